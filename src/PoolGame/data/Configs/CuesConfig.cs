@@ -1,0 +1,180 @@
+using System.Text.Json.Serialization;
+using PoolGame.Data.User;
+
+namespace PoolGame.Data.Configs;
+
+/// <summary>The cue table ("cues.json"): every cue with its levels, and the ranges of the cue parameters.</summary>
+public sealed class CuesConfig
+{
+    [JsonPropertyName("cues")]
+    public List<OneCueConfig> cues = [];
+
+    [JsonPropertyName("cueParamsConstants")]
+    public List<CueParamsConstants> cueParamsConstants = [];
+
+    [JsonPropertyName("startCueIds")]
+    public List<int> startCueIds = [];
+
+    private readonly Dictionary<int, OneCueConfig> cache = [];
+    private bool rangesRead;
+    private float minForce = -1, maxForce = -1, minTrajectory = -1, maxTrajectory = -1;
+    private float minSpin = -1, maxSpin = -1, minTime = -1, maxTime = -1;
+
+    /// <summary>The cue with that id, or none; found cues are cached.</summary>
+    public OneCueConfig? GetCueConfig(int id)
+    {
+        if (cache.TryGetValue(id, out OneCueConfig? cached))
+        {
+            return cached;
+        }
+
+        OneCueConfig? found = cues.Find(c => c.id == id);
+        if (found != null)
+        {
+            cache[id] = found;
+        }
+
+        return found;
+    }
+
+    /// <summary>In table order, the regular cues and those the player owns.</summary>
+    public List<OneCueConfig> GetAvailableCues(CueData? playerCues) =>
+        cues.FindAll(c => c.IsRegular || (playerCues?.GetCueData(c.id)?.IsOwned ?? false));
+
+    public bool IsCueExist(int cueId) => cues.Exists(c => c.id == cueId);
+
+    public float GetMaxValueByType(CueLevelParam.CueParamType type)
+    {
+        ReadRanges();
+        return type switch
+        {
+            CueLevelParam.CueParamType.CuePower => maxForce,
+            CueLevelParam.CueParamType.Trajectory => maxTrajectory,
+            CueLevelParam.CueParamType.Spin => maxSpin,
+            CueLevelParam.CueParamType.AdditionalTime => maxTime,
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "unknown cue parameter"),
+        };
+    }
+
+    public float GetMinValueByType(CueLevelParam.CueParamType type)
+    {
+        ReadRanges();
+        return type switch
+        {
+            CueLevelParam.CueParamType.CuePower => minForce,
+            CueLevelParam.CueParamType.Trajectory => minTrajectory,
+            CueLevelParam.CueParamType.Spin => minSpin,
+            CueLevelParam.CueParamType.AdditionalTime => minTime,
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "unknown cue parameter"),
+        };
+    }
+
+    private void ReadRanges()
+    {
+        if (rangesRead)
+        {
+            return;
+        }
+
+        (minForce, maxForce) = Range("force");
+        (minTrajectory, maxTrajectory) = Range("Trajectory");
+        (minSpin, maxSpin) = Range("Spin");
+        (minTime, maxTime) = Range("time");
+        rangesRead = true;
+    }
+
+    private (float Min, float Max) Range(string name)
+    {
+        CueParamsConstants constant = cueParamsConstants.Find(c => c.Name == name)
+            ?? throw new InvalidOperationException("Cannot find cue constant " + name);
+        return (constant.minValue, constant.maxValue);
+    }
+}
+
+/// <summary>A named range of one cue parameter.</summary>
+public sealed class CueParamsConstants
+{
+    public string Name = "";
+    public float minValue;
+    public float maxValue;
+}
+
+/// <summary>One cue of the cue table.</summary>
+public sealed class OneCueConfig
+{
+    public int id;
+    public string nameTemplate = "cue_name_{0}";
+    public string iconTemplate = "cue_{0:D2}";
+
+    [JsonPropertyName("visualPrefab")]
+    public string visualTemplate = "cue_{0:D3}";
+
+    public List<OneCueLevel> levels = [];
+    public string lockCustomTextKey = "";
+    public int rarityIndex;
+    public int arenaSortingOrder;
+
+    [JsonPropertyName("isRegular")]
+    public bool IsRegular;
+
+    public string GetNameToken() => Format(nameTemplate);
+
+    public string GetIconName() => Format(iconTemplate);
+
+    public string GetTemplateName() => Format(visualTemplate);
+
+    /// <summary>The number of levels.</summary>
+    public int GetMaxGrade() => levels?.Count ?? 0;
+
+    public int GetRequireCardCountForLevel(int level) => levels[level - 1].cardCount;
+
+    public Resource GetPriceForLevel(int level) => new(levels[level - 1].priceType, levels[level - 1].price);
+
+    public CueLevelParam GetGradeParam(int level) => levels[level - 1].levelParam;
+
+    private string Format(string template) => string.Format(System.Globalization.CultureInfo.InvariantCulture, template, id);
+}
+
+/// <summary>One level of a cue: its upgrade price, the cards it needs and its playing parameters.</summary>
+public sealed class OneCueLevel
+{
+    public int price;
+    public ResourceType priceType;
+    public int cardCount;
+    public CueLevelParam levelParam = new();
+}
+
+/// <summary>A cue's playing parameters at one level.</summary>
+public sealed class CueLevelParam
+{
+    /// <summary>The four cue parameters.</summary>
+    public enum CueParamType
+    {
+        Trajectory = 0,
+        CuePower = 1,
+        AdditionalTime = 2,
+        Spin = 3,
+    }
+
+    public float Trajectory;
+
+    [JsonPropertyName("cuePower")]
+    public float CuePower;
+
+    [JsonPropertyName("additionalTime")]
+    public float AdditionalTime;
+
+    public float Spin;
+
+    /// <summary>A copy that callers may change without changing the table.</summary>
+    public CueLevelParam Clone() => (CueLevelParam)MemberwiseClone();
+
+    public float GetNormalizedParam(CueParamType type) => type switch
+    {
+        CueParamType.Trajectory => Trajectory,
+        CueParamType.CuePower => CuePower,
+        CueParamType.AdditionalTime => AdditionalTime,
+        CueParamType.Spin => Spin,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, "unknown cue parameter"),
+    };
+}

@@ -1,0 +1,97 @@
+namespace PoolGame.Data.Configs;
+
+/// <summary>The window hide table ("windowmanager.json"); defined by the format, acted on by nothing.</summary>
+public sealed class WindowManagerConfig
+{
+    public List<HideWindow> hideWindows = [];
+}
+
+/// <summary>One entry of the window hide table (window ids as numbers).</summary>
+public sealed class HideWindow
+{
+    public int targetId;
+    public List<int> hideTriggers = [];
+    public List<int> openTriggers = [];
+}
+
+/// <summary>The advertising table ("ads.json"): test mode and the video-ads service's game ids.</summary>
+public sealed class AdConfig
+{
+    public bool testMode;
+    public string androidGameId = "";
+    public string iosGameId = "";
+
+    public string GetVideoAdsGameId() => androidGameId;
+}
+
+/// <summary>The local-notification table ("notifications.json"): the filter settings; the reminder lists belong to the notification builders.</summary>
+public sealed class NotificationConfig
+{
+    public float OrdinaryChestOpenRemainderDelayMinutes;
+    public float NotificationsMinIntervalHours;
+    public List<int> IgnoreIntervalPriorities = [];
+    public float BeforeEventFinishedTimeDays;
+    public int NightTimeStart;
+    public int NightTimeEnd;
+}
+
+/// <summary>The tutorial table ("tutorialClient.json"): the switch and timings; the sequences belong to the tutorial.</summary>
+public sealed class TutorialConfig
+{
+    public bool USE_TUTOR;
+    public float waitForAutoSkip = 5;
+    public float DrawForce;
+}
+
+/// <summary>The analytics routing table ("analytics.json").</summary>
+public sealed class AnalyticsConfig
+{
+    public List<AnalyticsNetwork> NetworkList = [];
+    public List<AnalyticsGroup> groupEvents = [];
+    public List<AnalyticsEvent> eventsList = [];
+
+    public AnalyticsNetwork? GetNetwork(string name) => NetworkList.Find(n => n.name == name);
+}
+
+/// <summary>One analytics service.</summary>
+public sealed class AnalyticsNetwork
+{
+    public string name = "";
+    public bool use;
+    public bool useInDevelop;
+    public string iosDevKey = "";
+    public string iosReleaseKey = "";
+    public string androidDevKey = "";
+    public string androidReleaseKey = "";
+    public string webGLDevKey = "";
+    public string webGLReleaseKey = "";
+    public string appId = "";
+    public List<int>? targetPlatforms;
+}
+
+/// <summary>A named set of analytics services.</summary>
+public sealed class AnalyticsGroup
+{
+    public string name = "";
+    public List<AnalyticsLinkNetwork> networks = [];
+}
+
+/// <summary>An event with its own routing.</summary>
+public sealed class AnalyticsEvent
+{
+    public string name = "";
+    public AnalyticsLinkGroup? group;
+    public List<AnalyticsLinkNetwork>? networks;
+}
+
+/// <summary>A reference to an analytics group by name.</summary>
+public sealed class AnalyticsLinkGroup
+{
+    public string groupName = "";
+}
+
+/// <summary>A reference to an analytics service by name.</summary>
+public sealed class AnalyticsLinkNetwork
+{
+    public string network = "";
+}

@@ -1,9 +1,14 @@
 using System.Diagnostics;
+using PoolGame.Engine.Audio;
+using PoolGame.Engine.Device;
+using PoolGame.Engine.Input;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Routines;
 using PoolGame.Engine.Scenes;
+using PoolGame.Engine.Storage;
 using PoolGame.Engine.Timing;
+using PoolGame.Engine.Web;
 
 namespace PoolGame.Engine.Hosting;
 
@@ -29,6 +34,10 @@ public sealed class AppHost
     private readonly List<SceneObject> pendingDestroy = [];
     private readonly List<Behaviour> pendingRemoval = [];
     private readonly List<Behaviour> notifyScratch = [];
+    private Folders? folders;
+    private Preferences? preferences;
+    private TokenStore? tokens;
+    private HttpService? web;
     private long enableSequence;
     private bool listsHaveGaps;
     private bool drawOrderDirty;
@@ -56,6 +65,43 @@ public sealed class AppHost
     public RoutineScheduler Routines { get; }
 
     public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>This frame's input; backends feed it from <see cref="FrameStarting"/>.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Screen, memory, platform and language of the device.</summary>
+    public DeviceInfo Device { get; set; } = new();
+
+    /// <summary>The sound output; silent until a backend sets a real device.</summary>
+    public IAudioDevice Audio { get; set; } = new NullAudioDevice();
+
+    /// <summary>HTTP requests whose completions run in this host's frames.</summary>
+    public HttpService Web
+    {
+        get => web ??= new HttpService(MainThread);
+        set => web = value;
+    }
+
+    /// <summary>The read-only data folder and the persistent folder.</summary>
+    public Folders Folders
+    {
+        get => folders ?? throw new InvalidOperationException("The host's folders have not been set.");
+        set => folders = value;
+    }
+
+    /// <summary>The stored preferences of the profile.</summary>
+    public Preferences Preferences
+    {
+        get => preferences ?? throw new InvalidOperationException("The host's preferences have not been set.");
+        set => preferences = value;
+    }
+
+    /// <summary>The protected token store of the profile.</summary>
+    public TokenStore Tokens
+    {
+        get => tokens ?? throw new InvalidOperationException("The host's token store has not been set.");
+        set => tokens = value;
+    }
 
     /// <summary>Colour the frame is cleared to before drawing.</summary>
     public Color ClearColor { get; set; } = Color.Black;
@@ -133,6 +179,7 @@ public sealed class AppHost
     {
         Time.BeginFrame(Clock.RealSeconds);
         var workStart = Stopwatch.GetTimestamp();
+        Input.BeginFrame();
         FrameStarting?.Invoke();
         MainThread.Drain();
 
@@ -162,6 +209,7 @@ public sealed class AppHost
         RunDestruction();
         Scenes.ProcessPending();
         if (listsHaveGaps) CompactLists();
+        Audio.Update();
         FrameEnded?.Invoke();
         LastFrameWorkSeconds = (beforePresent - workStart + Stopwatch.GetTimestamp() - afterPresent) / (double)Stopwatch.Frequency;
     }

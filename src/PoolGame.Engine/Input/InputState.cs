@@ -1,0 +1,119 @@
+using System.Text;
+using PoolGame.Engine.Mathematics;
+
+namespace PoolGame.Engine.Input;
+
+/// <summary>The input of the current frame: touches (made from the mouse on the desktop), wheel and pinch, keys and typed text.</summary>
+/// <remarks>
+/// Screen positions here have their origin at the bottom-left and y pointing up. Backends feed window positions
+/// (origin top-left, y down) and this class converts them, once, with the screen height. Tests feed it the same way.
+/// The mouse's left button is finger 0; the wheel also reports as a pinch: <see cref="PinchDelta"/> pixels of
+/// finger spread per wheel notch, positive when spreading (zooming in).
+/// </remarks>
+public sealed class InputState
+{
+    /// <summary>Pinch pixels one wheel notch stands for.</summary>
+    public const float PinchPixelsPerWheelNotch = 40f;
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] keysDown = new bool[KeyCount];
+    private readonly bool[] keysBefore = new bool[KeyCount];
+    private readonly bool[] buttonsDown = new bool[3];
+    private readonly bool[] buttonsBefore = new bool[3];
+    private readonly Touch[] touches = new Touch[1];
+    private readonly StringBuilder typed = new();
+    private Vector2 lastPointer;
+    private bool pointerKnown;
+
+    /// <summary>Height of the screen in pixels, used to flip window positions.</summary>
+    public float ScreenHeight { get; set; } = 1080f;
+
+    /// <summary>The pointer (mouse) position, y up.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public int TouchCount { get; private set; }
+
+    /// <summary>Wheel notches turned this frame (positive away from the user).</summary>
+    public float WheelDelta { get; private set; }
+
+    /// <summary>Change of the distance between two fingers this frame, in pixels; the wheel produces it on the desktop.</summary>
+    public float PinchDelta => WheelDelta * PinchPixelsPerWheelNotch;
+
+    /// <summary>Text typed this frame, in order.</summary>
+    public string TypedText { get; private set; } = "";
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)TouchCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return touches[index];
+    }
+
+    public bool IsKeyDown(Key key) => keysDown[(int)key];
+
+    public bool WasKeyPressed(Key key) => keysDown[(int)key] && !keysBefore[(int)key];
+
+    public bool WasKeyReleased(Key key) => !keysDown[(int)key] && keysBefore[(int)key];
+
+    public bool IsButtonDown(MouseButton button) => buttonsDown[(int)button];
+
+    public bool WasButtonPressed(MouseButton button) => buttonsDown[(int)button] && !buttonsBefore[(int)button];
+
+    public bool WasButtonReleased(MouseButton button) => !buttonsDown[(int)button] && buttonsBefore[(int)button];
+
+    /// <summary>Starts a frame: the current state becomes the previous one. The host calls this before backends feed.</summary>
+    public void BeginFrame()
+    {
+        Array.Copy(keysDown, keysBefore, KeyCount);
+        Array.Copy(buttonsDown, buttonsBefore, buttonsDown.Length);
+        WheelDelta = 0f;
+        if (typed.Length > 0) typed.Clear();
+        if (TypedText.Length > 0) TypedText = "";
+        // An ended touch is reported for one frame only.
+        if (TouchCount > 0 && touches[0].Phase is TouchPhase.Ended or TouchPhase.Canceled) TouchCount = 0;
+    }
+
+    /// <summary>Feeds the pointer: a position in window pixels (origin top-left, y down) and the buttons held.</summary>
+    public void FeedPointer(Vector2 windowPosition, bool left, bool right = false, bool middle = false)
+    {
+        var position = new Vector2(windowPosition.X, ScreenHeight - windowPosition.Y);
+        var delta = pointerKnown ? position - lastPointer : Vector2.Zero;
+        PointerPosition = position;
+        buttonsDown[0] = left;
+        buttonsDown[1] = right;
+        buttonsDown[2] = middle;
+
+        var wasDown = buttonsBefore[0];
+        if (left && !wasDown) SetTouch(new Touch(0, position, Vector2.Zero, TouchPhase.Began));
+        else if (left) SetTouch(new Touch(0, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+        else if (wasDown) SetTouch(new Touch(0, position, delta, TouchPhase.Ended));
+        lastPointer = position;
+        pointerKnown = true;
+    }
+
+    /// <summary>Ends a held touch without a release, e.g. when the window loses focus.</summary>
+    public void CancelTouches()
+    {
+        if (TouchCount > 0 && touches[0].Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+            SetTouch(touches[0] with { Phase = TouchPhase.Canceled, DeltaPosition = Vector2.Zero });
+        buttonsDown[0] = false;
+        buttonsBefore[0] = false;
+    }
+
+    public void FeedWheel(float notches) => WheelDelta += notches;
+
+    public void FeedKey(Key key, bool down) => keysDown[(int)key] = down;
+
+    public void FeedText(char character)
+    {
+        if (char.IsControl(character)) return;
+        typed.Append(character);
+        TypedText = typed.ToString();
+    }
+
+    private void SetTouch(Touch touch)
+    {
+        touches[0] = touch;
+        TouchCount = 1;
+    }
+}

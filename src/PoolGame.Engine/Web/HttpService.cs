@@ -1,0 +1,92 @@
+using System.Net.Http.Headers;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Logging;
+
+namespace PoolGame.Engine.Web;
+
+/// <summary>HTTP GET and PUT over one shared <see cref="HttpClient"/>, with progress and a time-out; completion runs on the main thread.</summary>
+/// <remarks>
+/// Network work runs on the thread pool; the response (success or error, never an exception) is posted to the host's
+/// main-thread queue, so callbacks and <see cref="HttpTransfer.Completed"/> run inside the frame loop. URLs are logged
+/// through the log's redaction, so tokens in query strings never reach the log.
+/// </remarks>
+public sealed class HttpService : IDisposable
+{
+    /// <summary>Time-out of a request when the caller gives none.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
+
+    private readonly HttpClient http;
+    private readonly MainThreadQueue mainThread;
+
+    public HttpService(MainThreadQueue mainThread, HttpMessageHandler? handler = null)
+    {
+        this.mainThread = mainThread;
+        // Per-request time-outs replace the client's own.
+        http = new HttpClient(handler ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) }) { Timeout = Timeout.InfiniteTimeSpan };
+    }
+
+    public HttpTransfer Get(string url, Action<HttpResult>? completed = null, TimeSpan? timeout = null) =>
+        Send(HttpMethod.Get, url, null, null, completed, timeout);
+
+    public HttpTransfer Put(string url, byte[] body, string contentType = "application/json", Action<HttpResult>? completed = null, TimeSpan? timeout = null) =>
+        Send(HttpMethod.Put, url, body, contentType, completed, timeout);
+
+    public HttpTransfer Put(string url, string body, string contentType = "application/json", Action<HttpResult>? completed = null, TimeSpan? timeout = null) =>
+        Put(url, System.Text.Encoding.UTF8.GetBytes(body), contentType, completed, timeout);
+
+    private HttpTransfer Send(HttpMethod method, string url, byte[]? body, string? contentType, Action<HttpResult>? completed, TimeSpan? timeout)
+    {
+        var cancellation = new CancellationTokenSource();
+        var request = new HttpTransfer(method.Method, url, cancellation);
+        _ = Task.Run(() => RunAsync(method, request, body, contentType, timeout ?? DefaultTimeout, completed));
+        return request;
+    }
+
+    private async Task RunAsync(HttpMethod method, HttpTransfer request, byte[]? body, string? contentType, TimeSpan timeout, Action<HttpResult>? completed)
+    {
+        HttpResult response;
+        using var timer = new CancellationTokenSource(timeout);
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, request.Cancellation.Token);
+        try
+        {
+            using var message = new HttpRequestMessage(method, request.Url);
+            if (body is not null)
+            {
+                message.Content = new ByteArrayContent(body);
+                message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType ?? "application/octet-stream");
+                request.ReportUpload(0, body.Length);
+            }
+            using var answer = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+            if (body is not null) request.ReportUpload(body.Length, body.Length);
+            var total = answer.Content.Headers.ContentLength;
+            request.ReportDownload(0, total);
+            using var stream = await answer.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
+            using var buffer = total is > 0 and < int.MaxValue ? new MemoryStream((int)total.Value) : new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            int read;
+            while ((read = await stream.ReadAsync(chunk, linked.Token).ConfigureAwait(false)) > 0)
+            {
+                buffer.Write(chunk, 0, read);
+                request.ReportDownload(buffer.Length, total);
+            }
+            var status = (int)answer.StatusCode;
+            response = new HttpResult(status, buffer.ToArray(), answer.IsSuccessStatusCode ? null : $"HTTP {status}", timedOut: false);
+        }
+        catch (OperationCanceledException) when (timer.IsCancellationRequested && !request.Cancellation.IsCancellationRequested)
+        {
+            response = new HttpResult(0, [], $"Timed out after {timeout.TotalSeconds:0.#} s", timedOut: true);
+        }
+        catch (OperationCanceledException)
+        {
+            response = new HttpResult(0, [], "Canceled", timedOut: false);
+        }
+        catch (Exception exception) when (exception is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
+        {
+            response = new HttpResult(0, [], exception.Message, timedOut: false);
+        }
+        if (!response.IsSuccess) Log.Info($"{request.Method} {request.Url} failed: {response.Error}");
+        mainThread.Post(() => request.Complete(response, completed));
+    }
+
+    public void Dispose() => http.Dispose();
+}

@@ -1,0 +1,122 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using PoolGame.LocalServer.Game;
+
+namespace PoolGame.LocalServer.Api;
+
+/// <summary>
+/// Runs one game server call: route, body limit, envelope and sign, version, session, the call itself in one
+/// transaction, the player patch, and the reply. Every refusal is an HTTP 200 error reply.
+/// </summary>
+public sealed class ApiPipeline(GameWorld world, CallRegistry registry)
+{
+    private static readonly JsonSerializerOptions ReplyJson = new() { Encoder = JavaScriptEncoder.Default };
+    private static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan RetryWindow = TimeSpan.FromSeconds(5);
+
+    public async Task HandleAsync(HttpContext http)
+    {
+        JsonObject reply;
+        try
+        {
+            reply = await RunAsync(http);
+        }
+        catch (ApiException e)
+        {
+            reply = Error(e.Code, e.Message);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            reply = Error(ServerErrorCode.BodyTooLarge, "Request body too large");
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            world.Log.LogError(e, "Call {Path} failed", http.Request.Path.Value);
+            reply = Error(ServerErrorCode.Internal, "Internal server error");
+        }
+        http.Response.StatusCode = StatusCodes.Status200OK;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        await http.Response.Body.WriteAsync(JsonSerializer.SerializeToUtf8Bytes(reply, ReplyJson), http.RequestAborted);
+    }
+
+    private async Task<JsonObject> RunAsync(HttpContext http)
+    {
+        // "/prod//auth/init" and "/prod/auth/init" name the same call: the last two segments are controller and action.
+        var segments = (http.Request.Path.Value ?? "").Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (segments.Length < 2)
+            throw new ApiException(ServerErrorCode.UnknownCall, "Unknown call");
+        var (controller, action) = (segments[^2], segments[^1]);
+        var call = registry.Find(controller, action) ?? throw new ApiException(ServerErrorCode.UnknownCall, "Unknown call " + controller + "/" + action);
+        world.Log.LogDebug("Call {Controller}/{Action}", controller, action);
+
+        var body = await ReadBodyAsync(http.Request);
+        var envelope = Envelope.Read(body, controller, action);
+        if (envelope.Text("version") != world.Options.ClientVersion)
+            throw new ApiException(ServerErrorCode.ClientVersionInvalid, "This version of the game is no longer supported. Please update.");
+
+        var started = DateTime.UtcNow;
+        while (true)
+        {
+            var deadline = DateTime.UtcNow - started >= RetryWindow;
+            await world.Gate.WaitAsync(http.RequestAborted);
+            try
+            {
+                var (reply, afterCommit) = world.Database.InTransaction(() => Execute(call, envelope, deadline));
+                foreach (var work in afterCommit)
+                    work();
+                return reply;
+            }
+            catch (RetryLaterException) when (!deadline)
+            {
+            }
+            finally
+            {
+                world.Gate.Release();
+            }
+            await Task.Delay(RetryDelay, http.RequestAborted);
+        }
+    }
+
+    private (JsonObject Reply, List<Action> AfterCommit) Execute(CallRegistry.Call call, Envelope envelope, bool deadlinePassed)
+    {
+        var context = new CallContext(envelope, world, world.Clock.Now, deadlinePassed);
+        if (call.NeedsSession)
+            context.Uid = Sessions.Check(world.Database, envelope);
+        var data = call.Handler(context);
+        JsonArray ops = [];
+        if (context.Uid >= 0 && context.IsLoaded(context.Uid) && call.PatchApplied)
+            ops = context.TakePatch(context.Uid);
+        context.SaveAll();
+        // Pushes go out after the commit; a failed commit throws before they run.
+        var reply = new JsonObject
+        {
+            ["server"] = new JsonObject { ["time"] = context.Now },
+            ["op"] = ops,
+            ["data"] = data,
+        };
+        return (reply, context.AfterCommit);
+    }
+
+    private JsonObject Error(int code, string text) =>
+        new() { ["error"] = new JsonObject { ["text"] = text, ["code"] = code, ["time"] = world.Clock.Now } };
+
+    private async Task<byte[]> ReadBodyAsync(HttpRequest request)
+    {
+        var limit = world.Options.MaxBodyBytes;
+        if (request.ContentLength > limit)
+            throw new ApiException(ServerErrorCode.BodyTooLarge, "Request body too large");
+        using var buffer = new MemoryStream();
+        var chunk = new byte[8192];
+        int read;
+        while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
+        {
+            if (buffer.Length + read > limit)
+                throw new ApiException(ServerErrorCode.BodyTooLarge, "Request body too large");
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+}

@@ -1,0 +1,81 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using PoolGame.LocalServer.Content;
+using PoolGame.LocalServer.Game;
+using PoolGame.LocalServer.Storage;
+
+namespace PoolGame.LocalServer.Api;
+
+/// <summary>Everything one call sees: its request, the caller, the clock, the stores and the players it touches.</summary>
+public sealed class CallContext(Envelope request, GameWorld world, int now, bool deadlinePassed)
+{
+    private readonly Dictionary<int, TrackedPlayer> _players = [];
+
+    public Envelope Request { get; } = request;
+    public GameWorld World { get; } = world;
+    public int Now { get; } = now;
+    public GameDatabase Db => World.Database;
+    public ConfigTables Config => World.Config;
+    public LocalServerOptions Options => World.Options;
+    public ILogger Log => World.Log;
+
+    /// <summary>A retried call whose wait is over settles with what it has (see <see cref="RetryLaterException"/>).</summary>
+    public bool DeadlinePassed { get; } = deadlinePassed;
+
+    /// <summary>The signed-in caller; -1 until the session check or a sign-in sets it.</summary>
+    public int Uid { get; set; } = -1;
+
+    /// <summary>Work to run once the call's transaction is committed (pushes).</summary>
+    public List<Action> AfterCommit { get; } = [];
+
+    public PlayerData Player => PlayerOf(Uid);
+
+    /// <summary>Loads (once per call) a player's JSON; the pipeline stores every loaded player at the end.</summary>
+    public PlayerData PlayerOf(int uid)
+    {
+        if (_players.TryGetValue(uid, out var tracked))
+            return tracked.Player;
+        var stored = Db.LoadPlayer(uid) ?? throw new ApiException(ServerErrorCode.SessionTokenInvalid, "Unknown player");
+        tracked = new TrackedPlayer(new PlayerData(uid, (JsonObject)JsonNode.Parse(stored.Data)!), (JsonObject)JsonNode.Parse(stored.Sent)!);
+        _players[uid] = tracked;
+        return tracked.Player;
+    }
+
+    /// <summary>Registers a player created by this call, whose client has seen nothing of it yet.</summary>
+    public PlayerData AddPlayer(int uid, JsonObject json)
+    {
+        var tracked = new TrackedPlayer(new PlayerData(uid, json), json.DeepClone().AsObject());
+        _players[uid] = tracked;
+        return tracked.Player;
+    }
+
+    /// <summary>The caller's client will take this call's whole player JSON as its new state (the sign-in load).</summary>
+    public void MarkPlayerSent(int uid)
+    {
+        if (_players.TryGetValue(uid, out var tracked))
+            tracked.Sent = tracked.Player.Json.DeepClone().AsObject();
+    }
+
+    /// <summary>Takes the patch that brings a player's client from what it last received to the current JSON.</summary>
+    public JsonArray TakePatch(int uid)
+    {
+        var tracked = _players[uid];
+        var ops = Patch.JsonPatchDiff.ForPlayerData.Diff(tracked.Sent, tracked.Player.Json);
+        tracked.Sent = tracked.Player.Json.DeepClone().AsObject();
+        return ops;
+    }
+
+    internal bool IsLoaded(int uid) => _players.ContainsKey(uid);
+
+    internal void SaveAll()
+    {
+        foreach (var (uid, tracked) in _players)
+            Db.SavePlayer(uid, tracked.Player.Json.ToJsonString(), tracked.Sent.ToJsonString());
+    }
+
+    private sealed class TrackedPlayer(PlayerData player, JsonObject sent)
+    {
+        public PlayerData Player { get; } = player;
+        public JsonObject Sent { get; set; } = sent;
+    }
+}

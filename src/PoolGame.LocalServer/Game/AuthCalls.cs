@@ -1,0 +1,191 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using PoolGame.LocalServer.Api;
+using PoolGame.LocalServer.Content;
+
+namespace PoolGame.LocalServer.Game;
+
+/// <summary>Sign-in, player data load, account binding, unbinding and merging, the health ping and the push channel's online state.</summary>
+public static class AuthCalls
+{
+    public static void Register(CallRegistry calls) => calls
+        .Add("auth", "init", SignIn, patchApplied: false, needsSession: false)
+        .Add("game", "init", LoadUserData, patchApplied: false)
+        .Add("game", "bind", Bind)
+        .Add("game", "unbind", Unbind)
+        .Add("game", "flow", Merge)
+        .Add("health", "check", _ => new JsonObject())
+        .Add("user", "online", Online, patchApplied: false)
+        .Add("user", "offline", Offline, patchApplied: false);
+
+    private static JsonNode SignIn(CallContext c)
+    {
+        var platform = c.Request.Int("platform", FakeIdentity.PlatformDefault);
+        int uid;
+        string? accessToken = null;
+        if (platform == FakeIdentity.PlatformDefault)
+        {
+            var token = c.Request.Text("token");
+            var known = token.Length > 0 ? c.Db.FindAccessToken(Sessions.Hash(token)) : null;
+            if (known is { } existing && c.Db.MergedInto(existing) is { } target)
+                known = target;
+            if (known is { } found)
+            {
+                uid = found;
+                if (c.Db.FindAccessToken(Sessions.Hash(token)) == found)
+                    accessToken = token;
+            }
+            else
+                uid = CreateAccount(c);
+        }
+        else
+        {
+            var socialId = FakeIdentity.Verify(platform, c.Request.Group("data"));
+            uid = c.Db.FindLink(platform, socialId) ?? CreateAccount(c);
+            c.Db.SetLink(platform, socialId, uid);
+        }
+
+        if (accessToken == null)
+        {
+            accessToken = Sessions.NewToken();
+            c.Db.AddAccessToken(uid, Sessions.Hash(accessToken));
+        }
+        var sessionToken = Sessions.Start(c.Db, uid);
+        c.Uid = uid;
+
+        var player = c.PlayerOf(uid);
+        var general = player.Part("GeneralData");
+        general["StartAppCount"] = general.Int("StartAppCount") + 1;
+        var profile = player.Part("PlayerData");
+        if (c.Request.Has("username") && profile.Str("username").Length == 0)
+            profile["username"] = Limit(c.Request.Text("username"), 32);
+        if (c.Request.Has("avatar"))
+            profile["avatar"] = Limit(c.Request.Text("avatar"), 512);
+        c.Log.LogInformation("Account {Uid} signed in (platform {Platform})", uid, platform);
+        return new JsonObject { ["uid"] = uid, ["sessionToken"] = sessionToken, ["accessToken"] = accessToken };
+    }
+
+    private static int CreateAccount(CallContext c)
+    {
+        var uid = c.Db.CreateAccount(c.Now);
+        c.AddPlayer(uid, NewPlayer.Create(c.Config, c.Now));
+        c.Log.LogInformation("Account {Uid} created", uid);
+        return uid;
+    }
+
+    private static JsonNode LoadUserData(CallContext c)
+    {
+        var player = c.Player;
+        c.World.Matches.Refresh(c);
+        DailyRefresh.Run(c, player);
+        c.MarkPlayerSent(c.Uid);
+        var user = player.Json.DeepClone().AsObject();
+        foreach (var key in user.Select(p => p.Key).Where(Patch.JsonPatchDiff.IsPrivate).ToList())
+            user.Remove(key);
+        return new JsonObject { ["user"] = user };
+    }
+
+    private static JsonNode Bind(CallContext c)
+    {
+        var platform = c.Request.Int("platform");
+        var socialId = FakeIdentity.Verify(platform, c.Request.Group("data"));
+        var owner = c.Db.FindLink(platform, socialId);
+        var current = c.Db.LinkOf(c.Uid, platform);
+        if (owner is { } other && other != c.Uid)
+        {
+            var bound = c.PlayerOf(other);
+            return new JsonObject
+            {
+                ["bind"] = false,
+                ["code"] = ServerErrorCode.BindOnOtherAccount,
+                ["username"] = bound.DisplayName,
+                ["rating"] = bound.Rating,
+                ["resources"] = new JsonArray(Resource(PlayerData.Soft, bound.Amount(PlayerData.Soft)), Resource(PlayerData.Hard, bound.Amount(PlayerData.Hard))),
+                ["reward"] = new JsonArray(),
+            };
+        }
+        if (current != null && current != socialId)
+            return BindReply(c, false, ServerErrorCode.GameBindAlready, []);
+        var rewards = new JsonArray();
+        if (current == null)
+        {
+            c.Db.SetLink(platform, socialId, c.Uid);
+            var flag = "SocialReward" + platform;
+            var custom = c.Player.Part("AdditionalData").Ensure("Data");
+            if (custom.Str(flag).Length == 0)
+            {
+                custom[flag] = "True";
+                foreach (var reward in c.Config.List("generalgame.json", "fbAuthReward").OfType<JsonObject>().Take(1))
+                {
+                    var currency = reward.Int("id") == 0 ? PlayerData.Soft : PlayerData.Hard;
+                    c.Player.Earn(currency, reward.Int("value"));
+                    rewards.Add(Resource(currency, reward.Int("value")));
+                }
+            }
+        }
+        return BindReply(c, true, current == null ? 0 : ServerErrorCode.GameBindAlready, rewards);
+    }
+
+    private static JsonObject BindReply(CallContext c, bool bound, int code, JsonArray rewards) => new()
+    {
+        ["bind"] = bound,
+        ["code"] = code,
+        ["username"] = c.Player.DisplayName,
+        ["rating"] = c.Player.Rating,
+        ["resources"] = new JsonArray(Resource(PlayerData.Soft, c.Player.Amount(PlayerData.Soft)), Resource(PlayerData.Hard, c.Player.Amount(PlayerData.Hard))),
+        ["reward"] = rewards,
+    };
+
+    private static JsonNode Unbind(CallContext c)
+    {
+        var platform = c.Request.Int("platform");
+        var bound = c.Db.LinkOf(c.Uid, platform) != null;
+        c.Db.RemoveLink(c.Uid, platform);
+        return new JsonObject { ["unbind"] = bound };
+    }
+
+    /// <summary>"current" keeps this device's account and moves the social link to it; "replace" hands this device the bound account.</summary>
+    private static JsonNode Merge(CallContext c)
+    {
+        var platform = c.Request.Int("platform");
+        var socialId = FakeIdentity.Verify(platform, c.Request.Group("data"));
+        var owner = c.Db.FindLink(platform, socialId);
+        if (owner is not { } other || other == c.Uid)
+        {
+            c.Db.SetLink(platform, socialId, c.Uid);
+            return new JsonObject { ["flow"] = true, ["accessToken"] = IssueAccess(c, c.Uid), ["sessionToken"] = Sessions.Start(c.Db, c.Uid) };
+        }
+        if (c.Request.Text("type") == "replace")
+        {
+            c.Db.SetMergedInto(c.Uid, other);
+            return new JsonObject { ["flow"] = true, ["accessToken"] = IssueAccess(c, other), ["sessionToken"] = Sessions.Start(c.Db, other) };
+        }
+        c.Db.SetLink(platform, socialId, c.Uid);
+        c.Db.SetMergedInto(other, c.Uid);
+        return new JsonObject { ["flow"] = true, ["accessToken"] = IssueAccess(c, c.Uid), ["sessionToken"] = Sessions.Start(c.Db, c.Uid) };
+    }
+
+    private static string IssueAccess(CallContext c, int uid)
+    {
+        var token = Sessions.NewToken();
+        c.Db.AddAccessToken(uid, Sessions.Hash(token));
+        return token;
+    }
+
+    private static JsonNode Online(CallContext c)
+    {
+        if (!c.World.Push.Bind(c.Request.Text("token"), c.Uid))
+            throw ApiException.Refused("Unknown channel token");
+        return new JsonObject();
+    }
+
+    private static JsonNode Offline(CallContext c)
+    {
+        c.World.Push.Unbind(c.Request.Text("token"), c.Uid);
+        return new JsonObject();
+    }
+
+    public static JsonObject Resource(int type, int count) => new() { ["type"] = type, ["count"] = count };
+
+    private static string Limit(string text, int length) => text.Length > length ? text[..length] : text;
+}

@@ -1,0 +1,11 @@
+namespace PoolGame.LocalServer.Game;
+
+/// <summary>Time-driven upkeep run when a player's data is loaded: quests and the daily shop period.</summary>
+public static class DailyRefresh
+{
+    public static void Run(Api.CallContext c, PlayerData player)
+    {
+        QuestRules.RefreshIfDue(c.Config, player, c.Now);
+        DailyShopCalls.RollIfDue(c, player);
+    }
+}

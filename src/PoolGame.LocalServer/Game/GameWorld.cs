@@ -1,0 +1,42 @@
+using Microsoft.Extensions.Logging;
+using PoolGame.LocalServer.Api;
+using PoolGame.LocalServer.Content;
+using PoolGame.LocalServer.Push;
+using PoolGame.LocalServer.Storage;
+
+namespace PoolGame.LocalServer.Game;
+
+/// <summary>The server's shared state: storage, tables, clock, matches, challenges and the push channel, behind one gate.</summary>
+public sealed class GameWorld : IDisposable
+{
+    public GameWorld(LocalServerOptions options, ServerClock clock, ILogger log)
+    {
+        Options = options;
+        Clock = clock;
+        Log = log;
+        Database = new GameDatabase(options.DatabasePath);
+        Config = new ConfigTables(options.ContentFolder, log);
+        Matches = new MatchService(this);
+        Challenges = new ChallengeService();
+    }
+
+    public LocalServerOptions Options { get; }
+    public ServerClock Clock { get; }
+    public ILogger Log { get; }
+    public GameDatabase Database { get; }
+    public ConfigTables Config { get; }
+    public MatchService Matches { get; }
+    public ChallengeService Challenges { get; }
+
+    /// <summary>Where pushes go; set once the push server runs.</summary>
+    public IPushSender Push { get; set; } = IPushSender.None;
+
+    /// <summary>Serialises every call and every socket-side change of the shared state.</summary>
+    public SemaphoreSlim Gate { get; } = new(1, 1);
+
+    public void Dispose()
+    {
+        Database.Dispose();
+        Gate.Dispose();
+    }
+}

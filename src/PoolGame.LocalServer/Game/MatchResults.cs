@@ -1,0 +1,133 @@
+using System.Text.Json.Nodes;
+using PoolGame.LocalServer.Api;
+using PoolGame.LocalServer.Content;
+
+namespace PoolGame.LocalServer.Game;
+
+/// <summary>Applies a settled match to one player (rating, currency, win chest, counters, quests, event) and builds the results object.</summary>
+public static class MatchResults
+{
+    public static JsonObject Apply(CallContext c, Match match, int uid, int win)
+    {
+        var player = c.PlayerOf(uid);
+        var arena = c.Config.Arena(match.ArenaId);
+        var paidEntry = !match.IsTutorial && !match.IsFriendMatch && match.EventId <= 0 ? arena.Obj("enterMatchPrice") : null;
+        var (upSoft, upHard, downSoft, downHard) = (0, 0, 0, 0);
+        if (paidEntry != null)
+        {
+            if (paidEntry.Int("type") == 0) downSoft = paidEntry.Int("count"); else downHard = paidEntry.Int("count");
+        }
+
+        var ratingDelta = 0;
+        JsonObject? chest = null;
+        var profile = player.Part("PlayerData");
+        if (!match.IsTutorial && arena != null)
+        {
+            if (win == 1)
+            {
+                var reward = arena.Obj("reward");
+                var currency = reward.Int("type") == 0 ? PlayerData.Soft : PlayerData.Hard;
+                player.Earn(currency, reward.Int("count"));
+                if (currency == PlayerData.Soft) upSoft += reward.Int("count"); else upHard += reward.Int("count");
+                ratingDelta = arena.Int("winRate");
+                var max = arena.Int("maxRate");
+                var current = player.ArenaRating(match.ArenaId);
+                if (max > 0)
+                    ratingDelta = Math.Max(0, Math.Min(ratingDelta, max - current));
+                chest = ChestRules.AwardWinChest(c, player, match.ArenaId);
+            }
+            else if (win == 0)
+                ratingDelta = -Math.Min(arena.Int("looseRate"), player.ArenaRating(match.ArenaId));
+            else if (paidEntry != null)
+            {
+                // A draw gives the entry back.
+                player.Earn(paidEntry.Int("type") == 0 ? PlayerData.Soft : PlayerData.Hard, paidEntry.Int("count"));
+                if (paidEntry.Int("type") == 0) upSoft += paidEntry.Int("count"); else upHard += paidEntry.Int("count");
+            }
+
+            var arenaEntry = player.Arenas.Obj(PlayerData.Key(match.ArenaId));
+            player.Arenas[PlayerData.Key(match.ArenaId)] = new JsonObject
+            {
+                ["currentRating"] = Math.Max(0, player.ArenaRating(match.ArenaId) + ratingDelta),
+                ["isLocked"] = arenaEntry.Bool("isLocked"),
+            };
+            profile["rating"] = Math.Max(0, profile.Int("rating") + ratingDelta);
+            UnlockArenas(c, player);
+        }
+
+        profile["gameCount"] = profile.Int("gameCount") + 1;
+        if (win == 1)
+        {
+            profile["winCount"] = profile.Int("winCount") + 1;
+            profile["currentWinSerial"] = profile.Int("currentWinSerial") + 1;
+            profile["bestWinSerial"] = Math.Max(profile.Int("bestWinSerial"), profile.Int("currentWinSerial"));
+        }
+        else if (win == 0)
+            profile["currentWinSerial"] = 0;
+        profile["softCount"] = player.Amount(PlayerData.Soft);
+
+        if (!match.IsTutorial)
+        {
+            QuestRules.Progress(player, QuestRules.PlayGame, 0, 1);
+            QuestRules.Progress(player, QuestRules.PlayOnArena, match.ArenaId, 1);
+            if (win == 1)
+            {
+                QuestRules.Progress(player, QuestRules.WinGame, 0, 1);
+                QuestRules.Progress(player, QuestRules.WinOnArena, match.ArenaId, 1);
+            }
+            if (ratingDelta > 0)
+                QuestRules.Progress(player, QuestRules.GetRating, 0, ratingDelta);
+            if (upSoft > 0)
+                QuestRules.Progress(player, QuestRules.CollectMoney, 0, upSoft);
+        }
+        if (match.EventId > 0)
+            EventCalls.ApplyResult(c, player, match.EventId, win);
+
+        var opponentId = match.Opponent(uid);
+        var results = new JsonObject
+        {
+            ["operation"] = new JsonObject
+            {
+                ["resources"] = new JsonObject
+                {
+                    ["up"] = new JsonObject { ["softResource"] = upSoft, ["hardResource"] = upHard },
+                    ["down"] = new JsonObject { ["softResource"] = downSoft, ["hardResource"] = downHard },
+                },
+                ["ratingArena"] = new JsonObject { ["up"] = Math.Max(0, ratingDelta), ["down"] = Math.Max(0, -ratingDelta) },
+            },
+            ["winStatus"] = win,
+            ["opponentName"] = opponentId == Match.BotId ? match.BotName : c.PlayerOf(opponentId).DisplayName,
+            ["opponentAvatar"] = opponentId == Match.BotId ? "" : c.PlayerOf(opponentId).Avatar,
+            ["opponentAvatarId"] = opponentId == Match.BotId ? player.AvatarId : c.PlayerOf(opponentId).AvatarId,
+            ["opponentReward"] = AuthCalls.Resource(PlayerData.Soft, 0),
+            ["arenaId"] = match.ArenaId,
+            ["eventId"] = match.EventId,
+        };
+        if (chest != null)
+            results["chestData"] = new JsonObject { ["rarity"] = chest.Int("rarity") };
+        c.Db.DeleteMatch(uid);
+        return results;
+    }
+
+    /// <summary>The currency change a results object shows, as a resource amount (a hard change hides the soft one).</summary>
+    public static JsonObject NetReward(JsonObject results)
+    {
+        var resources = results.Obj("operation").Obj("resources");
+        var hard = resources.Obj("up").Int("hardResource") - resources.Obj("down").Int("hardResource");
+        return hard != 0
+            ? AuthCalls.Resource(PlayerData.Hard, hard)
+            : AuthCalls.Resource(PlayerData.Soft, resources.Obj("up").Int("softResource") - resources.Obj("down").Int("softResource"));
+    }
+
+    /// <summary>Opens every arena whose required rating the player's overall rating reaches.</summary>
+    public static void UnlockArenas(CallContext c, PlayerData player)
+    {
+        foreach (var arena in c.Config.List("arenas.json", "arenas").OfType<JsonObject>())
+        {
+            var key = PlayerData.Key(arena.Int("id"));
+            var entry = player.Arenas.Obj(key);
+            if ((entry == null || entry.Bool("isLocked")) && arena.Int("requiredRate") <= player.Rating)
+                player.Arenas[key] = new JsonObject { ["currentRating"] = entry.Int("currentRating"), ["isLocked"] = false };
+        }
+    }
+}

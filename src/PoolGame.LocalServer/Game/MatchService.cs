@@ -1,0 +1,307 @@
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using PoolGame.LocalServer.Api;
+using PoolGame.LocalServer.Content;
+
+namespace PoolGame.LocalServer.Game;
+
+/// <summary>
+/// Matchmaking queues, running matches and their results. In memory, used under the world's gate:
+/// queued and running matches end with the process; results already applied to players are stored with them.
+/// </summary>
+public sealed class MatchService(GameWorld world)
+{
+    private static readonly string[] BotNames = ["Ace", "Breaker", "Cushion", "Spin", "Rail", "Pocket", "Chalky", "Eightball"];
+
+    private readonly List<QueueEntry> _queue = [];
+    private readonly Dictionary<int, Match> _byPlayer = [];
+    private readonly Dictionary<string, Match> _byToken = new(StringComparer.Ordinal);
+    private readonly HashSet<int> _cancelled = [];
+
+    private sealed record QueueEntry(int Uid, int ArenaId, int EventId, int ServerId, int Since);
+
+    public Match? MatchOf(int uid) => _byPlayer.GetValueOrDefault(uid);
+
+    public Match? MatchByToken(string token) => _byToken.GetValueOrDefault(token);
+
+    public bool IsQueued(int uid) => _queue.Any(q => q.Uid == uid);
+
+    /// <summary>Whether the player may join the named room: only the match's real players are admitted.</summary>
+    public bool MayJoin(string room, int uid) =>
+        _byToken.TryGetValue(room, out var match) && match.RealPlayers.Contains(uid) && !match.Settled;
+
+    /// <summary>Pairs with a queued player of the same arena, queues, or matches a bot once the wait is over.</summary>
+    public Match? StartOrQueue(CallContext c, int arenaId, int eventId, int serverId)
+    {
+        _cancelled.Remove(c.Uid);
+        if (MatchOf(c.Uid) is { Settled: false } running)
+            return running;
+        var arena = c.Config.Arena(arenaId);
+        var tutorial = arenaId < 0 || arena.Int("matchmakingType") == 2;
+        if (tutorial)
+            return CreateBotMatch(c, arenaId, eventId, serverId, tutorial: true);
+
+        var queued = _queue.FirstOrDefault(q => q.Uid == c.Uid);
+        if (queued != null)
+            return c.Now - queued.Since >= c.Options.BotWaitSeconds ? DequeueToBot(c, queued) : null;
+
+        var partner = _queue.FirstOrDefault(q => q.ArenaId == arenaId && q.EventId == eventId && q.Uid != c.Uid);
+        if (partner != null)
+        {
+            _queue.Remove(partner);
+            // The player matched at once already holds the game info, so it creates the room.
+            return Create(c, arenaId, eventId, partner.ServerId, master: c.Uid, [c.Uid, partner.Uid], friend: false);
+        }
+        var entry = new QueueEntry(c.Uid, arenaId, eventId, serverId, c.Now);
+        if (c.Options.BotWaitSeconds <= 0)
+            return DequeueToBot(c, entry);
+        _queue.Add(entry);
+        return null;
+    }
+
+    /// <summary>Settles waits that the clock has ended: a queued player whose wait is over gets a bot.</summary>
+    public void Refresh(CallContext c)
+    {
+        var entry = _queue.FirstOrDefault(q => q.Uid == c.Uid);
+        if (entry != null && c.Now - entry.Since >= c.Options.BotWaitSeconds)
+            DequeueToBot(c, entry);
+    }
+
+    public bool CancelQueue(int uid)
+    {
+        var removed = _queue.RemoveAll(q => q.Uid == uid) > 0;
+        if (removed)
+            _cancelled.Add(uid);
+        return removed;
+    }
+
+    public GameStatus StatusOf(CallContext c)
+    {
+        Refresh(c);
+        if (IsQueued(c.Uid))
+            return GameStatus.InQueue;
+        if (MatchOf(c.Uid) is { } match)
+        {
+            if (match.Settled)
+            {
+                if (!match.Results.ContainsKey(c.Uid))
+                    return GameStatus.Unknown;
+                // The master waiting for its opponent ends on a cancelled room; the other player on a finished game.
+                return match.CancelledInRoom && c.Uid == match.MasterUid ? GameStatus.RoomCancelled : GameStatus.Finished;
+            }
+            // A player who has not fetched its game info yet only learns that an opponent was found.
+            if (!match.Fetched.Contains(c.Uid) && match.Status == GameStatus.GameInited)
+                return GameStatus.OpponentFinded;
+            return match.Status;
+        }
+        return _cancelled.Contains(c.Uid) ? GameStatus.MatchmakingCancelled : GameStatus.Unknown;
+    }
+
+    public Match CreateFriendMatch(CallContext c, int arenaId, int master, int other) =>
+        Create(c, arenaId, 0, c.Options.DefaultRegion, master, [master, other], friend: true);
+
+    private Match DequeueToBot(CallContext c, QueueEntry entry)
+    {
+        _queue.Remove(entry);
+        return CreateBotMatch(c, entry.ArenaId, entry.EventId, entry.ServerId, tutorial: false);
+    }
+
+    private Match CreateBotMatch(CallContext c, int arenaId, int eventId, int serverId, bool tutorial) =>
+        Create(c, arenaId, eventId, serverId, c.Uid, [c.Uid, Match.BotId], friend: false, tutorial);
+
+    private Match Create(CallContext c, int arenaId, int eventId, int serverId, int master, int[] players, bool friend, bool tutorial = false)
+    {
+        var puzzles = c.Config.List("combinations.json", "Combinations").OfType<JsonObject>().ToList();
+        var trick = puzzles.Where(p => p.Int("Type") == 0).Select(p => p.Int("Id")).ToList();
+        var draw = puzzles.Where(p => p.Int("Type") == 1).Select(p => p.Int("Id")).ToList();
+        var bots = c.Config["bots.json"];
+        var arena = c.Config.Arena(arenaId);
+        var match = new Match
+        {
+            Token = "room-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)),
+            ArenaId = arenaId,
+            EventId = eventId,
+            ServerId = serverId is 4 or < 0 ? c.Options.DefaultRegion : serverId,
+            MasterUid = master,
+            Players = players,
+            Created = c.Now,
+            CombinationId = trick.Count > 0 ? trick[RandomNumberGenerator.GetInt32(trick.Count)] : 0,
+            DrawCombinationId = draw.Count > 0 ? draw[RandomNumberGenerator.GetInt32(draw.Count)] : 0,
+            BotSettingsIndex = arena != null ? arena.Int("botBehaviour") : bots.Int("DefaultBotId"),
+            BotName = BotNames[RandomNumberGenerator.GetInt32(BotNames.Length)],
+            IsFriendMatch = friend,
+            IsTutorial = tutorial,
+        };
+        foreach (var uid in match.RealPlayers)
+        {
+            Forget(uid);
+            _byPlayer[uid] = match;
+            var player = c.PlayerOf(uid);
+            if (!tutorial && !friend)
+            {
+                var price = eventId > 0 ? null : arena.Obj("enterMatchPrice");
+                if (price != null && player.CanPay(price.Int("type") == 0 ? PlayerData.Soft : PlayerData.Hard, price.Int("count")))
+                    player.Pay(price);
+            }
+            player.Json["GameData"] = new JsonObject
+            {
+                ["isRoomNameSaved"] = true,
+                ["gameToken"] = match.Token,
+                ["arenaId"] = arenaId,
+                ["role"] = uid == master ? "master" : "slave",
+                ["eventId"] = eventId,
+            };
+        }
+        _byToken[match.Token] = match;
+        world.Log.LogInformation("Match {Token} in arena {Arena}: {Players}", match.Token, arenaId, string.Join(", ", players));
+        return match;
+    }
+
+    /// <summary>The game-info object of a match from one player's view.</summary>
+    public JsonObject GameInfo(CallContext c, Match match, int uid)
+    {
+        match.Fetched.Add(uid);
+        if (match.Status == GameStatus.OpponentFinded && match.RealPlayers.All(match.Fetched.Contains))
+            match.Status = GameStatus.GameInited;
+        var opponentId = match.Opponent(uid);
+        var info = new JsonObject
+        {
+            ["opponentId"] = opponentId,
+            ["start"] = match.Created,
+            ["end"] = 0,
+            ["token"] = match.Token,
+            ["combinationId"] = match.CombinationId,
+            ["drawCombinationId"] = match.DrawCombinationId,
+            ["win"] = false,
+            ["role"] = uid == match.MasterUid ? "master" : "slave",
+            ["addQueue"] = false,
+            ["bot_id"] = match.BotSettingsIndex,
+            ["serverId"] = match.ServerId,
+        };
+        if (opponentId == Match.BotId)
+        {
+            info["opponentName"] = match.BotName;
+            info["opponentAvatar"] = "";
+            info["opponentAvatarId"] = c.PlayerOf(uid).AvatarId;
+            info["opponentRating"] = Math.Max(0, c.PlayerOf(uid).ArenaRating(match.ArenaId));
+        }
+        else
+        {
+            var opponent = c.PlayerOf(opponentId);
+            info["opponentName"] = opponent.DisplayName;
+            info["opponentAvatar"] = opponent.Avatar;
+            info["opponentAvatarId"] = opponent.AvatarId;
+            info["opponentRating"] = opponent.ArenaRating(match.ArenaId);
+        }
+        return info;
+    }
+
+    public void RoomCreated(CallContext c)
+    {
+        if (MatchOf(c.Uid) is { Settled: false } match && c.Uid == match.MasterUid && match.Status < GameStatus.RoomCreated)
+            match.Status = match.WithBot ? GameStatus.AllJoined : GameStatus.RoomCreated;
+    }
+
+    public void RoomJoined(CallContext c)
+    {
+        if (MatchOf(c.Uid) is { Settled: false } match && match.Status == GameStatus.RoomCreated && c.Uid != match.MasterUid)
+            match.Status = GameStatus.AllJoined;
+    }
+
+    /// <summary>Records a player's report; a match leaves the room phase for good once anyone reports.</summary>
+    public void Report(CallContext c, int result)
+    {
+        if (MatchOf(c.Uid) is not { Settled: false } match)
+            return;
+        match.Reports[c.Uid] = Math.Clamp(result, -1, 1);
+        // A report before both players are in ends the room phase: settle at once so that neither side waits.
+        if (match.Status < GameStatus.AllJoined && !match.WithBot)
+            match.CancelledInRoom = true;
+        if (match.CancelledInRoom || match.RealPlayers.All(match.Reports.ContainsKey))
+            Settle(c, match);
+    }
+
+    /// <summary>The results of the player's last match, settling it first when the wait for the other report is over.</summary>
+    public JsonObject? TakeResults(CallContext c)
+    {
+        if (MatchOf(c.Uid) is not { } match)
+            return null;
+        if (!match.Settled)
+        {
+            if (match.Reports.Count == 0 || (!c.DeadlinePassed && !match.RealPlayers.All(match.Reports.ContainsKey)))
+            {
+                if (match.Reports.Count == 0 && c.DeadlinePassed)
+                    return null;
+                throw new RetryLaterException();
+            }
+            Settle(c, match);
+        }
+        if (!match.Results.Remove(c.Uid, out var results))
+            return null;
+        Forget(c.Uid);
+        c.Player.Json["GameData"] = NewPlayer.EmptyGame();
+        return results;
+    }
+
+    /// <summary>Drops the player's queue entry and match (clear and purge calls).</summary>
+    public void Clear(CallContext c)
+    {
+        _queue.RemoveAll(q => q.Uid == c.Uid);
+        _cancelled.Remove(c.Uid);
+        if (MatchOf(c.Uid) is { } match && !match.Settled && !match.Reports.ContainsKey(c.Uid))
+            Report(c, 0);
+        Forget(c.Uid);
+        c.Player.Json["GameData"] = NewPlayer.EmptyGame();
+    }
+
+    private void Forget(int uid)
+    {
+        if (!_byPlayer.Remove(uid, out var match))
+            return;
+        if (!match.RealPlayers.Any(_byPlayer.ContainsKey))
+            _byToken.Remove(match.Token);
+    }
+
+    private void Settle(CallContext c, Match match)
+    {
+        var outcome = Reconcile(match);
+        match.Settled = true;
+        match.Status = GameStatus.Finished;
+        foreach (var uid in match.RealPlayers)
+        {
+            var win = outcome.TryGetValue(uid, out var value) ? value : -1;
+            match.Results[uid] = MatchResults.Apply(c, match, uid, win);
+        }
+        foreach (var uid in match.RealPlayers)
+        {
+            var opponent = match.Opponent(uid);
+            if (opponent != Match.BotId && match.Results.TryGetValue(opponent, out var theirs))
+                match.Results[uid]["opponentReward"] = MatchResults.NetReward(theirs);
+        }
+    }
+
+    /// <summary>Each real player's result; reports that contradict each other are settled by the master's report.</summary>
+    private Dictionary<int, int> Reconcile(Match match)
+    {
+        var players = match.RealPlayers.ToList();
+        if (players.Count == 1)
+            return new() { [players[0]] = match.Reports.GetValueOrDefault(players[0], -1) };
+        var (a, b) = (players[0], players[1]);
+        var hasA = match.Reports.TryGetValue(a, out var ra);
+        var hasB = match.Reports.TryGetValue(b, out var rb);
+        if (hasA && hasB && ra == -rb)
+            return new() { [a] = ra, [b] = rb };
+        int decider;
+        if (hasA && hasB)
+        {
+            decider = match.MasterUid;
+            world.Log.LogWarning("Match {Token}: reports disagree ({A}: {RA}, {B}: {RB}); the master's report decides", match.Token, a, ra, b, rb);
+        }
+        else
+            decider = hasA ? a : b;
+        var result = match.Reports[decider];
+        var other = decider == a ? b : a;
+        return new() { [decider] = result, [other] = -result };
+    }
+}

@@ -1,0 +1,146 @@
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
+using PoolGame.LocalServer.Api;
+using PoolGame.LocalServer.Content;
+
+namespace PoolGame.LocalServer.Game;
+
+/// <summary>Replays, rating tables, tutorial progress, name change, custom parameters, rate-us state and support messages.</summary>
+public static class ProfileCalls
+{
+    public const int MaxReplayLength = 256 * 1024;
+    public const int TopRows = 50;
+    public const int MaxCustomParams = 100;
+
+    public static void Register(CallRegistry calls) => calls
+        .Add("replay", "upload", UploadReplay)
+        .Add("replay", "get", c => new JsonObject { ["id"] = c.Db.FindReplay(c.Request.Int("combinationId"), c.Request.Int("arenaId"), c.Uid) }, patchApplied: false)
+        .Add("replay", "data", c => new JsonObject { ["data"] = c.Db.ReplayData(c.Request.Int("id")) ?? "", ["id"] = c.Request.Int("id") }, patchApplied: false)
+        .Add("rating", "top", c => Rows(Ranking(c, null).Take(TopRows)), patchApplied: false)
+        .Add("rating", "user", c => Rows(Around(Ranking(c, null), c.Uid)), patchApplied: false)
+        .Add("rating", "friends", c => Rows(Ranking(c, c.Request.Int("platform")).Take(TopRows)), patchApplied: false)
+        .Add("rating", "userFriends", c => Rows(Around(Ranking(c, c.Request.Int("platform")), c.Uid)), patchApplied: false)
+        .Add("tutorial", "complete", CompleteTutorial)
+        .Add("tutorial", "skip", SkipTutorial)
+        .Add("user", "changename", ChangeName)
+        .Add("user", "data", SetCustom)
+        .Add("rate", "update", UpdateRate)
+        .Add("email", "send", c => { c.Log.LogInformation("Support message from {Uid}", c.Uid); return new JsonObject(); });
+
+    private static JsonNode UploadReplay(CallContext c)
+    {
+        var data = c.Request.Text("data");
+        if (data.Length == 0 || data.Length > MaxReplayLength)
+            throw ApiException.Refused("Replay data is empty or too large");
+        try
+        {
+            Convert.FromBase64String(data);
+        }
+        catch (FormatException)
+        {
+            throw ApiException.Refused("Replay data is not Base64");
+        }
+        c.Db.AddReplay(c.Uid, c.Request.Int("arenaId"), c.Request.Int("combinationId"), c.Request.Int("hits"),
+            c.Request.Int("penalties"), c.Request.Int("best"), data, c.Now);
+        return new JsonObject();
+    }
+
+    private sealed record Row(int Uid, int Score, string Name, string Avatar, int AvatarId)
+    {
+        public int Position { get; set; }
+    }
+
+    /// <summary>Every player by rating (ties by id), or only the player and the friends on a platform.</summary>
+    private static List<Row> Ranking(CallContext c, int? platform)
+    {
+        HashSet<int>? circle = null;
+        if (platform is { } p)
+        {
+            circle = [.. FriendCalls.FriendsOf(c, p), c.Uid];
+        }
+        var rows = new List<Row>();
+        foreach (var (uid, data) in c.Db.AllPlayers())
+        {
+            if (circle != null && !circle.Contains(uid))
+                continue;
+            var player = uid == c.Uid ? c.Player : new PlayerData(uid, (JsonObject)JsonNode.Parse(data)!);
+            rows.Add(new Row(uid, player.Rating, player.DisplayName, player.Avatar, player.AvatarId));
+        }
+        rows.Sort((a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : a.Uid.CompareTo(b.Uid));
+        for (var i = 0; i < rows.Count; i++)
+            rows[i].Position = i + 1;
+        return rows;
+    }
+
+    private static IEnumerable<Row> Around(List<Row> rows, int uid)
+    {
+        var index = rows.FindIndex(r => r.Uid == uid);
+        return index < 0 ? [] : rows.Skip(Math.Max(0, index - 5)).Take(11);
+    }
+
+    private static JsonArray Rows(IEnumerable<Row> rows) => new([.. rows.Select(r => (JsonNode)new JsonObject
+    {
+        ["user_id"] = r.Uid, ["score"] = r.Score, ["position"] = r.Position, ["username"] = r.Name, ["avatar"] = r.Avatar, ["avatarId"] = r.AvatarId,
+    })]);
+
+    private static JsonNode CompleteTutorial(CallContext c)
+    {
+        var id = c.Request.Int("sequence_id", -1);
+        if (id is < 0 or > 63)
+            throw ApiException.Refused("Unknown tutorial sequence");
+        var status = c.Player.Part("TutorialData").Arr("sequenceStatus").Select(n => n is JsonValue v && v.TryGetValue<bool>(out var b) && b).ToList();
+        while (status.Count <= id)
+            status.Add(false);
+        status[id] = true;
+        c.Player.Part("TutorialData")["sequenceStatus"] = new JsonArray([.. status.Select(b => (JsonNode)b)]);
+        return new JsonObject();
+    }
+
+    private static JsonNode SkipTutorial(CallContext c)
+    {
+        var count = Math.Max(NewPlayer.TutorialSequences, c.Player.Part("TutorialData").Arr("sequenceStatus").Count);
+        c.Player.Part("TutorialData")["sequenceStatus"] = new JsonArray([.. Enumerable.Range(0, count).Select(_ => (JsonNode)true)]);
+        return new JsonObject();
+    }
+
+    private static JsonNode ChangeName(CallContext c)
+    {
+        var name = c.Request.Text("name").Trim();
+        if (name.Length is 0 or > 24 || name.Any(char.IsControl))
+            throw ApiException.Refused("This name cannot be used");
+        var custom = c.Player.Part("AdditionalData").Ensure("Data");
+        if (custom.Str("PlayerNameChanged") == "True")
+        {
+            var currency = c.Config.ConstantInt("changeNameRecourceType", 1) == 0 ? PlayerData.Soft : PlayerData.Hard;
+            c.Player.Pay(currency, c.Config.ConstantInt("changeNamePrice", 0));
+        }
+        c.Player.Part("PlayerData")["username"] = name;
+        custom["PlayerNameChanged"] = "True";
+        return new JsonObject();
+    }
+
+    private static JsonNode SetCustom(CallContext c)
+    {
+        var key = c.Request.Text("key");
+        var value = c.Request.Text("value");
+        if (key.Length is 0 or > 64 || value.Length > 1024)
+            throw ApiException.Refused("Parameter too long");
+        var custom = c.Player.Part("AdditionalData").Ensure("Data");
+        if (!custom.ContainsKey(key) && custom.Count >= MaxCustomParams)
+            throw ApiException.Refused("Too many parameters");
+        custom[key] = value;
+        return new JsonObject();
+    }
+
+    private static JsonNode UpdateRate(CallContext c)
+    {
+        var general = c.Player.Part("GeneralData");
+        if (c.Request.Bool("wasRateUs"))
+            general["WasRateUs"] = true;
+        if (c.Request.Bool("rateUsClose"))
+            general["RateUsCloseCount"] = general.Int("RateUsCloseCount") + 1;
+        if (c.Request.Bool("winRateIncrement"))
+            general["WinRateCount"] = general.Int("WinRateCount") + 1;
+        return new JsonObject();
+    }
+}

@@ -1,0 +1,135 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using PoolGame.LocalServer.Api;
+using PoolGame.LocalServer.Content;
+using PoolGame.LocalServer.Dev;
+using PoolGame.LocalServer.Game;
+using PoolGame.LocalServer.Push;
+using PoolGame.LocalServer.Relay;
+
+namespace PoolGame.LocalServer;
+
+/// <summary>
+/// One running local server: the game server API, the configuration file service, the push channel and the room relay.
+/// Start it embedded (free loopback ports) or from the standalone program; dispose it to stop.
+/// </summary>
+public sealed class LocalServerHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly PushServer _push;
+    private readonly RoomRelay _relay;
+
+    private LocalServerHost(WebApplication app, GameWorld world, PushServer push, RoomRelay relay, string root)
+    {
+        _app = app;
+        World = world;
+        _push = push;
+        _relay = relay;
+        RootAddress = root;
+    }
+
+    /// <summary>The server's shared state (tests reach the clock and the store through it).</summary>
+    public GameWorld World { get; }
+
+    /// <summary>"http://127.0.0.1:PORT/": the host of both the game server API and the file service.</summary>
+    public string RootAddress { get; }
+
+    /// <summary>The game server's base address as the client builds calls on it (ends in "/", so calls have "//").</summary>
+    public string GameServerAddress => RootAddress + "dev1/";
+
+    /// <summary>The configuration file service root for the client version ("…/pool/120/").</summary>
+    public string FileServiceAddress => RootAddress + "pool/" + World.Options.ClientVersion + "/";
+
+    public int PushPort => _push.Port;
+    public int RelayPort => _relay.Port;
+
+    public static async Task<LocalServerHost> StartAsync(LocalServerOptions options, ServerClock? clock = null, Action<ILoggingBuilder>? logging = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        if (logging != null)
+            logging(builder.Logging);
+        else
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Information);
+        builder.WebHost.UseUrls(options.Url);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
+        var app = builder.Build();
+
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("PoolGame.LocalServer");
+        var world = new GameWorld(options, clock ?? new ServerClock(), log);
+        var calls = new CallRegistry();
+        AuthCalls.Register(calls);
+        MatchCalls.Register(calls);
+        ChestCalls.Register(calls);
+        InventoryCalls.Register(calls);
+        ShopCalls.Register(calls);
+        EventCalls.Register(calls);
+        DailyShopCalls.Register(calls);
+        QuestCalls.Register(calls);
+        ProfileCalls.Register(calls);
+        FriendCalls.Register(calls);
+        var pipeline = new ApiPipeline(world, calls);
+
+        var files = new FileService(options.ContentFolder);
+        foreach (var prefix in new[] { "/pool/{version}", "/resources/data/pool/{version}" })
+        {
+            app.MapGet(prefix + "/current", () => Results.Text(files.CurrentVersion()));
+            app.MapGet(prefix + "/{folder}/VERSIONS/Assets.csv", (string folder) =>
+            {
+                try
+                {
+                    return Results.Text(files.AssetMap(folder), "text/csv");
+                }
+                catch (FileNotFoundException)
+                {
+                    return Results.NotFound();
+                }
+            });
+            app.MapGet(prefix + "/{folder}/DATA/{**name}", (string name) =>
+                files.Find(name) is { } entry ? Results.File(entry.FullPath, "application/octet-stream") : Results.NotFound());
+        }
+        DevApi.Map(app, world);
+        app.MapFallback(pipeline.HandleAsync);
+
+        var address = IPAddress.Parse(options.SocketAddress);
+        var push = new PushServer(address, options.PushPort, log);
+        world.Push = push;
+        var relay = new RoomRelay(address, options.RelayPort, async (uid, session, room) =>
+        {
+            await world.Gate.WaitAsync();
+            try
+            {
+                var admitted = Sessions.IsCurrent(world.Database, uid, session) && world.Matches.MayJoin(room, uid);
+                return (admitted, world.Matches.MatchByToken(room)?.MasterUid ?? -1);
+            }
+            finally
+            {
+                world.Gate.Release();
+            }
+        }, log);
+
+        await app.StartAsync();
+        push.Start();
+        relay.Start();
+        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var root = bound.Replace("://[::]", "://127.0.0.1", StringComparison.Ordinal).Replace("://0.0.0.0", "://127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/";
+        log.LogInformation("Local server at {Root} (push {Push}, relay {Relay}, dev API {Dev})", root, push.Port, relay.Port, options.EnableDevApi ? "on" : "off");
+        return new LocalServerHost(app, world, push, relay, root);
+    }
+
+    /// <summary>Stops every listener and closes the database.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _push.DisposeAsync();
+        await _relay.DisposeAsync();
+        await _app.DisposeAsync();
+        World.Dispose();
+    }
+}

@@ -1,0 +1,56 @@
+namespace PoolGame.LocalServer;
+
+/// <summary>Settings of one local server instance: addresses, storage, content and game timings.</summary>
+public sealed class LocalServerOptions
+{
+    /// <summary>HTTP listen address; port 0 picks a free port.</summary>
+    public string Url { get; set; } = "http://127.0.0.1:0";
+
+    /// <summary>SQLite database file; created when missing.</summary>
+    public string DatabasePath { get; set; } = "localserver.db";
+
+    /// <summary>Folder whose files the configuration file service serves and whose tables drive the game logic.</summary>
+    public string ContentFolder { get; set; } = DefaultContentFolder();
+
+    /// <summary>TCP port of the push channel; 0 picks a free port.</summary>
+    public int PushPort { get; set; } = 8010;
+
+    /// <summary>TCP port of the room relay; 0 picks a free port.</summary>
+    public int RelayPort { get; set; }
+
+    /// <summary>Address the push server and the relay listen on.</summary>
+    public string SocketAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>Seconds a queued player waits before a bot is matched.</summary>
+    public int BotWaitSeconds { get; set; } = 10;
+
+    /// <summary>Seconds before an unanswered friend challenge lapses.</summary>
+    public int ChallengeLifetimeSeconds { get; set; } = 30;
+
+    /// <summary>Developer API (clock, ad rewards, purchases, resets); answered on loopback only.</summary>
+    public bool EnableDevApi { get; set; }
+
+    /// <summary>Largest request body accepted, in bytes.</summary>
+    public long MaxBodyBytes { get; set; } = 256 * 1024;
+
+    /// <summary>Region code of the room relay reported to clients when a client sends none.</summary>
+    public int DefaultRegion { get; set; }
+
+    /// <summary>Client version the file service serves under ("/pool/{version}/").</summary>
+    public string ClientVersion { get; set; } = "120";
+
+    /// <summary>The content folder next to the executable, or the repository's when run from a build tree.</summary>
+    public static string DefaultContentFolder()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content", "config");
+        if (Directory.Exists(beside))
+            return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "config");
+            if (Directory.Exists(candidate))
+                return candidate;
+        }
+        return beside;
+    }
+}

@@ -1,0 +1,254 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.Extensions.Logging;
+
+namespace PoolGame.LocalServer.Relay;
+
+/// <summary>
+/// The room relay for two desktop processes: rooms by name, admission only for the players the game server paired,
+/// a master client, remote calls by target, networked objects (replayed to late joiners) and per-frame streams.
+/// </summary>
+public sealed class RoomRelay : IAsyncDisposable
+{
+    /// <summary>Decides admission: (uid, session token, room) → whether the player may join, and the room's intended master.</summary>
+    public delegate Task<(bool Admitted, int Master)> Admission(int uid, string sessionToken, string room);
+
+    private readonly TcpListener _listener;
+    private readonly Admission _admit;
+    private readonly ILogger _log;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly ConcurrentDictionary<string, Room> _rooms = new(StringComparer.Ordinal);
+    private Task? _accepting;
+
+    private sealed class Member(int uid, TcpClient client)
+    {
+        public int Uid { get; } = uid;
+        public TcpClient Client { get; } = client;
+        public Lock SendLock { get; } = new();
+    }
+
+    private sealed class Room(string name, int intendedMaster)
+    {
+        public string Name { get; } = name;
+        public int IntendedMaster { get; } = intendedMaster;
+        public Lock Gate { get; } = new();
+        public List<Member> Members { get; } = [];
+        public int Master { get; set; } = -1;
+        public Dictionary<int, (int Owner, string Template)> Objects { get; } = [];
+    }
+
+    public RoomRelay(IPAddress address, int port, Admission admit, ILogger log)
+    {
+        _listener = new TcpListener(address, port);
+        _admit = admit;
+        _log = log;
+    }
+
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+    public void Start()
+    {
+        _listener.Start();
+        _accepting = AcceptLoopAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _stop.CancelAsync();
+        _listener.Stop();
+        foreach (var member in _rooms.Values.SelectMany(r => r.Members).ToList())
+            member.Client.Dispose();
+        if (_accepting != null)
+            await _accepting.ConfigureAwait(false);
+        _stop.Dispose();
+    }
+
+    private async Task AcceptLoopAsync()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                return;
+            }
+            _ = ServeAsync(client);
+        }
+    }
+
+    private async Task ServeAsync(TcpClient client)
+    {
+        client.NoDelay = true;
+        Room? room = null;
+        Member? member = null;
+        try
+        {
+            var stream = client.GetStream();
+            var first = await RelayProtocol.ReadFrameAsync(stream, _stop.Token);
+            if (first == null)
+                return;
+            using (var reader = new BinaryReader(new MemoryStream(first)))
+            {
+                if (reader.ReadByte() != RelayProtocol.Join)
+                    throw new InvalidDataException("The first message must be a join");
+                var uid = reader.ReadInt32();
+                var session = reader.ReadString();
+                var roomName = reader.ReadString();
+                var (admitted, master) = await _admit(uid, session, roomName);
+                if (!admitted)
+                {
+                    Send(new Member(uid, client), RelayProtocol.Frame(w => { w.Write(RelayProtocol.Refused); w.Write("Not a player of this room"); }));
+                    _log.LogWarning("Relay refused {Uid} for room {Room}", uid, roomName);
+                    return;
+                }
+                member = new Member(uid, client);
+                room = _rooms.GetOrAdd(roomName, name => new Room(name, master));
+                Enter(room, member);
+            }
+
+            while (!_stop.IsCancellationRequested)
+            {
+                var payload = await RelayProtocol.ReadFrameAsync(stream, _stop.Token);
+                if (payload == null || !Handle(room, member, payload))
+                    break;
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or InvalidDataException or EndOfStreamException or OperationCanceledException or ObjectDisposedException)
+        {
+            _log.LogDebug("Relay connection ended: {Message}", e.Message);
+        }
+        finally
+        {
+            if (room != null && member != null)
+                Exit(room, member);
+            client.Dispose();
+        }
+    }
+
+    private void Enter(Room room, Member member)
+    {
+        lock (room.Gate)
+        {
+            var previous = room.Members.FirstOrDefault(m => m.Uid == member.Uid);
+            if (previous != null)
+            {
+                room.Members.Remove(previous);
+                previous.Client.Dispose();
+            }
+            room.Members.Add(member);
+            if (room.Master < 0 || !room.Members.Any(m => m.Uid == room.Master))
+                room.Master = member.Uid == room.IntendedMaster || room.Members.Count == 1 ? member.Uid : room.Master;
+            Send(member, RelayProtocol.Frame(w =>
+            {
+                w.Write(RelayProtocol.Joined);
+                w.Write(member.Uid);
+                w.Write(room.Master);
+                w.Write(room.Members.Count);
+                foreach (var m in room.Members)
+                    w.Write(m.Uid);
+            }));
+            foreach (var (viewId, (owner, template)) in room.Objects)
+                Send(member, RelayProtocol.Frame(w => { w.Write(RelayProtocol.InstantiateFrom); w.Write(owner); w.Write(viewId); w.Write(template); }));
+            var joined = RelayProtocol.Frame(w => { w.Write(RelayProtocol.PlayerJoined); w.Write(member.Uid); });
+            foreach (var other in room.Members.Where(m => m != member))
+                Send(other, joined);
+        }
+    }
+
+    private void Exit(Room room, Member member)
+    {
+        lock (room.Gate)
+        {
+            if (!room.Members.Remove(member))
+                return;
+            foreach (var owned in room.Objects.Where(o => o.Value.Owner == member.Uid).Select(o => o.Key).ToList())
+                room.Objects.Remove(owned);
+            if (room.Master == member.Uid)
+                room.Master = room.Members.FirstOrDefault()?.Uid ?? -1;
+            var left = RelayProtocol.Frame(w => { w.Write(RelayProtocol.PlayerLeft); w.Write(member.Uid); w.Write(room.Master); });
+            foreach (var other in room.Members)
+                Send(other, left);
+            if (room.Members.Count == 0)
+                _rooms.TryRemove(new KeyValuePair<string, Room>(room.Name, room));
+        }
+    }
+
+    private bool Handle(Room room, Member sender, byte[] payload)
+    {
+        using var reader = new BinaryReader(new MemoryStream(payload));
+        var kind = reader.ReadByte();
+        lock (room.Gate)
+        {
+            switch (kind)
+            {
+                case RelayProtocol.Rpc:
+                {
+                    var target = reader.ReadByte();
+                    var method = reader.ReadString();
+                    var args = reader.ReadBytes();
+                    var frame = RelayProtocol.Frame(w => { w.Write(RelayProtocol.RpcFrom); w.Write(sender.Uid); w.Write(target); w.Write(method); w.WriteBytes(args); });
+                    IEnumerable<Member> receivers = target switch
+                    {
+                        RelayProtocol.Others => room.Members.Where(m => m != sender),
+                        RelayProtocol.MasterClient => room.Members.Where(m => m.Uid == room.Master),
+                        RelayProtocol.All or RelayProtocol.AllViaServer => room.Members,
+                        _ => throw new InvalidDataException("Unknown target " + target),
+                    };
+                    foreach (var receiver in receivers.ToList())
+                        Send(receiver, frame);
+                    return true;
+                }
+                case RelayProtocol.Stream:
+                {
+                    var viewId = reader.ReadInt32();
+                    var data = reader.ReadBytes();
+                    var frame = RelayProtocol.Frame(w => { w.Write(RelayProtocol.StreamFrom); w.Write(sender.Uid); w.Write(viewId); w.WriteBytes(data); });
+                    foreach (var receiver in room.Members.Where(m => m != sender).ToList())
+                        Send(receiver, frame);
+                    return true;
+                }
+                case RelayProtocol.Instantiate:
+                {
+                    var viewId = reader.ReadInt32();
+                    var template = reader.ReadString();
+                    room.Objects[viewId] = (sender.Uid, template);
+                    var frame = RelayProtocol.Frame(w => { w.Write(RelayProtocol.InstantiateFrom); w.Write(sender.Uid); w.Write(viewId); w.Write(template); });
+                    foreach (var receiver in room.Members.Where(m => m != sender).ToList())
+                        Send(receiver, frame);
+                    return true;
+                }
+                case RelayProtocol.Destroy:
+                {
+                    var viewId = reader.ReadInt32();
+                    room.Objects.Remove(viewId);
+                    var frame = RelayProtocol.Frame(w => { w.Write(RelayProtocol.DestroyFrom); w.Write(sender.Uid); w.Write(viewId); });
+                    foreach (var receiver in room.Members.Where(m => m != sender).ToList())
+                        Send(receiver, frame);
+                    return true;
+                }
+                case RelayProtocol.Leave:
+                    return false;
+                default:
+                    throw new InvalidDataException("Unknown message kind " + kind);
+            }
+        }
+    }
+
+    private static void Send(Member member, byte[] frame)
+    {
+        try
+        {
+            lock (member.SendLock)
+                member.Client.GetStream().Write(frame);
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException)
+        {
+            // The receiver's own read loop notices the dead connection and leaves the room.
+        }
+    }
+}

@@ -14,7 +14,7 @@ public sealed class LabRule : IBattleRule
 
     public Dictionary<int, BallData> Balls { get; } = new();
     public Dictionary<int, TableObjectData> Objects { get; } = new();
-    public List<LabEvent> Events { get; } = new();
+    public List<LabEvent> Events { get; } = new(4096);
     public bool RollingEnded { get; private set; }
     public int Points { get; private set; }
     /// <summary>Step of the shot being simulated, stamped on every event.</summary>

@@ -16,6 +16,8 @@ public sealed class CollisionWorld
     private object?[] owners = new object?[32];
     private int count;
     private int freeCount;
+    /// <summary>Live handles of each layer in ascending order, so a query visits only the layers of its mask.</summary>
+    private readonly List<int>[] byLayer = new List<int>[32];
 
     /// <summary>Number of handles in use, dead ones included; handles run from 0 to this less one.</summary>
     public int Capacity => count;
@@ -79,6 +81,7 @@ public sealed class CollisionWorld
     public void Remove(int handle)
     {
         ref Shape shape = ref Get(handle);
+        byLayer[shape.Layer].Remove(handle);
         shape.Alive = false;
         shape.Xs = null;
         shape.Zs = null;
@@ -93,6 +96,8 @@ public sealed class CollisionWorld
         Array.Clear(owners, 0, count);
         count = 0;
         freeCount = 0;
+        foreach (List<int>? list in byLayer)
+            list?.Clear();
     }
 
     /// <summary>An inactive shape is skipped by every query until it is activated again.</summary>
@@ -149,21 +154,27 @@ public sealed class CollisionWorld
 
         int best = -1;
         double bestT = double.PositiveInfinity, bestNx = 0, bestNz = 0;
-        for (int i = 0; i < count; i++)
+        for (uint bits = (uint)layerMask, layerIndex = 0; bits != 0; bits >>= 1, layerIndex++)
         {
-            ref Shape s = ref shapes[i];
-            if (!s.Alive || !s.Active || (layerMask & (1 << s.Layer)) == 0)
+            if ((bits & 1) == 0 || byLayer[layerIndex] is not { } layer)
                 continue;
-            if (!(origin.Y - radius < s.MaxY && origin.Y + radius > s.MinY))
-                continue;
-            if (s.MaxX < minX || s.MinX > maxX || s.MaxZ < minZ || s.MinZ > maxZ)
-                continue;
-            if (Sweep(ref s, ox, oz, dx, dz, r, max, out double t, out double nx, out double nz) && t < bestT)
+            for (int k = 0; k < layer.Count; k++)
             {
-                best = i;
-                bestT = t;
-                bestNx = nx;
-                bestNz = nz;
+                int i = layer[k];
+                ref Shape s = ref shapes[i];
+                if (!s.Active)
+                    continue;
+                if (!(origin.Y - radius < s.MaxY && origin.Y + radius > s.MinY))
+                    continue;
+                if (s.MaxX < minX || s.MinX > maxX || s.MaxZ < minZ || s.MinZ > maxZ)
+                    continue;
+                if (Sweep(ref s, ox, oz, dx, dz, r, max, out double t, out double nx, out double nz) && t < bestT)
+                {
+                    best = i;
+                    bestT = t;
+                    bestNx = nx;
+                    bestNz = nz;
+                }
             }
         }
         if (best < 0)
@@ -180,17 +191,23 @@ public sealed class CollisionWorld
     public bool CheckSphere(Vector3 center, float radius, int layerMask)
     {
         double x = center.X, z = center.Z, r = radius;
-        for (int i = 0; i < count; i++)
+        for (uint bits = (uint)layerMask, layerIndex = 0; bits != 0; bits >>= 1, layerIndex++)
         {
-            ref Shape s = ref shapes[i];
-            if (!s.Alive || !s.Active || (layerMask & (1 << s.Layer)) == 0)
+            if ((bits & 1) == 0 || byLayer[layerIndex] is not { } layer)
                 continue;
-            if (!(center.Y - radius < s.MaxY && center.Y + radius > s.MinY))
-                continue;
-            if (s.MaxX < x - r || s.MinX > x + r || s.MaxZ < z - r || s.MinZ > z + r)
-                continue;
-            if (Overlaps(ref s, x, z, r))
-                return true;
+            for (int k = 0; k < layer.Count; k++)
+            {
+                int i = layer[k];
+                ref Shape s = ref shapes[i];
+                if (!s.Active)
+                    continue;
+                if (!(center.Y - radius < s.MaxY && center.Y + radius > s.MinY))
+                    continue;
+                if (s.MaxX < x - r || s.MinX > x + r || s.MaxZ < z - r || s.MinZ > z + r)
+                    continue;
+                if (Overlaps(ref s, x, z, r))
+                    return true;
+            }
         }
         return false;
     }
@@ -215,18 +232,24 @@ public sealed class CollisionWorld
         double x = origin.X, z = origin.Z;
         int best = -1;
         double bestT = double.PositiveInfinity;
-        for (int i = 0; i < count; i++)
+        for (uint bits = (uint)layerMask, layerIndex = 0; bits != 0; bits >>= 1, layerIndex++)
         {
-            ref Shape s = ref shapes[i];
-            if (!s.Alive || !s.Active || (layerMask & (1 << s.Layer)) == 0)
+            if ((bits & 1) == 0 || byLayer[layerIndex] is not { } layer)
                 continue;
-            if (x < s.MinX || x > s.MaxX || z < s.MinZ || z > s.MaxZ || !Contains(ref s, x, z))
-                continue;
-            double t = down ? (double)origin.Y - s.MaxY : (double)s.MinY - origin.Y;
-            if (t >= 0 && t <= maxDistance && t < bestT)
+            for (int k = 0; k < layer.Count; k++)
             {
-                best = i;
-                bestT = t;
+                int i = layer[k];
+                ref Shape s = ref shapes[i];
+                if (!s.Active)
+                    continue;
+                if (x < s.MinX || x > s.MaxX || z < s.MinZ || z > s.MaxZ || !Contains(ref s, x, z))
+                    continue;
+                double t = down ? (double)origin.Y - s.MaxY : (double)s.MinY - origin.Y;
+                if (t >= 0 && t <= maxDistance && t < bestT)
+                {
+                    best = i;
+                    bestT = t;
+                }
             }
         }
         if (best < 0)
@@ -272,6 +295,9 @@ public sealed class CollisionWorld
         }
         shapes[handle] = shape;
         owners[handle] = owner;
+        List<int> layer = byLayer[shape.Layer] ??= new List<int>();
+        int at = layer.BinarySearch(handle);
+        layer.Insert(~at, handle);
         return handle;
     }
 

@@ -26,7 +26,7 @@ public sealed class BattleRule
         if (!Enum.IsDefined(Type))
             throw new InvalidDataException("Unknown rule: " + (int)Type);
         if (!DataFactories.TryGetValue(Type, out Func<IBattleRuleData>? create))
-            throw new InvalidOperationException($"No rule data is registered for {Type}.");
+            throw new InvalidDataException($"Rule data of {Type} cannot be read: no rule of that kind is registered.");
         return create();
     }
 }

@@ -1,6 +1,6 @@
 namespace PoolGame.Rules;
 
-/// <summary>The states of one turn, as the turn master broadcasts them.</summary>
+/// <summary>The phase of one turn; travels in remote calls and in rule data.</summary>
 public enum TurnState
 {
     Init = 0,

@@ -1,0 +1,38 @@
+using PoolGame.Core;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Scenes;
+using PoolGame.Engine.Storage;
+using PoolGame.Server;
+
+namespace PoolGame;
+
+/// <summary>Where the executable hands over to the game: the game's folders, preferences, scenes and its first scene.</summary>
+public static class Bootstrap
+{
+    public const string FirstScene = "Loading";
+    public const string LobbyScene = MainController.LobbySceneName;
+
+    /// <summary>Points the game at its folders and preferences and registers its scenes and templates.</summary>
+    public static void Configure(AppHost host, Folders folders, Preferences preferences)
+    {
+        GameFiles.DataFolder = folders.DataRoot;
+        ConfigsServer.LocalFolder = Path.Combine(folders.ContentRoot, "config");
+        PreferencesStore.Backend = preferences;
+        SceneUtils.Host = host;
+        RegisterScenes(host);
+        WindowManagerTemplate.Register(host);
+    }
+
+    public static void RegisterScenes(AppHost host)
+    {
+        host.Scenes.Register(FirstScene, static scene => scene.CreateObject(nameof(LoadingController)).AddBehaviour<LoadingController>());
+        host.Scenes.Register(LobbyScene, static scene => scene.CreateObject(nameof(ActivityController)).AddBehaviour<ActivityController>());
+        host.Scenes.Register(SceneUtils.ReloadSceneName, static scene => scene.CreateObject(nameof(ReloadComponent)).AddBehaviour<ReloadComponent>());
+        ResetRegistry.MarkSurvivor(nameof(ClientState));
+        ResetRegistry.MarkSurvivor(nameof(Locale));
+        ResetRegistry.MarkSurvivor(nameof(MacrosProcessor));
+    }
+
+    /// <summary>Loads the first scene; start-up runs from there.</summary>
+    public static SceneLoad Start(AppHost host) => host.Scenes.Load(FirstScene, SceneLoadMode.Single);
+}

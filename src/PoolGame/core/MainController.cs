@@ -1,0 +1,395 @@
+using PoolGame.Engine.Logging;
+using System.Collections;
+using PoolGame.Core.UI;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Scenes;
+using PoolGame.Match;
+using PoolGame.Server;
+using PoolGame.Services;
+using PoolGame.Tutorial;
+
+namespace PoolGame.Core;
+
+/// <summary>The one persistent owner of the game's services: clock, frame events, sign-in and the battle entry points.</summary>
+public sealed partial class MainController : Behaviour
+{
+    public const string ObjectName = "MainController";
+    public const string LobbySceneName = "Lobby";
+
+    private static MainController? instance;
+
+    private Action? eventUpdate;
+    private Action? eventSecondUpdate;
+    private Action? eventLateFrame;
+    private Action<bool>? eventPause;
+    private Action? onMainSceneLoadedEvent;
+
+    private ClientController? clientController;
+    private ServerController? serverController;
+    private ConfigManager? configManager;
+    private ReplayController? replayController;
+    private AudioController? audioController;
+    private TutorialController? tutorialController;
+    private BattleController? battleController;
+    private ResourceManager? resourceManager;
+    private IconsManager? iconsManager;
+    private TextureLoader? textureLoader;
+    private AdsController? adsController;
+    private PvPGameController? pvPGameController;
+    private TimerController? timerController;
+    private EventDispatcher? eventDispatcher;
+    private bool isInited;
+    private Action? finishInitAction;
+    private double lastUpdatedTime;
+    private bool listeningForScenes;
+
+    /// <summary>How the server objects are made; the executable and the tests replace the servers.</summary>
+    public static ServerFactory Servers { get; set; } = ServerFactory.Default;
+
+    /// <summary>The sign-in chain after the web check: social network, device game service, device account.</summary>
+    public static Func<IAuthController[]> AuthChain { get; set; } = static () =>
+        [new FbAuthController(), new NativeMobilePlatformsAuthController(), new DefaultAuthController()];
+
+    /// <summary>The registered main controller, or null before creation and after its destruction.</summary>
+    public static MainController? Instance => instance is { IsDestroyed: false } ? instance : null;
+
+    /// <summary>The game's Unix clock in whole seconds (UTC), corrected by every game-server answer.</summary>
+    public static int CurrentUnixTime { get; set; }
+
+    public static ClientController? ClientController => Instance?.clientController;
+    public static ServerController? ServerController => Instance?.serverController;
+    public static ConfigManager? ConfigManager => Instance?.configManager;
+    public static ReplayController? ReplayController => Instance?.replayController;
+    public static AudioController? AudioController => Instance?.audioController;
+    public static TutorialController? TutorialController => Instance?.tutorialController;
+    public static ResourceManager? ResourceManager => Instance?.resourceManager;
+    public static IconsManager? IconsManager => Instance?.iconsManager;
+    public static TextureLoader? TextureLoader => Instance?.textureLoader;
+    public static PvPGameController? PvPGameController => Instance?.pvPGameController;
+    public static TimerController? TimerController => Instance?.timerController;
+    public static EventDispatcher? EventDispatcher => Instance?.eventDispatcher;
+    public static BattleController? BattleController => Instance?.battleController;
+    public AdsController? AdsController => adsController;
+
+    /// <summary><see cref="CurrentUnixTime"/> when the sign-in chain succeeded.</summary>
+    public int LoginTimestamp { get; set; }
+
+    public PlatformType Platform { get; set; } = PlatformType.Undefined;
+
+    public int UserId { get; set; }
+
+    /// <summary>True once the player data has been loaded; the clock ticks by itself only then.</summary>
+    public bool IsInited => isInited;
+
+    /// <summary>Game time of the frame, in seconds.</summary>
+    public double GameTime => Time.GameTime;
+
+    public bool IsInBattle() => battleController != null;
+
+    public static event Action EventUpdate
+    {
+        add => Require().eventUpdate += value;
+        remove { if (instance != null) instance.eventUpdate -= value; }
+    }
+
+    public static event Action EventSecondUpdate
+    {
+        add => Require().eventSecondUpdate += value;
+        remove { if (instance != null) instance.eventSecondUpdate -= value; }
+    }
+
+    public static event Action EventLateFrame
+    {
+        add => Require().eventLateFrame += value;
+        remove { if (instance != null) instance.eventLateFrame -= value; }
+    }
+
+    public static event Action<bool> EventPause
+    {
+        add => Require().eventPause += value;
+        remove { if (instance != null) instance.eventPause -= value; }
+    }
+
+    public static event Action OnMainSceneLoadedEvent
+    {
+        add => Require().onMainSceneLoadedEvent += value;
+        remove { if (instance != null) instance.onMainSceneLoadedEvent -= value; }
+    }
+
+    /// <summary>Subscribers of the per-frame event; a destroyed controller keeps none.</summary>
+    public int UpdateSubscriberCount => eventUpdate?.GetInvocationList().Length ?? 0;
+
+    private static MainController Require() =>
+        Instance ?? throw new InvalidOperationException("No main controller: events can be subscribed only while one exists");
+
+    /// <summary>Creates the persistent "MainController" object unless a live one exists.</summary>
+    public static void Create(AppHost host)
+    {
+        if (Instance != null)
+            return;
+        SceneObject root = host.Scenes.Active.CreateObject(ObjectName);
+        root.AddBehaviour<MainController>();
+    }
+
+    protected override void OnCreate()
+    {
+        SceneObject.KeepAcrossSceneLoads();
+        if (Instance != null && instance != this)
+        {
+            Log.Error("Duplicate MainController initialization!!!");
+            return;
+        }
+        instance = this;
+
+        CurrentUnixTime = Utils.ConvertToUnixTime(Host.Clock.UtcNow);
+        lastUpdatedTime = Time.RealTime;
+
+        eventDispatcher = new EventDispatcher();
+        timerController = new TimerController(this);
+        replayController = new ReplayController();
+        adsController = new AdsController();
+        audioController = new AudioController();
+        audioController.Init();
+        tutorialController = new TutorialController();
+        resourceManager = new ResourceManager();
+        iconsManager = new IconsManager();
+        textureLoader = new TextureLoader(this);
+
+        Host.Scenes.SceneLoaded += OnSceneLoaded;
+        listeningForScenes = true;
+    }
+
+    private void OnSceneLoaded(Scene scene, SceneLoadMode mode)
+    {
+        if (scene.Name == LobbySceneName)
+            onMainSceneLoadedEvent.SafeInvoke();
+    }
+
+    /// <summary>
+    /// The initialisation stage: server objects, configuration tables, icons and the first controllers; calls
+    /// <paramref name="callback"/> once when done. A failure calls <paramref name="onError"/>; calling again retries.
+    /// </summary>
+    public void Init(Action? callback, Action<string>? onError = null)
+    {
+        finishInitAction = callback;
+        if (serverController is null)
+        {
+            var incoming = new IncomingConnection(IncomingMessagesProvider.Instance);
+            IServer gameServer = Servers.GameServer();
+            IServer configsServer = Servers.ConfigsServer();
+            serverController = new ServerController(gameServer, configsServer, incoming);
+            clientController = new ClientController(serverController);
+        }
+        configManager ??= new ConfigManager();
+        configManager.InitStart(OnConfigsLoaded, true, onError);
+    }
+
+    private void OnConfigsLoaded()
+    {
+        InitDropGroups();
+        StartRoutine(FinishInit());
+    }
+
+    private IEnumerator FinishInit()
+    {
+        yield return iconsManager!.Init();
+        pvPGameController ??= new PvPGameController();
+        CreateInitControllers();
+        ApplyFrameRate();
+        finishInitAction.SafeInvoke();
+    }
+
+    /// <summary>The sign-in stage: the chain of authenticators, then the player data and the meta-game controllers.</summary>
+    public void Authenticate(Action? callback, Action<string>? onError = null)
+    {
+        finishInitAction = callback;
+        authError = onError;
+        int userId = PreferencesStore.GetInt(Constants.PrefNames.UserId, -1);
+        AnalyticsController.Instance.SendEvent(userId == -1 ? Constants.Analytics.user_registration : Constants.Analytics.user_login);
+
+        if (IsWebBuild)
+        {
+            new WebGLAuthController().Auth(AuthEnd, AuthError);
+            return;
+        }
+        RunAuthChain(AuthChain(), 0);
+    }
+
+    private Action<string>? authError;
+
+    /// <summary>There is no web build of this game.</summary>
+    public static bool IsWebBuild => false;
+
+    private void RunAuthChain(IAuthController[] chain, int index)
+    {
+        IAuthController authenticator = chain[index];
+        bool last = index == chain.Length - 1;
+        authenticator.Auth(AuthEnd, (error, code) =>
+        {
+            if (last)
+            {
+                AuthError(error, code);
+                return;
+            }
+            if (authenticator is FbAuthController && code != 0)
+                Log.Warning($"Error on login fb, try to login with native mobile platform, error code: {code}, error: {error}");
+            RunAuthChain(chain, index + 1);
+        });
+    }
+
+    /// <summary>
+    /// The last authenticator failed. No connection (-1) and an account signed in elsewhere (108) show their windows;
+    /// any other failure goes to the stage's error handler, whose box offers a retry.
+    /// </summary>
+    private void AuthError(string error, int code)
+    {
+        if (code is -1 or 108 || authError is null)
+        {
+            Utils.ShowAuthErrorMessage(error, code);
+            return;
+        }
+        authError($"Sign-in failed (code {code}): {error}");
+    }
+
+    private void AuthEnd(PlatformType platform)
+    {
+        Log.Info("Auth end call, platform is: " + platform);
+        LoadPlayerData(OnPlayerDataLoaded, error => authError.SafeInvoke(error));
+        Platform = platform;
+        LoginTimestamp = CurrentUnixTime;
+        Log.Info($"Auth end with platform {platform}");
+    }
+
+    private void OnPlayerDataLoaded()
+    {
+        CreateSignedInControllers();
+        AnalyticsController.Instance.UpdateUserProperties();
+        isInited = true;
+        finishInitAction.SafeInvoke();
+    }
+
+    /// <summary>Sets the clock to a game-server answer's time.</summary>
+    public static void SetServerTime(int serverTime) => CurrentUnixTime = serverTime;
+
+    /// <summary>An answer of the configuration service carries the device clock; it sets the clock only before sign-in.</summary>
+    public static void SetConfigServiceTime(int deviceTime)
+    {
+        if (Instance is { isInited: true })
+            return;
+        CurrentUnixTime = deviceTime;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (instance != this)
+            return;
+        if (isInited)
+            AdvanceClock(Time.RealTime);
+        eventUpdate.SafeInvoke();
+    }
+
+    /// <summary>Adds the whole seconds of real time since the last tick to the clock, carrying the fraction.</summary>
+    internal void AdvanceClock(double now)
+    {
+        double elapsed = now - lastUpdatedTime;
+        if (elapsed <= 1.0)
+            return;
+        int seconds = (int)Math.Floor(elapsed);
+        CurrentUnixTime += seconds;
+        AddSecondsInGame(seconds);
+        lastUpdatedTime += seconds;
+        AnalyticsController.Instance.UpdateTime(seconds);
+        eventSecondUpdate.SafeInvoke();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (instance == this)
+            eventLateFrame.SafeInvoke();
+    }
+
+    protected override void OnPause(bool paused)
+    {
+        if (instance != this)
+            return;
+        if (!paused)
+            clientController?.PingServer();
+        eventPause.SafeInvoke(paused);
+    }
+
+    public void StartBattle(int arenaId, Action? started)
+    {
+        battleController = new BattleController(arenaId);
+        battleController.StartMatchmaking(arenaId, started);
+    }
+
+    public void StartEventBattle(int arenaId, int eventId, Action? started)
+    {
+        battleController = new BattleController(arenaId);
+        battleController.StartMatchmaking(arenaId, eventId, started);
+    }
+
+    public void StartBattleWithoutMatchmaking(StartGameInfo gameInfo)
+    {
+        battleController = new BattleController(gameInfo.ArenaId);
+        battleController.StartWithoutMatchmaking(gameInfo);
+    }
+
+    public void ReconnectBattle(StartGameInfo gameInfo)
+    {
+        battleController = new BattleController(gameInfo.ArenaId);
+        battleController.Reconnect(gameInfo);
+    }
+
+    public void FinishBattle()
+    {
+        if (battleController is null)
+            return;
+        battleController.Finish();
+        battleController = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this)
+            return;
+        if (listeningForScenes)
+            Host.Scenes.SceneLoaded -= OnSceneLoaded;
+        listeningForScenes = false;
+
+        serverController?.Destroy();
+        clientController?.Destroy();
+        resourceManager?.DeInit();
+        resourceManager = null;
+        iconsManager?.DeInit();
+        iconsManager = null;
+        textureLoader?.DeInit();
+        textureLoader = null;
+        adsController?.DeInit();
+        adsController = null;
+        DeInitSignedInControllers();
+        timerController?.DeInit();
+        audioController?.DeInit();
+        eventDispatcher?.DeInit();
+        DeInitDataControllers();
+
+        // Every controller unsubscribes in its teardown; what is left here would be a leak into the next start.
+        if (eventUpdate != null || eventSecondUpdate != null || eventLateFrame != null || eventPause != null)
+            Log.Warning($"MainController destroyed with {UpdateSubscriberCount} update subscribers left");
+        eventUpdate = null;
+        eventSecondUpdate = null;
+        eventLateFrame = null;
+        eventPause = null;
+        onMainSceneLoadedEvent = null;
+        instance = null;
+    }
+
+    private partial void InitDropGroups();
+    private partial void CreateInitControllers();
+    private partial void ApplyFrameRate();
+    private partial void LoadPlayerData(Action loaded, Action<string> failed);
+    private partial void CreateSignedInControllers();
+    private partial void AddSecondsInGame(int seconds);
+    private partial void DeInitSignedInControllers();
+    private partial void DeInitDataControllers();
+}

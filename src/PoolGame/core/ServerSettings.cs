@@ -1,0 +1,17 @@
+namespace PoolGame.Core;
+
+/// <summary>Hosts of the external services and the room service's application ids; set by the executable at start.</summary>
+public static class ServerSettings
+{
+    public static string GameHost { get; set; } = "http://127.0.0.1:8080";
+    public static string ConfigHost { get; set; } = "http://127.0.0.1:8080";
+    public static string StatisticsHost { get; set; } = "http://127.0.0.1:8080";
+    public static string RoomAppIdDebug { get; set; } = "00000000-0000-0000-0000-000000000001";
+    public static string RoomAppIdRelease { get; set; } = "00000000-0000-0000-0000-000000000002";
+
+#if DEBUG
+    public static bool IsDebugBuild => true;
+#else
+    public static bool IsDebugBuild => false;
+#endif
+}

@@ -1,0 +1,48 @@
+using System.Globalization;
+
+namespace PoolGame.Core;
+
+/// <summary>Shared helpers: Unix time, and the server-error and sign-in-error message boxes.</summary>
+public static class Utils
+{
+    public const string MESSAGE_SERVER_ERROR_HEADER = "MESSAGE_SERVER_ERROR_HEADER";
+    public const string MESSAGE_AUTH_ERROR_HEADER = "MESSAGE_AUTH_ERROR_HEADER";
+    public const string MESSAGE_ACCOUNT_ALREADY_LOGINED = "MESSAGE_ACCOUNT_ALREADY_LOGINED";
+    public const string MESSAGE_OK = "MESSAGE_OK";
+    public const string MESSAGE_RETRY = "MESSAGE_RETRY";
+
+    /// <summary>1970-01-01 00:00:00 UTC.</summary>
+    public static readonly DateTime Origin = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Whole seconds (rounded down) from 1970-01-01 UTC; a local time is converted to UTC first.</summary>
+    public static int ConvertToUnixTime(DateTime date)
+    {
+        DateTime utc = date.Kind == DateTimeKind.Local ? date.ToUniversalTime() : DateTime.SpecifyKind(date, DateTimeKind.Utc);
+        long ticks = utc.Ticks - Origin.Ticks;
+        long seconds = ticks >= 0 ? ticks / TimeSpan.TicksPerSecond : -((-ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond);
+        return (int)Math.Clamp(seconds, int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>The body of the server-error box: user id, version and time above the error text.</summary>
+    public static string ServerErrorBody(string errorMessage) => string.Format(
+        CultureInfo.InvariantCulture, "{0}/{1}/{2}\n{3}",
+        PreferencesStore.GetInt(Constants.PrefNames.UserId, 0), Constants.Version.ClientVersion, MainController.CurrentUnixTime, errorMessage);
+
+    /// <summary>The error box of a failed server call; with <paramref name="retry"/> its button runs the failed step again.</summary>
+    public static void ShowServerErrorMessage(string errorMessage, Action? retry = null) =>
+        GameWindows.Current.ShowMessageBox(new MessageBoxRequest(
+            MESSAGE_SERVER_ERROR_HEADER, ServerErrorBody(errorMessage), retry is null ? MESSAGE_OK : MESSAGE_RETRY, retry, Unclosable: retry != null, Reset: true));
+
+    /// <summary>The sign-in error: the lost-connection window for code -1, else an unclosable box without a button.</summary>
+    public static void ShowAuthErrorMessage(string errorMessage, int code)
+    {
+        if (code == -1)
+        {
+            if (!GameWindows.Current.IsLostConnectionOpen)
+                GameWindows.Current.ShowLostConnection();
+            return;
+        }
+        string body = code == 108 ? MESSAGE_ACCOUNT_ALREADY_LOGINED : errorMessage;
+        GameWindows.Current.ShowMessageBox(new MessageBoxRequest(MESSAGE_AUTH_ERROR_HEADER, body, null, null, Unclosable: true, Reset: false));
+    }
+}

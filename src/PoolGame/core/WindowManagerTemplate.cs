@@ -1,0 +1,27 @@
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Scenes;
+
+namespace PoolGame.Core;
+
+/// <summary>The template "UI/WindowManager" until the window framework registers its own: the persistent object with the loading screen.</summary>
+public static class WindowManagerTemplate
+{
+    public const string ObjectName = "WindowManager";
+    public const string LoadingScreenName = "LoadingScreen";
+
+    /// <summary>Registers the template unless one is registered already.</summary>
+    public static void Register(AppHost host)
+    {
+        if (!host.Templates.Contains(Constants.TemplatePath.WindowManager))
+            host.Templates.Register(Constants.TemplatePath.WindowManager, Build);
+    }
+
+    private static SceneObject Build(AppHost host, SceneObject? parent)
+    {
+        SceneObject root = parent is null ? host.Scenes.Active.CreateObject(ObjectName) : parent.CreateChild(ObjectName);
+        SceneObject screen = root.CreateChild(LoadingScreenName);
+        screen.AddBehaviour<LoadingScreen>();
+        screen.AddBehaviour<LoadingScreenView>();
+        return root;
+    }
+}

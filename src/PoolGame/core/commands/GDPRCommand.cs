@@ -1,0 +1,26 @@
+using PoolGame.Services;
+
+namespace PoolGame.Core.Commands;
+
+/// <summary>Start-up command 6: asks once for consent to data processing.</summary>
+public sealed class GDPRCommand : BaseCommand
+{
+    public override void Start()
+    {
+        if (PreferencesStore.GetInt(Constants.PrefNames.GDPRAccepted, -1) == 1)
+        {
+            Finish();
+            return;
+        }
+        AnalyticsController.Instance.SendEvent(Constants.Analytics.gdpr_show);
+        GameWindows.Current.ShowConsent(Accept);
+    }
+
+    private void Accept()
+    {
+        PreferencesStore.SetInt(Constants.PrefNames.GDPRAccepted, 1);
+        PreferencesStore.Save();
+        AnalyticsController.Instance.SendEvent(Constants.Analytics.gdpr_accept);
+        Finish();
+    }
+}

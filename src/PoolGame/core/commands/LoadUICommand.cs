@@ -1,0 +1,38 @@
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Scenes;
+
+namespace PoolGame.Core.Commands;
+
+/// <summary>Start-up command 4: creates the window manager with the loading screen and waits until the screen has faded in.</summary>
+public sealed class LoadUICommand : BaseCommand
+{
+    private LoadingScreen? screen;
+
+    public override void Start()
+    {
+        AppHost host = LoadingController.Instance!.Host;
+        // A restart destroys the window manager; should one have survived, its loading screen is used again.
+        SceneObject? windowManager = host.Scenes.Find(WindowManagerTemplate.ObjectName)
+            ?? host.Templates.Instantiate(Constants.TemplatePath.WindowManager);
+        if (windowManager is null)
+        {
+            Fail("No template " + Constants.TemplatePath.WindowManager);
+            return;
+        }
+        windowManager.KeepAcrossSceneLoads();
+        screen = LoadingScreen.Instance ?? windowManager.GetBehaviourInChildren<LoadingScreen>(includeInactive: true);
+        if (screen is null)
+        {
+            Fail("The window manager has no loading screen");
+            return;
+        }
+        screen.OnReady += OnReady;
+        screen.StartAppLoadingScreen();
+    }
+
+    private void OnReady()
+    {
+        screen!.OnReady -= OnReady;
+        Finish();
+    }
+}

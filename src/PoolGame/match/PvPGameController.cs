@@ -1,0 +1,6 @@
+namespace PoolGame.Match;
+
+/// <summary>Receives friend-challenge calls; friend challenges arrive with the battle flow.</summary>
+public sealed class PvPGameController
+{
+}

@@ -1,0 +1,7 @@
+namespace PoolGame.Server;
+
+/// <summary>Makes the game server and configuration service objects of a start-up.</summary>
+public sealed record ServerFactory(Func<IServer> GameServer, Func<IServer> ConfigsServer)
+{
+    public static readonly ServerFactory Default = new(static () => new ZazuziVerarServer(), static () => new ConfigsServer());
+}

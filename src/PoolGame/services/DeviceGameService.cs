@@ -1,0 +1,37 @@
+namespace PoolGame.Services;
+
+/// <summary>The device's game service sign-in. The desktop has none, so sign-in is refused unless a test scripts it.</summary>
+public static class DeviceGameService
+{
+    /// <summary>How a sign-in attempt answers: (signed in, id token). Tests replace it.</summary>
+    public static Func<(bool Signed, string Token)> SignInHandler { get; set; } = static () => (false, "");
+
+    public static bool IsSignedIn { get; private set; }
+
+    public static string IdToken { get; private set; } = "";
+
+    public static int SignInCount { get; private set; }
+
+    public static void SignIn(Action<bool> callback)
+    {
+        SignInCount++;
+        (bool signed, string token) = SignInHandler();
+        IsSignedIn = signed;
+        IdToken = signed ? token : "";
+        callback(signed);
+    }
+
+    public static void SignOut()
+    {
+        IsSignedIn = false;
+        IdToken = "";
+    }
+
+    /// <summary>Back to the first state (tests).</summary>
+    public static void Reset()
+    {
+        SignOut();
+        SignInCount = 0;
+        SignInHandler = static () => (false, "");
+    }
+}

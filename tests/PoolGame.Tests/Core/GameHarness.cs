@@ -1,0 +1,115 @@
+using PoolGame.Core;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Logging;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Storage;
+using PoolGame.Engine.Timing;
+using PoolGame.Server;
+using PoolGame.Services;
+
+namespace PoolGame.Tests.Core;
+
+/// <summary>The real game on the headless backend with a fake clock, a scripted game server and the stand-in windows.</summary>
+internal sealed class GameHarness : IDisposable
+{
+    private readonly string profile = Path.Combine(Path.GetTempPath(), "poolgame-core-" + Guid.NewGuid().ToString("N"));
+    private readonly LogLevel previousLevel = Log.MinimumLevel;
+
+    public GameHarness(bool consentGiven = true)
+    {
+        Clock = new FakeClock(new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc));
+        Host = new AppHost(Clock, new HeadlessRenderer());
+        Preferences = Preferences.InFolder(profile);
+        if (consentGiven)
+            Preferences.SetInt(Constants.PrefNames.GDPRAccepted, 1);
+        Preferences.SetString(Constants.PrefNames.CURRENT_LOCALE, "en");
+        Windows = new StandInWindows();
+        GameWindows.Current = Windows;
+        Server = new ScriptedGameServer();
+        MainController.Servers = new ServerFactory(() => Server, () => new ConfigsServer());
+        DeviceGameService.Reset();
+        AnalyticsController.Instance.Clear();
+        Bootstrap.Configure(Host, Folders.BesideBinary(profile), Preferences);
+        Log.MinimumLevel = LogLevel.Debug;
+        Log.MessageLogged += OnLog;
+    }
+
+    public FakeClock Clock { get; }
+
+    public AppHost Host { get; }
+
+    public Preferences Preferences { get; }
+
+    public StandInWindows Windows { get; }
+
+    public ScriptedGameServer Server { get; }
+
+    public List<string> Lines { get; } = [];
+
+    /// <summary>The frame in which each line of <see cref="Lines"/> was written.</summary>
+    public List<int> LineFrames { get; } = [];
+
+    public int FrameIndex { get; private set; }
+
+    private void OnLog(LogEntry entry)
+    {
+        lock (Lines)
+        {
+            Lines.Add(entry.Message);
+            LineFrames.Add(FrameIndex);
+        }
+    }
+
+    public void Frame(double delta = 1.0 / 60.0)
+    {
+        Log.MinimumLevel = LogLevel.Debug;
+        FrameIndex++;
+        Clock.Advance(delta);
+        Host.RunFrame();
+    }
+
+    /// <summary>Destroys every object, so that the next test starts without a main controller.</summary>
+    public void Shutdown()
+    {
+        var roots = new List<PoolGame.Engine.Scenes.SceneObject>();
+        foreach (var scene in Host.Scenes.Loaded)
+            roots.AddRange(scene.Roots);
+        roots.AddRange(Host.Scenes.Persistent.Roots);
+        foreach (var root in roots)
+        {
+            if (!root.IsDestroyed)
+                root.Destroy();
+        }
+        Host.RunFrame();
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames = 2000, Action? eachFrame = null)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return i;
+            Frame();
+            eachFrame?.Invoke();
+        }
+        Assert.Fail("Condition not reached; last log lines:\n" + string.Join("\n", Lines.TakeLast(20)));
+        return maxFrames;
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Log.MessageLogged -= OnLog;
+        Log.MinimumLevel = previousLevel;
+        MainController.Servers = ServerFactory.Default;
+        GameWindows.Current = new StandInWindows();
+        try
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

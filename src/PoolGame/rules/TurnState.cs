@@ -1,6 +1,6 @@
 namespace PoolGame.Rules;
 
-/// <summary>The phase of one turn; travels in remote calls and in rule data.</summary>
+/// <summary>The states of one turn, as the turn master broadcasts them.</summary>
 public enum TurnState
 {
     Init = 0,

@@ -24,6 +24,9 @@ public sealed class LocalServerOptions
     /// <summary>Seconds a queued player waits before a bot is matched.</summary>
     public int BotWaitSeconds { get; set; } = 10;
 
+    /// <summary>Seconds a results call waits for the other player's report before the lone report settles the match.</summary>
+    public double ResultWaitSeconds { get; set; } = 5;
+
     /// <summary>Seconds before an unanswered friend challenge lapses.</summary>
     public int ChallengeLifetimeSeconds { get; set; } = 30;
 

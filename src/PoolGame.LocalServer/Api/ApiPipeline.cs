@@ -15,7 +15,6 @@ public sealed class ApiPipeline(GameWorld world, CallRegistry registry)
 {
     private static readonly JsonSerializerOptions ReplyJson = new() { Encoder = JavaScriptEncoder.Default };
     private static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(100);
-    private static readonly TimeSpan RetryWindow = TimeSpan.FromSeconds(5);
 
     public async Task HandleAsync(HttpContext http)
     {
@@ -60,7 +59,7 @@ public sealed class ApiPipeline(GameWorld world, CallRegistry registry)
         var started = DateTime.UtcNow;
         while (true)
         {
-            var deadline = DateTime.UtcNow - started >= RetryWindow;
+            var deadline = DateTime.UtcNow - started >= TimeSpan.FromSeconds(world.Options.ResultWaitSeconds);
             await world.Gate.WaitAsync(http.RequestAborted);
             try
             {

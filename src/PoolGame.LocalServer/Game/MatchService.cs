@@ -290,7 +290,7 @@ public sealed class MatchService(GameWorld world)
         var (a, b) = (players[0], players[1]);
         var hasA = match.Reports.TryGetValue(a, out var ra);
         var hasB = match.Reports.TryGetValue(b, out var rb);
-        if (hasA && hasB && ra == -rb)
+        if (hasA && hasB && ra == Opposite(rb))
             return new() { [a] = ra, [b] = rb };
         int decider;
         if (hasA && hasB)
@@ -302,6 +302,14 @@ public sealed class MatchService(GameWorld world)
             decider = hasA ? a : b;
         var result = match.Reports[decider];
         var other = decider == a ? b : a;
-        return new() { [decider] = result, [other] = -result };
+        return new() { [decider] = result, [other] = Opposite(result) };
     }
+
+    /// <summary>The other player's result: a win is the other's loss, a draw is a draw for both.</summary>
+    private static int Opposite(int result) => result switch
+    {
+        1 => 0,
+        0 => 1,
+        _ => -1,
+    };
 }

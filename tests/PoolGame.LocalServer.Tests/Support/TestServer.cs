@@ -31,6 +31,7 @@ public sealed class TestServer : IAsyncDisposable
             RelayPort = 0,
             EnableDevApi = true,
             BotWaitSeconds = 10,
+            ResultWaitSeconds = 0.5,
         };
         configure?.Invoke(options);
         return new TestServer(await StartHostAsync(options), options);

@@ -1,0 +1,162 @@
+using System.Text.Json.Nodes;
+using PoolGame.LocalServer.Game;
+using PoolGame.LocalServer.Tests.Support;
+
+namespace PoolGame.LocalServer.Tests.Server;
+
+public class MatchmakingTests
+{
+    private static async Task<int> Status(ApiClient client) => (int)(await client.DataAsync("pool", "status", new JsonObject { ["isReconnect"] = 0 }))!["status"]!;
+
+    private static Task<JsonNode?> Start(ApiClient client, int arena = 1) =>
+        client.DataAsync("pool", "init", new JsonObject { ["arenaId"] = arena, ["serverId"] = 0 });
+
+    [Fact]
+    public async Task Two_players_go_through_the_status_sequence_into_one_room()
+    {
+        await using var server = await TestServer.StartAsync();
+        var a = await server.SignedInClientAsync();
+        var b = await server.SignedInClientAsync();
+
+        Assert.True((bool)(await Start(a))!["addQueue"]!);
+        Assert.Equal((int)GameStatus.InQueue, await Status(a));
+
+        var bInfo = (await Start(b))!;
+        Assert.False((bool)bInfo["addQueue"]!);
+        Assert.Equal("master", (string)bInfo["role"]!);
+        Assert.Equal(a.Uid, (int)bInfo["opponentId"]!);
+        Assert.Equal((int)GameStatus.OpponentFinded, await Status(a));
+
+        var aInfo = (await Start(a))!;
+        Assert.Equal((string)bInfo["token"]!, (string)aInfo["token"]!);
+        Assert.Equal("slave", (string)aInfo["role"]!);
+        Assert.Equal((int)GameStatus.GameInited, await Status(a));
+
+        await b.DataAsync("pool", "createRoom");
+        Assert.Equal((int)GameStatus.RoomCreated, await Status(a));
+        await a.DataAsync("pool", "connectRoom");
+        Assert.Equal((int)GameStatus.AllJoined, await Status(b));
+
+        var user = await a.LoadUserAsync();
+        Assert.Equal(450, (int)user["ResourceData"]!["softResource"]!["Value"]!);
+        Assert.Equal((string)aInfo["token"]!, (string)user["GameData"]!["gameToken"]!);
+    }
+
+    [Fact]
+    public async Task A_queued_player_gets_a_bot_once_the_wait_is_over_and_its_room_is_complete_on_creation()
+    {
+        await using var server = await TestServer.StartAsync(o => o.BotWaitSeconds = 30);
+        var a = await server.SignedInClientAsync();
+        await Start(a);
+        Assert.Equal((int)GameStatus.InQueue, await Status(a));
+        await server.DevAsync("clock/advance", new JsonObject { ["seconds"] = 31 });
+        Assert.Equal((int)GameStatus.OpponentFinded, await Status(a));
+        var info = (await Start(a))!;
+        Assert.Equal(Match.BotId, (int)info["opponentId"]!);
+        Assert.Equal("master", (string)info["role"]!);
+        await a.DataAsync("pool", "createRoom");
+        Assert.Equal((int)GameStatus.AllJoined, await Status(a));
+    }
+
+    [Fact]
+    public async Task Cancelling_the_queue_reports_matchmaking_cancelled()
+    {
+        await using var server = await TestServer.StartAsync();
+        var a = await server.SignedInClientAsync();
+        await Start(a);
+        Assert.True((bool)(await a.DataAsync("pool", "breakQueue"))!["abort"]!);
+        Assert.Equal((int)GameStatus.MatchmakingCancelled, await Status(a));
+        Assert.False((bool)(await a.DataAsync("pool", "breakQueue"))!["abort"]!);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 1, 0)]
+    [InlineData(-1, -1, -1, -1)]
+    [InlineData(1, 1, 1, 0)]   // disagreement: the master (b) decides
+    [InlineData(0, 0, 0, 1)]
+    public async Task Results_reconcile_both_reports(int masterReport, int otherReport, int masterResult, int otherResult)
+    {
+        await using var server = await TestServer.StartAsync();
+        var (master, other) = await PairedAsync(server);
+        await master.DataAsync("pool", "end", new JsonObject { ["win"] = masterReport });
+        await other.DataAsync("pool", "end", new JsonObject { ["win"] = otherReport });
+        Assert.Equal((int)GameStatus.Finished, await Status(other));
+
+        var masterResults = (await master.DataAsync("pool", "result"))!;
+        var otherResults = (await other.DataAsync("pool", "result"))!;
+        Assert.Equal(masterResult, (int)masterResults["winStatus"]!);
+        Assert.Equal(otherResult, (int)otherResults["winStatus"]!);
+        Assert.Equal(-1, await Status(master));
+
+        var winner = masterResult == 1 ? master : otherResult == 1 ? other : null;
+        if (winner != null)
+        {
+            var user = await winner.LoadUserAsync();
+            Assert.Equal(30, (int)user["ArenaData"]!["arenas"]!["1"]!["currentRating"]!);
+            Assert.Equal(550, (int)user["ResourceData"]!["softResource"]!["Value"]!);
+            Assert.Single(user["ChestData"]!["WinsChests"]!.AsObject());
+            var results = winner == master ? masterResults : otherResults;
+            Assert.Equal(1, (int)results["chestData"]!["rarity"]! >= 1 ? 1 : 0);
+            Assert.Equal(30, (int)results["operation"]!["ratingArena"]!["up"]!);
+        }
+    }
+
+    [Fact]
+    public async Task A_lone_report_settles_after_the_wait_for_the_other()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (master, other) = await PairedAsync(server);
+        await master.DataAsync("pool", "end", new JsonObject { ["win"] = 1 });
+        var results = (await master.DataAsync("pool", "result"))!;
+        Assert.Equal(1, (int)results["winStatus"]!);
+        Assert.Equal(0, (int)(await other.DataAsync("pool", "result"))!["winStatus"]!);
+    }
+
+    [Fact]
+    public async Task A_report_before_both_are_in_cancels_the_room_for_the_master_and_finishes_it_for_the_other()
+    {
+        await using var server = await TestServer.StartAsync();
+        var a = await server.SignedInClientAsync();
+        var b = await server.SignedInClientAsync();
+        await Start(a);
+        await Start(b);
+        await Start(a);
+        await a.DataAsync("pool", "end", new JsonObject { ["win"] = -1 });
+        Assert.Equal((int)GameStatus.RoomCancelled, await Status(b));
+        Assert.Equal((int)GameStatus.Finished, await Status(a));
+    }
+
+    [Fact]
+    public async Task The_saved_battle_state_is_kept_for_the_resume()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (master, _) = await PairedAsync(server);
+        await master.DataAsync("pool", "setturn", new JsonObject { ["data"] = "AQID", ["balls"] = 3 });
+        Assert.Equal("AQID", (string)(await master.DataAsync("pool", "getturn"))!["match"]!);
+        var user = await master.LoadUserAsync();
+        Assert.Equal(3, (int)user["ChestData"]!["BallsChests"]!["ballsCount"]!);
+    }
+
+    [Fact]
+    public async Task Arena_access_needs_an_unlocked_arena_and_the_entry_price()
+    {
+        await using var server = await TestServer.StartAsync();
+        var a = await server.SignedInClientAsync();
+        Assert.True((bool)(await a.DataAsync("pool", "accessArena", new JsonObject { ["arenaId"] = 1 }))!["access"]!);
+        Assert.False((bool)(await a.DataAsync("pool", "accessArena", new JsonObject { ["arenaId"] = 2 }))!["access"]!);
+        Assert.NotNull((await a.CallAsync("pool", "init", new JsonObject { ["arenaId"] = 2, ["serverId"] = 0 }))["error"]);
+    }
+
+    /// <summary>Two players matched in arena 1 and both in the room; the first is the master.</summary>
+    public static async Task<(ApiClient Master, ApiClient Other)> PairedAsync(TestServer server)
+    {
+        var a = await server.SignedInClientAsync();
+        var b = await server.SignedInClientAsync();
+        await Start(a);
+        await Start(b);
+        await Start(a);
+        await b.DataAsync("pool", "createRoom");
+        await a.DataAsync("pool", "connectRoom");
+        return (b, a);
+    }
+}

@@ -1,7 +1,128 @@
+using PoolGame.Engine.Device;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Logging;
+using PoolGame.Engine.Raylib;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Storage;
+using PoolGame.Engine.Timing;
+
 namespace PoolGame.Desktop;
 
-/// <summary>Entry point of the desktop game.</summary>
-public static class Program
+/// <summary>Entry point of the desktop game: parses the options, opens the window (or not), hands over to the game and runs the frames.</summary>
+public static partial class Program
 {
-    public static int Main(string[] args) => 0;
+    private const string ApplicationName = "PoolGame";
+    private const int HeadlessFrameRate = 60;
+
+    public static int Main(string[] args)
+    {
+        var (options, error) = DesktopOptions.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"PoolGame.Desktop: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        Log.MinimumLevel = options.LogLevel ?? Log.DefaultLevel;
+        using var console = new ConsoleLog();
+        using var logFile = options.LogFile is null ? null : new LogFileWriter(options.LogFile);
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception, "The game stopped");
+            return 1;
+        }
+    }
+
+    private static int Run(DesktopOptions options)
+    {
+        var clock = new SystemClock();
+        var folders = Folders.BesideBinary(options.Profile ?? Folders.DefaultProfile(ApplicationName));
+        RaylibWindow? window = null;
+        RaylibRenderer? windowRenderer = null;
+        IRenderer renderer;
+        if (options.Headless)
+        {
+            renderer = new HeadlessRenderer(1280, 720);
+            if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; no picture is taken with --headless.");
+        }
+        else
+        {
+            window = RaylibWindow.Open(new RaylibWindow.Settings(ApplicationName));
+            renderer = windowRenderer = new RaylibRenderer();
+        }
+
+        var host = new AppHost(clock, renderer)
+        {
+            Device = DeviceInfo.FromSystem(),
+            Folders = folders,
+            Preferences = Preferences.InFolder(folders.PersistentRoot),
+            Tokens = TokenStore.InFolder(folders.PersistentRoot),
+            Audio = options.Headless ? new Engine.Audio.NullAudioDevice() : RaylibAudioDevice.OpenOrSilent(),
+        };
+        window?.Attach(host);
+        Log.Info($"Profile: {folders.PersistentRoot}");
+
+        Bootstrap.Configure(host, folders, host.Preferences);
+        DemoScene.Register(host);
+        RegisterGallery(host);
+        var firstScene = options.Scene ?? Bootstrap.FirstScene;
+        if (!host.Scenes.IsRegistered(firstScene))
+        {
+            Console.Error.WriteLine($"PoolGame.Desktop: unknown scene '{firstScene}'; known: {string.Join(", ", host.Scenes.RegisteredNames.Order())}");
+            return 2;
+        }
+        host.Scenes.Load(firstScene);
+
+        var statistics = new FrameStatistics();
+        var exitCode = RunFrames(host, window, windowRenderer, options, statistics);
+
+        if (host.Preferences.HasUnsavedChanges) host.Preferences.Save();
+        if (options.StatsPath is not null) statistics.Write(options.StatsPath);
+        host.Audio.Dispose();
+        host.Web.Dispose();
+        windowRenderer?.Dispose();
+        window?.Dispose();
+        return exitCode;
+    }
+
+    private static int RunFrames(AppHost host, RaylibWindow? window, RaylibRenderer? windowRenderer, DesktopOptions options, FrameStatistics statistics)
+    {
+        var frameSeconds = 1.0 / HeadlessFrameRate;
+        var nextFrame = host.Clock.RealSeconds;
+        while (!host.QuitRequested && window?.CloseRequested != true)
+        {
+            var last = options.ExitAfterSeconds is { } limit && host.Clock.RealSeconds >= limit;
+            if (last && options.ScreenshotPath is { } path) windowRenderer?.RequestScreenshot(path);
+            host.RunFrame();
+            statistics.Add(host.LastFrameWorkSeconds);
+            if (last) break;
+            if (window is null)
+            {
+                // Without a display to wait for, keep to a steady frame rate instead of spinning.
+                nextFrame += frameSeconds;
+                var wait = nextFrame - host.Clock.RealSeconds;
+                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                else nextFrame = host.Clock.RealSeconds;
+            }
+        }
+        if (options.ScreenshotPath is not null && windowRenderer is not null && windowRenderer.ScreenshotSaved != true)
+        {
+            if (windowRenderer.ScreenshotSaved is null) Log.Error("No screenshot was taken: the window closed before --exit-after.");
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>Registers the UI gallery scene ("gallery"); implemented beside the gallery.</summary>
+    static partial void RegisterGallery(AppHost host);
 }

@@ -153,7 +153,10 @@ public sealed class HeadlessRenderer(int width = 1920, int height = 1080) : IRen
 
     public void DrawQuad(Vector3 center, Quaternion rotation, Vector2 size, Texture? texture, Rect source, Color tint) => Record3D(DrawKind.Quad, center, tint, texture);
 
-    public bool SaveScreenshot(string path) => false;
+    /// <summary>Nothing is rasterised without a window, so there is no picture to save.</summary>
+    public bool CanTakeScreenshots => false;
+
+    public void RequestScreenshot(string path) { }
 
     private void Record(DrawKind kind, Rect bounds, Color color, string? text = null, Texture? texture = null)
     {

@@ -90,6 +90,9 @@ public interface IRenderer
     /// <summary>A flat quad centred at <paramref name="center"/>, lying in its local x-z plane, <paramref name="size"/> along x and z.</summary>
     void DrawQuad(Vector3 center, Quaternion rotation, Vector2 size, Texture? texture, Rect source, Color tint);
 
-    /// <summary>Saves the last presented frame as a PNG; false when this renderer cannot.</summary>
-    bool SaveScreenshot(string path);
+    /// <summary>True when <see cref="RequestScreenshot"/> writes pictures.</summary>
+    bool CanTakeScreenshots { get; }
+
+    /// <summary>Writes the next frame, as presented, to a PNG file (ignored when <see cref="CanTakeScreenshots"/> is false).</summary>
+    void RequestScreenshot(string path);
 }

@@ -1,0 +1,103 @@
+using System.Globalization;
+using PoolGame.Engine.Logging;
+
+namespace PoolGame.Desktop;
+
+/// <summary>The command-line options of the desktop executable, parsed strictly: an unknown option or a bad value is an error.</summary>
+public sealed record DesktopOptions
+{
+    public const string Usage = """
+        Usage: PoolGame.Desktop [options]
+          --server URL          use this game server instead of the embedded one
+          --profile DIR         folder of preferences, tokens and caches (a new folder is a new player)
+          --headless            run without a window
+          --exit-after SECONDS  quit after this much real time
+          --screenshot FILE     save a PNG of the last frame on exit (needs a window)
+          --log-file FILE       also write the log to this file
+          --log-level LEVEL     debug, info, warning, error or none
+          --stats FILE          write frame-time and memory figures as JSON at exit
+          --scene NAME          open this scene instead of the first one
+          --help                show this text
+        """;
+
+    public string? ServerUrl { get; init; }
+
+    public string? Profile { get; init; }
+
+    public bool Headless { get; init; }
+
+    public double? ExitAfterSeconds { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? LogFile { get; init; }
+
+    public LogLevel? LogLevel { get; init; }
+
+    public string? StatsPath { get; init; }
+
+    public string? Scene { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>The options, or the reason the arguments are wrong.</summary>
+    public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{name} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                options = name switch
+                {
+                    "--server" => options with { ServerUrl = ParseUrl(Value()) },
+                    "--profile" => options with { Profile = Value() },
+                    "--headless" => options with { Headless = true },
+                    "--exit-after" => options with { ExitAfterSeconds = ParseSeconds(Value()) },
+                    "--screenshot" => options with { ScreenshotPath = Value() },
+                    "--log-file" => options with { LogFile = Value() },
+                    "--log-level" => options with { LogLevel = ParseLevel(Value()) },
+                    "--stats" => options with { StatsPath = Value() },
+                    "--scene" => options with { Scene = Value() },
+                    "--help" or "-h" => options with { ShowHelp = true },
+                    _ => throw new FormatException($"unknown option '{name}'"),
+                };
+            }
+            catch (FormatException error)
+            {
+                return (null, error.Message);
+            }
+        }
+        return (options, null);
+    }
+
+    private static string ParseUrl(string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new FormatException($"--server needs an http or https URL, not '{text}'");
+        return text;
+    }
+
+    private static double ParseSeconds(string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds < 0)
+            throw new FormatException($"--exit-after needs a number of seconds, not '{text}'");
+        return seconds;
+    }
+
+    private static LogLevel ParseLevel(string text) => text.ToLowerInvariant() switch
+    {
+        "debug" => Engine.Logging.LogLevel.Debug,
+        "info" => Engine.Logging.LogLevel.Info,
+        "warning" or "warn" => Engine.Logging.LogLevel.Warning,
+        "error" => Engine.Logging.LogLevel.Error,
+        "none" => Engine.Logging.LogLevel.None,
+        _ => throw new FormatException($"--log-level needs debug, info, warning, error or none, not '{text}'"),
+    };
+}

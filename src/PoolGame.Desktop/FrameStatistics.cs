@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using System.Text.Json;
+using PoolGame.Engine.Storage;
+
+namespace PoolGame.Desktop;
+
+/// <summary>Frame work times of a run and the process's peak memory, written as JSON at exit.</summary>
+public sealed class FrameStatistics
+{
+    private double[] frameMilliseconds = new double[4096];
+
+    public int Frames { get; private set; }
+
+    public void Add(double workSeconds)
+    {
+        if (Frames == frameMilliseconds.Length) Array.Resize(ref frameMilliseconds, Frames * 2);
+        frameMilliseconds[Frames++] = workSeconds * 1000.0;
+    }
+
+    /// <summary>The value below which the given share of frames lie (nearest rank).</summary>
+    public double Percentile(double share)
+    {
+        if (Frames == 0) return 0;
+        var sorted = frameMilliseconds[..Frames];
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(share * Frames) - 1;
+        return sorted[Math.Clamp(rank, 0, Frames - 1)];
+    }
+
+    public static double PeakResidentMegabytes()
+    {
+        using var process = Process.GetCurrentProcess();
+        process.Refresh();
+        return process.PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    public void Write(string path)
+    {
+        var figures = new Dictionary<string, object>
+        {
+            ["frames"] = Frames,
+            ["frame_ms_median"] = Math.Round(Percentile(0.5), 3),
+            ["frame_ms_p99"] = Math.Round(Percentile(0.99), 3),
+            ["peak_rss_mb"] = Math.Round(PeakResidentMegabytes(), 1),
+        };
+        AtomicFile.WriteAllText(path, JsonSerializer.Serialize(figures, new JsonSerializerOptions { WriteIndented = true }));
+    }
+}

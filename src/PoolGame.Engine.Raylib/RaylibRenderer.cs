@@ -1,0 +1,408 @@
+using PoolGame.Engine.Logging;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Camera3D = PoolGame.Engine.Rendering.Camera3D;
+using Color = PoolGame.Engine.Rendering.Color;
+using Font = PoolGame.Engine.Rendering.Font;
+using Mesh = PoolGame.Engine.Rendering.Mesh;
+using Texture = PoolGame.Engine.Rendering.Texture;
+using RaylibFont = Raylib_cs.Font;
+using RaylibMesh = Raylib_cs.Mesh;
+
+namespace PoolGame.Engine.Raylib;
+
+/// <summary>The renderer of the desktop window, drawing with Raylib; text is laid out with the engine's font metrics.</summary>
+/// <remarks>
+/// Fonts are rasterised into atlases at a few fixed sizes and scaled, so any size draws sharp enough without an
+/// atlas per size. Spheres and meshes use one lit shader; quads and lines are unlit. Must be used on the window's thread.
+/// </remarks>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private static readonly int[] AtlasSizes = [16, 24, 32, 48, 64, 96];
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly Stack<Rect> scissors = new();
+    private readonly Dictionary<(Font Font, int Size), RaylibFont> atlases = [];
+    private readonly List<Texture> ownedTextures = [];
+    private Model sphereModel;
+    private Shader litShader;
+    private int lightDirectionLocation;
+    private int viewPositionLocation;
+    private RenderTarget? boundTarget;
+    private string? screenshotPath;
+    private bool in3D;
+
+    public RaylibRenderer()
+    {
+        litShader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        lightDirectionLocation = GetShaderLocation(litShader, "lightDirection");
+        viewPositionLocation = GetShaderLocation(litShader, "viewPosition");
+        SetShaderValue(litShader, lightDirectionLocation, new System.Numerics.Vector3(-0.35f, -1f, -0.45f), ShaderUniformDataType.Vec3);
+        sphereModel = LoadModelFromMesh(GenMeshSphere(1f, 32, 48));
+        sphereModel.Materials[0].Shader = litShader;
+    }
+
+    public int Width => boundTarget?.Width ?? GetScreenWidth();
+
+    public int Height => boundTarget?.Height ?? GetScreenHeight();
+
+    public bool CanTakeScreenshots => true;
+
+    /// <summary>Saves a PNG of the next frame, read back before it is presented.</summary>
+    public void RequestScreenshot(string path) => screenshotPath = Path.GetFullPath(path);
+
+    /// <summary>Set after the requested screenshot was written (true) or failed (false).</summary>
+    public bool? ScreenshotSaved { get; private set; }
+
+    public void BeginFrame(Color clear)
+    {
+        BeginDrawing();
+        ClearBackground(clear.ToRaylib());
+    }
+
+    public void EndFrame()
+    {
+        if (screenshotPath is { } path)
+        {
+            screenshotPath = null;
+            Rlgl.DrawRenderBatchActive();
+            var image = LoadImageFromScreen();
+            var directory = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            ScreenshotSaved = ExportImage(image, path);
+            UnloadImage(image);
+            if (ScreenshotSaved != true) Log.Error($"Could not write the screenshot '{path}'.");
+        }
+        EndDrawing();
+    }
+
+    public void FillRect(Rect rect, Color color) => DrawRectangleRec(rect.ToRaylib(), color.ToRaylib());
+
+    public void DrawRectOutline(Rect rect, float thickness, Color color) => DrawRectangleLinesEx(rect.ToRaylib(), thickness, color.ToRaylib());
+
+    public void FillRoundedRect(Rect rect, float radius, Color color)
+    {
+        var shorter = MathF.Min(rect.Width, rect.Height);
+        if (shorter <= 0) return;
+        var roundness = Math.Clamp(radius * 2f / shorter, 0f, 1f);
+        DrawRectangleRounded(rect.ToRaylib(), roundness, Math.Clamp((int)(radius / 2f), 4, 16), color.ToRaylib());
+    }
+
+    public void FillGradientRect(Rect rect, Color topLeft, Color bottomLeft, Color bottomRight, Color topRight) =>
+        DrawRectangleGradientEx(rect.ToRaylib(), topLeft.ToRaylib(), bottomLeft.ToRaylib(), bottomRight.ToRaylib(), topRight.ToRaylib());
+
+    public void FillCircle(Vector2 center, float radius, Color color) => DrawCircleV(center.ToNumerics(), radius, color.ToRaylib());
+
+    public void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color) =>
+        DrawRing(center.ToNumerics(), MathF.Max(0f, radius - thickness), radius, 0f, 360f, Math.Clamp((int)radius, 24, 96), color.ToRaylib());
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => DrawLineEx(from.ToNumerics(), to.ToNumerics(), thickness, color.ToRaylib());
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        // Raylib wants counter-clockwise points (in its y-down space).
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) DrawTriangle(a.ToNumerics(), c.ToNumerics(), b.ToNumerics(), color.ToRaylib());
+        else DrawTriangle(a.ToNumerics(), b.ToNumerics(), c.ToNumerics(), color.ToRaylib());
+    }
+
+    public void DrawTexture(Texture texture, Rect source, Rect destination, Color tint, float rotation = 0f, Vector2 origin = default)
+    {
+        // Render targets are stored upside down.
+        if (texture is RenderTarget) source = new Rect(source.X, texture.Height - source.Y, source.Width, -source.Height);
+        DrawTexturePro(Native(texture), source.ToRaylib(), destination.ToRaylib(), origin.ToNumerics(), rotation, tint.ToRaylib());
+    }
+
+    public void DrawSprite(Sprite sprite, Rect destination, Color tint)
+    {
+        if (!sprite.HasBorder)
+        {
+            DrawTexture(sprite.Texture, sprite.Source, destination, tint);
+            return;
+        }
+        var patch = new NPatchInfo
+        {
+            Source = sprite.Source.ToRaylib(),
+            Left = (int)sprite.BorderLeft,
+            Top = (int)sprite.BorderTop,
+            Right = (int)sprite.BorderRight,
+            Bottom = (int)sprite.BorderBottom,
+            Layout = NPatchLayout.NinePatch,
+        };
+        DrawTextureNPatch(Native(sprite.Texture), patch, destination.ToRaylib(), System.Numerics.Vector2.Zero, 0f, tint.ToRaylib());
+    }
+
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
+    {
+        if (text.IsEmpty || size <= 0) return;
+        var atlas = Atlas(font, size);
+        var tint = color.ToRaylib();
+        var x = position.X;
+        var y = position.Y;
+        var lineHeight = font.LineHeight(size);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var character = text[i];
+            if (character == '\n')
+            {
+                x = position.X;
+                y += lineHeight;
+                continue;
+            }
+            int codepoint = character;
+            if (char.IsHighSurrogate(character) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) codepoint = char.ConvertToUtf32(character, text[i + 1]);
+            if (codepoint > ' ') DrawTextCodepoint(atlas, codepoint, new System.Numerics.Vector2(MathF.Round(x), MathF.Round(y)), size, tint);
+            x += font.Advance(character, size);
+        }
+    }
+
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size) => font.Measure(text, size);
+
+    public void PushScissor(Rect rect)
+    {
+        var clip = scissors.Count > 0 ? scissors.Peek().Intersect(rect) : rect;
+        scissors.Push(clip);
+        ApplyScissor(clip);
+    }
+
+    public void PopScissor()
+    {
+        if (scissors.Count == 0) throw new InvalidOperationException("PopScissor without PushScissor.");
+        scissors.Pop();
+        if (scissors.Count > 0) ApplyScissor(scissors.Peek());
+        else EndScissorMode();
+    }
+
+    public Texture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != width * height * 4) throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA, got {rgba.Length}.", nameof(rgba));
+        var texture = Texture.CreateRecord(width, height);
+        fixed (byte* pixels = rgba)
+        {
+            var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var native = LoadTextureFromImage(image);
+            SetTextureFilter(native, TextureFilter.Bilinear);
+            texture.BackendHandle = native;
+        }
+        ownedTextures.Add(texture);
+        return texture;
+    }
+
+    public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != texture.Width * texture.Height * 4) throw new ArgumentException("Pixel count does not match the texture.", nameof(rgba));
+        fixed (byte* pixels = rgba) Raylib_cs.Raylib.UpdateTexture(Native(texture), pixels);
+    }
+
+    public Texture LoadTexture(string path)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"Image not found: {path}", path);
+        var native = Raylib_cs.Raylib.LoadTexture(path);
+        if (native.Id == 0) throw new InvalidDataException($"'{path}' is not a readable image.");
+        SetTextureFilter(native, TextureFilter.Bilinear);
+        var texture = Texture.CreateRecord(native.Width, native.Height);
+        texture.BackendHandle = native;
+        ownedTextures.Add(texture);
+        return texture;
+    }
+
+    public void ReleaseTexture(Texture texture)
+    {
+        if (texture.IsReleased) return;
+        switch (texture.BackendHandle)
+        {
+            case RenderTexture2D target: UnloadRenderTexture(target); break;
+            case Texture2D native: UnloadTexture(native); break;
+        }
+        texture.MarkReleased();
+        ownedTextures.Remove(texture);
+    }
+
+    public RenderTarget CreateRenderTarget(int width, int height)
+    {
+        var target = RenderTarget.CreateRecord(width, height);
+        var native = LoadRenderTexture(width, height);
+        SetTextureFilter(native.Texture, TextureFilter.Bilinear);
+        target.BackendHandle = native;
+        ownedTextures.Add(target);
+        return target;
+    }
+
+    public void BeginRenderTarget(RenderTarget target, Color clear)
+    {
+        if (boundTarget is not null) throw new InvalidOperationException("Render targets do not nest.");
+        boundTarget = target;
+        BeginTextureMode((RenderTexture2D)target.BackendHandle!);
+        ClearBackground(clear.ToRaylib());
+    }
+
+    public void EndRenderTarget()
+    {
+        if (boundTarget is null) throw new InvalidOperationException("EndRenderTarget without BeginRenderTarget.");
+        EndTextureMode();
+        boundTarget = null;
+    }
+
+    public void Begin3D(Camera3D camera)
+    {
+        in3D = true;
+        BeginMode3D(new Raylib_cs.Camera3D
+        {
+            Position = camera.Position.ToNumerics(),
+            Target = camera.Target.ToNumerics(),
+            Up = camera.Up.ToNumerics(),
+            FovY = camera.FieldOfView,
+            Projection = camera.Projection == Projection.Perspective ? CameraProjection.Perspective : CameraProjection.Orthographic,
+        });
+        SetShaderValue(litShader, viewPositionLocation, camera.Position.ToNumerics(), ShaderUniformDataType.Vec3);
+    }
+
+    public void End3D()
+    {
+        EndMode3D();
+        in3D = false;
+    }
+
+    public void DrawSphere(Vector3 center, float radius, Quaternion rotation, Texture? texture, Color tint)
+    {
+        SetDiffuse(ref sphereModel, texture);
+        var (axis, degrees) = rotation.ToAxisAngle();
+        DrawModelEx(sphereModel, center.ToNumerics(), axis, degrees, new System.Numerics.Vector3(radius), tint.ToRaylib());
+    }
+
+    public void DrawMesh(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Texture? texture, Color tint)
+    {
+        var uploaded = Upload(mesh);
+        var model = uploaded.Model;
+        SetDiffuse(ref model, texture);
+        var (axis, degrees) = rotation.ToAxisAngle();
+        DrawModelEx(model, position.ToNumerics(), axis, degrees, scale.ToNumerics(), tint.ToRaylib());
+    }
+
+    public void DrawLine3D(Vector3 from, Vector3 to, Color color) => Raylib_cs.Raylib.DrawLine3D(from.ToNumerics(), to.ToNumerics(), color.ToRaylib());
+
+    public void DrawQuad(Vector3 center, Quaternion rotation, Vector2 size, Texture? texture, Rect source, Color tint)
+    {
+        var halfX = rotation * new Vector3(size.X * 0.5f, 0f, 0f);
+        var halfZ = rotation * new Vector3(0f, 0f, size.Y * 0.5f);
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (texture is not null && source.Width != 0 && source.Height != 0)
+        {
+            u0 = source.X / texture.Width;
+            v0 = source.Y / texture.Height;
+            u1 = source.XMax / texture.Width;
+            v1 = source.YMax / texture.Height;
+        }
+        Rlgl.SetTexture(texture is null ? Rlgl.GetTextureIdDefault() : Native(texture).Id);
+        Rlgl.Begin(7);
+        Rlgl.Color4ub(tint.RByte, tint.GByte, tint.BByte, tint.AByte);
+        Rlgl.Normal3f(0f, 1f, 0f);
+        Corner(center - halfX - halfZ, u0, v0);
+        Corner(center - halfX + halfZ, u0, v1);
+        Corner(center + halfX + halfZ, u1, v1);
+        Corner(center + halfX - halfZ, u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Corner(Vector3 point, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(point.X, point.Y, point.Z);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in ownedTextures.ToArray()) ReleaseTexture(texture);
+        foreach (var atlas in atlases.Values) UnloadFont(atlas);
+        atlases.Clear();
+        UnloadModel(sphereModel);
+        UnloadShader(litShader);
+    }
+
+    private void ApplyScissor(Rect clip)
+    {
+        if (in3D) return;
+        BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+    }
+
+    private static Texture2D Native(Texture texture)
+    {
+        if (texture.IsReleased) throw new InvalidOperationException($"Texture {texture.Id} was released.");
+        return texture.BackendHandle switch
+        {
+            Texture2D native => native,
+            RenderTexture2D target => target.Texture,
+            _ => throw new InvalidOperationException($"Texture {texture.Id} does not belong to this renderer."),
+        };
+    }
+
+    private void SetDiffuse(ref Model model, Texture? texture)
+    {
+        var id = texture is null ? Rlgl.GetTextureIdDefault() : Native(texture).Id;
+        model.Materials[0].Maps[(int)MaterialMapIndex.Diffuse].Texture = texture is null
+            ? new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }
+            : Native(texture);
+    }
+
+    private RaylibFont Atlas(Font font, float size)
+    {
+        var bucket = AtlasSizes[^1];
+        foreach (var candidate in AtlasSizes)
+        {
+            if (candidate >= size) { bucket = candidate; break; }
+        }
+        if (atlases.TryGetValue((font, bucket), out var atlas)) return atlas;
+        atlas = LoadFontFromMemory(".ttf", font.Data, bucket, Codepoints, Codepoints.Length);
+        SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+        atlases[(font, bucket)] = atlas;
+        return atlas;
+    }
+
+    private sealed class UploadedMesh
+    {
+        public Model Model;
+        public int Version;
+    }
+
+    private UploadedMesh Upload(Mesh mesh)
+    {
+        if (mesh.BackendHandle is UploadedMesh existing && existing.Version == mesh.Version) return existing;
+        if (mesh.BackendHandle is UploadedMesh stale) UnloadModel(stale.Model);
+        if (mesh.Positions.Length > ushort.MaxValue) throw new InvalidOperationException($"A mesh may have at most {ushort.MaxValue} vertices.");
+        var native = new RaylibMesh(mesh.Positions.Length, mesh.Indices.Length / 3);
+        native.AllocVertices();
+        native.AllocNormals();
+        native.AllocTexCoords();
+        native.AllocIndices();
+        var vertices = native.VerticesAs<System.Numerics.Vector3>();
+        var normals = native.NormalsAs<System.Numerics.Vector3>();
+        var uvs = native.TexCoordsAs<System.Numerics.Vector2>();
+        var indices = native.IndicesAs<ushort>();
+        for (var i = 0; i < mesh.Positions.Length; i++)
+        {
+            vertices[i] = mesh.Positions[i].ToNumerics();
+            normals[i] = mesh.Normals is { } n ? n[i].ToNumerics() : System.Numerics.Vector3.UnitY;
+            uvs[i] = mesh.Uvs is { } uv ? uv[i].ToNumerics() : System.Numerics.Vector2.Zero;
+        }
+        for (var i = 0; i < mesh.Indices.Length; i++) indices[i] = (ushort)mesh.Indices[i];
+        UploadMesh(ref native, false);
+        var model = LoadModelFromMesh(native);
+        model.Materials[0].Shader = litShader;
+        var uploaded = new UploadedMesh { Model = model, Version = mesh.Version };
+        mesh.BackendHandle = uploaded;
+        return uploaded;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++) list.Add(c);
+        for (var c = 160; c <= 383; c++) list.Add(c);
+        for (var c = 0x400; c <= 0x45F; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2116, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
+        return [.. list];
+    }
+}

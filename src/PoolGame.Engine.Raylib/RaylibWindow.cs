@@ -1,0 +1,111 @@
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Key = PoolGame.Engine.Input.Key;
+using MouseButton = Raylib_cs.MouseButton;
+
+namespace PoolGame.Engine.Raylib;
+
+/// <summary>The desktop window: opens it, feeds the host's input and device figures each frame, and reports focus and minimising.</summary>
+/// <remarks>Minimising pauses the application and restoring resumes it; focus changes raise the focus events and
+/// cancel a held touch. The Escape key does not close the window (the game uses it as "back").</remarks>
+public sealed class RaylibWindow : IDisposable
+{
+    private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
+
+    private AppHost? host;
+    private bool open;
+
+    private RaylibWindow() { }
+
+    /// <summary>Options of the window.</summary>
+    public sealed record Settings(string Title, int Width = 1280, int Height = 720, bool VSync = true, int TargetFrameRate = 60, bool Resizable = true, bool Antialiasing = true);
+
+    /// <summary>Opens a window; create the renderer after this, on the same thread, then <see cref="Attach"/> the host.</summary>
+    public static RaylibWindow Open(Settings settings)
+    {
+        var flags = (ConfigFlags)0;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        SetTraceLogLevel(TraceLogLevel.Error);
+        InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(settings.TargetFrameRate);
+        return new RaylibWindow { open = true };
+    }
+
+    /// <summary>Feeds this host's input, device figures, focus and pause from the window, starting now.</summary>
+    public void Attach(AppHost target)
+    {
+        if (host is not null) throw new InvalidOperationException("The window already feeds a host.");
+        host = target;
+        host.FrameStarting += Poll;
+        Poll();
+    }
+
+    /// <summary>True when the user asked to close the window.</summary>
+    public bool CloseRequested => open && WindowShouldClose();
+
+    private void Poll()
+    {
+        var host = this.host!;
+        var width = GetScreenWidth();
+        var height = GetScreenHeight();
+        host.Device.ScreenWidth = width;
+        host.Device.ScreenHeight = height;
+        var scale = GetWindowScaleDPI();
+        host.Device.Dpi = Device.DeviceInfo.DefaultDpi * MathF.Max(1f, scale.X);
+
+        var minimised = IsWindowMinimized();
+        host.SetPaused(minimised);
+        var focused = IsWindowFocused();
+        if (!focused && host.IsFocused) host.Input.CancelTouches();
+        host.SetFocused(focused);
+
+        var input = host.Input;
+        input.ScreenHeight = height;
+        var mouse = GetMousePosition();
+        input.FeedPointer(new Mathematics.Vector2(mouse.X, mouse.Y), IsMouseButtonDown(MouseButton.Left), IsMouseButtonDown(MouseButton.Right), IsMouseButtonDown(MouseButton.Middle));
+        input.FeedWheel(GetMouseWheelMove());
+        foreach (var (key, native) in KeyMap) input.FeedKey(key, IsKeyDown(native));
+        for (var character = GetCharPressed(); character != 0; character = GetCharPressed())
+        {
+            if (character <= char.MaxValue) input.FeedText((char)character);
+            else foreach (var unit in char.ConvertFromUtf32(character)) input.FeedText(unit);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        if (host is not null) host.FrameStarting -= Poll;
+        CloseWindow();
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>
+        {
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma), (Key.Period, KeyboardKey.Period),
+            (Key.Slash, KeyboardKey.Slash), (Key.Semicolon, KeyboardKey.Semicolon), (Key.Apostrophe, KeyboardKey.Apostrophe),
+            (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket),
+            (Key.Backslash, KeyboardKey.Backslash), (Key.Grave, KeyboardKey.Grave),
+        };
+        for (var i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
+        for (var i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (var i = 0; i < 12; i++) map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return [.. map];
+    }
+}

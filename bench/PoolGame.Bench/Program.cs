@@ -2,8 +2,14 @@ using BenchmarkDotNet.Running;
 
 namespace PoolGame.Bench;
 
-/// <summary>Runs the benchmarks named on the command line (BenchmarkDotNet's switcher).</summary>
+/// <summary>Runs the benchmarks named on the command line (BenchmarkDotNet's switcher), or the server load test ("server-load").</summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "server-load")
+            return Server.ServerLoadTest.Run(args[1..]).GetAwaiter().GetResult();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -5,6 +5,7 @@ using PoolGame.Engine.Raylib;
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Storage;
 using PoolGame.Engine.Timing;
+using PoolGame.Core;
 
 namespace PoolGame.Desktop;
 
@@ -71,6 +72,10 @@ public static partial class Program
         };
         window?.Attach(host);
         Log.Info($"Profile: {folders.PersistentRoot}");
+
+        // The embedded local server is the default game server; --server points the game at another one.
+        using var embedded = options.ServerUrl is null ? EmbeddedServer.Start(folders) : null;
+        ServerSettings.GameHost = ServerSettings.ConfigHost = options.ServerUrl ?? embedded!.Host.RootAddress;
 
         Bootstrap.Configure(host, folders, host.Preferences);
         DemoScene.Register(host);

@@ -1,0 +1,65 @@
+using Microsoft.Extensions.Logging;
+using PoolGame.Engine.Storage;
+using PoolGame.LocalServer;
+using EngineLog = PoolGame.Engine.Logging.Log;
+
+namespace PoolGame.Desktop;
+
+/// <summary>The local server inside the desktop process, on free loopback ports, with its database in the profile folder; disposing stops it.</summary>
+internal sealed class EmbeddedServer : IDisposable
+{
+    public const string DatabaseFile = "localserver.db";
+
+    private EmbeddedServer(LocalServerHost host) => Host = host;
+
+    public LocalServerHost Host { get; }
+
+    public void Dispose() => Host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    public static EmbeddedServer Start(Folders folders)
+    {
+        var options = new LocalServerOptions
+        {
+            Url = "http://127.0.0.1:0",
+            DatabasePath = Path.Combine(folders.PersistentRoot, DatabaseFile),
+            ContentFolder = Path.Combine(folders.ContentRoot, "config"),
+            PushPort = 0,
+            RelayPort = 0,
+            // The ad and store stand-ins grant their rewards through it; it answers on loopback only.
+            EnableDevApi = true,
+        };
+        var host = LocalServerHost.StartAsync(options, logging: l => l.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft", LogLevel.Warning))
+            .GetAwaiter().GetResult();
+        EngineLog.Info($"Embedded server at {host.RootAddress} (push port {host.PushPort}, relay port {host.RelayPort})");
+        return new EmbeddedServer(host);
+    }
+
+    /// <summary>Hands the server's log lines to the game's log.</summary>
+    private sealed class EngineLogProvider : ILoggerProvider
+    {
+        public ILogger CreateLogger(string categoryName) => new EngineLogger();
+
+        public void Dispose()
+        {
+        }
+    }
+
+    private sealed class EngineLogger : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Information;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            var message = "[server] " + formatter(state, exception) + (exception is null ? "" : " " + exception.Message);
+            switch (logLevel)
+            {
+                case >= LogLevel.Error: EngineLog.Error(message); break;
+                case LogLevel.Warning: EngineLog.Warning(message); break;
+                case LogLevel.Information: EngineLog.Info(message); break;
+                default: EngineLog.Debug(message); break;
+            }
+        }
+    }
+}

@@ -1,0 +1,104 @@
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.UI.Text;
+
+namespace PoolGame.Tests.UI;
+
+public class TextLayoutTests
+{
+    /// <summary>Every character is half the font size wide (bold ones 0.6); lines are 1.2 sizes apart.</summary>
+    private sealed class MonoMeasure : ITextMeasure
+    {
+        public float Width(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * fontSize * (bold ? 0.6f : 0.5f);
+
+        public float LineHeight(float fontSize) => fontSize * 1.2f;
+    }
+
+    private static readonly MonoMeasure Measure = new();
+
+    [Fact]
+    public void Words_wrap_at_the_box_width_and_trailing_spaces_do_not_count()
+    {
+        var layout = new TextLayout();
+        layout.Compute("aaaa bbbb cccc", new TextSettings(10f), Measure, new Vector2(60f, 100f));
+
+        Assert.Equal(2, layout.Lines.Count);
+        Assert.Equal("aaaa bbbb", layout.PlainText.Substring(layout.Lines[0].Start, layout.Lines[0].Length).TrimEnd());
+        Assert.Equal(45f, layout.Lines[0].Width);
+        Assert.Equal(12f, layout.Lines[1].Y);
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.TopLeft, 0f, 0f)]
+    [InlineData(TextAlignment.Center, 35f, 44f)]
+    [InlineData(TextAlignment.BottomRight, 70f, 88f)]
+    public void Alignment_places_lines_in_the_box(TextAlignment alignment, float x, float y)
+    {
+        var layout = new TextLayout();
+        layout.Compute("abcdef", new TextSettings(10f, alignment), Measure, new Vector2(100f, 100f));
+        Assert.Equal(x, layout.Runs[0].X, 3);
+        Assert.Equal(y, layout.Runs[0].Y, 3);
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_until_the_text_fits()
+    {
+        var layout = new TextLayout();
+        layout.Compute("abcdefghij", new TextSettings(40f, Wrap: false, BestFitMinSize: 10f), Measure, new Vector2(100f, 50f));
+        Assert.Equal(20f, layout.FontSize);
+        Assert.False(layout.Overflows);
+
+        layout.Compute("abcdefghijabcdefghijabcdefghij", new TextSettings(40f, Wrap: false, BestFitMinSize: 10f), Measure, new Vector2(100f, 50f));
+        Assert.Equal(10f, layout.FontSize);
+        Assert.True(layout.Overflows);
+    }
+
+    [Fact]
+    public void Rich_text_tags_become_styled_runs()
+    {
+        var layout = new TextLayout();
+        layout.Compute("a <color=#FF0000>red <b>bold</b></color> <size=20>big</size>", new TextSettings(10f, Wrap: false), Measure, new Vector2(500f, 100f));
+
+        Assert.Equal("a red bold big", layout.PlainText);
+        var red = layout.Runs.Single(r => r.Text == "red ");
+        Assert.Equal(Color.FromBytes(255, 0, 0), red.Color);
+        var bold = layout.Runs.Single(r => r.Text == "bold");
+        Assert.True(bold.Bold);
+        Assert.Equal(Color.FromBytes(255, 0, 0), bold.Color);
+        var big = layout.Runs.Single(r => r.Text == "big");
+        Assert.Equal(20f, big.Size);
+        Assert.Null(big.Color);
+        // Bold is wider: "a " (10) + "red " (20) + "bold" (24) + " " (5).
+        Assert.Equal(59f, big.X, 3);
+    }
+
+    [Theory]
+    [InlineData("</b>plain", "</b>plain")]
+    [InlineData("<color=nope>x", "<color=nope>x")]
+    [InlineData("1 < 2 > 0", "1 < 2 > 0")]
+    public void Unknown_or_unmatched_tags_stay_as_text(string text, string plain)
+    {
+        var layout = new TextLayout();
+        layout.Compute(text, new TextSettings(10f), Measure, new Vector2(1000f, 100f));
+        Assert.Equal(plain, layout.PlainText);
+    }
+
+    [Fact]
+    public void Long_words_break_between_characters_and_newlines_start_lines()
+    {
+        var layout = new TextLayout();
+        layout.Compute("abcdefghijklmnop\nq", new TextSettings(10f), Measure, new Vector2(50f, 200f));
+        Assert.Equal(["abcdefghij", "klmnop", "q"], layout.Lines.Select(l => layout.PlainText.Substring(l.Start, l.Length)).ToArray());
+    }
+
+    [Fact]
+    public void Caret_and_hit_index_agree()
+    {
+        var layout = new TextLayout();
+        layout.Compute("hello world", new TextSettings(10f, RichText: false), Measure, new Vector2(40f, 200f));
+        var caret = layout.Caret(8, Measure);   // "wo|rld" on the second line
+        Assert.Equal(10f, caret.X, 3);
+        Assert.Equal(12f, caret.Y, 3);
+        Assert.Equal(8, layout.IndexAt(new Vector2(11f, 15f), Measure));
+    }
+}

@@ -1,5 +1,6 @@
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
+using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Text;
 
 namespace PoolGame.Tests.UI;
@@ -29,10 +30,10 @@ public class TextLayoutTests
     }
 
     [Theory]
-    [InlineData(TextAlignment.TopLeft, 0f, 0f)]
-    [InlineData(TextAlignment.Center, 35f, 44f)]
-    [InlineData(TextAlignment.BottomRight, 70f, 88f)]
-    public void Alignment_places_lines_in_the_box(TextAlignment alignment, float x, float y)
+    [InlineData(Alignment.TopLeft, 0f, 0f)]
+    [InlineData(Alignment.Center, 35f, 44f)]
+    [InlineData(Alignment.BottomRight, 70f, 88f)]
+    public void Alignment_places_lines_in_the_box(Alignment alignment, float x, float y)
     {
         var layout = new TextLayout();
         layout.Compute("abcdef", new TextSettings(10f, alignment), Measure, new Vector2(100f, 100f));

@@ -251,7 +251,7 @@ public sealed class TextLayout
             float runHeight = measure.LineHeight(first.Size) * settings.LineSpacing;
             if (runEnd > first.Start && !IsBlank(first.Start, runEnd))
             {
-                runs.Add(new TextRun(first.Start, runEnd - first.Start, x, y + height - runHeight, first.Size, style.Bold, style.Color, plainText.Substring(first.Start, runEnd - first.Start)));
+                runs.Add(new TextRun(first.Start, runEnd - first.Start, x, y + height - runHeight, first.Size, first.Bold, style.Color, plainText.Substring(first.Start, runEnd - first.Start)));
             }
 
             x += runWidth;
@@ -275,20 +275,10 @@ public sealed class TextLayout
         return true;
     }
 
-    private void Align(TextAlignment alignment, Vector2 box)
+    private void Align(Alignment alignment, Vector2 box)
     {
-        float hx = alignment switch
-        {
-            TextAlignment.Top or TextAlignment.Center or TextAlignment.Bottom => 0.5f,
-            TextAlignment.TopRight or TextAlignment.Right or TextAlignment.BottomRight => 1f,
-            _ => 0f,
-        };
-        float vy = alignment switch
-        {
-            TextAlignment.Left or TextAlignment.Center or TextAlignment.Right => 0.5f,
-            TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => 1f,
-            _ => 0f,
-        };
+        float hx = alignment.Horizontal();
+        float vy = alignment.Vertical();
         float dy = (box.Y - Size.Y) * vy;
         for (int l = 0; l < lines.Count; l++)
         {
@@ -310,6 +300,7 @@ public sealed class TextLayout
         for (int s = 0; s < spans.Count; s++)
         {
             TextStyleSpan span = spans[s];
+            bool bold = span.Bold || settings.Bold;
             float pieceSize = span.Size > 0f ? span.Size * ratio : size;
             int i = span.Start;
             int end = span.Start + span.Length;
@@ -318,7 +309,7 @@ public sealed class TextLayout
                 char c = plain[i];
                 if (c == '\n')
                 {
-                    pieces.Add(new Piece(PieceKind.Newline, i, 1, s, 0f, pieceSize, span.Bold));
+                    pieces.Add(new Piece(PieceKind.Newline, i, 1, s, 0f, pieceSize, bold));
                     i++;
                 }
                 else if (c == '\r')
@@ -327,16 +318,16 @@ public sealed class TextLayout
                 }
                 else if (c == ' ' || c == '\t')
                 {
-                    float w = measure.Width(" ", pieceSize, span.Bold);
-                    pieces.Add(new Piece(PieceKind.Space, i, 1, s, c == '\t' ? w * 4f : w, pieceSize, span.Bold));
+                    float w = measure.Width(" ", pieceSize, bold);
+                    pieces.Add(new Piece(PieceKind.Space, i, 1, s, c == '\t' ? w * 4f : w, pieceSize, bold));
                     i++;
                 }
                 else
                 {
                     int j = i;
                     while (j < end && plain[j] is not (' ' or '\t' or '\n' or '\r')) j++;
-                    float w = measure.Width(plainText.AsSpan(i, j - i), pieceSize, span.Bold);
-                    pieces.Add(new Piece(PieceKind.Word, i, j - i, s, w, pieceSize, span.Bold));
+                    float w = measure.Width(plainText.AsSpan(i, j - i), pieceSize, bold);
+                    pieces.Add(new Piece(PieceKind.Word, i, j - i, s, w, pieceSize, bold));
                     i = j;
                 }
             }

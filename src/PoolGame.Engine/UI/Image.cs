@@ -1,0 +1,135 @@
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.UI.Drawing;
+using PoolGame.Engine.UI.Layout;
+
+namespace PoolGame.Engine.UI;
+
+/// <summary>
+/// Draws a sprite (a texture region) or, without one, a flat or rounded colour over its node:
+/// tinted, simple or nine-sliced, partly filled horizontally, vertically or radially, or in grey.
+/// </summary>
+public sealed class Image : Graphic, ILayoutSource
+{
+    private readonly Vector2[] radial = new Vector2[ImageFill.MaxRadialPoints];
+
+    public Sprite? Sprite { get; set; }
+    public ImageType Type { get; set; }
+    public bool FillCenter { get; set; } = true;
+    public FillMethod FillMethod { get; set; }
+    public float FillAmount { get; set; } = 1f;
+
+    /// <summary>Fill from the right, the top, or counter-clockwise.</summary>
+    public bool FillReversed { get; set; }
+
+    /// <summary>Draw in grey: the atlas' grey copy of the sprite, or a grey of the colour.</summary>
+    public bool Grayscale { get; set; }
+
+    /// <summary>Canvas units per sprite pixel for sliced borders.</summary>
+    public float BorderScale { get; set; } = 1f;
+
+    /// <summary>Corner radius in canvas units for an image without a sprite.</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>Keeps the sprite's proportions inside the rectangle (simple images).</summary>
+    public bool PreserveAspect { get; set; }
+
+    public float PreferredWidth => Sprite?.Source.Width ?? 0f;
+    public float PreferredHeight => Sprite?.Source.Height ?? 0f;
+
+    public override void Draw(UIDrawContext context)
+    {
+        RectNode node = context.Node;
+        Rect screen = node.ScreenRect;
+        Color color = FinalColor(context);
+        if (color.A <= 0.001f || screen.Width <= 0f || screen.Height <= 0f) return;
+
+        Sprite? sprite = Sprite;
+        if (Grayscale)
+        {
+            if (sprite is not null && context.Theme.Atlas?.GrayOf(sprite) is { } gray) sprite = gray;
+            else color = ToGray(color);
+        }
+
+        if (FillMethod == FillMethod.Radial)
+        {
+            DrawRadial(context, screen, color);
+            return;
+        }
+
+        Rect? region = FillMethod == FillMethod.None ? null : ImageFill.LinearRegion(screen, FillMethod, FillAmount, FillReversed);
+        if (region is { Width: <= 0f } or { Height: <= 0f }) return;
+
+        if (sprite is null)
+        {
+            Rect r = context.ToRenderer(region ?? screen);
+            if (CornerRadius > 0f) context.Renderer.FillRoundedRect(r, CornerRadius * context.ScaleFactor, color);
+            else context.Renderer.FillRect(r, color);
+            return;
+        }
+
+        if (Type == ImageType.Sliced && sprite.HasBorder)
+        {
+            context.DrawSliced(sprite, screen, color, BorderScale * context.ScaleFactor, FillCenter, region);
+            return;
+        }
+
+        if (PreserveAspect) screen = Fit(screen, sprite.Source.Size);
+        if (!node.LocalToScreen.IsAxisAligned && region is null)
+        {
+            DrawRotated(context, sprite, color);
+            return;
+        }
+
+        if (region is { } cut && NineSlice.Clip(new SlicePatch(screen, sprite.Source), cut, out var part))
+        {
+            context.DrawTexture(sprite.Texture, part.Source, part.Destination, color);
+            return;
+        }
+
+        context.DrawTexture(sprite.Texture, sprite.Source, screen, color);
+    }
+
+    private void DrawRotated(UIDrawContext context, Sprite sprite, Color color)
+    {
+        Affine2 m = context.Node.LocalToScreen;
+        Rect local = context.Node.Rect;
+        Vector2 scale = m.LossyScale;
+        Vector2 size = new(local.Width * scale.X, local.Height * scale.Y);
+        Vector2 center = context.ToRenderer(m.Apply(local.Center));
+        var destination = new Rect(center.X, center.Y, size.X, size.Y);
+
+        // The renderer turns clockwise in its y-down space.
+        context.Renderer.DrawTexture(sprite.Texture, sprite.Source, destination, color, -m.RotationDegrees, new Vector2(size.X * 0.5f, size.Y * 0.5f));
+    }
+
+    /// <summary>A radial fill drawn as a fan of triangles in the image's colour.</summary>
+    private void DrawRadial(UIDrawContext context, Rect screen, Color color)
+    {
+        int n = ImageFill.RadialPolygon(FillAmount, FillReversed, radial);
+        if (n < 3) return;
+        Vector2 center = context.ToRenderer(screen.PointAt(radial[0]));
+        Vector2 previous = context.ToRenderer(screen.PointAt(radial[1]));
+        for (int i = 2; i < n; i++)
+        {
+            Vector2 next = context.ToRenderer(screen.PointAt(radial[i]));
+            context.Renderer.FillTriangle(center, previous, next, color);
+            previous = next;
+        }
+    }
+
+    private static Rect Fit(Rect rect, Vector2 size)
+    {
+        if (size.X <= 0f || size.Y <= 0f) return rect;
+        float scale = MathF.Min(rect.Width / size.X, rect.Height / size.Y);
+        float w = size.X * scale;
+        float h = size.Y * scale;
+        return new Rect(rect.X + (rect.Width - w) * 0.5f, rect.Y + (rect.Height - h) * 0.5f, w, h);
+    }
+
+    private static Color ToGray(Color c)
+    {
+        float l = c.R * 0.299f + c.G * 0.587f + c.B * 0.114f;
+        return new Color(l, l, l, c.A);
+    }
+}

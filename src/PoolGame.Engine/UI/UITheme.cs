@@ -1,0 +1,46 @@
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.UI.Drawing;
+using PoolGame.Engine.UI.Text;
+
+namespace PoolGame.Engine.UI;
+
+/// <summary>Fonts, palette and the procedural sprite atlas shared by the UI of one host.</summary>
+public sealed class UITheme
+{
+    private Font? regular;
+    private Font? bold;
+
+    public UITheme()
+    {
+        Measure = new FontMeasure(null, null);
+    }
+
+    public Font? RegularFont => regular;
+    public Font? BoldFont => bold;
+
+    public UIPalette Palette { get; set; } = new();
+
+    /// <summary>The procedural sprites; made on first draw, when the renderer is at hand.</summary>
+    public SpriteAtlas? Atlas { get; set; }
+
+    public ITextMeasure Measure { get; private set; }
+
+    /// <summary>Default label size in canvas units.</summary>
+    public float FontSize { get; set; } = 32f;
+
+    public void SetFonts(Font regularFont, Font? boldFont)
+    {
+        regular = regularFont;
+        bold = boldFont ?? regularFont;
+        Measure = new FontMeasure(regular, bold);
+    }
+
+    /// <summary>Loads the two shipped fonts from a content folder ("fonts/DejaVuSans.ttf" and its bold face).</summary>
+    public void LoadFonts(string contentRoot)
+    {
+        string folder = Path.Combine(contentRoot, "fonts");
+        SetFonts(Font.Load(Path.Combine(folder, "DejaVuSans.ttf")), Font.Load(Path.Combine(folder, "DejaVuSans-Bold.ttf")));
+    }
+
+    public Font? FontFor(bool isBold) => isBold ? bold : regular;
+}

@@ -31,6 +31,9 @@ public sealed class Image : Graphic, ILayoutSource
     /// <summary>Corner radius in canvas units for an image without a sprite.</summary>
     public float CornerRadius { get; set; }
 
+    /// <summary>A soft shadow drawn under the image, or none.</summary>
+    public ImageShadow? Shadow { get; set; }
+
     /// <summary>Keeps the sprite's proportions inside the rectangle (simple images).</summary>
     public bool PreserveAspect { get; set; }
 
@@ -43,6 +46,14 @@ public sealed class Image : Graphic, ILayoutSource
         Rect screen = node.ScreenRect;
         Color color = FinalColor(context);
         if (color.A <= 0.001f || screen.Width <= 0f || screen.Height <= 0f) return;
+
+        if (Shadow is { } shadow)
+        {
+            float grow = shadow.Extent * context.ScaleFactor;
+            var around = new Rect(screen.X - grow + shadow.Offset.X * context.ScaleFactor, screen.Y - grow + shadow.Offset.Y * context.ScaleFactor, screen.Width + grow * 2f, screen.Height + grow * 2f);
+            Color sc = shadow.Color with { A = shadow.Color.A * context.Alpha };
+            context.DrawSliced(shadow.Sprite, around, sc, 0.5f * context.ScaleFactor, true);
+        }
 
         Sprite? sprite = Sprite;
         if (Grayscale)

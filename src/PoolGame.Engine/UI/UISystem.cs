@@ -31,7 +31,7 @@ public sealed class UISystem : Behaviour
 
     public EventSystem Events { get; }
 
-    /// <summary>Where pointer, keys and typed text come from; none means no UI input.</summary>
+    /// <summary>Where pointer, keys and typed text come from (the host's input unless replaced); none means no UI input.</summary>
     public IUIInput? Input { get; set; }
 
     /// <summary>Live canvases, lowest sort order first.</summary>
@@ -48,7 +48,9 @@ public sealed class UISystem : Behaviour
             return existing;
         }
 
-        var system = new UISystem();
+        var system = new UISystem { Input = new HostInput(host.Input) };
+        system.Theme.Atlas = SpriteAtlas.CreateDefault(host.Renderer);
+        system.Theme.TryUseShippedFonts();
         Systems.AddOrUpdate(host, system);
         SceneObject holder = host.CreateObject("UISystem");
         holder.AddBehaviour(system);
@@ -102,7 +104,6 @@ public sealed class UISystem : Behaviour
     {
         drawContext ??= new UIDrawContext(renderer, Theme);
         drawContext.Renderer = renderer;
-        Theme.Atlas ??= SpriteAtlas.CreateDefault(renderer, Theme.Palette);
         for (int i = 0; i < canvases.Count; i++)
         {
             canvases[i].Run(drawContext);

@@ -20,7 +20,7 @@ public sealed class UITheme
 
     public UIPalette Palette { get; set; } = new();
 
-    /// <summary>The procedural sprites; made on first draw, when the renderer is at hand.</summary>
+    /// <summary>The procedural sprites, uploaded to the host's renderer when the UI system is made.</summary>
     public SpriteAtlas? Atlas { get; set; }
 
     public ITextMeasure Measure { get; private set; }
@@ -43,4 +43,22 @@ public sealed class UITheme
     }
 
     public Font? FontFor(bool isBold) => isBold ? bold : regular;
+
+    /// <summary>Takes the shipped fonts from the content folder beside the binary, when they are there.</summary>
+    public bool TryUseShippedFonts()
+    {
+        if (ShippedFonts.Value is not { } fonts) return false;
+        SetFonts(fonts.Regular, fonts.Bold);
+        return true;
+    }
+
+    private static readonly Lazy<(Font Regular, Font Bold)?> ShippedFonts = new(() =>
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+        string regularPath = Path.Combine(folder, "DejaVuSans.ttf");
+        string boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
+        if (!File.Exists(regularPath)) return null;
+        Font r = Font.Load(regularPath);
+        return (r, File.Exists(boldPath) ? Font.Load(boldPath) : r);
+    });
 }

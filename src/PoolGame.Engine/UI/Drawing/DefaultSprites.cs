@@ -13,7 +13,7 @@ public static class DefaultSprites
 {
     private const float Stroke = 7f;
 
-    public static IReadOnlyList<SpriteRecipe> Recipes(UIPalette palette)
+    public static IReadOnlyList<SpriteRecipe> Recipes()
     {
         var list = new List<SpriteRecipe>
         {

@@ -36,54 +36,66 @@ public sealed class SpriteAtlas
     public Sprite? GrayOf(Sprite sprite) =>
         ReferenceEquals(sprite.Texture, Texture) && grays.TryGetValue(sprite.Name, out var gray) ? gray : null;
 
-    /// <summary>Paints and packs a set of sprites into a texture of the renderer.</summary>
-    public static SpriteAtlas Create(IRenderer renderer, IReadOnlyList<SpriteRecipe> recipes, int width = 1024)
+    /// <summary>Paints and packs a set of sprites and uploads them to the renderer.</summary>
+    public static SpriteAtlas Create(IRenderer renderer, IReadOnlyList<SpriteRecipe> recipes, int width = 1024) =>
+        Upload(renderer, PaintedAtlas.Paint(recipes, width));
+
+    /// <summary>The toolkit's own sprites (see <see cref="DefaultSprites"/>), painted once per process.</summary>
+    public static SpriteAtlas CreateDefault(IRenderer renderer) => Upload(renderer, DefaultPainting.Value);
+
+    private static readonly Lazy<PaintedAtlas> DefaultPainting = new(() => PaintedAtlas.Paint(DefaultSprites.Recipes(), 1024));
+
+    private static SpriteAtlas Upload(IRenderer renderer, PaintedAtlas painted)
     {
-        // Shelf packing, tallest first, so rows waste little.
-        var order = new List<SpriteRecipe>(recipes);
-        order.Sort(static (a, b) => b.Height.CompareTo(a.Height));
-        var places = new Dictionary<SpriteRecipe, Rect>();
-        int x = Gap, y = Gap, shelf = 0;
-        foreach (var r in order)
-        {
-            if (x + r.Width + Gap > width)
-            {
-                x = Gap;
-                y += shelf + Gap;
-                shelf = 0;
-            }
-
-            places[r] = new Rect(x, y, r.Width, r.Height);
-            x += r.Width + Gap;
-            shelf = Math.Max(shelf, r.Height);
-        }
-
-        int height = 1;
-        while (height < y + shelf + Gap) height *= 2;
-
-        var painter = new AtlasPainter(width, height);
-        foreach (var r in order)
-        {
-            painter.Region = places[r];
-            r.Paint(painter, new Vector2(r.Width, r.Height));
-        }
-
-        Texture texture = renderer.CreateTexture(width, height, painter.ToBytes());
-        Texture gray = renderer.CreateTexture(width, height, painter.ToBytes(grayscale: true));
+        Texture texture = renderer.CreateTexture(painted.Width, painted.Height, painted.Colour);
+        Texture gray = renderer.CreateTexture(painted.Width, painted.Height, painted.Gray);
         var atlas = new SpriteAtlas(texture, gray);
-        foreach (var r in recipes)
+        foreach (var (recipe, place) in painted.Places)
         {
-            Rect place = places[r];
-            Borders b = r.Borders;
-            atlas.sprites[r.Name] = new Sprite(texture, place, b.Left, b.Top, b.Right, b.Bottom) { Name = r.Name };
-            atlas.grays[r.Name] = new Sprite(gray, place, b.Left, b.Top, b.Right, b.Bottom) { Name = r.Name };
+            Borders b = recipe.Borders;
+            atlas.sprites[recipe.Name] = new Sprite(texture, place, b.Left, b.Top, b.Right, b.Bottom) { Name = recipe.Name };
+            atlas.grays[recipe.Name] = new Sprite(gray, place, b.Left, b.Top, b.Right, b.Bottom) { Name = recipe.Name };
         }
 
         return atlas;
     }
 
-    /// <summary>The toolkit's own sprites (see <see cref="DefaultSprites"/>).</summary>
-    public static SpriteAtlas CreateDefault(IRenderer renderer, UIPalette palette) => Create(renderer, DefaultSprites.Recipes(palette));
+    /// <summary>Painted pixels of an atlas and where each sprite went, before any renderer is involved.</summary>
+    private sealed record PaintedAtlas(int Width, int Height, byte[] Colour, byte[] Gray, List<(SpriteRecipe Recipe, Rect Place)> Places)
+    {
+        public static PaintedAtlas Paint(IReadOnlyList<SpriteRecipe> recipes, int width)
+        {
+            // Shelf packing, tallest first, so rows waste little.
+            var order = new List<SpriteRecipe>(recipes);
+            order.Sort(static (a, b) => b.Height.CompareTo(a.Height));
+            var places = new List<(SpriteRecipe, Rect)>(order.Count);
+            int x = Gap, y = Gap, shelf = 0;
+            foreach (var r in order)
+            {
+                if (x + r.Width + Gap > width)
+                {
+                    x = Gap;
+                    y += shelf + Gap;
+                    shelf = 0;
+                }
+
+                places.Add((r, new Rect(x, y, r.Width, r.Height)));
+                x += r.Width + Gap;
+                shelf = Math.Max(shelf, r.Height);
+            }
+
+            int height = 1;
+            while (height < y + shelf + Gap) height *= 2;
+            var painter = new AtlasPainter(width, height);
+            foreach (var (r, place) in places)
+            {
+                painter.Region = place;
+                r.Paint(painter, new Vector2(r.Width, r.Height));
+            }
+
+            return new PaintedAtlas(width, height, painter.ToBytes(), painter.ToBytes(grayscale: true), places);
+        }
+    }
 }
 
 /// <summary>How to paint one atlas sprite: its name, size in pixels, nine-slice borders and painting.</summary>

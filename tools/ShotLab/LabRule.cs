@@ -27,6 +27,8 @@ public sealed class LabRule : IBattleRule
         Points = 0;
     }
 
+    public void Init(RuleController ruleController, BattleData data, IBattleRuleData dataRuleData, int id, Action callback) => callback();
+    public void Reload(RuleController ruleController, BattleData data, IBattleRuleData dataRuleData, int id, Action callback) => callback();
     public int GetId() => 0;
     public void StartTurn() { }
     public void OnRollingEnd() => RollingEnded = true;

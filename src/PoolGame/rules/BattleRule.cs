@@ -15,18 +15,32 @@ public sealed class BattleRule
     }
 
     /// <summary>
-    /// Makers of the empty rule data of each kind. Each rule registers its own when its type is loaded, so the records
-    /// can be read without this type knowing every rule.
+    /// Makers of the tutorial's rule objects, which the tutorial registers; the tutorial rules share the data records
+    /// of the rules they vary.
     /// </summary>
-    public static readonly Dictionary<BattleRuleType, Func<IBattleRuleData>> DataFactories = new();
+    public static readonly Dictionary<BattleRuleType, Func<IBattleRule>> TutorialControllers = new();
 
     /// <summary>A new, empty rule data object of this rule's kind.</summary>
-    public IBattleRuleData CreateData()
+    public IBattleRuleData CreateData() => Type switch
     {
-        if (!Enum.IsDefined(Type))
-            throw new InvalidDataException("Unknown rule: " + (int)Type);
-        if (!DataFactories.TryGetValue(Type, out Func<IBattleRuleData>? create))
-            throw new InvalidDataException($"Rule data of {Type} cannot be read: no rule of that kind is registered.");
-        return create();
-    }
+        BattleRuleType.Combination or BattleRuleType.TutorialCombination => new CombinationRuleData(),
+        BattleRuleType.Draw or BattleRuleType.TutorialDraw => new DrawRuleData(),
+        BattleRuleType.Pool or BattleRuleType.TutorialPool => new PoolRuleData(),
+        BattleRuleType.DrawLoading => new DrawLoadingRuleData(),
+        _ => throw new InvalidDataException("Unknown rule: " + (int)Type),
+    };
+
+    /// <summary>A new rule object of this rule's kind.</summary>
+    public IBattleRule CreateController() => Type switch
+    {
+        BattleRuleType.Combination => new CombinationRule(),
+        BattleRuleType.Draw => new DrawRule(),
+        BattleRuleType.Pool => new PoolRule(),
+        BattleRuleType.DrawLoading => new DrawLoadingRule(),
+        BattleRuleType.TutorialCombination or BattleRuleType.TutorialDraw or BattleRuleType.TutorialPool =>
+            TutorialControllers.TryGetValue(Type, out Func<IBattleRule>? create)
+                ? create()
+                : throw new InvalidOperationException($"The tutorial rule {Type} is not available."),
+        _ => throw new InvalidDataException("Unknown rule: " + (int)Type),
+    };
 }

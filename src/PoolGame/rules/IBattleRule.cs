@@ -6,6 +6,8 @@ namespace PoolGame.Rules;
 /// <summary>What every rule offers the rule controller and the table simulation.</summary>
 public interface IBattleRule
 {
+    /// <summary>Sets the rule up for a new start with fresh rule data; calls <paramref name="callback"/> once when ready.</summary>
+    void Init(RuleController ruleController, BattleData data, IBattleRuleData dataRuleData, int id, Action callback);
     int GetId();
     void StartTurn();
     /// <summary>Called by the simulation on every client when all balls have stopped.</summary>
@@ -24,6 +26,9 @@ public interface IBattleRule
     void OnBallBoardCollision(int ballId, float magnitude);
     void OnBallTableObjectCollision(int ballId, float magnitude);
     void OnPointsTriggered(int points);
+    /// <summary>Sets the rule up from rule data that already holds a running game (resume); calls <paramref name="callback"/> once when ready.</summary>
+    void Reload(RuleController ruleController, BattleData data, IBattleRuleData dataRuleData, int id, Action callback);
+    /// <summary>Continues the turn that was running when the battle was resumed.</summary>
     void StartReloaded();
     BattlePlayerData GetCustomizationSource();
 }

@@ -1,0 +1,222 @@
+using PoolGame.Core;
+using PoolGame.Engine.Logging;
+using PoolGame.Platform.Rooms;
+using PoolGame.Rules;
+
+namespace PoolGame.Match;
+
+/// <summary>
+/// The battle's networked object: the rule protocol's remote calls over the room. Turn states and rule data are queued
+/// and sent in the object's next frame in the order queued; what arrives raises the matching dispatcher event, but
+/// only when the stamped sender is the client allowed to send it (the turn master, or the room master for the rule
+/// sequence and a quit). A call from anyone else is dropped and logged; a malformed call ends the battle as a lost
+/// connection.
+/// </summary>
+public sealed class BattleNetwork : IBattleNetwork, IDisposable
+{
+    public const string ChangeRuleStateReceived = "ChangeRuleStateReceived";
+    public const string CurrentRuleReceived = "CurrentRuleReceived";
+    public const string ReloadRuleReceived = "ReloadRuleReceived";
+    public const string RuleDataReceived = "RuleDataReceived";
+    public const string RuleInitConfirmReceived = "RuleInitConfirmReceived";
+    public const string RuleReloadConfirmReceived = "RuleReloadConfirmReceived";
+    public const string StartReloadRuleReceived = "StartReloadRuleReceived";
+    public const string StartRuleReceived = "StartRuleReceived";
+    public const string TurnStateReceived = "TurnStateReceived";
+
+    private readonly IRoomClient room;
+    private readonly EventDispatcher dispatcher;
+    private readonly Action<string> onProtocolError;
+    private readonly Dictionary<int, int> playerOfActor = new();
+    private readonly Dictionary<int, int> actorOfPlayer = new();
+    private readonly List<(string Method, RpcTarget Target, object?[] Arguments)> queue = new();
+    private int? turnMasterPlayerId;
+
+    /// <param name="onProtocolError">Ends the battle as a lost connection, with the reason.</param>
+    public BattleNetwork(IRoomClient room, EventDispatcher dispatcher, Action<string> onProtocolError)
+    {
+        this.room = room;
+        this.dispatcher = dispatcher;
+        this.onProtocolError = onProtocolError;
+        room.CallReceived += OnCall;
+    }
+
+    public int CurrentSender { get; private set; }
+
+    /// <summary>Number of queued calls waiting for the next frame.</summary>
+    public int QueuedCount => queue.Count;
+
+    /// <summary>Records which player a room client plays, as the room handshake learned it from the stamped sender.</summary>
+    public void BindPlayer(int actor, int playerId)
+    {
+        playerOfActor[actor] = playerId;
+        actorOfPlayer[playerId] = actor;
+    }
+
+    public void SetTurnMaster(int playerId) => turnMasterPlayerId = playerId;
+
+    /// <summary>The object's frame: sends the queued turn states and rule data in the order queued.</summary>
+    public void Update()
+    {
+        if (queue.Count == 0 || !room.IsConnected)
+            return;
+        // A handler of this frame may queue more; those leave in the next frame.
+        var sending = queue.ToArray();
+        queue.Clear();
+        foreach ((string method, RpcTarget target, object?[] arguments) in sending)
+            room.Call(method, target, arguments);
+    }
+
+    public void SendTurnState(TurnState state, RpcTarget targets) => queue.Add((TurnStateReceived, targets, [(int)state]));
+
+    public void SendRuleData(byte[] data, TurnState state, RpcTarget targets) => queue.Add((RuleDataReceived, targets, [data, (int)state]));
+
+    public void SendChangeRuleState(EndRuleStatus status, int masterId, RpcTarget targets)
+    {
+        Send(ChangeRuleStateReceived, targets, (int)status, masterId);
+        room.Flush();
+    }
+
+    public void SendCurrentRule(int currentRuleIndex, RpcTarget targets) => Send(CurrentRuleReceived, targets, currentRuleIndex);
+
+    public void SendReloadRule(byte[] data, RpcTarget targets) => Send(ReloadRuleReceived, targets, data);
+
+    public void SendRuleInitConfirm(RpcTarget targets) => Send(RuleInitConfirmReceived, targets);
+
+    public void SendRuleReloadConfirm(RpcTarget targets) => Send(RuleReloadConfirmReceived, targets);
+
+    public void SendStartReloadedRule(RpcTarget targets) => Send(StartReloadRuleReceived, targets);
+
+    public void SendStartRule(RpcTarget targets) => Send(StartRuleReceived, targets);
+
+    private void Send(string method, RpcTarget target, params object?[] arguments)
+    {
+        if (room.IsConnected)
+            room.Call(method, target, arguments);
+    }
+
+    public void Dispose()
+    {
+        room.CallReceived -= OnCall;
+        queue.Clear();
+    }
+
+    private void OnCall(RoomCall call)
+    {
+        CurrentSender = call.Sender;
+        try
+        {
+            Deliver(call);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"Malformed {call.Method} from actor {call.Sender}: {e.Message}");
+            onProtocolError($"{call.Method}: {e.Message}");
+        }
+        finally
+        {
+            CurrentSender = 0;
+        }
+    }
+
+    private void Deliver(RoomCall call)
+    {
+        switch (call.Method)
+        {
+            case TurnStateReceived:
+                if (FromTurnMaster(call))
+                    dispatcher.RuleTurnStateChanged.Raise(ReadState(call, 0));
+                break;
+            case RuleDataReceived:
+                if (FromTurnMaster(call))
+                {
+                    byte[] bytes = call.Get<byte[]>(0);
+                    dispatcher.RuleDataReceived.Raise(bytes, ReadState(call, 1));
+                }
+                break;
+            case ChangeRuleStateReceived:
+                DeliverEndStatus(call);
+                break;
+            case CurrentRuleReceived:
+                if (FromRoomMaster(call, quiet: true) || FromTurnMaster(call))
+                    dispatcher.CurrentRuleChanged.Raise(call.Get<int>(0));
+                break;
+            case StartRuleReceived:
+                if (FromRoomMaster(call))
+                    dispatcher.StartRuleReceived.Raise();
+                break;
+            case ReloadRuleReceived:
+                if (FromRoomMaster(call))
+                    dispatcher.RuleReloaded.Raise(call.Get<byte[]>(0));
+                break;
+            case StartReloadRuleReceived:
+                if (FromRoomMaster(call))
+                    dispatcher.StartReloadRuleReceived.Raise();
+                break;
+            case RuleInitConfirmReceived:
+                if (FromPlayer(call) && room.IsMasterClient)
+                    dispatcher.RuleInitConfirmed.Raise();
+                break;
+            case RuleReloadConfirmReceived:
+                if (FromPlayer(call) && room.IsMasterClient)
+                    dispatcher.RuleReloadConfirmed.Raise();
+                break;
+            default:
+                Log.Warning($"Room call {call.Method} from actor {call.Sender} has no handler; dropped");
+                break;
+        }
+    }
+
+    private void DeliverEndStatus(RoomCall call)
+    {
+        int value = call.Get<int>(0);
+        if (!Enum.IsDefined((EndRuleStatus)value))
+            throw new InvalidDataException($"unknown end status {value}");
+        var status = (EndRuleStatus)value;
+        bool allowed = status == EndRuleStatus.QuitPlayerLose ? FromRoomMaster(call) : FromTurnMaster(call);
+        if (!allowed)
+            return;
+        // The result is decided by who really sent the status, never by the id written inside it.
+        int claimed = call.Get<int>(1);
+        int sender = playerOfActor[call.Sender];
+        if (claimed != sender)
+            Log.Warning($"End status {status} from player {sender} names player {claimed}; the sender counts");
+        dispatcher.ChangeRuleStateReceived.Raise(status, sender);
+    }
+
+    private static TurnState ReadState(RoomCall call, int index)
+    {
+        int value = call.Get<int>(index);
+        if (!Enum.IsDefined((TurnState)value))
+            throw new InvalidDataException($"unknown turn state {value}");
+        return (TurnState)value;
+    }
+
+    private bool FromPlayer(RoomCall call)
+    {
+        if (playerOfActor.ContainsKey(call.Sender))
+            return true;
+        Drop(call, "the sender plays no player of this battle");
+        return false;
+    }
+
+    private bool FromTurnMaster(RoomCall call)
+    {
+        if (turnMasterPlayerId is int master && playerOfActor.TryGetValue(call.Sender, out int player) && player == master)
+            return true;
+        Drop(call, turnMasterPlayerId is int id ? $"only the turn master (player {id}) may send it" : "no turn is running");
+        return false;
+    }
+
+    private bool FromRoomMaster(RoomCall call, bool quiet = false)
+    {
+        if (call.Sender == room.MasterClientActorNumber && playerOfActor.ContainsKey(call.Sender))
+            return true;
+        if (!quiet)
+            Drop(call, $"only the room master (actor {room.MasterClientActorNumber}) may send it");
+        return false;
+    }
+
+    private static void Drop(RoomCall call, string reason) =>
+        Log.Warning($"Dropped {call.Method} from actor {call.Sender}: {reason}");
+}

@@ -1,0 +1,314 @@
+using System.Globalization;
+using PoolGame.Engine.Logging;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Screens;
+using PoolGame.Simulation;
+
+namespace PoolGame.Rules;
+
+/// <summary>
+/// The trick-shot race: both players clear their own copy of one puzzle table; every stroke counts a point, a potted
+/// cue ball and a time-out one more, and fewer points win. A level race goes on to the tie-break.
+/// </summary>
+public class CombinationRule : TrickShotRule<CombinationRuleData, PlayerCombinationData>
+{
+    private readonly List<PlayerGameStatistics> statistics = new();
+
+    protected override string Name => "CombinationRule";
+
+    public IReadOnlyList<PlayerGameStatistics> Statistics => statistics;
+
+    protected override int BotTurnIndex => data!.Players.Count > BotIndex ? data.Players[BotIndex].TurnIndex : 0;
+
+    private PlayerGameStatistics? CurrentStatistics =>
+        battleData != null && battleData.CurrentPlayerIndex < statistics.Count ? statistics[battleData.CurrentPlayerIndex] : null;
+
+    protected override void OnPlayerAdded() => statistics.Add(new PlayerGameStatistics(Services.Config.NiceTime));
+
+    public override void Init(RuleController controller, BattleData battle, IBattleRuleData ruleData, int id, Action callback)
+    {
+        statistics.Clear();
+        base.Init(controller, battle, ruleData, id, callback);
+    }
+
+    public override void Reload(RuleController controller, BattleData battle, IBattleRuleData ruleData, int id, Action callback)
+    {
+        statistics.Clear();
+        base.Reload(controller, battle, ruleData, id, callback);
+    }
+
+    protected override void OnTablesBuilt()
+    {
+        BattleData battle = battleData!;
+        if (battle.TransitionData.ContainsKey(TransitionConstants.CombinationPlayerPoints1)
+            || battle.TransitionData.ContainsKey(TransitionConstants.CombinationPlayerPoints2))
+            Log.Warning("CombinationRule.Init: race points were already in the transition data; they are replaced");
+        UpdateTransitionData();
+    }
+
+    /// <summary>Leaves both players' points for the tie-break loading rule.</summary>
+    private void UpdateTransitionData()
+    {
+        BattleData? battle = battleData;
+        if (battle == null || data!.Players.Count < 2)
+            return;
+        battle.TransitionData[TransitionConstants.CombinationPlayerPoints1] = data.Players[0].Points.ToString(CultureInfo.InvariantCulture);
+        battle.TransitionData[TransitionConstants.CombinationPlayerPoints2] = data.Players[1].Points.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- Physics callbacks --------------------------------------------------------------------------------------
+
+    public override void OnBallInPocket(int ballId, Vector3 linearVelocity, Vector3 rotationVelocity, Vector3 pocketPosition)
+    {
+        bool isCue = ballId == data?.CueballId;
+        viewer?.OnBallInPocket(ballId, linearVelocity, rotationVelocity, pocketPosition, !isCue);
+        if (data != null && battleData != null)
+            viewer?.UpdateCombinationBallsScore(data.Balls, OtherPlayer?.Balls);
+        if (isCue)
+            viewer?.ShowCueballFault();
+        AddBallEvent(isCue ? BallEvent.CueBallIndex : ballId, BallEventType.Pocket);
+    }
+
+    public override void OnBallsCollision(int ball1Id, int ball2Id, float magnitude)
+    {
+        viewer?.OnBallsCollision(magnitude);
+        if (ball2Id == data?.CueballId)
+            AddBallEvent(ball1Id, BallEventType.CueBallTouch);
+        else if (ball1Id == data?.CueballId)
+            AddBallEvent(ball2Id, BallEventType.CueBallTouch);
+    }
+
+    public override void OnBallBoardCollision(int ballId, float magnitude)
+    {
+        viewer?.OnBoardCollision(magnitude);
+        AddBallEvent(ballId == data?.CueballId ? BallEvent.CueBallIndex : ballId, BallEventType.Board);
+    }
+
+    private void AddBallEvent(int ball, BallEventType type) =>
+        CurrentStatistics?.AddBallEvent(new BallEvent(ball, type, Services.UnscaledTime));
+
+    private PlayerCombinationData? OtherPlayer =>
+        data!.Players.Count == 2 ? data.Players[(battleData!.CurrentPlayerIndex + 1) % 2] : null;
+
+    // ---- Turn steps ---------------------------------------------------------------------------------------------
+
+    protected override void SetUpView()
+    {
+        viewer!.InitTurn();
+        viewer.UpdateCombinationBallsScore(data!.Balls, OtherPlayer?.Balls);
+        viewer.SetUIView(UIViewType.Trickshot);
+        UpdateHitsView();
+        physics!.InitTurn();
+    }
+
+    protected override void OnInitData()
+    {
+        base.OnInitData();
+        UpdateTransitionData();
+    }
+
+    protected override void OnIntroState()
+    {
+        viewer!.Intro();
+        UpdateHitsToWinView();
+        if (isMaster)
+            SendTurnState(TurnState.Aiming);
+    }
+
+    /// <summary>On the client whose turn it is: how many strokes are left to tie or beat a player who has cleared.</summary>
+    private void UpdateHitsToWinView()
+    {
+        BattleData battle = battleData!;
+        if (!battle.IsMyTurn())
+            return;
+        PlayerCombinationData other = data!.Players[(battle.CurrentPlayerIndex + 1) % 2];
+        if (!other.IsAllBallsInPocket())
+            return;
+        int d = other.Points - CurrentPlayer.Points;
+        if (d == 1)
+            viewer!.ShowOneHitForDraw();
+        else if (d >= 2)
+            viewer!.ShowOneHitsForWin(d - 1);
+    }
+
+    private void UpdateHitsView()
+    {
+        (int mine, int other) = LocalAndOther(p => p.Points);
+        viewer?.UpdateHits(mine, other);
+    }
+
+    protected override void OnAimingState()
+    {
+        base.OnAimingState();
+        CurrentStatistics?.StartTurn(Services.UnscaledTime);
+    }
+
+    protected override void OnStroke()
+    {
+        CurrentPlayer.TurnIndex++;
+        UpdateTransitionData();
+    }
+
+    protected override void CountStroke()
+    {
+        CurrentPlayer.Points++;
+        UpdateHitsView();
+    }
+
+    protected override void OnHitData()
+    {
+        base.OnHitData();
+        UpdateTransitionData();
+    }
+
+    protected override void OnRollingEnded()
+    {
+        PlayerGameStatistics? stats = CurrentStatistics;
+        if (stats == null)
+            return;
+        stats.EndTurn();
+        viewer!.ShowTurnEvent(Services.Config.TryGetMaxTurnEventIcon(stats.GetLastTurnEvents() ?? [], battleData!.IsMyTurn()));
+    }
+
+    protected override void JudgeTurn()
+    {
+        UpdatePlayerBalls();
+        UpdateTransitionData();
+    }
+
+    /// <summary>The judgement at Ending: the outcome goes back into the player's copy; the turn passes or stays.</summary>
+    private void UpdatePlayerBalls()
+    {
+        BattleData battle = battleData!;
+        PlayerCombinationData p = CurrentPlayer;
+        bool wasMyTurn = battle.IsMyTurn();
+        int ballsAtStart = 0, pocketed = 0;
+        bool penalty = false;
+        foreach (BallData b in p.Balls)
+        {
+            if (!b.IsInPocket && !b.IsCueball)
+                ballsAtStart++;
+            if (!data!.Balls.TryGetValue(b.Id, out BallData? t))
+                continue;
+            if (t.IsInPocket && !b.IsInPocket)
+            {
+                if (b.IsCueball)
+                {
+                    penalty = true;
+                    p.Points++;
+                    UpdateHitsView();
+                    if (wasMyTurn)
+                        Services.Analytics.LogFailHit(battle.ArenaId, combinationId);
+                    b.Position = physics!.FindBallCorrectPosition(b.Position);
+                }
+                else
+                {
+                    b.IsInPocket = true;
+                    pocketed++;
+                    b.Position = t.Position;
+                    b.Rotation = t.Rotation;
+                }
+            }
+            else
+            {
+                b.Position = t.Position;
+                b.Rotation = t.Rotation;
+            }
+        }
+        if (wasMyTurn)
+        {
+            string icon = Services.Config.TryGetMaxTurnEventIcon(CurrentStatistics?.GetLastTurnEvents() ?? [], false) ?? "ordinary_hit";
+            SendTurnComplete(penalty, ballsAtStart, pocketed, icon, -1);
+        }
+        int n = data!.Players.Count;
+        if (penalty || pocketed == 0)
+            battle.CurrentPlayerIndex = (battle.CurrentPlayerIndex + 1) % n;
+        if (data.Players[battle.CurrentPlayerIndex].IsAllBallsInPocket())
+            battle.CurrentPlayerIndex = (battle.CurrentPlayerIndex + 1) % n;
+        if (wasMyTurn)
+            SaveGameData(pocketed);
+    }
+
+    protected override void CheckEndTurn()
+    {
+        PlayerCombinationData p0 = data!.Players[0], p1 = data.Players[1];
+        bool a = p0.IsAllBallsInPocket(), b = p1.IsAllBallsInPocket();
+        int myIndex = MyIndex;
+        Log.Debug("isFirstFinish: " + a);
+        Log.Debug("isSecondFinish: " + b);
+        Log.Debug("data.Players[0].Points: " + p0.Points);
+        Log.Debug("data.Players[1].Points: " + p1.Points);
+        Log.Debug("myIndex: " + myIndex);
+        if (a && !b && p1.Points >= p0.Points)
+            Finish(winner: 0, saveReplay: myIndex == 0);
+        else if (b && !a && p0.Points >= p1.Points)
+            Finish(winner: 1, saveReplay: myIndex == 1);
+        else if (a && b)
+        {
+            SaveReplay();
+            if (p0.Points == p1.Points)
+                ruleController!.EndRule(EndRuleStatus.Next);
+            else
+                CombinationEnd(myIndex == (p0.Points < p1.Points ? 0 : 1));
+        }
+        else
+            SendRuleData(TurnState.Ending);
+    }
+
+    private void Finish(int winner, bool saveReplay)
+    {
+        if (saveReplay)
+            SaveReplay();
+        CombinationEnd(MyIndex == winner);
+    }
+
+    private void SaveReplay()
+    {
+        if (isReplayCancelled)
+            return;
+        int i = MyIndex;
+        PlayerCombinationData me = data!.Players[i];
+        statistics[i].EndGame();
+        Services.Replay.SetGameStatistics(me.TurnIndex, me.Points - me.TurnIndex, statistics[i].GetMaxBallsHit());
+        Services.Replay.SaveOnServer(battleData!.ArenaId, combinationId);
+    }
+
+    protected override void OnEndingData()
+    {
+        base.OnEndingData();
+        UpdateTransitionData();
+    }
+
+    protected override void BreakTurnByTime()
+    {
+        DestroyPlayer();
+        CurrentPlayer.Points++;
+        SendRuleData(TurnState.Break);
+    }
+
+    protected override void OnBreakData()
+    {
+        UpdateHitsView();
+        // The timed-out turn is a shot without contact: ending it here keeps the turn analytics from reporting the
+        // previous stroke's events.
+        CurrentStatistics?.EndTurn();
+        base.OnBreakData();
+        UpdateTransitionData();
+    }
+
+    protected override void SetUpReloadedView(TurnState stored)
+    {
+        viewer!.InitTurn();
+        viewer.UpdateCombinationBallsScore(data!.Balls, OtherPlayer?.Balls);
+        viewer.SetUIView(UIViewType.Trickshot);
+        UpdateHitsView();
+        viewer.ForceUpdateTimer();
+        physics!.InitTurn();
+    }
+
+    public override void DeInit()
+    {
+        base.DeInit();
+        statistics.Clear();
+    }
+}

@@ -1,0 +1,23 @@
+using PoolGame.Engine.Mathematics;
+using PoolGame.Simulation;
+
+namespace PoolGame.Rules;
+
+/// <summary>The table driver of one rule as the rules use it: turn objects, the shot record, the simulation and free spots.</summary>
+public interface IRulePhysics
+{
+    void InitTurn();
+    void SetAllowedBalls(uint mask);
+    void Aiming();
+    void Hit();
+    void Break();
+    /// <summary>The shot's start movement for the cue ball, from the acting player's aim state.</summary>
+    BallMovementInfo GetHitInfo();
+    void Rolling(BallHitData hitData);
+    void EndTurn();
+    void DeInit();
+    /// <summary>Moves the turn's cue ball to the rule's cue position while it exists.</summary>
+    void UpdateCueball();
+    /// <summary>The nearest free spot for a ball at <paramref name="position"/>.</summary>
+    Vector3 FindBallCorrectPosition(Vector3 position);
+}

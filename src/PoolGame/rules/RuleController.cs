@@ -1,0 +1,237 @@
+using PoolGame.Engine.Logging;
+using PoolGame.Match;
+using PoolGame.Platform.Rooms;
+using PoolGame.Simulation;
+
+namespace PoolGame.Rules;
+
+/// <summary>
+/// Moves a battle's rule sequence forward over the room: creates the same rule on every client, collects the clients'
+/// confirmations on the room's master client, starts the rule, and turns a rule's end into the next rule or the end of
+/// the battle.
+/// </summary>
+public sealed class RuleController
+{
+    private readonly BattleData data;
+    private readonly RuleServices services;
+    private IBattleRule? currentRule;
+    // Confirmations are counted by sender so that a repeated confirmation cannot start a rule early.
+    private readonly HashSet<int> ruleInitConfirmed = new();
+    private readonly HashSet<int> ruleReloadConfirmed = new();
+    private Action? started;
+
+    public RuleController(BattleData data, RuleServices services)
+    {
+        this.data = data;
+        this.services = services;
+        EventDispatcherSubscriptions(add: true);
+    }
+
+    /// <summary>Raised each time the running rule reports that its view is ready for a turn.</summary>
+    public event Action Started
+    {
+        add => started += value;
+        remove => started -= value;
+    }
+
+    public RuleServices Services => services;
+
+    public IBattleRule? CurrentRule => currentRule;
+
+    /// <summary>Called on the room's master client once the battle scene is ready.</summary>
+    public void Start()
+    {
+        Log.Debug("Start RuleController");
+        ruleInitConfirmed.Clear();
+        ruleReloadConfirmed.Clear();
+        IBattleNetwork? network = services.Battle.Network;
+        if (network == null)
+            return;
+        if (data.CurrentRuleIndex < 0)
+            network.SendCurrentRule(0, RpcTarget.All);
+        else
+            network.SendReloadRule(data.FullSerialize(), RpcTarget.All);
+    }
+
+    /// <summary>Called by the running rule on the client that ends it.</summary>
+    public void EndRule(EndRuleStatus status)
+    {
+        IBattleNetwork? network = services.Battle.Network;
+        if (network == null)
+            return;
+        if (status == EndRuleStatus.Next)
+            network.SendCurrentRule(data.CurrentRuleIndex + 1, RpcTarget.All);
+        else
+            network.SendChangeRuleState(status, data.MyId, RpcTarget.AllViaServer);
+    }
+
+    public void ViewReady() => started?.Invoke();
+
+    /// <summary>
+    /// Decides the turn master anew (the client whose player's turn it is, or the one real client against the bot),
+    /// tells the network whose turn messages to accept, and returns whether this client is the master.
+    /// </summary>
+    public bool UpdateTurnMaster()
+    {
+        services.Battle.Network?.SetTurnMaster(GetTurnMasterPlayerId(data));
+        return IsTurnMaster(data);
+    }
+
+    public static bool IsTurnMaster(BattleData data) => data.IsMyTurn() || data.GetCountRealPlayers() == 1;
+
+    /// <summary>The player whose client drives the current turn.</summary>
+    public static int GetTurnMasterPlayerId(BattleData data)
+    {
+        if (data.GetCountRealPlayers() == 1)
+        {
+            foreach (int id in data.PlayersOrder)
+            {
+                if (id != BattlePlayerData.BotId)
+                    return id;
+            }
+        }
+        return data.PlayersOrder[data.CurrentPlayerIndex];
+    }
+
+    public void DeInit()
+    {
+        EventDispatcherSubscriptions(add: false);
+        currentRule?.DeInit();
+        currentRule = null;
+    }
+
+    /// <summary>Logs a record or message that cannot be played and ends the battle as a lost connection.</summary>
+    public void ProtocolError(string message)
+    {
+        Log.Error("Battle protocol error: " + message);
+        services.Battle.OnProtocolError(message);
+    }
+
+    private void EventDispatcherSubscriptions(bool add)
+    {
+        var d = services.Dispatcher;
+        if (add)
+        {
+            d.CurrentRuleChanged.Add(OnRuleChanged);
+            d.RuleInitConfirmed.Add(OnRuleInitConfirmed);
+            d.StartRuleReceived.Add(OnStartRule);
+            d.ChangeRuleStateReceived.Add(OnChangeRuleState);
+            d.RuleReloaded.Add(OnRuleReloaded);
+            d.RuleReloadConfirmed.Add(OnRuleReloadConfirmed);
+            d.StartReloadRuleReceived.Add(OnStartReloadedRule);
+        }
+        else
+        {
+            d.CurrentRuleChanged.Remove(OnRuleChanged);
+            d.RuleInitConfirmed.Remove(OnRuleInitConfirmed);
+            d.StartRuleReceived.Remove(OnStartRule);
+            d.ChangeRuleStateReceived.Remove(OnChangeRuleState);
+            d.RuleReloaded.Remove(OnRuleReloaded);
+            d.RuleReloadConfirmed.Remove(OnRuleReloadConfirmed);
+            d.StartReloadRuleReceived.Remove(OnStartReloadedRule);
+        }
+    }
+
+    private void OnRuleChanged(int index)
+    {
+        Log.Debug("OnRuleChanged: " + index);
+        if (index < 0 || index >= data.Rules.Count)
+        {
+            ProtocolError($"rule index {index} of a sequence of {data.Rules.Count}");
+            return;
+        }
+        data.CurrentRuleIndex = index;
+        BattleRule entry = data.Rules[index];
+        IBattleRuleData ruleData = entry.CreateData();
+        data.RuleData = ruleData;
+        currentRule?.DeInit();
+        currentRule = entry.CreateController();
+        currentRule.Init(this, data, ruleData, entry.Id, () =>
+        {
+            if (currentRule != null)
+                services.Battle.Network?.SendRuleInitConfirm(RpcTarget.MasterClient);
+        });
+    }
+
+    private void OnRuleInitConfirmed() => CountConfirmation(ruleInitConfirmed, "OnRuleInitConfirmed: ", n => n.SendStartRule(RpcTarget.All));
+
+    private void OnRuleReloadConfirmed() => CountConfirmation(ruleReloadConfirmed, "OnRuleReloadConfirmed: ", n => n.SendStartReloadedRule(RpcTarget.All));
+
+    private void CountConfirmation(HashSet<int> confirmed, string logLine, Action<IBattleNetwork> start)
+    {
+        IBattleNetwork? network = services.Battle.Network;
+        if (network == null)
+            return;
+        Log.Debug(logLine + confirmed.Count);
+        if (!confirmed.Add(network.CurrentSender))
+        {
+            Log.Warning($"Repeated confirmation from actor {network.CurrentSender} ignored");
+            return;
+        }
+        if (confirmed.Count == data.GetCountRealPlayers())
+        {
+            confirmed.Clear();
+            start(network);
+        }
+    }
+
+    private void OnStartRule()
+    {
+        Log.Debug("OnStartRule");
+        currentRule?.StartTurn();
+    }
+
+    private void OnStartReloadedRule()
+    {
+        Log.Debug("OnStartReloadedRule");
+        currentRule?.StartReloaded();
+    }
+
+    private void OnRuleReloaded(byte[] bytes)
+    {
+        Log.Debug("OnRuleReloaded");
+        currentRule?.DeInit();
+        currentRule = null;
+        try
+        {
+            data.FullDeserialize(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            ProtocolError("battle state: " + e.Message);
+            return;
+        }
+        if (data.CurrentRuleIndex < 0 || data.CurrentRuleIndex >= data.Rules.Count || data.RuleData == null)
+        {
+            ProtocolError($"battle state without a running rule (index {data.CurrentRuleIndex})");
+            return;
+        }
+        BattleRule entry = data.Rules[data.CurrentRuleIndex];
+        currentRule = entry.CreateController();
+        currentRule.Reload(this, data, data.RuleData, entry.Id, () =>
+        {
+            if (currentRule != null)
+                services.Battle.Network?.SendRuleReloadConfirm(RpcTarget.MasterClient);
+        });
+    }
+
+    private void OnChangeRuleState(EndRuleStatus status, int masterId)
+    {
+        bool mine = masterId == data.MyId;
+        switch (status)
+        {
+            case EndRuleStatus.Win:
+                services.Battle.EndGame(mine ? 1 : 0, EndGameType.Default);
+                break;
+            case EndRuleStatus.Lose:
+                services.Battle.EndGame(mine ? 0 : 1, EndGameType.Default);
+                break;
+            case EndRuleStatus.Draw:
+                services.Battle.EndGame(-1, EndGameType.Default);
+                break;
+            case EndRuleStatus.QuitPlayerLose:
+                services.Battle.EndGame(mine ? 0 : 1, EndGameType.Quit);
+                break;
+        }
+    }
+}

@@ -5,7 +5,8 @@ namespace PoolGame.Rules;
 /// <summary>One player's side of an eight-ball game: the ball range to pot next, the result flags and counters.</summary>
 public sealed class PlayerPoolData
 {
-    public const int ByteSize = 14;
+    /// <summary>Size of the record: four int32 values and two flags.</summary>
+    public const int ByteSize = 18;
 
     public int MinBallIndex { get; set; } = 1;
     public int MaxBallIndex { get; set; } = 15;

@@ -1,149 +1,385 @@
-using PoolGame.Engine.Logging;
-using System.Text.Json.Nodes;
 using PoolGame.Core;
+using PoolGame.Data.Configs;
+using PoolGame.Data.User;
+using PoolGame.Engine.Logging;
 using PoolGame.Services;
 
 namespace PoolGame.Server;
 
-/// <summary>The facade through which the game calls the server: one method per call, with success and error callbacks.</summary>
+/// <summary>The one facade through which the game calls its servers: one method per call, callbacks on a later frame after the answer's patch.</summary>
 public sealed partial class ClientController
 {
     private readonly ServerController server;
-    private bool pingEnabled;
-    private bool subscribed;
+    private readonly IServerClientHost host;
 
-    public ClientController(ServerController server)
+    public ClientController(ServerController serverController, IServerClientHost host)
     {
-        this.server = server;
-        server.OnUserDataPatchApplyed += RaisePatchApplied;
-        if (MainController.Instance != null)
-        {
-            MainController.EventUpdate += Update;
-            subscribed = true;
-        }
+        server = serverController;
+        this.host = host;
+        host.EventUpdate += OnUpdate;
+        server.OnUserDataPatchApplyed += RaiseUserDataPatchApplyed;
     }
 
-    /// <summary>Raised when the results of a finished battle arrive.</summary>
-    public event Action<GameResults>? EventGameEnd;
-
-    /// <summary>Raised on the main thread after a player-data patch has been applied.</summary>
+    /// <summary>Raised after every applied patch of an answer or a pushed message.</summary>
     public event Action? OnUserDataPatchApplyed;
 
-    /// <summary>Number of frames the pump has run; the start-up tests use it to find stale subscribers.</summary>
-    public int UpdateCount { get; private set; }
-
-    public bool PingEnabled => pingEnabled;
-
-    private void RaisePatchApplied() => OnUserDataPatchApplyed.SafeInvoke();
-
-    internal void RaiseGameEnd(GameResults results) => EventGameEnd.SafeInvoke(results);
-
-    /// <summary>The per-frame pump of pending game results and the periodic ping.</summary>
-    public void Update() => UpdateCount++;
-
-    private void Send(string controller, string action, JsonObject? data, Action<BaseResponse>? callback) =>
-        server.Send(new Request(controller, action, data, callback));
-
-    /// <summary>Starts the configuration download service; <paramref name="callback"/> runs when it is ready.</summary>
-    public void InitConfigServer(Action? callback, Action<string>? onError = null) =>
-        Send(ConfigsServer.ControllerName, ConfigsServer.InitAction, null, response =>
-        {
-            if (response.IsSuccess)
-                callback.SafeInvoke();
-            else
-                ReportError("InitConfigServer", response, onError);
-        });
-
-    /// <summary>Fetches one file of the configuration service and hands its text to <paramref name="callback"/>.</summary>
-    public void LoadConfig(string configPath, Action<string>? callback, Action<string>? onError = null) =>
-        Send(ConfigsServer.ControllerName, ConfigsServer.LoadAction, ConfigsServer.LoadData(configPath), response =>
-        {
-            if (response.IsSuccess && response.Text != null)
-                callback.SafeInvoke(response.Text);
-            else
-                ReportError("LoadConfig " + configPath, response, onError);
-        });
-
-    /// <summary>The plain device-account sign-in.</summary>
-    public void Auth(Action<PlatformType>? onSuccess, Action<string, int>? onError)
+    public void Destroy()
     {
-        var data = new JsonObject { ["deviceId"] = DeviceAccount.DeviceId, ["version"] = Constants.Version.ClientVersion };
-        Send(Constants.ZazuziVerarServer.Controllers.Auth, Constants.ZazuziVerarServer.Actions.Init, data, response =>
-        {
-            if (response.IsSuccess)
-                onSuccess.SafeInvoke(PlatformType.Default);
-            else
-                onError.SafeInvoke(response.Error ?? "", response.ErrorCode);
-        });
+        host.EventUpdate -= OnUpdate;
+        server.OnUserDataPatchApplyed -= RaiseUserDataPatchApplyed;
+        host.EventUIInited -= OnUIInited;
     }
 
-    /// <summary>The health check; does nothing before the player data has been requested.</summary>
-    public void PingServer()
+    /// <summary>Forwards a request that the caller built itself (sign-in, binding and merge flows).</summary>
+    public void Send(BaseRequest request) => server.Send(request);
+
+    /// <summary>Starts the configuration service; without an error path a failed download opens the lost-connection window.</summary>
+    public void InitConfigServer(Action? callback, Action<string>? error = null) =>
+        server.Send(new InitConfigsRequest(r => Outcome(r, callback, error ?? ConfigFailed)));
+
+    public void LoadConfig(string configPath, Action<string>? callback, Action<string>? error = null) =>
+        server.Send(new LoadConfigRequest(configPath, r =>
+        {
+            if (r.IsSuccess)
+            {
+                callback?.Invoke(r.ConfigJson ?? string.Empty);
+            }
+            else
+            {
+                (error ?? ConfigFailed)(r.ErrorMessage ?? string.Empty);
+            }
+        }));
+
+    /// <summary>Loads the player data; a failed or unreadable load goes to <paramref name="error"/> as a sign-in error.</summary>
+    public void LoadUserData(Action<UserDataContainer>? callback, Action<string>? error = null)
     {
-        if (!pingEnabled)
-            return;
-        Send(Constants.ZazuziVerarServer.Controllers.Health, Constants.ZazuziVerarServer.Actions.Check, null, null);
+        canPing = true;
+        server.Send(new Request<LoadUserDataResponse>(r =>
+        {
+            if (r.IsSuccess && r.UserData is not null)
+            {
+                callback?.Invoke(r.UserData);
+                return;
+            }
+
+            Log.Error("Player data not loaded: " + r.ErrorMessage);
+            if (error is not null)
+            {
+                error(r.ErrorMessage ?? string.Empty);
+            }
+            else if (r.ErrorCode != ServerErrorCode.TransportFailure)
+            {
+                host.ShowServerErrorMessage(r.ErrorMessage ?? string.Empty);
+            }
+        }));
     }
 
-    public void DailyShopBuy(int slotId, Action<DailyShopBuyResponse>? onResponse) =>
-        Send(Constants.ZazuziVerarServer.Controllers.Update, Constants.ZazuziVerarServer.Actions.Buy, new JsonObject { ["slotId"] = slotId }, response =>
-        {
-            bool update = response.Data?["update"]?.GetValue<bool>() ?? false;
-            onResponse.SafeInvoke(new DailyShopBuyResponse(response.IsSuccess, slotId, update));
-        });
+    public void UnbindSocial(string token, PlatformType platform, Action? success, Action<string>? error) =>
+        server.Send(new UnbindSocialRequest(token, platform, r => Outcome(r, success, error)));
 
-    public void GetSocialFriends(PlatformType platformType, Action<List<SocialFriendStructure>>? onCompleted, Action<string>? onError) =>
-        Send(Constants.ZazuziVerarServer.Controllers.User, Constants.ZazuziVerarServer.Actions.Friends, new JsonObject { ["platform"] = (int)platformType }, response =>
+    public void SendUserOnline(string token, Action? onSuccess, Action<string, int>? onError)
+    {
+        Log.Info("Socket token sent to server");
+        server.Send(new UserOnlineRequest(token, r =>
         {
-            if (response.IsSuccess)
-                onCompleted.SafeInvoke(SocialFriendStructure.ListFrom(response.Data?["friends"]));
+            if (r.Success)
+            {
+                onSuccess?.Invoke();
+            }
             else
-                onError.SafeInvoke(response.Error ?? "");
-        });
+            {
+                onError?.Invoke(r.ErrorMessage ?? string.Empty, r.ErrorCode);
+            }
+        }));
+    }
 
-    /// <summary>Rating a trick-shot table sends nothing in this version.</summary>
+    public void SendUserOffline(string token) => server.Send(new UserOfflineRequest(token, null));
+
+    public void SelectArena(int arenaId, Action? success, Action<string>? error) =>
+        server.Send(new SelectArenaRequest(arenaId, r => Outcome(r, success, error)));
+
+    public void StartGame(int arenaId, int eventId, Action<bool, StartGameInfo>? success, Action<string>? error) =>
+        server.Send(new StartGameRequest(arenaId, eventId, host.BestRegion, r =>
+        {
+            if (r.IsSuccess)
+            {
+                success?.Invoke(r.IsInQueue, r.GameInfo);
+            }
+            else
+            {
+                error?.Invoke(r.ErrorMessage ?? string.Empty);
+            }
+        }));
+
+    public void CheckGameStatus(Action<GameStatus>? callback, bool isReconnect) =>
+        server.Send(new CheckGameStatusRequest(isReconnect, r =>
+        {
+            if ((!r.IsSuccess && r.ErrorCode is ServerErrorCode.GameNotFound or ServerErrorCode.JoinRoomCancelled)
+                || r.GameStatus == GameStatus.RoomCancelled)
+            {
+                ClearGame();
+            }
+
+            callback?.Invoke(r.GameStatus);
+        }));
+
+    public void ClearGame() => server.Send(new ClearGameRequest(null));
+
+    public void SendRoomCreated(Action? callback) => server.Send(new RoomCreatedRequest(_ => callback?.Invoke()));
+
+    public void SendRoomJoined(Action? callback) => server.Send(new RoomJoinedRequest(_ => callback?.Invoke()));
+
+    public void CancelMatchmaking(Action? success, Action<string>? error) =>
+        server.Send(new Request<CancelMatchmakingResponse>(r => Outcome(r, success, error)));
+
+    /// <summary>Ends and drops the battle, raises the wait lock, and fetches the results once the server has the end.</summary>
+    public void SendEndGame(int winnerIndex)
+    {
+        host.FinishBattle();
+        host.SyncLock(true);
+        server.Send(new EndGameRequest(winnerIndex, _ => GetGameResults()));
+    }
+
+    public void GetGameResults(Action<GameResults>? success, Action? error) =>
+        server.Send(new Request<GameResultsResponse>(r =>
+        {
+            if (r.IsSuccess)
+            {
+                success?.Invoke(r.Results);
+            }
+            else
+            {
+                error?.Invoke();
+            }
+        }));
+
+    public void SaveGameData(string data, int countBalls) => server.Send(new SaveGameDataRequest(data, countBalls, null));
+
+    public void LoadGameData(Action<string>? success, Action<string, int>? error) =>
+        server.Send(new Request<LoadGameDataResponse>(r =>
+        {
+            if (r.IsSuccess)
+            {
+                success?.Invoke(r.Data ?? string.Empty);
+            }
+            else
+            {
+                error?.Invoke(r.ErrorMessage ?? string.Empty, r.ErrorCode);
+            }
+        }));
+
+    public void PurgeGame(Action? success) => server.Send(new PurgeGameRequest(_ => success?.Invoke()));
+
+    public void SaveReplay(int arenaId, int combinationId, int replayHits, int replayMissHits, int bestHit, string data) =>
+        server.Send(new SaveReplayRequest(arenaId, combinationId, replayHits, replayMissHits, bestHit, data, null));
+
+    public void LoadReplay(int combinationId, int arenaId, Action<int>? success, Action<string>? error) =>
+        server.Send(new LoadReplayRequest(combinationId, arenaId, r => Outcome(r, () => success?.Invoke(r.ReplayId), error)));
+
+    public void LoadReplayData(int replayId, Action<string>? success, Action<string>? error) =>
+        server.Send(new LoadReplayDataRequest(replayId, r => Outcome(r, () => success?.Invoke(r.Data ?? string.Empty), error)));
+
+    public void GetRatingTable(Action<List<RatingInfo>, int>? success, Action<string>? error) =>
+        server.Send(new Request<RatingTableResponse>(r => Outcome(r, () => success?.Invoke(r.Ratings, r.UserId), error)));
+
+    public void GetFriendsRatingTable(Action<List<RatingInfo>, int>? success, Action<string>? error) =>
+        server.Send(new Request<FriendsRatingTableResponse>(r => Outcome(r, () => success?.Invoke(r.Ratings, r.UserId), error)));
+
+    /// <summary>Marks the sequence complete locally first; the mark stays if the call fails.</summary>
+    public void CompleteTutorialSequence(int id, Action? success, Action<string>? error)
+    {
+        var status = host.UserData?.TutorialData?.sequenceStatus;
+        if (status is not null && id >= 0)
+        {
+            while (status.Count <= id)
+            {
+                status.Add(false);
+            }
+
+            status[id] = true;
+        }
+
+        server.Send(new TutorialCompleteRequest(id, r => Outcome(r, success, error)));
+    }
+
+    public void SkipTutorial(Action? success, Action? error) =>
+        server.Send(new SkipTutorialRequest(r => Outcome(r, success, error is null ? null : _ => error())));
+
+    public void TryChangeName(string newName, Action? success, Action? error) =>
+        server.Send(new ChangeNameRequest(newName, r => Outcome(r, success, error is null ? null : _ => error())));
+
+    public void SetCustomParam(string paramName, string paramValue, Action? success, Action<string>? error = null) =>
+        server.Send(new SetCustomParamRequest(paramName, paramValue, r => Completion(r, success, error)));
+
+    /// <summary>Sends a support message; the values travel as Base64 of their UTF-8 bytes.</summary>
+    public void ContactUs(IReadOnlyList<KeyValuePair<string, string>> data) => server.Send(new ContactUsRequest(data, null));
+
+    public void UpdateRateUsParams(bool wasRate, bool rateClose, bool wasWin) =>
+        server.Send(new UpdateRateStateRequest(wasRate, rateClose, wasWin, null));
+
+    /// <summary>Rating a puzzle stays local; nothing is sent.</summary>
     public void RateCombination(int rating, int combinationId, int gameResult, PlatformType platformType)
     {
     }
 
-    /// <summary>Stores the match state on the game server; no callback and no retry.</summary>
-    public void SaveGameData(string data, int countBalls) =>
-        Send(Constants.ZazuziVerarServer.Controllers.Game, Constants.ZazuziVerarServer.Actions.Save, new JsonObject { ["data"] = data, ["countBalls"] = countBalls }, null);
+    public void OpenFreeChest(Action<List<ChestContent>>? success, Action<string>? error) =>
+        server.Send(new OpenFreeChestRequest(r => ChestOutcome(r, success, error)));
 
-    public void SetCustomParam(string paramName, string paramValue, Action? success) =>
-        Send(Constants.ZazuziVerarServer.Controllers.User, Constants.ZazuziVerarServer.Actions.Data, new JsonObject { ["name"] = paramName, ["value"] = paramValue }, _ => success.SafeInvoke());
+    public void OpenChalkChest(Action<List<ChestContent>>? success, Action<string>? error) =>
+        server.Send(new OpenChalkChestRequest(r => ChestOutcome(r, success, error)));
 
-    public void UpdateOffersState(Action? success) =>
-        Send(Constants.ZazuziVerarServer.Controllers.Offers, Constants.ZazuziVerarServer.Actions.Update, null, _ => success.SafeInvoke());
+    public void OpenDailyChest(Action<List<ChestContent>>? success, Action<string>? error) =>
+        server.Send(new OpenDailyChestRequest(r => ChestOutcome(r, success, error)));
 
-    public void UpdateQuests(Action? success) =>
-        Send(Constants.ZazuziVerarServer.Controllers.Update, Constants.ZazuziVerarServer.Actions.Flow, null, _ => success.SafeInvoke());
+    public void OpenQuestChest(Action<List<ChestContent>>? success, Action<string>? error) =>
+        server.Send(new OpenQuestChestRequest(r => ChestOutcome(r, success, error)));
 
-    public void UpdateRateUsParams(bool wasRate, bool rateClose, bool wasWin) =>
-        Send(Constants.ZazuziVerarServer.Controllers.Rating, Constants.ZazuziVerarServer.Actions.Update, new JsonObject { ["wasRate"] = wasRate, ["rateClose"] = rateClose, ["wasWin"] = wasWin }, null);
+    public void StartOpenOrdinaryChest(int slotIndex, Action? success, Action<string>? error) =>
+        server.Send(new StartOpenOrdinaryChestRequest(slotIndex, r => Outcome(r, success, error)));
 
-    /// <summary>Spends one chalk; exactly one of the callbacks runs on a later frame.</summary>
+    public void BoostOpenOrdinaryChest(int slotIndex, Action<List<ChestContent>>? success, Action<string>? error) =>
+        server.Send(new BoostOpenOrdinaryChestRequest(slotIndex, r => ChestOutcome(r, success, error)));
+
+    public void OpenOrdinaryChest(int slotIndex, Action<List<ChestContent>>? success, Action<string>? error) =>
+        server.Send(new OpenOrdinaryChestRequest(slotIndex, r => ChestOutcome(r, success, error)));
+
+    public void ShowChestContent(int slotIndex, ChestSource type, Action<ShopChestInfo>? success, Action<string>? error) =>
+        server.Send(new ShopChestInfoRequest(slotIndex, type, r => Outcome(r, () => success?.Invoke(r.ChestInfo), error)));
+
+    public void SelectCue(int id, Action? success, Action<string>? error = null) =>
+        server.Send(new SelectCueRequest(id, r => Completion(r, success, error)));
+
+    public void UpgradeCue(int id, Action? success, Action<string>? error = null) =>
+        server.Send(new UpgradeCueRequest(id, r => Completion(r, success, error)));
+
     public void UseChalk(int chalkId, Action<int>? success, Action<string>? error) =>
-        Send(Constants.ZazuziVerarServer.Controllers.Pool, Constants.ZazuziVerarServer.Actions.Charge, new JsonObject { ["chalkId"] = chalkId }, response =>
-        {
-            if (response.IsSuccess)
-                success.SafeInvoke(chalkId);
-            else
-                error.SafeInvoke(response.Error ?? "");
-        });
+        server.Send(new UseChalkRequest(chalkId, r => Outcome(r, () => success?.Invoke(-1), error)));
 
-    private static void ReportError(string call, BaseResponse response, Action<string>? onError)
+    public void BuyChalkPack(int id, int packNum, Action<int, int>? success, Action<string>? error = null) =>
+        server.Send(new BuyChalkPackRequest(id, packNum, r => Completion(r, () => success?.Invoke(id, packNum), error)));
+
+    public void ReplaceCustomisationElement(int oldElem, int newElem, Action? success, Action<string>? error = null) =>
+        server.Send(new ReplaceCustomizationElementRequest(oldElem, newElem, r => Completion(r, success, error)));
+
+    public void UnlockCustomisationElement(int id, Action? success, Action<string>? error = null) =>
+        server.Send(new UnlockCustomizationElementRequest(id, r => Completion(r, success, error)));
+
+    public void BuyPackage(int packageId, Action<ChestContent[]>? success, Action<string>? error) =>
+        server.Send(new InnerBuyRequest(packageId, r => Outcome(r, () => success?.Invoke(r.Contents), error)));
+
+    public void GetVideoReward(Action<int>? success, Action<string>? error) =>
+        server.Send(new Request<VideoRewardResponse>(r => Outcome(r, () => success?.Invoke(r.Reward), error)));
+
+    /// <summary>Pending rewards; the list is absent when the call failed.</summary>
+    public void GetUserRewards(Action<List<UserRewardData>?>? callback) =>
+        server.Send(new GetUserRewardsRequest(r => callback?.Invoke(r.DataObject)));
+
+    public void UpdateOffersState(Action? success, Action<string>? error = null) =>
+        server.Send(new UpdateOffersRequest(r => Completion(r, success, error)));
+
+    public void EventsUnlockForFree(int id, Action? unlockFreeCallback, Action<string>? error = null) =>
+        server.Send(new UnlockEventForFreeRequest(id, r => Completion(r, unlockFreeCallback, error)));
+
+    public void EventsUnlockForResource(int id, Action? unlockResourceCallbackSuccess, Action<string>? error = null) =>
+        server.Send(new UnlockEventForResourceRequest(id, r => Completion(r, unlockResourceCallbackSuccess, error)));
+
+    /// <summary>Runs on any answer; the list is empty after a failure.</summary>
+    public void EventsGetLooseReward(int eventId, Action<bool, List<ChestContent>>? callback) =>
+        server.Send(new EventsGetLooseRewardRequest(eventId, r => callback?.Invoke(true, r.data)));
+
+    /// <summary>Runs on any answer; the list is empty after a failure.</summary>
+    public void EventsGetStageUniqueReward(int eventId, int stage, Action<bool, int, List<ChestContent>>? callback) =>
+        server.Send(new EventsGetStageUniqueRewardRequest(eventId, stage, r => callback?.Invoke(true, stage, r.data)));
+
+    public void UpdateEventState(int id, Action? callback, Action<string>? error = null) =>
+        server.Send(new EventsUpdateStateRequest(id, r => Completion(r, callback, error)));
+
+    /// <summary>The daily shop; absent when the call failed.</summary>
+    public void UpdateDailyShop(Action<DailyShopData?>? onResponse) =>
+        server.Send(new UpdateDailyShopRequest(r => onResponse?.Invoke(r.DailyShopData)));
+
+    public void DailyShopBuy(int slotId, Action<DailyShopBuyResponse>? onResponse) =>
+        server.Send(new DailyShopBuyRequest(slotId, r => onResponse?.Invoke(r)));
+
+    public void GetQuestReward(int index, Action<List<ChestContent>>? success, Action<string>? error) =>
+        server.Send(new CollectQuestRewardRequest(index, r => ChestOutcome(r, success, error)));
+
+    public void UpdateQuests(Action? success, Action<string>? error = null) =>
+        server.Send(new UpdateQuestsRequest(r => Completion(r, success, error)));
+
+    public void CallFriendToArena(string friendId, int arenaId, Action<PvPFriendSendResponse>? onSuccess, Action<string>? onError) =>
+        server.Send(new PvPFriendSendRequest(friendId, arenaId, host.Platform, r =>
+        {
+            if (r.IsSuccess)
+            {
+                onSuccess?.Invoke(r);
+            }
+            else
+            {
+                onError?.Invoke(r.Error ?? string.Empty);
+            }
+        }));
+
+    public void CancelFriendCall(string callRequestId, Action<PvPFriendCancelResponse>? onSuccess, Action? onError) =>
+        server.Send(new PvPFriendCancelRequest(callRequestId, r => Outcome(r, () => onSuccess?.Invoke(r), onError is null ? null : _ => onError())));
+
+    public void AcceptFriendCall(string requestId, Action<PvPFriendAcceptResponse>? onSuccess, Action? onError) =>
+        server.Send(new PvPFriendAcceptRequest(requestId, r => Outcome(r, () => onSuccess?.Invoke(r), onError is null ? null : _ => onError())));
+
+    public void RejectFriendCall(string requestId, Action<PvPFriendRejectResponse>? onResult) =>
+        server.Send(new PvPFriendRejectRequest(requestId, r => onResult?.Invoke(r)));
+
+    public void GetSocialFriends(PlatformType platformType, Action<List<SocialFriendStructure>>? onCompleted, Action? onError) =>
+        server.Send(new GetFriendsRequest((int)platformType, r => Outcome(r, () => onCompleted?.Invoke(r.Friends), onError is null ? null : _ => onError())));
+
+    private void ConfigFailed(string text)
     {
-        string message = $"{call} failed: {response.Error} (code {response.ErrorCode})";
-        Log.Error(message);
-        onError.SafeInvoke(message);
+        if (!host.IsLostConnectionOpen)
+        {
+            host.OpenLostConnection();
+        }
     }
 
-    public void Destroy()
+    private void RaiseUserDataPatchApplyed() => OnUserDataPatchApplyed?.Invoke();
+
+    private static void Outcome(OutcomeResponse response, Action? success, Action<string>? error)
     {
-        server.OnUserDataPatchApplyed -= RaisePatchApplied;
-        if (subscribed)
-            MainController.EventUpdate -= Update;
-        subscribed = false;
+        if (response.IsSuccess)
+        {
+            success?.Invoke();
+        }
+        else
+        {
+            error?.Invoke(response.ErrorMessage ?? string.Empty);
+        }
+    }
+
+    private static void ChestOutcome(OpenChestResponse response, Action<List<ChestContent>>? success, Action<string>? error) =>
+        Outcome(response, () => success?.Invoke(response.ChestItems), error);
+
+    /// <summary>
+    /// Calls whose callers may pass no error path: a failure goes to the error path when there is one; otherwise the
+    /// server's text is shown and the completion still runs, so the caller's wait lock and flags are released.
+    /// </summary>
+    private void Completion(OutcomeResponse response, Action? success, Action<string>? error)
+    {
+        if (response.IsSuccess)
+        {
+            success?.Invoke();
+            return;
+        }
+
+        if (error is not null)
+        {
+            error(response.ErrorMessage ?? string.Empty);
+            return;
+        }
+
+        if (response.ErrorCode != ServerErrorCode.TransportFailure)
+        {
+            host.ShowServerErrorMessage(response.ErrorMessage ?? string.Empty);
+        }
+
+        success?.Invoke();
     }
 }

@@ -1,13 +1,12 @@
 namespace PoolGame.Server;
 
-/// <summary>A server that the server controller routes requests to; answers may arrive on any thread.</summary>
+/// <summary>A request handler behind the server controller.</summary>
 public interface IServer
 {
-    event Action<BaseResponse> ResponseReceived;
-
-    bool CanProcess(BaseRequest request);
+    event Action<ExtendedResponse>? EventResponse;
 
     void Send(BaseRequest request);
 
-    void Destroy();
+    /// <summary>Whether this handler serves the request's exact class (subclasses are not served).</summary>
+    bool CanHandleRequest(BaseRequest request);
 }

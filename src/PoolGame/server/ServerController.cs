@@ -1,106 +1,141 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using PoolGame.Engine.Logging;
-using PoolGame.Core;
 
 namespace PoolGame.Server;
 
-/// <summary>Routes requests to the server that handles them and completes them on the main thread, once per frame.</summary>
-public sealed partial class ServerController
+/// <summary>The switchboard between the facade and the request handlers: pending requests, the answer queue, and the per-frame clock, patch and callback step.</summary>
+public sealed class ServerController
 {
-    private readonly IServer gameServer;
+    private readonly IServer server;
     private readonly IServer configsServer;
-    private readonly IncomingConnection incomingConnection;
-    private readonly Dictionary<int, BaseRequest> pending = new();
-    private readonly List<BaseResponse> responses = new();
-    private readonly List<BaseResponse> processing = new();
-    private readonly Lock gate = new();
-    private bool subscribed;
+    private readonly IServerClientHost host;
+    private readonly List<BaseRequest> requests = [];
+    private readonly List<ExtendedResponse> responsesData = [];
+    private readonly List<ExtendedResponse> responsesToProcessing = [];
 
-    public ServerController(IServer gameServer, IServer configsServer, IncomingConnection incomingConnection)
+    public ServerController(IServer serverObject, IServer configsServerObject, IServerClientHost host)
     {
-        this.gameServer = gameServer;
-        this.configsServer = configsServer;
-        this.incomingConnection = incomingConnection;
-        gameServer.ResponseReceived += OnResponse;
-        configsServer.ResponseReceived += OnResponse;
-        if (MainController.Instance != null)
-        {
-            MainController.EventUpdate += Update;
-            subscribed = true;
-        }
+        server = serverObject;
+        configsServer = configsServerObject;
+        this.host = host;
+        server.EventResponse += OnServerResponse;
+        configsServer.EventResponse += OnServerResponse;
+        host.EventUpdate += OnUpdate;
     }
 
-    /// <summary>Raised after a player-data patch has been applied.</summary>
+    /// <summary>Raised after each applied player-data patch.</summary>
     public event Action? OnUserDataPatchApplyed;
 
-    public int PendingCount => pending.Count;
+    public int PendingCount => requests.Count;
 
     public void Send(BaseRequest request)
     {
-        pending[request.Id] = request;
-        IServer server = gameServer.CanProcess(request) ? gameServer : configsServer;
-        server.Send(request);
-    }
-
-    private void OnResponse(BaseResponse response)
-    {
-        lock (gate)
-            responses.Add(response);
-    }
-
-    /// <summary>The per-frame pump: sets the clock, applies the patch and completes the request of every answer.</summary>
-    public void Update()
-    {
-        lock (gate)
+        requests.Add(request);
+        if (server.CanHandleRequest(request))
         {
-            if (responses.Count == 0)
-                return;
-            processing.AddRange(responses);
-            responses.Clear();
+            server.Send(request);
         }
+        else if (configsServer.CanHandleRequest(request))
+        {
+            configsServer.Send(request);
+        }
+        else
+        {
+            Log.Error("Request " + request.GetType().Name + " not handled by " + server.GetType().Name + " or " + configsServer.GetType().Name);
+        }
+    }
+
+    public void OnServerResponse(ExtendedResponse responseData)
+    {
+        lock (responsesData)
+        {
+            responsesData.Add(responseData);
+        }
+    }
+
+    public void OnUpdate()
+    {
+        lock (responsesData)
+        {
+            responsesToProcessing.AddRange(responsesData);
+            responsesData.Clear();
+        }
+
         try
         {
-            foreach (BaseResponse response in processing)
+            foreach (var answer in responsesToProcessing)
             {
-                if (response.ServerTime > 0)
+                // One failing answer must not hold back the others nor be processed twice.
+                try
                 {
-                    if (response.FromConfigService)
-                        MainController.SetConfigServiceTime(response.ServerTime);
-                    else
-                        MainController.SetServerTime(response.ServerTime);
+                    host.SetServerTime(answer.ServerTime, answer.IsDeviceTime);
+
+                    ApplyUserDataDiff(answer.UserDataDiff);
+                    ProcessResponse(answer.ResponseData);
                 }
-                if (response.UserDataDiff is { Length: > 2 } diff)
-                    ApplyUserDataDiff(diff);
-                if (pending.Remove(response.RequestId, out BaseRequest? request))
-                    request.Complete(response);
-                else
-                    Log.Warning($"Answer to unknown request {response.RequestId}");
+                catch (Exception exception)
+                {
+                    Log.Error("Server answer " + answer.ResponseData.GetType().Name + " failed: " + exception);
+                }
             }
         }
         finally
         {
-            processing.Clear();
+            responsesToProcessing.Clear();
         }
     }
 
-    /// <summary>Applies the server's JSON Patch to the player data and raises <see cref="OnUserDataPatchApplyed"/>.</summary>
-    public void ApplyUserDataDiff(string userDataDiff)
+    public void ProcessResponse(BaseResponse baseResponse)
     {
-        if (userDataDiff.Length <= 2 || !ApplyPatch(userDataDiff))
+        var index = requests.FindIndex(request => request.Id == baseResponse.RequestId);
+        if (index < 0)
+        {
+            Log.Error("Unknown request id = " + baseResponse.RequestId);
             return;
+        }
+
+        var request = requests[index];
+        requests.RemoveAt(index);
+        request.SetResponse(baseResponse);
+    }
+
+    /// <summary>Applies a JSON Patch text to the player data in place; a patch that does not apply leaves the data as it was.</summary>
+    public void ApplyUserDataDiff(string? userDataDiff)
+    {
+        var container = host.UserData;
+        if (container is null || userDataDiff is null || userDataDiff.Length <= 2)
+        {
+            return;
+        }
+
+        bool isList;
+        try
+        {
+            isList = JsonNode.Parse(userDataDiff) is JsonArray;
+        }
+        catch (JsonException exception)
+        {
+            Log.Error("Player-data patch is not JSON: " + exception.Message);
+            return;
+        }
+
+        // A patch text that is not a list (an answer or push without "op") is an empty patch: nothing changes, observers still refresh.
+        if (isList && !container.ApplyPatch(userDataDiff))
+        {
+            return;
+        }
+
         OnUserDataPatchApplyed?.Invoke();
     }
 
-    /// <summary>Applies the patch to the player data; false when there is nothing to apply it to.</summary>
-    private partial bool ApplyPatch(string userDataDiff);
+    /// <summary>Applies the "op" list of a pushed message at once, outside the answer queue.</summary>
+    public void OnIncomingMessage(JsonArray? userDataDiff) => ApplyUserDataDiff(userDataDiff?.ToJsonString() ?? "null");
 
     public void Destroy()
     {
-        gameServer.ResponseReceived -= OnResponse;
-        configsServer.ResponseReceived -= OnResponse;
-        incomingConnection.Destroy();
-        if (subscribed)
-            MainController.EventUpdate -= Update;
-        subscribed = false;
-        pending.Clear();
+        server.EventResponse -= OnServerResponse;
+        configsServer.EventResponse -= OnServerResponse;
+        host.EventUpdate -= OnUpdate;
     }
 }

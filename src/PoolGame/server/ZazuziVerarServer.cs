@@ -1,20 +1,255 @@
+using System.Text;
+using System.Text.Json.Nodes;
 using PoolGame.Engine.Logging;
-using PoolGame.Core;
 
 namespace PoolGame.Server;
 
-/// <summary>The game server API. This build has no transport yet: every call is answered as unreachable (code 0).</summary>
-public sealed class ZazuziVerarServer : IServer
+/// <summary>The client side of the game server's HTTP JSON API: credentials, one described call per request class, and the exchange frame they share.</summary>
+public sealed partial class ZazuziVerarServer : IServer
 {
-    public event Action<BaseResponse>? ResponseReceived;
+    public const string UserIdKey = "userId";
+    public const string SessionTokenKey = "sessionToken";
+    public const string AccessTokenKey = "accessToken";
+    public const string SocialIdKey = "socialId";
 
-    public bool CanProcess(BaseRequest request) => request.Controller != ConfigsServer.ControllerName;
+    private readonly Dictionary<Type, Action<BaseRequest>> RequestHandlers = [];
+    private readonly IServerTransport transport;
+    private readonly ServerSettings settings;
+    private readonly IServerClientHost host;
+    private readonly IServerCredentialStore store;
+
+    public ZazuziVerarServer(IServerTransport transport, ServerSettings settings, IServerClientHost host, IServerCredentialStore store)
+    {
+        this.transport = transport;
+        this.settings = settings;
+        this.host = host;
+        this.store = store;
+        LoadAuthData();
+        RegisterSignInCalls();
+        RegisterMatchCalls();
+        RegisterProfileCalls();
+        RegisterInventoryCalls();
+        RegisterShopCalls();
+        RegisterFriendCalls();
+    }
+
+    public event Action<ExtendedResponse>? EventResponse;
+
+    public int userId { get; private set; } = -1;
+
+    public string sessionToken { get; private set; } = string.Empty;
+
+    public string accessToken { get; private set; } = string.Empty;
+
+    /// <summary>Server time of the latest reply that carried one; 0 before the first.</summary>
+    public int serverTime { get; private set; }
 
     public void Send(BaseRequest request)
     {
-        Log.Warning($"Game server is not reachable, {request} not sent");
-        ResponseReceived?.Invoke(BaseResponse.Failure(request, "Game server is not reachable", 0, serverTime: 0));
+        if (RequestHandlers.TryGetValue(request.GetType(), out var handler))
+        {
+            handler(request);
+        }
+        else
+        {
+            Log.Error("ZazuziVerarServer unknown handler for: " + request.GetType().Name);
+        }
     }
 
-    public void Destroy() => ResponseReceived = null;
+    public bool CanHandleRequest(BaseRequest request) => RequestHandlers.ContainsKey(request.GetType());
+
+    public void LoadAuthData()
+    {
+        userId = store.LoadUserId();
+        sessionToken = store.LoadToken(SessionTokenKey);
+        accessToken = store.LoadToken(AccessTokenKey);
+        Log.AddSecret(sessionToken);
+        Log.AddSecret(accessToken);
+        host.SetUserId(userId);
+    }
+
+    public void SavePlatformData(Core.PlatformType platform, string playerId)
+    {
+        store.SetPreference(SocialIdKey + platform, playerId);
+        store.Flush();
+    }
+
+    public void ClearPlatformData(Core.PlatformType platform) => store.DeletePreference(SocialIdKey + platform);
+
+    /// <summary>Takes the sign-in reply's id and tokens; a reply without them leaves the stored ones alone and fails the call.</summary>
+    private void SaveAuthData(ReplyReader reply)
+    {
+        var data = reply.Object("data") ?? throw new FormatException("The sign-in reply has no \"data\".");
+        if (!data.Has("uid") || !data.Has("sessionToken"))
+        {
+            throw new FormatException("The sign-in reply lacks \"uid\" or \"sessionToken\".");
+        }
+
+        var newUserId = data.Int("uid");
+        var newSession = data.String("sessionToken") ?? string.Empty;
+        var newAccess = data.String("accessToken") ?? accessToken;
+        Log.AddSecret(newSession);
+        Log.AddSecret(newAccess);
+        userId = newUserId;
+        sessionToken = newSession;
+        accessToken = newAccess;
+        store.SaveUserId(userId);
+        store.SaveToken(SessionTokenKey, sessionToken);
+        store.SaveToken(AccessTokenKey, accessToken);
+        host.SetUserId(userId);
+        host.AuthComplete();
+        store.Flush();
+    }
+
+    private void Register<TRequest, TResponse>(ServerCall<TRequest, TResponse> call)
+        where TRequest : Request<TResponse>
+        where TResponse : BaseResponse, new()
+    {
+        RequestHandlers.Add(typeof(TRequest), request => Run(call, (TRequest)request));
+    }
+
+    private void Run<TRequest, TResponse>(ServerCall<TRequest, TResponse> call, TRequest request)
+        where TRequest : Request<TResponse>
+        where TResponse : BaseResponse, new()
+    {
+        var response = new TResponse();
+        var envelope = CreateEnvelope(call.Controller, call.Action, call.IsSignIn);
+        var parameters = new ServerRequestObjectContainer(ServerRequestObject.ParamsName);
+        call.Params?.Invoke(request, parameters);
+        envelope.SetParams(parameters);
+        ProcessWebResponse(envelope, reply =>
+        {
+            var patch = "[]";
+            var (text, code) = (reply.ErrorText, reply.ErrorCode);
+            if (reply.IsSuccess)
+            {
+                try
+                {
+                    SetOutcome(response, true, null, 0);
+                    var body = new ReplyReader(reply.Body!);
+                    call.Read?.Invoke(request, response, body);
+                    patch = PatchText(call.Patch, body);
+                    ReturnResponse(request, response, patch);
+                    return;
+                }
+                catch (Exception exception) when (exception is FormatException or InvalidOperationException or InvalidCastException or System.Text.Json.JsonException or KeyNotFoundException)
+                {
+                    (text, code) = (exception.Message, ServerErrorCode.Unreadable);
+                    Log.Error("SERVER ERROR " + envelope.GetServerUrl(settings.GameServerUrl) + " unreadable reply: " + text);
+                }
+            }
+
+            SetOutcome(response, false, text, code);
+            call.Failed?.Invoke(request, response, text, code);
+            ReturnResponse(request, response, "[]");
+        });
+    }
+
+    private ServerRequestObject CreateEnvelope(string controller, string action, bool isSignIn = false)
+    {
+        var envelope = new ServerRequestObject(controller, action);
+        if (isSignIn)
+        {
+            if (sessionToken.Length > 0)
+            {
+                envelope.AddField("sessionToken", sessionToken);
+            }
+        }
+        else
+        {
+            envelope.AddField("uid", userId).AddField("sessionToken", sessionToken);
+        }
+
+        return envelope;
+    }
+
+    private static void SetOutcome(BaseResponse response, bool success, string? text, int code)
+    {
+        if (response is OutcomeResponse outcome)
+        {
+            outcome.IsSuccess = success;
+            outcome.ErrorMessage = text;
+            outcome.ErrorCode = code;
+        }
+    }
+
+    private static string PatchText(PatchSource source, ReplyReader body) => source switch
+    {
+        PatchSource.Applied => body.Node["op"]?.ToJsonString() ?? "null",
+        PatchSource.InData => body.Object("data")?.Node["op"]?.ToJsonString() ?? "null",
+        _ => "[]",
+    };
+
+    /// <summary>One exchange: sends the envelope, sorts the reply, runs the shared reactions, and hands the sorted reply on.</summary>
+    private void ProcessWebResponse(ServerRequestObject envelope, Action<ServerReply> completed)
+    {
+        var url = envelope.GetServerUrl(settings.GameServerUrl);
+        Log.Debug(url);
+        var body = Encoding.UTF8.GetBytes(envelope.GetJson());
+        transport.Put(url, body, settings.RequestTimeout, result =>
+        {
+            var reply = ServerReply.Classify(result);
+            switch (reply.Kind)
+            {
+                case ReplyKind.TransportFailure:
+                    OnTransportFailure(url, result);
+                    break;
+                case ReplyKind.ErrorReply:
+                    serverTime = reply.ServerTime ?? serverTime;
+                    Log.Error("SERVER ERROR " + url + " " + reply.ErrorText);
+                    CheckErrorCode(reply.ErrorCode);
+                    break;
+                case ReplyKind.Unreadable:
+                    Log.Error("SERVER ERROR " + url + " unreadable reply: " + reply.ErrorText);
+                    break;
+                default:
+                    serverTime = reply.ServerTime ?? serverTime;
+                    break;
+            }
+
+            completed(reply);
+        });
+    }
+
+    private void OnTransportFailure(string url, HttpReply result)
+    {
+        if (!string.IsNullOrEmpty(result.Body))
+        {
+            Log.Error(Truncate(result.Body));
+        }
+
+        if (!host.IsLostConnectionOpen)
+        {
+            host.SyncLock(false);
+            host.OpenLostConnection();
+        }
+
+        host.SendAnalytics("Dev_OrvaneServerError", new Dictionary<string, object>
+        {
+            ["error"] = result.TransportErrorText,
+            ["downloadHandler"] = result.Body ?? string.Empty,
+            ["url"] = url,
+        });
+        Log.Error("SERVER ERROR " + url + " " + result.TransportErrorText);
+    }
+
+    public void CheckErrorCode(int errorCode)
+    {
+        if (errorCode == ServerErrorCode.ClientVersionInvalid)
+        {
+            host.ShowClientVersionInvalid();
+        }
+    }
+
+    private void ReturnResponse(BaseRequest request, BaseResponse response, string userDataDiff)
+    {
+        response.RequestId = request.Id;
+        EventResponse?.Invoke(new ExtendedResponse { ResponseData = response, ServerTime = serverTime, UserDataDiff = userDataDiff });
+    }
+
+    private static string Truncate(string text) => text.Length <= 500 ? text : text[..500] + "…";
+
+    private static JsonArray? DataArray(ReplyReader body) => body.Array("data");
+
+    private static ReplyReader Data(ReplyReader body) => body.Object("data") ?? throw new FormatException("The reply has no \"data\" object.");
 }

@@ -1,0 +1,258 @@
+using System.Diagnostics;
+using PoolGame.Data.User;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Storage;
+using PoolGame.Engine.Timing;
+using PoolGame.LocalServer;
+using PoolGame.Server;
+
+namespace PoolGame.Tests.Server;
+
+/// <summary>The server client against the in-process local server over loopback: sign-in, player data, call families, configuration download.</summary>
+public sealed class LocalServerRoundTripTests : IAsyncLifetime
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("client-e2e-").FullName;
+    private LocalServerHost server = null!;
+
+    public async Task InitializeAsync() =>
+        server = await LocalServerHost.StartAsync(new LocalServerOptions { DatabasePath = Path.Combine(folder, "server.db"), PushPort = 0 });
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void FirstStartCreatesAnAccountAndTheNextSignsInWithIt()
+    {
+        var profile = Path.Combine(folder, "profile");
+        var first = new LiveClient(server, profile);
+        var uid = first.SignIn();
+        var data = first.LoadUserData();
+
+        Assert.True(uid > 0);
+        Assert.NotNull(data.PlayerData);
+        var tokens = Path.Combine(profile, TokenStore.FileName);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(tokens));
+        }
+        Assert.DoesNotContain("sessionToken", File.ReadAllText(Path.Combine(profile, Preferences.FileName)), StringComparison.Ordinal);
+
+        var second = new LiveClient(server, profile);
+        Assert.Equal(uid, second.Game.userId);
+        Assert.Equal(uid, second.SignIn());
+        Assert.NotNull(second.LoadUserData().PlayerData);
+    }
+
+    [Fact]
+    public void CallFamiliesRoundTripWithTheirPatch()
+    {
+        var client = new LiveClient(server, Path.Combine(folder, "profile"));
+        var created = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        client.SignIn();
+        var data = client.LoadUserData();
+        client.Host.UserData = data;
+        var patches = 0;
+        client.Client.OnUserDataPatchApplyed += () => patches++;
+
+        client.Run(done => client.Client.SetCustomParam("LastAppVersion", "120", done, Fail));
+        Assert.Equal("120", data.AdditionalData!.GetString("LastAppVersion", ""));
+
+        client.Run(done => client.Client.TryChangeName("Tester", done, () => Fail("name")));
+        Assert.Equal("Tester", data.PlayerData!.Username);
+
+        client.Run(done => client.Client.CompleteTutorialSequence(0, done, Fail));
+        Assert.True(data.TutorialData!.GetSquenceStatus(0));
+
+        client.Run(done => client.Client.UpdateDailyShop(shop =>
+        {
+            Assert.NotNull(shop);
+            done();
+        }));
+        client.Run(done => client.Client.GetRatingTable((rows, user) =>
+        {
+            Assert.Equal(client.Game.userId, user);
+            done();
+        }, Fail));
+        client.Run(done => client.Client.CheckGameStatus(_ => done(), false));
+        client.Run(done => client.Client.UpdateQuests(done, Fail));
+        client.Run(done => client.Client.UpdateOffersState(done, Fail));
+        client.Run(done => client.Client.GetUserRewards(list =>
+        {
+            Assert.NotNull(list);
+            done();
+        }));
+
+        // The server opens a free chest only once its ready time, the account's creation second, has passed.
+        while (DateTimeOffset.UtcNow.ToUnixTimeSeconds() <= created)
+        {
+            Thread.Sleep(20);
+        }
+
+        var coins = data.ResourceData.GetResourceAmount(PoolGame.Data.Configs.ResourceType.soft);
+        List<ChestContent>? items = null;
+        client.Run(done => client.Client.OpenFreeChest(list =>
+        {
+            items = list;
+            done();
+        }, Fail));
+        Assert.NotEmpty(items!);
+        if (items!.Where(i => i.Type == ChestContentType.Soft).Sum(i => i.Count) is var won and > 0)
+        {
+            Assert.Equal(coins + won, data.ResourceData.GetResourceAmount(PoolGame.Data.Configs.ResourceType.soft));
+        }
+
+        client.Run(done => client.Client.SelectCue(data.CueData!.selectedCue, done, Fail));
+        client.Run(done => client.Client.SelectArena(10, done, Fail));
+        client.Run(done => client.Client.StartGame(10, 0, (queued, info) =>
+        {
+            Assert.Equal(10, info.ArenaId);
+            done();
+        }, Fail));
+        client.Run(done => client.Client.CancelMatchmaking(done, _ => done()));
+
+        Assert.True(patches > 0);
+    }
+
+    [Fact]
+    public void ConfigurationDownloadsOnceAndRunsFromTheCacheWithoutTheServer()
+    {
+        var profile = Path.Combine(folder, "profile");
+        var online = new LiveClient(server, profile);
+        online.Run(done => online.Client.InitConfigServer(done, Fail));
+        var names = online.Configs.configInfos.Select(c => c.Path[(c.Path.LastIndexOf('/') + 1)..]).ToList();
+        Assert.NotEmpty(names);
+        var texts = new Dictionary<string, string>();
+        foreach (var name in names)
+        {
+            online.Run(done => online.Client.LoadConfig(name, text =>
+            {
+                texts[name] = text;
+                done();
+            }, Fail));
+        }
+
+        var offline = new LiveClient(server, profile, gameServerUrl: "http://127.0.0.1:1/dev1/", fileServiceUrl: "http://127.0.0.1:1/pool/{0}/");
+        offline.Run(done => offline.Client.InitConfigServer(done, Fail));
+        foreach (var name in names)
+        {
+            offline.Run(done => offline.Client.LoadConfig(name, text =>
+            {
+                // A cached file is delivered as stored, a downloaded one trimmed.
+                Assert.Equal(texts[name], text.Trim());
+                done();
+            }, Fail));
+        }
+
+        File.WriteAllText(Path.Combine(profile, names[0]), "corrupt");
+        string? error = null;
+        offline.Run(done => offline.Client.LoadConfig(names[0], _ => Fail("corrupt"), e =>
+        {
+            error = e;
+            done();
+        }));
+        Assert.NotNull(error);
+
+        var retry = new LiveClient(server, profile);
+        retry.Run(done => retry.Client.InitConfigServer(done, Fail));
+        retry.Run(done => retry.Client.LoadConfig(names[0], text =>
+        {
+            Assert.Equal(texts[names[0]], text.Trim());
+            done();
+        }, Fail));
+    }
+
+    private static void Fail(string message) => throw new Xunit.Sdk.XunitException("call failed: " + message);
+
+    /// <summary>One client process: an engine host for the web layer, a profile folder, and the server client's objects.</summary>
+    private sealed class LiveClient
+    {
+        private readonly AppHost app = new(new FakeClock(), new HeadlessRenderer());
+
+        public LiveClient(LocalServerHost server, string profile, string? gameServerUrl = null, string? fileServiceUrl = null)
+        {
+            Directory.CreateDirectory(profile);
+            var settings = new ServerSettings
+            {
+                GameServerUrl = gameServerUrl ?? server.GameServerAddress,
+                FileServiceUrl = fileServiceUrl ?? server.FileServiceAddress,
+                RequestTimeout = TimeSpan.FromSeconds(5),
+            };
+            var transport = new EngineServerTransport(app.Web);
+            var store = new StoredCredentials(Preferences.InFolder(profile), TokenStore.InFolder(profile));
+            Game = new ZazuziVerarServer(transport, settings, Host, store);
+            Configs = new ConfigsServer(transport, settings, Host, profile, profile);
+            var controller = new ServerController(Game, Configs, Host);
+            Client = new ClientController(controller, Host);
+        }
+
+        public RecordingHost Host { get; } = new();
+
+        public ZazuziVerarServer Game { get; }
+
+        public ConfigsServer Configs { get; }
+
+        public ClientController Client { get; }
+
+        public int SignIn()
+        {
+            Run(done => Client.Send(new AuthRequest(r =>
+            {
+                Assert.True(r.IsSuccess, r.ErrorMessage);
+                done();
+            })));
+            return Game.userId;
+        }
+
+        public UserDataContainer LoadUserData()
+        {
+            UserDataContainer? data = null;
+            Run(done => Client.LoadUserData(d =>
+            {
+                data = d;
+                done();
+            }, Fail));
+            return data!;
+        }
+
+        /// <summary>Starts a call and runs frames until it calls back.</summary>
+        public void Run(Action<Action> call)
+        {
+            var finished = false;
+            call(() => finished = true);
+            var watch = Stopwatch.StartNew();
+            var errors = new List<string>();
+            void OnLog(PoolGame.Engine.Logging.LogEntry entry)
+            {
+                if (entry.Level >= PoolGame.Engine.Logging.LogLevel.Error)
+                {
+                    errors.Add(entry.Message);
+                }
+            }
+
+            PoolGame.Engine.Logging.Log.MessageLogged += OnLog;
+            try
+            {
+                Pump();
+            }
+            finally
+            {
+                PoolGame.Engine.Logging.Log.MessageLogged -= OnLog;
+            }
+
+            void Pump()
+            {
+                while (!finished)
+                {
+                    Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "no answer within 10 s: " + string.Join(" | ", errors));
+                    app.RunFrame();
+                    Host.Frame();
+                    Thread.Sleep(1);
+                }
+            }
+        }
+    }
+}

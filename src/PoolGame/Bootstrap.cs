@@ -16,7 +16,7 @@ public static class Bootstrap
     public static void Configure(AppHost host, Folders folders, Preferences preferences)
     {
         GameFiles.DataFolder = folders.DataRoot;
-        ConfigsServer.LocalFolder = Path.Combine(folders.ContentRoot, "config");
+        ServerEnvironment.Configure(host, folders, preferences);
         PreferencesStore.Backend = preferences;
         SceneUtils.Host = host;
         RegisterScenes(host);

@@ -62,8 +62,12 @@ public sealed partial class ClientController
         }
     }
 
+    /// <summary>Frames the per-frame steps have run; a destroyed facade's count stands still.</summary>
+    public int UpdateCount { get; private set; }
+
     private void OnUpdate()
     {
+        UpdateCount++;
         ResultsStep();
         PingStep();
     }

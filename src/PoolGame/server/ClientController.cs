@@ -12,6 +12,11 @@ public sealed partial class ClientController
     private readonly ServerController server;
     private readonly IServerClientHost host;
 
+    public ClientController(ServerController serverController)
+        : this(serverController, serverController.Host)
+    {
+    }
+
     public ClientController(ServerController serverController, IServerClientHost host)
     {
         server = serverController;
@@ -34,6 +39,20 @@ public sealed partial class ClientController
     public void Send(BaseRequest request) => server.Send(request);
 
     /// <summary>Starts the configuration service; without an error path a failed download opens the lost-connection window.</summary>
+    /// <summary>The plain device sign-in; success reports the platform <see cref="PlatformType.Default"/>.</summary>
+    public void Auth(Action<PlatformType>? onSuccess, Action<string, int>? onError) =>
+        server.Send(new AuthRequest(r =>
+        {
+            if (r.IsSuccess)
+            {
+                onSuccess?.Invoke(PlatformType.Default);
+            }
+            else
+            {
+                onError?.Invoke(r.ErrorMessage ?? string.Empty, r.ErrorCode);
+            }
+        }));
+
     public void InitConfigServer(Action? callback, Action<string>? error = null) =>
         server.Send(new InitConfigsRequest(r => Outcome(r, callback, error ?? ConfigFailed)));
 

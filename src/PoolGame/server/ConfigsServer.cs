@@ -17,13 +17,19 @@ public sealed class ConfigsServer : IServer
 
     private readonly Dictionary<Type, Action<BaseRequest>> RequestHandlers = [];
     private readonly IServerTransport transport;
-    private readonly ServerSettings settings;
+    private readonly ServerClientSettings settings;
     private readonly IServerClientHost host;
     private readonly string persistentDataPath;
     private readonly string readOnlyDataPath;
     private readonly Func<long> unixNow;
 
-    public ConfigsServer(IServerTransport transport, ServerSettings settings, IServerClientHost host, string persistentDataPath, string readOnlyDataPath, Func<long>? unixNow = null)
+    /// <summary>The service over the game's configured transport, settings and folders.</summary>
+    public ConfigsServer()
+        : this(ServerEnvironment.Transport, ServerClientSettings.Current, ServerEnvironment.Host, ServerEnvironment.PersistentPath, ServerEnvironment.ReadOnlyConfigPath)
+    {
+    }
+
+    public ConfigsServer(IServerTransport transport, ServerClientSettings settings, IServerClientHost host, string persistentDataPath, string readOnlyDataPath, Func<long>? unixNow = null)
     {
         this.transport = transport;
         this.settings = settings;
@@ -79,6 +85,13 @@ public sealed class ConfigsServer : IServer
 
     private void InitConfigServer(InitConfigsRequest request)
     {
+        if (string.IsNullOrEmpty(settings.FileServiceUrl))
+        {
+            // No file service: every file comes from the read-only data folder.
+            UseAssetsMap(request, string.Empty);
+            return;
+        }
+
         LoadURL(CurrentVersionURL, version =>
             LoadURL(string.Format(CultureInfo.InvariantCulture, AssetsMapURL, version), map =>
             {

@@ -10,9 +10,18 @@ public sealed class ServerController
     private readonly IServer server;
     private readonly IServer configsServer;
     private readonly IServerClientHost host;
+    private readonly IncomingConnection? incomingConnection;
     private readonly List<BaseRequest> requests = [];
     private readonly List<ExtendedResponse> responsesData = [];
     private readonly List<ExtendedResponse> responsesToProcessing = [];
+
+    /// <summary>The game's server controller: the main controller's host, and the push router's patches.</summary>
+    public ServerController(IServer gameServer, IServer configsServer, IncomingConnection incomingConnection)
+        : this(gameServer, configsServer, ServerEnvironment.Host)
+    {
+        this.incomingConnection = incomingConnection;
+        incomingConnection.MessageReceived += OnIncomingMessage;
+    }
 
     public ServerController(IServer serverObject, IServer configsServerObject, IServerClientHost host)
     {
@@ -28,6 +37,9 @@ public sealed class ServerController
     public event Action? OnUserDataPatchApplyed;
 
     public int PendingCount => requests.Count;
+
+    /// <summary>The host the server objects report to.</summary>
+    public IServerClientHost Host => host;
 
     public void Send(BaseRequest request)
     {
@@ -132,10 +144,27 @@ public sealed class ServerController
     /// <summary>Applies the "op" list of a pushed message at once, outside the answer queue.</summary>
     public void OnIncomingMessage(JsonArray? userDataDiff) => ApplyUserDataDiff(userDataDiff?.ToJsonString() ?? "null");
 
+    /// <summary>A pushed message's text: its "op" list is applied before the message's own handler runs.</summary>
+    public void OnIncomingMessage(string message)
+    {
+        try
+        {
+            OnIncomingMessage(JsonNode.Parse(message)?["op"] as JsonArray);
+        }
+        catch (JsonException exception)
+        {
+            Log.Error("Pushed message is not JSON: " + exception.Message);
+        }
+    }
+
     public void Destroy()
     {
         server.EventResponse -= OnServerResponse;
         configsServer.EventResponse -= OnServerResponse;
         host.EventUpdate -= OnUpdate;
+        if (incomingConnection is not null)
+        {
+            incomingConnection.MessageReceived -= OnIncomingMessage;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using PoolGame.Core;
 using System.Text;
 
 namespace PoolGame.Server;
@@ -37,7 +38,7 @@ public sealed class ServerRequestObject : ServerRequestObjectContainer
         }
 
         paramsObject ??= new ServerRequestObjectContainer(ParamsName);
-        paramsObject.AddField("version", ClientVersion.Text);
+        paramsObject.AddField("version", Constants.Version.ClientVersion);
         paramsObject.ToJson(json, true);
         json.Append(',');
         json.Append("\"sign\":\"").Append(GetSign()).Append('"');

@@ -81,16 +81,14 @@ public sealed partial class ZazuziVerarServer
         }
 
         var item = new ReplyReader(keys);
-        return new SocialFriendStructure
-        {
-            Id = item.String("Id") ?? string.Empty,
-            Social_id = item.String("Social_id") ?? string.Empty,
-            Name = item.String("Name") ?? string.Empty,
-            Avatar = item.String("Avatar") ?? string.Empty,
-            AvatarCustomization = item.Int("AvatarCustomization"),
-            Score = item.Int("Score"),
-            Online = item.Bool("Online"),
-            Wins = item.Int("Wins"),
-        };
+        return new SocialFriendStructure(
+            item.String("Id") ?? string.Empty,
+            item.String("Social_id") ?? string.Empty,
+            item.String("Name") ?? string.Empty,
+            item.String("Avatar") ?? string.Empty,
+            item.Int("AvatarCustomization").ToString(System.Globalization.CultureInfo.InvariantCulture),
+            item.Int("Score"),
+            item.Bool("Online"),
+            item.Int("Wins"));
     }
 }

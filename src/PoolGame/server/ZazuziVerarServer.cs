@@ -14,11 +14,17 @@ public sealed partial class ZazuziVerarServer : IServer
 
     private readonly Dictionary<Type, Action<BaseRequest>> RequestHandlers = [];
     private readonly IServerTransport transport;
-    private readonly ServerSettings settings;
+    private readonly ServerClientSettings settings;
     private readonly IServerClientHost host;
     private readonly IServerCredentialStore store;
 
-    public ZazuziVerarServer(IServerTransport transport, ServerSettings settings, IServerClientHost host, IServerCredentialStore store)
+    /// <summary>The game server API over the game's configured transport, settings and stored credentials.</summary>
+    public ZazuziVerarServer()
+        : this(ServerEnvironment.Transport, ServerClientSettings.Current, ServerEnvironment.Host, ServerEnvironment.Credentials)
+    {
+    }
+
+    public ZazuziVerarServer(IServerTransport transport, ServerClientSettings settings, IServerClientHost host, IServerCredentialStore store)
     {
         this.transport = transport;
         this.settings = settings;

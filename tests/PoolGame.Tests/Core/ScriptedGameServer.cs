@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using PoolGame.Data.User;
 using PoolGame.Server;
 
 namespace PoolGame.Tests.Core;
@@ -6,8 +7,9 @@ namespace PoolGame.Tests.Core;
 /// <summary>A game server that answers from a script: sign-in, the player data, and an empty success for the rest.</summary>
 internal sealed class ScriptedGameServer : IServer
 {
-    public event Action<BaseResponse>? ResponseReceived;
+    public event Action<ExtendedResponse>? EventResponse;
 
+    /// <summary>The request classes sent, in order.</summary>
     public List<string> Calls { get; } = [];
 
     public int ServerTime { get; set; } = 1_750_000_000;
@@ -18,20 +20,41 @@ internal sealed class ScriptedGameServer : IServer
     /// <summary>When set, sign-in fails with this code.</summary>
     public int? AuthErrorCode { get; set; }
 
-    public bool CanProcess(BaseRequest request) => request.Controller != ConfigsServer.ControllerName;
+    public bool CanHandleRequest(BaseRequest request) => request is not InitConfigsRequest and not LoadConfigRequest;
 
     public void Send(BaseRequest request)
     {
-        Calls.Add(request.Controller + "/" + request.Action);
-        BaseResponse response = (request.Controller, request.Action) switch
-        {
-            ("auth", "init") when AuthErrorCode is { } code => BaseResponse.Failure(request, "refused", code, ServerTime),
-            ("game", "init") when User is null => BaseResponse.Failure(request, "no player data", 500, ServerTime),
-            ("game", "init") => new BaseResponse { RequestId = request.Id, ServerTime = ServerTime, Data = new JsonObject { ["data"] = new JsonObject { ["user"] = User!.DeepClone() } } },
-            _ => new BaseResponse { RequestId = request.Id, ServerTime = ServerTime, Data = new JsonObject() },
-        };
-        ResponseReceived?.Invoke(response);
+        Calls.Add(request.GetType().Name);
+        var response = Answer(request);
+        response.RequestId = request.Id;
+        EventResponse?.Invoke(new ExtendedResponse { ResponseData = response, ServerTime = ServerTime });
     }
 
-    public void Destroy() => ResponseReceived = null;
+    private BaseResponse Answer(BaseRequest request)
+    {
+        switch (request)
+        {
+            case AuthRequest when AuthErrorCode is { } code:
+                return new AuthResponse { ErrorMessage = "refused", ErrorCode = code };
+            case Request<LoadUserDataResponse> when User is null:
+                return new LoadUserDataResponse { ErrorMessage = "no player data", ErrorCode = 500 };
+            case Request<LoadUserDataResponse>:
+                return new LoadUserDataResponse { IsSuccess = true, UserData = UserDataContainer.FromServerObject((JsonObject)User.DeepClone()) };
+        }
+
+        // Every other call succeeds with an empty answer of the type its request declares.
+        var type = request.GetType();
+        while (!type.IsGenericType || type.GetGenericTypeDefinition() != typeof(Request<>))
+        {
+            type = type.BaseType!;
+        }
+
+        var answer = (BaseResponse)Activator.CreateInstance(type.GetGenericArguments()[0])!;
+        if (answer is OutcomeResponse outcome)
+        {
+            outcome.IsSuccess = true;
+        }
+
+        return answer;
+    }
 }

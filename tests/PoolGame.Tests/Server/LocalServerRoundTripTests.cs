@@ -175,7 +175,7 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
         public LiveClient(LocalServerHost server, string profile, string? gameServerUrl = null, string? fileServiceUrl = null)
         {
             Directory.CreateDirectory(profile);
-            var settings = new ServerSettings
+            var settings = new ServerClientSettings
             {
                 GameServerUrl = gameServerUrl ?? server.GameServerAddress,
                 FileServiceUrl = fileServiceUrl ?? server.FileServiceAddress,

@@ -106,7 +106,7 @@ public class ServerCallTests
             "{\"bind\":true,\"code\":105,\"username\":\"Old\",\"rating\":9,\"resources\":[{\"type\":0,\"count\":5},{\"type\":1,\"count\":2}]}");
         BindSocialResponse? answer = null;
 
-        harness.Client.Send(new BindSocialRequest("tok", "fb1", Core.PlatformType.Facebook, r => answer = r));
+        harness.Client.Send(new BindSocialRequest("tok", "fb1", PoolGame.Core.PlatformType.Facebook, r => answer = r));
         harness.Frame();
 
         Assert.False(answer!.IsSuccess);
@@ -187,7 +187,7 @@ public class ServerCallTests
         harness.Transport.Answer = (_, _) => ScriptedTransport.Ok("{\"result\":[{\"id\":\"7\",\"name\":\"Ann\",\"online\":true,\"score\":12}]}");
         List<Services.SocialFriendStructure>? friends = null;
 
-        harness.Client.GetSocialFriends(Core.PlatformType.Facebook, f => friends = f, null);
+        harness.Client.GetSocialFriends(PoolGame.Core.PlatformType.Facebook, f => friends = f, null);
         harness.Frame();
 
         var friend = Assert.Single(friends!);

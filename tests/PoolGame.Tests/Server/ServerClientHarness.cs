@@ -168,7 +168,7 @@ public sealed class ServerClientHarness
 
     public MemoryCredentialStore Store { get; }
 
-    public ServerSettings Settings { get; } = new() { GameServerUrl = "http://game/dev1/", FileServiceUrl = "http://files/pool/{0}/" };
+    public ServerClientSettings Settings { get; } = new() { GameServerUrl = "http://game/dev1/", FileServiceUrl = "http://files/pool/{0}/" };
 
     public ZazuziVerarServer Game { get; }
 

@@ -1,0 +1,25 @@
+using PoolGame.Core;
+
+namespace PoolGame.Server;
+
+/// <summary>Where the game server, the configuration file service and the push channel are, and how long a request may take.</summary>
+/// <remarks>The desktop's "--server URL" sets <see cref="GameServerUrl"/>; the embedded local server sets all three addresses.</remarks>
+public sealed class ServerClientSettings
+{
+    /// <summary>The settings the game's server objects are built with.</summary>
+    public static ServerClientSettings Current { get; set; } = new();
+
+    /// <summary>Base address of the game server API; calls append "/" controller "/" action.</summary>
+    public string GameServerUrl { get; set; } = Constants.ZazuziVerarServer.BaseURL;
+
+    /// <summary>Root of the configuration file service, "{0}" standing for the client version (such as <see cref="Constants.ConfigsServer.BaseURL"/>); empty reads every file from the read-only data folder.</summary>
+    public string FileServiceUrl { get; set; } = string.Empty;
+
+    /// <summary>Push channel address, "host:port".</summary>
+    public string PushAddress { get; set; } = "127.0.0.1:8010";
+
+    /// <summary>Time-out of every HTTP request; running out is a transport failure.</summary>
+    public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    public string FileServiceRoot => FileServiceUrl.Replace("{0}", Constants.Version.ClientVersion, StringComparison.Ordinal);
+}

@@ -1,0 +1,43 @@
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Storage;
+
+namespace PoolGame.Server;
+
+/// <summary>What the game's server objects are built over: the engine's web layer, the profile's credentials and folders, and the host.</summary>
+public static class ServerEnvironment
+{
+    private static IServerTransport? transport;
+    private static IServerCredentialStore? credentials;
+
+    public static IServerTransport Transport
+    {
+        get => transport ?? throw new InvalidOperationException("The server client's transport has not been configured.");
+        set => transport = value;
+    }
+
+    public static IServerCredentialStore Credentials
+    {
+        get => credentials ?? throw new InvalidOperationException("The server client's credential store has not been configured.");
+        set => credentials = value;
+    }
+
+    /// <summary>The application the server objects report to; the main controller's by default.</summary>
+    public static IServerClientHost Host { get; set; } = new MainControllerHost();
+
+    /// <summary>Where downloaded configuration files are cached.</summary>
+    public static string PersistentPath { get; set; } = Path.GetTempPath();
+
+    /// <summary>Where configuration files that the asset map does not list are read from.</summary>
+    public static string ReadOnlyConfigPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "config");
+
+    /// <summary>Points the server objects at the engine host's web layer, the profile's preferences and token store, and the folders.</summary>
+    public static void Configure(AppHost host, Folders folders, Preferences preferences)
+    {
+        Transport = new EngineServerTransport(host.Web);
+        var tokens = TokenStore.InFolder(folders.PersistentRoot);
+        host.Tokens = tokens;
+        Credentials = new StoredCredentials(preferences, tokens);
+        PersistentPath = folders.PersistentRoot;
+        ReadOnlyConfigPath = Path.Combine(folders.ContentRoot, "config");
+    }
+}

@@ -46,8 +46,12 @@ public static partial class Program
 
     private static int Run(DesktopOptions options)
     {
-        var clock = new SystemClock();
         var folders = Folders.BesideBinary(options.Profile ?? Folders.DefaultProfile(ApplicationName));
+        // The embedded local server is the default game server; --server points the game at another one.
+        // It starts before the clock so that its start-up does not count against --exit-after.
+        using var embedded = options.ServerUrl is null ? EmbeddedServer.Start(folders) : null;
+        ServerSettings.GameHost = ServerSettings.ConfigHost = options.ServerUrl ?? embedded!.Host.RootAddress;
+        var clock = new SystemClock();
         RaylibWindow? window = null;
         RaylibRenderer? windowRenderer = null;
         IRenderer renderer;
@@ -72,10 +76,6 @@ public static partial class Program
         };
         window?.Attach(host);
         Log.Info($"Profile: {folders.PersistentRoot}");
-
-        // The embedded local server is the default game server; --server points the game at another one.
-        using var embedded = options.ServerUrl is null ? EmbeddedServer.Start(folders) : null;
-        ServerSettings.GameHost = ServerSettings.ConfigHost = options.ServerUrl ?? embedded!.Host.RootAddress;
 
         Bootstrap.Configure(host, folders, host.Preferences);
         DemoScene.Register(host);

@@ -1,0 +1,163 @@
+using PoolGame.Engine.Mathematics;
+using PoolGame.ShotLab;
+using PoolGame.Simulation;
+using static PoolGame.Tests.Simulation.TestTables;
+
+namespace PoolGame.Tests.Simulation;
+
+/// <summary>The simulation driver: fixed steps, passes, the shot record, the aim guide and the free-spot search.</summary>
+public class BattlePhysicsTests
+{
+    private static BallMovementInfo Rolling(float speed) => new(new Vector3(speed, 0f, 0f), new Vector3(speed, 0f, 0f), 1f, 2f);
+
+    [Fact]
+    public void RollingEndsNoSoonerThanTwoStepsAfterTheShot()
+    {
+        var lab = new LabTable(Open());
+        lab.SetBalls([(0, 0f, 0f)]);
+        double elapsed = 0;
+        lab.Run(Rolling(0.001f), () =>
+        {
+            elapsed += 0.001;
+            return 0.001;
+        });
+        Assert.InRange(elapsed, 2.0 / 60.0, 2.0 / 60.0 + 0.0011);
+        Assert.Equal(1, lab.Physics.StepCount);
+    }
+
+    [Fact]
+    public void ABallStruckInAPassMovesAgainInTheSameStep()
+    {
+        var lab = new LabTable(Open());
+        lab.SetBalls([(0, 0f, 0f), (1, 2f * R + 0.01f, 0f)]);
+        lab.Physics.InitTurn();
+        lab.Physics.Rolling(new BallHitData(Rolling(3f)));
+        Assert.True(lab.Physics.Step());
+        BattleBall struck = lab.Physics.Balls[1];
+        Assert.True(struck.IsMove);
+        Assert.True(struck.Position.X > 2f * R + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.08f)]
+    [InlineData(0.54f)]
+    [InlineData(1f)]
+    public void TheSliderScalesTheForceModuleFromTheSmallestToFullPower(float slider)
+    {
+        var lab = new LabTable(Open());
+        lab.SetBalls([(0, 0f, 0f)]);
+        lab.Data.CueRotation = new Vector2(0f, 1f);
+        lab.Data.ForceValue = slider;
+        BallMovementInfo hit = lab.Physics.GetHitInfo();
+        float module = 0.5f + Math.Clamp(slider - 0.08f, 0f, 1f) / 0.92f * (LabTable.FullPower - 0.5f);
+        Assert.Equal(lab.Calculator.CalculateRealForce(module, Vector2.Zero), hit.LinearComponent.Z, 5);
+        Assert.Equal(0f, hit.LinearComponent.X);
+    }
+
+    private static LabTable Aiming(params TableShape[] shapes)
+    {
+        var lab = new LabTable(Open(shapes));
+        lab.Data.CueRotation = new Vector2(1f, 0f);
+        lab.Data.ForceActive = true;
+        lab.Data.ForceValue = 0.5f;
+        return lab;
+    }
+
+    [Fact]
+    public void AnAimAtNothingIsTheCuePositionAlone()
+    {
+        LabTable lab = Aiming();
+        lab.SetBalls([(0, 0f, 0f)]);
+        lab.Physics.InitTurn();
+        lab.Physics.Aiming();
+        lab.Physics.Update();
+        Assert.Equal([At(0f, 0f)], lab.Data.TrajectoryPoints);
+    }
+
+    [Fact]
+    public void AnAimAtACushionEndsAtTheContactWithoutChalk()
+    {
+        LabTable lab = Aiming(WallX("wall", PhysicsLayers.BoardIndex, 1f));
+        lab.SetBalls([(0, 0f, 0f)]);
+        lab.Physics.InitTurn();
+        lab.Physics.Aiming();
+        lab.Physics.Update();
+        Assert.Equal(3, lab.Data.TrajectoryPoints.Count);
+        Assert.Equal(lab.Data.TrajectoryPoints[1], lab.Data.TrajectoryPoints[2]);
+    }
+
+    [Theory]
+    [InlineData(0b10u, 5)]
+    [InlineData(0b100u, 2)]
+    public void AnAimAtABallShowsBothPathsUnlessTheBallIsNotAllowed(uint mask, int points)
+    {
+        LabTable lab = Aiming();
+        lab.SetBalls([(0, 0f, 0f), (1, 0.5f, 0.01f)]);
+        lab.Physics.InitTurn();
+        lab.Physics.SetAllowedBalls(mask);
+        lab.Physics.Aiming();
+        lab.Physics.Update();
+        Assert.Equal(points, lab.Data.TrajectoryPoints.Count);
+        if (points == 5)
+            Assert.Equal(At(0.5f, 0.01f), lab.Data.TrajectoryPoints[3]);
+        lab.Physics.Hit();
+        lab.Data.TrajectoryPoints.Clear();
+        lab.Physics.Update();
+        Assert.Empty(lab.Data.TrajectoryPoints);
+    }
+
+    [Fact]
+    public void AFreeSpotIsKept()
+    {
+        var lab = new LabTable(Open());
+        lab.SetBalls([(0, 0f, 0f)]);
+        Assert.Equal(At(1f, 1f), lab.Physics.FindBallCorrectPosition(At(1f, 1f)));
+    }
+
+    [Fact]
+    public void AnOccupiedSpotMovesToTheFirstFreePointOfTheDiamonds()
+    {
+        var lab = new LabTable(Open());
+        lab.SetBalls([(0, 0f, 0f), (1, 0f, -0.05f)]);
+        Vector3 spot = lab.Physics.FindBallCorrectPosition(At(0f, 0f), ignoreBallId: 1);
+        const float step = R / 10f;
+        // Ring 20 reaches exactly two radii from the cue ball, which counts as taken; ring 21 clears it straight up z.
+        Assert.Equal(At(0f, 0f) + new Vector3(0f, 0f, 21f) * step, spot);
+    }
+
+    [Fact]
+    public void TheSearchAvoidsTheRecordsWhenTheTurnsBallsAreGone()
+    {
+        var lab = new LabTable(Open());
+        lab.SetBalls([(0, 0f, 0f), (1, 0.5f, 0.5f)]);
+        lab.Physics.InitTurn();
+        lab.Physics.EndTurn();
+        Assert.Empty(lab.Physics.Balls);
+        Assert.NotEqual(At(0.5f, 0.5f), lab.Physics.FindBallCorrectPosition(At(0.5f, 0.5f)));
+        Assert.Equal(At(0.5f, 0.5f), lab.Physics.FindBallCorrectPosition(At(0.5f, 0.5f), ignoreBallId: 1));
+    }
+
+    [Fact]
+    public void ASpotWithNoFreePointWithinTheRingsIsReturnedAsItIs()
+    {
+        var lab = new LabTable(Open(WallX("block", PhysicsLayers.BoardIndex, -1f, -1f, 1f) with
+        {
+            Footprint = TableFootprint.Polygon([new(-1f, -1f), new(1f, -1f), new(1f, 1f), new(-1f, 1f)]),
+        }));
+        lab.SetBalls([(0, 5f, 5f)]);
+        Assert.Equal(At(0f, 0f), lab.Physics.FindBallCorrectPosition(At(0f, 0f)));
+    }
+
+    [Fact]
+    public void RecordsFollowTheBallsAndPocketedOnesKeepWhereTheyFell()
+    {
+        var lab = new LabTable(Open(Pocket("pocket", 1f, 0f, 0.02f)));
+        lab.SetBalls([(0, 0f, 0f)]);
+        lab.Run(Rolling(3f));
+        BallData cue = lab.Rule.Balls[0];
+        Assert.True(cue.IsInPocket);
+        Assert.InRange(cue.Position.X, 0.9f, 1f);
+        Assert.NotEqual(Quaternion.Identity, cue.Rotation);
+    }
+}

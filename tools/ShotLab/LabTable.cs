@@ -167,9 +167,10 @@ public sealed class LabTable
 
     private int PocketIndexOf(Vector3 position)
     {
-        foreach (TablePocketVolume volume in Table.PocketVolumes)
-            if (volume.Position == position)
-                return volume.Index;
+        IReadOnlyList<TablePocketVolume> volumes = Table.PocketVolumes;
+        for (int i = 0; i < volumes.Count; i++)
+            if (volumes[i].Position == position)
+                return volumes[i].Index;
         return -1;
     }
 }

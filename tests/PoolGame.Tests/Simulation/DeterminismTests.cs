@@ -1,0 +1,121 @@
+using PoolGame.Engine.Mathematics;
+using PoolGame.ShotLab;
+using PoolGame.Simulation;
+
+namespace PoolGame.Tests.Simulation;
+
+/// <summary>
+/// The same shot record gives the same table, bit for bit, whatever the frame rate; seeded shots keep their checked-in
+/// hashes; random shots always come to rest. Set REGENERATE_GOLDEN_SHOTS=1 to rewrite the hashes after a deliberate
+/// change of the table or the formulas.
+/// </summary>
+public class DeterminismTests
+{
+    private const int GoldenSeed = 2026;
+    private const int GoldenCount = 50;
+    private static string GoldenFile => Path.Combine(AppContext.BaseDirectory, "Fixtures", "Simulation", "GoldenShots.txt");
+
+    public static TheoryData<string> FrameRates => new() { "1/30", "1/144", "jitter" };
+
+    private static Func<double> Frames(string rate)
+    {
+        if (rate == "1/30")
+            return () => 1.0 / 30.0;
+        if (rate == "1/144")
+            return () => 1.0 / 144.0;
+        var random = new Random(5);
+        return () => 0.001 + random.NextDouble() * 0.1;
+    }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void AShotEndsTheSameWhateverTheFrameRate(string rate)
+    {
+        LabTable reference = LabTable.LoadDefault();
+        LabTable framed = LabTable.LoadDefault();
+        var random = new Random(11);
+        for (int shot = 0; shot < 4; shot++)
+        {
+            BallMovementInfo strike;
+            if (shot == 0)
+            {
+                reference.RackBreak();
+                strike = reference.BreakStrike();
+            }
+            else
+            {
+                reference.RandomLayout(random);
+                (Vector2 direction, float force, Vector2 spin) = LabTable.RandomShot(random);
+                strike = reference.Strike(direction, force, spin);
+            }
+            framed.SetBalls(reference.Rule.Balls.Values.Select(b => (b.Id, b.Position.X, b.Position.Z)).ToList());
+            reference.Run(strike);
+            framed.Run(strike, Frames(rate));
+            Assert.Equal(reference.Rule.Events, framed.Rule.Events);
+            Assert.Equal(reference.Hash(), framed.Hash());
+        }
+    }
+
+    [Fact]
+    public void SeededShotsKeepTheirGoldenHashes()
+    {
+        LabTable lab = LabTable.LoadDefault();
+        var random = new Random(GoldenSeed);
+        var hashes = new List<string>();
+        for (int shot = 0; shot < GoldenCount; shot++)
+        {
+            lab.RandomLayout(random);
+            (Vector2 direction, float force, Vector2 spin) = LabTable.RandomShot(random);
+            lab.Run(lab.Strike(direction, force, spin));
+            hashes.Add(lab.Hash().ToString("X16"));
+        }
+        if (Environment.GetEnvironmentVariable("REGENERATE_GOLDEN_SHOTS") == "1")
+        {
+            string source = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "Fixtures", "Simulation", "GoldenShots.txt"));
+            File.WriteAllLines(source, hashes);
+            return;
+        }
+        Assert.Equal(File.ReadAllLines(GoldenFile), hashes);
+    }
+
+    [Fact]
+    public void TenThousandRandomShotsAllComeToRestOnTheTable()
+    {
+        LabTable lab = LabTable.LoadDefault();
+        var random = new Random(99);
+        for (int shot = 0; shot < 10_000; shot++)
+        {
+            lab.RandomLayout(random);
+            (Vector2 direction, float force, Vector2 spin) = LabTable.RandomShot(random);
+            lab.Run(lab.Strike(direction, force, spin));
+            foreach (BallData ball in lab.Rule.Balls.Values)
+            {
+                Assert.True(ball.Position.IsFinite, $"shot {shot}: ball {ball.Id} at {ball.Position}");
+                if (!ball.IsInPocket)
+                    Assert.True(lab.Calculator.CheckPositionOnTable(ball.Position) || StillOnCloth(lab, ball.Position),
+                        $"shot {shot}: ball {ball.Id} left the cloth at {ball.Position}");
+            }
+        }
+    }
+
+    /// <summary>A ball may rest pressed against a cushion (touching by a rounding); it must still stand on the cloth.</summary>
+    private static bool StillOnCloth(LabTable lab, Vector3 position) =>
+        lab.Table.World.Raycast(position, Vector3.Down, 2f * BattleBall.BallRadius, PhysicsLayers.SuknoMask, out _);
+
+    [Fact]
+    public void SimulationStepsAllocateNothing()
+    {
+        LabTable lab = LabTable.LoadDefault();
+        lab.RackBreak();
+        lab.Run(lab.BreakStrike());
+        lab.RackBreak();
+        lab.Physics.InitTurn();
+        lab.Physics.Rolling(new BallHitData(lab.BreakStrike()));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int steps = 0;
+        while (lab.Physics.Step())
+            steps++;
+        Assert.True(steps > 60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

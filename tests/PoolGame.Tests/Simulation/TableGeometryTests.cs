@@ -1,0 +1,92 @@
+using PoolGame.Engine.Mathematics;
+using PoolGame.Simulation;
+
+namespace PoolGame.Tests.Simulation;
+
+/// <summary>The shipped table file and the loader's refusal of malformed ones.</summary>
+public class TableGeometryTests
+{
+    [Fact]
+    public void TheShippedTableHasSixPocketsWithinItsBounds()
+    {
+        TableGeometry geometry = TestTables.Shipped();
+        var table = new TableObject(geometry);
+        Assert.Equal(6, table.Pockets.Count);
+        Assert.Equal(6, table.PocketVolumes.Count);
+        Assert.Equal(6, table.PocketCenters.Count);
+        Assert.Equal(4, table.Corners.Count);
+        Assert.True(table.Collider.Contains(table.Center));
+        Assert.Equal(PhysicsCalculator.FieldMinX, geometry.FieldMin.X);
+        Assert.Equal(PhysicsCalculator.FieldMaxZ, geometry.FieldMax.Y);
+        Assert.False(table.Collider.Contains(table.HiddenBalls));
+    }
+
+    [Fact]
+    public void EveryPointOfThePlayFieldAwayFromThePocketsTakesABall()
+    {
+        var calculator = new PhysicsCalculator(new TableObject(TestTables.Shipped()));
+        for (float x = PhysicsCalculator.FieldMinX + 0.1f; x < PhysicsCalculator.FieldMaxX - 0.1f; x += 0.05f)
+            for (float z = PhysicsCalculator.FieldMinZ; z <= PhysicsCalculator.FieldMaxZ; z += 0.03f)
+                if (MathF.Abs(x + 6.000079f) > 0.1f)
+                    Assert.True(calculator.CheckPosition(new Vector3(x, BattleBall.BallRadius, z)), $"({x}, {z})");
+    }
+
+    [Fact]
+    public void AForceModuleRollsAboutThatManyFieldLengths()
+    {
+        var lab = ShotLab.LabTable.LoadDefault();
+        float start = PhysicsCalculator.FieldMinX + 0.01f;
+        foreach ((float module, float end) in new[] { (0.5f, start + PhysicsCalculator.FieldLength * 0.5f), (2f, start) })
+        {
+            lab.SetBalls([(0, start, 3.7f)]);
+            lab.Run(lab.Strike(new Vector2(1f, 0f), module, Vector2.Zero));
+            Assert.InRange(lab.Rule.Balls[0].Position.X, end - 0.15f, end + 0.15f);
+        }
+    }
+
+    [Theory]
+    [InlineData("\"name\": \"table_001\",", "", "name: is missing")]
+    [InlineData("    \"cushion_north_east\",", "    \"cushion_north_east\", \"cushion_north_east\",", "listed twice")]
+    [InlineData("\"name\": \"border_east\"", "\"name\": \"border_unknown\"", "no layerObjects entry")]
+    [InlineData("\"maxLinearSpeed\": 11.0", "\"maxLinearSpeed\": -1", "physics.maxLinearSpeed")]
+    [InlineData("\"wallLossImpulse\": [", "\"wallLossImpulse\": [[-0.5, 0.0], ", "every value must be above 0")]
+    [InlineData("\"ballRadius\": 0.02820006,", "\"ballRadius\": \"big\",", "ballRadius")]
+    public void AMalformedTableNamesTheKeyThatIsWrong(string find, string replace, string message)
+    {
+        string text = File.ReadAllText(Path.Combine(TestTables.ContentApp, TableGeometry.FileName));
+        Assert.Contains(find, text);
+        var e = Assert.Throws<InvalidDataException>(() => TableGeometry.Parse(text.Replace(find, replace), "table.json"));
+        Assert.StartsWith("table.json: ", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("TableItems/unknown")]
+    [InlineData("../../../../etc/passwd")]
+    [InlineData("")]
+    public void AnItemPathOutsideTheCatalogueIsRefused(string path)
+    {
+        var table = new TableObject(TestTables.Shipped());
+        var e = Assert.Throws<InvalidDataException>(() => table.CreateItem(new TableObjectData { ModelPath = path, Id = 4 }));
+        Assert.Contains("item catalogue", e.Message);
+    }
+
+    [Fact]
+    public void AnOddNumberOfMouthsIgnoresTheLastOne()
+    {
+        TableGeometry shipped = TestTables.Shipped();
+        TableGeometry odd = new()
+        {
+            Name = shipped.Name, BallRadius = shipped.BallRadius, Center = shipped.Center, FieldMin = shipped.FieldMin,
+            FieldMax = shipped.FieldMax, BoundsMin = shipped.BoundsMin, BoundsMax = shipped.BoundsMax,
+            CueBallPoint = shipped.CueBallPoint, FootSpot = shipped.FootSpot, HiddenBalls = shipped.HiddenBalls,
+            OpponentCameraView = shipped.OpponentCameraView, CameraPoints = shipped.CameraPoints, Corners = shipped.Corners,
+            PocketMouths = shipped.PocketMouths.Take(5).ToList(), PocketCenters = shipped.PocketCenters,
+            LayerObjects = shipped.LayerObjects, Shapes = shipped.Shapes, Physics = shipped.Physics, Items = shipped.Items,
+        };
+        var table = new TableObject(odd);
+        Assert.Equal(2, table.Pockets.Count);
+        TablePocket pocket = table.Pockets[0];
+        Assert.Equal(Vector3.Dot(pocket.DirectionLeft, pocket.DirectionRight), pocket.Dot);
+    }
+}

@@ -1,6 +1,8 @@
 using Microsoft.Extensions.Logging;
+using PoolGame.Core;
 using PoolGame.Engine.Storage;
 using PoolGame.LocalServer;
+using PoolGame.Server;
 using EngineLog = PoolGame.Engine.Logging.Log;
 
 namespace PoolGame.Desktop;
@@ -32,6 +34,20 @@ internal sealed class EmbeddedServer : IDisposable
             .GetAwaiter().GetResult();
         EngineLog.Info($"Embedded server at {host.RootAddress} (push port {host.PushPort}, relay port {host.RelayPort})");
         return new EmbeddedServer(host);
+    }
+
+    /// <summary>Points the game's server client at the embedded server, or at a standalone local server's root address.</summary>
+    public static void PointGameAt(EmbeddedServer? embedded, string? serverUrl)
+    {
+        var root = embedded?.Host.RootAddress ?? serverUrl!.TrimEnd('/') + "/";
+        var pushPort = embedded?.Host.PushPort ?? new LocalServerOptions().PushPort;
+        ServerSettings.GameHost = ServerSettings.ConfigHost = root;
+        ServerClientSettings.Current = new ServerClientSettings
+        {
+            GameServerUrl = root + "dev1/",
+            FileServiceUrl = root + "pool/{0}/",
+            PushAddress = new Uri(root).Host + ":" + pushPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
     }
 
     /// <summary>Hands the server's log lines to the game's log.</summary>

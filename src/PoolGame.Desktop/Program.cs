@@ -5,7 +5,6 @@ using PoolGame.Engine.Raylib;
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Storage;
 using PoolGame.Engine.Timing;
-using PoolGame.Core;
 
 namespace PoolGame.Desktop;
 
@@ -50,7 +49,7 @@ public static partial class Program
         // The embedded local server is the default game server; --server points the game at another one.
         // It starts before the clock so that its start-up does not count against --exit-after.
         using var embedded = options.ServerUrl is null ? EmbeddedServer.Start(folders) : null;
-        ServerSettings.GameHost = ServerSettings.ConfigHost = options.ServerUrl ?? embedded!.Host.RootAddress;
+        EmbeddedServer.PointGameAt(embedded, options.ServerUrl);
         var clock = new SystemClock();
         RaylibWindow? window = null;
         RaylibRenderer? windowRenderer = null;

@@ -76,7 +76,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         FriendCalls.Register(calls);
         var pipeline = new ApiPipeline(world, calls);
 
-        var files = new FileService(options.ContentFolder);
+        var files = new FileService(options.ContentFolder, new Dictionary<string, string> { ["localization.csv"] = options.LocalizationPath });
         foreach (var prefix in new[] { "/pool/{version}", "/resources/data/pool/{version}" })
         {
             app.MapGet(prefix + "/current", () => Results.Text(files.CurrentVersion()));

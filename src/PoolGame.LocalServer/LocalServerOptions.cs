@@ -12,6 +12,12 @@ public sealed class LocalServerOptions
     /// <summary>Folder whose files the configuration file service serves and whose tables drive the game logic.</summary>
     public string ContentFolder { get; set; } = DefaultContentFolder();
 
+    /// <summary>The localization table served as "localization.csv" when the file exists (the game's own copy by default).</summary>
+    public string? LocalizationFile { get; set; }
+
+    /// <summary>The localization file in use: the setting, or "app/Localization.csv" beside the content folder.</summary>
+    public string LocalizationPath => LocalizationFile ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(ContentFolder).TrimEnd(Path.DirectorySeparatorChar)) ?? ".", "app", "Localization.csv");
+
     /// <summary>TCP port of the push channel; 0 picks a free port.</summary>
     public int PushPort { get; set; } = 8010;
 

@@ -7,7 +7,7 @@ namespace PoolGame.LocalServer.Content;
 /// The configuration file service: the version file "current", the asset map "{version}/VERSIONS/Assets.csv"
 /// with real MD5s and sizes, and every file of the served folder under "{version}/DATA/{name}".
 /// </summary>
-public sealed class FileService(string folder)
+public sealed class FileService(string folder, IReadOnlyDictionary<string, string>? extraFiles = null)
 {
     private readonly Lock _gate = new();
     private Index? _index;
@@ -46,6 +46,15 @@ public sealed class FileService(string folder)
                     continue;
                 var bytes = File.ReadAllBytes(file);
                 entries[name] = new Entry(name, file, Convert.ToHexStringLower(MD5.HashData(bytes)), bytes.Length);
+            }
+        }
+
+        foreach (var (name, path) in extraFiles ?? new Dictionary<string, string>())
+        {
+            if (File.Exists(path))
+            {
+                var bytes = File.ReadAllBytes(path);
+                entries[name] = new Entry(name, Path.GetFullPath(path), Convert.ToHexStringLower(MD5.HashData(bytes)), bytes.Length);
             }
         }
 

@@ -1,6 +1,12 @@
+using System.Text.Json;
 using PoolGame.Data.Configs;
+using PoolGame.Data.Controllers;
+using PoolGame.Data.MetaGame;
 using PoolGame.Data.User;
 using PoolGame.Engine.Logging;
+using PoolGame.Platform.Device;
+using PoolGame.Server;
+using PoolGame.Services;
 
 namespace PoolGame.Core;
 
@@ -8,19 +14,55 @@ namespace PoolGame.Core;
 public sealed partial class MainController
 {
     private UserDataContainer? userData;
+    private MainControllerMetaHost? metaHost;
+    private FriendsController? friendsController;
+    private OffersController? offersController;
+    private UserRewardsController? userRewardsController;
+    private CueController? cueController;
+    private ChestController? chestController;
+    private ChalkController? chalkController;
+    private RateUsController? rateUsController;
+    private DailyShopController? dailyShopController;
+    private QuestsController? questsController;
 
     /// <summary>The player data; absent until sign-in.</summary>
     public static UserDataContainer? UserData => Instance?.userData;
 
+    /// <summary>Where the meta-game controllers open windows; the stand-in until the window manager is built.</summary>
+    public static IMetaGameWindows MetaGameWindows { get; set; } = new UnbuiltMetaWindows();
+
+    /// <summary>The device's vibration service.</summary>
+    public static IVibrator Vibrator { get; set; } = new RecordingVibrator();
+
+    public static FriendsController? FriendsController => Instance?.friendsController;
+
+    public static OffersController? OffersController => Instance?.offersController;
+
+    public static UserRewardsController? UserRewardsController => Instance?.userRewardsController;
+
+    public static CueController? CueController => Instance?.cueController;
+
+    public static ChestController? ChestController => Instance?.chestController;
+
+    public static ChalkController? ChalkController => Instance?.chalkController;
+
+    public static RateUsController? RateUsController => Instance?.rateUsController;
+
+    public static DailyShopController? DailyShopController => Instance?.dailyShopController;
+
+    public static QuestsController? QuestsController => Instance?.questsController;
+
     /// <summary>The application's target frame rate from the general settings (0: not set).</summary>
     public int TargetFrameRate { get; private set; }
 
-    private partial void InitDropGroups()
-    {
-    }
+    private partial void InitDropGroups() => DropGroupController.Init(configManager!.DropGroupsConfig);
 
     private partial void CreateInitControllers()
     {
+        friendsController = new FriendsController(new ClientMetaGameServer(clientController!), () => Platform);
+        ConfigManager tables = configManager!;
+        VibroController.Shared = new VibroController(() => tables.vibro, new StoredPreferenceValues(), Vibrator, () => GameTime,
+            (name, parameters) => AnalyticsController.Instance.SendEvent(name, parameters));
     }
 
     private partial void ApplyFrameRate()
@@ -42,6 +84,41 @@ public sealed partial class MainController
         UsernameProcessor.Username = static () => UserData?.PlayerData?.Username;
         if (userData?.AdditionalData?.GetBool("ForceShowFPS", false) == true)
             GameWindows.Current.EnableFPS(true);
+        if (userData is null || configManager is null || clientController is null)
+            return;
+
+        // A new sign-in replaces the container, so the controllers over the old one go first.
+        DeInitSignedInControllers();
+        DeInitDataControllers();
+
+        UserDataContainer user = userData;
+        ConfigManager tables = configManager;
+        user.Preferences = new StoredPreferenceValues();
+        PlayerData.StoredUserId = static () => PreferencesStore.GetInt(Constants.PrefNames.UserId, 0);
+        ClientController client = clientController;
+        AdditionalData.SendCustomParam = (key, value, done) => client.SetCustomParam(key, value, done);
+
+        metaHost = new MainControllerMetaHost(this);
+        var context = new MetaGameContext(metaHost, new ClientMetaGameServer(client), MetaGameWindows);
+        Func<bool> tutorialSixDone = () => user.TutorialData?.GetSquenceStatus(6) ?? false;
+
+        offersController = new OffersController(user.Offers ??= new OffersData(), tables.Offers, context, tutorialSixDone);
+        userRewardsController = new UserRewardsController(context);
+        cueController = new CueController(tables.CuesConfig, user.CueData ??= new CueData());
+        chestController = new ChestController(user.ChestData, tables.ChestsConfig, static () => CurrentUnixTime);
+        chalkController = new ChalkController(tables.ChalkConfig, user.ChalkData ??= new ChalkData());
+        try
+        {
+            rateUsController = new RateUsController(user.GeneralData ??= new GeneralData(), tables.ConstantsConfig, context);
+        }
+        catch (Exception e) when (e is KeyNotFoundException or FormatException or JsonException)
+        {
+            // The prompt is a nicety: a bad constants table turns it off instead of stopping the sign-in.
+            Log.Error("Rate-us prompt off: " + e.Message);
+        }
+
+        dailyShopController = new DailyShopController(user, context);
+        questsController = new QuestsController(user.QuestsData ??= new QuestsData(), context, tutorialSixDone);
     }
 
     private partial void AddSecondsInGame(int seconds)
@@ -52,9 +129,24 @@ public sealed partial class MainController
 
     private partial void DeInitSignedInControllers()
     {
+        rateUsController?.DeInit();
+        rateUsController = null;
+        questsController?.Deinit();
+        questsController = null;
+        dailyShopController?.DeInit();
+        dailyShopController = null;
     }
 
     private partial void DeInitDataControllers()
     {
+        offersController?.DeInit();
+        offersController = null;
+        userRewardsController?.DeInit();
+        userRewardsController = null;
+        metaHost?.Dispose();
+        metaHost = null;
+        cueController = null;
+        chestController = null;
+        chalkController = null;
     }
 }

@@ -126,15 +126,13 @@ public sealed class OffersController
             return;
         }
 
+        // Any expired offer asks for a renewal, also when it is the first one (which makes HasActiveOffer false).
         int now = context.Now;
-        if (HasActiveOffer)
+        if (data.currentOffers?.Exists(o => o.Expires && now >= o.expiredTimestamp) == true)
         {
-            if (data.currentOffers!.Exists(o => o.Expires && now >= o.expiredTimestamp))
-            {
-                UpdateOffersState();
-            }
+            UpdateOffersState();
         }
-        else if (data.nextOfferTimestamp > 0 && now >= data.nextOfferTimestamp)
+        else if (!HasActiveOffer && data.nextOfferTimestamp > 0 && now >= data.nextOfferTimestamp)
         {
             UpdateOffersState();
         }

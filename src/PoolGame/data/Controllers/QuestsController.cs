@@ -115,18 +115,16 @@ public sealed class QuestsController
             return;
         }
 
+        // The snapshot moves on before the window opens: its open event comes back here and must find nothing waiting.
         List<OneQuestData> quests = currentData.currentQuests ?? [];
-        if (tutorialSequenceSixDone() && !context.Host.IsTutorialRunning && maxProgressiveQuestIndex < quests.Count)
-        {
-            windows.OpenSafe(WindowId.QuestNotification, new QuestNotificationWindowData
-            {
-                questData = quests[maxProgressiveQuestIndex],
-                oldProgress = storedQuestProgress[maxProgressiveQuestIndex],
-            });
-        }
-
+        int index = maxProgressiveQuestIndex;
+        int oldProgress = index < storedQuestProgress.Count ? storedQuestProgress[index] : 0;
         storedQuestProgress = [.. quests.Select(q => q.currentProgress)];
         maxProgressiveQuestIndex = -1;
+        if (tutorialSequenceSixDone() && !context.Host.IsTutorialRunning && index < quests.Count)
+        {
+            windows.OpenSafe(WindowId.QuestNotification, new QuestNotificationWindowData { questData = quests[index], oldProgress = oldProgress });
+        }
     }
 
     private void OnWindowOpened(WindowId window)

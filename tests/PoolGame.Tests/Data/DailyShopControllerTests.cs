@@ -133,7 +133,7 @@ public class DailyShopControllerTests
         events.Clear();
 
         rig.Server.NextShop = Shop(rig.Host.CurrentUnixTime + 100, Slot(2, DailyShopSlotType.Cards, 5, 2, 100));
-        rig.Server.NextBuy = new DailyShopBuyResponse(true, 2, true);
+        rig.Server.NextBuy = new DailyShopBuyResponse { IsSuccess = true, SlotId = 2, NeedUpdate = true };
         shop.BuyDailySlot(2);
         rig.Server.Answer("dailyshop/buy", """[{"op":"replace","path":"/dailyShopPurchases/1","value":0}]""");
         Assert.Equal(["start"], events);

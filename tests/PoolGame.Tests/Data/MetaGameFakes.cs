@@ -118,7 +118,7 @@ public sealed class ScriptedMetaServer(UserDataContainer? user = null) : IMetaGa
     public int EventGameEndSubscribers => EventGameEnd?.GetInvocationList().Length ?? 0;
 
     public void DailyShopBuy(int slotId, Action<DailyShopBuyResponse>? onResponse) =>
-        Queue("dailyshop/buy", ok => onResponse?.Invoke(ok != null ? NextBuy ?? new DailyShopBuyResponse(true, slotId, false) : new DailyShopBuyResponse(false, 0, false)));
+        Queue("dailyshop/buy", ok => onResponse?.Invoke(ok != null ? NextBuy ?? new DailyShopBuyResponse { IsSuccess = true, SlotId = slotId, NeedUpdate = false } : new DailyShopBuyResponse { IsSuccess = false, SlotId = 0, NeedUpdate = false }));
 
     public void UpdateDailyShop(Action<DailyShopData?>? onResponse) => Queue("dailyshop/info", ok => onResponse?.Invoke(ok != null ? NextShop : null));
 

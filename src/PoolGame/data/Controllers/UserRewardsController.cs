@@ -9,6 +9,9 @@ namespace PoolGame.Data.Controllers;
 /// <summary>Fetches rewards the server holds for the player (offer-wall rewards) and shows the reward window.</summary>
 public sealed class UserRewardsController(MetaGameContext context)
 {
+    /// <summary>The message type of a reward granted by the offer wall.</summary>
+    public const string OfferwallMessageType = "ironsource.reward";
+
     private Resource? _reward;
 
     /// <summary>Asks the server for pending rewards; the lobby HUD calls it each time it opens.</summary>
@@ -20,7 +23,7 @@ public sealed class UserRewardsController(MetaGameContext context)
 
     private void OnRewards(List<UserRewardData>? rewards)
     {
-        if (rewards is not { Count: > 0 } || rewards[0].MessageType != UserRewardData.OfferwallMessageType || rewards[0].Data.Count == 0)
+        if (rewards is not { Count: > 0 } || rewards[0].MessageType != OfferwallMessageType || rewards[0].Data.Count == 0)
         {
             return;
         }

@@ -33,7 +33,7 @@ public sealed class ClientMetaGameServer(ClientController client) : IMetaGameSer
     public void GetUserRewards(Action<List<UserRewardData>?>? callback) => client.GetUserRewards(callback);
 
     public void GetSocialFriends(PlatformType platformType, Action<List<SocialFriendStructure>>? onCompleted, Action<string>? onError) =>
-        client.GetSocialFriends(platformType, onCompleted, onError);
+        client.GetSocialFriends(platformType, onCompleted, onError is null ? null : () => onError("the friends request failed"));
 
     public void RateCombination(int rating, int combinationId, int gameResult, PlatformType platformType) =>
         client.RateCombination(rating, combinationId, gameResult, platformType);

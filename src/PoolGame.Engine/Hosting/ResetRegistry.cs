@@ -20,6 +20,12 @@ public static class ResetRegistry
         }
     }
 
+    /// <summary>Removes a registered reset (for state that no longer exists).</summary>
+    public static void Unregister(string name)
+    {
+        lock (Gate) Resets.RemoveAll(r => r.Name == name);
+    }
+
     /// <summary>Records that a piece of static state deliberately survives a restart.</summary>
     public static void MarkSurvivor(string name)
     {

@@ -34,7 +34,7 @@ public sealed class Scene
         {
             if (root.IsDestroyed || !rootName.SequenceEqual(root.Name)) continue;
             if (slash < 0) return root;
-            if (root.Find(path[(slash + 1)..]) is { } found) return found;
+            if (root.Find(path.AsSpan(slash + 1)) is { } found) return found;
         }
         return null;
     }

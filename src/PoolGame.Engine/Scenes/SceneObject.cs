@@ -148,10 +148,13 @@ public sealed class SceneObject
 
     /// <summary>The descendant at a path of names separated by '/', relative to this object; null when absent.</summary>
     /// <remarks>Finds inactive objects too; the first child with a matching name wins at each step.</remarks>
-    public SceneObject? Find(string path)
+    public SceneObject? Find(string path) => Find(path.AsSpan());
+
+    /// <inheritdoc cref="Find(string)"/>
+    public SceneObject? Find(ReadOnlySpan<char> path)
     {
         var node = this;
-        var rest = path.AsSpan();
+        var rest = path;
         while (rest.Length > 0)
         {
             var slash = rest.IndexOf('/');

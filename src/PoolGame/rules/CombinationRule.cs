@@ -199,7 +199,7 @@ public class CombinationRule : TrickShotRule<CombinationRuleData, PlayerCombinat
                     UpdateHitsView();
                     if (wasMyTurn)
                         Services.Analytics.LogFailHit(battle.ArenaId, combinationId);
-                    b.Position = physics!.FindBallCorrectPosition(b.Position);
+                    b.Position = physics!.FindBallCorrectPosition(b.Position, b.Id);
                 }
                 else
                 {

@@ -18,6 +18,6 @@ public interface IRulePhysics
     void DeInit();
     /// <summary>Moves the turn's cue ball to the rule's cue position while it exists.</summary>
     void UpdateCueball();
-    /// <summary>The nearest free spot for a ball at <paramref name="position"/>.</summary>
-    Vector3 FindBallCorrectPosition(Vector3 position);
+    /// <summary>The nearest free spot for a ball at <paramref name="position"/>, the ball <paramref name="ignoreBallId"/> itself not counting.</summary>
+    Vector3 FindBallCorrectPosition(Vector3 position, int ignoreBallId = -1);
 }

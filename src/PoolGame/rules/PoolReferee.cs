@@ -15,9 +15,9 @@ public sealed class PoolReferee
     public const float BallRadius = 0.02820006f;
 
     private readonly PoolRuleData data;
-    private readonly Func<Vector3, Vector3> findFreeSpot;
+    private readonly Func<Vector3, int, Vector3> findFreeSpot;
 
-    public PoolReferee(PoolRuleData data, Func<Vector3, Vector3> findFreeSpot, Vector3 center)
+    public PoolReferee(PoolRuleData data, Func<Vector3, int, Vector3> findFreeSpot, Vector3 center)
     {
         this.data = data;
         this.findFreeSpot = findFreeSpot;
@@ -218,7 +218,7 @@ public sealed class PoolReferee
             return false;
         Vector3 spot = (data.IsBreakdown ? HomelinePosition : CenterPosition) + new Vector3(0f, BallRadius, 0f);
         cue.IsInPocket = false;
-        cue.Position = findFreeSpot(spot);
+        cue.Position = findFreeSpot(spot, cue.Id);
         if (data.OldBalls.TryGetValue(cue.Id, out BallData? old))
         {
             old.Position = cue.Position;
@@ -238,7 +238,7 @@ public sealed class PoolReferee
         if (!eight.IsInPocket)
             return false;
         eight.IsInPocket = false;
-        eight.Position = findFreeSpot(spot);
+        eight.Position = findFreeSpot(spot, eight.Id);
         if (data.OldBalls.TryGetValue(BlackBallIndex, out BallData? old))
             eight.Rotation = old.Rotation;
         WasEightBallInPocket = true;

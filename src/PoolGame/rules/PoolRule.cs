@@ -101,7 +101,7 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
 
     private void SetUpReferee()
     {
-        referee = new PoolReferee(data!, p => physics!.FindBallCorrectPosition(p), Services.Battle.TableCenter)
+        referee = new PoolReferee(data!, (p, id) => physics!.FindBallCorrectPosition(p, id), Services.Battle.TableCenter)
         {
             ShowMessage = m => viewer?.ShowGameMessage(m),
             OnCueFoul = () => Services.Analytics.LogFailHit(battleData!.ArenaId, combinationId),

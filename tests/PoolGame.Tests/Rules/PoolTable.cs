@@ -47,7 +47,7 @@ internal static class PoolTable
         return data;
     }
 
-    public static PoolReferee Referee(PoolRuleData data) => new(data, p => p, Center);
+    public static PoolReferee Referee(PoolRuleData data) => new(data, (p, _) => p, Center);
 
     /// <summary>Turn events written "NoBallTouch FirstBallTouch:3 BoardTouch:4".</summary>
     public static List<TurnEvent> Events(string text) =>

@@ -1,0 +1,48 @@
+using PoolGame.Engine.Mathematics;
+using PoolGame.Rules;
+using PoolGame.Screens;
+using PoolGame.Simulation;
+
+namespace PoolGame.Tests.Rules.Harness;
+
+/// <summary>A viewer that draws nothing and keeps what the rule asked it to show.</summary>
+internal sealed class RecordingViewer : IBattleViewer
+{
+    private readonly List<string> log;
+
+    public RecordingViewer(List<string> log)
+    {
+        this.log = log;
+    }
+
+    public float CueAnimationTime { get; set; } = 0.25f;
+
+    public void InitTurn() { }
+    public void Intro() => log.Add("Intro");
+    public void Aiming() { }
+    public void Hit() => log.Add("Hit");
+    public void Rolling(BallHitData hitData) { }
+    public void EndTurn() { }
+    public void Break() => log.Add("Break");
+    public void DeInit() { }
+    public void SpawnObjects(bool spawnEightBall = true) { }
+    public float GetCueAnimationTime() => CueAnimationTime;
+    public void ForceUpdateTimer() { }
+    public void UpdateSelectedBall(bool isFreeBall, bool isActiveMove) { }
+    public void EnableHomeline(bool isEnable, Vector3 position) { }
+    public void UpdateHits(int myHits, int enemyHits) { }
+    public void UpdateDrawPoint(int myPoints, int enemyPoints) => log.Add($"DrawPoints {myPoints}:{enemyPoints}");
+    public void UpdateCombinationBallsScore(IReadOnlyDictionary<int, BallData> currentPlayerBalls, IReadOnlyList<BallData>? opponentBalls) { }
+    public void UpdatePoolBallsScore(IReadOnlyDictionary<int, BallData> balls, bool isMine, int minBall, int maxBall, bool isCurrentPlayer) { }
+    public void OnBallInPocket(int ballId, Vector3 linearVelocity, Vector3 rotationVelocity, Vector3 pocketPosition, bool isPositive) => log.Add("Pocket " + ballId);
+    public void OnBallsCollision(float magnitude) { }
+    public void OnBoardCollision(float magnitude) { }
+    public void OnBallTableObjectCollision(float magnitude) { }
+    public void OnPointsTriggered() { }
+    public void ShowCueballFault() => log.Add("Message " + GameMessageType.CueballInPocket);
+    public void ShowGameMessage(GameMessageType messageType) => log.Add("Message " + messageType);
+    public void ShowOneHitForDraw() => log.Add("Message " + GameMessageType.OneHitForDraw);
+    public void ShowOneHitsForWin(int hits) => log.Add($"Message {GameMessageType.HitsForWin} {hits}");
+    public void SetUIView(UIViewType type) { }
+    public void ShowTurnEvent(string? eventIcon) { }
+}

@@ -1,0 +1,86 @@
+using PoolGame.Data.Configs;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Timing;
+using PoolGame.Platform.Rooms;
+using PoolGame.Rules;
+using PoolGame.Simulation;
+
+namespace PoolGame.Tests.Rules.Harness;
+
+/// <summary>
+/// Two clients of one battle in one process: they talk through the in-process room hub and share a fake clock, and
+/// every frame each receives its calls, runs its frame event and timers, and sends what its battle network queued.
+/// </summary>
+internal sealed class RuleHarness
+{
+    public const int PlayerA = 101;
+    public const int PlayerB = 202;
+    public const double FrameTime = 1.0 / 60.0;
+
+    private readonly FakeClock clock = new();
+    private readonly AppHost host;
+
+    public RuleHarness(IEnumerable<BattleRule> rules, Dictionary<int, OneCombinationConfig> combinations, string roomName = "battle")
+    {
+        host = new AppHost(clock, new HeadlessRenderer());
+        var hub = new RoomHub();
+        TableGeometry geometry = TableGeometry.LoadDefault(Path.Combine(AppContext.BaseDirectory, "content", "app"));
+        A = new RuleTestClient("A", PlayerA, hub.Join(roomName), host.Time, geometry, combinations);
+        B = new RuleTestClient("B", PlayerB, hub.Join(roomName), host.Time, geometry, combinations);
+        foreach (RuleTestClient client in Clients)
+        {
+            client.Network.BindPlayer(A.Room.ActorNumber, PlayerA);
+            client.Network.BindPlayer(B.Room.ActorNumber, PlayerB);
+            BattleData data = client.Data;
+            data.RoomName = roomName;
+            data.ArenaId = 1;
+            data.CurrentRuleIndex = -1;
+            data.Rules = rules.Select(r => new BattleRule(r.Id, r.Type)).ToList();
+            data.Players[PlayerA] = new BattlePlayerData { Id = PlayerA, Name = "Ann", CueId = 1, CueLevel = 1 };
+            data.Players[PlayerB] = new BattlePlayerData { Id = PlayerB, Name = "Bob", CueId = 1, CueLevel = 1, Rating = 1200 };
+            data.PlayersOrder = [PlayerA, PlayerB];
+        }
+    }
+
+    public RuleTestClient A { get; }
+    public RuleTestClient B { get; }
+    public RuleTestClient[] Clients => [A, B];
+
+    public double Time => host.Time.GameTime;
+
+    /// <summary>The room master (A) starts the rule sequence.</summary>
+    public void Start() => A.Controller.Start();
+
+    public void Frame()
+    {
+        clock.Advance(FrameTime);
+        host.RunFrame();
+        foreach (RuleTestClient client in Clients)
+            client.Room.DispatchIncoming();
+        foreach (RuleTestClient client in Clients)
+            client.RunUpdate();
+        foreach (RuleTestClient client in Clients)
+            client.Timers.Update();
+        foreach (RuleTestClient client in Clients)
+            client.Network.Update();
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after the given game seconds.</summary>
+    public void RunUntil(Func<bool> condition, double seconds = 300)
+    {
+        int frames = (int)(seconds / FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition())
+                return;
+            Frame();
+        }
+        throw new TimeoutException($"Not reached within {seconds} s: A {Describe(A)}; B {Describe(B)}");
+    }
+
+    public void RunUntilEnded(double seconds = 300) => RunUntil(() => A.Results.Count > 0 && B.Results.Count > 0 || A.ProtocolErrors.Count + B.ProtocolErrors.Count > 0, seconds);
+
+    private static string Describe(RuleTestClient c) =>
+        $"rule {c.Data.CurrentRuleIndex} player {c.Data.CurrentPlayerIndex} state {(c.Data.RuleData as ITableRuleData)?.TurnState} shots left {c.ShotsLeft} results {c.Results.Count} errors {string.Join("; ", c.ProtocolErrors)} log {string.Join(", ", c.Log.TakeLast(12))}";
+}

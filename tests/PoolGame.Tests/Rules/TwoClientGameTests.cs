@@ -1,0 +1,112 @@
+using PoolGame.Engine.Mathematics;
+using PoolGame.Match;
+using PoolGame.Rules;
+using PoolGame.Tests.Rules.Harness;
+
+namespace PoolGame.Tests.Rules;
+
+/// <summary>Two rule controllers playing whole battles through the room hub with the real physics.</summary>
+public class TwoClientGameTests
+{
+    private static readonly BattleRule[] EightBall = [new(TestLayouts.EightBall, BattleRuleType.Pool)];
+
+    private static readonly BattleRule[] TrickShot =
+    [
+        new(TestLayouts.Race, BattleRuleType.Combination),
+        new(0, BattleRuleType.DrawLoading),
+        new(TestLayouts.TieBreak, BattleRuleType.Draw),
+    ];
+
+    private static RuleHarness Harness(BattleRule[] rules) => new(rules, TestLayouts.All());
+
+    private static void AssertResults(RuleHarness h, int a, int b)
+    {
+        Assert.Empty(h.A.ProtocolErrors);
+        Assert.Empty(h.B.ProtocolErrors);
+        Assert.Equal([(a, EndGameType.Default)], h.A.Results);
+        Assert.Equal([(b, EndGameType.Default)], h.B.Results);
+    }
+
+    [Fact]
+    public void An_eight_ball_game_ends_when_the_eight_drops_on_the_open_table()
+    {
+        RuleHarness h = Harness(EightBall);
+        // A breaks softly into ball 1; B takes the ball in hand and pots the 8 too early, which loses.
+        h.A.Script(ScriptedShot.At(1, force: 0.3f));
+        h.B.Script(ScriptedShot.At(8, force: 0.4f, place: new Vector3(-6.0f, 0.0282f, 3.95f)));
+        h.Start();
+        h.RunUntilEnded();
+
+        AssertResults(h, a: 1, b: 0);
+        var a = (PoolRuleData)h.A.Data.RuleData!;
+        var b = (PoolRuleData)h.B.Data.RuleData!;
+        Assert.True(b.Players[1].Lose);
+        Assert.Equal(a.FullSerialize(), b.FullSerialize());
+        Assert.Contains("Message " + GameMessageType.EightballInPocket, h.A.Log);
+        Assert.Contains("Message " + GameMessageType.EightballInPocket, h.B.Log);
+        // The turn master stores the match state on the server at every checkpoint.
+        Assert.NotEmpty(h.A.SavedGames);
+        Assert.NotEmpty(h.B.SavedGames);
+    }
+
+    [Fact]
+    public void A_race_is_won_at_once_when_the_other_player_cannot_catch_up()
+    {
+        RuleHarness h = Harness(TrickShot);
+        h.A.Script(ScriptedShot.At(1, force: 0.4f));
+        h.B.Script(ScriptedShot.Along(-1f, 0f, force: 0.2f));
+        h.Start();
+        h.RunUntilEnded();
+
+        AssertResults(h, a: 1, b: 0);
+        Assert.Equal(0, h.A.Data.CurrentRuleIndex);
+        // The race ended in B's turn: B's client judged it, and B's player had not cleared the table, so no replay is saved.
+        Assert.Equal(0, h.A.ReplaySaves);
+        Assert.Equal(0, h.B.ReplaySaves);
+    }
+
+    [Theory]
+    // Both shots score nothing: drawn.
+    [InlineData(0.2f, 0f, 1, -1, -1)]
+    // B sends the cue ball into the side pocket, which scores -1: A wins.
+    [InlineData(0.6f, 1f, 0, 1, 0)]
+    public void A_level_race_goes_to_the_tie_break(float bForce, float bAlongZ, float bAlongX, int a, int b)
+    {
+        RuleHarness h = Harness(TrickShot);
+        h.A.Script(ScriptedShot.At(1, force: 0.4f), ScriptedShot.Along(1f, 0f, force: 0.2f));
+        h.B.Script(ScriptedShot.At(1, force: 0.4f), ScriptedShot.Along(bAlongX, bAlongZ, force: bForce));
+        h.Start();
+        h.RunUntil(() => h.A.IsDrawLoadingOpen && h.B.IsDrawLoadingOpen);
+
+        // Both clients show the same pair of race points, each from its own side; the transition entries are used up.
+        Assert.Equal(h.A.DrawLoadingWindows[0].MyTurns, h.B.DrawLoadingWindows[0].OpponentTurns);
+        Assert.Equal(h.A.DrawLoadingWindows[0].OpponentTurns, h.B.DrawLoadingWindows[0].MyTurns);
+        Assert.Equal("Bob", h.A.DrawLoadingWindows[0].OpponentName);
+        Assert.Empty(h.A.Data.TransitionData);
+        double opened = h.Time;
+        h.RunUntil(() => h.A.Data.CurrentRuleIndex == 2 && h.B.Data.CurrentRuleIndex == 2);
+        Assert.InRange(h.Time - opened, 4.9, 5.5);
+        Assert.False(h.A.IsDrawLoadingOpen);
+
+        h.RunUntilEnded();
+        AssertResults(h, a, b);
+    }
+
+    [Fact]
+    public void A_resumed_game_continues_from_the_full_state()
+    {
+        RuleHarness h = Harness(EightBall);
+        h.A.Script(ScriptedShot.At(1, force: 0.3f));
+        h.B.Script(ScriptedShot.At(8, force: 0.4f, place: new Vector3(-6.0f, 0.0282f, 3.95f)));
+        h.Start();
+        // Interrupt the battle at the start of B's turn, as a reconnection would: the room master sends the whole state.
+        h.RunUntil(() => h.B.Data.CurrentPlayerIndex == 1 && (h.B.Data.RuleData as PoolRuleData)?.TurnState == TurnState.Intro);
+        IBattleRule before = h.B.Controller.CurrentRule!;
+        h.A.Controller.Start();
+        h.RunUntil(() => h.B.Controller.CurrentRule != before);
+        h.RunUntilEnded();
+
+        AssertResults(h, a: 1, b: 0);
+        Assert.False(((PoolRuleData)h.A.Data.RuleData!).IsBreakdown);
+    }
+}

@@ -183,7 +183,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var native = LoadTextureFromImage(image);
-            SetTextureFilter(native, TextureFilter.Bilinear);
+            Smooth(ref native);
             texture.BackendHandle = native;
         }
         ownedTextures.Add(texture);
@@ -193,7 +193,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void UpdateTexture(Texture texture, ReadOnlySpan<byte> rgba)
     {
         if (rgba.Length != texture.Width * texture.Height * 4) throw new ArgumentException("Pixel count does not match the texture.", nameof(rgba));
-        fixed (byte* pixels = rgba) Raylib_cs.Raylib.UpdateTexture(Native(texture), pixels);
+        var native = Native(texture);
+        fixed (byte* pixels = rgba) Raylib_cs.Raylib.UpdateTexture(native, pixels);
+        if (native.Mipmaps > 1)
+        {
+            GenTextureMipmaps(ref native);
+            texture.BackendHandle = native;
+        }
     }
 
     public Texture LoadTexture(string path)
@@ -201,7 +207,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!File.Exists(path)) throw new FileNotFoundException($"Image not found: {path}", path);
         var native = Raylib_cs.Raylib.LoadTexture(path);
         if (native.Id == 0) throw new InvalidDataException($"'{path}' is not a readable image.");
-        SetTextureFilter(native, TextureFilter.Bilinear);
+        Smooth(ref native);
         var texture = Texture.CreateRecord(native.Width, native.Height);
         texture.BackendHandle = native;
         ownedTextures.Add(texture);
@@ -320,6 +326,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         atlases.Clear();
         UnloadModel(sphereModel);
         UnloadShader(litShader);
+    }
+
+    /// <summary>Mipmaps and trilinear filtering, so sprites drawn well below their size stay smooth.</summary>
+    private static void Smooth(ref Texture2D native)
+    {
+        GenTextureMipmaps(ref native);
+        SetTextureFilter(native, native.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
     }
 
     private void ApplyScissor(Rect clip)

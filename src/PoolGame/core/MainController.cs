@@ -40,7 +40,6 @@ public sealed partial class MainController : Behaviour
     private EventDispatcher? eventDispatcher;
     private bool isInited;
     private Action? finishInitAction;
-    private double lastUpdatedTime;
     private bool listeningForScenes;
 
     /// <summary>How the server objects are made; the executable and the tests replace the servers.</summary>
@@ -53,8 +52,15 @@ public sealed partial class MainController : Behaviour
     /// <summary>The registered main controller, or null before creation and after its destruction.</summary>
     public static MainController? Instance => instance is { IsDestroyed: false } ? instance : null;
 
+    /// <summary>The clock behind <see cref="CurrentUnixTime"/>; one per process, restarted by each main controller.</summary>
+    public static UnixClock Clock { get; } = new();
+
     /// <summary>The game's Unix clock in whole seconds (UTC), corrected by every game-server answer.</summary>
-    public static int CurrentUnixTime { get; set; }
+    public static int CurrentUnixTime
+    {
+        get => Clock.CurrentUnixTime;
+        set => Clock.CurrentUnixTime = value;
+    }
 
     public static ClientController? ClientController => Instance?.clientController;
     public static ServerController? ServerController => Instance?.serverController;
@@ -141,8 +147,7 @@ public sealed partial class MainController : Behaviour
         }
         instance = this;
 
-        CurrentUnixTime = Utils.ConvertToUnixTime(Host.Clock.UtcNow);
-        lastUpdatedTime = Time.RealTime;
+        Clock.Start(Utils.ConvertToUnixTime(Host.Clock.UtcNow), Time.RealTime);
 
         eventDispatcher = new EventDispatcher();
         timerController = new TimerController(this);
@@ -269,14 +274,14 @@ public sealed partial class MainController : Behaviour
     }
 
     /// <summary>Sets the clock to a game-server answer's time.</summary>
-    public static void SetServerTime(int serverTime) => CurrentUnixTime = serverTime;
+    public static void SetServerTime(int serverTime) => Clock.SetServerTime(serverTime);
 
     /// <summary>An answer of the configuration service carries the device clock; it sets the clock only before sign-in.</summary>
     public static void SetConfigServiceTime(int deviceTime)
     {
         if (Instance is { isInited: true })
             return;
-        CurrentUnixTime = deviceTime;
+        Clock.SetServerTime(deviceTime);
     }
 
     protected override void OnUpdate()
@@ -288,16 +293,13 @@ public sealed partial class MainController : Behaviour
         eventUpdate.SafeInvoke();
     }
 
-    /// <summary>Adds the whole seconds of real time since the last tick to the clock, carrying the fraction.</summary>
-    internal void AdvanceClock(double now)
+    /// <summary>Adds the whole seconds of real time since the last tick to the clock and the time in game.</summary>
+    private void AdvanceClock(double now)
     {
-        double elapsed = now - lastUpdatedTime;
-        if (elapsed <= 1.0)
+        int seconds = Clock.Tick(now);
+        if (seconds == 0)
             return;
-        int seconds = (int)Math.Floor(elapsed);
-        CurrentUnixTime += seconds;
         AddSecondsInGame(seconds);
-        lastUpdatedTime += seconds;
         AnalyticsController.Instance.UpdateTime(seconds);
         eventSecondUpdate.SafeInvoke();
     }

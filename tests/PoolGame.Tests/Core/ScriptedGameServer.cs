@@ -15,7 +15,7 @@ internal sealed class ScriptedGameServer : IServer
     public int ServerTime { get; set; } = 1_750_000_000;
 
     /// <summary>The user object that game/init answers with; null answers it with an error.</summary>
-    public JsonObject? User { get; set; } = new() { ["PlayerData"] = new JsonObject { ["_username"] = "Tester" } };
+    public JsonObject? User { get; set; } = new() { ["PlayerData"] = new JsonObject { ["username"] = "Tester" } };
 
     /// <summary>When set, sign-in fails with this code.</summary>
     public int? AuthErrorCode { get; set; }

@@ -1,0 +1,68 @@
+using PoolGame.Core;
+using PoolGame.Engine.Mathematics;
+
+namespace PoolGame.Tests.Core;
+
+/// <summary>Facts about Unix time, the error boxes and the small vector helpers.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class UtilsTests : IDisposable
+{
+    private readonly StandInWindows windows = new();
+
+    public UtilsTests() => GameWindows.Current = windows;
+
+    public void Dispose() => GameWindows.Current = new StandInWindows();
+
+    [Theory]
+    [InlineData(1970, 1, 1, 0, 0, 0, 900, 0)]
+    [InlineData(1969, 12, 31, 23, 59, 59, 500, -1)]
+    [InlineData(2025, 1, 1, 0, 0, 0, 0, 1735689600)]
+    public void UnixTimeRoundsDown(int y, int mo, int d, int h, int mi, int s, int ms, int expected)
+    {
+        Assert.Equal(expected, Utils.ConvertToUnixTime(new DateTime(y, mo, d, h, mi, s, ms, DateTimeKind.Utc)));
+        Assert.Equal(expected, Utils.ConvertToUnixTime(new DateTime(y, mo, d, h, mi, s, ms, DateTimeKind.Unspecified)));
+    }
+
+    [Fact]
+    public void ALocalTimeIsCountedFromUtc()
+    {
+        DateTime utc = new(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+        Assert.Equal(Utils.ConvertToUnixTime(utc), Utils.ConvertToUnixTime(utc.ToLocalTime()));
+    }
+
+    [Fact]
+    public void SignInErrorsPickTheirWindow()
+    {
+        Utils.ShowAuthErrorMessage("x", 108);
+        Assert.Equal(Utils.MESSAGE_ACCOUNT_ALREADY_LOGINED, windows.OpenMessageBox!.Body);
+        Assert.Null(windows.OpenMessageBox.OkTextKey);
+
+        Utils.ShowAuthErrorMessage("offline", -1);
+        Utils.ShowAuthErrorMessage("offline", -1);
+        Assert.True(windows.IsLostConnectionOpen);
+        Assert.Single(windows.MessageBoxes);
+    }
+
+    [Fact]
+    public void TheServerErrorShowsUserVersionAndTimeAboveTheMessage()
+    {
+        MainController.CurrentUnixTime = 1234;
+        Utils.ShowServerErrorMessage("broken");
+        Assert.Equal(Utils.MESSAGE_SERVER_ERROR_HEADER, windows.OpenMessageBox!.HeaderKey);
+        Assert.EndsWith("/120/1234\nbroken", windows.OpenMessageBox.Body);
+        Assert.Equal(Utils.MESSAGE_OK, windows.OpenMessageBox.OkTextKey);
+    }
+
+    [Fact]
+    public void VectorHelpers()
+    {
+        Assert.Equal(Vector2.Zero, new Vector2(3, 4).ProjectOn(Vector2.Zero));
+        Assert.Equal(new Vector2(3, 0), new Vector2(3, 4).ProjectOn(new Vector2(2, 0)));
+        Vector2 turned = new Vector2(1, 0).Rotate(90);
+        Assert.Equal(0f, turned.X, 5);
+        Assert.Equal(1f, turned.Y, 5);
+        Assert.Equal(-2f, new Vector2(1, 2).Cross2D(new Vector2(2, 2)));
+        Assert.Equal(new Vector3(-3, 0, 1), new Vector3(1, 2, 3).GetNormalXZ());
+        Assert.Equal("\"a\"", "a".WrapWithQuotes());
+    }
+}

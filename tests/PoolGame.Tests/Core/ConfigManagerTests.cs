@@ -1,65 +1,81 @@
 using PoolGame.Core;
+using PoolGame.Engine.Logging;
 using PoolGame.Server;
+using PoolGame.Tests.Server;
 
 namespace PoolGame.Tests.Core;
 
 /// <summary>Facts about loading the configuration tables: declared order, one completion, parse failures and retry.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class ConfigManagerTests : IDisposable
+public sealed class ConfigManagerTests
 {
     private sealed class TableA { public int value { get; set; } }
     private sealed class TableB { public string name { get; set; } = ""; }
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "poolgame-config-" + Guid.NewGuid().ToString("N"));
-    private readonly string previousFolder = ConfigsServer.LocalFolder;
-    private readonly List<string> requested = [];
-    private readonly ServerController server;
+    /// <summary>A configuration service over files in memory that answers in the order a test chooses.</summary>
+    private sealed class MemoryConfigs : IServer
+    {
+        public readonly Dictionary<string, string> Files = new()
+        {
+            ["a.json"] = "{\"value\": 7}",
+            ["b.json"] = "{\"name\": \"bee\"}",
+            ["localization.csv"] = "KEY;en\nSERVER_ONLY;From server",
+        };
+
+        public readonly List<string> Requested = [];
+        public readonly List<ExtendedResponse> Held = [];
+
+        public event Action<ExtendedResponse>? EventResponse;
+
+        public bool CanHandleRequest(BaseRequest request) => request is InitConfigsRequest or LoadConfigRequest;
+
+        public void Send(BaseRequest request)
+        {
+            BaseResponse answer = request switch
+            {
+                LoadConfigRequest load when Files.TryGetValue(load.ConfigPath, out string? text) =>
+                    new LoadConfigResponse { IsSuccess = true, ConfigJson = text },
+                LoadConfigRequest load => new LoadConfigResponse { ErrorMessage = "missing " + load.ConfigPath },
+                _ => new OutcomeResponse { IsSuccess = true },
+            };
+            Requested.Add(request is LoadConfigRequest l ? l.ConfigPath : "init");
+            answer.RequestId = request.Id;
+            Held.Add(new ExtendedResponse { ResponseData = answer, IsDeviceTime = true, ServerTime = 1 });
+        }
+
+        /// <summary>Hands over the held answers, last first, so that completion cannot rely on request order.</summary>
+        public void ReleaseReversed()
+        {
+            var answers = Held.AsEnumerable().Reverse().ToList();
+            Held.Clear();
+            answers.ForEach(a => EventResponse?.Invoke(a));
+        }
+    }
+
+    private readonly MemoryConfigs configs = new();
+    private readonly RecordingHost host = new();
     private readonly ClientController client;
     private TableA? a;
     private TableB? b;
 
     public ConfigManagerTests()
     {
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "a.json"), "{\"value\": 7}");
-        File.WriteAllText(Path.Combine(folder, "b.json"), "{\"name\": \"bee\"}");
-        File.WriteAllText(Path.Combine(folder, "localization.csv"), "KEY;en\nSERVER_ONLY;From server");
-        ConfigsServer.LocalFolder = folder;
-        var configs = new ConfigsServer();
-        configs.ResponseReceived += r => { };
-        server = new ServerController(new ScriptedGameServer(), new RecordingServer(configs, requested), new IncomingConnection(IncomingMessagesProvider.Instance));
-        client = new ClientController(server);
-    }
-
-    public void Dispose()
-    {
-        ConfigsServer.LocalFolder = previousFolder;
-        Directory.Delete(folder, recursive: true);
-    }
-
-    /// <summary>Passes requests on and writes down the files asked for.</summary>
-    private sealed class RecordingServer(IServer inner, List<string> requested) : IServer
-    {
-        public event Action<BaseResponse>? ResponseReceived
-        {
-            add => inner.ResponseReceived += value;
-            remove => inner.ResponseReceived -= value;
-        }
-
-        public bool CanProcess(BaseRequest request) => inner.CanProcess(request);
-
-        public void Send(BaseRequest request)
-        {
-            requested.Add(request.Data["path"]?.GetValue<string>() ?? request.Action);
-            inner.Send(request);
-        }
-
-        public void Destroy() => inner.Destroy();
+        var server = new ServerController(new ScriptedGameServer(), configs, host);
+        client = new ClientController(server, host);
     }
 
     private ConfigManager Manager() => new(
         [ConfigManager.Table<TableA>("a.json", (_, t) => a = t), ConfigManager.Table<TableB>("b.json", (_, t) => b = t)],
         () => client);
+
+    private void Pump()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            configs.ReleaseReversed();
+            host.Frame();
+        }
+    }
 
     [Fact]
     public void TablesAreRequestedInDeclaredOrderAndTheCompletionRunsOnceAllAreParsed()
@@ -69,10 +85,9 @@ public sealed class ConfigManagerTests : IDisposable
         ConfigManager manager = Manager();
         int completions = 0;
         manager.InitStart(() => completions++, needConvert: false);
-        for (int i = 0; i < 3; i++)
-            server.Update();
+        Pump();
 
-        Assert.Equal(["init", "localization.csv", "a.json", "b.json"], requested);
+        Assert.Equal(["init", "localization.csv", "a.json", "b.json"], configs.Requested);
         Assert.Equal(1, completions);
         Assert.Equal((7, "bee"), (a!.value, b!.name));
         Assert.Same(b, manager.Get<TableB>());
@@ -82,22 +97,21 @@ public sealed class ConfigManagerTests : IDisposable
     [Fact]
     public void ATableThatDoesNotParseLogsBothLinesFailsAndARetryLoadsEverything()
     {
-        File.WriteAllText(Path.Combine(folder, "b.json"), "{\"name\": ");
+        configs.Files["b.json"] = "{\"name\": ";
         var lines = new List<string>();
-        void Capture(PoolGame.Engine.Logging.LogEntry e) { lock (lines) lines.Add(e.Message); }
-        PoolGame.Engine.Logging.Log.MessageLogged += Capture;
+        void Capture(LogEntry e) { lock (lines) lines.Add(e.Message); }
+        Log.MessageLogged += Capture;
         ConfigManager manager = Manager();
         int completions = 0;
         var errors = new List<string>();
         try
         {
             manager.InitStart(() => completions++, false, errors.Add);
-            for (int i = 0; i < 3; i++)
-                server.Update();
+            Pump();
         }
         finally
         {
-            PoolGame.Engine.Logging.Log.MessageLogged -= Capture;
+            Log.MessageLogged -= Capture;
         }
 
         Assert.Equal(0, completions);
@@ -105,12 +119,22 @@ public sealed class ConfigManagerTests : IDisposable
         Assert.Contains("Cannot parce b.json", lines);
         Assert.Contains(lines, l => l.Contains("JsonException"));
 
-        File.WriteAllText(Path.Combine(folder, "b.json"), "{\"name\": \"fixed\"}");
+        configs.Files["b.json"] = "{\"name\": \"fixed\"}";
         manager.InitStart(() => completions++, false, errors.Add);
-        for (int i = 0; i < 3; i++)
-            server.Update();
+        Pump();
         Assert.Equal(1, completions);
         Assert.Equal("fixed", b!.name);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeDownloadedFailsTheLoad()
+    {
+        configs.Files.Remove("a.json");
+        var errors = new List<string>();
+        Manager().InitStart(() => Assert.Fail("completed"), false, errors.Add);
+        Pump();
+        Assert.Single(errors);
+        Assert.Contains("a.json", errors[0]);
     }
 
     [Fact]

@@ -19,8 +19,12 @@ public sealed class MainControllerTests
     {
         using var game = new GameHarness(consentGiven: false);
         RunToConsent(game);
-        int ticks = 0;
-        MainController.EventSecondUpdate += () => ticks++;
+        int ticks = 0, tickedTo = 0;
+        MainController.EventSecondUpdate += () =>
+        {
+            if (++ticks == 1)
+                tickedTo = MainController.CurrentUnixTime;
+        };
         int before = MainController.CurrentUnixTime;
 
         for (int i = 0; i < 10; i++)
@@ -31,7 +35,7 @@ public sealed class MainControllerTests
         game.RunUntil(() => ticks > 0);
 
         Assert.Equal(1, ticks);
-        Assert.True(MainController.CurrentUnixTime - game.Server.ServerTime >= 10, "the first tick adds the seconds spent before sign-in");
+        Assert.True(tickedTo - game.Server.ServerTime >= 10, "the first tick adds the seconds spent before sign-in");
     }
 
     [Fact]
@@ -149,26 +153,33 @@ public sealed class MainControllerTests
     }
 
     [Fact]
-    public void AMissingConfigurationFolderFailsTheMainLoadAndTheRetryRecovers()
+    public void AConfigurationFileThatCannotBeReadFailsTheMainLoadAndTheRetryRecovers()
     {
-        if (ConfigManager.DeclaredTables.Count == 0)
-            return;
         using var game = new GameHarness();
-        string folder = ServerEnvironment.ReadOnlyConfigPath;
-        ServerEnvironment.ReadOnlyConfigPath = Path.Combine(Path.GetTempPath(), "no-such-config-" + Guid.NewGuid().ToString("N"));
+        string shipped = ServerEnvironment.ReadOnlyConfigPath;
+        string copy = Path.Combine(Path.GetTempPath(), "poolgame-config-copy-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        foreach (string file in Directory.GetFiles(shipped))
+            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        string general = Path.Combine(copy, Constants.ConfigFiles.General);
+        File.Move(general, general + ".away");
+        ServerEnvironment.ReadOnlyConfigPath = copy;
         try
         {
             Bootstrap.Start(game.Host);
             game.RunUntil(() => game.Windows.OpenMessageBox != null);
             Assert.IsType<MainLoadCommand>(LoadingController.Instance!.Commands.CurrentCommand);
+            Assert.Contains(Constants.ConfigFiles.General, game.Windows.OpenMessageBox!.Body);
 
-            ServerEnvironment.ReadOnlyConfigPath = folder;
+            File.Move(general + ".away", general);
             game.Windows.PressOk();
             game.RunUntil(() => MainController.Instance is { IsInited: true } && LoadingController.Instance is null);
+            Assert.Equal(28, MainController.ConfigManager!.LoadedConfigs);
         }
         finally
         {
-            ServerEnvironment.ReadOnlyConfigPath = folder;
+            ServerEnvironment.ReadOnlyConfigPath = shipped;
+            Directory.Delete(copy, recursive: true);
         }
     }
 }

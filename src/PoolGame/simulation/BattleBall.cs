@@ -1,5 +1,6 @@
 using PoolGame.Engine.Collision;
 using PoolGame.Engine.Mathematics;
+using Layers = PoolGame.Core.Constants.Layers;
 
 namespace PoolGame.Simulation;
 
@@ -56,7 +57,7 @@ public sealed class BattleBall
         hidePosition = physicsCalculator.Table.HiddenBalls;
         position = start;
         Rotation = rotation;
-        shape = world.AddCircle(start, BallRadius, PhysicsLayers.BallIndex, false, this,
+        shape = world.AddCircle(start, BallRadius, Layers.BallIndex, false, this,
             start.Y - ShapeHalfHeight, start.Y + ShapeHalfHeight);
     }
 
@@ -121,7 +122,7 @@ public sealed class BattleBall
         currentRelativeSpeed = currentRelativeSpeed > skidStep ? currentRelativeSpeed - skidStep : 0f;
         float length = (v + vNext) * deltaTime;
 
-        if (!world.SphereCast(p, BallRadius, currentLinearVelocity, length, PhysicsLayers.BallCollisionMask, out CollisionHit hit))
+        if (!world.SphereCast(p, BallRadius, currentLinearVelocity, length, Layers.BallCollisionMask, out CollisionHit hit))
         {
             Vector3 end = p + currentLinearVelocity * length * 0.5f;
             if (!physicsHelper.FindCorrectPoint(end, p, out end))
@@ -154,9 +155,9 @@ public sealed class BattleBall
         Vector3 velocity = currentLinearVelocity * currentLinearSpeed;
         switch (hit.Layer)
         {
-            case PhysicsLayers.BallIndex when hit.Owner is BattleBall other:
+            case Layers.BallIndex when hit.Owner is BattleBall other:
                 return StrikeBall(other, normal, velocity);
-            case PhysicsLayers.TableObjectSolidIndex when hit.Owner is TableItemSolid solid:
+            case Layers.TableObjectSolidIndex when hit.Owner is TableItemSolid solid:
             {
                 physics.OnBallTableObjectCollision(Index, Vector3.Project(velocity, normal).Length);
                 float s = currentLinearSpeed;
@@ -165,8 +166,8 @@ public sealed class BattleBall
                 solid.OnCollide(s);
                 return -1;
             }
-            case PhysicsLayers.BoardIndex:
-            case PhysicsLayers.TableBorderIndex:
+            case Layers.BoardIndex:
+            case Layers.TableBorderIndex:
                 // The border behind a pocket throat answers like a cushion, as the aim guide predicts it.
                 physics.OnBallBoardCollision(Index, Vector3.Project(velocity, normal).Length);
                 AddImpulse(physicsHelper.GetBallMovementInfoAfterCollisionWithBoard(velocity, currentAngularVelocity, normal).Trunc());
@@ -206,10 +207,10 @@ public sealed class BattleBall
         Vector3 p = position;
         Vector3 path = endMovement - p;
         float distance = path.Length;
-        if (world.SphereCast(p, BallRadius, path, distance, PhysicsLayers.TableObjectMask, out CollisionHit item) && item.Owner is TableItemBase trigger)
+        if (world.SphereCast(p, BallRadius, path, distance, Layers.TableObjectMask, out CollisionHit item) && item.Owner is TableItemBase trigger)
             trigger.OnTrigger();
         Position = endMovement;
-        if (world.SphereCast(p, BallRadius, path, distance, PhysicsLayers.PocketMask, out CollisionHit pocket))
+        if (world.SphereCast(p, BallRadius, path, distance, Layers.PocketMask, out CollisionHit pocket))
         {
             Vector3 pocketPosition = pocket.Owner is TablePocketVolume volume ? volume.Position : pocket.Point;
             physics.OnBallInPocket(this, CenterVelocity, SurfaceVelocity, pocketPosition);

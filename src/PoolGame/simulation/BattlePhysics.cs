@@ -1,3 +1,4 @@
+using PoolGame.Core;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Rules;
 
@@ -9,7 +10,7 @@ namespace PoolGame.Simulation;
 /// 1/60 s of game time until every ball rests (copying the balls back and passing every event to the rule), and
 /// finds free spots for balls the rule places.
 /// </summary>
-public sealed class BattlePhysics : IBallEvents
+public sealed class BattlePhysics : IBallEvents, IRulePhysics
 {
     public const float DeltaTime = 0.016666668f;
     /// <summary>Diamond rings searched around a spot before giving up.</summary>
@@ -35,6 +36,7 @@ public sealed class BattlePhysics : IBallEvents
     private uint allowedMask;
     private readonly List<BallMovementInfo> tempBallsInfo = new(2);
     private readonly List<Vector3> tempBallsPosition = new(2);
+    private Action? unsubscribe;
 
     /// <param name="gameTime">Scaled game time in seconds, as the frame loop advances it.</param>
     public BattlePhysics(BattleData battleData, IBattleRule battleRule, PhysicsCalculator physicsCalculator,
@@ -45,6 +47,20 @@ public sealed class BattlePhysics : IBallEvents
         calculator = physicsCalculator;
         settings = shotSettings;
         this.gameTime = gameTime;
+    }
+
+    /// <summary>
+    /// The driver of the running battle scene: the scene's calculator, shot values from the configuration tables, and
+    /// its per-frame handler on the main controller's update event (until <see cref="DeInit"/>).
+    /// </summary>
+    public BattlePhysics(BattleData battleData, IBattleRule battleRule, IShotSettings shotSettings)
+        : this(battleData, battleRule,
+            PhysicsCalculator.Instance ?? throw new InvalidOperationException("The battle scene has no physics calculator."),
+            shotSettings,
+            () => MainController.Instance?.GameTime ?? 0.0)
+    {
+        MainController.EventUpdate += Update;
+        unsubscribe = () => MainController.EventUpdate -= Update;
     }
 
     public IReadOnlyList<BattleBall> Balls => balls;
@@ -146,6 +162,8 @@ public sealed class BattlePhysics : IBallEvents
         ClearObjects();
         isAiming = false;
         isRolling = false;
+        unsubscribe?.Invoke();
+        unsubscribe = null;
     }
 
     /// <summary>Keeps the turn's cue ball on the rule's cue position (ball in hand).</summary>
@@ -286,7 +304,10 @@ public sealed class BattlePhysics : IBallEvents
     /// The free spot nearest P for a ball the rule places, searched on diamonds of growing size. Other balls are
     /// taken from the rule's records, so the search holds between turns, when the simulation balls are gone.
     /// </summary>
-    public Vector3 FindBallCorrectPosition(Vector3 position, int ignoreBallId = -1)
+    public Vector3 FindBallCorrectPosition(Vector3 position) => FindBallCorrectPosition(position, -1);
+
+    /// <summary>The free spot nearest P, not counting the record of <paramref name="ignoreBallId"/> (the ball being placed).</summary>
+    public Vector3 FindBallCorrectPosition(Vector3 position, int ignoreBallId)
     {
         if (IsFreeSpot(position, ignoreBallId))
             return position;

@@ -1,5 +1,6 @@
 using PoolGame.Engine.Collision;
 using PoolGame.Engine.Mathematics;
+using Layers = PoolGame.Core.Constants.Layers;
 
 namespace PoolGame.Simulation;
 
@@ -236,24 +237,24 @@ public sealed class PhysicsCalculator
     {
         ballsPosition.Clear();
         ballsInfo.Clear();
-        if (!World.SphereCast(position, R, ballStartInfo.LinearComponent, FieldLengthMax, PhysicsLayers.BallCollisionMask, out CollisionHit hit))
+        if (!World.SphereCast(position, R, ballStartInfo.LinearComponent, FieldLengthMax, Layers.BallCollisionMask, out CollisionHit hit))
             return;
         var normal = new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
         Vector3 contact = new Vector3(hit.Point.X, position.Y, hit.Point.Z) + normal * R;
         ballsPosition.Add(contact);
         switch (hit.Layer)
         {
-            case PhysicsLayers.BallIndex:
+            case Layers.BallIndex:
                 (BallMovementInfo striker, BallMovementInfo struck) = PredictableBallInfoAfterCollision(ballStartInfo, normal, position - contact);
                 ballsInfo.Add(striker);
                 ballsInfo.Add(struck);
                 ballsPosition.Add(hit.Owner is BattleBall ball ? ball.Position : contact);
                 break;
-            case PhysicsLayers.BoardIndex:
-            case PhysicsLayers.TableBorderIndex:
+            case Layers.BoardIndex:
+            case Layers.TableBorderIndex:
                 ballsInfo.Add(PredictableBallInfoAfterCollisionWithBoard(ballStartInfo, normal, (position - contact).Length));
                 break;
-            case PhysicsLayers.TableObjectSolidIndex:
+            case Layers.TableObjectSolidIndex:
                 float coef = hit.Owner is TableItemSolid solid ? solid.CollisionCoef : 1f;
                 ballsInfo.Add(PredictableBallInfoAfterCollisionWithSolid(ballStartInfo, normal, (position - contact).Length, coef));
                 break;
@@ -263,7 +264,7 @@ public sealed class PhysicsCalculator
     /// <summary>Backs a move from S to E off walls and solid items; false (and S) when no tried point is free.</summary>
     public bool FindCorrectPoint(Vector3 endMovement, Vector3 startMovement, out Vector3 correctPosition)
     {
-        if (!World.CheckSphere(endMovement, R, PhysicsLayers.AllBoardWithSolidMask))
+        if (!World.CheckSphere(endMovement, R, Layers.AllBoardWithSolidMask))
         {
             correctPosition = endMovement;
             return true;
@@ -272,7 +273,7 @@ public sealed class PhysicsCalculator
         foreach (float f in BackOffFractions)
         {
             Vector3 candidate = endMovement + back * f;
-            if (!World.CheckSphere(candidate, R, PhysicsLayers.AllBoardWithSolidMask))
+            if (!World.CheckSphere(candidate, R, Layers.AllBoardWithSolidMask))
             {
                 correctPosition = candidate;
                 return true;
@@ -308,10 +309,10 @@ public sealed class PhysicsCalculator
     }
 
     /// <summary>Whether a ball fits at P: nothing overlaps it and the cloth lies under it.</summary>
-    public bool CheckPosition(Vector3 position) => IsFree(position, PhysicsLayers.BallCollisionMask);
+    public bool CheckPosition(Vector3 position) => IsFree(position, Layers.BallCollisionMask);
 
     /// <summary>Whether a ball fits at P ignoring the other balls.</summary>
-    public bool CheckPositionOnTable(Vector3 position) => IsFree(position, PhysicsLayers.AllBoardWithSolidMask);
+    public bool CheckPositionOnTable(Vector3 position) => IsFree(position, Layers.AllBoardWithSolidMask);
 
     public float CorrectLinearSpeed(float speed) => MathF.Min(maxLinearSpeed, speed);
 
@@ -340,7 +341,7 @@ public sealed class PhysicsCalculator
     }
 
     private bool IsFree(Vector3 position, int mask) =>
-        !World.CheckSphere(position, R, mask) && World.Raycast(position, Vector3.Down, 2f * R, PhysicsLayers.SuknoMask, out _);
+        !World.CheckSphere(position, R, mask) && World.Raycast(position, Vector3.Down, 2f * R, Layers.SuknoMask, out _);
 
     private static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -1,5 +1,6 @@
 using PoolGame.Engine.Collision;
 using PoolGame.Engine.Mathematics;
+using Layers = PoolGame.Core.Constants.Layers;
 
 namespace PoolGame.Simulation;
 
@@ -18,7 +19,7 @@ public sealed class TableObject
         foreach (TableShape shape in geometry.Shapes)
         {
             object? owner = null;
-            if (shape.Layer == PhysicsLayers.PocketIndex)
+            if (shape.Layer == Layers.PocketIndex)
             {
                 var volume = new TablePocketVolume(pocketVolumes.Count, shape.Name, Center3(shape));
                 pocketVolumes.Add(volume);
@@ -73,7 +74,7 @@ public sealed class TableObject
         item.ModelPath = definition.ModelPath;
         item.Feedback = feedback;
         bool solid = definition.Type == TableItemType.SolidSimple;
-        int layer = solid ? PhysicsLayers.TableObjectSolidIndex : PhysicsLayers.TableObjectIndex;
+        int layer = solid ? Layers.TableObjectSolidIndex : Layers.TableObjectIndex;
         float y = record.Position.Y;
         int handle = Add(World, definition.Footprint, layer, !solid, item, y + definition.MinY, y + definition.MaxY,
             record.Position, record.Rotation, record.Scale);

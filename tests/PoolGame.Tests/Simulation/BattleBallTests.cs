@@ -2,6 +2,7 @@ using PoolGame.Engine.Mathematics;
 using PoolGame.ShotLab;
 using PoolGame.Simulation;
 using static PoolGame.Tests.Simulation.TestTables;
+using Layers = PoolGame.Core.Constants.Layers;
 
 namespace PoolGame.Tests.Simulation;
 
@@ -90,8 +91,8 @@ public class BattleBallTests
     }
 
     [Theory]
-    [InlineData(PhysicsLayers.BoardIndex)]
-    [InlineData(PhysicsLayers.TableBorderIndex)]
+    [InlineData(Layers.BoardIndex)]
+    [InlineData(Layers.TableBorderIndex)]
     public void CushionsAndTheBorderBothRebound(int layer)
     {
         LabTable lab = Lab(WallX("wall", layer, 0.3f));

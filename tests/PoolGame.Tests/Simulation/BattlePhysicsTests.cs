@@ -2,6 +2,7 @@ using PoolGame.Engine.Mathematics;
 using PoolGame.ShotLab;
 using PoolGame.Simulation;
 using static PoolGame.Tests.Simulation.TestTables;
+using Layers = PoolGame.Core.Constants.Layers;
 
 namespace PoolGame.Tests.Simulation;
 
@@ -78,7 +79,7 @@ public class BattlePhysicsTests
     [Fact]
     public void AnAimAtACushionEndsAtTheContactWithoutChalk()
     {
-        LabTable lab = Aiming(WallX("wall", PhysicsLayers.BoardIndex, 1f));
+        LabTable lab = Aiming(WallX("wall", Layers.BoardIndex, 1f));
         lab.SetBalls([(0, 0f, 0f)]);
         lab.Physics.InitTurn();
         lab.Physics.Aiming();
@@ -141,7 +142,7 @@ public class BattlePhysicsTests
     [Fact]
     public void ASpotWithNoFreePointWithinTheRingsIsReturnedAsItIs()
     {
-        var lab = new LabTable(Open(WallX("block", PhysicsLayers.BoardIndex, -1f, -1f, 1f) with
+        var lab = new LabTable(Open(WallX("block", Layers.BoardIndex, -1f, -1f, 1f) with
         {
             Footprint = TableFootprint.Polygon([new(-1f, -1f), new(1f, -1f), new(1f, 1f), new(-1f, 1f)]),
         }));

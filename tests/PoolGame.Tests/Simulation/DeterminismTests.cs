@@ -1,6 +1,7 @@
 using PoolGame.Engine.Mathematics;
 using PoolGame.ShotLab;
 using PoolGame.Simulation;
+using Layers = PoolGame.Core.Constants.Layers;
 
 namespace PoolGame.Tests.Simulation;
 
@@ -100,7 +101,7 @@ public class DeterminismTests
 
     /// <summary>A ball may rest pressed against a cushion (touching by a rounding); it must still stand on the cloth.</summary>
     private static bool StillOnCloth(LabTable lab, Vector3 position) =>
-        lab.Table.World.Raycast(position, Vector3.Down, 2f * BattleBall.BallRadius, PhysicsLayers.SuknoMask, out _);
+        lab.Table.World.Raycast(position, Vector3.Down, 2f * BattleBall.BallRadius, Layers.SuknoMask, out _);
 
     [Fact]
     public void SimulationStepsAllocateNothing()

@@ -1,6 +1,7 @@
 using PoolGame.Engine.Mathematics;
 using PoolGame.Simulation;
 using static PoolGame.Tests.Simulation.TestTables;
+using Layers = PoolGame.Core.Constants.Layers;
 
 namespace PoolGame.Tests.Simulation;
 
@@ -168,7 +169,7 @@ public class PhysicsCalculatorTests
     {
         var positions = new List<Vector3> { Vector3.One };
         var infos = new List<BallMovementInfo> { BallMovementInfo.Rest };
-        Calculator(WallX("far", PhysicsLayers.BoardIndex, 4f)).PredictTrajectory(At(0f, 0f), new BallMovementInfo(Vector3.Right, Vector3.Right, 1f, 2f), positions, infos);
+        Calculator(WallX("far", Layers.BoardIndex, 4f)).PredictTrajectory(At(0f, 0f), new BallMovementInfo(Vector3.Right, Vector3.Right, 1f, 2f), positions, infos);
         Assert.Empty(positions);
         Assert.Empty(infos);
     }
@@ -176,7 +177,7 @@ public class PhysicsCalculatorTests
     [Fact]
     public void ATableBorderIsPredictedLikeACushion()
     {
-        PhysicsCalculator calculator = Calculator(WallX("border", PhysicsLayers.TableBorderIndex, 1f));
+        PhysicsCalculator calculator = Calculator(WallX("border", Layers.TableBorderIndex, 1f));
         var start = new BallMovementInfo(new Vector3(2f, 0f, 0f), new Vector3(2f, 0f, 0f), 1f, 2f);
         var positions = new List<Vector3>();
         var infos = new List<BallMovementInfo>();
@@ -205,7 +206,7 @@ public class PhysicsCalculatorTests
     [Fact]
     public void BackOffFromWallsTriesSevenFractionsThenGivesUp()
     {
-        PhysicsCalculator calculator = Calculator(WallX("wall", PhysicsLayers.BoardIndex, 0.1f));
+        PhysicsCalculator calculator = Calculator(WallX("wall", Layers.BoardIndex, 0.1f));
         Assert.True(calculator.FindCorrectPoint(At(0f, 0f), At(-1f, 0f), out Vector3 free));
         Assert.Equal(At(0f, 0f), free);
         Assert.True(calculator.FindCorrectPoint(At(0.09f, 0f), At(-0.1f, 0f), out Vector3 backed));
@@ -233,9 +234,9 @@ public class PhysicsCalculatorTests
     [Fact]
     public void FreeSpotsNeedClothBelowAndNothingAround()
     {
-        var hole = new TableShape("hole", PhysicsLayers.SuknoIndex, false, -0.02f, 0f,
+        var hole = new TableShape("hole", Layers.SuknoIndex, false, -0.02f, 0f,
             TableFootprint.Polygon([new(20f, 20f), new(21f, 20f), new(21f, 21f), new(20f, 21f)]));
-        PhysicsCalculator calculator = Calculator(WallX("wall", PhysicsLayers.BoardIndex, 0.1f), hole);
+        PhysicsCalculator calculator = Calculator(WallX("wall", Layers.BoardIndex, 0.1f), hole);
         var ball = new BattleBall();
         ball.Init(1, calculator, new NoEvents(), At(-0.5f, 0f), Quaternion.Identity);
         Assert.True(calculator.CheckPosition(At(0f, 0f)));

@@ -1,5 +1,6 @@
 using PoolGame.Engine.Mathematics;
 using PoolGame.Simulation;
+using Layers = PoolGame.Core.Constants.Layers;
 
 namespace PoolGame.Tests.Simulation;
 
@@ -76,10 +77,10 @@ public class TableItemTests
         var table = new TableObject(TestTables.Open());
         TableItemBase item = table.CreateItem(new TableObjectData { ModelPath = "foul", Position = new Vector3(1f, 0f, 0f) });
         Vector3 origin = TestTables.At(0f, 0f);
-        Assert.True(table.World.SphereCast(origin, 0.03f, Vector3.Right, 2f, PhysicsLayers.TableObjectMask, out _));
+        Assert.True(table.World.SphereCast(origin, 0.03f, Vector3.Right, 2f, Layers.TableObjectMask, out _));
         item.OnTrigger();
-        Assert.False(table.World.SphereCast(origin, 0.03f, Vector3.Right, 2f, PhysicsLayers.TableObjectMask, out _));
+        Assert.False(table.World.SphereCast(origin, 0.03f, Vector3.Right, 2f, Layers.TableObjectMask, out _));
         item.Reset();
-        Assert.True(table.World.SphereCast(origin, 0.03f, Vector3.Right, 2f, PhysicsLayers.TableObjectMask, out _));
+        Assert.True(table.World.SphereCast(origin, 0.03f, Vector3.Right, 2f, Layers.TableObjectMask, out _));
     }
 }

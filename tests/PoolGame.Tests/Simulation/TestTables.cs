@@ -1,5 +1,6 @@
 using PoolGame.Engine.Mathematics;
 using PoolGame.Simulation;
+using Layers = PoolGame.Core.Constants.Layers;
 
 namespace PoolGame.Tests.Simulation;
 
@@ -21,7 +22,7 @@ internal static class TestTables
     {
         var shapes = new List<TableShape>
         {
-            new("cloth", PhysicsLayers.SuknoIndex, false, -0.02f, 0f,
+            new("cloth", Layers.SuknoIndex, false, -0.02f, 0f,
                 TableFootprint.Polygon([new(-10f, -10f), new(10f, -10f), new(10f, 10f), new(-10f, 10f)])),
         };
         shapes.AddRange(extra);
@@ -62,5 +63,5 @@ internal static class TestTables
         new(name, layer, false, 0f, 0.05f, TableFootprint.Polygon([new(x, z1), new(x + 0.05f, z1), new(x + 0.05f, z2), new(x, z2)]));
 
     public static TableShape Pocket(string name, float x, float z, float radius) =>
-        new(name, PhysicsLayers.PocketIndex, true, -0.1f, 0.06f, TableFootprint.Circle(new Vector2(x, z), radius));
+        new(name, Layers.PocketIndex, true, -0.1f, 0.06f, TableFootprint.Circle(new Vector2(x, z), radius));
 }

@@ -1,5 +1,7 @@
 using PoolGame.Engine.Collision;
+using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
 using Layers = PoolGame.Core.Constants.Layers;
 
 namespace PoolGame.Simulation;
@@ -10,7 +12,11 @@ namespace PoolGame.Simulation;
 /// </summary>
 public sealed class TableObject
 {
+    /// <summary>Resource folder of the cloth decal textures.</summary>
+    public const string TableCustomization = "TableDecals/";
+
     private readonly List<TablePocketVolume> pocketVolumes = new();
+    private readonly Dictionary<string, Texture> detailsTextures = new(StringComparer.Ordinal);
 
     public TableObject(TableGeometry geometry)
     {
@@ -50,6 +56,37 @@ public sealed class TableObject
     public IReadOnlyList<TablePocketVolume> PocketVolumes => pocketVolumes;
     /// <summary>The box of the table body.</summary>
     public CollisionBounds Collider { get; }
+
+    /// <summary>Loads a decal by resource path ("TableDecals/" + name); the view supplies it. Null: the decal is missing.</summary>
+    public Func<string, Texture?>? DecalLoader { get; set; }
+    public Action<Texture>? DecalReleaser { get; set; }
+    /// <summary>The cloth's "_Details" decal of the current turn.</summary>
+    public Texture? DetailsTexture { get; private set; }
+
+    /// <summary>Shows a cloth decal, loading each path once.</summary>
+    public void SetTableTexture(string path)
+    {
+        if (!detailsTextures.TryGetValue(path, out Texture? texture))
+        {
+            texture = DecalLoader?.Invoke(TableCustomization + path);
+            if (texture == null)
+            {
+                Log.Error($"Table: decal \"{path}\" cannot be loaded.");
+                return;
+            }
+            detailsTextures.Add(path, texture);
+        }
+        DetailsTexture = texture;
+    }
+
+    /// <summary>Releases the loaded decals with the table.</summary>
+    public void Destroy()
+    {
+        foreach (Texture texture in detailsTextures.Values)
+            DecalReleaser?.Invoke(texture);
+        detailsTextures.Clear();
+        DetailsTexture = null;
+    }
 
     /// <summary>
     /// Builds the item a record names and puts it in the collision world. The record's model path is only ever a key

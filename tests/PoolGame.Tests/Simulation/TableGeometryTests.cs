@@ -89,4 +89,26 @@ public class TableGeometryTests
         TablePocket pocket = table.Pockets[0];
         Assert.Equal(Vector3.Dot(pocket.DirectionLeft, pocket.DirectionRight), pocket.Dot);
     }
+
+    [Fact]
+    public void TheSameDecalIsLoadedOnceAndReleasedWithTheTable()
+    {
+        var table = new TableObject(TestTables.Open());
+        var loaded = new List<string>();
+        var released = new List<PoolGame.Engine.Rendering.Texture>();
+        table.DecalLoader = path =>
+        {
+            loaded.Add(path);
+            return path.EndsWith("missing", StringComparison.Ordinal) ? null : PoolGame.Engine.Rendering.Texture.CreateRecord(4, 4);
+        };
+        table.DecalReleaser = released.Add;
+        table.SetTableTexture("stars");
+        PoolGame.Engine.Rendering.Texture? stars = table.DetailsTexture;
+        table.SetTableTexture("missing");
+        table.SetTableTexture("stars");
+        Assert.Equal(["TableDecals/stars", "TableDecals/missing"], loaded);
+        Assert.Same(stars, table.DetailsTexture);
+        table.Destroy();
+        Assert.Equal([stars!], released);
+    }
 }

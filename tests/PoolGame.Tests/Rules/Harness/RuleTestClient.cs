@@ -176,7 +176,9 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     public float TurnDuration { get; set; } = 30f;
     public float GetTurnDuration(BattlePlayerData player) => TurnDuration;
     public float NiceTime => 1f;
-    public string? TryGetMaxTurnEventIcon(List<TurnEvent> events, bool withAnalytics) => null;
+    /// <summary>An icon for a turn that pocketed a ball, so the tests can tell which turn's events were read.</summary>
+    public string? TryGetMaxTurnEventIcon(List<TurnEvent> events, bool withAnalytics) =>
+        events.Exists(e => e.Type == TurnEventType.BallInPocket) ? "TurnEvent_Pot" : null;
     public PoolBotSettings? GetPoolBotSettings(int index) => null;
 
     private sealed class NoMetaSync : IMetaSync

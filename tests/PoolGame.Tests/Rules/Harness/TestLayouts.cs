@@ -12,6 +12,7 @@ internal static class TestLayouts
     public const int EightBall = 50;
     public const int Race = 1;
     public const int TieBreak = 101;
+    public const int TwoBallRace = 2;
 
     /// <summary>A layout entry for a ball whose world position is (x, z); the rules place it at (c.x + Z, c.z - X).</summary>
     public static CombinationBallConfig Ball(float x, float z, bool cue = false, int model = 0) =>
@@ -54,8 +55,16 @@ internal static class TestLayouts
         Balls = [Ball(-6.0f, 3.88f, cue: true)],
     };
 
+    /// <summary>A puzzle of two balls: the first in front of the side pocket, the second far from any pocket line.</summary>
+    public static OneCombinationConfig TwoBallRaceTable() => new()
+    {
+        Id = TwoBallRace,
+        Balls = [Ball(-6.0f, 3.70f, cue: true), Ball(-6.0f, 4.20f, model: 3), Ball(-6.6f, 3.6f, model: 4)],
+    };
+
     public static Dictionary<int, OneCombinationConfig> All() => new()
     {
+        [TwoBallRace] = TwoBallRaceTable(),
         [EightBall] = EightBallTable(),
         [Race] = RaceTable(),
         [TieBreak] = TieBreakTable(),

@@ -1,0 +1,163 @@
+using PoolGame.Engine.Logging;
+using PoolGame.Match;
+using PoolGame.Platform.Rooms;
+using PoolGame.Rules;
+using PoolGame.Tests.Rules.Harness;
+
+namespace PoolGame.Tests.Rules;
+
+/// <summary>
+/// The turn protocol's defences: messages are accepted only from the client that may send them, malformed messages
+/// end the battle as a lost connection, confirmations count once per sender, and no delayed broadcast outlives its rule.
+/// </summary>
+public class TurnProtocolTests
+{
+    private static readonly BattleRule[] EightBall = [new(TestLayouts.EightBall, BattleRuleType.Pool)];
+
+    private static RuleHarness EightBallGame()
+    {
+        var h = new RuleHarness(EightBall, TestLayouts.All());
+        h.A.Script(ScriptedShot.At(1, force: 0.3f));
+        h.B.Script(ScriptedShot.At(8, force: 0.4f, place: new PoolGame.Engine.Mathematics.Vector3(-6.0f, 0.0282f, 3.95f)));
+        return h;
+    }
+
+    private static bool InState(RuleTestClient client, int player, TurnState state) =>
+        client.Data.CurrentPlayerIndex == player && (client.Data.RuleData as ITableRuleData)?.TurnState == state;
+
+    private static List<string> CaptureLog(Action run)
+    {
+        var lines = new List<string>();
+        void OnLog(LogEntry entry)
+        {
+            lock (lines)
+                lines.Add(entry.Message);
+        }
+        Log.MessageLogged += OnLog;
+        try
+        {
+            run();
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLog;
+        }
+        return lines;
+    }
+
+    [Fact]
+    public void Turn_messages_and_end_statuses_from_a_client_that_is_not_the_turn_master_are_dropped_and_logged()
+    {
+        RuleHarness h = EightBallGame();
+        List<string> log = CaptureLog(() =>
+        {
+            h.Start();
+            h.RunUntil(() => InState(h.B, 0, TurnState.Intro));
+            // B tries to end A's turn and to claim the battle while A is the turn master.
+            h.B.Room.Call(BattleNetwork.TurnStateReceived, RpcTarget.All, (int)TurnState.Ending);
+            h.B.Room.Call(BattleNetwork.RuleDataReceived, RpcTarget.All, h.B.Data.RuleData is PoolRuleData d ? d.FullSerialize() : [], (int)TurnState.Ending);
+            h.B.Room.Call(BattleNetwork.ChangeRuleStateReceived, RpcTarget.AllViaServer, (int)EndRuleStatus.Win, RuleHarness.PlayerB);
+            h.B.Room.Call(BattleNetwork.StartRuleReceived, RpcTarget.All);
+            h.RunUntilEnded();
+        });
+
+        Assert.Equal([(1, EndGameType.Default)], h.A.Results);
+        Assert.Equal([(0, EndGameType.Default)], h.B.Results);
+        string actor = h.B.Room.ActorNumber.ToString();
+        foreach (string method in new[] { BattleNetwork.TurnStateReceived, BattleNetwork.RuleDataReceived, BattleNetwork.ChangeRuleStateReceived, BattleNetwork.StartRuleReceived })
+            Assert.Contains(log, line => line.StartsWith($"Dropped {method} from actor {actor}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_result_of_an_end_status_follows_its_real_sender_not_the_id_inside_it()
+    {
+        RuleHarness h = EightBallGame();
+        h.Start();
+        h.RunUntil(() => InState(h.A, 0, TurnState.Aiming));
+        // The turn master A claims a win naming B's player id: it is A's win.
+        h.A.Room.Call(BattleNetwork.ChangeRuleStateReceived, RpcTarget.AllViaServer, (int)EndRuleStatus.Win, RuleHarness.PlayerB);
+        h.RunUntilEnded();
+        Assert.Equal((1, EndGameType.Default), h.A.Results[0]);
+        Assert.Equal((0, EndGameType.Default), h.B.Results[0]);
+    }
+
+    [Fact]
+    public void A_quit_is_accepted_from_the_room_master_only()
+    {
+        RuleHarness h = EightBallGame();
+        h.Start();
+        h.RunUntil(() => InState(h.A, 0, TurnState.Aiming));
+        h.B.Room.Call(BattleNetwork.ChangeRuleStateReceived, RpcTarget.AllViaServer, (int)EndRuleStatus.QuitPlayerLose, RuleHarness.PlayerB);
+        h.Frame();
+        Assert.Empty(h.A.Results);
+        h.A.Room.Call(BattleNetwork.ChangeRuleStateReceived, RpcTarget.AllViaServer, (int)EndRuleStatus.QuitPlayerLose, RuleHarness.PlayerA);
+        h.Frame();
+        Assert.Equal([(0, EndGameType.Quit)], h.A.Results);
+        Assert.Equal([(1, EndGameType.Quit)], h.B.Results);
+    }
+
+    public static TheoryData<string, object?[]> Malformed => new()
+    {
+        { BattleNetwork.RuleDataReceived, [new byte[] { 1, 2, 3 }, (int)TurnState.Init] },
+        { BattleNetwork.RuleDataReceived, [new byte[] { 0, 0, 0, 0 }, (int)TurnState.Intro] },
+        { BattleNetwork.TurnStateReceived, [42] },
+        { BattleNetwork.TurnStateReceived, [(int)TurnState.Break] },
+        { BattleNetwork.TurnStateReceived, ["Init"] },
+        { BattleNetwork.ChangeRuleStateReceived, [9, RuleHarness.PlayerA] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void A_malformed_message_from_the_turn_master_ends_the_battle_as_a_lost_connection(string method, object?[] arguments)
+    {
+        RuleHarness h = EightBallGame();
+        h.Start();
+        h.RunUntil(() => InState(h.A, 0, TurnState.Aiming) && InState(h.B, 0, TurnState.Aiming));
+        h.A.Room.Call(method, RpcTarget.All, arguments);
+        h.Frame();
+        foreach (RuleTestClient client in h.Clients)
+        {
+            Assert.Single(client.ProtocolErrors);
+            Assert.False(client.IsRunning);
+            Assert.Empty(client.Results);
+        }
+    }
+
+    [Fact]
+    public void Repeated_confirmations_of_one_client_do_not_start_a_rule()
+    {
+        RuleHarness h = EightBallGame();
+        int starts = 0;
+        h.B.Dispatcher.StartRuleReceived.Add(() => starts++);
+        h.B.Room.Call(BattleNetwork.RuleInitConfirmReceived, RpcTarget.MasterClient);
+        h.B.Room.Call(BattleNetwork.RuleInitConfirmReceived, RpcTarget.MasterClient);
+        h.Start();
+        h.RunUntilEnded();
+        Assert.Equal(1, starts);
+        Assert.Equal([(1, EndGameType.Default)], h.A.Results);
+    }
+
+    [Fact]
+    public void A_released_rule_leaves_no_delayed_broadcast_behind()
+    {
+        RuleHarness h = EightBallGame();
+        h.Start();
+        // The one-second wait after the balls stop on the turn master.
+        h.RunUntil(() => InState(h.A, 0, TurnState.Rolling) && h.A.Timers.Count > 0);
+        h.A.Controller.CurrentRule!.DeInit();
+        Assert.Equal(0, h.A.Timers.Count);
+    }
+
+    [Fact]
+    public void A_shot_record_that_is_not_finite_is_never_broadcast()
+    {
+        var a = new RuleHarness(EightBall, TestLayouts.All());
+        a.A.Script(ScriptedShot.Along(float.NaN, 0f, force: 0.5f));
+        a.Start();
+        a.RunUntil(() => InState(a.B, 1, TurnState.Intro));
+        Assert.Empty(a.A.ProtocolErrors);
+        Assert.Empty(a.B.ProtocolErrors);
+        var data = (PoolRuleData)a.B.Data.RuleData!;
+        Assert.True(RuleRecords.IsFinite(data.HitInfo));
+    }
+}

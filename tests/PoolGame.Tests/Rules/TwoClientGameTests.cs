@@ -110,3 +110,25 @@ public class TwoClientGameTests
         Assert.False(((PoolRuleData)h.A.Data.RuleData!).IsBreakdown);
     }
 }
+
+/// <summary>A battle against the bot: the one real client drives both players' turns.</summary>
+public class BotGameTests
+{
+    [Fact]
+    public void The_real_client_is_turn_master_for_the_bot_and_one_confirmation_starts_the_rule()
+    {
+        var h = new RuleHarness([new(TestLayouts.EightBall, BattleRuleType.Pool)], TestLayouts.All(), againstBot: true);
+        int starts = 0;
+        h.A.Dispatcher.StartRuleReceived.Add(() => starts++);
+        h.A.Script(ScriptedShot.At(1, force: 0.3f));
+        h.A.BotScript(ScriptedShot.At(8, force: 0.4f, place: new Vector3(-6.0f, 0.0282f, 3.95f)));
+        h.Start();
+        h.RunUntilEnded();
+
+        Assert.Equal(1, starts);
+        Assert.Equal(1, h.A.PoolBotsCreated);
+        Assert.Equal([(1, EndGameType.Default)], h.A.Results);
+        // The bot plays with the cue of its difficulty record.
+        Assert.Equal((7, 3), (h.A.Data.Players[PoolGame.Simulation.BattlePlayerData.BotId].CueId, h.A.Data.Players[PoolGame.Simulation.BattlePlayerData.BotId].CueLevel));
+    }
+}

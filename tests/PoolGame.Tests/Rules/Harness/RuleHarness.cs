@@ -21,31 +21,38 @@ internal sealed class RuleHarness
     private readonly FakeClock clock = new();
     private readonly AppHost host;
 
-    public RuleHarness(IEnumerable<BattleRule> rules, Dictionary<int, OneCombinationConfig> combinations, string roomName = "battle")
+    private readonly RuleTestClient? b;
+
+    /// <param name="againstBot">A plays alone against the bot (player id -3) and there is no client B.</param>
+    public RuleHarness(IEnumerable<BattleRule> rules, Dictionary<int, OneCombinationConfig> combinations, bool againstBot = false, string roomName = "battle")
     {
         host = new AppHost(clock, new HeadlessRenderer());
         var hub = new RoomHub();
         TableGeometry geometry = TableGeometry.LoadDefault(Path.Combine(AppContext.BaseDirectory, "content", "app"));
         A = new RuleTestClient("A", PlayerA, hub.Join(roomName), host.Time, geometry, combinations);
-        B = new RuleTestClient("B", PlayerB, hub.Join(roomName), host.Time, geometry, combinations);
+        if (!againstBot)
+            b = new RuleTestClient("B", PlayerB, hub.Join(roomName), host.Time, geometry, combinations);
+        int second = againstBot ? BattlePlayerData.BotId : PlayerB;
+        Clients = b == null ? [A] : [A, b];
         foreach (RuleTestClient client in Clients)
         {
             client.Network.BindPlayer(A.Room.ActorNumber, PlayerA);
-            client.Network.BindPlayer(B.Room.ActorNumber, PlayerB);
+            if (b != null)
+                client.Network.BindPlayer(b.Room.ActorNumber, PlayerB);
             BattleData data = client.Data;
             data.RoomName = roomName;
             data.ArenaId = 1;
             data.CurrentRuleIndex = -1;
             data.Rules = rules.Select(r => new BattleRule(r.Id, r.Type)).ToList();
             data.Players[PlayerA] = new BattlePlayerData { Id = PlayerA, Name = "Ann", CueId = 1, CueLevel = 1 };
-            data.Players[PlayerB] = new BattlePlayerData { Id = PlayerB, Name = "Bob", CueId = 1, CueLevel = 1, Rating = 1200 };
-            data.PlayersOrder = [PlayerA, PlayerB];
+            data.Players[second] = new BattlePlayerData { Id = second, Name = "Bob", CueId = 1, CueLevel = 1, Rating = 1200 };
+            data.PlayersOrder = [PlayerA, second];
         }
     }
 
     public RuleTestClient A { get; }
-    public RuleTestClient B { get; }
-    public RuleTestClient[] Clients => [A, B];
+    public RuleTestClient B => b ?? throw new InvalidOperationException("This battle is against the bot.");
+    public RuleTestClient[] Clients { get; }
 
     public double Time => host.Time.GameTime;
 
@@ -76,11 +83,12 @@ internal sealed class RuleHarness
                 return;
             Frame();
         }
-        throw new TimeoutException($"Not reached within {seconds} s: A {Describe(A)}; B {Describe(B)}");
+        throw new TimeoutException($"Not reached within {seconds} s: A {Describe(A)}; B {Describe(b)}");
     }
 
-    public void RunUntilEnded(double seconds = 300) => RunUntil(() => A.Results.Count > 0 && B.Results.Count > 0 || A.ProtocolErrors.Count + B.ProtocolErrors.Count > 0, seconds);
+    public void RunUntilEnded(double seconds = 300) =>
+        RunUntil(() => Clients.All(c => c.Results.Count > 0) || Clients.Any(c => c.ProtocolErrors.Count > 0), seconds);
 
-    private static string Describe(RuleTestClient c) =>
+    private static string Describe(RuleTestClient? c) => c == null ? "none" :
         $"rule {c.Data.CurrentRuleIndex} player {c.Data.CurrentPlayerIndex} state {(c.Data.RuleData as ITableRuleData)?.TurnState} shots left {c.ShotsLeft} results {c.Results.Count} errors {string.Join("; ", c.ProtocolErrors)} log {string.Join(", ", c.Log.TakeLast(12))}";
 }

@@ -20,6 +20,7 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     private readonly List<Action> updateListeners = new();
     private readonly Dictionary<int, OneCombinationConfig> combinations;
     private readonly Queue<ScriptedShot> shots = new();
+    private readonly Queue<ScriptedShot> botShots = new();
     private ScriptedShooter? shooter;
 
     public RuleTestClient(string name, int playerId, IRoomClient room, FrameTime time, TableGeometry geometry, Dictionary<int, OneCombinationConfig> combinations)
@@ -81,7 +82,16 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
             shots.Enqueue(shot);
     }
 
+    /// <summary>Strokes the bot will play on this client, in order.</summary>
+    public void BotScript(params ScriptedShot[] script)
+    {
+        foreach (ScriptedShot shot in script)
+            botShots.Enqueue(shot);
+    }
+
     public int ShotsLeft => shots.Count;
+
+    public int PoolBotsCreated { get; private set; }
 
     public void RunUpdate()
     {
@@ -167,7 +177,12 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
         return new ShooterHandle(this);
     }
 
-    public IBattlePlayerController? CreatePoolBot(BattleData data, PoolRuleData ruleData, IPoolRule rule, Action onHit, PoolBotSettings? settings) => null;
+    public IBattlePlayerController? CreatePoolBot(BattleData data, PoolRuleData ruleData, IPoolRule rule, Action onHit, PoolBotSettings? settings)
+    {
+        PoolBotsCreated++;
+        shooter = new ScriptedShooter(data, (IBattleRule)rule, onHit, () => botShots.Count > 0 ? botShots.Dequeue() : null);
+        return new ShooterHandle(this);
+    }
 
     public IBattlePlayerController? CreateCombinationBot(BattleData data, IBattleRule rule, int turnIndex, Action onHit, Action<BallMovementInfo> onReplayHit) => null;
 
@@ -179,7 +194,7 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     /// <summary>An icon for a turn that pocketed a ball, so the tests can tell which turn's events were read.</summary>
     public string? TryGetMaxTurnEventIcon(List<TurnEvent> events, bool withAnalytics) =>
         events.Exists(e => e.Type == TurnEventType.BallInPocket) ? "TurnEvent_Pot" : null;
-    public PoolBotSettings? GetPoolBotSettings(int index) => null;
+    public PoolBotSettings? GetPoolBotSettings(int index) => new() { CueId = 7, CueLevel = 3 };
 
     private sealed class NoMetaSync : IMetaSync
     {

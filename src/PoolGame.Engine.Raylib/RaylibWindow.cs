@@ -71,7 +71,11 @@ public sealed class RaylibWindow : IDisposable
         var mouse = GetMousePosition();
         input.FeedPointer(new Mathematics.Vector2(mouse.X, mouse.Y), IsMouseButtonDown(MouseButton.Left), IsMouseButtonDown(MouseButton.Right), IsMouseButtonDown(MouseButton.Middle));
         input.FeedWheel(GetMouseWheelMove());
-        foreach (var (key, native) in KeyMap) input.FeedKey(key, IsKeyDown(native));
+        foreach (var (key, native) in KeyMap)
+        {
+            input.FeedKey(key, IsKeyDown(native));
+            if (IsKeyPressedRepeat(native)) input.FeedKeyRepeat(key);
+        }
         for (var character = GetCharPressed(); character != 0; character = GetCharPressed())
         {
             if (character <= char.MaxValue) input.FeedText((char)character);

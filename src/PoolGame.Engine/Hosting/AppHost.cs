@@ -40,7 +40,6 @@ public sealed class AppHost
     private HttpService? web;
     private long enableSequence;
     private bool listsHaveGaps;
-    private bool drawOrderDirty;
 
     public AppHost(IClock clock, IRenderer renderer)
     {
@@ -226,11 +225,7 @@ public sealed class AppHost
         behaviour.EnableSequence = ++enableSequence;
         if ((behaviour.Hooks & BehaviourHooks.Update) != 0) AddTo(updateList, behaviour, ref behaviour.UpdateSlot);
         if ((behaviour.Hooks & BehaviourHooks.LateUpdate) != 0) AddTo(lateUpdateList, behaviour, ref behaviour.LateUpdateSlot);
-        if ((behaviour.Hooks & BehaviourHooks.Draw) != 0)
-        {
-            AddTo(drawList, behaviour, ref behaviour.DrawSlot);
-            drawOrderDirty = true;
-        }
+        if ((behaviour.Hooks & BehaviourHooks.Draw) != 0) AddTo(drawList, behaviour, ref behaviour.DrawSlot);
         if (!behaviour.Started) pendingStart.Add(behaviour);
         Invoke(behaviour, HookKind.Enable);
     }
@@ -302,7 +297,8 @@ public sealed class AppHost
 
     private void Draw()
     {
-        if (drawOrderDirty || listsHaveGaps) SortDrawList();
+        // Draw orders may change from frame to frame (a canvas moved to the front), so the list is kept sorted each frame.
+        SortDrawList();
         var count = drawList.Count;
         for (var i = 0; i < count; i++)
         {
@@ -329,7 +325,6 @@ public sealed class AppHost
             drawList[j + 1] = item;
         }
         for (var i = 0; i < drawList.Count; i++) drawList[i]!.DrawSlot = i;
-        drawOrderDirty = false;
     }
 
     private static int CompareDraw(Behaviour a, Behaviour b)

@@ -19,6 +19,7 @@ public sealed class InputState
 
     private readonly bool[] keysDown = new bool[KeyCount];
     private readonly bool[] keysBefore = new bool[KeyCount];
+    private readonly bool[] keysRepeated = new bool[KeyCount];
     private readonly bool[] buttonsDown = new bool[3];
     private readonly bool[] buttonsBefore = new bool[3];
     private readonly Touch[] touches = new Touch[1];
@@ -55,6 +56,9 @@ public sealed class InputState
 
     public bool WasKeyReleased(Key key) => !keysDown[(int)key] && keysBefore[(int)key];
 
+    /// <summary>Pressed this frame or repeated by the keyboard's auto-repeat while held: what editing keys act on.</summary>
+    public bool WasKeyTyped(Key key) => WasKeyPressed(key) || keysRepeated[(int)key];
+
     public bool IsButtonDown(MouseButton button) => buttonsDown[(int)button];
 
     public bool WasButtonPressed(MouseButton button) => buttonsDown[(int)button] && !buttonsBefore[(int)button];
@@ -66,6 +70,7 @@ public sealed class InputState
     {
         Array.Copy(keysDown, keysBefore, KeyCount);
         Array.Copy(buttonsDown, buttonsBefore, buttonsDown.Length);
+        Array.Clear(keysRepeated);
         WheelDelta = 0f;
         if (typed.Length > 0) typed.Clear();
         if (TypedText.Length > 0) TypedText = "";
@@ -103,6 +108,9 @@ public sealed class InputState
     public void FeedWheel(float notches) => WheelDelta += notches;
 
     public void FeedKey(Key key, bool down) => keysDown[(int)key] = down;
+
+    /// <summary>Reports an auto-repeat of a held key this frame.</summary>
+    public void FeedKeyRepeat(Key key) => keysRepeated[(int)key] = true;
 
     public void FeedText(char character)
     {

@@ -57,7 +57,7 @@ public abstract class Behaviour
     /// <summary>True once the behaviour has been destroyed (with its object or on its own).</summary>
     public bool IsDestroyed => Destroyed;
 
-    /// <summary>Order of <see cref="OnDraw"/> among live behaviours, lowest first; equal orders draw in enable order.</summary>
+    /// <summary>Order of <see cref="OnDraw"/> among live behaviours, lowest first, read every frame; equal orders draw in enable order.</summary>
     public virtual int DrawOrder => 0;
 
     protected internal virtual void OnCreate() { }

@@ -178,16 +178,23 @@ public class FrameLoopTests
     {
         var test = new TestHost();
         var trace = new List<string>();
-        test.Create("Late").AddBehaviour(new Ordered(10) { Trace = trace });
-        test.Create("First").AddBehaviour(new Ordered(-5) { Trace = trace });
-        test.Create("Second").AddBehaviour(new Ordered(-5) { Trace = trace });
+        var late = test.Create("Late").AddBehaviour(new Ordered { Order = 10, Trace = trace });
+        test.Create("First").AddBehaviour(new Ordered { Order = -5, Trace = trace });
+        test.Create("Second").AddBehaviour(new Ordered { Order = -5, Trace = trace });
         test.Step();
         Assert.Equal(["First.draw", "Second.draw", "Late.draw"], trace.Where(t => t.EndsWith(".draw")));
+
+        trace.Clear();
+        late.Order = -10;
+        test.Step();
+        Assert.Equal(["Late.draw", "First.draw", "Second.draw"], trace.Where(t => t.EndsWith(".draw")));
     }
 
-    private sealed class Ordered(int order) : TraceBehaviour
+    private sealed class Ordered : TraceBehaviour
     {
-        public override int DrawOrder => order;
+        public int Order { get; set; }
+
+        public override int DrawOrder => Order;
     }
 
     [Fact]

@@ -48,6 +48,9 @@ public class InputStateTests
         input.BeginFrame();
         Assert.True(input.IsKeyDown(Key.Space));
         Assert.False(input.WasKeyPressed(Key.Space));
+        Assert.False(input.WasKeyTyped(Key.Space));
+        input.FeedKeyRepeat(Key.Space);
+        Assert.True(input.WasKeyTyped(Key.Space));
         Assert.Equal("", input.TypedText);
         Assert.Equal(0, input.PinchDelta);
     }

@@ -17,7 +17,7 @@ public sealed class CollisionWorld
     private int count;
     private int freeCount;
     /// <summary>Live handles of each layer in ascending order, so a query visits only the layers of its mask.</summary>
-    private readonly List<int>[] byLayer = new List<int>[32];
+    private readonly List<int>?[] byLayer = new List<int>?[32];
 
     /// <summary>Number of handles in use, dead ones included; handles run from 0 to this less one.</summary>
     public int Capacity => count;
@@ -81,7 +81,7 @@ public sealed class CollisionWorld
     public void Remove(int handle)
     {
         ref Shape shape = ref Get(handle);
-        byLayer[shape.Layer].Remove(handle);
+        byLayer[shape.Layer]!.Remove(handle);
         shape.Alive = false;
         shape.Xs = null;
         shape.Zs = null;
@@ -154,27 +154,19 @@ public sealed class CollisionWorld
 
         int best = -1;
         double bestT = double.PositiveInfinity, bestNx = 0, bestNz = 0;
-        for (uint bits = (uint)layerMask, layerIndex = 0; bits != 0; bits >>= 1, layerIndex++)
+        foreach (int i in Candidates(layerMask))
         {
-            if ((bits & 1) == 0 || byLayer[layerIndex] is not { } layer)
+            ref Shape s = ref shapes[i];
+            if (!(origin.Y - radius < s.MaxY && origin.Y + radius > s.MinY))
                 continue;
-            for (int k = 0; k < layer.Count; k++)
+            if (s.MaxX < minX || s.MinX > maxX || s.MaxZ < minZ || s.MinZ > maxZ)
+                continue;
+            if (Sweep(ref s, ox, oz, dx, dz, r, max, out double t, out double nx, out double nz) && t < bestT)
             {
-                int i = layer[k];
-                ref Shape s = ref shapes[i];
-                if (!s.Active)
-                    continue;
-                if (!(origin.Y - radius < s.MaxY && origin.Y + radius > s.MinY))
-                    continue;
-                if (s.MaxX < minX || s.MinX > maxX || s.MaxZ < minZ || s.MinZ > maxZ)
-                    continue;
-                if (Sweep(ref s, ox, oz, dx, dz, r, max, out double t, out double nx, out double nz) && t < bestT)
-                {
-                    best = i;
-                    bestT = t;
-                    bestNx = nx;
-                    bestNz = nz;
-                }
+                best = i;
+                bestT = t;
+                bestNx = nx;
+                bestNz = nz;
             }
         }
         if (best < 0)
@@ -191,23 +183,15 @@ public sealed class CollisionWorld
     public bool CheckSphere(Vector3 center, float radius, int layerMask)
     {
         double x = center.X, z = center.Z, r = radius;
-        for (uint bits = (uint)layerMask, layerIndex = 0; bits != 0; bits >>= 1, layerIndex++)
+        foreach (int i in Candidates(layerMask))
         {
-            if ((bits & 1) == 0 || byLayer[layerIndex] is not { } layer)
+            ref Shape s = ref shapes[i];
+            if (!(center.Y - radius < s.MaxY && center.Y + radius > s.MinY))
                 continue;
-            for (int k = 0; k < layer.Count; k++)
-            {
-                int i = layer[k];
-                ref Shape s = ref shapes[i];
-                if (!s.Active)
-                    continue;
-                if (!(center.Y - radius < s.MaxY && center.Y + radius > s.MinY))
-                    continue;
-                if (s.MaxX < x - r || s.MinX > x + r || s.MaxZ < z - r || s.MinZ > z + r)
-                    continue;
-                if (Overlaps(ref s, x, z, r))
-                    return true;
-            }
+            if (s.MaxX < x - r || s.MinX > x + r || s.MaxZ < z - r || s.MinZ > z + r)
+                continue;
+            if (Overlaps(ref s, x, z, r))
+                return true;
         }
         return false;
     }
@@ -232,24 +216,16 @@ public sealed class CollisionWorld
         double x = origin.X, z = origin.Z;
         int best = -1;
         double bestT = double.PositiveInfinity;
-        for (uint bits = (uint)layerMask, layerIndex = 0; bits != 0; bits >>= 1, layerIndex++)
+        foreach (int i in Candidates(layerMask))
         {
-            if ((bits & 1) == 0 || byLayer[layerIndex] is not { } layer)
+            ref Shape s = ref shapes[i];
+            if (x < s.MinX || x > s.MaxX || z < s.MinZ || z > s.MaxZ || !Contains(ref s, x, z))
                 continue;
-            for (int k = 0; k < layer.Count; k++)
+            double t = down ? (double)origin.Y - s.MaxY : (double)s.MinY - origin.Y;
+            if (t >= 0 && t <= maxDistance && t < bestT)
             {
-                int i = layer[k];
-                ref Shape s = ref shapes[i];
-                if (!s.Active)
-                    continue;
-                if (x < s.MinX || x > s.MaxX || z < s.MinZ || z > s.MaxZ || !Contains(ref s, x, z))
-                    continue;
-                double t = down ? (double)origin.Y - s.MaxY : (double)s.MinY - origin.Y;
-                if (t >= 0 && t <= maxDistance && t < bestT)
-                {
-                    best = i;
-                    bestT = t;
-                }
+                best = i;
+                bestT = t;
             }
         }
         if (best < 0)
@@ -258,6 +234,46 @@ public sealed class CollisionWorld
         hit = new CollisionHit(new Vector3(origin.X, y, origin.Z), down ? Vector3.Up : Vector3.Down,
             (float)bestT, best, shapes[best].Layer, shapes[best].IsTrigger, owners[best]);
         return true;
+    }
+
+    /// <summary>The active shapes of the mask's layers, layer by layer, each layer in handle order.</summary>
+    private CandidateEnumerator Candidates(int layerMask) => new(byLayer, shapes, (uint)layerMask);
+
+    private struct CandidateEnumerator(List<int>?[] lists, Shape[] shapes, uint bits)
+    {
+        private int layer;
+        private List<int>? list;
+        private int next;
+
+        public int Current { get; private set; }
+
+        public readonly CandidateEnumerator GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (true)
+            {
+                if (list != null && next < list.Count)
+                {
+                    int handle = list[next++];
+                    if (!shapes[handle].Active)
+                        continue;
+                    Current = handle;
+                    return true;
+                }
+                if (bits == 0)
+                    return false;
+                while ((bits & 1) == 0)
+                {
+                    bits >>= 1;
+                    layer++;
+                }
+                list = lists[layer];
+                next = 0;
+                bits >>= 1;
+                layer++;
+            }
+        }
     }
 
     private static Shape NewShape(ShapeKind kind, int layer, bool isTrigger, float minY, float maxY, float radius)

@@ -17,6 +17,8 @@ public sealed class BattlePhysics : IBallEvents, IRulePhysics
     private const int FreeSpotRings = 99;
     private const float FreeSpotStep = BattleBall.BallRadius / 10f;
     private const float TwoRadiiSquared = 0.0031809735f;
+    /// <summary>The order in which a ring's four points at one step are tried.</summary>
+    private static readonly (int X, int Z)[] DiamondSides = [(1, 1), (-1, 1), (1, -1), (-1, -1)];
 
     private readonly BattleData data;
     private readonly IBattleRule rule;
@@ -315,18 +317,12 @@ public sealed class BattlePhysics : IBallEvents, IRulePhysics
         {
             for (int t = 0; t < i; t++)
             {
-                Vector3 a = position + new Vector3(t, 0f, i - t) * FreeSpotStep;
-                if (IsFreeSpot(a, ignoreBallId))
-                    return a;
-                Vector3 b = position + new Vector3(-t, 0f, i - t) * FreeSpotStep;
-                if (IsFreeSpot(b, ignoreBallId))
-                    return b;
-                Vector3 c = position + new Vector3(t, 0f, t - i) * FreeSpotStep;
-                if (IsFreeSpot(c, ignoreBallId))
-                    return c;
-                Vector3 d = position + new Vector3(-t, 0f, t - i) * FreeSpotStep;
-                if (IsFreeSpot(d, ignoreBallId))
-                    return d;
+                foreach ((int sx, int sz) in DiamondSides)
+                {
+                    Vector3 candidate = position + new Vector3(sx * t, 0f, sz * (i - t)) * FreeSpotStep;
+                    if (IsFreeSpot(candidate, ignoreBallId))
+                        return candidate;
+                }
             }
         }
         return position;

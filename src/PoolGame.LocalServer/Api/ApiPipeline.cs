@@ -70,6 +70,13 @@ public sealed class ApiPipeline(GameWorld world, CallRegistry registry)
             }
             catch (RetryLaterException) when (!deadline)
             {
+                world.Matches.Reload();
+            }
+            catch
+            {
+                // The call's transaction rolled back; the in-memory matches must not keep its changes either.
+                world.Matches.Reload();
+                throw;
             }
             finally
             {
@@ -89,6 +96,7 @@ public sealed class ApiPipeline(GameWorld world, CallRegistry registry)
         if (context.Uid >= 0 && context.IsLoaded(context.Uid) && call.PatchApplied)
             ops = context.TakePatch(context.Uid);
         context.SaveAll();
+        world.Matches.SaveIfChanged();
         // Pushes go out after the commit; a failed commit throws before they run.
         var reply = new JsonObject
         {

@@ -84,6 +84,7 @@ public static class DevApi
                 var context = new CallContext(Envelope.Internal(body), world, world.Clock.Now, deadlinePassed: true);
                 var answer = work(body, context);
                 context.SaveAll();
+                world.Matches.SaveIfChanged();
                 return (answer, context.AfterCommit);
             });
             foreach (var action in afterCommit)

@@ -17,6 +17,7 @@ public sealed class GameWorld : IDisposable
         Database = new GameDatabase(options.DatabasePath);
         Config = new ConfigTables(options.ContentFolder, log);
         Matches = new MatchService(this);
+        Matches.Load();
         Challenges = new ChallengeService();
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using PoolGame.LocalServer.Content;
 
 namespace PoolGame.LocalServer.Game;
 
@@ -41,4 +42,39 @@ public sealed class Match
     public IEnumerable<int> RealPlayers => Players.Where(p => p != BotId);
 
     public int Opponent(int uid) => Players[0] == uid ? Players[1] : Players[0];
+
+    public JsonObject ToJson() => new()
+    {
+        ["token"] = Token, ["arenaId"] = ArenaId, ["eventId"] = EventId, ["serverId"] = ServerId, ["master"] = MasterUid,
+        ["players"] = new JsonArray([.. Players.Select(p => (JsonNode)p)]), ["created"] = Created,
+        ["combinationId"] = CombinationId, ["drawCombinationId"] = DrawCombinationId, ["botSettings"] = BotSettingsIndex,
+        ["botName"] = BotName, ["friend"] = IsFriendMatch, ["tutorial"] = IsTutorial, ["status"] = (int)Status,
+        ["fetched"] = new JsonArray([.. Fetched.Select(p => (JsonNode)p)]),
+        ["reports"] = new JsonObject([.. Reports.Select(r => KeyValuePair.Create(PlayerData.Key(r.Key), (JsonNode?)r.Value))]),
+        ["results"] = new JsonObject([.. Results.Select(r => KeyValuePair.Create(PlayerData.Key(r.Key), (JsonNode?)r.Value.DeepClone()))]),
+        ["settled"] = Settled, ["cancelledInRoom"] = CancelledInRoom,
+    };
+
+    public static Match FromJson(JsonObject json)
+    {
+        var match = new Match
+        {
+            Token = json.Str("token"), ArenaId = json.Int("arenaId"), EventId = json.Int("eventId"), ServerId = json.Int("serverId"),
+            MasterUid = json.Int("master"), Players = [.. json.Arr("players").Select(p => p.AsInt())], Created = json.Int("created"),
+            CombinationId = json.Int("combinationId"), DrawCombinationId = json.Int("drawCombinationId"),
+            BotSettingsIndex = json.Int("botSettings"), BotName = json.Str("botName"), IsFriendMatch = json.Bool("friend"),
+            IsTutorial = json.Bool("tutorial"), Status = (GameStatus)json.Int("status"), Settled = json.Bool("settled"),
+            CancelledInRoom = json.Bool("cancelledInRoom"),
+        };
+        foreach (var uid in json.Arr("fetched"))
+            match.Fetched.Add(uid.AsInt());
+        foreach (var (uid, value) in json.Obj("reports") ?? [])
+            match.Reports[int.Parse(uid, System.Globalization.CultureInfo.InvariantCulture)] = value.AsInt();
+        foreach (var (uid, value) in json.Obj("results") ?? [])
+        {
+            if (value is JsonObject results)
+                match.Results[int.Parse(uid, System.Globalization.CultureInfo.InvariantCulture)] = results.DeepClone().AsObject();
+        }
+        return match;
+    }
 }

@@ -7,19 +7,74 @@ using PoolGame.LocalServer.Content;
 namespace PoolGame.LocalServer.Game;
 
 /// <summary>
-/// Matchmaking queues, running matches and their results. In memory, used under the world's gate:
-/// queued and running matches end with the process; results already applied to players are stored with them.
+/// Matchmaking queues, running matches and their results, used under the world's gate and stored with every call
+/// that changes them, so a restart of the server (the embedded one restarts with the game) keeps them.
 /// </summary>
 public sealed class MatchService(GameWorld world)
 {
+    private const string StateKey = "matches";
+
     private static readonly string[] BotNames = ["Ace", "Breaker", "Cushion", "Spin", "Rail", "Pocket", "Chalky", "Eightball"];
 
     private readonly List<QueueEntry> _queue = [];
     private readonly Dictionary<int, Match> _byPlayer = [];
     private readonly Dictionary<string, Match> _byToken = new(StringComparer.Ordinal);
     private readonly HashSet<int> _cancelled = [];
+    private string _saved = "";
 
     private sealed record QueueEntry(int Uid, int ArenaId, int EventId, int ServerId, int Since);
+
+    /// <summary>Reads the stored state (once, when the server starts).</summary>
+    public void Load()
+    {
+        if (world.Database.LoadState(StateKey) is not { } text || JsonNode.Parse(text) is not JsonObject state)
+            return;
+        foreach (var entry in state.Arr("queue").OfType<JsonObject>())
+            _queue.Add(new QueueEntry(entry.Int("uid"), entry.Int("arenaId"), entry.Int("eventId"), entry.Int("serverId"), entry.Int("since")));
+        foreach (var uid in state.Arr("cancelled"))
+            _cancelled.Add(uid.AsInt());
+        foreach (var stored in state.Arr("matches").OfType<JsonObject>())
+        {
+            var match = Match.FromJson(stored.Obj("match")!);
+            _byToken[match.Token] = match;
+            foreach (var uid in stored.Arr("bound"))
+                _byPlayer[uid.AsInt()] = match;
+        }
+        _saved = text;
+    }
+
+    /// <summary>Stores the state when a call changed it, inside that call's transaction.</summary>
+    public void SaveIfChanged()
+    {
+        var state = new JsonObject
+        {
+            ["queue"] = new JsonArray([.. _queue.Select(q => (JsonNode)new JsonObject
+            {
+                ["uid"] = q.Uid, ["arenaId"] = q.ArenaId, ["eventId"] = q.EventId, ["serverId"] = q.ServerId, ["since"] = q.Since,
+            })]),
+            ["cancelled"] = new JsonArray([.. _cancelled.Order().Select(u => (JsonNode)u)]),
+            ["matches"] = new JsonArray([.. _byToken.Values.Select(m => (JsonNode)new JsonObject
+            {
+                ["match"] = m.ToJson(),
+                ["bound"] = new JsonArray([.. _byPlayer.Where(p => p.Value == m).Select(p => (JsonNode)p.Key)]),
+            })]),
+        }.ToJsonString();
+        if (state == _saved)
+            return;
+        world.Database.SaveState(StateKey, state);
+        _saved = state;
+    }
+
+    /// <summary>Forgets unsaved changes after a call failed (its transaction rolled back).</summary>
+    public void Reload()
+    {
+        _queue.Clear();
+        _cancelled.Clear();
+        _byPlayer.Clear();
+        _byToken.Clear();
+        _saved = "";
+        Load();
+    }
 
     public Match? MatchOf(int uid) => _byPlayer.GetValueOrDefault(uid);
 

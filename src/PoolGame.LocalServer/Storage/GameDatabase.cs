@@ -31,6 +31,7 @@ public sealed class GameDatabase : IDisposable
                 combination_id INTEGER NOT NULL, hits INTEGER NOT NULL, penalties INTEGER NOT NULL, best INTEGER NOT NULL, data TEXT NOT NULL, created INTEGER NOT NULL);
             CREATE INDEX IF NOT EXISTS replays_lookup ON replays (combination_id, arena_id);
             CREATE TABLE IF NOT EXISTS match_saves (uid INTEGER PRIMARY KEY, data TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS server_state (key TEXT PRIMARY KEY, data TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS rewards (id INTEGER PRIMARY KEY AUTOINCREMENT, uid INTEGER NOT NULL, message_type TEXT NOT NULL, data TEXT NOT NULL);
             """);
     }
@@ -170,6 +171,17 @@ public sealed class GameDatabase : IDisposable
     }
 
     public void DeleteMatch(int uid) => Execute("DELETE FROM match_saves WHERE uid = $uid", ("$uid", uid));
+
+    // Server-side state kept as JSON (the match registry).
+
+    public string? LoadState(string key)
+    {
+        using var command = Command("SELECT data FROM server_state WHERE key = $key", ("$key", key));
+        return command.ExecuteScalar() as string;
+    }
+
+    public void SaveState(string key, string data) =>
+        Execute("INSERT INTO server_state (key, data) VALUES ($key, $data) ON CONFLICT (key) DO UPDATE SET data = $data", ("$key", key), ("$data", data));
 
     // Rewards granted outside the player's own calls.
 

@@ -147,6 +147,25 @@ public class MatchmakingTests
         Assert.NotNull((await a.CallAsync("pool", "init", new JsonObject { ["arenaId"] = 2, ["serverId"] = 0 }))["error"]);
     }
 
+    [Fact]
+    public async Task Matches_and_queues_survive_a_restart_of_the_server()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (master, other) = await PairedAsync(server);
+        var queued = await server.SignedInClientAsync();
+        await Start(queued);
+        await server.RestartAsync();
+        foreach (var client in new[] { master, other, queued })
+            client.Rebind(server);
+        Assert.Equal((int)GameStatus.AllJoined, await Status(master));
+        Assert.Equal((int)GameStatus.InQueue, await Status(queued));
+        var resumed = (await master.DataAsync("pool", "init", new JsonObject { ["arenaId"] = 0, ["serverId"] = 0 }))!;
+        Assert.Equal(other.Uid, (int)resumed["opponentId"]!);
+        await master.DataAsync("pool", "end", new JsonObject { ["win"] = 1 });
+        await other.DataAsync("pool", "end", new JsonObject { ["win"] = 0 });
+        Assert.Equal(1, (int)(await master.DataAsync("pool", "result"))!["winStatus"]!);
+    }
+
     /// <summary>Two players matched in arena 1 and both in the room; the first is the master.</summary>
     public static async Task<(ApiClient Master, ApiClient Other)> PairedAsync(TestServer server)
     {

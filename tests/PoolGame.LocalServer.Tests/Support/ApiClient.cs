@@ -8,6 +8,8 @@ namespace PoolGame.LocalServer.Tests.Support;
 /// <summary>A game client's side of the HTTP API: builds signed envelopes as the game does and keeps the credentials.</summary>
 public sealed class ApiClient(HttpClient http, string gameServerAddress)
 {
+    private string _address = gameServerAddress;
+
     public int Uid { get; set; } = -1;
     public string SessionToken { get; set; } = "";
     public string AccessToken { get; set; } = "";
@@ -39,10 +41,13 @@ public sealed class ApiClient(HttpClient http, string gameServerAddress)
     public async Task<JsonObject> SendRawAsync(string path, string body)
     {
         using var content = new StringContent(body, Encoding.UTF8, "application/json");
-        using var reply = await http.PutAsync(gameServerAddress + "/" + path, content);
+        using var reply = await http.PutAsync(_address + "/" + path, content);
         reply.EnsureSuccessStatusCode();
         return JsonNode.Parse(await reply.Content.ReadAsStringAsync())!.AsObject();
     }
+
+    /// <summary>Keeps the credentials and talks to the restarted server's new address.</summary>
+    public void Rebind(TestServer server) => _address = server.Host.GameServerAddress.TrimEnd('/') + "/";
 
     /// <summary>The call's "data", failing the test on an error reply.</summary>
     public async Task<JsonNode?> DataAsync(string controller, string action, JsonObject? parameters = null)

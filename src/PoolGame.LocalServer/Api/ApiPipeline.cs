@@ -63,10 +63,20 @@ public sealed class ApiPipeline(GameWorld world, CallRegistry registry)
             await world.Gate.WaitAsync(http.RequestAborted);
             try
             {
-                var (reply, afterCommit) = world.Database.InTransaction(() => Execute(call, envelope, deadline));
-                foreach (var work in afterCommit)
-                    work();
-                return reply;
+                CallContext? context = null;
+                try
+                {
+                    var (reply, afterCommit) = world.Database.InTransaction(() => Execute(call, envelope, deadline, out context));
+                    context!.CacheAll();
+                    foreach (var work in afterCommit)
+                        work();
+                    return reply;
+                }
+                catch
+                {
+                    context?.EvictAll();
+                    throw;
+                }
             }
             catch (RetryLaterException) when (!deadline)
             {
@@ -86,9 +96,9 @@ public sealed class ApiPipeline(GameWorld world, CallRegistry registry)
         }
     }
 
-    private (JsonObject Reply, List<Action> AfterCommit) Execute(CallRegistry.Call call, Envelope envelope, bool deadlinePassed)
+    private (JsonObject Reply, List<Action> AfterCommit) Execute(CallRegistry.Call call, Envelope envelope, bool deadlinePassed, out CallContext context)
     {
-        var context = new CallContext(envelope, world, world.Clock.Now, deadlinePassed);
+        context = new CallContext(envelope, world, world.Clock.Now, deadlinePassed);
         if (call.NeedsSession)
             context.Uid = Sessions.Check(world.Database, envelope);
         var data = call.Handler(context);

@@ -35,8 +35,13 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
     {
         if (_players.TryGetValue(uid, out var tracked))
             return tracked.Player;
-        var stored = Db.LoadPlayer(uid) ?? throw new ApiException(ServerErrorCode.SessionTokenInvalid, "Unknown player");
-        tracked = new TrackedPlayer(new PlayerData(uid, (JsonObject)JsonNode.Parse(stored.Data)!), (JsonObject)JsonNode.Parse(stored.Sent)!);
+        if (World.Players.TryGetValue(uid, out var cached))
+            tracked = new TrackedPlayer(new PlayerData(uid, cached.Data), cached.Sent);
+        else
+        {
+            var stored = Db.LoadPlayer(uid) ?? throw new ApiException(ServerErrorCode.SessionTokenInvalid, "Unknown player");
+            tracked = new TrackedPlayer(new PlayerData(uid, (JsonObject)JsonNode.Parse(stored.Data)!), (JsonObject)JsonNode.Parse(stored.Sent)!);
+        }
         _players[uid] = tracked;
         return tracked.Player;
     }
@@ -71,6 +76,20 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
     {
         foreach (var (uid, tracked) in _players)
             Db.SavePlayer(uid, tracked.Player.Json.ToJsonString(), tracked.Sent.ToJsonString());
+    }
+
+    /// <summary>After the commit: the players as stored become the cached ones.</summary>
+    internal void CacheAll()
+    {
+        foreach (var (uid, tracked) in _players)
+            World.Players[uid] = (tracked.Player.Json, tracked.Sent);
+    }
+
+    /// <summary>After a failure: the players this call touched may hold its changes; the next call reads them from the store.</summary>
+    internal void EvictAll()
+    {
+        foreach (var uid in _players.Keys)
+            World.Players.Remove(uid);
     }
 
     private sealed class TrackedPlayer(PlayerData player, JsonObject sent)

@@ -79,17 +79,27 @@ public static class DevApi
         await world.Gate.WaitAsync(http.RequestAborted);
         try
         {
-            var (result, afterCommit) = world.Database.InTransaction(() =>
+            var context = new CallContext(Envelope.Internal(body), world, world.Clock.Now, deadlinePassed: true);
+            try
             {
-                var context = new CallContext(Envelope.Internal(body), world, world.Clock.Now, deadlinePassed: true);
-                var answer = work(body, context);
-                context.SaveAll();
-                world.Matches.SaveIfChanged();
-                return (answer, context.AfterCommit);
-            });
-            foreach (var action in afterCommit)
-                action();
-            return Results.Text(result.ToJsonString(), "application/json");
+                var result = world.Database.InTransaction(() =>
+                {
+                    var answer = work(body, context);
+                    context.SaveAll();
+                    world.Matches.SaveIfChanged();
+                    return answer;
+                });
+                context.CacheAll();
+                foreach (var action in context.AfterCommit)
+                    action();
+                return Results.Text(result.ToJsonString(), "application/json");
+            }
+            catch
+            {
+                context.EvictAll();
+                world.Matches.Reload();
+                throw;
+            }
         }
         catch (ApiException e)
         {

@@ -53,6 +53,7 @@ public static class NewPlayer
                 selected.Add(new JsonObject { ["type"] = type, ["id"] = item.Int("_id") });
         }
 
+        // A new player's free chests are ready at once (a ready time strictly before now).
         var freeChalks = config.List("chalks.json", "chalks").OfType<JsonObject>().Select(c => c.Int("id")).ToList();
 
         return new JsonObject
@@ -69,11 +70,11 @@ public static class NewPlayer
             ["ChalkData"] = new JsonObject { ["chalks"] = new JsonObject() },
             ["ChestData"] = new JsonObject
             {
-                ["TimeChests"] = new JsonObject { ["readyAt"] = Repeat(now, FreeChestCount) },
+                ["TimeChests"] = new JsonObject { ["readyAt"] = Repeat(now - 1, FreeChestCount) },
                 ["BallsChests"] = new JsonObject { ["ballsCount"] = 0, ["readyAt"] = 0 },
                 ["FreeChalkChests"] = new JsonObject
                 {
-                    ["readyAt"] = Repeat(now, freeChalks.Count > 0 ? FreeChestCount : 0),
+                    ["readyAt"] = Repeat(now - 1, freeChalks.Count > 0 ? FreeChestCount : 0),
                     ["ids"] = new JsonArray([.. Enumerable.Range(0, freeChalks.Count > 0 ? FreeChestCount : 0).Select(i => (JsonNode)freeChalks[i % freeChalks.Count])]),
                 },
                 ["WinsChests"] = new JsonObject(),

@@ -328,6 +328,15 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
         wasEightBallInPocket = false;
     }
 
+    protected override int PlayerCount => data!.Players.Count;
+
+    protected override string? ValidateReceived()
+    {
+        if (data!.CurrentPlayerTemp < 0 || data.CurrentPlayerTemp >= data.Players.Count)
+            return $"next player {data.CurrentPlayerTemp} of {data.Players.Count}";
+        return base.ValidateReceived();
+    }
+
     protected override void BeforeRuleData(TurnState state)
     {
         ownBalls.Clear();

@@ -224,6 +224,11 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
             ruleController.ProtocolError($"{Name} rule data: non-finite shot record");
             return;
         }
+        if (ValidateReceived() is string problem)
+        {
+            ruleController.ProtocolError($"{Name} rule data: {problem}");
+            return;
+        }
         AfterRuleData(state);
         switch (state)
         {
@@ -233,6 +238,17 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
             case TurnState.Break: OnBreakData(); break;
         }
     }
+
+    /// <summary>What makes received rule data unplayable on this battle (wrong player count, no cue ball), or none.</summary>
+    protected virtual string? ValidateReceived()
+    {
+        if (PlayerCount != battleData!.PlayersOrder.Count)
+            return $"{PlayerCount} players for a battle of {battleData.PlayersOrder.Count}";
+        return data!.Balls.Count > 0 && !data.Balls.ContainsKey(data.CueballId) ? "no cue ball" : null;
+    }
+
+    /// <summary>Number of players the rule data holds.</summary>
+    protected abstract int PlayerCount { get; }
 
     /// <summary>Runs before received rule data replaces this client's own.</summary>
     protected virtual void BeforeRuleData(TurnState state) { }

@@ -24,6 +24,8 @@ public abstract class TrickShotRule<TData, TPlayer> : TableRule<TData>
 
     protected TPlayer CurrentPlayer => data!.Players[battleData!.CurrentPlayerIndex];
 
+    protected override int PlayerCount => data!.Players.Count;
+
     /// <summary>The turn index of the bot whose recorded strokes are replayed.</summary>
     protected abstract int BotTurnIndex { get; }
 

@@ -104,7 +104,16 @@ public class TurnProtocolTests
         { BattleNetwork.TurnStateReceived, [(int)TurnState.Break] },
         { BattleNetwork.TurnStateReceived, ["Init"] },
         { BattleNetwork.ChangeRuleStateReceived, [9, RuleHarness.PlayerA] },
+        { BattleNetwork.RuleDataReceived, [OnePlayerRecord(), (int)TurnState.Init] },
     };
+
+    /// <summary>A record that parses but holds one player for a battle of two.</summary>
+    private static byte[] OnePlayerRecord()
+    {
+        var data = new PoolRuleData { CueballId = 0 };
+        data.Players.Add(new PlayerPoolData());
+        return data.FullSerialize();
+    }
 
     [Theory]
     [MemberData(nameof(Malformed))]

@@ -31,17 +31,21 @@ public class TableGeometryTests
                     Assert.True(calculator.CheckPosition(new Vector3(x, BattleBall.BallRadius, z)), $"({x}, {z})");
     }
 
-    [Fact]
-    public void AForceModuleRollsAboutThatManyFieldLengths()
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1.5f, 0.5f)]
+    [InlineData(2f, 0f)]
+    [InlineData(3f, 1f)]
+    [InlineData(4f, 0f)]
+    public void AForceModuleRollsAboutThatManyFieldLengthsWithCushionsBetween(float module, float endShare)
     {
         var lab = ShotLab.LabTable.LoadDefault();
         float start = PhysicsCalculator.FieldMinX + 0.01f;
-        foreach ((float module, float end) in new[] { (0.5f, start + PhysicsCalculator.FieldLength * 0.5f), (2f, start) })
-        {
-            lab.SetBalls([(0, start, 3.7f)]);
-            lab.Run(lab.Strike(new Vector2(1f, 0f), module, Vector2.Zero));
-            Assert.InRange(lab.Rule.Balls[0].Position.X, end - 0.15f, end + 0.15f);
-        }
+        lab.SetBalls([(0, start, 3.7f)]);
+        lab.Run(lab.Strike(new Vector2(1f, 0f), module, Vector2.Zero));
+        float end = PhysicsCalculator.FieldMinX + endShare * (PhysicsCalculator.FieldMaxX - PhysicsCalculator.FieldMinX);
+        Assert.InRange(lab.Rule.Balls[0].Position.X, end - 0.05f, end + 0.05f);
     }
 
     [Theory]

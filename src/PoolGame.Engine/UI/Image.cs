@@ -11,7 +11,7 @@ namespace PoolGame.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic, ILayoutSource
 {
-    private readonly Vector2[] radial = new Vector2[ImageFill.MaxRadialPoints];
+    private readonly Vector2[] radial = new Vector2[Math.Max(ImageFill.MaxRadialPoints, ImageFill.MaxPiePoints)];
 
     public Sprite? Sprite { get; set; }
     public ImageType Type { get; set; }
@@ -114,10 +114,13 @@ public sealed class Image : Graphic, ILayoutSource
         context.Renderer.DrawTexture(sprite.Texture, sprite.Source, destination, color, -m.RotationDegrees, new Vector2(size.X * 0.5f, size.Y * 0.5f));
     }
 
-    /// <summary>A radial fill drawn as a fan of triangles in the image's colour.</summary>
+    /// <summary>
+    /// A radial fill drawn as a fan of triangles in the image's colour: a pie of the inscribed ellipse
+    /// without a sprite (dials, timers), the swept part of the whole rectangle with one.
+    /// </summary>
     private void DrawRadial(UIDrawContext context, Rect screen, Color color)
     {
-        int n = ImageFill.RadialPolygon(FillAmount, FillReversed, radial);
+        int n = Sprite is null ? ImageFill.RadialPie(FillAmount, FillReversed, radial) : ImageFill.RadialPolygon(FillAmount, FillReversed, radial);
         if (n < 3) return;
         Vector2 center = context.ToRenderer(screen.PointAt(radial[0]));
         Vector2 previous = context.ToRenderer(screen.PointAt(radial[1]));

@@ -30,9 +30,13 @@ public sealed class UIBuilder
     public Sprite Sprite(string name) => Atlas[name];
 
     /// <summary>A canvas at the root of the active scene (or under a parent object), over the whole screen.</summary>
-    public Canvas Canvas(string name, int sortOrder = 0, SceneObject? parent = null)
+    public Canvas Canvas(string name, int sortOrder = 0, SceneObject? parent = null) => MakeCanvas(Host.CreateObject(name, parent), sortOrder);
+
+    /// <summary>A canvas at the root of a scene being built.</summary>
+    public Canvas Canvas(Scene scene, string name, int sortOrder = 0) => MakeCanvas(scene.CreateObject(name), sortOrder);
+
+    private static Canvas MakeCanvas(SceneObject obj, int sortOrder)
     {
-        SceneObject obj = Host.CreateObject(name, parent);
         obj.AddBehaviour(new RectNode());
         var canvas = obj.AddBehaviour(new Canvas());
         canvas.SortOrder = sortOrder;

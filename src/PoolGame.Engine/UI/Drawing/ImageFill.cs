@@ -60,6 +60,41 @@ public static class ImageFill
         return count;
     }
 
+    /// <summary>Most points of a pie: the centre and one more than the arc segments of a full turn.</summary>
+    public const int MaxPiePoints = PieSegments + 2;
+
+    private const int PieSegments = 48;
+
+    /// <summary>
+    /// The filled sector of the ellipse inside the rectangle for a radial fill, clockwise from twelve
+    /// o'clock (normalized coordinates, y up), as a fan around the centre. Returns the number of points.
+    /// </summary>
+    public static int RadialPie(float amount, bool counterClockwise, Span<Vector2> points)
+    {
+        if (points.Length < MaxPiePoints)
+        {
+            throw new ArgumentException("Room for the pie's points is needed.", nameof(points));
+        }
+
+        float a = Math.Clamp(amount, 0f, 1f);
+        if (a <= 0f)
+        {
+            return 0;
+        }
+
+        int segments = Math.Max(1, (int)MathF.Ceiling(a * PieSegments));
+        int count = 0;
+        points[count++] = new Vector2(0.5f, 0.5f);
+        for (int i = 0; i <= segments; i++)
+        {
+            float angle = a * MathF.PI * 2f * i / segments;
+            float x = 0.5f + 0.5f * MathF.Sin(angle);
+            points[count++] = new Vector2(counterClockwise ? 1f - x : x, 0.5f + 0.5f * MathF.Cos(angle));
+        }
+
+        return count;
+    }
+
     private static Vector2 Corner(int index, bool counterClockwise)
     {
         Vector2 c = index switch

@@ -1,0 +1,40 @@
+using PoolGame.Desktop.Gallery;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Timing;
+using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Widgets;
+
+namespace PoolGame.Tests.UI;
+
+public class GalleryTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_gallery_builds_and_draws_every_widget_headless(int width, int height)
+    {
+        var renderer = new HeadlessRenderer(width, height) { Recording = true };
+        var host = new AppHost(new FakeClock(), renderer);
+        GalleryScene.Register(host);
+        host.Scenes.Load(GalleryScene.Name);
+        for (int i = 0; i < 3; i++)
+        {
+            ((FakeClock)host.Clock).Advance(1.0 / 60.0);
+            host.RunFrame();
+        }
+
+        Canvas canvas = UISystem.For(host).Canvases.Single();
+        RectNode root = canvas.Node;
+        Assert.NotNull(root.Find<Button>("Controls/Buttons/Play"));
+        Assert.NotNull(root.Find<Toggle>("Controls/Toggle0"));
+        Assert.NotNull(root.Find<Slider>("Controls/Volume"));
+        Assert.NotNull(root.Find<ProgressBar>("Controls/Level"));
+        Assert.NotNull(root.Find<TabBar>("Lists/Tabs"));
+        Assert.NotNull(root.Find<ScrollView>("Lists/FriendList"));
+        Assert.NotNull(root.Find<TextInput>("Forms/Message"));
+        Assert.NotNull(root.Find<Dropdown>("Forms/Region"));
+        Assert.Contains(renderer.Calls, c => c.Kind == DrawKind.Text);
+        Assert.True(renderer.Calls.Count > 200, $"only {renderer.Calls.Count} draw calls");
+    }
+}

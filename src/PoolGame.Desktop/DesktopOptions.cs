@@ -17,6 +17,7 @@ public sealed record DesktopOptions
           --log-level LEVEL     debug, info, warning, error or none
           --stats FILE          write frame-time and memory figures as JSON at exit
           --scene NAME          open this scene instead of the first one
+          --window-size WxH     size of the window (or of the headless screen) in pixels, e.g. 1920x1080
           --help                show this text
         """;
 
@@ -39,6 +40,9 @@ public sealed record DesktopOptions
     public string? Scene { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Width and height of the window in pixels, when given.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 
     /// <summary>The options, or the reason the arguments are wrong.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -65,6 +69,7 @@ public sealed record DesktopOptions
                     "--log-level" => options with { LogLevel = ParseLevel(Value()) },
                     "--stats" => options with { StatsPath = Value() },
                     "--scene" => options with { Scene = Value() },
+                    "--window-size" => options with { WindowSize = ParseSize(Value()) },
                     "--help" or "-h" => options with { ShowHelp = true },
                     _ => throw new FormatException($"unknown option '{name}'"),
                 };
@@ -89,6 +94,17 @@ public sealed record DesktopOptions
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds) || seconds < 0)
             throw new FormatException($"--exit-after needs a number of seconds, not '{text}'");
         return seconds;
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= 320 and <= 7680 && height is >= 240 and <= 4320)
+            return (width, height);
+        throw new FormatException($"--window-size needs WIDTHxHEIGHT in pixels (320x240 to 7680x4320), not '{text}'");
     }
 
     private static LogLevel ParseLevel(string text) => text.ToLowerInvariant() switch

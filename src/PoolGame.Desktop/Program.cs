@@ -56,12 +56,12 @@ public static partial class Program
         IRenderer renderer;
         if (options.Headless)
         {
-            renderer = new HeadlessRenderer(1280, 720);
+            renderer = new HeadlessRenderer(options.WindowSize?.Width ?? 1280, options.WindowSize?.Height ?? 720);
             if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; no picture is taken with --headless.");
         }
         else
         {
-            window = RaylibWindow.Open(new RaylibWindow.Settings(ApplicationName));
+            window = RaylibWindow.Open(new RaylibWindow.Settings(ApplicationName, options.WindowSize?.Width ?? 1280, options.WindowSize?.Height ?? 720));
             renderer = windowRenderer = new RaylibRenderer();
         }
 

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using PoolGame.Tests.Engine;
+
+namespace PoolGame.Tests.UI;
+
+/// <summary>The gallery in a real window under Xvfb, at two screen sizes.</summary>
+public sealed class GalleryScreenshotTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("poolgame-gallery-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [XvfbTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_gallery_draws_a_full_picture_at_the_window_size(int width, int height)
+    {
+        string shot = Path.Combine(folder, $"gallery-{width}x{height}.png");
+        var (exitCode, output) = RunUnderXvfb(width, height,
+            "--scene", "gallery", "--window-size", $"{width}x{height}", "--exit-after", "2", "--screenshot", shot, "--profile", Path.Combine(folder, "profile"));
+
+        Assert.True(exitCode == 0, output);
+        var (w, h, colors) = PngProbe.Inspect(shot);
+        Assert.Equal((width, height), (w, h));
+        // Anti-aliased text, icons and gradients give thousands of shades; a blank or broken frame has few.
+        Assert.True(colors > 1000, $"the gallery looks empty ({colors} colours)");
+        Assert.DoesNotContain("[Exception]", output);
+        Assert.DoesNotContain("[Error]", output);
+    }
+
+    private static (int ExitCode, string Output) RunUnderXvfb(int width, int height, params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", $"-screen 0 {width}x{height}x24", DesktopExecutable.Path } };
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The gallery did not exit.");
+        }
+
+        return (process.ExitCode, output.Result + errors.Result);
+    }
+}
+
+/// <summary>A theory that needs a virtual display (xvfb-run); skipped with a reason when there is none.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (!DesktopExecutable.XvfbAvailable) Skip = "xvfb-run is not installed (apt-get install xvfb xauth; .ci/run does it)";
+    }
+}

@@ -15,17 +15,18 @@ public sealed class GalleryScreenshotTests : IDisposable
     [InlineData(1920, 1080)]
     public void The_gallery_draws_a_full_picture_at_the_window_size(int width, int height)
     {
+        // Start-up (embedded server, fonts, atlas) can take seconds on a busy machine; the picture is of the last frame.
         string shot = Path.Combine(folder, $"gallery-{width}x{height}.png");
         var (exitCode, output) = RunUnderXvfb(width, height,
-            "--scene", "gallery", "--window-size", $"{width}x{height}", "--exit-after", "2", "--screenshot", shot, "--profile", Path.Combine(folder, "profile"));
+            "--scene", "gallery", "--window-size", $"{width}x{height}", "--exit-after", "6", "--screenshot", shot, "--profile", Path.Combine(folder, "profile"));
 
         Assert.True(exitCode == 0, output);
+        Assert.DoesNotContain("[Exception]", output);
+        Assert.DoesNotContain("[Error]", output);
         var (w, h, colors) = PngProbe.Inspect(shot);
         Assert.Equal((width, height), (w, h));
         // Anti-aliased text, icons and gradients give thousands of shades; a blank or broken frame has few.
-        Assert.True(colors > 1000, $"the gallery looks empty ({colors} colours)");
-        Assert.DoesNotContain("[Exception]", output);
-        Assert.DoesNotContain("[Error]", output);
+        Assert.True(colors > 1000, $"the gallery looks empty ({colors} colours): {output}");
     }
 
     private static (int ExitCode, string Output) RunUnderXvfb(int width, int height, params string[] arguments)

@@ -9,6 +9,9 @@ public interface IServerClientHost
     /// <summary>The player data, or none before it has been loaded.</summary>
     UserDataContainer? UserData { get; }
 
+    /// <summary>Reads the server's user object into a new player data container; an unreadable value throws <see cref="FormatException"/>.</summary>
+    UserDataContainer ReadUserData(System.Text.Json.Nodes.JsonObject user);
+
     /// <summary>Game time in seconds, which paces the ping.</summary>
     float GameTime { get; }
 

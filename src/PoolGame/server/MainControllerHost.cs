@@ -16,6 +16,9 @@ public sealed class MainControllerHost : IServerClientHost
 
     public UserDataContainer? UserData => MainController.UserData;
 
+    public UserDataContainer ReadUserData(System.Text.Json.Nodes.JsonObject user) =>
+        UserDataContainer.FromServerObject(user, MainController.ConfigManager?.Get<GeneralGameConfig>(), AnalyticsController.Instance.UpdateUserProperties);
+
     public float GameTime => (float)(MainController.Instance?.GameTime ?? 0);
 
     public float ServerPingTimeout => MainController.ConfigManager?.Get<NetworkSettings>()?.serverPingTimeout ?? DefaultPingTimeout;

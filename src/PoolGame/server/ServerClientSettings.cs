@@ -9,8 +9,14 @@ public sealed class ServerClientSettings
     /// <summary>The settings the game's server objects are built with.</summary>
     public static ServerClientSettings Current { get; set; } = new();
 
-    /// <summary>Base address of the game server API; calls append "/" controller "/" action.</summary>
-    public string GameServerUrl { get; set; } = Constants.ZazuziVerarServer.BaseURL;
+    private string? gameServerUrl;
+
+    /// <summary>Base address of the game server API; calls append "/" controller "/" action. By default the build's address on the configured host.</summary>
+    public string GameServerUrl
+    {
+        get => gameServerUrl ?? Constants.ZazuziVerarServer.BaseURL;
+        set => gameServerUrl = value;
+    }
 
     /// <summary>Root of the configuration file service, "{0}" standing for the client version (such as <see cref="Constants.ConfigsServer.BaseURL"/>); empty reads every file from the read-only data folder.</summary>
     public string FileServiceUrl { get; set; } = string.Empty;

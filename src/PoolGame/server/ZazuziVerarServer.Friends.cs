@@ -28,7 +28,7 @@ public sealed partial class ZazuziVerarServer
         {
             Controller = "pvp", Action = "cancel", Patch = PatchSource.Dropped,
             Params = (r, p) => p.AddField("requestId", r.CallRequestId),
-            Failed = (_, _, text, code) => Log.Error($"Error on call friend, errorMessage: {text}, errorCode: {code}"),
+            Failed = (_, _, text, code) => LogCallFriendError(text, code),
         });
         Register(new ServerCall<PvPFriendAcceptRequest, PvPFriendAcceptResponse>
         {
@@ -40,13 +40,13 @@ public sealed partial class ZazuziVerarServer
                 response.PvpCallStructure = data.Object("callStructure") is { } call ? ReadCall(call) : default;
                 response.GameInfo = data.Object("gameInfo") is { } info ? GameInfo.Read(info.Object("data") ?? info) : null;
             },
-            Failed = (_, _, text, code) => Log.Error($"Error on call friend, errorMessage: {text}, errorCode: {code}"),
+            Failed = (_, _, text, code) => LogCallFriendError(text, code),
         });
         Register(new ServerCall<PvPFriendRejectRequest, PvPFriendRejectResponse>
         {
             Controller = "pvp", Action = "reject", Patch = PatchSource.Dropped,
             Params = (r, p) => p.AddField("requestId", r.CallRequestId),
-            Failed = (_, _, text, code) => Log.Error($"Error on call friend, errorMessage: {text}, errorCode: {code}"),
+            Failed = (_, _, text, code) => LogCallFriendError(text, code),
         });
         Register(new ServerCall<GetFriendsRequest, GetFriendsResponse>
         {
@@ -60,8 +60,10 @@ public sealed partial class ZazuziVerarServer
     private static void LogFriendError(PvPFriendSendResponse response, string text, int code)
     {
         response.Error = text;
-        Log.Error($"Error on call friend, errorMessage: {text}, errorCode: {code}");
+        LogCallFriendError(text, code);
     }
+
+    private static void LogCallFriendError(string text, int code) => Log.Error($"Error on call friend, errorMessage: {text}, errorCode: {code}");
 
     private static PvPCallStructure ReadCall(ReplyReader call) => new()
     {

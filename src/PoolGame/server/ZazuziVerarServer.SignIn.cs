@@ -31,7 +31,7 @@ public sealed partial class ZazuziVerarServer
             Read = (_, response, body) =>
             {
                 var user = Data(body).Object("user") ?? throw new FormatException("The player-data reply has no \"user\" object.");
-                response.UserData = UserDataContainer.FromServerObject(user.Node);
+                response.UserData = host.ReadUserData(user.Node);
             },
         });
         Register(new ServerCall<AuthSocialRequest, AuthResponse>

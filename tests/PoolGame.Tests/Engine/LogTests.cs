@@ -16,7 +16,11 @@ public class LogTests
     public void RegisteredSecretsNeverReachAListener()
     {
         var seen = new List<LogEntry>();
-        void Listener(LogEntry entry) => seen.Add(entry);
+        // Other tests log from their own threads meanwhile.
+        void Listener(LogEntry entry)
+        {
+            lock (seen) seen.Add(entry);
+        }
         Log.AddSecret("TOKEN-VALUE-1234");
         Log.MessageLogged += Listener;
         try

@@ -51,8 +51,8 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
     public void CallFamiliesRoundTripWithTheirPatch()
     {
         var client = new LiveClient(server, Path.Combine(folder, "profile"));
-        var created = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         client.SignIn();
+        var created = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         var data = client.LoadUserData();
         client.Host.UserData = data;
         var patches = 0;

@@ -53,6 +53,8 @@ public sealed class RecordingHost : IServerClientHost
 {
     public UserDataContainer? UserData { get; set; }
 
+    public UserDataContainer ReadUserData(System.Text.Json.Nodes.JsonObject user) => UserDataContainer.FromServerObject(user);
+
     public float GameTime { get; set; }
 
     public float ServerPingTimeout { get; set; } = 10;

@@ -103,8 +103,12 @@ public sealed class ApiPipeline(GameWorld world, CallRegistry registry)
             context.Uid = Sessions.Check(world.Database, envelope);
         var data = call.Handler(context);
         JsonArray ops = [];
-        if (context.Uid >= 0 && context.IsLoaded(context.Uid) && call.PatchApplied)
+        // Changes made by other players' calls, the clock or the developer API ride on the caller's next patch too.
+        if (context.Uid >= 0 && call.PatchApplied)
+        {
+            context.PlayerOf(context.Uid);
             ops = context.TakePatch(context.Uid);
+        }
         context.SaveAll();
         world.Matches.SaveIfChanged();
         // Pushes go out after the commit; a failed commit throws before they run.

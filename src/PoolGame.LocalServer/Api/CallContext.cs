@@ -70,8 +70,6 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
         return ops;
     }
 
-    internal bool IsLoaded(int uid) => _players.ContainsKey(uid);
-
     internal void SaveAll()
     {
         foreach (var (uid, tracked) in _players)

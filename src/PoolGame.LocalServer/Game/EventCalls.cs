@@ -119,21 +119,12 @@ public static class EventCalls
 
     private static JsonArray GiveRewards(CallContext c, PlayerData player, JsonObject? rewards)
     {
-        var items = new List<JsonObject>();
-        if (rewards.Int("soft") > 0)
-            items.Add(PlayerData.Item(0, 0, rewards.Int("soft")));
-        if (rewards.Int("hard") > 0)
-            items.Add(PlayerData.Item(1, 0, rewards.Int("hard")));
-        foreach (var card in rewards.Arr("cards").OfType<JsonObject>())
-            items.Add(PlayerData.Item(2, card.Int("id"), card.Int("count")));
+        var items = PlayerData.RewardItems(rewards).ToList();
         foreach (var chest in rewards.Arr("chests").OfType<JsonObject>())
         {
             for (var i = 0; i < Math.Max(1, chest.Int("count")); i++)
                 items.AddRange(ChestRules.Contents(c.Config, chest.Int("rarity", 1), chest.Int("rarity", 1)));
         }
-        var data = new JsonArray();
-        foreach (var item in items)
-            data.Add(player.Grant(item, c.Config).DeepClone());
-        return data;
+        return player.GrantAll(items, c.Config);
     }
 }

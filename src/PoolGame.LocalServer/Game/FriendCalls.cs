@@ -71,23 +71,19 @@ public static class FriendCalls
         return new JsonObject { ["callStructure"] = Call(call, friend), ["isSuccess"] = true, ["error"] = "" };
     }
 
-    private static JsonNode Cancel(CallContext c)
-    {
-        var call = c.World.Challenges.Find(c.Request.Text("requestId"), c.Now);
-        if (call == null || call.From != c.Uid)
-            throw ApiException.Refused("No such call");
-        c.World.Challenges.Close(call.Id);
-        Push(c, call.To, "pvp.cancel", new JsonObject { ["callStructure"] = Call(call, call.From) });
-        return new JsonObject();
-    }
+    private static JsonNode Cancel(CallContext c) => Close(c, byCaller: true, "pvp.cancel");
 
-    private static JsonNode Reject(CallContext c)
+    private static JsonNode Reject(CallContext c) => Close(c, byCaller: false, "pvp.reject");
+
+    /// <summary>The caller withdraws its call, or the friend rejects it; the other side learns it over the push channel.</summary>
+    private static JsonNode Close(CallContext c, bool byCaller, string messageType)
     {
         var call = c.World.Challenges.Find(c.Request.Text("requestId"), c.Now);
-        if (call == null || call.To != c.Uid)
+        if (call == null || (byCaller ? call.From : call.To) != c.Uid)
             throw ApiException.Refused("No such call");
         c.World.Challenges.Close(call.Id);
-        Push(c, call.From, "pvp.reject", new JsonObject { ["callStructure"] = Call(call, call.To) });
+        var other = byCaller ? call.To : call.From;
+        Push(c, other, messageType, new JsonObject { ["callStructure"] = Call(call, c.Uid) });
         return new JsonObject();
     }
 

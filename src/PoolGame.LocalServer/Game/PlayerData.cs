@@ -126,6 +126,26 @@ public sealed class PlayerData(int uid, JsonObject json)
         return item;
     }
 
+    /// <summary>Applies every item and returns them as a reply's "data".</summary>
+    public JsonArray GrantAll(IEnumerable<JsonObject> items, ConfigTables config)
+    {
+        var data = new JsonArray();
+        foreach (var item in items)
+            data.Add(Grant(item, config).DeepClone());
+        return data;
+    }
+
+    /// <summary>The coin, crystal and card items of a reward record ("soft", "hard", "cards" with "id" and "count").</summary>
+    public static IEnumerable<JsonObject> RewardItems(JsonObject? rewards)
+    {
+        if (rewards.Int("soft") > 0)
+            yield return Item(0, 0, rewards.Int("soft"));
+        if (rewards.Int("hard") > 0)
+            yield return Item(1, 0, rewards.Int("hard"));
+        foreach (var card in rewards.Arr("cards").OfType<JsonObject>())
+            yield return Item(2, card.Int("id"), card.Int("count"));
+    }
+
     public static string Key(int id) => id.ToString(CultureInfo.InvariantCulture);
 
     public static JsonObject Item(int type, int id, int count) => new() { ["type"] = type, ["id"] = id, ["count"] = count };

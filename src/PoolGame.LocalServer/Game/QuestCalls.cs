@@ -25,16 +25,8 @@ public static class QuestCalls
         var items = new List<JsonObject>();
         if (rewards.Int("questPoints") > 0)
             items.Add(PlayerData.Item(6, 0, rewards.Int("questPoints")));
-        if (rewards.Int("soft") > 0)
-            items.Add(PlayerData.Item(0, 0, rewards.Int("soft")));
-        if (rewards.Int("hard") > 0)
-            items.Add(PlayerData.Item(1, 0, rewards.Int("hard")));
-        foreach (var card in rewards.Arr("cards").OfType<JsonObject>())
-            items.Add(PlayerData.Item(2, card.Int("id"), card.Int("count")));
+        items.AddRange(PlayerData.RewardItems(rewards));
         quests["currentQuests"] = list.DeepClone();
-        var data = new JsonArray();
-        foreach (var item in items)
-            data.Add(c.Player.Grant(item, c.Config).DeepClone());
-        return data;
+        return c.Player.GrantAll(items, c.Config);
     }
 }

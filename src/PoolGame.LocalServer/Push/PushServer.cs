@@ -14,18 +14,15 @@ namespace PoolGame.LocalServer.Push;
 /// Each connection opens with a "token" message; the user/online call binds the token to an account.
 /// Clients send liveness bytes 0x01 and "&lt;CLOSE&gt;&lt;EOF&gt;" before they close.
 /// </summary>
-public sealed class PushServer : IPushSender, IAsyncDisposable
+public sealed class PushServer : Net.TcpService, IPushSender
 {
     public const string EndOfMessage = "<EOF>";
     private const string CloseFrame = "<CLOSE>";
     private const int MaxClientText = 4096;
     private static readonly JsonSerializerOptions FrameJson = new() { Encoder = JavaScriptEncoder.Default };
 
-    private readonly TcpListener _listener;
     private readonly ILogger _log;
-    private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<string, Channel> _byToken = new(StringComparer.Ordinal);
-    private Task? _accepting;
 
     private sealed class Channel(TcpClient client)
     {
@@ -35,18 +32,7 @@ public sealed class PushServer : IPushSender, IAsyncDisposable
     }
 
     public PushServer(IPAddress address, int port, ILogger log)
-    {
-        _listener = new TcpListener(address, port);
-        _log = log;
-    }
-
-    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
-
-    public void Start()
-    {
-        _listener.Start();
-        _accepting = AcceptLoopAsync();
-    }
+        : base(address, port) => _log = log;
 
     public bool Send(int uid, string messageType, JsonObject data)
     {
@@ -73,35 +59,13 @@ public sealed class PushServer : IPushSender, IAsyncDisposable
             channel.Uid = -1;
     }
 
-    public async ValueTask DisposeAsync()
+    protected override void CloseConnections()
     {
-        await _stop.CancelAsync();
-        _listener.Stop();
         foreach (var channel in _byToken.Values)
             channel.Client.Dispose();
-        if (_accepting != null)
-            await _accepting.ConfigureAwait(false);
-        _stop.Dispose();
     }
 
-    private async Task AcceptLoopAsync()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
-            {
-                return;
-            }
-            _ = ServeAsync(client);
-        }
-    }
-
-    private async Task ServeAsync(TcpClient client)
+    protected override async Task ServeAsync(TcpClient client)
     {
         var token = Api.Sessions.NewToken();
         var channel = new Channel(client);
@@ -114,9 +78,9 @@ public sealed class PushServer : IPushSender, IAsyncDisposable
             var stream = client.GetStream();
             var buffer = new byte[256];
             var text = new StringBuilder();
-            while (!_stop.IsCancellationRequested)
+            while (!Stopping.IsCancellationRequested)
             {
-                var read = await stream.ReadAsync(buffer, _stop.Token);
+                var read = await stream.ReadAsync(buffer, Stopping.Token);
                 if (read <= 0)
                     break;
                 foreach (var b in buffer.AsSpan(0, read))

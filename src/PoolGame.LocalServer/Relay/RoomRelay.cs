@@ -9,17 +9,14 @@ namespace PoolGame.LocalServer.Relay;
 /// The room relay for two desktop processes: rooms by name, admission only for the players the game server paired,
 /// a master client, remote calls by target, networked objects (replayed to late joiners) and per-frame streams.
 /// </summary>
-public sealed class RoomRelay : IAsyncDisposable
+public sealed class RoomRelay : Net.TcpService
 {
     /// <summary>Decides admission: (uid, session token, room) → whether the player may join, and the room's intended master.</summary>
     public delegate Task<(bool Admitted, int Master)> Admission(int uid, string sessionToken, string room);
 
-    private readonly TcpListener _listener;
     private readonly Admission _admit;
     private readonly ILogger _log;
-    private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentDictionary<string, Room> _rooms = new(StringComparer.Ordinal);
-    private Task? _accepting;
 
     private sealed class Member(int uid, TcpClient client)
     {
@@ -39,49 +36,25 @@ public sealed class RoomRelay : IAsyncDisposable
     }
 
     public RoomRelay(IPAddress address, int port, Admission admit, ILogger log)
+        : base(address, port)
     {
-        _listener = new TcpListener(address, port);
         _admit = admit;
         _log = log;
     }
 
-    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
-
-    public void Start()
+    protected override void CloseConnections()
     {
-        _listener.Start();
-        _accepting = AcceptLoopAsync();
-    }
-
-    public async ValueTask DisposeAsync()
-    {
-        await _stop.CancelAsync();
-        _listener.Stop();
-        foreach (var member in _rooms.Values.SelectMany(r => r.Members).ToList())
-            member.Client.Dispose();
-        if (_accepting != null)
-            await _accepting.ConfigureAwait(false);
-        _stop.Dispose();
-    }
-
-    private async Task AcceptLoopAsync()
-    {
-        while (!_stop.IsCancellationRequested)
+        foreach (var room in _rooms.Values)
         {
-            TcpClient client;
-            try
+            lock (room.Gate)
             {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                foreach (var member in room.Members)
+                    member.Client.Dispose();
             }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
-            {
-                return;
-            }
-            _ = ServeAsync(client);
         }
     }
 
-    private async Task ServeAsync(TcpClient client)
+    protected override async Task ServeAsync(TcpClient client)
     {
         client.NoDelay = true;
         Room? room = null;
@@ -89,7 +62,7 @@ public sealed class RoomRelay : IAsyncDisposable
         try
         {
             var stream = client.GetStream();
-            var first = await RelayProtocol.ReadFrameAsync(stream, _stop.Token);
+            var first = await RelayProtocol.ReadFrameAsync(stream, Stopping.Token);
             if (first == null)
                 return;
             using (var reader = new BinaryReader(new MemoryStream(first)))
@@ -111,9 +84,9 @@ public sealed class RoomRelay : IAsyncDisposable
                 Enter(room, member);
             }
 
-            while (!_stop.IsCancellationRequested)
+            while (!Stopping.IsCancellationRequested)
             {
-                var payload = await RelayProtocol.ReadFrameAsync(stream, _stop.Token);
+                var payload = await RelayProtocol.ReadFrameAsync(stream, Stopping.Token);
                 if (payload == null || !Handle(room, member, payload))
                     break;
             }

@@ -154,3 +154,86 @@ public class MetaGameCallTests
         Assert.Equal(1, (int)(await client.LoadUserAsync())["dailyShopPurchases"]![slotId.ToString()]!);
     }
 }
+
+public class MetaGameTimerTests
+{
+    [Fact]
+    public async Task Quests_refresh_when_due_and_a_complete_quest_pays_once()
+    {
+        await using var server = await TestServer.StartAsync();
+        var client = await server.SignedInClientAsync();
+        var quests = (await client.LoadUserAsync())["QuestsData"]!;
+        Assert.Equal(3, quests["currentQuests"]!.AsArray().Count);
+        Assert.NotNull((await client.CallAsync("quests", "complete", new JsonObject { ["slot"] = 0 }))["error"]);
+
+        await server.DevAsync("clock/advance", new JsonObject { ["seconds"] = 24 * 3600 + 1 });
+        var refreshed = await client.CallAsync("quests", "update");
+        Assert.Contains(refreshed["op"]!.AsArray(), o => (string)o!["path"]! == "/QuestsData/currentQuests");
+    }
+
+    [Fact]
+    public async Task The_balls_chest_opens_once_full_and_then_waits_a_day()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (master, _) = await MatchmakingTests.PairedAsync(server);
+        Assert.NotNull((await master.CallAsync("chest", "get", new JsonObject { ["type"] = "balls" }))["error"]);
+        for (var i = 0; i < 4; i++)
+            await master.DataAsync("pool", "setturn", new JsonObject { ["data"] = "AA==", ["balls"] = 3 });
+        Assert.NotEmpty((await master.DataAsync("chest", "get", new JsonObject { ["type"] = "balls" }))!.AsArray());
+        var balls = (await master.LoadUserAsync())["ChestData"]!["BallsChests"]!;
+        Assert.Equal(0, (int)balls["ballsCount"]!);
+        Assert.NotNull((await master.CallAsync("chest", "get", new JsonObject { ["type"] = "balls" }))["error"]);
+    }
+
+    [Fact]
+    public async Task A_free_chalk_chest_gives_its_chalk()
+    {
+        await using var server = await TestServer.StartAsync();
+        var client = await server.SignedInClientAsync();
+        var item = (await client.DataAsync("chest", "get", new JsonObject { ["type"] = "chalks" }))![0]!;
+        Assert.Equal((3, 1), ((int)item["type"]!, (int)item["id"]!));
+        Assert.Equal((int)item["count"]!, (int)(await client.LoadUserAsync())["ChalkData"]!["chalks"]!["1"]!["count"]!);
+    }
+
+    [Fact]
+    public async Task An_offer_is_granted_when_due_and_expires_into_the_past_offers()
+    {
+        await using var server = await TestServer.StartAsync();
+        var client = await server.SignedInClientAsync();
+        await server.DevAsync("clock/advance", new JsonObject { ["seconds"] = 1 });
+        await client.DataAsync("offers", "check");
+        var offers = (await client.LoadUserAsync())["Offers"]!;
+        Assert.Equal(3, (int)offers["currentOffers"]![0]!["ID"]!);
+        await server.DevAsync("clock/advance", new JsonObject { ["seconds"] = 24 * 3600 + 1 });
+        await client.DataAsync("offers", "check");
+        offers = (await client.LoadUserAsync())["Offers"]!;
+        Assert.Empty(offers["currentOffers"]!.AsArray());
+        Assert.Single(offers["inactiveOffers"]!.AsArray());
+    }
+
+    [Fact]
+    public async Task A_reset_player_starts_over_and_the_client_learns_it_from_the_next_patch()
+    {
+        await using var server = await TestServer.StartAsync();
+        var client = await server.SignedInClientAsync();
+        await client.DataAsync("user", "changename", new JsonObject { ["name"] = "Old" });
+        await server.DevAsync("player/reset", new JsonObject { ["uid"] = client.Uid });
+        var reply = await client.CallAsync("health", "check");
+        Assert.Contains(reply["op"]!.AsArray(), o => (string)o!["path"]! == "/PlayerData/username" && (string)o["value"]! == "");
+    }
+
+    [Fact]
+    public async Task Merging_with_replace_hands_this_device_the_bound_account()
+    {
+        await using var server = await TestServer.StartAsync();
+        var social = server.NewClient();
+        var socialData = (await social.DataAsync("auth", "init", new JsonObject { ["data"] = new JsonObject { ["token"] = Game.FakeIdentity.SocialToken("ann") }, ["platform"] = 2 }))!;
+        var device = await server.SignedInClientAsync();
+        var flow = (await device.DataAsync("game", "flow", new JsonObject { ["data"] = new JsonObject { ["token"] = Game.FakeIdentity.SocialToken("ann") }, ["platform"] = 2, ["type"] = "replace" }))!;
+        Assert.True((bool)flow["flow"]!);
+        device.AccessToken = (string)flow["accessToken"]!;
+        await device.SignInAsync();
+        Assert.Equal((int)socialData["uid"]!, device.Uid);
+        Assert.True((bool)(await device.DataAsync("game", "unbind", new JsonObject { ["data"] = new JsonObject { ["token"] = Game.FakeIdentity.SocialToken("ann") }, ["platform"] = 2 }))!["unbind"]!);
+    }
+}

@@ -38,6 +38,12 @@ public sealed class ObservedValue<T> : IJsonPart
             return;
         }
 
+        if (typeof(T) == typeof(int) && UserJson.TryGetInteger(item, out long number) && number is >= int.MinValue and <= int.MaxValue)
+        {
+            Value = (T)(object)(int)number;
+            return;
+        }
+
         Value = item is JsonValue jsonValue && jsonValue.TryGetValue(out T? read) && read is not null
             ? read
             : throw new FormatException($"\"Value\" should be a {typeof(T).Name} but is {item?.ToJsonString() ?? "null"}");

@@ -19,7 +19,7 @@ public static class UserJson
     {
         if (o.TryGetPropertyValue(key, out JsonNode? node))
         {
-            field = node is JsonValue v && v.TryGetValue(out long value) ? value : throw Bad(key, "an integer", node);
+            field = TryGetInteger(node, out long value) ? value : throw Bad(key, "an integer", node);
         }
     }
 
@@ -263,7 +263,34 @@ public static class UserJson
     }
 
     private static int AsInt(JsonNode? node, string key) =>
-        node is JsonValue v && v.TryGetValue(out int value) ? value : throw Bad(key, "a 32-bit integer", node);
+        TryGetInteger(node, out long value) && value is >= int.MinValue and <= int.MaxValue ? (int)value : throw Bad(key, "a 32-bit integer", node);
+
+    /// <summary>
+    /// An integral JSON number of any backing: parsed nodes answer every numeric type, but nodes built in memory
+    /// (the server's, or a patch built in code) answer only the type they were made from.
+    /// </summary>
+    public static bool TryGetInteger(JsonNode? node, out long value)
+    {
+        value = 0;
+        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number)
+        {
+            return false;
+        }
+
+        if (v.TryGetValue(out long asLong))
+        {
+            value = asLong;
+            return true;
+        }
+
+        if (v.TryGetValue(out int asInt))
+        {
+            value = asInt;
+            return true;
+        }
+
+        return long.TryParse(v.ToJsonString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
 
     private static string AsString(JsonNode? node, string key) => node switch
     {

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using PoolGame.LocalServer.Api;
 using PoolGame.LocalServer.Content;
@@ -57,6 +58,8 @@ public sealed class LocalServerHost : IAsyncDisposable
             logging(builder.Logging);
         else
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft", LogLevel.Warning);
+        if (!options.HandleSignals)
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.UseUrls(options.Url);
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
         var app = builder.Build();
@@ -123,6 +126,9 @@ public sealed class LocalServerHost : IAsyncDisposable
         return new LocalServerHost(app, world, push, relay, root);
     }
 
+    /// <summary>Completes when the server is asked to stop (Ctrl+C or SIGTERM with <see cref="LocalServerOptions.HandleSignals"/>).</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
     /// <summary>Stops every listener and closes the database.</summary>
     public async ValueTask DisposeAsync()
     {
@@ -131,5 +137,13 @@ public sealed class LocalServerHost : IAsyncDisposable
         await _relay.DisposeAsync();
         await _app.DisposeAsync();
         World.Dispose();
+    }
+
+    /// <summary>A host lifetime that leaves Ctrl+C and SIGTERM to the process that embeds the server.</summary>
+    private sealed class EmbeddedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

@@ -39,6 +39,9 @@ public sealed class LocalServerOptions
     /// <summary>Developer API (clock, ad rewards, purchases, resets); answered on loopback only.</summary>
     public bool EnableDevApi { get; set; }
 
+    /// <summary>Stop on Ctrl+C and SIGTERM (standalone); an embedded server leaves the signals to its process.</summary>
+    public bool HandleSignals { get; set; }
+
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxBodyBytes { get; set; } = 256 * 1024;
 

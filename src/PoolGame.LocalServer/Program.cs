@@ -7,7 +7,7 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
-        var options = new LocalServerOptions { Url = "http://127.0.0.1:8080", RelayPort = 8011 };
+        var options = new LocalServerOptions { Url = "http://127.0.0.1:8080", RelayPort = 8011, HandleSignals = true };
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException("Missing value after " + args[i]);
@@ -26,16 +26,7 @@ public static class Program
             }
         }
         await using var host = await LocalServerHost.StartAsync(options);
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
-        try
-        {
-            await Task.Delay(Timeout.Infinite, stop.Token);
-        }
-        catch (OperationCanceledException)
-        {
-        }
+        await host.WaitForShutdownAsync();
         return 0;
     }
 }

@@ -31,7 +31,9 @@ public sealed class GalleryScreenshotTests : IDisposable
 
     private static (int ExitCode, string Output) RunUnderXvfb(int width, int height, params string[] arguments)
     {
-        var start = new ProcessStartInfo("xvfb-run") { ArgumentList = { "-a", "-s", $"-screen 0 {width}x{height}x24", DesktopExecutable.Path } };
+        // A display number of our own, well above where "xvfb-run -a" of other tests starts counting, so parallel runs never share one.
+        int display = 500 + (Environment.ProcessId + width) % 400;
+        var start = new ProcessStartInfo("xvfb-run") { ArgumentList = { "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {width}x{height}x24", DesktopExecutable.Path } };
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

@@ -11,7 +11,7 @@ public sealed class HostInput(InputState input) : IUIInput
 
     public bool ShiftHeld => input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
 
-    public bool WasPressed(UIKey key) => input.WasKeyPressed(key switch
+    public bool WasPressed(UIKey key) => input.WasKeyTyped(key switch
     {
         UIKey.Backspace => Key.Backspace,
         UIKey.Delete => Key.Delete,

@@ -37,7 +37,7 @@ public sealed partial class ZazuziVerarServer
         Register(new ServerCall<AuthSocialRequest, AuthResponse>
         {
             Controller = "auth", Action = "init", IsSignIn = true, Patch = PatchSource.Dropped,
-            Params = (r, p) => p.AddObject(new ServerRequestObjectContainer("data").AddField("token", r.Token)).AddField("platform", (int)r.Platform),
+            Params = (r, p) => p.AddObject(TokenData(r.Token)).AddField("platform", (int)r.Platform),
             Read = (r, _, body) =>
             {
                 SaveAuthData(body);
@@ -61,7 +61,7 @@ public sealed partial class ZazuziVerarServer
         Register(new ServerCall<BindSocialRequest, BindSocialResponse>
         {
             Controller = "game", Action = "bind",
-            Params = (r, p) => p.AddObject(new ServerRequestObjectContainer("data").AddField("token", r.Token)).AddField("platform", (int)r.Platform),
+            Params = (r, p) => p.AddObject(TokenData(r.Token)).AddField("platform", (int)r.Platform),
             Read = (r, response, body) =>
             {
                 ReadBind(response, body);
@@ -81,7 +81,7 @@ public sealed partial class ZazuziVerarServer
         Register(new ServerCall<UnbindSocialRequest, UnbindSocialResponse>
         {
             Controller = "game", Action = "unbind",
-            Params = (r, p) => p.AddObject(new ServerRequestObjectContainer("data").AddField("token", r.Token)).AddField("platform", (int)r.Platform),
+            Params = (r, p) => p.AddObject(TokenData(r.Token)).AddField("platform", (int)r.Platform),
             Read = (r, response, body) =>
             {
                 response.IsSuccess = Data(body).Bool("unbind");
@@ -91,7 +91,7 @@ public sealed partial class ZazuziVerarServer
         Register(new ServerCall<MergeSocialRequest, MergeSocialResponse>
         {
             Controller = "game", Action = "flow",
-            Params = (r, p) => p.AddObject(new ServerRequestObjectContainer("data").AddField("token", r.Token))
+            Params = (r, p) => p.AddObject(TokenData(r.Token))
                 .AddField("platform", (int)r.Platform).AddField("type", r.SaveLocal ? "current" : "replace"),
             Read = (r, response, body) =>
             {
@@ -114,13 +114,13 @@ public sealed partial class ZazuziVerarServer
         Register(new ServerCall<UserOnlineRequest, UserOnlineResponse>
         {
             Controller = "user", Action = "online", Patch = PatchSource.Dropped,
-            Params = (r, p) => p.AddField("token", r.Token),
+            Params = (r, p) => p.AddField("token", Secret(r.Token)),
             Failed = (_, _, text, code) => Log.Error($"Error on get send user online, errorMessage: {text}, errorCode: {code}"),
         });
         Register(new ServerCall<UserOfflineRequest, UserOfflineResponse>
         {
             Controller = "user", Action = "offline", Patch = PatchSource.Dropped,
-            Params = (r, p) => p.AddField("token", r.Token),
+            Params = (r, p) => p.AddField("token", Secret(r.Token)),
             Failed = (_, _, text, code) => Log.Error($"Error on send user offline, errorMessage: {text}, errorCode: {code}"),
         });
     }
@@ -135,6 +135,15 @@ public sealed partial class ZazuziVerarServer
                 parameters.AddField("avatar", user.AvatarUrl);
             }
         }
+    }
+
+    /// <summary>The "data" group of a social token; the token is registered with the log so it never appears there.</summary>
+    private static ServerRequestObjectContainer TokenData(string token) => new ServerRequestObjectContainer("data").AddField("token", Secret(token));
+
+    private static string Secret(string token)
+    {
+        Log.AddSecret(token);
+        return token;
     }
 
     private static ServerRequestObjectContainer IdentityObject(GameCenterIdentity identity) => new ServerRequestObjectContainer("data")

@@ -66,6 +66,40 @@ public class ServerCallTests
     }
 
     [Fact]
+    public void TokensNeverReachTheLog()
+    {
+        var lines = new List<string>();
+        void Listener(PoolGame.Engine.Logging.LogEntry entry)
+        {
+            lock (lines) lines.Add(entry.Message + entry.StackTrace);
+        }
+
+        PoolGame.Engine.Logging.Log.MessageLogged += Listener;
+        try
+        {
+            var harness = new ServerClientHarness();
+            harness.Transport.Answer = (_, body) => body!.Contains("\"platform\":1", StringComparison.Ordinal)
+                ? ScriptedTransport.Ok("{\"uid\":7,\"sessionToken\":\"SESSION-SECRET-1\",\"accessToken\":\"ACCESS-SECRET-2\"}")
+                : new HttpReply(500, "echo " + body, null);
+            harness.Client.Send(new AuthRequest(null));
+            harness.Frame();
+            harness.Client.SendUserOnline("CHANNEL-SECRET-3", null, null);
+            harness.Client.Send(new BindSocialRequest("SOCIAL-SECRET-4", "p", PoolGame.Core.PlatformType.Facebook, null));
+            harness.Frame();
+        }
+        finally
+        {
+            PoolGame.Engine.Logging.Log.MessageLogged -= Listener;
+        }
+
+        lock (lines)
+        {
+            Assert.Contains(lines, l => l.StartsWith("SERVER ERROR", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.Contains("SECRET", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void StoredUserSignsInWithItsTokens()
     {
         var store = new MemoryCredentialStore { UserId = 5 };

@@ -26,8 +26,9 @@ public sealed class LocalServerHost : IAsyncDisposable
     private readonly PushServer _push;
     private readonly RoomRelay _relay;
 
-    private LocalServerHost(WebApplication app, GameWorld world, PushServer push, RoomRelay relay, string root)
+    private LocalServerHost(WebApplication app, GameWorld world, PushServer push, RoomRelay relay, string root, IReadOnlyCollection<string> routes)
     {
+        Routes = routes;
         _app = app;
         World = world;
         _push = push;
@@ -46,6 +47,9 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     /// <summary>The configuration file service root for the client version ("…/pool/120/").</summary>
     public string FileServiceAddress => RootAddress + "pool/" + World.Options.ClientVersion + "/";
+
+    /// <summary>Every game server call the server answers, as "controller/action".</summary>
+    public IReadOnlyCollection<string> Routes { get; }
 
     public int PushPort => _push.Port;
     public int RelayPort => _relay.Port;
@@ -123,7 +127,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var root = bound.Replace("://[::]", "://127.0.0.1", StringComparison.Ordinal).Replace("://0.0.0.0", "://127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/";
         log.LogInformation("Local server at {Root} (push {Push}, relay {Relay}, dev API {Dev})", root, push.Port, relay.Port, options.EnableDevApi ? "on" : "off");
-        return new LocalServerHost(app, world, push, relay, root);
+        return new LocalServerHost(app, world, push, relay, root, [.. calls.Routes]);
     }
 
     /// <summary>Completes when the server is asked to stop (Ctrl+C or SIGTERM with <see cref="LocalServerOptions.HandleSignals"/>).</summary>

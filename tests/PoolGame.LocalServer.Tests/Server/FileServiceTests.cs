@@ -36,3 +36,32 @@ public class FileServiceTests
         Assert.Equal(System.Net.HttpStatusCode.NotFound, reply.StatusCode);
     }
 }
+
+public class FileServiceBundleTests
+{
+    [Fact]
+    public async Task Bundle_files_are_asset_lines_and_hidden_files_are_not_served()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "poolgame-files-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "bundles", "Linux"));
+        await File.WriteAllTextAsync(Path.Combine(folder, "a.json"), "{}");
+        await File.WriteAllBytesAsync(Path.Combine(folder, "bundles", "Linux", "env"), [1, 2, 3]);
+        await File.WriteAllTextAsync(Path.Combine(folder, ".secret"), "x");
+        try
+        {
+            await using var server = await TestServer.StartAsync(o => o.ContentFolder = folder);
+            var root = server.Host.FileServiceAddress;
+            var version = await server.Http.GetStringAsync(root + "current");
+            var lines = (await server.Http.GetStringAsync(root + version + "/VERSIONS/Assets.csv")).Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(["CONFIG;a.json", "ASSET;bundles/Linux/env"], lines.Select(l => string.Join(';', l.Split(';')[..2])).Order().Reverse());
+            Assert.EndsWith(";3", lines.Single(l => l.StartsWith("ASSET", StringComparison.Ordinal)), StringComparison.Ordinal);
+            Assert.Equal([1, 2, 3], await server.Http.GetByteArrayAsync(root + version + "/DATA/bundles/Linux/env"));
+            using var hidden = await server.Http.GetAsync(root + version + "/DATA/.secret");
+            Assert.Equal(System.Net.HttpStatusCode.NotFound, hidden.StatusCode);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -93,6 +93,46 @@ public class TwoClientGameTests
     }
 
     [Fact]
+    public void A_battle_resumed_while_the_shot_rolls_replays_it_from_the_turn_start_on_every_client()
+    {
+        RuleHarness plain = Harness(EightBall);
+        plain.A.Script(ScriptedShot.At(1, force: 0.3f));
+        plain.Start();
+        plain.RunUntil(() => plain.B.Data.CurrentPlayerIndex == 1 && (plain.B.Data.RuleData as PoolRuleData)?.TurnState == TurnState.Intro);
+
+        RuleHarness h = Harness(EightBall);
+        h.A.Script(ScriptedShot.At(1, force: 0.3f));
+        h.Start();
+        h.RunUntil(() => (h.B.Data.RuleData as PoolRuleData)?.TurnState == TurnState.Rolling && h.B.Log.Count(l => l == "Hit") == 1);
+        for (int i = 0; i < 20; i++)
+            h.Frame();
+        h.A.Controller.Start();
+        h.RunUntil(() => h.B.Data.CurrentPlayerIndex == 1 && (h.B.Data.RuleData as PoolRuleData)?.TurnState == TurnState.Intro);
+
+        // The interrupted break ends exactly as the uninterrupted one, on both clients.
+        foreach (RuleTestClient client in h.Clients)
+        {
+            var balls = ((PoolRuleData)client.Data.RuleData!).Balls;
+            var expected = ((PoolRuleData)plain.B.Data.RuleData!).Balls;
+            Assert.Equal(expected.Values.Select(b => (b.Id, b.Position, b.IsInPocket)), balls.Values.Select(b => (b.Id, b.Position, b.IsInPocket)));
+        }
+        Assert.Empty(h.A.ProtocolErrors);
+    }
+
+    [Fact]
+    public void The_rule_controller_reports_a_ready_view_at_every_turn()
+    {
+        RuleHarness h = Harness(EightBall);
+        int started = 0;
+        h.B.Controller.Started += () => started++;
+        h.A.Script(ScriptedShot.At(1, force: 0.3f));
+        h.B.Script(ScriptedShot.At(8, force: 0.4f, place: new Vector3(-6.0f, 0.0282f, 3.95f)));
+        h.Start();
+        h.RunUntilEnded();
+        Assert.Equal(2, started);
+    }
+
+    [Fact]
     public void A_resumed_game_continues_from_the_full_state()
     {
         RuleHarness h = Harness(EightBall);

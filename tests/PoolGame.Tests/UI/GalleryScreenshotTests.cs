@@ -4,6 +4,7 @@ using PoolGame.Tests.Engine;
 namespace PoolGame.Tests.UI;
 
 /// <summary>The gallery in a real window under Xvfb, at two screen sizes.</summary>
+[Collection(PoolGame.Tests.Engine.DisplayCollection.Name)]
 public sealed class GalleryScreenshotTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("poolgame-gallery-").FullName;

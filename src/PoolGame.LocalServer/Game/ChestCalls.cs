@@ -63,7 +63,6 @@ public static class ChestCalls
                 var ready = chestData.Ensure("TimeChests").EnsureArray("readyAt");
                 var index = FirstReady(ready, c.Now);
                 ready[index] = c.Now + ChestRules.FreeChestInterval;
-                chestData.Ensure("TimeChests")["readyAt"] = ready.DeepClone();
                 return ChestRules.Give(c, player, ChestRules.Contents(c.Config, ChestRules.FreeChestGroup, 1));
             }
             case "chalks":
@@ -77,8 +76,6 @@ public static class ChestCalls
                 var chalks = c.Config.List("chalks.json", "chalks").OfType<JsonObject>().Select(ch => ch.Int("id")).ToList();
                 if (index < ids.Count && chalks.Count > 0)
                     ids[index] = chalks[RandomNumberGenerator.GetInt32(chalks.Count)];
-                chalkChests["readyAt"] = ready.DeepClone();
-                chalkChests["ids"] = ids.DeepClone();
                 return ChestRules.Give(c, player, [PlayerData.Item(3, chalkId, 1 + RandomNumberGenerator.GetInt32(3))]);
             }
             case "balls":

@@ -133,11 +133,30 @@ public class MetaGameCallTests
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
+        Assert.Equal(1, (int)(await client.LoadUserAsync())["EventsData"]!["eventsData"]!["7"]!["status"]!);
         await client.DataAsync("event", "unlock", new JsonObject { ["event_id"] = 7 });
         var state = (await client.LoadUserAsync())["EventsData"]!["eventsData"]!["7"]!;
         Assert.Equal(2, (int)state["status"]!);
         Assert.Equal(0, (int)state["freeEntriesLeft"]!);
         Assert.NotNull((await client.CallAsync("event", "unlock", new JsonObject { ["event_id"] = 7 }))["error"]);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 2)]
+    [InlineData(0, 0, 1)]
+    public async Task An_event_battle_completes_a_stage_or_costs_a_life(int win, int stages, int lives)
+    {
+        await using var server = await TestServer.StartAsync(o => o.BotWaitSeconds = 0);
+        var client = await server.SignedInClientAsync();
+        await client.DataAsync("event", "unlock", new JsonObject { ["event_id"] = 7 });
+        var info = (await client.DataAsync("pool", "init", new JsonObject { ["arenaId"] = 1, ["serverId"] = 0, ["event_id"] = 7 }))!;
+        Assert.Equal(-3, (int)info["opponentId"]!);
+        await client.DataAsync("pool", "createRoom");
+        await client.DataAsync("pool", "end", new JsonObject { ["win"] = win });
+        Assert.Equal(7, (int)(await client.DataAsync("pool", "result"))!["eventId"]!);
+        var state = (await client.LoadUserAsync())["EventsData"]!["eventsData"]!["7"]!;
+        Assert.Equal(stages, state["stagesData"]!.AsArray().Count);
+        Assert.Equal(lives, (int)state["currentLives"]!);
     }
 
     [Fact]

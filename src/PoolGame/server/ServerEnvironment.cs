@@ -34,10 +34,24 @@ public static class ServerEnvironment
     public static void Configure(AppHost host, Folders folders, Preferences preferences)
     {
         Transport = new EngineServerTransport(host.Web);
-        var tokens = TokenStore.InFolder(folders.PersistentRoot);
-        host.Tokens = tokens;
+        var tokens = TokensOf(host, folders);
         Credentials = new StoredCredentials(preferences, tokens);
         PersistentPath = folders.PersistentRoot;
         ReadOnlyConfigPath = Path.Combine(folders.ContentRoot, "config");
+    }
+
+    /// <summary>The host's token store, so that one instance owns the file; a host without one gets the profile's.</summary>
+    private static TokenStore TokensOf(AppHost host, Folders folders)
+    {
+        try
+        {
+            return host.Tokens;
+        }
+        catch (InvalidOperationException)
+        {
+            var tokens = TokenStore.InFolder(folders.PersistentRoot);
+            host.Tokens = tokens;
+            return tokens;
+        }
     }
 }

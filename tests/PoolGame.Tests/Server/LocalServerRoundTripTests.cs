@@ -48,6 +48,28 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
     }
 
     [Fact]
+    public void BoundSocialAccountSignsInOnAnotherDevice()
+    {
+        var device = new LiveClient(server, Path.Combine(folder, "device"));
+        var uid = device.SignIn();
+        var token = PoolGame.LocalServer.Game.FakeIdentity.SocialToken("fb-77");
+        device.Run(done => device.Client.Send(new BindSocialRequest(token, "fb-77", PoolGame.Core.PlatformType.Facebook, r =>
+        {
+            Assert.True(r.IsSuccess, r.ErrorMessage);
+            done();
+        })));
+
+        var other = new LiveClient(server, Path.Combine(folder, "other"));
+        other.Run(done => other.Client.Send(new AuthSocialRequest(token, "fb-77", PoolGame.Core.PlatformType.Facebook, r =>
+        {
+            Assert.True(r.IsSuccess, r.ErrorMessage);
+            done();
+        })));
+
+        Assert.Equal(uid, other.Game.userId);
+    }
+
+    [Fact]
     public void CallFamiliesRoundTripWithTheirPatch()
     {
         var client = new LiveClient(server, Path.Combine(folder, "profile"));

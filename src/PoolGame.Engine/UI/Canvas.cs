@@ -90,7 +90,7 @@ public sealed class Canvas : NodeBehaviour
         node.ClipRect = clip;
         node.Canvas = this;
         node.PlacedFrame = Pass;
-        if (node.RaycastTarget && blocks)
+        if (blocks && node.IsRaycastTarget)
         {
             raycastTargets.Add(node);
         }

@@ -5,8 +5,6 @@ namespace PoolGame.Engine.UI;
 /// <summary>Something a UI node draws: a colour, a state tint set by widgets, and whether the pointer can hit it.</summary>
 public abstract class Graphic : NodeBehaviour
 {
-    private bool raycastTarget = true;
-
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Multiplied into <see cref="Color"/>; widgets set it for their pressed, highlighted and disabled looks.</summary>
@@ -15,15 +13,8 @@ public abstract class Graphic : NodeBehaviour
     /// <summary>Shader hook: when set, the material draws the graphic instead of the default path.</summary>
     public UIMaterial? Material { get; set; }
 
-    public bool RaycastTarget
-    {
-        get => raycastTarget;
-        set
-        {
-            raycastTarget = value;
-            if (IsActiveAndEnabled) Node.RaycastTarget = value || Node.RaycastTarget;
-        }
-    }
+    /// <summary>Whether the pointer can hit the graphic's node through it.</summary>
+    public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Draws the graphic into its node's screen rectangle.</summary>
     public abstract void Draw(UIDrawContext context);
@@ -35,11 +26,7 @@ public abstract class Graphic : NodeBehaviour
         return c with { A = c.A * context.Alpha };
     }
 
-    protected override void Attach(RectNode owner)
-    {
-        owner.AddGraphic(this);
-        if (raycastTarget) owner.RaycastTarget = true;
-    }
+    protected override void Attach(RectNode owner) => owner.AddGraphic(this);
 
     protected override void Detach(RectNode owner) => owner.RemoveGraphic(this);
 }

@@ -58,8 +58,9 @@ public sealed class Image : Graphic, ILayoutSource
         Sprite? sprite = Sprite;
         if (Grayscale)
         {
+            // Both the tint and the sprite's own colours turn grey.
+            color = ToGray(color);
             if (sprite is not null && context.Theme.Atlas?.GrayOf(sprite) is { } gray) sprite = gray;
-            else color = ToGray(color);
         }
 
         if (FillMethod == FillMethod.Radial)

@@ -50,8 +50,23 @@ public sealed class RectNode : Behaviour
         set => SetOffsets(OffsetMin, value);
     }
 
-    /// <summary>Takes part in raycasts: set by graphics and widgets that want the pointer.</summary>
+    /// <summary>Takes part in raycasts even without a graphic that does (an invisible hit area).</summary>
     public bool RaycastTarget { get; set; }
+
+    /// <summary>True when raycasts can meet the node: its own flag, or a live graphic that is a raycast target.</summary>
+    public bool IsRaycastTarget
+    {
+        get
+        {
+            if (RaycastTarget) return true;
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                if (graphics[i].RaycastTarget) return true;
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>A raycast that meets this element reports nothing beneath it.</summary>
     public bool RaycastBlocking { get; set; }

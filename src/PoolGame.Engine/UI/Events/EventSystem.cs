@@ -54,7 +54,7 @@ public sealed class EventSystem
             for (int i = targets.Count - 1; i >= 0; i--)
             {
                 RectNode node = targets[i];
-                if (node.IsDestroyed || !node.SceneObject.ActiveInHierarchy || !node.RaycastTarget || !node.ContainsScreenPoint(screen))
+                if (node.IsDestroyed || !node.SceneObject.ActiveInHierarchy || !node.IsRaycastTarget || !node.ContainsScreenPoint(screen))
                 {
                     continue;
                 }

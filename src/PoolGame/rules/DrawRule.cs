@@ -101,9 +101,7 @@ public class DrawRule : TrickShotRule<DrawRuleData, PlayerDrawData>
             SendRuleData(TurnState.Ending);
             return;
         }
-        // No game statistics are set for the tie-break, so the replay service keeps its shot to itself.
-        if (!isReplayCancelled)
-            Services.Replay.SaveOnServer(battleData!.ArenaId, combinationId);
+        // The tie-break uploads no replay: its recorded shot carries no game statistics, which a saved replay needs.
         if (p0.Points == p1.Points)
             ruleController!.EndRule(EndRuleStatus.Draw);
         else

@@ -90,6 +90,23 @@ public class TwoClientGameTests
 
         h.RunUntilEnded();
         AssertResults(h, a, b);
+        // The race ended in B's turn with both tables cleared: B's client saved B's replay; the tie-break saves none.
+        Assert.Equal(0, h.A.ReplaySaves);
+        Assert.Equal(1, h.B.ReplaySaves);
+    }
+
+    [Fact]
+    public void A_resumed_race_saves_no_replay()
+    {
+        RuleHarness h = Harness(TrickShot);
+        h.A.Script(ScriptedShot.At(1, force: 0.4f), ScriptedShot.Along(1f, 0f, force: 0.2f));
+        h.B.Script(ScriptedShot.At(1, force: 0.4f), ScriptedShot.Along(1f, 0f, force: 0.2f));
+        h.Start();
+        h.RunUntil(() => h.B.Data.CurrentPlayerIndex == 1 && (h.B.Data.RuleData as CombinationRuleData)?.TurnState == TurnState.Intro);
+        h.A.Controller.Start();
+        h.RunUntilEnded();
+        AssertResults(h, -1, -1);
+        Assert.Equal(0, h.A.ReplaySaves + h.B.ReplaySaves);
     }
 
     [Fact]

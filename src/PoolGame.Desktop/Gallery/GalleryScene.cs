@@ -67,6 +67,14 @@ public static class GalleryScene
         Button settings = ui.IconButton(bar, "Settings", "icon_gear", palette.PanelRaised, 72f);
         Image badge = ui.Badge(settings.Node, "Badge", "3");
         badge.Node.Place(Vector2.One, new Vector2(6f, 6f), new Vector2(36f, 36f), new Vector2(0.75f, 0.75f));
+
+        // The badge pulses now and then: an animator with a resting state and a scale clip.
+        var pulse = new AnimatorController();
+        pulse.AddState("Idle", 1.6f).ThenTo("Pulse");
+        pulse.AddState("Pulse", 0.5f).Track("scale", new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.2f, 1.3f), new Keyframe(0.5f, 1f))).ThenTo("Idle");
+        var animator = new Animator(pulse);
+        animator.Bind("scale", v => badge.Node.Scale = new Vector2(v, v));
+        badge.SceneObject.AddBehaviour(new AnimatorPlayer { Animator = animator, UnscaledTime = true });
     }
 
     private static void CurrencyPill(UIBuilder ui, RectNode parent, string name, string icon, string amount)

@@ -10,8 +10,10 @@ public sealed class ProgressBar : NodeBehaviour
     public RectNode? Fill { get; set; }
     public Label? Caption { get; set; }
 
-    /// <summary>Formats the caption from the value (0..1); the default shows a whole percentage.</summary>
-    public Func<float, string> Format { get; set; } = static v => $"{MathF.Round(v * 100f):0}%";
+    private static readonly string[] Percentages = Enumerable.Range(0, 101).Select(static p => p + "%").ToArray();
+
+    /// <summary>Formats the caption from the value (0..1); none shows a whole percentage.</summary>
+    public Func<float, string>? Format { get; set; }
 
     public float Value
     {
@@ -25,7 +27,7 @@ public sealed class ProgressBar : NodeBehaviour
                 fill.AnchorMax = new Vector2(this.value, 1f);
             }
 
-            if (Caption is { } caption) caption.Text = Format(this.value);
+            if (Caption is { } caption) caption.Text = Format is { } format ? format(this.value) : Percentages[(int)MathF.Round(this.value * 100f)];
         }
     }
 }

@@ -9,25 +9,13 @@ public sealed class ChalkConfig
     public List<OneChalkConfig> chalks = [];
     public List<ChalkParamsConstants> chalksParamsConstants = [];
 
-    private readonly Dictionary<int, OneChalkConfig> cache = [];
+    private readonly IdCache<OneChalkConfig> cache;
     private float maxForce = -1, maxCueBall = -1, maxTargetBall = -1, maxTime = -1;
 
+    public ChalkConfig() => cache = new IdCache<OneChalkConfig>(id => chalks.Find(c => c.id == id));
+
     /// <summary>The chalk with that id, or none; found chalks are cached.</summary>
-    public OneChalkConfig? GetChalkConfig(int id)
-    {
-        if (cache.TryGetValue(id, out OneChalkConfig? cached))
-        {
-            return cached;
-        }
-
-        OneChalkConfig? found = chalks.Find(c => c.id == id);
-        if (found != null)
-        {
-            cache[id] = found;
-        }
-
-        return found;
-    }
+    public OneChalkConfig? GetChalkConfig(int id) => cache.Get(id);
 
     /// <summary>The chalks sold in the chalk shop, in table order.</summary>
     public List<OneChalkConfig> GetAvailableChalks() => chalks.FindAll(c => c.IsRegular);

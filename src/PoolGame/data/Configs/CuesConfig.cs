@@ -15,27 +15,18 @@ public sealed class CuesConfig
     [JsonPropertyName("startCueIds")]
     public List<int> startCueIds = [];
 
-    private readonly Dictionary<int, OneCueConfig> cache = [];
+    private readonly IdCache<OneCueConfig> cache;
     private bool rangesRead;
     private float minForce = -1, maxForce = -1, minTrajectory = -1, maxTrajectory = -1;
     private float minSpin = -1, maxSpin = -1, minTime = -1, maxTime = -1;
 
+    public CuesConfig() => cache = new IdCache<OneCueConfig>(id => cues.Find(c => c.id == id));
+
     /// <summary>The cue with that id, or none; found cues are cached.</summary>
-    public OneCueConfig? GetCueConfig(int id)
-    {
-        if (cache.TryGetValue(id, out OneCueConfig? cached))
-        {
-            return cached;
-        }
+    public OneCueConfig? GetCueConfig(int id) => cache.Get(id);
 
-        OneCueConfig? found = cues.Find(c => c.id == id);
-        if (found != null)
-        {
-            cache[id] = found;
-        }
-
-        return found;
-    }
+    /// <summary>In table order, the regular cues and those the signed-in player owns.</summary>
+    public List<OneCueConfig> GetAvailableCues() => GetAvailableCues(PoolGame.Core.MainController.UserData?.CueData);
 
     /// <summary>In table order, the regular cues and those the player owns.</summary>
     public List<OneCueConfig> GetAvailableCues(CueData? playerCues) =>

@@ -18,6 +18,9 @@ public sealed class CustomizationsConfig
 {
     public List<OneCustomizeElem> customise = [];
 
+    /// <summary>In table order, the items of that kind that are regular or that the signed-in player has shards of.</summary>
+    public List<OneCustomizeElem> GetElemsByType(CustomizeElemType type) => GetElemsByType(type, PoolGame.Core.MainController.UserData?.Customization);
+
     /// <summary>In table order, the items of that kind that are regular or that the player has shards of.</summary>
     public List<OneCustomizeElem> GetElemsByType(CustomizeElemType type, CustomizationData? player) =>
         customise.FindAll(e => e.type == type && (e.IsRegular || (player?.GetDataByID(e._id)?.shardsCount ?? 0) > 0));
@@ -45,6 +48,12 @@ public sealed class OneCustomizeElem
 
     [JsonPropertyName("isRegular")]
     public bool IsRegular;
+
+    /// <summary>The customization order over the signed-in player's items.</summary>
+    public static int CustomizeCompararer(OneCustomizeElem x, OneCustomizeElem y) => CustomizeCompararer(x, y, PoolGame.Core.MainController.UserData?.Customization);
+
+    /// <summary>The price order over the signed-in player's items.</summary>
+    public static int CustomizePriceCompararer(OneCustomizeElem x, OneCustomizeElem y) => CustomizePriceCompararer(x, y, PoolGame.Core.MainController.UserData?.Customization);
 
     /// <summary>Selected first, then usable, then ready to unlock, then by shards, most first.</summary>
     public static int CustomizeCompararer(OneCustomizeElem x, OneCustomizeElem y, CustomizationData? player)

@@ -1,3 +1,4 @@
+using PoolGame.Core;
 using PoolGame.Data.Configs;
 using PoolGame.Data.User;
 using PoolGame.Engine.Logging;
@@ -7,6 +8,16 @@ namespace PoolGame.Data.Controllers;
 /// <summary>Event questions that join the event table with the player's event state.</summary>
 public static class EventController
 {
+    /// <summary>Whether an event is active for the signed-in player.</summary>
+    public static bool HasActiveEvent() =>
+        HasActiveEvent(MainController.UserData?.EventsData, MainController.ConfigManager?.events ?? new EventsConfig(), MainController.CurrentUnixTime);
+
+    public static bool NeedShowSingleEventArena() => HasActiveEvent();
+
+    /// <summary>The arena of the signed-in player's next stage of the event.</summary>
+    public static int GetNextArena(int eventId) =>
+        GetNextArena(eventId, MainController.UserData?.EventsData, MainController.ConfigManager?.events ?? new EventsConfig());
+
     /// <summary>Whether an event is active for the player: the first entry that is not hidden decides.</summary>
     public static bool HasActiveEvent(EventsData? player, EventsConfig table, int now)
     {

@@ -23,6 +23,9 @@ public sealed class ArenaData : BaseUserData
         return -1;
     }
 
+    /// <summary>The sum of the ratings on the player's arenas of one rule family, as the loaded arena table sorts them.</summary>
+    public int GetSumRate(ArenaRuleType ruleType) => GetSumRate(ruleType, PoolGame.Core.MainController.ConfigManager?.ArenaConfig ?? new ArenaConfig());
+
     /// <summary>The sum of the ratings on the player's arenas of one rule family, as the arena table sorts them.</summary>
     public int GetSumRate(ArenaRuleType ruleType, ArenaConfig arenaTable)
     {

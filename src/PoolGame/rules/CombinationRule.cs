@@ -124,12 +124,27 @@ public class CombinationRule : TrickShotRule<CombinationRuleData, PlayerCombinat
         PlayerCombinationData other = data!.Players[(battle.CurrentPlayerIndex + 1) % 2];
         if (!other.IsAllBallsInPocket())
             return;
-        int d = other.Points - CurrentPlayer.Points;
-        if (d == 1)
-            viewer!.ShowOneHitForDraw();
-        else if (d >= 2)
-            viewer!.ShowOneHitsForWin(d - 1);
+        switch (HitsToWin(other.Points - CurrentPlayer.Points))
+        {
+            case 0:
+                viewer!.ShowOneHitForDraw();
+                break;
+            case int hits and > 0:
+                viewer!.ShowOneHitsForWin(hits);
+                break;
+        }
     }
+
+    /// <summary>
+    /// Against an opponent who has cleared with <paramref name="pointsBehind"/> more points: 0 when clearing with this
+    /// stroke ties, the strokes left to clear and win when more, none when the race is already lost.
+    /// </summary>
+    public static int? HitsToWin(int pointsBehind) => pointsBehind switch
+    {
+        1 => 0,
+        >= 2 => pointsBehind - 1,
+        _ => null,
+    };
 
     private void UpdateHitsView()
     {
@@ -239,20 +254,38 @@ public class CombinationRule : TrickShotRule<CombinationRuleData, PlayerCombinat
         Log.Debug("data.Players[0].Points: " + p0.Points);
         Log.Debug("data.Players[1].Points: " + p1.Points);
         Log.Debug("myIndex: " + myIndex);
-        if (a && !b && p1.Points >= p0.Points)
-            Finish(winner: 0, saveReplay: myIndex == 0);
-        else if (b && !a && p0.Points >= p1.Points)
-            Finish(winner: 1, saveReplay: myIndex == 1);
-        else if (a && b)
+        switch (Decide(a, b, p0.Points, p1.Points))
         {
-            SaveReplay();
-            if (p0.Points == p1.Points)
+            case RaceOutcome.FirstWins:
+                // The turn master saves its own player's replay whenever that player has cleared the table.
+                Finish(winner: 0, saveReplay: myIndex == 0 || b);
+                break;
+            case RaceOutcome.SecondWins:
+                Finish(winner: 1, saveReplay: myIndex == 1 || a);
+                break;
+            case RaceOutcome.Level:
+                SaveReplay();
                 ruleController!.EndRule(EndRuleStatus.Next);
-            else
-                CombinationEnd(myIndex == (p0.Points < p1.Points ? 0 : 1));
+                break;
+            default:
+                SendRuleData(TurnState.Ending);
+                break;
         }
-        else
-            SendRuleData(TurnState.Ending);
+    }
+
+    /// <summary>
+    /// The race's end check: a player who has cleared wins as soon as the other, who has not, has at least as many
+    /// points; when both have cleared, fewer points win and equal points go on to the tie-break.
+    /// </summary>
+    public static RaceOutcome Decide(bool firstCleared, bool secondCleared, int firstPoints, int secondPoints)
+    {
+        if (firstCleared && !secondCleared)
+            return secondPoints >= firstPoints ? RaceOutcome.FirstWins : RaceOutcome.GoesOn;
+        if (secondCleared && !firstCleared)
+            return firstPoints >= secondPoints ? RaceOutcome.SecondWins : RaceOutcome.GoesOn;
+        if (!firstCleared)
+            return RaceOutcome.GoesOn;
+        return firstPoints == secondPoints ? RaceOutcome.Level : firstPoints < secondPoints ? RaceOutcome.FirstWins : RaceOutcome.SecondWins;
     }
 
     private void Finish(int winner, bool saveReplay)

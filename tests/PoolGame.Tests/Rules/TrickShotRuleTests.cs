@@ -66,3 +66,55 @@ public class TrickShotRuleTests
         Assert.True(data.Players[0].IsHit);
     }
 }
+
+/// <summary>The race's end check and the hits-to-win message as tables of cases.</summary>
+public class RaceDecisionTests
+{
+    [Theory]
+    [InlineData(true, false, 5, 5, RaceOutcome.FirstWins)]
+    [InlineData(true, false, 5, 4, RaceOutcome.GoesOn)]
+    [InlineData(false, true, 6, 5, RaceOutcome.SecondWins)]
+    [InlineData(false, true, 4, 5, RaceOutcome.GoesOn)]
+    [InlineData(true, true, 3, 4, RaceOutcome.FirstWins)]
+    [InlineData(true, true, 4, 3, RaceOutcome.SecondWins)]
+    [InlineData(true, true, 4, 4, RaceOutcome.Level)]
+    [InlineData(false, false, 9, 1, RaceOutcome.GoesOn)]
+    public void The_race_ends_as_soon_as_the_result_is_settled(bool firstCleared, bool secondCleared, int p0, int p1, RaceOutcome expected)
+    {
+        Assert.Equal(expected, CombinationRule.Decide(firstCleared, secondCleared, p0, p1));
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(4, 3)]
+    [InlineData(0, null)]
+    [InlineData(-2, null)]
+    public void Strokes_left_against_a_player_who_has_cleared(int pointsBehind, int? expected)
+    {
+        Assert.Equal(expected, CombinationRule.HitsToWin(pointsBehind));
+    }
+}
+
+/// <summary>Where the cue points when aiming starts.</summary>
+public class CueStartRotationTests
+{
+    [Fact]
+    public void The_break_aims_along_the_table_and_later_shots_at_a_ball_of_the_shooters_range()
+    {
+        var h = new RuleHarness([new(TestLayouts.EightBall, BattleRuleType.Pool)], TestLayouts.All());
+        h.Start();
+        h.RunUntil(() => h.A.Controller.CurrentRule is PoolRule);
+        var rule = (PoolRule)h.A.Controller.CurrentRule!;
+        PoolRuleData data = rule.GetData();
+
+        PoolGame.Engine.Mathematics.Vector2 onBreak = rule.GetCueStartRotation();
+        Assert.Equal(1f, onBreak.Length, 4);
+        Assert.True(onBreak.X > 0.98f);
+
+        data.IsBreakdown = false;
+        data.Players[0].MinBallIndex = data.Players[0].MaxBallIndex = 8;
+        PoolGame.Engine.Mathematics.Vector3 toEight = data.Balls[8].Position - rule.GetCuePosition();
+        Assert.Equal(new PoolGame.Engine.Mathematics.Vector2(toEight.X, toEight.Z), rule.GetCueStartRotation());
+    }
+}

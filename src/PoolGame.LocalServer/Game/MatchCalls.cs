@@ -54,6 +54,8 @@ public static class MatchCalls
             {
                 if (!c.Player.ArenaUnlocked(arenaId))
                     throw ApiException.Refused("This arena is locked");
+                if (arena.Int("matchmakingType") == 1)
+                    throw ApiException.Refused("Friend arenas are played by challenge only");
                 var price = arena.Obj("enterMatchPrice");
                 if (eventId <= 0 && !c.Player.CanPay(price.Int("type") == 0 ? PlayerData.Soft : PlayerData.Hard, price.Int("count")))
                     throw ApiException.Refused("Not enough coins");

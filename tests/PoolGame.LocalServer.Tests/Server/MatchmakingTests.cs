@@ -145,6 +145,7 @@ public class MatchmakingTests
         Assert.True((bool)(await a.DataAsync("pool", "accessArena", new JsonObject { ["arenaId"] = 1 }))!["access"]!);
         Assert.False((bool)(await a.DataAsync("pool", "accessArena", new JsonObject { ["arenaId"] = 2 }))!["access"]!);
         Assert.NotNull((await a.CallAsync("pool", "init", new JsonObject { ["arenaId"] = 2, ["serverId"] = 0 }))["error"]);
+        Assert.NotNull((await a.CallAsync("pool", "init", new JsonObject { ["arenaId"] = 10, ["serverId"] = 0 }))["error"]);
     }
 
     [Fact]

@@ -12,7 +12,9 @@ public sealed partial class ZazuziVerarServer
     {
         Register(new ServerCall<PvPFriendSendRequest, PvPFriendSendResponse>
         {
-            Controller = "pvp", Action = "invite", Patch = PatchSource.Dropped,
+            Controller = "pvp",
+            Action = "invite",
+            Patch = PatchSource.Dropped,
             Params = (r, p) => p.AddField("arenaId", r.ArenaId).AddField("platformUserId", r.FriendId).AddField("platformId", r.Platform),
             Read = (_, response, body) =>
             {
@@ -26,13 +28,17 @@ public sealed partial class ZazuziVerarServer
         });
         Register(new ServerCall<PvPFriendCancelRequest, PvPFriendCancelResponse>
         {
-            Controller = "pvp", Action = "cancel", Patch = PatchSource.Dropped,
+            Controller = "pvp",
+            Action = "cancel",
+            Patch = PatchSource.Dropped,
             Params = (r, p) => p.AddField("requestId", r.CallRequestId),
             Failed = (_, _, text, code) => LogCallFriendError(text, code),
         });
         Register(new ServerCall<PvPFriendAcceptRequest, PvPFriendAcceptResponse>
         {
-            Controller = "pvp", Action = "accept", Patch = PatchSource.InData,
+            Controller = "pvp",
+            Action = "accept",
+            Patch = PatchSource.InData,
             Params = (r, p) => p.AddField("requestId", r.CallRequestId),
             Read = (_, response, body) =>
             {
@@ -44,13 +50,17 @@ public sealed partial class ZazuziVerarServer
         });
         Register(new ServerCall<PvPFriendRejectRequest, PvPFriendRejectResponse>
         {
-            Controller = "pvp", Action = "reject", Patch = PatchSource.Dropped,
+            Controller = "pvp",
+            Action = "reject",
+            Patch = PatchSource.Dropped,
             Params = (r, p) => p.AddField("requestId", r.CallRequestId),
             Failed = (_, _, text, code) => LogCallFriendError(text, code),
         });
         Register(new ServerCall<GetFriendsRequest, GetFriendsResponse>
         {
-            Controller = "user", Action = "friends", Patch = PatchSource.Dropped,
+            Controller = "user",
+            Action = "friends",
+            Patch = PatchSource.Dropped,
             Params = (r, p) => p.AddField("platform", r.Platform),
             Read = (_, response, body) => response.Friends.AddRange(Data(body).Objects("result").Select(ReadFriend)),
             Failed = (_, _, text, code) => Log.Error($"Error on get friends, errorMessage: {text}, errorCode: {code}"),

@@ -7,12 +7,14 @@ public sealed partial class ZazuziVerarServer
     {
         Register(new ServerCall<StartOpenOrdinaryChestRequest, StartOpenChestResponse>
         {
-            Controller = "chest", Action = "start",
+            Controller = "chest",
+            Action = "start",
             Params = (r, p) => p.AddField("index", r.SlotIndex),
         });
         Register(new ServerCall<BoostOpenOrdinaryChestRequest, OpenChestResponse>
         {
-            Controller = "chest", Action = "boost",
+            Controller = "chest",
+            Action = "boost",
             Params = (r, p) => p.AddField("index", r.SlotIndex),
             Read = (_, response, body) => ReadChestItems(response, body),
         });
@@ -23,30 +25,35 @@ public sealed partial class ZazuziVerarServer
         RegisterChestOpen<OpenQuestChestRequest>("quest", _ => -1);
         Register(new ServerCall<ShopChestInfoRequest, ChestContentResponse>
         {
-            Controller = "chest", Action = "info",
+            Controller = "chest",
+            Action = "info",
             Params = (r, p) => p.AddField("slot", r.SlotIndex).AddField("type", r.type == ChestSource.arena ? "wins" : "shop"),
             Read = (_, response, body) => response.ChestInfo = ShopChestInfo.Read(Data(body)),
         });
         Register(new ServerCall<UseChalkRequest, UseChalkResponse>
         {
-            Controller = "chalk", Action = "use",
+            Controller = "chalk",
+            Action = "use",
             Params = (r, p) => p.AddField("chalk_id", r.chalkId),
         });
         Register(new ServerCall<BuyChalkPackRequest, OutcomeResponse>
         {
-            Controller = "chalk", Action = "buy",
+            Controller = "chalk",
+            Action = "buy",
             Params = (r, p) => p.AddField("chalk_id", r.chalkID).AddField("pack_id", r.packNum),
         });
         Register(new ServerCall<SelectCueRequest, OutcomeResponse> { Controller = "cue", Action = "select", Params = (r, p) => p.AddField("id", r.elemID) });
         Register(new ServerCall<UpgradeCueRequest, OutcomeResponse> { Controller = "cue", Action = "upgrade", Params = (r, p) => p.AddField("id", r.elemID) });
         Register(new ServerCall<ReplaceCustomizationElementRequest, OutcomeResponse>
         {
-            Controller = "customize", Action = "replace",
+            Controller = "customize",
+            Action = "replace",
             Params = (r, p) => p.AddField("from", r.oldElem).AddField("to", r.newElem),
         });
         Register(new ServerCall<UnlockCustomizationElementRequest, OutcomeResponse>
         {
-            Controller = "customize", Action = "buy",
+            Controller = "customize",
+            Action = "buy",
             Params = (r, p) => p.AddField("id", r.elemID),
         });
     }
@@ -57,7 +64,8 @@ public sealed partial class ZazuziVerarServer
     {
         Register(new ServerCall<TRequest, OpenChestResponse>
         {
-            Controller = "chest", Action = "get",
+            Controller = "chest",
+            Action = "get",
             Params = (r, p) =>
             {
                 p.AddField("type", type);

@@ -7,13 +7,16 @@ public sealed partial class ZazuziVerarServer
     {
         Register(new ServerCall<SelectArenaRequest, SelectArenaResponse>
         {
-            Controller = "pool", Action = "accessArena", Patch = PatchSource.Dropped,
+            Controller = "pool",
+            Action = "accessArena",
+            Patch = PatchSource.Dropped,
             Params = (r, p) => p.AddField("arenaId", r.ArenaId),
             Read = (_, response, body) => response.IsSuccess = Data(body).Bool("access"),
         });
         Register(new ServerCall<StartGameRequest, StartGameResponse>
         {
-            Controller = "pool", Action = "init",
+            Controller = "pool",
+            Action = "init",
             Params = (r, p) =>
             {
                 p.AddField("arenaId", r.ArenaId).AddField("serverId", r.serverId);
@@ -31,7 +34,8 @@ public sealed partial class ZazuziVerarServer
         });
         Register(new ServerCall<CheckGameStatusRequest, GameStatusResponse>
         {
-            Controller = "pool", Action = "status",
+            Controller = "pool",
+            Action = "status",
             Params = (r, p) => p.AddField("isReconnect", r.IsReconnect),
             Read = (_, response, body) => response.GameStatus = (GameStatus)Data(body).Int("status", (int)GameStatus.Unknown),
         });
@@ -39,29 +43,35 @@ public sealed partial class ZazuziVerarServer
         Register(new ServerCall<RoomJoinedRequest, OutcomeResponse> { Controller = "pool", Action = "connectRoom" });
         Register(new ServerCall<Request<CancelMatchmakingResponse>, CancelMatchmakingResponse>
         {
-            Controller = "pool", Action = "breakQueue",
+            Controller = "pool",
+            Action = "breakQueue",
             Read = (_, response, body) => response.IsSuccess = Data(body).Bool("abort"),
         });
         Register(new ServerCall<EndGameRequest, OutcomeResponse>
         {
-            Controller = "pool", Action = "end",
+            Controller = "pool",
+            Action = "end",
             Params = (r, p) => p.AddField("win", r.WinnerIndex),
         });
         Register(new ServerCall<Request<GameResultsResponse>, GameResultsResponse>
         {
-            Controller = "pool", Action = "result",
+            Controller = "pool",
+            Action = "result",
             Read = (_, response, body) => response.Results = GameResults.Read(Data(body)),
         });
         Register(new ServerCall<ClearGameRequest, OutcomeResponse> { Controller = "pool", Action = "clearGame" });
         Register(new ServerCall<PurgeGameRequest, OutcomeResponse> { Controller = "pool", Action = "purge", Patch = PatchSource.Dropped });
         Register(new ServerCall<SaveGameDataRequest, OutcomeResponse>
         {
-            Controller = "pool", Action = "setturn",
+            Controller = "pool",
+            Action = "setturn",
             Params = (r, p) => p.AddField("data", r.Data).AddField("balls", r.CountBalls),
         });
         Register(new ServerCall<Request<LoadGameDataResponse>, LoadGameDataResponse>
         {
-            Controller = "pool", Action = "getturn", Patch = PatchSource.Dropped,
+            Controller = "pool",
+            Action = "getturn",
+            Patch = PatchSource.Dropped,
             Read = (_, response, body) => response.Data = Data(body).String("match"),
         });
     }

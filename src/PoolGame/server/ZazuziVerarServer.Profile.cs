@@ -11,19 +11,24 @@ public sealed partial class ZazuziVerarServer
     {
         Register(new ServerCall<SaveReplayRequest, OutcomeResponse>
         {
-            Controller = "replay", Action = "upload",
+            Controller = "replay",
+            Action = "upload",
             Params = (r, p) => p.AddField("arenaId", r.ArenaId).AddField("combinationId", r.CombinationId).AddField("hits", r.Hits)
                 .AddField("penalties", r.MissHits).AddField("best", r.BestHit).AddField("data", r.Data),
         });
         Register(new ServerCall<LoadReplayRequest, LoadReplayResponse>
         {
-            Controller = "replay", Action = "get", Patch = PatchSource.Dropped,
+            Controller = "replay",
+            Action = "get",
+            Patch = PatchSource.Dropped,
             Params = (r, p) => p.AddField("combinationId", r.CombinationId).AddField("arenaId", r.ArenaId),
             Read = (_, response, body) => response.ReplayId = Data(body).Int("id", -1),
         });
         Register(new ServerCall<LoadReplayDataRequest, LoadReplayResponse>
         {
-            Controller = "replay", Action = "data", Patch = PatchSource.Dropped,
+            Controller = "replay",
+            Action = "data",
+            Patch = PatchSource.Dropped,
             Params = (r, p) => p.AddField("id", r.ReplayId),
             Read = (r, response, body) =>
             {
@@ -36,28 +41,33 @@ public sealed partial class ZazuziVerarServer
         RequestHandlers.Add(typeof(Request<FriendsRatingTableResponse>), request => GetRatingTable((Request<FriendsRatingTableResponse>)request, new FriendsRatingTableResponse(), true));
         Register(new ServerCall<TutorialCompleteRequest, TutorialResponse>
         {
-            Controller = "tutorial", Action = "complete",
+            Controller = "tutorial",
+            Action = "complete",
             Params = (r, p) => p.AddField("sequence_id", r.sequenceID),
         });
         Register(new ServerCall<SkipTutorialRequest, SkipTutorialResponse> { Controller = "tutorial", Action = "skip" });
         Register(new ServerCall<ChangeNameRequest, ChangeNameResponse>
         {
-            Controller = "user", Action = "changename",
+            Controller = "user",
+            Action = "changename",
             Params = (r, p) => p.AddField("name", r.newName),
         });
         Register(new ServerCall<SetCustomParamRequest, OutcomeResponse>
         {
-            Controller = "user", Action = "data",
+            Controller = "user",
+            Action = "data",
             Params = (r, p) => p.AddField("key", r.param).AddField("value", r.value),
         });
         Register(new ServerCall<UpdateRateStateRequest, OutcomeResponse>
         {
-            Controller = "rate", Action = "update",
+            Controller = "rate",
+            Action = "update",
             Params = (r, p) => p.AddField("wasRateUs", r.WasRateUs).AddField("rateUsClose", r.RateUsClose).AddField("winRateIncrement", r.WasWin),
         });
         Register(new ServerCall<ContactUsRequest, OutcomeResponse>
         {
-            Controller = "email", Action = "send",
+            Controller = "email",
+            Action = "send",
             Params = (r, p) =>
             {
                 var data = new ServerRequestObjectContainer("data");

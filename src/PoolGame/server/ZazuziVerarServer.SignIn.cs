@@ -12,7 +12,10 @@ public sealed partial class ZazuziVerarServer
     {
         Register(new ServerCall<AuthRequest, AuthResponse>
         {
-            Controller = "auth", Action = "init", IsSignIn = true, Patch = PatchSource.Dropped,
+            Controller = "auth",
+            Action = "init",
+            IsSignIn = true,
+            Patch = PatchSource.Dropped,
             Params = (_, p) =>
             {
                 p.AddField("platform", (int)PlatformType.Default);
@@ -27,7 +30,9 @@ public sealed partial class ZazuziVerarServer
         });
         Register(new ServerCall<Request<LoadUserDataResponse>, LoadUserDataResponse>
         {
-            Controller = "game", Action = "init", Patch = PatchSource.Dropped,
+            Controller = "game",
+            Action = "init",
+            Patch = PatchSource.Dropped,
             Read = (_, response, body) =>
             {
                 var user = Data(body).Object("user") ?? throw new FormatException("The player-data reply has no \"user\" object.");
@@ -36,7 +41,10 @@ public sealed partial class ZazuziVerarServer
         });
         Register(new ServerCall<AuthSocialRequest, AuthResponse>
         {
-            Controller = "auth", Action = "init", IsSignIn = true, Patch = PatchSource.Dropped,
+            Controller = "auth",
+            Action = "init",
+            IsSignIn = true,
+            Patch = PatchSource.Dropped,
             Params = (r, p) => p.AddObject(TokenData(r.Token)).AddField("platform", (int)r.Platform),
             Read = (r, _, body) =>
             {
@@ -46,7 +54,10 @@ public sealed partial class ZazuziVerarServer
         });
         Register(new ServerCall<AuthGameCenterRequest, AuthResponse>
         {
-            Controller = "auth", Action = "init", IsSignIn = true, Patch = PatchSource.Dropped,
+            Controller = "auth",
+            Action = "init",
+            IsSignIn = true,
+            Patch = PatchSource.Dropped,
             Params = (r, p) =>
             {
                 p.AddObject(IdentityObject(r.Identity)).AddField("platform", (int)PlatformType.GameCenter);
@@ -60,7 +71,8 @@ public sealed partial class ZazuziVerarServer
         });
         Register(new ServerCall<BindSocialRequest, BindSocialResponse>
         {
-            Controller = "game", Action = "bind",
+            Controller = "game",
+            Action = "bind",
             Params = (r, p) => p.AddObject(TokenData(r.Token)).AddField("platform", (int)r.Platform),
             Read = (r, response, body) =>
             {
@@ -70,7 +82,8 @@ public sealed partial class ZazuziVerarServer
         });
         Register(new ServerCall<BindGameCenterRequest, BindSocialResponse>
         {
-            Controller = "game", Action = "bind",
+            Controller = "game",
+            Action = "bind",
             Params = (r, p) => p.AddObject(IdentityObject(r.Identity)).AddField("platform", (int)PlatformType.GameCenter),
             Read = (r, response, body) =>
             {
@@ -80,7 +93,8 @@ public sealed partial class ZazuziVerarServer
         });
         Register(new ServerCall<UnbindSocialRequest, UnbindSocialResponse>
         {
-            Controller = "game", Action = "unbind",
+            Controller = "game",
+            Action = "unbind",
             Params = (r, p) => p.AddObject(TokenData(r.Token)).AddField("platform", (int)r.Platform),
             Read = (r, response, body) =>
             {
@@ -90,7 +104,8 @@ public sealed partial class ZazuziVerarServer
         });
         Register(new ServerCall<MergeSocialRequest, MergeSocialResponse>
         {
-            Controller = "game", Action = "flow",
+            Controller = "game",
+            Action = "flow",
             Params = (r, p) => p.AddObject(TokenData(r.Token))
                 .AddField("platform", (int)r.Platform).AddField("type", r.SaveLocal ? "current" : "replace"),
             Read = (r, response, body) =>
@@ -101,7 +116,8 @@ public sealed partial class ZazuziVerarServer
         });
         Register(new ServerCall<MergeGameCenterRequest, MergeSocialResponse>
         {
-            Controller = "game", Action = "flow",
+            Controller = "game",
+            Action = "flow",
             Params = (r, p) => p.AddObject(IdentityObject(r.Identity))
                 .AddField("platform", (int)PlatformType.GameCenter).AddField("type", r.SaveLocal ? "current" : "replace"),
             Read = (r, response, body) =>
@@ -113,13 +129,17 @@ public sealed partial class ZazuziVerarServer
         Register(new ServerCall<ServerPingRequest, PingResponse> { Controller = "health", Action = "check" });
         Register(new ServerCall<UserOnlineRequest, UserOnlineResponse>
         {
-            Controller = "user", Action = "online", Patch = PatchSource.Dropped,
+            Controller = "user",
+            Action = "online",
+            Patch = PatchSource.Dropped,
             Params = (r, p) => p.AddField("token", Secret(r.Token)),
             Failed = (_, _, text, code) => Log.Error($"Error on get send user online, errorMessage: {text}, errorCode: {code}"),
         });
         Register(new ServerCall<UserOfflineRequest, UserOfflineResponse>
         {
-            Controller = "user", Action = "offline", Patch = PatchSource.Dropped,
+            Controller = "user",
+            Action = "offline",
+            Patch = PatchSource.Dropped,
             Params = (r, p) => p.AddField("token", Secret(r.Token)),
             Failed = (_, _, text, code) => Log.Error($"Error on send user offline, errorMessage: {text}, errorCode: {code}"),
         });

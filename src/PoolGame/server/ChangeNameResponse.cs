@@ -1,0 +1,4 @@
+namespace PoolGame.Server;
+
+/// <summary>Answer of the name change.</summary>
+public sealed class ChangeNameResponse : OutcomeResponse;

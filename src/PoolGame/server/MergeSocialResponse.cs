@@ -1,0 +1,4 @@
+namespace PoolGame.Server;
+
+/// <summary>Answer of a merge.</summary>
+public sealed class MergeSocialResponse : OutcomeResponse;

@@ -1,0 +1,4 @@
+namespace PoolGame.Server;
+
+/// <summary>Answer of a withdrawn invitation.</summary>
+public sealed class PvPFriendCancelResponse : OutcomeResponse;

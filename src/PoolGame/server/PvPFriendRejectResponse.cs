@@ -1,0 +1,4 @@
+namespace PoolGame.Server;
+
+/// <summary>Answer of a rejected invitation.</summary>
+public sealed class PvPFriendRejectResponse : OutcomeResponse;

@@ -1,0 +1,4 @@
+namespace PoolGame.Server;
+
+/// <summary>Answer of the arena access call.</summary>
+public sealed class SelectArenaResponse : OutcomeResponse;

@@ -1,0 +1,4 @@
+namespace PoolGame.Server;
+
+/// <summary>Answer of a tutorial completion.</summary>
+public sealed class TutorialResponse : OutcomeResponse;

@@ -1,0 +1,4 @@
+namespace PoolGame.Server;
+
+/// <summary>Answer of an unbinding.</summary>
+public sealed class UnbindSocialResponse : OutcomeResponse;

@@ -1,0 +1,4 @@
+namespace PoolGame.Server;
+
+/// <summary>Answer of a chalk use.</summary>
+public sealed class UseChalkResponse : OutcomeResponse;

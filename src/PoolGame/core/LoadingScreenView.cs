@@ -1,100 +1,121 @@
-using PoolGame.Engine.Logging;
+using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Scenes;
+using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Building;
+using PoolGame.Engine.UI.Drawing;
 
 namespace PoolGame.Core;
 
-/// <summary>Draws the loading screen of the same object through the renderer, laid out on a 1920×1080 reference.</summary>
+/// <summary>The loading screen's UI: a canvas of the under-layer, the picture, the tip, the bar with its light, the label and the cover.</summary>
 public sealed class LoadingScreenView : Behaviour
 {
-    private const float ReferenceWidth = 1920f;
-    private const float ReferenceHeight = 1080f;
+    public const int CanvasOrder = 30000;
     private const float BarWidth = 1120f;
     private const float BarHeight = 22f;
 
-    private static Font? font;
-    private LoadingScreen? screen;
+    private LoadingScreen screen = null!;
+    private Image underBack = null!;
+    private Image back = null!;
+    private Image front = null!;
+    private SceneObject content = null!;
+    private Image fill = null!;
+    private RectNode light = null!;
+    private UILocale tip = null!;
+    private UILocale percentage = null!;
     private Texture? picture;
+    private int shownPercentage = -1;
+    private string shownTip = "";
+    private string shownPercentageToken = "";
 
-    /// <summary>Above every other screen element.</summary>
-    public override int DrawOrder => 10000;
-
-    protected override void OnCreate() => screen = SceneObject.GetBehaviour<LoadingScreen>();
-
-    protected override void OnDraw(IRenderer renderer)
+    /// <summary>Builds the screen's canvas under <paramref name="parent"/> and binds it to a new <see cref="LoadingScreen"/>.</summary>
+    public static LoadingScreen Build(AppHost host, SceneObject? parent)
     {
-        if (screen is null || screen.CurrentState == LoadingState.hidden)
-            return;
-        float scale = MathF.Min(renderer.Width / ReferenceWidth, renderer.Height / ReferenceHeight);
-        var full = new Rect(0, 0, renderer.Width, renderer.Height);
+        var ui = new UIBuilder(host);
+        Canvas canvas = ui.Canvas(WindowManagerTemplate.LoadingScreenName, CanvasOrder, parent);
+        LoadingScreen screen = canvas.SceneObject.AddBehaviour<LoadingScreen>();
+        var view = canvas.SceneObject.AddBehaviour<LoadingScreenView>();
+        RectNode root = canvas.Node;
 
-        if (screen.underBack.Visible)
-            renderer.FillRect(full, Grey(screen.underBack));
-        if (screen.back.Visible && screen.back.Alpha > 0f)
+        view.screen = screen;
+        view.underBack = ui.Image(root, "UnderBack", null, Color.Clear);
+        view.underBack.Node.Stretch();
+        view.picture = host.Renderer.CreateTexture(LoadingArt.Width, LoadingArt.Height, LoadingArt.Paint());
+        view.back = ui.Image(root, "Back", null, Color.Clear);
+        view.back.Sprite = Sprite.Whole(view.picture);
+        view.back.Node.Stretch();
+
+        RectNode contentNode = ui.Fill(root, "Content");
+        view.content = contentNode.SceneObject;
+        Image shade = ui.Image(contentNode, "Shade", null, new Color(0f, 0f, 0f, 0.45f));
+        shade.Node.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1920f, 300f), new Vector2(0.5f, 0f));
+
+        Label tipLabel = ui.Label(contentNode, "Tip", "", 38f, new Color(0.92f, 0.95f, 0.9f));
+        tipLabel.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(1500f, 90f));
+        tipLabel.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
+        view.tip = tipLabel.SceneObject.AddBehaviour<UILocale>();
+
+        Image bar = ui.Image(contentNode, "Bar", null, new Color(0.05f, 0.09f, 0.08f, 0.9f));
+        bar.CornerRadius = BarHeight * 0.5f;
+        bar.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(BarWidth, BarHeight));
+        view.fill = ui.Image(ui.Fill(bar.Node, "FillArea"), "Fill", null, new Color(0.98f, 0.76f, 0.2f));
+        view.fill.Node.Stretch();
+        view.fill.CornerRadius = BarHeight * 0.5f;
+        view.fill.FillMethod = FillMethod.Horizontal;
+
+        Image glow = ui.Image(contentNode, "Light", null, new Color(1f, 0.95f, 0.7f, 0.35f));
+        glow.CornerRadius = BarHeight;
+        glow.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(BarHeight * 2f, BarHeight * 2f));
+        Image core = ui.Image(glow.Node, "Core", null, new Color(1f, 1f, 0.9f, 0.95f));
+        core.CornerRadius = BarHeight * 0.45f;
+        core.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BarHeight * 0.9f, BarHeight * 0.9f));
+        view.light = glow.Node;
+
+        Label percentageLabel = ui.Label(contentNode, "Percentage", "", 34f, Color.White);
+        percentageLabel.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(600f, 50f));
+        view.percentage = percentageLabel.SceneObject.AddBehaviour<UILocale>();
+
+        view.front = ui.Image(root, "Front", null, Color.Black);
+        view.front.Node.Stretch();
+        view.Apply();
+        return screen;
+    }
+
+    protected override void OnLateUpdate() => Apply();
+
+    /// <summary>Copies the screen's state onto the nodes.</summary>
+    private void Apply()
+    {
+        Show(underBack, screen.underBack);
+        Show(back, screen.back);
+        Show(front, screen.front);
+        content.SetActive(screen.contentVisible);
+        fill.FillAmount = Math.Clamp(screen.FillAmount, 0f, 1f);
+        light.AnchoredPosition = new Vector2(screen.LightPosition, light.AnchoredPosition.Y);
+        if (screen.TipToken != shownTip)
         {
-            picture ??= renderer.CreateTexture(LoadingArt.Width, LoadingArt.Height, LoadingArt.Paint());
-            renderer.DrawTexture(picture, new Rect(0, 0, picture.Width, picture.Height), Cover(renderer, picture), Grey(screen.back));
+            shownTip = screen.TipToken;
+            tip.SetNewToken(shownTip);
         }
-        if (screen.contentVisible)
-            DrawContent(renderer, scale);
-        if (screen.front.Visible && screen.front.Alpha > 0f)
-            renderer.FillRect(full, Grey(screen.front));
-    }
-
-    private void DrawContent(IRenderer renderer, float scale)
-    {
-        float centerX = renderer.Width * 0.5f;
-        float barTop = renderer.Height - 150f * scale;
-        var bar = new Rect(centerX - BarWidth * 0.5f * scale, barTop, BarWidth * scale, BarHeight * scale);
-        renderer.FillRect(new Rect(0, barTop - 150f * scale, renderer.Width, renderer.Height - barTop + 150f * scale), new Color(0f, 0f, 0f, 0.45f));
-        renderer.FillRoundedRect(bar, bar.Height * 0.5f, new Color(0.05f, 0.09f, 0.08f, 0.9f));
-        float fill = Math.Clamp(screen!.FillAmount, 0f, 1f);
-        if (fill > 0f)
-            renderer.FillRoundedRect(bar with { Width = MathF.Max(bar.Height, bar.Width * fill) }, bar.Height * 0.5f, new Color(0.98f, 0.76f, 0.2f));
-        var light = new Vector2(centerX + screen.LightPosition * scale, barTop + bar.Height * 0.5f);
-        renderer.FillCircle(light, bar.Height * 0.9f, new Color(1f, 0.95f, 0.7f, 0.35f));
-        renderer.FillCircle(light, bar.Height * 0.45f, new Color(1f, 1f, 0.9f, 0.9f));
-
-        if (LoadFont() is not { } textFont)
-            return;
-        DrawCentered(renderer, textFont, screen.PercentageText, barTop + bar.Height + 14f * scale, 34f * scale, Color.White);
-        DrawCentered(renderer, textFont, screen.TipText, barTop - 110f * scale, 38f * scale, new Color(0.92f, 0.95f, 0.9f));
-    }
-
-    private static void DrawCentered(IRenderer renderer, Font textFont, string text, float top, float size, Color color)
-    {
-        Vector2 measured = renderer.MeasureText(textFont, text, size);
-        float x = (renderer.Width - measured.X) * 0.5f;
-        renderer.DrawText(textFont, text, new Vector2(x + 2f, top + 2f), size, new Color(0f, 0f, 0f, 0.6f));
-        renderer.DrawText(textFont, text, new Vector2(x, top), size, color);
-    }
-
-    private static Font? LoadFont()
-    {
-        if (font != null)
-            return font;
-        string path = Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans.ttf");
-        try
+        if (screen.PercentageToken != shownPercentageToken)
         {
-            font = Font.Load(path);
+            shownPercentageToken = screen.PercentageToken;
+            percentage.SetNewToken(shownPercentageToken);
+            shownPercentage = -1;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        if (screen.PercentageValue != shownPercentage)
         {
-            Log.Error($"Cannot load font {path}: {e.Message}");
+            shownPercentage = screen.PercentageValue;
+            percentage.SetParams(shownPercentage);
         }
-        return font;
     }
 
-    /// <summary>The picture scaled to cover the screen, centred.</summary>
-    private static Rect Cover(IRenderer renderer, Texture texture)
+    private static void Show(Image image, FadeLayer layer)
     {
-        float s = MathF.Max(renderer.Width / (float)texture.Width, renderer.Height / (float)texture.Height);
-        float w = texture.Width * s, h = texture.Height * s;
-        return new Rect((renderer.Width - w) * 0.5f, (renderer.Height - h) * 0.5f, w, h);
+        image.SceneObject.SetActive(layer.Visible);
+        image.Color = new Color(layer.Grey, layer.Grey, layer.Grey, layer.Alpha);
     }
-
-    private static Color Grey(FadeLayer layer) => new(layer.Grey, layer.Grey, layer.Grey, layer.Alpha);
 
     protected override void OnDestroy()
     {

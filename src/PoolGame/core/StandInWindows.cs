@@ -11,6 +11,9 @@ public sealed class StandInWindows : IGameWindows
 
     public IReadOnlyList<MessageBoxRequest> MessageBoxes => messageBoxes;
 
+    /// <summary>Raised when a window opens or closes.</summary>
+    public event Action? Changed;
+
     /// <summary>The open message box, the latest one shown.</summary>
     public MessageBoxRequest? OpenMessageBox { get; private set; }
 
@@ -28,6 +31,7 @@ public sealed class StandInWindows : IGameWindows
         messageBoxes.Add(request);
         OpenMessageBox = request;
         Log.Warning($"Message box {request.HeaderKey}: {request.Body}");
+        Changed.SafeInvoke();
     }
 
     /// <summary>Presses OK on the open message box: it closes and its action runs.</summary>
@@ -36,6 +40,7 @@ public sealed class StandInWindows : IGameWindows
         if (OpenMessageBox is not { OkTextKey: not null } box)
             return false;
         OpenMessageBox = null;
+        Changed.SafeInvoke();
         box.OkAction.SafeInvoke();
         return true;
     }
@@ -44,12 +49,14 @@ public sealed class StandInWindows : IGameWindows
     {
         IsLostConnectionOpen = true;
         Log.Warning("Lost connection window opened");
+        Changed.SafeInvoke();
     }
 
     public void ShowConsent(Action accept)
     {
         PendingConsent = accept;
         Log.Info("Consent window opened");
+        Changed.SafeInvoke();
     }
 
     public bool AcceptConsent()
@@ -57,8 +64,19 @@ public sealed class StandInWindows : IGameWindows
         if (PendingConsent is not { } accept)
             return false;
         PendingConsent = null;
+        Changed.SafeInvoke();
         accept();
         return true;
+    }
+
+    /// <summary>Closes every window: the window manager goes with a restart.</summary>
+    public void CloseAll()
+    {
+        OpenMessageBox = null;
+        PendingConsent = null;
+        IsLostConnectionOpen = false;
+        UIInited = false;
+        Changed.SafeInvoke();
     }
 
     public void InitUI() => UIInited = true;

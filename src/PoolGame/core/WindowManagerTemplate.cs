@@ -19,9 +19,8 @@ public static class WindowManagerTemplate
     private static SceneObject Build(AppHost host, SceneObject? parent)
     {
         SceneObject root = parent is null ? host.Scenes.Active.CreateObject(ObjectName) : parent.CreateChild(ObjectName);
-        SceneObject screen = root.CreateChild(LoadingScreenName);
-        screen.AddBehaviour<LoadingScreen>();
-        screen.AddBehaviour<LoadingScreenView>();
+        LoadingScreenView.Build(host, root);
+        StandInWindowsView.Build(host, root);
         return root;
     }
 }

@@ -1,5 +1,6 @@
 using PoolGame.Core;
 using PoolGame.Core.Commands;
+using PoolGame.Data.Configs;
 
 namespace PoolGame.Tutorial;
 
@@ -12,7 +13,8 @@ public sealed class TutorWaitingCommand : BaseCommand
     public override void Start()
     {
         TutorialController? tutorial = MainController.TutorialController;
-        if (tutorial is null || !tutorial.IsTutorialDue || IsBattleWindowOpen)
+        bool switchedOn = MainController.ConfigManager?.Get<TutorialConfig>()?.USE_TUTOR ?? false;
+        if (!switchedOn || tutorial is null || !tutorial.IsTutorialDue || IsBattleWindowOpen)
         {
             Finish();
             return;

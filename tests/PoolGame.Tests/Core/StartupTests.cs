@@ -59,6 +59,22 @@ public sealed class StartupTests
         game.RunUntil(() => LoadingScreen.Instance!.CurrentState == LoadingState.hidden, maxFrames: 300);
     }
 
+    [Fact]
+    public void TheLoadingScreenIsBuiltFromNamedNodesAndShowsTheProgressLabel()
+    {
+        using var game = new GameHarness();
+        Bootstrap.Start(game.Host);
+        game.RunUntil(() => LoadingScreen.Instance is { CurrentState: LoadingState.all_ready });
+        game.Frame();
+
+        foreach (string path in new[] { "UnderBack", "Back", "Content/Tip", "Content/Bar/FillArea/Fill", "Content/Light", "Content/Percentage", "Front" })
+            Assert.NotNull(game.Host.Scenes.Find("WindowManager/LoadingScreen/" + path));
+        var label = game.Host.Scenes.Find("WindowManager/LoadingScreen/Content/Percentage")!.GetBehaviour<PoolGame.Engine.UI.Label>()!;
+        Assert.Matches(@"^Loading\.\.\. \d{1,3}%$", label.Text);
+        var tip = game.Host.Scenes.Find("WindowManager/LoadingScreen/Content/Tip")!.GetBehaviour<PoolGame.Engine.UI.Label>()!;
+        Assert.DoesNotContain("LOADING_TIP", tip.Text);
+    }
+
     [Theory]
     [InlineData("MainCreateCommand")]
     [InlineData("InitIncomingMessagesCommand")]

@@ -21,6 +21,7 @@ public static class Bootstrap
         SceneUtils.Host = host;
         RegisterScenes(host);
         WindowManagerTemplate.Register(host);
+        LoadingArt.PaintAhead();
     }
 
     public static void RegisterScenes(AppHost host)

@@ -14,6 +14,14 @@ public static class LoadingArt
     // Ball numbers by rack position, row by row from the apex: the 8 in the middle, a solid and a stripe in the back corners.
     private static readonly int[] Rack = [1, 9, 2, 10, 8, 3, 11, 7, 14, 4, 5, 13, 15, 6, 12];
 
+    private static Task<byte[]>? painting;
+
+    /// <summary>Starts painting on a worker thread, so that the first frames of start-up do not wait for it.</summary>
+    public static void PaintAhead() => painting ??= Task.Run(Paint);
+
+    /// <summary>The picture painted ahead, or painted now when nothing was started.</summary>
+    public static byte[] Picture() => (painting ??= Task.FromResult(Paint())).GetAwaiter().GetResult();
+
     /// <summary>The picture as RGBA bytes, row by row from the top.</summary>
     public static byte[] Paint()
     {

@@ -41,7 +41,7 @@ public sealed class LoadingScreenView : Behaviour
         view.screen = screen;
         view.underBack = ui.Image(root, "UnderBack", null, Color.Clear);
         view.underBack.Node.Stretch();
-        view.picture = host.Renderer.CreateTexture(LoadingArt.Width, LoadingArt.Height, LoadingArt.Paint());
+        view.picture = host.Renderer.CreateTexture(LoadingArt.Width, LoadingArt.Height, LoadingArt.Picture());
         view.back = ui.Image(root, "Back", null, Color.Clear);
         view.back.Sprite = Sprite.Whole(view.picture);
         view.back.Node.Stretch();

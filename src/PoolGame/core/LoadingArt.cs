@@ -1,3 +1,7 @@
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Drawing;
+
 namespace PoolGame.Core;
 
 /// <summary>Paints the loading screen's background picture: a lit table with its rails, a racked set of balls, the cue ball and a cue.</summary>
@@ -15,9 +19,25 @@ public static class LoadingArt
     private static readonly int[] Rack = [1, 9, 2, 10, 8, 3, 11, 7, 14, 4, 5, 13, 15, 6, 12];
 
     private static Task<byte[]>? painting;
+    private static Task? preparing;
 
-    /// <summary>Starts painting on a worker thread, so that the first frames of start-up do not wait for it.</summary>
-    public static void PaintAhead() => painting ??= Task.Run(Paint);
+    /// <summary>Done once what <see cref="PaintAhead"/> started has finished (at once when nothing was started).</summary>
+    public static bool IsPrepared => preparing is null || preparing.IsCompleted;
+
+    /// <summary>
+    /// Starts painting on a worker thread, with the UI toolkit's own one-time painting (sprite atlas, fonts), so that the
+    /// first frames of start-up do not wait for them; the renderer uploads on the main thread later.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        painting ??= Task.Run(Paint);
+        Task toolkit = Task.Run(static () =>
+        {
+            SpriteAtlas.CreateDefault(new HeadlessRenderer(1, 1));
+            new UITheme().TryUseShippedFonts();
+        });
+        preparing ??= Task.WhenAll(painting, toolkit);
+    }
 
     /// <summary>The picture painted ahead, or painted now when nothing was started.</summary>
     public static byte[] Picture() => (painting ??= Task.FromResult(Paint())).GetAwaiter().GetResult();

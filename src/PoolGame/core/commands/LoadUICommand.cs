@@ -1,4 +1,6 @@
+using System.Collections;
 using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Routines;
 using PoolGame.Engine.Scenes;
 
 namespace PoolGame.Core.Commands;
@@ -8,8 +10,14 @@ public sealed class LoadUICommand : BaseCommand
 {
     private LoadingScreen? screen;
 
-    public override void Start()
+    public override void Start() => LoadingController.Instance!.StartRoutine(Run());
+
+    private IEnumerator Run()
     {
+        // The pictures are painted on a worker thread meanwhile; frames go on while they are not ready.
+        if (!LoadingArt.IsPrepared)
+            yield return Wait.Until(static () => LoadingArt.IsPrepared);
+
         AppHost host = LoadingController.Instance!.Host;
         // A restart destroys the window manager; should one have survived, its loading screen is used again.
         SceneObject? windowManager = host.Scenes.Find(WindowManagerTemplate.ObjectName)
@@ -17,14 +25,14 @@ public sealed class LoadUICommand : BaseCommand
         if (windowManager is null)
         {
             Fail("No template " + Constants.TemplatePath.WindowManager);
-            return;
+            yield break;
         }
         windowManager.KeepAcrossSceneLoads();
         screen = LoadingScreen.Instance ?? windowManager.GetBehaviourInChildren<LoadingScreen>(includeInactive: true);
         if (screen is null)
         {
             Fail("The window manager has no loading screen");
-            return;
+            yield break;
         }
         screen.OnReady += OnReady;
         screen.StartAppLoadingScreen();

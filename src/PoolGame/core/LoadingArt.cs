@@ -39,6 +39,9 @@ public static class LoadingArt
         preparing ??= Task.WhenAll(painting, toolkit);
     }
 
+    /// <summary>Blocks until what <see cref="PaintAhead"/> started has finished (tests that step frames faster than real time).</summary>
+    public static void WaitPrepared() => preparing?.GetAwaiter().GetResult();
+
     /// <summary>The picture painted ahead, or painted now when nothing was started.</summary>
     public static byte[] Picture() => (painting ??= Task.FromResult(Paint())).GetAwaiter().GetResult();
 

@@ -30,6 +30,7 @@ internal sealed class GameHarness : IDisposable
         DeviceGameService.Reset();
         AnalyticsController.Instance.Clear();
         Bootstrap.Configure(Host, Folders.BesideBinary(profile), Preferences);
+        LoadingArt.WaitPrepared();
         Log.MinimumLevel = LogLevel.Debug;
         Log.MessageLogged += OnLog;
     }

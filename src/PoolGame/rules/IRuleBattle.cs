@@ -15,9 +15,6 @@ public interface IRuleBattle
     /// <summary>World position of the table's centre point: the origin of racks and puzzle tables.</summary>
     Vector3 TableCenter { get; }
 
-    /// <summary>Rotation of the table centre's local frame, in which table items are laid out.</summary>
-    Quaternion TableRotation { get; }
-
     /// <summary>Ends the battle with 1 won, 0 lost, -1 drawn.</summary>
     void EndGame(int gameResult, EndGameType endType);
 

@@ -88,7 +88,7 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
                 ModelId = entry.ModelId,
                 IsCueball = entry.IsCue,
                 IsInPocket = false,
-                Position = new Vector3(c.X + entry.Z, c.Y + BallRadius, c.Z - entry.X),
+                Position = TableFrame.ToWorld(c, entry.X, entry.Z) + new Vector3(0f, BallRadius, 0f),
                 Rotation = RuleRandom.Rotation(),
                 Id = n,
             };

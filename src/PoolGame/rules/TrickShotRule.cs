@@ -74,7 +74,6 @@ public abstract class TrickShotRule<TData, TPlayer> : TableRule<TData>
     private void BuildTable(OneCombinationConfig combination, TPlayer player)
     {
         Vector3 c = Services.Battle.TableCenter;
-        Quaternion frame = Services.Battle.TableRotation;
         int n = 0;
         foreach (CombinationBallConfig entry in combination.Balls)
         {
@@ -82,18 +81,18 @@ public abstract class TrickShotRule<TData, TPlayer> : TableRule<TData>
             {
                 ModelId = entry.ModelId,
                 IsCueball = entry.IsCue,
-                Position = new Vector3(c.X + entry.Z, c.Y + PoolReferee.BallRadius, c.Z - entry.X),
+                Position = TableFrame.ToWorld(c, entry.X, entry.Z) + new Vector3(0f, PoolReferee.BallRadius, 0f),
                 Rotation = RuleRandom.Rotation(),
                 Id = n++,
             });
         }
         foreach (CombinationObjectConfig entry in combination.Objects)
         {
-            var direction = new Vector3(entry.DirectionX, 0f, entry.DirectionZ);
+            Vector3 direction = TableFrame.DirectionToWorld(entry.DirectionX, entry.DirectionZ);
             player.Objects.Add(new TableObjectData
             {
                 ModelPath = entry.ModelPath,
-                Position = c + frame * new Vector3(entry.X, 0f, entry.Z),
+                Position = TableFrame.ToWorld(c, entry.X, entry.Z),
                 Rotation = direction.LengthSquared > 0f ? Quaternion.LookRotation(direction, Vector3.Up) : Quaternion.Identity,
                 Scale = new Vector3(entry.ScaleX, entry.ScaleY, entry.ScaleZ),
                 Id = n++,

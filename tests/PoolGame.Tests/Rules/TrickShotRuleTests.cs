@@ -118,3 +118,29 @@ public class CueStartRotationTests
         Assert.Equal(new PoolGame.Engine.Mathematics.Vector2(toEight.X, toEight.Z), rule.GetCueStartRotation());
     }
 }
+
+/// <summary>The puzzle tables that the race builds from the layouts.</summary>
+public class PuzzleTableTests
+{
+    [Fact]
+    public void Balls_and_items_of_a_layout_share_one_frame()
+    {
+        // A cue ball, a ball ahead of it and a wall between them, all on the layout's Z axis.
+        var layout = new PoolGame.Data.Configs.OneCombinationConfig
+        {
+            Id = 3,
+            Balls = [new() { IsCue = true, X = 0f, Z = -0.6f }, new() { ModelId = 2, X = 0f, Z = 0.2f }],
+            Objects = [new() { ModelPath = "TableItems/Solid", X = 0f, Z = -0.05f, DirectionX = 1f, DirectionZ = 0f, ScaleX = 1.5f, ScaleY = 1f, ScaleZ = 0.4f }],
+        };
+        var h = new RuleHarness([new(3, BattleRuleType.Combination)], new() { [3] = layout });
+        h.Start();
+        h.RunUntil(() => h.A.Controller.CurrentRule is CombinationRule && h.A.Data.RuleData is CombinationRuleData { Players.Count: 2 });
+        PlayerCombinationData player = ((CombinationRuleData)h.A.Data.RuleData!).Players[0];
+        float cueX = player.Balls[0].Position.X, ballX = player.Balls[1].Position.X;
+        PoolGame.Simulation.TableObjectData wall = player.Objects[0];
+        Assert.InRange(wall.Position.X, cueX, ballX);
+        Assert.Equal(player.Balls[0].Position.Z, wall.Position.Z, 5);
+        // Item ids follow the ball ids.
+        Assert.Equal(2, wall.Id);
+    }
+}

@@ -107,7 +107,6 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     public bool IsRunning => Running;
     IBattleNetwork? IRuleBattle.Network => Running ? Network : null;
     public Vector3 TableCenter => Table.Center;
-    public Quaternion TableRotation => Quaternion.Identity;
 
     public void EndGame(int gameResult, EndGameType endType)
     {

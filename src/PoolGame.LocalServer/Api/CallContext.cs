@@ -36,7 +36,7 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
         if (_players.TryGetValue(uid, out var tracked))
             return tracked.Player;
         if (World.Players.TryGetValue(uid, out var cached))
-            tracked = new TrackedPlayer(new PlayerData(uid, cached.Data), cached.Sent);
+            tracked = new TrackedPlayer(new PlayerData(uid, cached.Data), cached.Sent) { SavedData = cached.DataText, SavedSent = cached.SentText };
         else
         {
             var stored = Db.LoadPlayer(uid) ?? throw new ApiException(ServerErrorCode.SessionTokenInvalid, "Unknown player");
@@ -73,14 +73,21 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
     internal void SaveAll()
     {
         foreach (var (uid, tracked) in _players)
-            Db.SavePlayer(uid, tracked.Player.Json.ToJsonString(), tracked.Sent.ToJsonString());
+        {
+            var data = tracked.Player.Json.ToJsonString();
+            var sent = tracked.Sent.ToJsonString();
+            // Calls that changed nothing of a player write nothing.
+            if (data != tracked.SavedData || sent != tracked.SavedSent)
+                Db.SavePlayer(uid, data, sent);
+            (tracked.SavedData, tracked.SavedSent) = (data, sent);
+        }
     }
 
     /// <summary>After the commit: the players as stored become the cached ones.</summary>
     internal void CacheAll()
     {
         foreach (var (uid, tracked) in _players)
-            World.Players[uid] = (tracked.Player.Json, tracked.Sent);
+            World.Players[uid] = (tracked.Player.Json, tracked.Sent, tracked.SavedData!, tracked.SavedSent!);
     }
 
     /// <summary>After a failure: the players this call touched may hold its changes; the next call reads them from the store.</summary>
@@ -94,5 +101,9 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
     {
         public PlayerData Player { get; } = player;
         public JsonObject Sent { get; set; } = sent;
+
+        /// <summary>The stored texts, when known; a save that would write the same texts is skipped.</summary>
+        public string? SavedData { get; set; }
+        public string? SavedSent { get; set; }
     }
 }

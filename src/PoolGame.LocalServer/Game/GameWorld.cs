@@ -30,7 +30,7 @@ public sealed class GameWorld : IDisposable
     public ChallengeService Challenges { get; }
 
     /// <summary>Players' JSON and last-sent JSON as committed, so that calls need not read and parse them again.</summary>
-    public Dictionary<int, (System.Text.Json.Nodes.JsonObject Data, System.Text.Json.Nodes.JsonObject Sent)> Players { get; } = [];
+    public Dictionary<int, (System.Text.Json.Nodes.JsonObject Data, System.Text.Json.Nodes.JsonObject Sent, string DataText, string SentText)> Players { get; } = [];
 
     /// <summary>Where pushes go; set once the push server runs.</summary>
     public IPushSender Push { get; set; } = IPushSender.None;

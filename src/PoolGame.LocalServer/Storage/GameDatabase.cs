@@ -11,6 +11,10 @@ public sealed class GameDatabase : IDisposable
     private readonly SqliteConnection _connection;
     private SqliteTransaction? _transaction;
 
+    // Session and merge lookups run on every call; their rows change only through this class.
+    private readonly Dictionary<int, (string Current, string? Previous)?> _sessions = [];
+    private readonly Dictionary<int, int?> _merged = [];
+
     public GameDatabase(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -51,6 +55,8 @@ public sealed class GameDatabase : IDisposable
         catch
         {
             _transaction.Rollback();
+            _sessions.Clear();
+            _merged.Clear();
             throw;
         }
         finally
@@ -66,10 +72,18 @@ public sealed class GameDatabase : IDisposable
 
     public bool AccountExists(int uid) => Scalar<long>("SELECT COUNT(*) FROM accounts WHERE uid = $uid", ("$uid", uid)) > 0;
 
-    public int? MergedInto(int uid) => NullableInt("SELECT merged_into FROM accounts WHERE uid = $uid", ("$uid", uid));
+    public int? MergedInto(int uid)
+    {
+        if (!_merged.TryGetValue(uid, out var target))
+            _merged[uid] = target = NullableInt("SELECT merged_into FROM accounts WHERE uid = $uid", ("$uid", uid));
+        return target;
+    }
 
-    public void SetMergedInto(int uid, int? target) =>
+    public void SetMergedInto(int uid, int? target)
+    {
+        _merged.Remove(uid);
         Execute("UPDATE accounts SET merged_into = $target WHERE uid = $uid", ("$uid", uid), ("$target", (object?)target ?? DBNull.Value));
+    }
 
     public int? FindAccessToken(string hash) => NullableInt("SELECT uid FROM access_tokens WHERE hash = $hash", ("$hash", hash));
 
@@ -78,15 +92,26 @@ public sealed class GameDatabase : IDisposable
 
     public (string Current, string? Previous)? GetSession(int uid)
     {
+        if (_sessions.TryGetValue(uid, out var cached))
+            return cached;
+        return _sessions[uid] = ReadSession(uid);
+    }
+
+    private (string Current, string? Previous)? ReadSession(int uid)
+    {
         using var command = Command("SELECT current_hash, previous_hash FROM sessions WHERE uid = $uid", ("$uid", uid));
         using var reader = command.ExecuteReader();
         return reader.Read() ? (reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1)) : null;
     }
 
-    public void SetSession(int uid, string hash) => Execute("""
+    public void SetSession(int uid, string hash)
+    {
+        _sessions.Remove(uid);
+        Execute("""
         INSERT INTO sessions (uid, current_hash, previous_hash) VALUES ($uid, $hash, NULL)
         ON CONFLICT (uid) DO UPDATE SET previous_hash = current_hash, current_hash = $hash
         """, ("$uid", uid), ("$hash", hash));
+    }
 
     public int? FindLink(int platform, string socialId) =>
         NullableInt("SELECT uid FROM social_links WHERE platform = $p AND social_id = $s", ("$p", platform), ("$s", socialId));

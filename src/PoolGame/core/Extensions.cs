@@ -1,4 +1,5 @@
 using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Scenes;
 
 namespace PoolGame.Core;
 
@@ -17,6 +18,19 @@ public static partial class Extensions
     public static TResult? SafeInvoke<T1, T2, T3, TResult>(this Func<T1, T2, T3, TResult>? func, T1 a, T2 b, T3 c) => func is null ? default : func(a, b, c);
 
     public static string WrapWithQuotes(this string text) => "\"" + text + "\"";
+
+    /// <summary>Destroys every child object; the object pool of the UI framework takes pooled ones back instead.</summary>
+    public static void ClearChildren(this SceneObject parent, Action<SceneObject>? returnToPool = null)
+    {
+        for (int i = parent.ChildCount - 1; i >= 0; i--)
+        {
+            SceneObject child = parent.GetChild(i);
+            if (returnToPool != null)
+                returnToPool(child);
+            else
+                child.Destroy();
+        }
+    }
 
     /// <summary>The projection of <paramref name="vector"/> onto <paramref name="normal"/>; zero for a zero normal.</summary>
     public static Vector2 ProjectOn(this Vector2 vector, Vector2 normal)

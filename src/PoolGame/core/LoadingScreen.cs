@@ -78,6 +78,7 @@ public sealed partial class LoadingScreen : Behaviour
 
     protected override void OnCreate()
     {
+        AppleLogger.BeginLog();
         instance = this;
         SceneObject.KeepAcrossSceneLoads();
     }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using PoolGame.Server;
+using PoolGame.Services;
 
 namespace PoolGame.Core;
 
@@ -32,6 +34,26 @@ public static class Utils
     public static void ShowServerErrorMessage(string errorMessage, Action? retry = null) =>
         GameWindows.Current.ShowMessageBox(new MessageBoxRequest(
             MESSAGE_SERVER_ERROR_HEADER, ServerErrorBody(errorMessage), retry is null ? MESSAGE_OK : MESSAGE_RETRY, retry, Unclosable: retry != null, Reset: true));
+
+    /// <summary>Analytics of the items of an opened chest or reward: coins, crystals and quest points earned.</summary>
+    public static void AnalyzeChestItems(string chestType, IEnumerable<ChestContent> items, Action<string, Dictionary<string, object>>? send = null)
+    {
+        send ??= static (name, parameters) => AnalyticsController.Instance.SendEvent(name, parameters);
+        foreach (ChestContent item in items)
+        {
+            string? name = item.Type switch
+            {
+                ChestContentType.Soft => "earning_coins",
+                ChestContentType.Hard => "earning_crystal",
+                ChestContentType.QuestPoint => "earning_questpoint",
+                _ => null,
+            };
+            if (name is null)
+                continue;
+            string reason = item.Type == ChestContentType.Soft ? chestType.ToLowerInvariant() : chestType;
+            send(name, new Dictionary<string, object> { ["reason"] = reason, ["amount"] = item.Count });
+        }
+    }
 
     /// <summary>The sign-in error: the lost-connection window for code -1, else an unclosable box without a button.</summary>
     public static void ShowAuthErrorMessage(string errorMessage, int code)

@@ -54,6 +54,31 @@ public sealed class UtilsTests : IDisposable
     }
 
     [Fact]
+    public void ChestItemsSendTheirEarningEvents()
+    {
+        var sent = new List<(string, Dictionary<string, object>)>();
+        Utils.AnalyzeChestItems("Winner", [
+            new PoolGame.Server.ChestContent(PoolGame.Server.ChestContentType.Soft, 0, 50),
+            new PoolGame.Server.ChestContent(PoolGame.Server.ChestContentType.CueCard, 3, 2),
+            new PoolGame.Server.ChestContent(PoolGame.Server.ChestContentType.Hard, 0, 5),
+            new PoolGame.Server.ChestContent(PoolGame.Server.ChestContentType.QuestPoint, 0, 1),
+        ], (name, parameters) => sent.Add((name, parameters)));
+
+        Assert.Equal(["earning_coins", "earning_crystal", "earning_questpoint"], sent.Select(s => s.Item1));
+        Assert.Equal("winner", sent[0].Item2["reason"]);
+        Assert.Equal("Winner", sent[1].Item2["reason"]);
+        Assert.Equal(5, sent[1].Item2["amount"]);
+    }
+
+    [Theory]
+    [InlineData(2000, 1000, 1f)]
+    [InlineData(1000, 2000, 1f)]
+    [InlineData(1920, 1080, 0f)]
+    [InlineData(1440, 1080, 0f)]
+    public void TheCanvasMatchesHeightWhenTheScreenIsWiderThanTheTarget(float width, float height, float match) =>
+        Assert.Equal(match, CanvasRescaler.Match(width, height, 1920f, 1080f));
+
+    [Fact]
     public void VectorHelpers()
     {
         Assert.Equal(Vector2.Zero, new Vector2(3, 4).ProjectOn(Vector2.Zero));

@@ -189,3 +189,27 @@ public class BotGameTests
         Assert.Equal((7, 3), (h.A.Data.Players[PoolGame.Simulation.BattlePlayerData.BotId].CueId, h.A.Data.Players[PoolGame.Simulation.BattlePlayerData.BotId].CueLevel));
     }
 }
+
+/// <summary>An eight-ball turn that runs out of time.</summary>
+public class PoolTimeoutTests
+{
+    [Fact]
+    public void A_break_that_times_out_is_played_again_by_the_other_player_with_the_ball_in_hand()
+    {
+        var h = new RuleHarness([new(TestLayouts.EightBall, BattleRuleType.Pool)], TestLayouts.All());
+        foreach (RuleTestClient c in h.Clients)
+            c.TurnDuration = 2f;
+        h.Start();
+        h.RunUntil(() => h.B.Data.CurrentPlayerIndex == 1 && (h.B.Data.RuleData as PoolRuleData)?.TurnState == TurnState.Intro);
+
+        foreach (RuleTestClient client in h.Clients)
+        {
+            var data = (PoolRuleData)client.Data.RuleData!;
+            Assert.True(data.IsBreakdown);
+            Assert.True(data.IsFreeBall);
+            Assert.Contains("Break", client.Log);
+            // A timed-out turn shows no phase message.
+            Assert.DoesNotContain(client.Log, line => line.StartsWith("Message ", StringComparison.Ordinal));
+        }
+    }
+}

@@ -160,7 +160,7 @@ public sealed class AppHost
         if (IsPaused == paused) return;
         IsPaused = paused;
         Log.Debug(paused ? "Application paused" : "Application resumed");
-        Paused?.Invoke(paused);
+        EventGuard.Raise(Paused, paused, nameof(Paused));
         foreach (var behaviour in CollectLive()) Guard(behaviour, b => b.OnPause(paused));
     }
 
@@ -169,7 +169,7 @@ public sealed class AppHost
     {
         if (IsFocused == focused) return;
         IsFocused = focused;
-        FocusChanged?.Invoke(focused);
+        EventGuard.Raise(FocusChanged, focused, nameof(FocusChanged));
         foreach (var behaviour in CollectLive()) Guard(behaviour, b => b.OnFocus(focused));
     }
 
@@ -179,7 +179,7 @@ public sealed class AppHost
         Time.BeginFrame(Clock.RealSeconds);
         var workStart = Stopwatch.GetTimestamp();
         Input.BeginFrame();
-        FrameStarting?.Invoke();
+        EventGuard.RaiseEveryFrame(FrameStarting, nameof(FrameStarting));
         MainThread.Drain();
 
         RunStarts();
@@ -209,7 +209,7 @@ public sealed class AppHost
         Scenes.ProcessPending();
         if (listsHaveGaps) CompactLists();
         Audio.Update();
-        FrameEnded?.Invoke();
+        EventGuard.RaiseEveryFrame(FrameEnded, nameof(FrameEnded));
         LastFrameWorkSeconds = (beforePresent - workStart + Stopwatch.GetTimestamp() - afterPresent) / (double)Stopwatch.Frequency;
     }
 

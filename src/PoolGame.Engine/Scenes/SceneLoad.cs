@@ -1,3 +1,4 @@
+using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Routines;
 
 namespace PoolGame.Engine.Scenes;
@@ -43,6 +44,6 @@ public sealed class SceneLoad : IWaitCondition
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        EventGuard.Raise(Completed, this, nameof(Completed));
     }
 }

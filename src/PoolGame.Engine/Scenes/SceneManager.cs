@@ -195,7 +195,7 @@ public sealed class SceneManager
         if (load.Mode == SceneLoadMode.Single) Active = scene;
         scene.SetLoaded(true);
         Log.Debug($"Scene loaded: {scene.Name} ({load.Mode})");
-        SceneLoaded?.Invoke(scene, load.Mode);
+        EventGuard.Raise(SceneLoaded, scene, load.Mode, nameof(SceneLoaded));
         load.Complete();
     }
 
@@ -209,7 +209,7 @@ public sealed class SceneManager
         scene.SetLoaded(false);
         scene.RootList.Clear();
         if (Active == scene) Active = loaded.Count > 0 ? loaded[^1] : Persistent;
-        SceneUnloaded?.Invoke(scene);
+        EventGuard.Raise(SceneUnloaded, scene, nameof(SceneUnloaded));
     }
 
     private static IEnumerator<float> Once(Action<Scene> build, Scene scene)

@@ -81,7 +81,14 @@ public sealed class HttpTransfer : IWaitCondition
     {
         Response = response;
         IsDone = true;
-        callback?.Invoke(response);
-        Completed?.Invoke(response);
+        try
+        {
+            callback?.Invoke(response);
+        }
+        finally
+        {
+            // The completion event still fires when the caller's callback throws (the queue logs that failure).
+            Completed?.Invoke(response);
+        }
     }
 }

@@ -25,6 +25,18 @@ internal static class DesktopExecutable
     /// <summary>Runs the executable (under xvfb-run when asked) and returns its exit code and output.</summary>
     public static (int ExitCode, string Output) Run(bool underXvfb, params string[] arguments)
     {
+        var result = RunOnce(underXvfb, arguments);
+        // Two xvfb-run -a started at once can race for the same display number; one retry settles it.
+        if (underXvfb && result.ExitCode != 0 && result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal))
+        {
+            Thread.Sleep(500);
+            result = RunOnce(underXvfb, arguments);
+        }
+        return result;
+    }
+
+    private static (int ExitCode, string Output) RunOnce(bool underXvfb, string[] arguments)
+    {
         var start = underXvfb
             ? new ProcessStartInfo(FindOnPath("xvfb-run")!) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", Path } }
             : new ProcessStartInfo(Path);

@@ -126,6 +126,21 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void AThrowingSceneLoadedHandlerDoesNotLoadTheSceneTwice()
+    {
+        var trace = new List<string>();
+        var test = WithScenes(trace);
+        var seen = 0;
+        test.Host.Scenes.SceneLoaded += (_, _) => throw new InvalidOperationException("broken on purpose");
+        test.Host.Scenes.SceneLoaded += (_, _) => seen++;
+        var load = test.Host.Scenes.Load("Lobby");
+        test.Step(3);
+        Assert.True(load.IsDone);
+        Assert.Equal(1, seen);
+        Assert.Single(trace, t => t == "Lobby.create");
+    }
+
+    [Fact]
     public void UnknownSceneNamesFailAtOnce()
     {
         var test = WithScenes([]);

@@ -70,6 +70,9 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
         return ops;
     }
 
+    /// <summary>The patch that would bring a player's client up to date, without counting it as sent.</summary>
+    public JsonArray PendingPatch(int uid) => Patch.JsonPatchDiff.ForPlayerData.Diff(_players[uid].Sent, _players[uid].Player.Json);
+
     internal void SaveAll()
     {
         foreach (var (uid, tracked) in _players)

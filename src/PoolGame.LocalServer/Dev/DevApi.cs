@@ -56,11 +56,12 @@ public static class DevApi
         player.Earn(type, count);
         var messageType = offerwall ? "ironsource.reward" : "appodeal.reward";
         var entry = new JsonArray(new JsonObject { ["count"] = count, ["type"] = type });
-        if (c.World.Push.IsOnline(uid))
+        var online = c.World.Push.IsOnline(uid);
+        if (online)
             FriendCalls.Push(c, uid, messageType, new JsonObject { ["data"] = entry });
         else
             c.Db.AddReward(uid, messageType, entry.ToJsonString());
-        return new JsonObject { ["pushed"] = c.World.Push.IsOnline(uid) };
+        return new JsonObject { ["pushed"] = online };
     }
 
     private static async Task<IResult> Run(HttpContext http, GameWorld world, Func<JsonObject, CallContext, JsonObject> work)

@@ -113,14 +113,20 @@ public static class FriendCalls
     }
 
     /// <summary>Sends a push after the commit, carrying the receiver's pending player patch when it is online.</summary>
+    /// <summary>
+    /// Sends a push after the commit with the receiver's pending player patch; only a delivered push counts as
+    /// having brought the receiver's client up to date, otherwise the changes ride on its next answer.
+    /// </summary>
     public static void Push(CallContext c, int uid, string type, JsonObject data)
     {
-        if (c.World.Push.IsOnline(uid))
+        var player = c.PlayerOf(uid);
+        data["op"] = c.PendingPatch(uid);
+        var delivered = player.Json.DeepClone().AsObject();
+        c.AfterCommit.Add(() =>
         {
-            c.PlayerOf(uid);
-            data["op"] = c.TakePatch(uid);
-        }
-        c.AfterCommit.Add(() => c.World.Push.Send(uid, type, data));
+            if (c.World.Push.Send(uid, type, data))
+                c.World.MarkSent(uid, delivered);
+        });
     }
 
     private static JsonObject Call(ChallengeService.Challenge call, int other) => new()

@@ -38,6 +38,19 @@ public sealed class GameWorld : IDisposable
     /// <summary>Serialises every call and every socket-side change of the shared state.</summary>
     public SemaphoreSlim Gate { get; } = new(1, 1);
 
+    /// <summary>Records that a player's client now holds this JSON (a delivered push); runs under the gate after a commit.</summary>
+    public void MarkSent(int uid, System.Text.Json.Nodes.JsonObject sent)
+    {
+        var text = sent.ToJsonString();
+        Database.InTransaction(() =>
+        {
+            Database.SaveSent(uid, text);
+            return true;
+        });
+        if (Players.TryGetValue(uid, out var cached))
+            Players[uid] = (cached.Data, sent, cached.DataText, text);
+    }
+
     public void Dispose()
     {
         Database.Dispose();

@@ -155,6 +155,8 @@ public sealed class GameDatabase : IDisposable
         "INSERT INTO players (uid, data, sent) VALUES ($uid, $data, $sent) ON CONFLICT (uid) DO UPDATE SET data = $data, sent = $sent",
         ("$uid", uid), ("$data", data), ("$sent", sent));
 
+    public void SaveSent(int uid, string sent) => Execute("UPDATE players SET sent = $sent WHERE uid = $uid", ("$uid", uid), ("$sent", sent));
+
     public List<(int Uid, string Data)> AllPlayers()
     {
         var list = new List<(int, string)>();

@@ -191,3 +191,27 @@ public class ShippedTablesTests
         Assert.True(ConfigTableFiles.Load<VideoConfig>().GetVideoReward().count > 0);
     }
 }
+
+/// <summary>Every text key the authored tables name has a text in the game's localization table.</summary>
+public class ShippedTableTextsTests
+{
+    [Fact]
+    public void EveryNameKeyHasAText()
+    {
+        string csv = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "app", "Localization.csv"));
+        var keys = csv.Split('\n').Select(line => line.Split(';')[0]).ToHashSet();
+        var named = new List<string>();
+        named.AddRange(ConfigTableFiles.Load<CuesConfig>().cues.Select(c => c.GetNameToken()));
+        named.AddRange(ConfigTableFiles.Load<ChalkConfig>().chalks.Select(c => c.GetNameToken()));
+        named.AddRange(Enumerable.Range(1, 4).SelectMany(i => new[] { $"Chalk_Param{i}_Name", $"Chalk_Param{i}_Tooltip" }));
+        named.AddRange(ConfigTableFiles.Load<CustomizationsConfig>().customise.SelectMany(c => new[] { c.nameToken, c.lockStateDescKey }));
+        named.AddRange(ConfigTableFiles.Load<ArenaConfig>().arenas.Select(a => a.scriptableConfig.GetLocaleNameToken()));
+        named.AddRange(ConfigTableFiles.Load<OffersConfig>().offers.Select(o => o.windowIconToken));
+        named.AddRange(ConfigTableFiles.Load<IapConfig>().Packages.Select(p => p.NameKey));
+        named.AddRange(ConfigTableFiles.Load<LocalizationConfig>().languages.Select(l => l.LocalizationKey));
+        named.AddRange(ConfigTableFiles.Load<EventsConfig>().events.SelectMany(e =>
+            e.StartNotificationsMessage.Concat(e.BeforeEndNotificationsMessage).Concat(e.EndNotificationsMessage)));
+
+        Assert.Empty(named.Where(k => !keys.Contains(k)).Distinct());
+    }
+}

@@ -44,7 +44,7 @@ public sealed class Canvas : NodeBehaviour
 
     protected override void Attach(RectNode owner) => UI.Register(this);
 
-    protected override void Detach(RectNode owner) => UI.Unregister(this);
+    protected override void Detach(RectNode owner) => UISystem.Existing(Host)?.Unregister(this);
 
     /// <summary>Places every node for the current screen size, without drawing.</summary>
     public void UpdateLayout() => Run(null);

@@ -58,6 +58,9 @@ public sealed class UISystem : Behaviour
         return system;
     }
 
+    /// <summary>The host's live system, without making one.</summary>
+    internal static UISystem? Existing(AppHost host) => Systems.TryGetValue(host, out var s) && !s.IsDestroyed ? s : null;
+
     /// <summary>Places every canvas for the current screen without drawing (tests, and raycasts before the first frame).</summary>
     public void UpdateLayout()
     {

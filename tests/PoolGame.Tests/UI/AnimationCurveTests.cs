@@ -2,6 +2,7 @@ using PoolGame.Engine.UI.Animation;
 
 namespace PoolGame.Tests.UI;
 
+/// <summary>Keyframe curves: Hermite segments, tangents and clamping outside the keys.</summary>
 public class AnimationCurveTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using PoolGame.Engine.UI.Animation;
 
 namespace PoolGame.Tests.UI;
 
+/// <summary>The animator: triggers, parameters, exit times, clip curves and events.</summary>
 public class AnimatorTests
 {
     private static AnimatorController IconController()

@@ -4,6 +4,7 @@ using PoolGame.Engine.UI.Layout;
 
 namespace PoolGame.Tests.UI;
 
+/// <summary>Where a canvas places nodes on screens of different sizes, and how layout groups arrange children.</summary>
 public class CanvasLayoutTests
 {
     [Theory]

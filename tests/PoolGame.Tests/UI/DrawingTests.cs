@@ -6,6 +6,7 @@ using PoolGame.Engine.UI.Drawing;
 
 namespace PoolGame.Tests.UI;
 
+/// <summary>What the UI hands the renderer: sliced sprites, grey-out, materials, masks, alpha, atlas and particles.</summary>
 public class DrawingTests
 {
     private static List<DrawCall> Frame(UITestHost t)
@@ -46,6 +47,7 @@ public class DrawingTests
         Assert.Equal(200f, calls.Max(c => c.Bounds.XMax), 3);
     }
 
+    /// <summary>Draws a black band as wide as its "x1" parameter says.</summary>
     private sealed class HoleMaterial : UIMaterial
     {
         public override bool Draw(UIDrawContext context, Graphic graphic)

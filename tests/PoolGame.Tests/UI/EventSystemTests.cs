@@ -5,8 +5,10 @@ using PoolGame.Engine.UI.Widgets;
 
 namespace PoolGame.Tests.UI;
 
+/// <summary>Pointer events: clicks, the drag threshold, hover, the input gate and blocked input.</summary>
 public class EventSystemTests
 {
+    /// <summary>Lets presses through only inside one rectangle.</summary>
     private sealed class Gate(Rect open) : IInputGate
     {
         public bool IsInputPassed(Vector2 screenPosition) => open.Contains(screenPosition);
@@ -161,6 +163,7 @@ public class EventSystemTests
         Assert.Equal(["outer+", "inner+", "inner-", "outer-"], log);
     }
 
+    /// <summary>Writes enter and exit to a log.</summary>
     private sealed class HoverLog(string name, List<string> log) : PoolGame.Engine.Scenes.Behaviour, IPointerEnterHandler, IPointerExitHandler
     {
         public void OnPointerEnter(PointerEventData e) => log.Add(name + "+");

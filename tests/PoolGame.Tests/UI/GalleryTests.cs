@@ -7,6 +7,7 @@ using PoolGame.Engine.UI.Widgets;
 
 namespace PoolGame.Tests.UI;
 
+/// <summary>The gallery scene built and drawn headless.</summary>
 public class GalleryTests
 {
     [Theory]

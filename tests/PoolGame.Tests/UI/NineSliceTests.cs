@@ -3,6 +3,7 @@ using PoolGame.Engine.UI.Drawing;
 
 namespace PoolGame.Tests.UI;
 
+/// <summary>Nine-slice patches, clipping and the fill geometry of images.</summary>
 public class NineSliceTests
 {
     private static readonly Rect Source = new(0f, 0f, 30f, 30f);

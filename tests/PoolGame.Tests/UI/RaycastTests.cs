@@ -4,6 +4,7 @@ using PoolGame.Engine.UI.Events;
 
 namespace PoolGame.Tests.UI;
 
+/// <summary>The UI raycast: order, blocking, groups, masks, tags and rotated nodes.</summary>
 public class RaycastTests
 {
     private static (UITestHost t, Image back, Image front) TwoOverlapping()

@@ -4,6 +4,7 @@ using PoolGame.Engine.UI.Layout;
 
 namespace PoolGame.Tests.UI;
 
+/// <summary>Anchor, pivot, offset and canvas-scale arithmetic.</summary>
 public class RectLayoutTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using PoolGame.Engine.UI.Widgets;
 
 namespace PoolGame.Tests.UI;
 
+/// <summary>One scroll direction: normalized position, clamping, elastic ends and inertia.</summary>
 public class ScrollAxisTests
 {
     private static ScrollAxis Axis(ScrollMovement movement)

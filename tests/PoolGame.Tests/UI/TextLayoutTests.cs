@@ -5,6 +5,7 @@ using PoolGame.Engine.UI.Text;
 
 namespace PoolGame.Tests.UI;
 
+/// <summary>Text layout: wrapping, alignment, best fit, rich text and the caret.</summary>
 public class TextLayoutTests
 {
     /// <summary>Every character is half the font size wide (bold ones 0.6); lines are 1.2 sizes apart.</summary>

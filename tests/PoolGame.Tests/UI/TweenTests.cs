@@ -3,6 +3,7 @@ using PoolGame.Engine.UI.Animation;
 
 namespace PoolGame.Tests.UI;
 
+/// <summary>Tweens: easings, delays, loops, unscaled time, kills and completion.</summary>
 public class TweenTests
 {
     [Theory]
@@ -99,5 +100,33 @@ public class TweenTests
         runner.Update(0.05f, 0.05f);
         Assert.False(done);
         Assert.Equal(0, runner.Count);
+    }
+
+    [Fact]
+    public void Node_tweens_move_scale_fade_and_tint_through_the_frame_loop()
+    {
+        var t = new UITestHost();
+        PoolGame.Engine.UI.Image image = t.UI.Image(t.Root, "Icon", null, PoolGame.Engine.Rendering.Color.White);
+        var group = image.SceneObject.AddBehaviour(new PoolGame.Engine.UI.CanvasGroup());
+        var tweens = t.UI.System.Tweens;
+        tweens.Move(image.Node, new Vector2(100f, 50f), 1f).SetEase(Ease.Linear);
+        tweens.Scale(image.Node, new Vector2(2f, 2f), 1f).SetEase(Ease.Linear);
+        tweens.Fade(group, 0f, 1f).SetEase(Ease.Linear);
+        tweens.Tint(image, PoolGame.Engine.Rendering.Color.Black, 1f).SetEase(Ease.Linear);
+
+        t.Step(30, 1.0 / 60.0);
+        Assert.InRange(image.Node.AnchoredPosition.X, 45f, 55f);
+        Assert.InRange(group.Alpha, 0.45f, 0.55f);
+
+        t.Step(40, 1.0 / 60.0);
+        Assert.Equal(new Vector2(100f, 50f), image.Node.AnchoredPosition);
+        Assert.Equal(new Vector2(2f, 2f), image.Node.Scale);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(PoolGame.Engine.Rendering.Color.Black, image.Color);
+
+        tweens.Move(image.Node, Vector2.Zero, 1f);
+        tweens.Kill(image.Node);
+        t.Step();
+        Assert.Equal(0, tweens.Count);
     }
 }

@@ -6,6 +6,7 @@ using PoolGame.Engine.UI.Widgets;
 
 namespace PoolGame.Tests.UI;
 
+/// <summary>The widgets driven through the pointer and keyboard as a player would.</summary>
 public class WidgetTests
 {
     [Fact]

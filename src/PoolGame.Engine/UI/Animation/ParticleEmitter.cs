@@ -127,6 +127,7 @@ public sealed class ParticleEmitter : Graphic
         }
     }
 
+    /// <summary>One live particle, relative to the node's centre.</summary>
     private struct Particle
     {
         public Vector2 Position;

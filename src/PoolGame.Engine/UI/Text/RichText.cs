@@ -74,8 +74,10 @@ public static class RichText
 
     private static float TopSize(List<float> stack) => stack.Count > 0 ? stack[^1] : 0f;
 
+    /// <summary>The tags the subset knows.</summary>
     private enum TagKind { None, ColorOpen, ColorClose, BoldOpen, BoldClose, SizeOpen, SizeClose }
 
+    /// <summary>A parsed tag with its value.</summary>
     private readonly record struct Tag(TagKind Kind, Color Color, float Size);
 
     private static bool TryTag(string text, int start, out int end, out Tag tag)

@@ -334,7 +334,9 @@ public sealed class TextLayout
         }
     }
 
+    /// <summary>What a measured piece of text is.</summary>
     private enum PieceKind { Word, Space, Newline }
 
+    /// <summary>A measured word, space or line break in one style.</summary>
     private readonly record struct Piece(PieceKind Kind, int Start, int Length, int Span, float Width, float Size, bool Bold);
 }

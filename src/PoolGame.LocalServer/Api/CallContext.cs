@@ -89,6 +89,9 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
     /// <summary>After the commit: the players as stored become the cached ones.</summary>
     internal void CacheAll()
     {
+        // The cache only saves parsing; past its bound it starts over rather than grow without end.
+        if (World.Players.Count > GameWorld.PlayerCacheLimit)
+            World.Players.Clear();
         foreach (var (uid, tracked) in _players)
             World.Players[uid] = (tracked.Player.Json, tracked.Sent, tracked.SavedData!, tracked.SavedSent!);
     }

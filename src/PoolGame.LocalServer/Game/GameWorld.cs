@@ -29,6 +29,8 @@ public sealed class GameWorld : IDisposable
     public MatchService Matches { get; }
     public ChallengeService Challenges { get; }
 
+    public const int PlayerCacheLimit = 10_000;
+
     /// <summary>Players' JSON and last-sent JSON as committed, so that calls need not read and parse them again.</summary>
     public Dictionary<int, (System.Text.Json.Nodes.JsonObject Data, System.Text.Json.Nodes.JsonObject Sent, string DataText, string SentText)> Players { get; } = [];
 

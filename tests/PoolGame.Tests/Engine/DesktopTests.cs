@@ -70,4 +70,15 @@ public sealed class DesktopTests : IDisposable
         Assert.True(colors > 50, $"the screenshot looks blank ({colors} colours)");
         Assert.True(File.Exists(stats));
     }
+
+    [XvfbFact]
+    public void TheGameStartsInAWindowAndDrawsItsFirstScene()
+    {
+        var shot = Path.Combine(folder, "start.png");
+        var (exitCode, output) = DesktopExecutable.Run(true, "--exit-after", "3", "--screenshot", shot, "--profile", Path.Combine(folder, "profile"));
+        Assert.True(exitCode == 0, output);
+        Assert.DoesNotContain("[Exception]", output);
+        var (_, _, colors) = PngProbe.Inspect(shot);
+        Assert.True(colors > 50, $"the first scene looks blank ({colors} colours): {output}");
+    }
 }

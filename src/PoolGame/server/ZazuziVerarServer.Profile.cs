@@ -125,7 +125,7 @@ public sealed partial class ZazuziVerarServer
                     next();
                     return;
                 }
-                catch (FormatException exception)
+                catch (Exception exception) when (IsReadFailure(exception))
                 {
                     (response.ErrorMessage, response.ErrorCode) = (exception.Message, ServerErrorCode.Unreadable);
                 }

@@ -125,30 +125,45 @@ public sealed partial class ZazuziVerarServer : IServer
         envelope.SetParams(parameters);
         ProcessWebResponse(envelope, reply =>
         {
-            var patch = "[]";
             var (text, code) = (reply.ErrorText, reply.ErrorCode);
             if (reply.IsSuccess)
             {
-                try
+                if (TryRead(call, request, response, reply, out var patch, out var readError))
                 {
-                    SetOutcome(response, true, null, 0);
-                    var body = new ReplyReader(reply.Body!);
-                    call.Read?.Invoke(request, response, body);
-                    patch = PatchText(call.Patch, body);
                     ReturnResponse(request, response, patch);
                     return;
                 }
-                catch (Exception exception) when (exception is FormatException or InvalidOperationException or InvalidCastException or System.Text.Json.JsonException or KeyNotFoundException)
-                {
-                    (text, code) = (exception.Message, ServerErrorCode.Unreadable);
-                    Log.Error("SERVER ERROR " + envelope.GetServerUrl(settings.GameServerUrl) + " unreadable reply: " + text);
-                }
+
+                (text, code) = (readError, ServerErrorCode.Unreadable);
+                Log.Error("SERVER ERROR " + envelope.GetServerUrl(settings.GameServerUrl) + " unreadable reply: " + text);
             }
 
             SetOutcome(response, false, text, code);
             call.Failed?.Invoke(request, response, text, code);
             ReturnResponse(request, response, "[]");
         });
+    }
+
+    /// <summary>Reads a success reply into the answer; whatever the reader trips over makes the reply unreadable, never a call left pending.</summary>
+    private static bool TryRead<TRequest, TResponse>(ServerCall<TRequest, TResponse> call, TRequest request, TResponse response, ServerReply reply, out string patch, out string error)
+        where TRequest : Request<TResponse>
+        where TResponse : BaseResponse, new()
+    {
+        try
+        {
+            SetOutcome(response, true, null, 0);
+            var body = new ReplyReader(reply.Body!);
+            call.Read?.Invoke(request, response, body);
+            patch = PatchText(call.Patch, body);
+            error = string.Empty;
+            return true;
+        }
+        catch (Exception exception) when (IsReadFailure(exception))
+        {
+            patch = "[]";
+            error = exception.Message;
+            return false;
+        }
     }
 
     private ServerRequestObject CreateEnvelope(string controller, string action, bool isSignIn = false)
@@ -252,6 +267,8 @@ public sealed partial class ZazuziVerarServer : IServer
         response.RequestId = request.Id;
         EventResponse?.Invoke(new ExtendedResponse { ResponseData = response, ServerTime = serverTime, UserDataDiff = userDataDiff });
     }
+
+    internal static bool IsReadFailure(Exception exception) => exception is not (OutOfMemoryException or StackOverflowException);
 
     private static string Truncate(string text) => text.Length <= 500 ? text : text[..500] + "…";
 

@@ -21,7 +21,8 @@ public static class MatchResults
         var ratingDelta = 0;
         JsonObject? chest = null;
         var profile = player.Part("PlayerData");
-        if (!match.IsTutorial && arena != null)
+        // Event battles pay with their stages (below), not with the arena's rating, reward and chest.
+        if (!match.IsTutorial && match.EventId <= 0 && arena != null)
         {
             if (win == 1)
             {

@@ -154,8 +154,11 @@ public class MetaGameCallTests
         await client.DataAsync("pool", "createRoom");
         await client.DataAsync("pool", "end", new JsonObject { ["win"] = win });
         Assert.Equal(7, (int)(await client.DataAsync("pool", "result"))!["eventId"]!);
-        var state = (await client.LoadUserAsync())["EventsData"]!["eventsData"]!["7"]!;
+        var user = await client.LoadUserAsync();
+        var state = user["EventsData"]!["eventsData"]!["7"]!;
         Assert.Equal(stages, state["stagesData"]!.AsArray().Count);
+        Assert.Equal(0, (int)user["ArenaData"]!["arenas"]!["1"]!["currentRating"]!);
+        Assert.Equal(500 + 20 * win, Soft(user));
         Assert.Equal(lives, (int)state["currentLives"]!);
     }
 

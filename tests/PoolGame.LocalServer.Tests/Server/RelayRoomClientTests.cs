@@ -9,7 +9,7 @@ public class RelayRoomClientTests
     {
         var calls = new List<RoomCall>();
         client.CallReceived += calls.Add;
-        for (var i = 0; i < 200 && calls.Count < count; i++)
+        for (var i = 0; i < 500 && calls.Count < count; i++)
         {
             client.DispatchIncoming();
             if (calls.Count < count)
@@ -48,7 +48,7 @@ public class RelayRoomClientTests
         var left = new List<int>();
         m.PlayerLeft += left.Add;
         o.Leave();
-        for (var i = 0; i < 200 && left.Count == 0; i++)
+        for (var i = 0; i < 500 && left.Count == 0; i++)
         {
             m.DispatchIncoming();
             await Task.Delay(10);

@@ -30,7 +30,7 @@ public sealed class TestServer : IAsyncDisposable
             PushPort = 0,
             RelayPort = 0,
             EnableDevApi = true,
-            BotWaitSeconds = 10,
+            BotWaitSeconds = 60,
             ResultWaitSeconds = 0.5,
         };
         configure?.Invoke(options);

@@ -111,6 +111,9 @@ public sealed partial class LoadingScreen : Behaviour
         OnCompleteBundleLoading.SafeInvoke();
     }
 
+    /// <summary>Loads the scene "MainScene" beside the loaded ones; nothing in the game calls it.</summary>
+    public SceneLoad ContinueLoadMainMenu() => Host.Scenes.LoadAsync("MainScene", SceneLoadMode.Additive);
+
     public void Destroy()
     {
         if (instance == this)

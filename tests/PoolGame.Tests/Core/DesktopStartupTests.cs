@@ -25,13 +25,13 @@ public sealed class DesktopStartupTests : IDisposable
     }
 
     [XvfbFact]
-    public void AFreshProfileShowsTheLoadingScreenWithTheConsentDialog()
+    public void AFreshProfileShowsTheLoadingScreen()
     {
         string shot = Path.Combine(folder, "loading.png");
-        var (exitCode, output) = DesktopExecutable.Run(true, "--exit-after", "4", "--screenshot", shot, "--profile", Path.Combine(folder, "fresh"), "--log-level", "info");
+        var (exitCode, output) = DesktopExecutable.Run(true, "--exit-after", "5", "--screenshot", shot, "--profile", Path.Combine(folder, "fresh"), "--log-level", "info");
 
         Assert.True(exitCode == 0, output);
-        Assert.Contains("Consent window opened", output);
+        Assert.Contains("Finish command LoadUICommand", output);
         var (width, height, colors) = PngProbe.Inspect(shot);
         Assert.Equal((1280, 720), (width, height));
         Assert.True(colors > 200, $"the loading screen looks flat ({colors} colours)");

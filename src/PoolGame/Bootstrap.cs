@@ -18,6 +18,7 @@ public static class Bootstrap
         GameFiles.DataFolder = folders.DataRoot;
         ServerEnvironment.Configure(host, folders, preferences);
         PreferencesStore.Backend = preferences;
+        LocaleUtils.DeviceLocale = () => LocaleUtils.CultureOf(host.Device.LocaleCode);
         SceneUtils.Host = host;
         RegisterScenes(host);
         WindowManagerTemplate.Register(host);

@@ -20,6 +20,21 @@ public static class LocaleUtils
         return code;
     }
 
+    /// <summary>The culture of a locale name ("pt-BR"), or none when the name is empty or unknown.</summary>
+    public static CultureInfo? CultureOf(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return null;
+        try
+        {
+            return CultureInfo.GetCultureInfo(name);
+        }
+        catch (CultureNotFoundException)
+        {
+            return null;
+        }
+    }
+
     public static string ToLocaleCode(CultureInfo? culture)
     {
         if (culture is null || culture.Equals(CultureInfo.InvariantCulture) || culture.Name.Length == 0)

@@ -1,0 +1,157 @@
+namespace PoolGame.Core.UI;
+
+/// <summary>Modal popups on a stack, the front-most on top; a new popup hides (or covers) the one below it.</summary>
+public sealed class ModalController : IWindowsController
+{
+    private readonly WindowManager manager;
+    private readonly TransitionSettings transition;
+    private readonly Stack<BaseWindow> activeWindows = new();
+    private bool openingLock;
+
+    public ModalController(WindowManager manager, TransitionSettings transition)
+    {
+        this.manager = manager;
+        this.transition = transition;
+    }
+
+    public int Count => activeWindows.Count;
+
+    public BaseWindow? Top => activeWindows.Count > 0 ? activeWindows.Peek() : null;
+
+    public void Open(OpenData data)
+    {
+        WindowSounds.Play(SoundType.OpenModal);
+        BaseWindow window = manager.GetWindow(data.WindowId)!;
+        ModalOpen(window, data.Data, data.OpenWithReset, data.IsNoClosePrevious, data.IsResetAll);
+    }
+
+    private void ModalOpen(BaseWindow window, BaseWindowData? data, bool isResetPrevious, bool isNoClosePrevious, bool isResetAll)
+    {
+        BaseWindow? previous = null;
+        if (activeWindows.Count > 0)
+        {
+            previous = activeWindows.Peek();
+            if (isResetPrevious)
+                activeWindows.Pop();
+            if (isResetAll)
+                activeWindows.Clear();
+        }
+
+        if (previous is not null && !isNoClosePrevious)
+        {
+            openingLock = true;
+            TransitionManager.Instance.Animate(false, previous, transition, _ =>
+            {
+                previous.ManagerClose();
+                OpenWindow(window, data, false);
+                manager.BlockInput = true;
+                TransitionManager.Instance.Animate(true, window, transition, OnOpenEnd);
+            });
+            return;
+        }
+
+        if (previous is not null)
+        {
+            // The popup below stays visible and on the stack; it only lets go of what it holds.
+            previous.Destroy();
+            OpenWindow(window, data, true);
+        }
+        else
+        {
+            OpenWindow(window, data, false);
+        }
+
+        manager.BlockInput = true;
+        openingLock = true;
+        TransitionManager.Instance.Animate(true, window, transition, OnOpenEnd);
+    }
+
+    private void OnOpenEnd(WindowId id)
+    {
+        manager.BlockInput = false;
+        openingLock = false;
+        manager.RaiseOpenWindowEnd(id);
+    }
+
+    private void OpenWindow(BaseWindow window, BaseWindowData? data, bool isNoClosePrevious)
+    {
+        activeWindows.Push(window);
+        window.SetData(data, isNoClosePrevious);
+        window.Open();
+        window.SceneObject.SiblingIndex = window.SceneObject.Parent!.ChildCount - 1;
+        manager.LockLayer(true, window.EmptyLock);
+    }
+
+    public void Close(WindowId windowId)
+    {
+        // The sound follows the id asked for, not the popup that closes.
+        if (windowId is WindowId.CueUpgradePopup or WindowId.ChestOpenPopup or WindowId.OfferWindow or WindowId.CardFindWindow)
+            WindowSounds.Play(SoundType.ClosePopup);
+        ModalClose(false);
+    }
+
+    private void ModalClose(bool resetPrevious)
+    {
+        if (activeWindows.Count == 0)
+            return;
+        BaseWindow closed = activeWindows.Pop();
+        manager.BlockInput = true;
+        if (resetPrevious)
+        {
+            while (activeWindows.Count > 0)
+                activeWindows.Pop().ManagerClose();
+        }
+
+        TransitionManager.Instance.Animate(false, closed, transition, _ =>
+        {
+            closed.ManagerClose();
+            manager.BlockInput = false;
+            if (activeWindows.Count == 0)
+            {
+                manager.LockLayer(false, false);
+                return;
+            }
+
+            BaseWindow top = activeWindows.Peek();
+            if (top.IsOpen())
+                return;
+            activeWindows.Pop();
+            if (closed.IsNoClosePrevious)
+                OpenWindow(top, top.WindowData, top.IsNoClosePrevious);
+            else
+                ModalOpen(top, top.WindowData, false, false, false);
+        });
+    }
+
+    public void CloseAll()
+    {
+        if (activeWindows.Count > 0)
+            ModalClose(true);
+    }
+
+    public void CloseTopWindow()
+    {
+        if (activeWindows.Count == 0)
+            return;
+        BaseWindow top = activeWindows.Peek();
+        if (!top.CloseOnMissClick)
+            return;
+        top.ResetState();
+        Close(top.WindowId);
+    }
+
+    public bool IsOpened(WindowId windowId)
+    {
+        foreach (BaseWindow window in activeWindows)
+        {
+            if (window.WindowId == windowId)
+                return true;
+        }
+
+        return false;
+    }
+
+    public bool IsAnyOpened() => activeWindows.Count > 0;
+
+    public bool IsCanOpen() => !openingLock;
+}

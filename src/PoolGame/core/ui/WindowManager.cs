@@ -1,0 +1,347 @@
+using PoolGame.DevTools;
+using PoolGame.Engine.Logging;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Scenes;
+using PoolGame.Engine.UI;
+
+namespace PoolGame.Core.UI;
+
+/// <summary>
+/// The single owner of every screen, panel and popup: loads windows from their templates on first use, keeps them
+/// cached, places them in a layer by priority and hands open and close requests to the controller of their kind.
+/// Also owns the wait lock, the dimming lock layer behind popups and the 3D lobby table.
+/// </summary>
+public sealed class WindowManager : NodeBehaviour
+{
+    private static WindowManager? instance;
+
+    private readonly Dictionary<TypeWindow, IWindowsController> controllers = new();
+    private readonly Dictionary<WindowId, BaseWindow> instancedCache = new();
+    private readonly Dictionary<WindowId, string> loadedCache = new();
+    private float scaleFactor = -1f;
+    private bool scaleFactorInited;
+    private Color lockColor;
+    private bool needRestoreSyncLock;
+    private bool started;
+
+    static WindowManager() => Engine.Hosting.ResetRegistry.Register(nameof(WindowManager), static () => instance = null);
+
+    public readonly EventAction EventUIInited = new();
+    public readonly EventAction<WindowId> OpenWindowEnd = new();
+    public readonly EventAction<WindowId> CloseWindowEnd = new();
+
+    // Set by the manager's template.
+    public Canvas parentCanvas = null!;
+    public WindowsContainer[] windowContainers = [];
+    public Image lockLayer = null!;
+    public TransitionSettings transitionSettings = new();
+    public WindowsSettings windowsSettings = new([], []);
+    public SyncLockView syncLock = null!;
+    public SceneObject? root3D;
+    public SceneObject? camera3D;
+    public string? table3dPrototype;
+    public SceneObject? fpsIndicator;
+    public SceneObject? TutorialCanvas;
+
+    private SceneObject? tableObject;
+
+    public static WindowManager? Instance => instance is { IsDestroyed: false } ? instance : null;
+
+    /// <summary>True while a window transition runs.</summary>
+    public bool BlockInput { get; set; }
+
+    public bool IsUIInited { get; private set; }
+
+    /// <summary>The live copy of the lobby table, or none.</summary>
+    public SceneObject? MainTable => tableObject;
+
+    public ModalController Modal => (ModalController)controllers[TypeWindow.Modal];
+    public ScreenController Screens => (ScreenController)controllers[TypeWindow.Screen];
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        Initialize();
+    }
+
+    /// <summary>Becomes the manager (the first instance wins) and preloads the listed windows; idempotent.</summary>
+    public void Initialize()
+    {
+        if (started)
+            return;
+        started = true;
+        if (Instance is not null && Instance != this)
+            return;
+        TutorialCanvas?.SetActive(true);
+        SceneObject.KeepAcrossSceneLoads();
+        instance = this;
+        TransitionManager.Reset();
+        lockColor = lockLayer.Color;
+        LockLayer(false, false);
+        BlockInput = false;
+        controllers[TypeWindow.Modal] = new ModalController(this, transitionSettings);
+        controllers[TypeWindow.Unmodal] = new UnmodalController(this, transitionSettings);
+        controllers[TypeWindow.Screen] = new ScreenController(this, transitionSettings);
+        foreach (WindowId id in windowsSettings.PreloadedWindows)
+            LoadWindow(id);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+        base.OnDestroy();
+    }
+
+    public static void Open(WindowId id, BaseWindowData? data) => Instance?.Open(new OpenData(id, data));
+
+    public static void Open(WindowId id, BaseWindowData? data, bool isReset) => Instance?.Open(new OpenData(id, data, isReset));
+
+    public static void Open(WindowId id, BaseWindowData? data, bool isNoHidePrevious, bool isReset) =>
+        Instance?.Open(new OpenData(id, data, isNoHidePrevious, isReset));
+
+    public static void OpenWithResetAll(WindowId id, BaseWindowData? data) =>
+        Instance?.Open(new OpenData(id, data) { isResetAll = true });
+
+    public static void OpenSafe(WindowId id, BaseWindowData? data, bool isReset)
+    {
+        if (!IsOpened(id))
+            Open(id, data, isReset);
+    }
+
+    public void Open(OpenData data)
+    {
+        if (!instancedCache.ContainsKey(data.WindowId))
+            LoadWindow(data.WindowId);
+        if (!instancedCache.TryGetValue(data.WindowId, out BaseWindow? window))
+            return;
+        IWindowsController controller = controllers[window.TypeWindow];
+        if (!controller.IsCanOpen())
+        {
+            // Only modal popups refuse, while another popup is opening; the caller's request is lost, so say so.
+            Log.Warning("Open of window " + data.WindowId + " dropped: another popup is opening");
+            return;
+        }
+
+        window.SceneObject.SetActive(false);
+        controller.Open(data);
+    }
+
+    public static void Close(WindowId id)
+    {
+        WindowManager? manager = Instance;
+        if (manager is null || !manager.instancedCache.TryGetValue(id, out BaseWindow? window))
+        {
+            Log.Error("window " + id + " not found");
+            return;
+        }
+
+        manager.controllers[window.TypeWindow].Close(id);
+    }
+
+    public static void CloseSafe(WindowId id)
+    {
+        if (IsOpened(id))
+            Close(id);
+    }
+
+    /// <summary>The tap on the lock layer.</summary>
+    public void CloseTopModal() => controllers[TypeWindow.Modal].CloseTopWindow();
+
+    public static void CloseAll(TypeWindow windowType)
+    {
+        if (Instance is not { } manager)
+            return;
+        if (windowType == TypeWindow.Screen)
+            Cheats.AddLog("CloseAll");
+        manager.controllers[windowType].CloseAll();
+    }
+
+    public static void CloseAll()
+    {
+        if (Instance is not { } manager)
+            return;
+        manager.controllers[TypeWindow.Modal].CloseAll();
+        manager.controllers[TypeWindow.Unmodal].CloseAll();
+        manager.controllers[TypeWindow.Screen].CloseAll();
+    }
+
+    public static bool IsOpened(WindowId id)
+    {
+        if (Instance is not { } manager || !manager.instancedCache.TryGetValue(id, out BaseWindow? window))
+            return false;
+        return manager.controllers[window.TypeWindow].IsOpened(id);
+    }
+
+    public static bool IsAnyOpened(TypeWindow windowType) => Instance is { } manager && manager.controllers[windowType].IsAnyOpened();
+
+    /// <summary>The live window, created (inactive) from its template when needed.</summary>
+    public BaseWindow? GetWindow(WindowId id)
+    {
+        LoadWindow(id);
+        return instancedCache.GetValueOrDefault(id);
+    }
+
+    public T? GetWindow<T>(WindowId id) where T : BaseWindow
+    {
+        BaseWindow? window = GetWindow(id);
+        if (window is null)
+            return null;
+        return window as T ?? throw new InvalidCastException("Window " + id + " is a " + window.GetType().Name + ", not a " + typeof(T).Name);
+    }
+
+    private void LoadWindow(WindowId id)
+    {
+        if (instancedCache.ContainsKey(id))
+            return;
+        if (!loadedCache.TryGetValue(id, out string? path))
+        {
+            path = windowsSettings.GetWindowPath(id);
+            if (path is null)
+                return;
+            if (!Host.Templates.Contains(path))
+            {
+                Log.Error("No window template at " + path + " for window " + id);
+                return;
+            }
+
+            loadedCache[id] = path;
+        }
+
+        SceneObject? copy = Host.Templates.Instantiate(path, SceneObject);
+        BaseWindow? window = copy?.GetBehaviour<BaseWindow>();
+        if (copy is null || window is null)
+        {
+            Log.Error("The template " + path + " makes no window");
+            copy?.Destroy();
+            return;
+        }
+
+        Place(window, window.Priority);
+        instancedCache[id] = window;
+        copy.SetActive(false);
+    }
+
+    private void Place(BaseWindow window, int priority)
+    {
+        RectNode? container = GetContainer(priority);
+        if (container is not null)
+            window.SceneObject.SetParent(container.SceneObject);
+        window.Node.Scale = Vector2.One;
+        window.Node.AnchoredPosition = Vector2.Zero;
+        window.Node.Stretch();
+    }
+
+    public RectNode? GetContainer(int priority)
+    {
+        foreach (WindowsContainer container in windowContainers)
+        {
+            if (container.Holds(priority))
+                return container.ContainerTransform;
+        }
+
+        Log.Error("Undefined container for window with priority " + priority);
+        return null;
+    }
+
+    /// <summary>Forgets a window whose close destroys it; the next open makes a new copy.</summary>
+    public void Abandon(WindowId id) => instancedCache.Remove(id);
+
+    public void SetNewPriority(WindowId window, int priority)
+    {
+        if (GetWindow(window) is { } w)
+            Place(w, priority);
+    }
+
+    public void RestorePriority(WindowId window)
+    {
+        if (GetWindow(window) is { } w)
+            Place(w, w.Priority);
+    }
+
+    public static void SyncLock(bool isLock) => Instance?.syncLock.Show(isLock);
+
+    public static bool IsSyncLock() => Instance?.syncLock.IsShown ?? false;
+
+    public void LockLayer(bool isLock, bool empty)
+    {
+        lockLayer.Color = empty ? new Color(0f, 0f, 0f, 0f) : lockColor;
+        lockLayer.SceneObject.SetActive(isLock);
+        if (!isLock)
+            return;
+        // Directly behind the popup that was just moved to the front of the popups' layer.
+        SceneObject? layer = lockLayer.SceneObject.Parent;
+        if (layer is not null)
+            lockLayer.SceneObject.SiblingIndex = Math.Max(0, layer.ChildCount - 2);
+    }
+
+    /// <summary>Opens the resource panel and the lobby HUD, once, at the end of start-up.</summary>
+    public void InitUI()
+    {
+        Open(WindowId.ResourcePanel, null);
+        Open(WindowId.LobbyHUD, null);
+        IsUIInited = true;
+        EventUIInited.Raise();
+    }
+
+    public SceneObject? GetRoot3D() => root3D;
+
+    public void Enable3DCamera(bool isEnable)
+    {
+        camera3D?.SetActive(isEnable);
+        if (isEnable && tableObject is null && table3dPrototype is not null && root3D is not null)
+            tableObject = Host.Templates.Instantiate(table3dPrototype, root3D);
+        else if (!isEnable && tableObject is not null)
+        {
+            tableObject.Destroy();
+            tableObject = null;
+        }
+    }
+
+    public void Enable3DEnvironment(bool isEnable) => tableObject?.SetActive(isEnable);
+
+    public void EnableFPS() => fpsIndicator?.SetActive(true);
+
+    public float GetReferenceResolutionX() => parentCanvas.ReferenceResolution.X;
+
+    public float GetReferenceResolutionY() => parentCanvas.ReferenceResolution.Y;
+
+    public RectNode CanvasTransform()
+    {
+        parentCanvas.UpdateLayout();
+        return parentCanvas.Node;
+    }
+
+    public float GetScaleFactor()
+    {
+        if (!scaleFactorInited)
+        {
+            // Matching the width alone: 2^lerp(log2(w / rw), log2(h / rh), 0) is just w / rw.
+            scaleFactor = Host.Device.ScreenWidth / GetReferenceResolutionX();
+            scaleFactorInited = true;
+        }
+
+        return scaleFactor;
+    }
+
+    internal void RaiseOpenWindowEnd(WindowId id) => OpenWindowEnd.Raise(id);
+
+    internal void RaiseCloseWindowEnd(WindowId id) => CloseWindowEnd.Raise(id);
+
+    protected override void OnPause(bool paused)
+    {
+        if (paused)
+        {
+            if (syncLock.IsShown)
+                return;
+            syncLock.Show(true);
+            needRestoreSyncLock = true;
+        }
+        else if (needRestoreSyncLock)
+        {
+            needRestoreSyncLock = false;
+            syncLock.Show(false);
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace PoolGame.Core.UI;
+
+/// <summary>Window shortcuts shared by several callers.</summary>
+public static class WindowUtils
+{
+    /// <summary>Leaves the lobby's panels for the battle loading screen.</summary>
+    public static void ShowLoadingBattle()
+    {
+        WindowManager.CloseSafe(WindowId.LobbyHUD);
+        WindowManager.CloseSafe(WindowId.ResourcePanel);
+        WindowManager.CloseSafe(WindowId.MainLeftPanel);
+        WindowManager.OpenSafe(WindowId.MetaBack, null, false);
+        WindowManager.Open(WindowId.LoadingBattle, null);
+    }
+}

@@ -3,7 +3,7 @@ using PoolGame.Engine.Scenes;
 
 namespace PoolGame.Core;
 
-/// <summary>The template "UI/WindowManager" until the window framework registers its own: the persistent object with the loading screen.</summary>
+/// <summary>The template "UI/WindowManager": the persistent object with the loading screen and the window manager.</summary>
 public static class WindowManagerTemplate
 {
     public const string ObjectName = "WindowManager";
@@ -21,6 +21,7 @@ public static class WindowManagerTemplate
         SceneObject root = parent is null ? host.Scenes.Active.CreateObject(ObjectName) : parent.CreateChild(ObjectName);
         LoadingScreenView.Build(host, root);
         StandInWindowsView.Build(host, root);
+        UI.WindowManagerView.Build(host, root);
         return root;
     }
 }

@@ -24,6 +24,7 @@ public sealed class AudioController
     private MusicType currentMusic;
     private bool needMuteChange;
     private bool newMuteStatus;
+    private bool subscribed;
 
     public AudioController()
     {
@@ -71,7 +72,10 @@ public sealed class AudioController
             dispatcher.AdsFinished.Add(OnAdsFinished);
         }
 
-        MainController.EventUpdate += Update;
+        // Without a main controller (tests, tools) the owner calls Update itself.
+        subscribed = MainController.Instance is not null;
+        if (subscribed)
+            MainController.EventUpdate += Update;
         IsInitialized = true;
     }
 
@@ -85,7 +89,9 @@ public sealed class AudioController
             dispatcher.AdsFinished.Remove(OnAdsFinished);
         }
 
-        MainController.EventUpdate -= Update;
+        if (subscribed && MainController.Instance is not null)
+            MainController.EventUpdate -= Update;
+        subscribed = false;
         foreach ((AudioVoice source, _) in soundBusySources)
             source.Stop();
         soundBusySources.Clear();

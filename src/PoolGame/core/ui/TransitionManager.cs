@@ -38,7 +38,7 @@ public sealed class TransitionManager
             if (instance is null)
             {
                 WindowManager manager = WindowManager.Instance ?? throw new InvalidOperationException("No window manager");
-                instance = new TransitionManager(manager.UI.Tweens,
+                instance = new TransitionManager(manager.Tweens,
                     new Vector2(manager.GetReferenceResolutionX(), manager.GetReferenceResolutionY()),
                     manager.CanvasTransform().Size);
             }

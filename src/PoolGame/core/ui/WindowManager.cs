@@ -4,6 +4,7 @@ using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Animation;
 
 namespace PoolGame.Core.UI;
 
@@ -12,7 +13,7 @@ namespace PoolGame.Core.UI;
 /// cached, places them in a layer by priority and hands open and close requests to the controller of their kind.
 /// Also owns the wait lock, the dimming lock layer behind popups and the 3D lobby table.
 /// </summary>
-public sealed class WindowManager : NodeBehaviour
+public sealed class WindowManager : Behaviour
 {
     private static WindowManager? instance;
 
@@ -56,6 +57,9 @@ public sealed class WindowManager : NodeBehaviour
     /// <summary>The live copy of the lobby table, or none.</summary>
     public SceneObject? MainTable => tableObject;
 
+    /// <summary>The tweens that run the transitions.</summary>
+    public TweenRunner Tweens => UISystem.For(Host).Tweens;
+
     public ModalController Modal => (ModalController)controllers[TypeWindow.Modal];
     public ScreenController Screens => (ScreenController)controllers[TypeWindow.Screen];
 
@@ -77,6 +81,9 @@ public sealed class WindowManager : NodeBehaviour
         SceneObject.KeepAcrossSceneLoads();
         instance = this;
         TransitionManager.Reset();
+        // A test's own window double stays; the stand-ins give way to the real windows.
+        if (GameWindows.Current is StandInWindows standIn)
+            GameWindows.Current = new WindowManagerGameWindows(standIn);
         lockColor = lockLayer.Color;
         LockLayer(false, false);
         BlockInput = false;

@@ -24,7 +24,8 @@ internal sealed class GameHarness : IDisposable
             Preferences.SetInt(Constants.PrefNames.GDPRAccepted, 1);
         Preferences.SetString(Constants.PrefNames.CURRENT_LOCALE, "en");
         Windows = new StandInWindows();
-        GameWindows.Current = Windows;
+        // Wrapped, so that the window manager of the start-up leaves the harness's own windows in place.
+        GameWindows.Current = new ObservedWindows(Windows);
         Server = new ScriptedGameServer();
         MainController.Servers = new ServerFactory(() => Server, () => new ConfigsServer());
         DeviceGameService.Reset();

@@ -89,7 +89,7 @@ public sealed class AudioController
             dispatcher.AdsFinished.Remove(OnAdsFinished);
         }
 
-        if (subscribed && MainController.Instance is not null)
+        if (subscribed)
             MainController.EventUpdate -= Update;
         subscribed = false;
         foreach ((AudioVoice source, _) in soundBusySources)

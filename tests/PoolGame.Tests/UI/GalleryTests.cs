@@ -38,4 +38,24 @@ public class GalleryTests
         Assert.Contains(renderer.Calls, c => c.Kind == DrawKind.Text);
         Assert.True(renderer.Calls.Count > 200, $"only {renderer.Calls.Count} draw calls");
     }
+
+    [Theory]
+    [InlineData("1920x1080", 1920, 1080)]
+    [InlineData("1280X720", 1280, 720)]
+    [InlineData("100x100", 0, 0)]
+    [InlineData("1920", 0, 0)]
+    [InlineData("-5x10", 0, 0)]
+    public void The_window_size_option_takes_a_sensible_width_and_height(string value, int width, int height)
+    {
+        var (options, error) = PoolGame.Desktop.DesktopOptions.Parse(["--window-size", value]);
+        if (width == 0)
+        {
+            Assert.Null(options);
+            Assert.StartsWith("--window-size needs WIDTHxHEIGHT", error);
+        }
+        else
+        {
+            Assert.Equal((width, height), options!.WindowSize);
+        }
+    }
 }

@@ -42,7 +42,6 @@ internal sealed class WindowTestRig : IDisposable
 
     public WindowTestRig()
     {
-        PoolGame.Engine.Hosting.ResetRegistry.ResetAll();
         GameWindows.Current = new StandInWindows();
         T = new TestHost();
         Log.MessageLogged += OnLog;
@@ -104,6 +103,8 @@ internal sealed class WindowTestRig : IDisposable
     {
         Log.MessageLogged -= OnLog;
         GameWindows.Current = new StandInWindows();
-        PoolGame.Engine.Hosting.ResetRegistry.ResetAll();
+        // Destroyed at the end of the frame, so that the next rig's manager becomes the one instance.
+        Manager.SceneObject.Destroy();
+        T.Step();
     }
 }

@@ -49,7 +49,7 @@ public sealed class LoadingScreenView : Behaviour
         RectNode contentNode = ui.Fill(root, "Content");
         view.content = contentNode.SceneObject;
         Image shade = ui.Image(contentNode, "Shade", null, new Color(0f, 0f, 0f, 0.45f));
-        shade.Node.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1920f, 300f), new Vector2(0.5f, 0f));
+        shade.Node.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1920f, 340f), new Vector2(0.5f, 0f));
 
         Label tipLabel = ui.Label(contentNode, "Tip", "", 38f, new Color(0.92f, 0.95f, 0.9f));
         tipLabel.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(1500f, 90f));

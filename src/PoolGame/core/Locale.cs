@@ -133,7 +133,8 @@ public sealed class Locale
             case "fr": return (FR, "detect fr language");
             case "de": return (DE, "detect german language");
             case "es": return (ES, "detect es language");
-            case "zh": return IsTraditionalChinese(language)
+            case "zh":
+                return IsTraditionalChinese(language)
                 ? (ZH_TRD, "detect zh-trd language")
                 : (ZH_SMP, "detect zh-smp language");
             case "it": return (IT, "detect it language");

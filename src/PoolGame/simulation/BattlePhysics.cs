@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Rules;
 
@@ -134,7 +135,23 @@ public sealed class BattlePhysics : IBallEvents, IRulePhysics
         moveTime = gameTime();
         isRolling = true;
         StepCount = 0;
-        cueball?.AddImpulse(hitData.ToMovementInfo());
+        cueball?.AddImpulse(ValidShot(hitData));
+    }
+
+    /// <summary>
+    /// The shot record arrives from the other client: one that no strike can produce (not finite, or a deceleration
+    /// that would never stop the ball) is logged and played as no shot, so that every client still ends the turn.
+    /// </summary>
+    private static BallMovementInfo ValidShot(BallHitData hitData)
+    {
+        BallMovementInfo info = hitData.ToMovementInfo();
+        if (info.LinearComponent.IsFinite && info.AngularComponent.IsFinite
+            && info.LinearSpeedDeceleration > 0f && float.IsFinite(info.LinearSpeedDeceleration)
+            && info.RelativeSpeedDeceleration >= 0f && float.IsFinite(info.RelativeSpeedDeceleration))
+            return info;
+        Log.Error($"Shot record refused: linear {info.LinearComponent}, angular {info.AngularComponent}, " +
+            $"decelerations {info.LinearSpeedDeceleration} and {info.RelativeSpeedDeceleration}.");
+        return BallMovementInfo.Rest;
     }
 
     public void EndTurn()

@@ -29,6 +29,9 @@ public sealed class PhysicsCurve
     /// <summary>The smallest value of the curve (its keys bound it).</summary>
     public float MinValue => values.Min();
 
+    /// <summary>The largest value of the curve.</summary>
+    public float MaxValue => values.Max();
+
     public float Evaluate(float time)
     {
         if (!(time > times[0]))

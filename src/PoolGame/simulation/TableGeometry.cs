@@ -133,8 +133,8 @@ public sealed class TableGeometry
             PhysicsCurve wall = Curve(p.WallLossImpulse, "physics.wallLossImpulse");
             PhysicsCurve deceleration = Curve(p.CueBallDecelerationCoef, "physics.cueBallDecelerationCoef");
             // The formulas divide by both curves.
-            if (!(wall.MinValue > 0f))
-                Fail("physics.wallLossImpulse", "every value must be above 0");
+            if (!(wall.MinValue > 0f) || wall.MaxValue > 1f)
+                Fail("physics.wallLossImpulse", "every value must be above 0 and at most 1 (a share of the speed kept)");
             if (!(deceleration.MinValue > 0f))
                 Fail("physics.cueBallDecelerationCoef", "every value must be above 0");
             return new TablePhysicsValues(wall, deceleration,

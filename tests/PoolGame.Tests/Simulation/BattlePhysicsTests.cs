@@ -161,4 +161,18 @@ public class BattlePhysicsTests
         Assert.InRange(cue.Position.X, 0.9f, 1f);
         Assert.NotEqual(Quaternion.Identity, cue.Rotation);
     }
+
+    [Theory]
+    [InlineData(float.NaN, 1f, 2f)]
+    [InlineData(3f, 0f, 2f)]
+    [InlineData(3f, -1f, 2f)]
+    [InlineData(3f, 1f, float.PositiveInfinity)]
+    public void AShotRecordNoStrikeCanProduceIsPlayedAsNoShot(float speed, float deceleration, float skid)
+    {
+        var lab = new LabTable(Open());
+        lab.SetBalls([(0, 0f, 0f)]);
+        int steps = lab.Run(new BallMovementInfo(new Vector3(speed, 0f, 0f), new Vector3(speed, 0f, 0f), deceleration, skid));
+        Assert.Equal(0, steps);
+        Assert.Equal(At(0f, 0f), lab.Rule.Balls[0].Position);
+    }
 }

@@ -54,6 +54,7 @@ public class TableGeometryTests
     [InlineData("\"name\": \"border_east\"", "\"name\": \"border_unknown\"", "no layerObjects entry")]
     [InlineData("\"maxLinearSpeed\": 11.0", "\"maxLinearSpeed\": -1", "physics.maxLinearSpeed")]
     [InlineData("\"wallLossImpulse\": [", "\"wallLossImpulse\": [[-0.5, 0.0], ", "every value must be above 0")]
+    [InlineData("\"wallLossImpulse\": [", "\"wallLossImpulse\": [[-0.5, 1.5], ", "at most 1")]
     [InlineData("\"ballRadius\": 0.02820006,", "\"ballRadius\": \"big\",", "ballRadius")]
     public void AMalformedTableNamesTheKeyThatIsWrong(string find, string replace, string message)
     {

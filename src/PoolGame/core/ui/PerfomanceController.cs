@@ -1,0 +1,114 @@
+using PoolGame.Engine.Logging;
+
+namespace PoolGame.Core.UI;
+
+/// <summary>Classes the device by its memory and picks a graphics quality level from the stored render type or a measured frame rate.</summary>
+public sealed class PerfomanceController
+{
+    public enum DeviceClass { LOW = 0, MID = 1, HIGH = 2 }
+
+    /// <summary>The quality levels the game knows, by name.</summary>
+    public static readonly string[] QualityLevels = ["LOW", "MID", "HIGH"];
+
+    private const string RenderTypeKey = "RenderType";
+    private static PerfomanceController? instance;
+
+    private readonly Dictionary<DeviceClass, RenderTypeParams> renderParams = new()
+    {
+        [DeviceClass.LOW] = new RenderTypeParams("LOW", 0, 30),
+        [DeviceClass.MID] = new RenderTypeParams("MID", 45, 50),
+        [DeviceClass.HIGH] = new RenderTypeParams("HIGH", 50, int.MaxValue),
+    };
+
+    private readonly float mesureInterval = 0.33f;
+    private readonly List<float> FPS = new();
+    private float count;
+    private float sum;
+    private float fpsTimer;
+    private bool measuring;
+
+    static PerfomanceController() => Engine.Hosting.ResetRegistry.Register(nameof(PerfomanceController), static () => instance = null);
+
+    public PerfomanceController(int systemMemoryMb)
+    {
+        MemoryType = systemMemoryMb < 1000 ? DeviceClass.LOW : systemMemoryMb < 2000 ? DeviceClass.MID : DeviceClass.HIGH;
+        if (PreferencesStore.HasKey(RenderTypeKey))
+        {
+            int stored = PreferencesStore.GetInt(RenderTypeKey);
+            if (Enum.IsDefined((DeviceClass)stored))
+            {
+                RenderType = (DeviceClass)stored;
+                SetQuality(renderParams[RenderType].qualityName);
+            }
+            else
+            {
+                Log.Error("Stored render type " + stored + " is not a render type; ignored");
+            }
+        }
+    }
+
+    public static PerfomanceController Instance => instance ??= new PerfomanceController(MainController.Instance?.Host.Device.SystemMemoryMb ?? 4096);
+
+    public static void Instansiate() => _ = Instance;
+
+    public DeviceClass MemoryType { get; }
+
+    public DeviceClass RenderType { get; private set; } = DeviceClass.HIGH;
+
+    /// <summary>The quality level in force, by name.</summary>
+    public static string CurrentQuality { get; private set; } = "HIGH";
+
+    public bool IsLowDevice() => MemoryType == DeviceClass.LOW;
+
+    /// <summary>Starts measuring the frame rate for five seconds on the main controller's frame event.</summary>
+    public void OnLoadLocation()
+    {
+        if (measuring || MainController.Instance is null)
+            return;
+        measuring = true;
+        MainController.EventUpdate += OnUpdate;
+    }
+
+    private void OnUpdate() => AddFrame(MainController.Instance?.Time.UnscaledDeltaTime ?? 0f);
+
+    /// <summary>One frame of the measurement; after five seconds the render type is chosen from the average.</summary>
+    public void AddFrame(float frameTime)
+    {
+        if (fpsTimer >= 5f)
+            return;
+        fpsTimer += frameTime;
+        sum += frameTime;
+        count += 1f;
+        if (sum >= mesureInterval)
+        {
+            FPS.Add(count / sum);
+            count = 0f;
+            sum = 0f;
+        }
+
+        if (fpsTimer < 5f || FPS.Count == 0)
+            return;
+        float average = FPS.Average();
+        foreach (DeviceClass type in new[] { DeviceClass.LOW, DeviceClass.MID, DeviceClass.HIGH })
+        {
+            RenderTypeParams p = renderParams[type];
+            if (p.minFPS <= average && average < p.maxFPS)
+            {
+                PreferencesStore.SetInt(RenderTypeKey, (int)type);
+                PreferencesStore.Save();
+                RenderType = type;
+                SetQuality(p.qualityName);
+                return;
+            }
+        }
+    }
+
+    public static void SetQuality(string name)
+    {
+        if (Array.IndexOf(QualityLevels, name) >= 0)
+            CurrentQuality = name;
+    }
+
+    /// <summary>A quality level and the frame rates it suits.</summary>
+    public sealed record RenderTypeParams(string qualityName, int minFPS, int maxFPS);
+}

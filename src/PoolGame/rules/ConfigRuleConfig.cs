@@ -10,11 +10,11 @@ public sealed class ConfigRuleConfig : IRuleConfig
 {
     private readonly ConfigManager configs;
     private readonly Action<TurnEventSettings>? hitTypeReport;
-    private readonly Func<int, PoolBotSettings?> botSettings;
+    private readonly Func<int, PoolBotSettings.BotSettings?> botSettings;
 
     /// <param name="hitTypeReport">Sends the analytics of one matched turn event on the acting player's client.</param>
     /// <param name="botSettings">The eight-ball bot's difficulty records, supplied with the bots.</param>
-    public ConfigRuleConfig(ConfigManager configs, Action<TurnEventSettings>? hitTypeReport = null, Func<int, PoolBotSettings?>? botSettings = null)
+    public ConfigRuleConfig(ConfigManager configs, Action<TurnEventSettings>? hitTypeReport = null, Func<int, PoolBotSettings.BotSettings?>? botSettings = null)
     {
         this.configs = configs;
         this.hitTypeReport = hitTypeReport;
@@ -41,5 +41,5 @@ public sealed class ConfigRuleConfig : IRuleConfig
     public string? TryGetMaxTurnEventIcon(List<TurnEvent> events, bool withAnalytics) =>
         configs.TurnEvents.TryGetMaxTurnEventIcon(events, withAnalytics ? hitTypeReport : null);
 
-    public PoolBotSettings? GetPoolBotSettings(int index) => botSettings(index);
+    public PoolBotSettings.BotSettings? GetPoolBotSettings(int index) => botSettings(index);
 }

@@ -15,7 +15,7 @@ public interface IShooterFactory
     IBattlePlayerController? CreateLocalShooter(BattleData data, IBattleRule rule, Action onHit);
 
     /// <summary>The eight-ball bot on the turn master in the bot's turn.</summary>
-    IBattlePlayerController? CreatePoolBot(BattleData data, PoolRuleData ruleData, IPoolRule rule, Action onHit, PoolBotSettings? settings);
+    IBattlePlayerController? CreatePoolBot(BattleData data, PoolRuleData ruleData, IPoolRule rule, Action onHit, PoolBotSettings.BotSettings? settings);
 
     /// <summary>The trick-shot bot, replaying a recorded race from <paramref name="turnIndex"/> or planning its own shots.</summary>
     IBattlePlayerController? CreateCombinationBot(BattleData data, IBattleRule rule, int turnIndex, Action onHit, Action<BallMovementInfo> onReplayHit);

@@ -19,5 +19,5 @@ public interface IRuleConfig
     string? TryGetMaxTurnEventIcon(List<TurnEvent> events, bool withAnalytics);
 
     /// <summary>The bot's difficulty record of that index, or none.</summary>
-    PoolBotSettings? GetPoolBotSettings(int index);
+    PoolBotSettings.BotSettings? GetPoolBotSettings(int index);
 }

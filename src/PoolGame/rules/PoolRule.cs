@@ -20,7 +20,7 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
     private readonly List<BallData> tempBalls = new();
     private readonly Dictionary<int, Vector3> ownBalls = new();
     private PoolReferee? referee;
-    private PoolBotSettings? botSettings;
+    private PoolBotSettings.BotSettings? botSettings;
     private bool wasEightBallInPocket;
 
     protected override string Name => "PoolRule";

@@ -1,10 +1,11 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using PoolGame.Data.User;
 
 namespace PoolGame.Data.Configs;
 
 /// <summary>The cue table ("cues.json"): every cue with its levels, and the ranges of the cue parameters.</summary>
-public sealed class CuesConfig
+public sealed class CuesConfig : IJsonOnDeserialized
 {
     [JsonPropertyName("cues")]
     public List<OneCueConfig> cues = [];
@@ -21,6 +22,20 @@ public sealed class CuesConfig
     private float minSpin = -1, maxSpin = -1, minTime = -1, maxTime = -1;
 
     public CuesConfig() => cache = new IdCache<OneCueConfig>(id => cues.Find(c => c.id == id));
+
+    /// <summary>A cue level without a positive power would give a shot without force (the bots divide by it): refused.</summary>
+    public void OnDeserialized()
+    {
+        foreach (OneCueConfig cue in cues)
+        {
+            for (int level = 1; level <= cue.GetMaxGrade(); level++)
+            {
+                float power = cue.levels[level - 1].levelParam?.CuePower ?? 0f;
+                if (!(power > 0f) || !float.IsFinite(power))
+                    throw new JsonException($"cue {cue.id} level {level} has the power {power}; a cue power must be above 0");
+            }
+        }
+    }
 
     /// <summary>The cue with that id, or none; found cues are cached.</summary>
     public OneCueConfig? GetCueConfig(int id) => cache.Get(id);

@@ -93,6 +93,9 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
 
     public int PoolBotsCreated { get; private set; }
 
+    /// <summary>Real shooters (the bots) in place of the scripted ones, when set.</summary>
+    public IShooterFactory? RealShooters { get; set; }
+
     public void RunUpdate()
     {
         foreach (Action listener in updateListeners.ToArray())
@@ -172,18 +175,23 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     // IShooterFactory
     public IBattlePlayerController? CreateLocalShooter(BattleData data, IBattleRule rule, Action onHit)
     {
+        if (RealShooters != null)
+            return RealShooters.CreateLocalShooter(data, rule, onHit);
         shooter = new ScriptedShooter(data, rule, onHit, () => shots.Count > 0 ? shots.Dequeue() : null);
         return new ShooterHandle(this);
     }
 
-    public IBattlePlayerController? CreatePoolBot(BattleData data, PoolRuleData ruleData, IPoolRule rule, Action onHit, PoolBotSettings? settings)
+    public IBattlePlayerController? CreatePoolBot(BattleData data, PoolRuleData ruleData, IPoolRule rule, Action onHit, PoolBotSettings.BotSettings? settings)
     {
         PoolBotsCreated++;
+        if (RealShooters != null)
+            return RealShooters.CreatePoolBot(data, ruleData, rule, onHit, settings);
         shooter = new ScriptedShooter(data, (IBattleRule)rule, onHit, () => botShots.Count > 0 ? botShots.Dequeue() : null);
         return new ShooterHandle(this);
     }
 
-    public IBattlePlayerController? CreateCombinationBot(BattleData data, IBattleRule rule, int turnIndex, Action onHit, Action<BallMovementInfo> onReplayHit) => null;
+    public IBattlePlayerController? CreateCombinationBot(BattleData data, IBattleRule rule, int turnIndex, Action onHit, Action<BallMovementInfo> onReplayHit) =>
+        RealShooters?.CreateCombinationBot(data, rule, turnIndex, onHit, onReplayHit);
 
     // IRuleConfig
     public OneCombinationConfig? GetCombination(int id) => combinations.GetValueOrDefault(id);
@@ -193,7 +201,7 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     /// <summary>An icon for a turn that pocketed a ball, so the tests can tell which turn's events were read.</summary>
     public string? TryGetMaxTurnEventIcon(List<TurnEvent> events, bool withAnalytics) =>
         events.Exists(e => e.Type == TurnEventType.BallInPocket) ? "TurnEvent_Pot" : null;
-    public PoolBotSettings? GetPoolBotSettings(int index) => new() { CueId = 7, CueLevel = 3 };
+    public PoolBotSettings.BotSettings? GetPoolBotSettings(int index) => new() { CueId = 7, CueLevel = 3 };
 
     private sealed class NoMetaSync : IMetaSync
     {

@@ -1,0 +1,37 @@
+namespace PoolGame.Rules.Bots;
+
+/// <summary>The kinds of node of a bot's behaviour graph; each but Start and End runs one gesture action.</summary>
+public enum NodeType
+{
+    Start = 0,
+    Waiting = 1,
+    CameraTopView = 2,
+    SwipeNextToTarget = 3,
+    SwipeToTarget = 4,
+    ClickNextToTarget = 5,
+    AimFromReplay = 6,
+    ForceFromReplay = 7,
+    SpinFromReplay = 8,
+    End = 9,
+    CameraFirstView = 10,
+    SwipeWrongSide = 11,
+    SwipeRightSide = 12,
+    SwipeShortMiss = 13,
+    SwipeLongMiss = 14,
+    ClickInRadius = 15,
+    ClickMiss = 16,
+    ForceFast = 17,
+    ForceSlow = 18,
+    ForceUnconfident = 19,
+    CueOpen = 20,
+    CueChoose = 21,
+    CueFromReplay = 22,
+    ChalkOpen = 23,
+    ChalkChoose = 24,
+    ChalkFromReplay = 25,
+    SpinFast = 26,
+    SpinSlow = 27,
+    SpinHybrid = 28,
+    AimFake = 29,
+    FreeBallPosition = 30,
+}

@@ -32,6 +32,7 @@ public sealed class MainControllerTests
         Assert.Equal((0, before), (ticks, MainController.CurrentUnixTime));
 
         game.Windows.AcceptConsent();
+        Assert.Equal(1, game.Preferences.GetInt(Constants.PrefNames.GDPRAccepted, -1));
         game.RunUntil(() => ticks > 0);
 
         Assert.Equal(1, ticks);

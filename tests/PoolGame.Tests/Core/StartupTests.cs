@@ -49,6 +49,8 @@ public sealed class StartupTests
         Assert.Contains(0.25f, progress);
 
         Assert.NotNull(MainController.UserData);
+        Assert.Null(game.Windows.PendingConsent);
+        Assert.Empty(game.Windows.MessageBoxes);
         Assert.True(MainController.Instance!.IsInited);
         Assert.Equal("Lobby", game.Host.Scenes.Active.Name);
         game.Frame();

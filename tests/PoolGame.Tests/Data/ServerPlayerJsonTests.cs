@@ -56,7 +56,12 @@ public class ServerPlayerJsonTests
         after["CueData"]!["cuesData"]!["5"] = new JsonObject { ["level"] = 0, ["cardCount"] = 2 };
         after["QuestsData"]!["currentQuests"] = new JsonArray(new JsonObject
         {
-            ["id"] = 1, ["type"] = 6, ["currentProgress"] = 1, ["maxProgress"] = 3, ["additionalValue"] = 0, ["rewardCollected"] = false,
+            ["id"] = 1,
+            ["type"] = 6,
+            ["currentProgress"] = 1,
+            ["maxProgress"] = 3,
+            ["additionalValue"] = 0,
+            ["rewardCollected"] = false,
             ["rewards"] = new JsonObject { ["questPoints"] = 10, ["soft"] = 50, ["hard"] = 0, ["cards"] = new JsonArray() },
         });
         after["EventsData"]!["eventsData"]!["1"] = new JsonObject { ["status"] = 2, ["stagesData"] = new JsonArray(), ["currentLives"] = 3, ["freeEntriesLeft"] = 0 };

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using PoolGame.Data.Configs;
 
@@ -53,8 +52,6 @@ public sealed class CustomizationData : IJsonPart
             AvatarChanged?.Invoke();
         }
     }
-
-    public override string ToString() => string.Join(",", selectedElements?.Select(e => e.id.ToString(CultureInfo.InvariantCulture)) ?? []);
 }
 
 /// <summary>The player's state of one customization item.</summary>

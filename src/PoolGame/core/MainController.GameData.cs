@@ -1,4 +1,5 @@
 using System.Text.Json;
+using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Data.Controllers;
 using PoolGame.Data.MetaGame;
@@ -28,8 +29,8 @@ public sealed partial class MainController
     /// <summary>The player data; absent until sign-in.</summary>
     public static UserDataContainer? UserData => Instance?.userData;
 
-    /// <summary>Where the meta-game controllers open windows; the stand-in until the window manager is built.</summary>
-    public static IMetaGameWindows MetaGameWindows { get; set; } = new UnbuiltMetaWindows();
+    /// <summary>Where the meta-game controllers open windows: set by a test, else the window manager when one runs.</summary>
+    public static IMetaGameWindows? MetaGameWindows { get; set; }
 
     /// <summary>The device's vibration service.</summary>
     public static IVibrator Vibrator { get; set; } = new RecordingVibrator();
@@ -99,7 +100,9 @@ public sealed partial class MainController
         AdditionalData.SendCustomParam = (key, value, done) => client.SetCustomParam(key, value, done);
 
         metaHost = new MainControllerMetaHost(this);
-        var context = new MetaGameContext(metaHost, new ClientMetaGameServer(client), MetaGameWindows);
+        IMetaGameWindows windows = MetaGameWindows
+            ?? (WindowManager.Instance is { } manager ? new WindowManagerMetaWindows(manager) : new UnbuiltMetaWindows());
+        var context = new MetaGameContext(metaHost, new ClientMetaGameServer(client), windows);
         Func<bool> tutorialSixDone = () => user.TutorialData?.GetSquenceStatus(6) ?? false;
 
         offersController = new OffersController(user.Offers ??= new OffersData(), tables.Offers, context, tutorialSixDone);

@@ -1,17 +1,18 @@
+using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Data.User;
 
 namespace PoolGame.Lobby;
 
 /// <summary>Open data of the offer window: the offer to show and whether the offers controller opened it by itself.</summary>
-public sealed class OfferWindowData
+public sealed class OfferWindowData : BaseWindowData
 {
     public int offerID;
     public bool isForce;
 }
 
 /// <summary>Open data of the quest notification: the quest whose progress rose and its progress before the rise.</summary>
-public sealed class QuestNotificationWindowData
+public sealed class QuestNotificationWindowData : BaseWindowData
 {
     public OneQuestData? questData;
     public int oldProgress;
@@ -25,7 +26,7 @@ public enum AdType
 }
 
 /// <summary>Open data of the reward popup.</summary>
-public sealed class AdRewardPopupData
+public sealed class AdRewardPopupData : BaseWindowData
 {
     public Resource Reward = new();
     public AdType AdvertisingType;

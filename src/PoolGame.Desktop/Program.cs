@@ -78,6 +78,7 @@ public static partial class Program
 
         Bootstrap.Configure(host, folders, host.Preferences);
         DemoScene.Register(host);
+        DevTools.TransitionsDemo.Register(host);
         RegisterGallery(host);
         var firstScene = options.Scene ?? Bootstrap.FirstScene;
         if (!host.Scenes.IsRegistered(firstScene))

@@ -167,10 +167,12 @@ public class UserDataContainerTests
         UserDataContainer user = DataFixtures.User();
         int raised = 0;
         user.Customization!.AvatarChanged += () => raised++;
+        using var log = new LogCapture();
 
         Assert.True(user.ApplyPatch(DataFixtures.Patch(patch)));
 
         Assert.Equal(expected, raised);
+        Assert.Equal(patch == "avatar-removed" ? 1 : 0, log.Errors.Count(e => e.Contains("selects no avatar", StringComparison.Ordinal)));
         Assert.Null(patch == "avatar-removed" ? user.Customization.TryGetFirstItemByType(CustomizeElemType.Avatars) : null);
     }
 

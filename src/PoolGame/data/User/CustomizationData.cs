@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using PoolGame.Data.Configs;
+using PoolGame.Engine.Logging;
 
 namespace PoolGame.Data.User;
 
@@ -48,6 +49,11 @@ public sealed class CustomizationData : IJsonPart
         int avatar = TryGetFirstItemByType(CustomizeElemType.Avatars) ?? -1;
         if (avatar != oldAvatarId)
         {
+            if (avatar < 0)
+            {
+                Log.Error("The player data selects no avatar; the avatar widgets show the default one");
+            }
+
             oldAvatarId = avatar;
             AvatarChanged?.Invoke();
         }

@@ -19,6 +19,7 @@ public class TableGeometryTests
         Assert.Equal(PhysicsCalculator.FieldMinX, geometry.FieldMin.X);
         Assert.Equal(PhysicsCalculator.FieldMaxZ, geometry.FieldMax.Y);
         Assert.False(table.Collider.Contains(table.HiddenBalls));
+        Assert.Equal([9, 11, 12, 13, 17], geometry.Shapes.Select(s => s.Layer).Distinct().Order());
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class BotMatchTests(ITestOutputHelper output)
         return new RuleHarness([new BattleRule(Rack, BattleRuleType.Pool)], layouts, againstBot: true);
     }
 
-    internal static BotServices ServicesOf(RuleTestClient client, BotBehaviourSettings graphs, int seed) => new()
+    internal static BotServices ServicesOf(RuleTestClient client, BotBehaviourSettings graphs, int seed, IBotReplay? replay = null) => new()
     {
         Random = new BotRandom(seed),
         Dispatcher = client.Dispatcher,
@@ -52,6 +52,7 @@ public class BotMatchTests(ITestOutputHelper output)
         Config = new TestBotConfig(),
         Behaviours = graphs,
         Table = client.Table,
+        Replay = replay ?? EmptyBotReplay.Instance,
     };
 
     /// <summary>Plays one game of two bots; returns 1 when the local side (A) won, 0 when it lost, -1 drawn.</summary>

@@ -8,6 +8,17 @@ namespace PoolGame.Rules.Bots;
 /// <summary>Planning steps both bots share: the force scale of the cue, the spin limit, the nearest-ball and random shots.</summary>
 public static class BotShotMath
 {
+    /// <summary>Takes the aim controls for the bot: slider and spin at rest, the rule's start aim, the middle zoom.</summary>
+    public static void TakeControls(BattleData data, IBattleRule rule)
+    {
+        data.ForceActive = false;
+        data.ForceValue = 0f;
+        data.CueDisplacementActive = false;
+        data.CueDisplacement = Vector2.Zero;
+        data.CueRotation = rule.GetCueStartRotation();
+        data.CameraZoom = 0.5f;
+    }
+
     /// <summary>3 over the shooter's cue power; a cue the tables do not know (or a power of 0) scales by 1, never to infinity.</summary>
     public static float ForceMultiplier(IBotConfig config, BattlePlayerData player)
     {

@@ -38,12 +38,7 @@ public sealed class CombinationBotController : IBattlePlayerController
         currentTurn = turnIndex;
         onUpdate = OnUpdate;
 
-        data.ForceActive = false;
-        data.ForceValue = 0f;
-        data.CueDisplacementActive = false;
-        data.CueDisplacement = Vector2.Zero;
-        data.CueRotation = rule.GetCueStartRotation();
-        data.CameraZoom = 0.5f;
+        BotShotMath.TakeControls(data, rule);
         forceMultiplier = BotShotMath.ForceMultiplier(services.Config, data.GetCurrentPlayerData());
 
         replay = services.Replay.IsEmptyPlay(currentTurn) ? null : services.Replay.GetTurnInfo(currentTurn);

@@ -1,4 +1,3 @@
-using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Simulation;
 using static PoolGame.Rules.Bots.BotGeometry;
@@ -48,12 +47,7 @@ public sealed class PoolBotController : IBattlePlayerController
         mirror = MirrorLines.Of(services.Table.Geometry);
         onUpdate = OnUpdate;
 
-        battleData.ForceActive = false;
-        battleData.ForceValue = 0f;
-        battleData.CueDisplacementActive = false;
-        battleData.CueDisplacement = Vector2.Zero;
-        battleData.CueRotation = rule.GetCueStartRotation();
-        battleData.CameraZoom = 0.5f;
+        BotShotMath.TakeControls(battleData, rule);
         forceMultiplier = BotShotMath.ForceMultiplier(services.Config, battleData.GetCurrentPlayerData());
 
         CalculateBoardRect();

@@ -36,7 +36,7 @@ internal static class BotKit
         Chain((NodeType.FreeBallPosition, 0.1f, 0.1f), (NodeType.AimFromReplay, 0f, 0f), (NodeType.SpinFast, 0f, 0f), (NodeType.ForceFromReplay, 0f, 0f));
 
     public static BotServices MakeServices(BotBehaviourSettings graphs, BotRandom? random = null, EventDispatcher? dispatcher = null, FrameTime? time = null,
-        List<Action>? updates = null, IBotReplay? replay = null, TestBotConfig? config = null, Action<float>? replayError = null)
+        List<Action>? updates = null, IBotReplay? replay = null, TestBotConfig? config = null, Action<float>? replayError = null, IBotTutorial? tutorial = null)
     {
         updates ??= new List<Action>();
         return new BotServices
@@ -51,6 +51,7 @@ internal static class BotKit
             Table = Table,
             Replay = replay ?? EmptyBotReplay.Instance,
             LogReplayError = replayError,
+            Tutorial = tutorial,
         };
     }
 

@@ -1,17 +1,95 @@
 using System.Collections;
+using PoolGame.Engine.Logging;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.UI.Drawing;
 
 namespace PoolGame.Core.UI;
 
-/// <summary>Icon sprites by name; its loading routine runs once at initialisation.</summary>
+/// <summary>Icon sprites by name from the built-in "icons" pack, cached for the run.</summary>
+/// <remarks>Names the pack lacks (or all of them, when no pack ships) are served from the UI toolkit's painted atlas,
+/// with a few game names mapped onto its shapes; anything else falls back to "default_icon".</remarks>
 public sealed class IconsManager
 {
-    public bool IsLoaded { get; private set; }
+    public const string BundleName = "icons";
+    public const string DefaultIcon = "default_icon";
 
-    public IEnumerator Init()
+    /// <summary>Game icon names drawn with a painted atlas sprite of another name.</summary>
+    private static readonly Dictionary<string, string> PaintedAliases = new(StringComparer.Ordinal)
     {
-        IsLoaded = true;
-        yield break;
+        [DefaultIcon] = "circle",
+        ["icon_coins"] = "coin",
+        ["icon_crystals"] = "gem",
+        ["icon_rating"] = "star",
+    };
+
+    private readonly Dictionary<string, Sprite> readySprites = new(StringComparer.Ordinal);
+    private readonly Func<ResourceManager?> resources;
+    private readonly Func<bool> isLowDevice;
+    private SpriteAtlas? painted;
+
+    public IconsManager() : this(static () => MainController.ResourceManager, static () => PerfomanceController.Instance.IsLowDevice())
+    {
     }
 
-    public void DeInit() => IsLoaded = false;
+    public IconsManager(Func<ResourceManager?> resources, Func<bool> isLowDevice)
+    {
+        this.resources = resources;
+        this.isLowDevice = isLowDevice;
+    }
+
+    public bool IsLoaded { get; private set; }
+
+    /// <summary>Opens the icon pack (when one ships) and preloads it on capable devices.</summary>
+    public IEnumerator Init()
+    {
+        ResourceManager? manager = resources();
+        if (manager is not null && File.Exists(Path.Combine(manager.resourcePath, BundleName)))
+            yield return manager.LoadBundleAsync(BundleName, LoadingComplete);
+        else
+            Log.Info("No built-in icon pack; icons are painted");
+        IsLoaded = true;
+    }
+
+    /// <summary>Preloads every sprite of the pack, except on low-memory devices.</summary>
+    public void LoadingComplete(bool b, string? bName)
+    {
+        if (isLowDevice()) return;
+        if (resources()?.GetBundle(BundleName) is not { } bundle) return;
+        foreach ((string name, Sprite sprite) in bundle.LoadAllAssets<Sprite>())
+            readySprites[name] = sprite;
+    }
+
+    /// <summary>The sprite of a name; an empty or unknown name gives "default_icon"; null only when that is missing too.</summary>
+    public Sprite? GetIcon(string? iconName)
+    {
+        string key = string.IsNullOrEmpty(iconName) ? DefaultIcon : iconName;
+        while (true)
+        {
+            if (readySprites.TryGetValue(key, out Sprite? ready)) return ready;
+            Sprite? found = FromBundle(key) ?? FromPainted(key);
+            if (found is not null)
+            {
+                readySprites[key] = found;
+                return found;
+            }
+            if (key == DefaultIcon) return null;
+            key = DefaultIcon;
+        }
+    }
+
+    public void DeInit()
+    {
+        readySprites.Clear();
+        IsLoaded = false;
+    }
+
+    private Sprite? FromBundle(string key) => resources()?.GetBundle(BundleName)?.LoadAsset<Sprite>(key);
+
+    private Sprite? FromPainted(string key)
+    {
+        if (resources() is not { } manager) return null;
+        painted ??= SpriteAtlas.CreateDefault(manager.Renderer);
+        string name = PaintedAliases.GetValueOrDefault(key, key);
+        return painted.TryGet(name, out Sprite sprite) ? sprite : null;
+    }
 }

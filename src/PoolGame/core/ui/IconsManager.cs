@@ -43,7 +43,7 @@ public sealed class IconsManager
     public IEnumerator Init()
     {
         ResourceManager? manager = resources();
-        if (manager is not null && File.Exists(Path.Combine(manager.resourcePath, BundleName)))
+        if (manager is { HasFolders: true } && File.Exists(Path.Combine(manager.resourcePath, BundleName)))
             yield return manager.LoadBundleAsync(BundleName, LoadingComplete);
         else
             Log.Info("No built-in icon pack; icons are painted");
@@ -87,8 +87,12 @@ public sealed class IconsManager
 
     private Sprite? FromPainted(string key)
     {
-        if (resources() is not { } manager) return null;
-        painted ??= SpriteAtlas.CreateDefault(manager.Renderer);
+        if (painted is null)
+        {
+            IRenderer? renderer = resources() is { } manager ? manager.Renderer : null;
+            if (renderer is null) return null;
+            painted = SpriteAtlas.CreateDefault(renderer);
+        }
         string name = PaintedAliases.GetValueOrDefault(key, key);
         return painted.TryGet(name, out Sprite sprite) ? sprite : null;
     }

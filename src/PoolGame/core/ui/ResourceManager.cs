@@ -32,7 +32,24 @@ public sealed class ResourceManager
     /// <summary>Where downloaded bundles are stored.</summary>
     public string DownloadedPath => Path.Combine(Environment.PersistentRoot, DownloadedFolder);
 
-    public IRenderer Renderer => Environment.Renderer;
+    public IRenderer Renderer => environment?.Renderer ?? hostSource()?.Renderer ?? throw new InvalidOperationException("The resource manager has no host.");
+
+    /// <summary>False while the host has no folders (headless runs without a profile): no pack can be opened then.</summary>
+    public bool HasFolders
+    {
+        get
+        {
+            try
+            {
+                _ = Environment;
+                return true;
+            }
+            catch (InvalidOperationException)
+            {
+                return false;
+            }
+        }
+    }
 
     private string ScratchFolder => Path.Combine(Environment.PersistentRoot, "Cache", "decode");
 

@@ -42,18 +42,8 @@ public class BotMatchTests(ITestOutputHelper output)
         return new RuleHarness([new BattleRule(Rack, BattleRuleType.Pool)], layouts, againstBot: true);
     }
 
-    internal static BotServices ServicesOf(RuleTestClient client, BotBehaviourSettings graphs, int seed, IBotReplay? replay = null) => new()
-    {
-        Random = new BotRandom(seed),
-        Dispatcher = client.Dispatcher,
-        Time = client.Services.Time,
-        AddUpdateListener = client.Services.AddUpdateListener,
-        RemoveUpdateListener = client.Services.RemoveUpdateListener,
-        Config = new TestBotConfig(),
-        Behaviours = graphs,
-        Table = client.Table,
-        Replay = replay ?? EmptyBotReplay.Instance,
-    };
+    internal static BotServices ServicesOf(RuleTestClient client, BotBehaviourSettings graphs, int seed, IBotReplay? replay = null) =>
+        BotServices.ForRules(client.Services, new TestBotConfig(), graphs, client.Table, replay, random: new BotRandom(seed));
 
     /// <summary>Plays one game of two bots; returns 1 when the local side (A) won, 0 when it lost, -1 drawn.</summary>
     internal static int Duel(PoolBotSettings.BotSettings local, PoolBotSettings.BotSettings bot, int seed, BotBehaviourSettings graphs, out int turns)

@@ -1,0 +1,12 @@
+using PoolGame.Core;
+using PoolGame.Core.UI;
+
+namespace PoolGame.Simulation;
+
+/// <summary>The turn timer's warning through the game's audio controller.</summary>
+public sealed class AudioTurnTimerSound : ITurnTimerSound
+{
+    public void PlayTimeout() => MainController.AudioController?.PlaySound(SoundType.Timeout, false, 1f);
+
+    public void StopTimeout() => MainController.AudioController?.StopSound(SoundType.Timeout);
+}

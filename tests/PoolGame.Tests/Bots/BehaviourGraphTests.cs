@@ -54,7 +54,7 @@ public class BehaviourGraphTests
     [Fact]
     public void The_hit_fires_in_the_frame_the_action_before_End_finishes()
     {
-        PoolGame.Rules.PoolRuleData rule = Pool(new(-6f, 3.7f), (1, new(-6f, 4.1f)));
+        PoolRuleData rule = Pool(new(-6f, 3.7f), (1, new(-6f, 4.1f)));
         var data = Battle(BattleRuleType.Pool, rule);
         int hits = 0;
         var walker = new BehaviourController(MakeServices(Chain((NodeType.Waiting, 0.05f, 0.05f))), () => hits++, data, new(0f, 1f), default, 0f, 0.5f, 0, new StubPoolRule(rule));
@@ -63,6 +63,17 @@ public class BehaviourGraphTests
         walker.Update(0.03f, 0f);
         Assert.Equal(1, hits);
         walker.Update(0.03f, 0f);
+        Assert.Equal(1, hits);
+    }
+
+    [Fact]
+    public void Without_any_graph_the_bot_still_shoots_at_once()
+    {
+        PoolRuleData rule = Pool(new(-6f, 3.7f), (1, new(-6f, 4.1f)));
+        int hits = 0;
+        var walker = new BehaviourController(MakeServices(new BotBehaviourSettings()), () => hits++, Battle(BattleRuleType.Pool, rule), new(0f, 1f), default, 0f, 0.5f, 0, new StubPoolRule(rule));
+        Assert.Equal(1, hits);
+        walker.Update(0.1f, 0f);
         Assert.Equal(1, hits);
     }
 

@@ -44,6 +44,12 @@ public sealed class BehaviourController
             ? services.Tutorial.GetCustomBotBehaviourIndex()
             : services.Config.GetBehaviourIndex(battleData.ArenaId);
         List<BotBehaviourSettings.Behaviour> graphs = services.Behaviours.Behaviours;
+        if (graphs.Count == 0)
+        {
+            Log.Error("No behaviour graphs; the bot shoots at once");
+            Enter(-1);
+            return;
+        }
         if (index < 0 || index >= graphs.Count)
         {
             Log.Error($"No behaviour graph {index}; the bot uses graph 0");

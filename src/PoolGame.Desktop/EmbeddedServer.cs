@@ -27,8 +27,8 @@ internal sealed class EmbeddedServer : IDisposable
             ContentFolder = Path.Combine(folders.ContentRoot, "config"),
             PushPort = 0,
             RelayPort = 0,
-            // The ad and store stand-ins grant their rewards through it; it answers on loopback only.
-            EnableDevApi = true,
+            // Off: any local process could use it to grant itself rewards; nothing in the game calls it yet.
+            EnableDevApi = false,
         };
         var host = LocalServerHost.StartAsync(options, logging: l => l.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft", LogLevel.Warning))
             .GetAwaiter().GetResult();

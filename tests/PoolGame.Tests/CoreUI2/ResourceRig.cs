@@ -82,13 +82,18 @@ internal sealed class ResourceRig : IDisposable
 internal sealed class TableHandler : HttpMessageHandler
 {
     public Dictionary<string, (HttpStatusCode Status, byte[] Body)> Answers { get; } = new();
+
+    /// <summary>Answers given once each, before <see cref="Answers"/>, per URL.</summary>
+    public Dictionary<string, Queue<byte[]>> FirstAnswers { get; } = new();
     public List<string> Requested { get; } = [];
 
     protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
         string url = request.RequestUri!.AbsoluteUri;
         lock (Requested) Requested.Add(url);
-        (HttpStatusCode status, byte[] body) = Answers.TryGetValue(url, out var answer) ? answer : (HttpStatusCode.NotFound, []);
+        (HttpStatusCode status, byte[] body) = FirstAnswers.TryGetValue(url, out var queue) && queue.Count > 0
+            ? (HttpStatusCode.OK, queue.Dequeue())
+            : Answers.TryGetValue(url, out var answer) ? answer : (HttpStatusCode.NotFound, []);
         return Task.FromResult(new HttpResponseMessage(status) { Content = new ByteArrayContent(body) });
     }
 }

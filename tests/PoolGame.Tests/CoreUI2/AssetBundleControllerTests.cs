@@ -1,0 +1,115 @@
+using System.Net;
+using System.Security.Cryptography;
+using PoolGame.Core.UI;
+using PoolGame.Engine.Web;
+using Xunit;
+
+namespace PoolGame.Tests.CoreUI2;
+
+public sealed class AssetBundleControllerTests : IDisposable
+{
+    private const string Root = "http://files.test/v1/DATA/bundles/Linux/";
+
+    private readonly ResourceRig rig = new();
+    private readonly TableHandler handler = new();
+    private readonly HttpService web;
+    private readonly Dictionary<string, AssetBundleController.BundleInfo> map = new();
+    private readonly byte[] bundleBytes = RandomNumberGenerator.GetBytes(1000);
+    private readonly byte[] manifestBytes = RandomNumberGenerator.GetBytes(200);
+
+    public AssetBundleControllerTests()
+    {
+        web = new HttpService(rig.T.Host.MainThread, handler);
+        File.WriteAllText(Path.Combine(rig.DataRoot, "manifest.json"),
+            """{"manifest":[{"name":"arena_02","version":1,"files":["Assets/arena_02/Env_Arena2.prefab"]}]}""");
+        Serve("arena_02", bundleBytes);
+        Serve("arena_02.manifest", manifestBytes);
+    }
+
+    public void Dispose()
+    {
+        web.Dispose();
+        rig.Dispose();
+    }
+
+    private void Serve(string file, byte[] bytes)
+    {
+        handler.Answers[Root + file] = (HttpStatusCode.OK, bytes);
+        map[file] = new AssetBundleController.BundleInfo(Root + file, Convert.ToHexStringLower(MD5.HashData(bytes)), bytes.Length);
+    }
+
+    private AssetBundleController Start() => new(f => map.TryGetValue(f, out var i) ? i : null, web,
+        body => rig.T.Host.Routines.Start(null, body), rig.DataRoot, rig.PersistentRoot) { UseAssetBundles = () => true };
+
+    private List<(string, bool)> Download(AssetBundleController controller, string name = "arena_02")
+    {
+        var finished = new List<(string, bool)>();
+        controller.BundleFinished += (n, ok) => finished.Add((n, ok));
+        controller.LoadAssets(name);
+        controller.LoadAssets(name);
+        rig.StepUntil(() => finished.Count > 0);
+        return finished;
+    }
+
+    [Fact]
+    public void Bundle_downloads_both_files_reports_once_and_is_current_after_a_restart()
+    {
+        AssetBundleController controller = Start();
+        Assert.Equal("arena_02", controller.GetBundleForAssetName("Env_Arena2.prefab"));
+        Assert.Equal(1200, controller.GetBundleSize("arena_02"));
+        Assert.False(controller.IsLoadedBundle("arena_02"));
+
+        Assert.Equal([("arena_02", true)], Download(controller));
+        Assert.Equal(2, handler.Requested.Count);
+        Assert.Equal(bundleBytes, File.ReadAllBytes(Path.Combine(controller.GetLoadedAssetDirectory(), "arena_02")));
+        Assert.Equal(1f, controller.GetBundlePersentage("arena_02"));
+
+        AssetBundleController restarted = Start();
+        rig.T.Step(3);
+        Assert.True(restarted.IsLoadedBundle("arena_02"));
+        Assert.True(restarted.IsHaveCurrentVersionAssets());
+        restarted.LoadAssets("arena_02");
+        Assert.False(restarted.IsBundleInLoading("arena_02"));
+    }
+
+    [Fact]
+    public void Corrupt_download_is_rejected_and_retried()
+    {
+        handler.FirstAnswers[Root + "arena_02"] = new Queue<byte[]>([RandomNumberGenerator.GetBytes(1000)]);
+        AssetBundleController controller = Start();
+
+        Assert.Equal([("arena_02", true)], Download(controller));
+        Assert.Equal(3, handler.Requested.Count);
+        Assert.True(controller.IsLoadedBundle("arena_02"));
+    }
+
+    [Fact]
+    public void A_file_that_stays_corrupt_fails_the_bundle_without_storing_it()
+    {
+        handler.Answers[Root + "arena_02"] = (HttpStatusCode.OK, RandomNumberGenerator.GetBytes(1000));
+        AssetBundleController controller = Start();
+
+        Assert.Equal([("arena_02", false)], Download(controller));
+        Assert.Equal(AssetBundleController.MaxAttempts, handler.Requested.Count);
+        Assert.False(File.Exists(Path.Combine(controller.GetLoadedAssetDirectory(), "arena_02")));
+        Assert.False(controller.IsLoadedBundle("arena_02"));
+    }
+
+    [Fact]
+    public void A_new_version_on_the_service_makes_the_stored_bundle_stale()
+    {
+        AssetBundleController controller = Start();
+        Download(controller);
+        Serve("arena_02", RandomNumberGenerator.GetBytes(900));
+
+        Assert.False(Start().IsLoadedBundle("arena_02"));
+    }
+
+    [Fact]
+    public void Progress_counts_stored_files_and_bytes_received()
+    {
+        var bundle = new OneLoadedBundle("arena_02");
+        bundle.fileStatuses["arena_02"] = true;
+        Assert.Equal(1000f / 1200f, bundle.GetPersentage(f => map[f].Size), 4);
+    }
+}

@@ -113,3 +113,29 @@ public sealed class AssetBundleControllerTests : IDisposable
         Assert.Equal(1000f / 1200f, bundle.GetPersentage(f => map[f].Size), 4);
     }
 }
+
+public sealed class BundlePackerTests : IDisposable
+{
+    private readonly ResourceRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    [Fact]
+    public void Packed_folder_opens_as_a_bundle_with_its_manifest_file()
+    {
+        string source = Path.Combine(rig.Root, "src");
+        Directory.CreateDirectory(Path.Combine(source, "textures"));
+        File.WriteAllBytes(Path.Combine(source, "textures", "cloth.png"), ResourceRig.Png(8, 8));
+        File.WriteAllText(Path.Combine(source, "table.json"), "{}");
+        string output = Path.Combine(rig.PersistentRoot, "Raw", "bundles");
+
+        ManifestItem item = BundlePacker.Pack(source, output, "arena_03");
+
+        Assert.Equal(["table.json", "textures/cloth.png"], item.files);
+        Assert.True(File.Exists(Path.Combine(output, "arena_03.manifest")));
+        var resources = new ResourceManager(rig.DataRoot, rig.PersistentRoot, rig.T.Renderer);
+        Assert.NotNull(resources.GetSyncResources<PoolGame.Engine.Rendering.Texture>("arena_03", "cloth"));
+        resources.DeInit();
+        Assert.Throws<ArgumentException>(() => BundlePacker.Pack(source, output, "../escape"));
+    }
+}

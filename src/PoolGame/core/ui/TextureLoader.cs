@@ -55,13 +55,18 @@ public sealed class TextureLoader
         }
         var (web, renderer, scratch) = environment();
         HttpTransfer request = web.Get(uri.AbsoluteUri, timeout: PictureTimeout);
+        bool tooLarge = false;
         while (!request.IsDone)
         {
-            if (request.TotalBytes > MaxPictureBytes || request.BytesReceived > MaxPictureBytes) request.Cancel();
+            if (request.TotalBytes > MaxPictureBytes || request.BytesReceived > MaxPictureBytes)
+            {
+                tooLarge = true;
+                request.Cancel();
+            }
             yield return null;
         }
         HttpResult response = request.Response!;
-        if (response.Body.Length > MaxPictureBytes || request.TotalBytes > MaxPictureBytes)
+        if (tooLarge || response.Body.Length > MaxPictureBytes)
         {
             Fail(url, $"larger than {MaxPictureBytes} bytes", onError);
             yield break;

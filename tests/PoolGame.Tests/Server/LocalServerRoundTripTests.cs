@@ -187,6 +187,58 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
         }, Fail));
     }
 
+    [Fact]
+    public async Task ABundleDownloadsFromTheLocalFileServiceAndIsCurrentAfterARestart()
+    {
+        string served = Path.Combine(folder, "served");
+        string bundles = Path.Combine(served, "bundles", "Linux");
+        Directory.CreateDirectory(bundles);
+        byte[] bundle = System.Security.Cryptography.RandomNumberGenerator.GetBytes(3000);
+        File.WriteAllBytes(Path.Combine(bundles, "arena_02"), bundle);
+        File.WriteAllBytes(Path.Combine(bundles, "arena_02.manifest"), System.Security.Cryptography.RandomNumberGenerator.GetBytes(300));
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "manifest.json"),
+            """{"manifest":[{"name":"arena_02","version":1,"files":["Assets/arena_02/Env_Arena2.prefab"]}]}""");
+        await using LocalServerHost files = await LocalServerHost.StartAsync(new LocalServerOptions
+        {
+            DatabasePath = Path.Combine(folder, "files.db"), PushPort = 0, ContentFolder = served,
+        });
+        string profile = Path.Combine(folder, "bundle-profile");
+
+        PoolGame.Core.UI.AssetBundleController Start(LiveClient client)
+        {
+            client.Run(done => client.Client.InitConfigServer(done, Fail));
+            return new PoolGame.Core.UI.AssetBundleController(
+                file => client.Configs.GetBundleInfo(file) is { } info
+                    ? new PoolGame.Core.UI.AssetBundleController.BundleInfo(client.Configs.GetBundleURL(file), info.Hash, info.size)
+                    : null,
+                client.App.Web, body => client.App.Routines.Start(null, body), data, profile) { UseAssetBundles = () => true };
+        }
+
+        var first = new LiveClient(files, profile);
+        PoolGame.Core.UI.AssetBundleController controller = Start(first);
+        var finished = new List<(string, bool)>();
+        first.Run(done =>
+        {
+            controller.BundleFinished += (name, ok) =>
+            {
+                finished.Add((name, ok));
+                done();
+            };
+            controller.LoadAssets("arena_02");
+        });
+        Assert.Equal([("arena_02", true)], finished);
+        Assert.Equal(bundle, File.ReadAllBytes(Path.Combine(controller.GetLoadedAssetDirectory(), "arena_02")));
+        Assert.Equal(1f, controller.GetBundlePersentage("arena_02"));
+
+        var second = new LiveClient(files, profile);
+        PoolGame.Core.UI.AssetBundleController restarted = Start(second);
+        for (int i = 0; i < 3; i++)
+            second.App.RunFrame();
+        Assert.True(restarted.IsLoadedBundle("arena_02"));
+    }
+
     private static void Fail(string message) => throw new Xunit.Sdk.XunitException("call failed: " + message);
 
     /// <summary>One client process: an engine host for the web layer, a profile folder, and the server client's objects.</summary>
@@ -212,6 +264,8 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
         }
 
         public RecordingHost Host { get; } = new();
+
+        public AppHost App => app;
 
         public ZazuziVerarServer Game { get; }
 

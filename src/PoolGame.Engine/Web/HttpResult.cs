@@ -5,12 +5,13 @@ namespace PoolGame.Engine.Web;
 /// <summary>The outcome of a web request: HTTP status and body, or a transport error (no connection, time-out, cancel).</summary>
 public sealed class HttpResult
 {
-    internal HttpResult(int statusCode, byte[] body, string? error, bool timedOut)
+    internal HttpResult(int statusCode, byte[] body, string? error, bool timedOut, bool tooLarge = false)
     {
         StatusCode = statusCode;
         Body = body;
         Error = error;
         TimedOut = timedOut;
+        TooLarge = tooLarge;
     }
 
     /// <summary>HTTP status; 0 when no answer arrived.</summary>
@@ -22,6 +23,9 @@ public sealed class HttpResult
     public string? Error { get; }
 
     public bool TimedOut { get; }
+
+    /// <summary>The body outgrew the request's size cap; reading stopped there and the body is empty.</summary>
+    public bool TooLarge { get; }
 
     public bool IsSuccess => Error is null;
 

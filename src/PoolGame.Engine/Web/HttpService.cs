@@ -25,8 +25,9 @@ public sealed class HttpService : IDisposable
         http = new HttpClient(handler ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) }) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    public HttpTransfer Get(string url, Action<HttpResult>? completed = null, TimeSpan? timeout = null) =>
-        Send(HttpMethod.Get, url, null, null, completed, timeout);
+    /// <summary>A GET; with <paramref name="maxBytes"/> a body larger than that is refused while it arrives.</summary>
+    public HttpTransfer Get(string url, Action<HttpResult>? completed = null, TimeSpan? timeout = null, long? maxBytes = null) =>
+        Send(HttpMethod.Get, url, null, null, completed, timeout, maxBytes);
 
     public HttpTransfer Put(string url, byte[] body, string contentType = "application/json", Action<HttpResult>? completed = null, TimeSpan? timeout = null) =>
         Send(HttpMethod.Put, url, body, contentType, completed, timeout);
@@ -34,15 +35,15 @@ public sealed class HttpService : IDisposable
     public HttpTransfer Put(string url, string body, string contentType = "application/json", Action<HttpResult>? completed = null, TimeSpan? timeout = null) =>
         Put(url, System.Text.Encoding.UTF8.GetBytes(body), contentType, completed, timeout);
 
-    private HttpTransfer Send(HttpMethod method, string url, byte[]? body, string? contentType, Action<HttpResult>? completed, TimeSpan? timeout)
+    private HttpTransfer Send(HttpMethod method, string url, byte[]? body, string? contentType, Action<HttpResult>? completed, TimeSpan? timeout, long? maxBytes = null)
     {
         var cancellation = new CancellationTokenSource();
         var request = new HttpTransfer(method.Method, url, cancellation);
-        _ = Task.Run(() => RunAsync(method, request, body, contentType, timeout ?? DefaultTimeout, completed));
+        _ = Task.Run(() => RunAsync(method, request, body, contentType, timeout ?? DefaultTimeout, maxBytes, completed));
         return request;
     }
 
-    private async Task RunAsync(HttpMethod method, HttpTransfer request, byte[]? body, string? contentType, TimeSpan timeout, Action<HttpResult>? completed)
+    private async Task RunAsync(HttpMethod method, HttpTransfer request, byte[]? body, string? contentType, TimeSpan timeout, long? maxBytes, Action<HttpResult>? completed)
     {
         HttpResult response;
         using var timer = new CancellationTokenSource(timeout);
@@ -59,18 +60,28 @@ public sealed class HttpService : IDisposable
             using var answer = await http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
             if (body is not null) request.ReportUpload(body.Length, body.Length);
             var total = answer.Content.Headers.ContentLength;
-            request.ReportDownload(0, total);
-            using var stream = await answer.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
-            using var buffer = total is > 0 and < int.MaxValue ? new MemoryStream((int)total.Value) : new MemoryStream();
-            var chunk = new byte[16 * 1024];
-            int read;
-            while ((read = await stream.ReadAsync(chunk, linked.Token).ConfigureAwait(false)) > 0)
-            {
-                buffer.Write(chunk, 0, read);
-                request.ReportDownload(buffer.Length, total);
-            }
             var status = (int)answer.StatusCode;
-            response = new HttpResult(status, buffer.ToArray(), answer.IsSuccessStatusCode ? null : $"HTTP {status}", timedOut: false);
+            request.ReportDownload(0, total);
+            if (total > maxBytes)
+            {
+                response = TooLarge(status, maxBytes.Value);
+            }
+            else
+            {
+                using var stream = await answer.Content.ReadAsStreamAsync(linked.Token).ConfigureAwait(false);
+                using var buffer = total is > 0 and < int.MaxValue ? new MemoryStream((int)total.Value) : new MemoryStream();
+                var chunk = new byte[16 * 1024];
+                int read;
+                // The cap is checked as bytes arrive, so a server that lies about (or omits) the length cannot fill memory.
+                while ((read = await stream.ReadAsync(chunk, linked.Token).ConfigureAwait(false)) > 0 && !(buffer.Length + read > maxBytes))
+                {
+                    buffer.Write(chunk, 0, read);
+                    request.ReportDownload(buffer.Length, total);
+                }
+                response = read > 0
+                    ? TooLarge(status, maxBytes!.Value)
+                    : new HttpResult(status, buffer.ToArray(), answer.IsSuccessStatusCode ? null : $"HTTP {status}", timedOut: false);
+            }
         }
         catch (OperationCanceledException) when (timer.IsCancellationRequested && !request.Cancellation.IsCancellationRequested)
         {
@@ -87,6 +98,9 @@ public sealed class HttpService : IDisposable
         if (!response.IsSuccess) Log.Info($"{request.Method} {request.Url} failed: {response.Error}");
         mainThread.Post(() => request.Complete(response, completed));
     }
+
+    private static HttpResult TooLarge(int status, long maxBytes) =>
+        new(status, [], $"Larger than {maxBytes} bytes", timedOut: false, tooLarge: true);
 
     public void Dispose() => http.Dispose();
 }

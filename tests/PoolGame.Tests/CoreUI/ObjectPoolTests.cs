@@ -65,7 +65,7 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void After_emptying_a_marked_copy_is_destroyed_and_the_missing_pool_is_logged()
+    public void After_emptying_a_copy_in_use_lives_on_unpooled_and_a_marked_copy_is_destroyed()
     {
         SceneObject inUse = Take();
         pool.Destoy();

@@ -42,7 +42,10 @@ public sealed class HttpServiceTests : IDisposable
                 if (path == "/slow") await Task.Delay(2000);
                 var answer = Encoding.UTF8.GetBytes(path == "/echo" ? $"{context.Request.HttpMethod}:{body}" : new string('x', 100_000));
                 context.Response.StatusCode = path == "/missing" ? 404 : 200;
-                context.Response.ContentLength64 = answer.Length;
+                if (path == "/unsized")
+                    context.Response.SendChunked = true;
+                else
+                    context.Response.ContentLength64 = answer.Length;
                 try { await context.Response.OutputStream.WriteAsync(answer); context.Response.Close(); }
                 catch (Exception) { }
             });
@@ -92,6 +95,22 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Equal(100_000, response.Body.Length);
         Assert.Equal(100_000, request.TotalBytes);
         Assert.Equal(1f, request.DownloadProgress);
+    }
+
+    [Theory]
+    [InlineData("big")]
+    [InlineData("unsized")]
+    public void A_body_over_the_cap_is_refused_whether_or_not_its_length_is_declared(string path)
+    {
+        var test = new TestHost();
+        var response = RunUntilDone(test, test.Host.Web.Get(baseUrl + path, maxBytes: 50_000));
+        Assert.True(response.TooLarge);
+        Assert.False(response.IsSuccess);
+        Assert.Empty(response.Body);
+
+        var whole = RunUntilDone(test, test.Host.Web.Get(baseUrl + path, maxBytes: 100_000));
+        Assert.True(whole.IsSuccess);
+        Assert.Equal(100_000, whole.Body.Length);
     }
 
     [Fact]

@@ -50,8 +50,8 @@ public sealed class AudioController
     public void Init()
     {
         device = explicitDevice ?? MainController.Instance?.Host.Audio ?? new NullAudioDevice();
-        if (explicitDevice is null || audioSettings.soundEvents.Length == 0)
-            audioSettings = audioSettings.soundEvents.Length > 0 ? audioSettings : AudioSettings.CreateDefault(device);
+        if (audioSettings.soundEvents.Length == 0)
+            audioSettings = AudioSettings.CreateDefault(device);
         mixers = audioSettings.GetMixers();
         sounds = audioSettings.GetSoundEvents();
         musics = audioSettings.GetMusicEvents();

@@ -90,9 +90,7 @@ public sealed class ScreenController : IWindowsController
         currentScreen = null;
         screensStack.Clear();
         afterCloseAction = null;
-        foreach (WindowId id in openedWindows)
-            manager.GetWindow(id)?.ManagerClose();
-        openedWindows.Clear();
+        manager.CloseAtOnce(openedWindows);
     }
 
     public void CloseTopWindow() => throw new NotImplementedException("Screens have no top window");

@@ -54,19 +54,11 @@ public sealed class TextureLoader
             yield break;
         }
         var (web, renderer, scratch) = environment();
-        HttpTransfer request = web.Get(uri.AbsoluteUri, timeout: PictureTimeout);
-        bool tooLarge = false;
+        HttpTransfer request = web.Get(uri.AbsoluteUri, timeout: PictureTimeout, maxBytes: MaxPictureBytes);
         while (!request.IsDone)
-        {
-            if (request.TotalBytes > MaxPictureBytes || request.BytesReceived > MaxPictureBytes)
-            {
-                tooLarge = true;
-                request.Cancel();
-            }
             yield return null;
-        }
         HttpResult response = request.Response!;
-        if (tooLarge || response.Body.Length > MaxPictureBytes)
+        if (response.TooLarge)
         {
             Fail(url, $"larger than {MaxPictureBytes} bytes", onError);
             yield break;

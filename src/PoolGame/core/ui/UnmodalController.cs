@@ -41,9 +41,7 @@ public sealed class UnmodalController : IWindowsController
 
     public void CloseAll()
     {
-        foreach (WindowId id in openedWindows)
-            manager.GetWindow(id)?.ManagerClose();
-        openedWindows.Clear();
+        manager.CloseAtOnce(openedWindows);
     }
 
     public void CloseTopWindow() => throw new NotImplementedException("Panels have no top window");

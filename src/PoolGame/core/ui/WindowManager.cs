@@ -252,6 +252,14 @@ public sealed class WindowManager : Behaviour
         return null;
     }
 
+    /// <summary>Ends the close of every listed window at once, without transitions, and empties the list.</summary>
+    internal void CloseAtOnce(List<WindowId> windows)
+    {
+        foreach (WindowId id in windows)
+            GetWindow(id)?.ManagerClose();
+        windows.Clear();
+    }
+
     /// <summary>Forgets a window whose close destroys it; the next open makes a new copy.</summary>
     public void Abandon(WindowId id) => instancedCache.Remove(id);
 

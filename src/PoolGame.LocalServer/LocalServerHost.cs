@@ -54,6 +54,10 @@ public sealed class LocalServerHost : IAsyncDisposable
     public int PushPort => _push.Port;
     public int RelayPort => _relay.Port;
 
+    /// <summary>Connections the push channel and the relay serve now (each listener has its own cap).</summary>
+    public int PushConnections => _push.OpenConnections;
+    public int RelayConnections => _relay.OpenConnections;
+
     public static async Task<LocalServerHost> StartAsync(LocalServerOptions options, ServerClock? clock = null, Action<ILoggingBuilder>? logging = null)
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -65,7 +69,11 @@ public sealed class LocalServerHost : IAsyncDisposable
         if (!options.HandleSignals)
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         builder.WebHost.UseUrls(options.Url);
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Limits.MaxRequestBodySize = options.MaxBodyBytes;
+            k.Limits.MaxConcurrentConnections = options.MaxHttpConnections;
+        });
         var app = builder.Build();
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("PoolGame.LocalServer");
@@ -105,7 +113,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         app.MapFallback(pipeline.HandleAsync);
 
         var address = IPAddress.Parse(options.SocketAddress);
-        var push = new PushServer(address, options.PushPort, log);
+        var push = new PushServer(address, options.PushPort, options.PushLimits, log);
         world.Push = push;
         var relay = new RoomRelay(address, options.RelayPort, async (uid, session, room) =>
         {
@@ -119,7 +127,7 @@ public sealed class LocalServerHost : IAsyncDisposable
             {
                 world.Gate.Release();
             }
-        }, log);
+        }, options.RelayMaxConnections, options.RelayJoinTimeout, log);
 
         await app.StartAsync();
         push.Start();

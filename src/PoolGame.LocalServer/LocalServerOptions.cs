@@ -48,6 +48,18 @@ public sealed class LocalServerOptions
     /// <summary>Region code of the room relay reported to clients when a client sends none.</summary>
     public int DefaultRegion { get; set; }
 
+    /// <summary>Bounds of the push channel (connections, queued frames, stalled writes, unbound channels).</summary>
+    public Push.PushLimits PushLimits { get; set; } = new();
+
+    /// <summary>Connections the room relay serves at once, joined or waiting for their join frame.</summary>
+    public int RelayMaxConnections { get; set; } = 1024;
+
+    /// <summary>A relay connection that has not sent its join frame by then is closed.</summary>
+    public TimeSpan RelayJoinTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>HTTP connections served at once; more wait in the listen backlog.</summary>
+    public int MaxHttpConnections { get; set; } = 1024;
+
     /// <summary>Client version the file service serves under ("/pool/{version}/").</summary>
     public string ClientVersion { get; set; } = "120";
 

@@ -15,7 +15,7 @@ public sealed class RoomRelay : Net.TcpService
     public delegate Task<(bool Admitted, int Master)> Admission(int uid, string sessionToken, string room);
 
     private readonly Admission _admit;
-    private readonly ILogger _log;
+    private readonly TimeSpan _joinTimeout;
     private readonly ConcurrentDictionary<string, Room> _rooms = new(StringComparer.Ordinal);
 
     private sealed class Member(int uid, TcpClient client)
@@ -35,11 +35,11 @@ public sealed class RoomRelay : Net.TcpService
         public Dictionary<int, (int Owner, string Template)> Objects { get; } = [];
     }
 
-    public RoomRelay(IPAddress address, int port, Admission admit, ILogger log)
-        : base(address, port)
+    public RoomRelay(IPAddress address, int port, Admission admit, int maxConnections, TimeSpan joinTimeout, ILogger log)
+        : base(address, port, maxConnections, "Room relay", log)
     {
         _admit = admit;
-        _log = log;
+        _joinTimeout = joinTimeout;
     }
 
     protected override void CloseConnections()
@@ -62,7 +62,21 @@ public sealed class RoomRelay : Net.TcpService
         try
         {
             var stream = client.GetStream();
-            var first = await RelayProtocol.ReadFrameAsync(stream, Stopping.Token);
+            byte[]? first;
+            using (var joining = CancellationTokenSource.CreateLinkedTokenSource(Stopping.Token))
+            {
+                // A connection that never joins holds a descriptor for nothing.
+                joining.CancelAfter(_joinTimeout);
+                try
+                {
+                    first = await RelayProtocol.ReadFrameAsync(stream, joining.Token);
+                }
+                catch (OperationCanceledException) when (!Stopping.IsCancellationRequested)
+                {
+                    Log.LogInformation("Relay connection sent no join within {Seconds} s; closing", (int)_joinTimeout.TotalSeconds);
+                    return;
+                }
+            }
             if (first == null)
                 return;
             using (var reader = new BinaryReader(new MemoryStream(first)))
@@ -76,7 +90,7 @@ public sealed class RoomRelay : Net.TcpService
                 if (!admitted)
                 {
                     Send(new Member(uid, client), RelayProtocol.Frame(w => { w.Write(RelayProtocol.Refused); w.Write("Not a player of this room"); }));
-                    _log.LogWarning("Relay refused {Uid} for room {Room}", uid, roomName);
+                    Log.LogWarning("Relay refused {Uid} for room {Room}", uid, roomName);
                     return;
                 }
                 member = new Member(uid, client);
@@ -93,7 +107,7 @@ public sealed class RoomRelay : Net.TcpService
         }
         catch (Exception e) when (e is IOException or SocketException or InvalidDataException or EndOfStreamException or OperationCanceledException or ObjectDisposedException)
         {
-            _log.LogDebug("Relay connection ended: {Message}", e.Message);
+            Log.LogDebug("Relay connection ended: {Message}", e.Message);
         }
         finally
         {
@@ -189,6 +203,12 @@ public sealed class RoomRelay : Net.TcpService
                 {
                     var viewId = reader.ReadInt32();
                     var template = reader.ReadString();
+                    // Only an object's owner may replace it; another member's claim on the id is ignored.
+                    if (room.Objects.TryGetValue(viewId, out var existing) && existing.Owner != sender.Uid)
+                    {
+                        Log.LogWarning("Relay: {Uid} tried to overwrite object {View} of {Owner} in {Room}", sender.Uid, viewId, existing.Owner, room.Name);
+                        return true;
+                    }
                     room.Objects[viewId] = (sender.Uid, template);
                     var frame = RelayProtocol.Frame(w => { w.Write(RelayProtocol.InstantiateFrom); w.Write(sender.Uid); w.Write(viewId); w.Write(template); });
                     foreach (var receiver in room.Members.Where(m => m != sender).ToList())
@@ -198,6 +218,11 @@ public sealed class RoomRelay : Net.TcpService
                 case RelayProtocol.Destroy:
                 {
                     var viewId = reader.ReadInt32();
+                    if (!room.Objects.TryGetValue(viewId, out var owned) || owned.Owner != sender.Uid)
+                    {
+                        Log.LogWarning("Relay: {Uid} tried to destroy object {View} it does not own in {Room}", sender.Uid, viewId, room.Name);
+                        return true;
+                    }
                     room.Objects.Remove(viewId);
                     var frame = RelayProtocol.Frame(w => { w.Write(RelayProtocol.DestroyFrom); w.Write(sender.Uid); w.Write(viewId); });
                     foreach (var receiver in room.Members.Where(m => m != sender).ToList())

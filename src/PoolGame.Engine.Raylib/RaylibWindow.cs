@@ -1,5 +1,6 @@
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Input;
+using PoolGame.Engine.Logging;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Key = PoolGame.Engine.Input.Key;
@@ -9,12 +10,14 @@ namespace PoolGame.Engine.Raylib;
 
 /// <summary>The desktop window: opens it, feeds the host's input and device figures each frame, and reports focus and minimising.</summary>
 /// <remarks>Minimising pauses the application and restoring resumes it; focus changes raise the focus events and
-/// cancel a held touch. The Escape key does not close the window (the game uses it as "back").</remarks>
+/// cancel a held touch. The Escape key does not close the window (the game uses it as "back"). Mouse buttons come
+/// from the window library's event stream where that can be hooked, so no click is lost between two frames.</remarks>
 public sealed class RaylibWindow : IDisposable
 {
     private static readonly (Key Key, KeyboardKey Native)[] KeyMap = BuildKeyMap();
 
     private AppHost? host;
+    private MouseButtonEvents? buttonEvents;
     private bool open;
 
     private RaylibWindow() { }
@@ -35,7 +38,9 @@ public sealed class RaylibWindow : IDisposable
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(settings.TargetFrameRate);
-        return new RaylibWindow { open = true };
+        var buttonEvents = MouseButtonEvents.TryInstall();
+        if (buttonEvents is null) Log.Debug("Mouse buttons are polled once a frame; a click shorter than a frame can be lost.");
+        return new RaylibWindow { open = true, buttonEvents = buttonEvents };
     }
 
     /// <summary>Feeds this host's input, device figures, focus and pause from the window, starting now.</summary>
@@ -69,7 +74,17 @@ public sealed class RaylibWindow : IDisposable
         var input = host.Input;
         input.ScreenHeight = height;
         var mouse = GetMousePosition();
-        input.FeedPointer(new Mathematics.Vector2(mouse.X, mouse.Y), IsMouseButtonDown(MouseButton.Left), IsMouseButtonDown(MouseButton.Right), IsMouseButtonDown(MouseButton.Middle));
+        var pointer = new Mathematics.Vector2(mouse.X, mouse.Y);
+        if (buttonEvents is { } events)
+        {
+            foreach (var (button, down, position) in events.Events) input.QueueButton((Input.MouseButton)button, down, new Mathematics.Vector2(position.X, position.Y));
+            events.Clear();
+            input.FeedPointer(pointer);
+        }
+        else
+        {
+            input.FeedPointer(pointer, IsMouseButtonDown(MouseButton.Left), IsMouseButtonDown(MouseButton.Right), IsMouseButtonDown(MouseButton.Middle));
+        }
         input.FeedWheel(GetMouseWheelMove());
         foreach (var (key, native) in KeyMap)
         {
@@ -88,6 +103,7 @@ public sealed class RaylibWindow : IDisposable
         if (!open) return;
         open = false;
         if (host is not null) host.FrameStarting -= Poll;
+        if (buttonEvents is not null) MouseButtonEvents.Uninstall();
         CloseWindow();
     }
 

@@ -9,6 +9,9 @@ namespace PoolGame.Engine.Input;
 /// (origin top-left, y down) and this class converts them, once, with the screen height. Tests feed it the same way.
 /// The mouse's left button is finger 0; the wheel also reports as a pinch: <see cref="PinchDelta"/> pixels of
 /// finger spread per wheel notch, positive when spreading (zooming in).
+/// Button changes are queued and applied at most one per button a frame, so a press and release that arrive
+/// between two frames (a touchpad tap, an automated click) still show as a press on one frame and a release
+/// on the next, which is what every frame-polling consumer needs to see a click.
 /// </remarks>
 public sealed class InputState
 {
@@ -22,6 +25,8 @@ public sealed class InputState
     private readonly bool[] keysRepeated = new bool[KeyCount];
     private readonly bool[] buttonsDown = new bool[3];
     private readonly bool[] buttonsBefore = new bool[3];
+    private readonly bool[] buttonsChangedThisFrame = new bool[3];
+    private readonly List<ButtonChange> pendingButtons = [];
     private readonly Touch[] touches = new Touch[1];
     private readonly StringBuilder typed = new();
     private Vector2 lastPointer;
@@ -70,6 +75,7 @@ public sealed class InputState
     {
         Array.Copy(keysDown, keysBefore, KeyCount);
         Array.Copy(buttonsDown, buttonsBefore, buttonsDown.Length);
+        Array.Clear(buttonsChangedThisFrame);
         Array.Clear(keysRepeated);
         WheelDelta = 0f;
         if (typed.Length > 0) typed.Clear();
@@ -78,22 +84,41 @@ public sealed class InputState
         if (TouchCount > 0 && touches[0].Phase is TouchPhase.Ended or TouchPhase.Canceled) TouchCount = 0;
     }
 
-    /// <summary>Feeds the pointer: a position in window pixels (origin top-left, y down) and the buttons held.</summary>
+    /// <summary>True while button changes wait for later frames (more than one change of a button arrived in one frame).</summary>
+    public bool HasQueuedButtons => pendingButtons.Count > 0;
+
+    /// <summary>Feeds the pointer from polled state: a position in window pixels (origin top-left, y down) and the buttons held.</summary>
     public void FeedPointer(Vector2 windowPosition, bool left, bool right = false, bool middle = false)
     {
-        var position = new Vector2(windowPosition.X, ScreenHeight - windowPosition.Y);
-        var delta = pointerKnown ? position - lastPointer : Vector2.Zero;
-        PointerPosition = position;
-        buttonsDown[0] = left;
-        buttonsDown[1] = right;
-        buttonsDown[2] = middle;
+        QueueIfChanged(MouseButton.Left, left, windowPosition);
+        QueueIfChanged(MouseButton.Right, right, windowPosition);
+        QueueIfChanged(MouseButton.Middle, middle, windowPosition);
+        FeedPointer(windowPosition);
+    }
 
-        var wasDown = buttonsBefore[0];
-        if (left && !wasDown) SetTouch(new Touch(0, position, Vector2.Zero, TouchPhase.Began));
-        else if (left) SetTouch(new Touch(0, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
-        else if (wasDown) SetTouch(new Touch(0, position, delta, TouchPhase.Ended));
-        lastPointer = position;
-        pointerKnown = true;
+    /// <summary>Queues a press or release as an event stream reports it, with the pointer's window position at that moment.</summary>
+    public void QueueButton(MouseButton button, bool down, Vector2 windowPosition) => pendingButtons.Add(new ButtonChange(button, down, windowPosition));
+
+    /// <summary>Feeds this frame's pointer position (window pixels) and applies the queued button changes this frame may take.</summary>
+    public void FeedPointer(Vector2 windowPosition)
+    {
+        for (var i = 0; i < pendingButtons.Count;)
+        {
+            var change = pendingButtons[i];
+            var button = (int)change.Button;
+            // Once a button changed this frame, its later changes keep their order for the frames after.
+            if (buttonsChangedThisFrame[button])
+            {
+                i++;
+                continue;
+            }
+            pendingButtons.RemoveAt(i);
+            if (buttonsDown[button] == change.Down) continue;
+            buttonsDown[button] = change.Down;
+            buttonsChangedThisFrame[button] = true;
+            if (change.Button == MouseButton.Left) windowPosition = change.WindowPosition;
+        }
+        UpdatePointer(windowPosition);
     }
 
     /// <summary>Ends a held touch without a release, e.g. when the window loses focus.</summary>
@@ -103,6 +128,7 @@ public sealed class InputState
             SetTouch(touches[0] with { Phase = TouchPhase.Canceled, DeltaPosition = Vector2.Zero });
         buttonsDown[0] = false;
         buttonsBefore[0] = false;
+        pendingButtons.Clear();
     }
 
     public void FeedWheel(float notches) => WheelDelta += notches;
@@ -119,9 +145,37 @@ public sealed class InputState
         TypedText = typed.ToString();
     }
 
+    private void QueueIfChanged(MouseButton button, bool down, Vector2 windowPosition)
+    {
+        var latest = buttonsDown[(int)button];
+        for (var i = pendingButtons.Count - 1; i >= 0; i--)
+        {
+            if (pendingButtons[i].Button != button) continue;
+            latest = pendingButtons[i].Down;
+            break;
+        }
+        if (latest != down) QueueButton(button, down, windowPosition);
+    }
+
+    private void UpdatePointer(Vector2 windowPosition)
+    {
+        var position = new Vector2(windowPosition.X, ScreenHeight - windowPosition.Y);
+        var delta = pointerKnown ? position - lastPointer : Vector2.Zero;
+        PointerPosition = position;
+        var left = buttonsDown[0];
+        var wasDown = buttonsBefore[0];
+        if (left && !wasDown) SetTouch(new Touch(0, position, Vector2.Zero, TouchPhase.Began));
+        else if (left) SetTouch(new Touch(0, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+        else if (wasDown) SetTouch(new Touch(0, position, delta, TouchPhase.Ended));
+        lastPointer = position;
+        pointerKnown = true;
+    }
+
     private void SetTouch(Touch touch)
     {
         touches[0] = touch;
         TouchCount = 1;
     }
+
+    private readonly record struct ButtonChange(MouseButton Button, bool Down, Vector2 WindowPosition);
 }

@@ -1,4 +1,7 @@
 using PoolGame.Core;
+using PoolGame.Core.Content;
+using PoolGame.Core.Localization;
+using PoolGame.Core.Startup;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.Storage;

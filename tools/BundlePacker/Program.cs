@@ -1,5 +1,5 @@
 using System.Text.Json;
-using PoolGame.Core.UI;
+using PoolGame.Core.Content;
 
 // Packs each sub-folder of SOURCE into a bundle under OUTPUT and writes the bundles' "manifest.json".
 if (args.Length != 3)

@@ -1,3 +1,6 @@
+using PoolGame.Core.Audio;
+using PoolGame.Core.UI;
+
 namespace PoolGame.Core;
 
 /// <summary>The game's shared constants: layers, tags, names, template paths, timings, file names, keys and server paths.</summary>

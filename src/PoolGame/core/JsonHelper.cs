@@ -1,5 +1,6 @@
 using PoolGame.Engine.Logging;
 using System.Text.Json;
+using PoolGame.Core.Content;
 
 namespace PoolGame.Core;
 

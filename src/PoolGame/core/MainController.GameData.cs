@@ -1,5 +1,8 @@
 using System.Text.Json;
+using PoolGame.Core.Content;
+using PoolGame.Core.Localization;
 using PoolGame.Core.UI;
+using PoolGame.Core.Wiring;
 using PoolGame.Data.Configs;
 using PoolGame.Data.Controllers;
 using PoolGame.Data.MetaGame;

@@ -1,6 +1,7 @@
 using PoolGame.Engine.Logging;
 using System.Collections;
-using PoolGame.Core.UI;
+using PoolGame.Core.Audio;
+using PoolGame.Core.Content;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Scenes;
 using PoolGame.Match;

@@ -2,6 +2,7 @@ using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Scenes;
 using PoolGame.Services;
+using PoolGame.Core.UI;
 
 namespace PoolGame.Core;
 

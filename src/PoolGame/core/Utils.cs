@@ -1,6 +1,7 @@
 using System.Globalization;
 using PoolGame.Server;
 using PoolGame.Services;
+using PoolGame.Core.UI;
 
 namespace PoolGame.Core;
 

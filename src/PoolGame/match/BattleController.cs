@@ -1,5 +1,4 @@
 using PoolGame.Engine.Logging;
-using PoolGame.Core;
 using PoolGame.Server;
 
 namespace PoolGame.Match;

@@ -1,6 +1,5 @@
 using PoolGame.Engine.Logging;
-using PoolGame.Core;
-using PoolGame.Core.Commands;
+using PoolGame.Core.Startup;
 
 namespace PoolGame.Match;
 

@@ -48,7 +48,7 @@ public sealed class ConfigsServer : IServer
     public IReadOnlyList<ConfigInfo> bundleInfos { get; private set; } = [];
 
     /// <summary>The platform folder of downloadable bundles.</summary>
-    public string PlatformFolder { get; set; } = Core.UI.Utility.GetPlatformName() ?? string.Empty;
+    public string PlatformFolder { get; set; } = PoolGame.Core.UI.Utility.GetPlatformName() ?? string.Empty;
 
     public void Send(BaseRequest request)
     {

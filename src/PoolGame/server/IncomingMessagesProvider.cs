@@ -1,5 +1,4 @@
 using PoolGame.Engine.Logging;
-using PoolGame.Core;
 using PoolGame.Engine.Hosting;
 
 namespace PoolGame.Server;

@@ -1,3 +1,4 @@
+using PoolGame.Core.Wiring;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Storage;
 

@@ -74,13 +74,13 @@ public sealed partial class ZazuziVerarServer : IServer
         host.SetUserId(userId);
     }
 
-    public void SavePlatformData(Core.PlatformType platform, string playerId)
+    public void SavePlatformData(PoolGame.Core.PlatformType platform, string playerId)
     {
         store.SetPreference(SocialIdKey + platform, playerId);
         store.Flush();
     }
 
-    public void ClearPlatformData(Core.PlatformType platform) => store.DeletePreference(SocialIdKey + platform);
+    public void ClearPlatformData(PoolGame.Core.PlatformType platform) => store.DeletePreference(SocialIdKey + platform);
 
     /// <summary>Takes the sign-in reply's id and tokens; a reply without them leaves the stored ones alone and fails the call.</summary>
     private void SaveAuthData(ReplyReader reply)

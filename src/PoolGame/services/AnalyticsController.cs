@@ -1,6 +1,5 @@
 using PoolGame.Engine.Logging;
 using System.Collections;
-using PoolGame.Core;
 
 namespace PoolGame.Services;
 

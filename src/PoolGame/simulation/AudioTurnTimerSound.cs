@@ -1,5 +1,5 @@
 using PoolGame.Core;
-using PoolGame.Core.UI;
+using PoolGame.Core.Audio;
 
 namespace PoolGame.Simulation;
 

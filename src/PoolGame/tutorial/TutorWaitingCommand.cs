@@ -1,5 +1,6 @@
 using PoolGame.Core;
-using PoolGame.Core.Commands;
+using PoolGame.Core.Content;
+using PoolGame.Core.Startup;
 using PoolGame.Data.Configs;
 
 namespace PoolGame.Tutorial;

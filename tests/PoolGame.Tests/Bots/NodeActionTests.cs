@@ -1,5 +1,4 @@
 using System.Text.Json;
-using PoolGame.Core;
 using PoolGame.Data.Configs;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Rules;

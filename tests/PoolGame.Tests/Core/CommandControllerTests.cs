@@ -1,4 +1,4 @@
-using PoolGame.Core.Commands;
+using PoolGame.Core.Startup;
 
 namespace PoolGame.Tests.Core;
 

@@ -1,4 +1,6 @@
 using PoolGame.Core;
+using PoolGame.Core.Content;
+using PoolGame.Core.Localization;
 using PoolGame.Engine.Logging;
 using PoolGame.Server;
 using PoolGame.Tests.Server;

@@ -1,4 +1,4 @@
-using PoolGame.Core;
+using PoolGame.Core.Content;
 
 namespace PoolGame.Tests.Core;
 

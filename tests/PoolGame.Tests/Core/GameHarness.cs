@@ -1,4 +1,6 @@
 using PoolGame.Core;
+using PoolGame.Core.Startup;
+using PoolGame.Core.UI;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Rendering;

@@ -1,4 +1,4 @@
-using PoolGame.Core;
+using PoolGame.Core.Startup;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Timing;

@@ -1,5 +1,7 @@
 using System.Globalization;
 using PoolGame.Core;
+using PoolGame.Core.Content;
+using PoolGame.Core.Localization;
 
 namespace PoolGame.Tests.Core;
 

@@ -1,4 +1,4 @@
-using PoolGame.Core;
+using PoolGame.Core.Localization;
 
 namespace PoolGame.Tests.Core;
 

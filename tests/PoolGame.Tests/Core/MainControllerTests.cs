@@ -1,5 +1,7 @@
 using PoolGame.Core;
-using PoolGame.Core.Commands;
+using PoolGame.Core.Content;
+using PoolGame.Core.Startup;
+using PoolGame.Core.UI;
 using PoolGame.Server;
 
 namespace PoolGame.Tests.Core;

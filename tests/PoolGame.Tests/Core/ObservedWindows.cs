@@ -1,4 +1,5 @@
-using PoolGame.Core;
+using PoolGame.Core.Startup;
+using PoolGame.Core.UI;
 
 namespace PoolGame.Tests.Core;
 

@@ -1,5 +1,5 @@
 using PoolGame.Core;
-using PoolGame.Core.Commands;
+using PoolGame.Core.Startup;
 using PoolGame.Services;
 
 namespace PoolGame.Tests.Core;

@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Core.UI;
 using PoolGame.Engine.Mathematics;
 
 namespace PoolGame.Tests.Core;

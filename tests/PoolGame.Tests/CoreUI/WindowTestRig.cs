@@ -1,4 +1,3 @@
-using PoolGame.Core;
 using PoolGame.Core.UI;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Scenes;

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Security.Cryptography;
-using PoolGame.Core.UI;
+using PoolGame.Core.Content;
 using PoolGame.Engine.Web;
 using Xunit;
 

@@ -1,5 +1,5 @@
 using System.Net;
-using PoolGame.Core.UI;
+using PoolGame.Core.Content;
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Web;
 using Xunit;

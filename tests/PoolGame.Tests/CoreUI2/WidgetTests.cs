@@ -1,4 +1,4 @@
-using PoolGame.Core;
+using PoolGame.Core.Localization;
 using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Data.User;

@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Core.Content;
 using PoolGame.Data.Configs;
 
 namespace PoolGame.Tests.Data;

@@ -1,4 +1,6 @@
 using PoolGame.Core;
+using PoolGame.Core.Content;
+using PoolGame.Core.Startup;
 using PoolGame.Tests.Core;
 
 namespace PoolGame.Tests.Data;

@@ -206,18 +206,18 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
         });
         string profile = Path.Combine(folder, "bundle-profile");
 
-        PoolGame.Core.UI.AssetBundleController Start(LiveClient client)
+        PoolGame.Core.Content.AssetBundleController Start(LiveClient client)
         {
             client.Run(done => client.Client.InitConfigServer(done, Fail));
-            return new PoolGame.Core.UI.AssetBundleController(
+            return new PoolGame.Core.Content.AssetBundleController(
                 file => client.Configs.GetBundleInfo(file) is { } info
-                    ? new PoolGame.Core.UI.AssetBundleController.BundleInfo(client.Configs.GetBundleURL(file), info.Hash, info.size)
+                    ? new PoolGame.Core.Content.AssetBundleController.BundleInfo(client.Configs.GetBundleURL(file), info.Hash, info.size)
                     : null,
                 client.App.Web, body => client.App.Routines.Start(null, body), data, profile) { UseAssetBundles = () => true };
         }
 
         var first = new LiveClient(files, profile);
-        PoolGame.Core.UI.AssetBundleController controller = Start(first);
+        PoolGame.Core.Content.AssetBundleController controller = Start(first);
         var finished = new List<(string, bool)>();
         first.Run(done =>
         {
@@ -233,7 +233,7 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
         Assert.Equal(1f, controller.GetBundlePersentage("arena_02"));
 
         var second = new LiveClient(files, profile);
-        PoolGame.Core.UI.AssetBundleController restarted = Start(second);
+        PoolGame.Core.Content.AssetBundleController restarted = Start(second);
         for (int i = 0; i < 3; i++)
             second.App.RunFrame();
         Assert.True(restarted.IsLoadedBundle("arena_02"));

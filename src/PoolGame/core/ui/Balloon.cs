@@ -2,6 +2,7 @@ using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Layout;
+using PoolGame.Core.Localization;
 
 namespace PoolGame.Core.UI;
 

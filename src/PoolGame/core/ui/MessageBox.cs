@@ -1,4 +1,5 @@
 using PoolGame.Engine.UI.Widgets;
+using PoolGame.Core.Localization;
 
 namespace PoolGame.Core.UI;
 

@@ -1,3 +1,5 @@
+using PoolGame.Core.Audio;
+
 namespace PoolGame.Core.UI;
 
 /// <summary>Modal popups on a stack, the front-most on top; a new popup hides (or covers) the one below it.</summary>

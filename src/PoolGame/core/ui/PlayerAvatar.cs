@@ -2,6 +2,7 @@ using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
+using PoolGame.Core.Content;
 
 namespace PoolGame.Core.UI;
 

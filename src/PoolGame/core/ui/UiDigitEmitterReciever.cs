@@ -1,5 +1,6 @@
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI.Animation;
+using PoolGame.Core.Localization;
 
 namespace PoolGame.Core.UI;
 

@@ -2,6 +2,7 @@ using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Animation;
+using PoolGame.Core.Content;
 
 namespace PoolGame.Core.UI;
 

@@ -2,6 +2,8 @@ using PoolGame.Data.Configs;
 using PoolGame.Data.User;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
+using PoolGame.Core.Content;
+using PoolGame.Core.Localization;
 
 namespace PoolGame.Core.UI;
 

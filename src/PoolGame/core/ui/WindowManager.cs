@@ -5,6 +5,8 @@ using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Animation;
+using PoolGame.Core.Startup;
+using PoolGame.Core.Wiring;
 
 namespace PoolGame.Core.UI;
 

@@ -4,6 +4,7 @@ using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
+using PoolGame.Core.Localization;
 
 namespace PoolGame.Core.UI;
 

@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Core.UI;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.UI.Animation;
 using PoolGame.Simulation;

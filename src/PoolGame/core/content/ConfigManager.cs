@@ -1,0 +1,168 @@
+using PoolGame.Engine.Logging;
+using System.Text.Json;
+using PoolGame.Server;
+using PoolGame.Core.Localization;
+
+namespace PoolGame.Core.Content;
+
+/// <summary>Loads the configuration tables through the configuration service and holds them, read-only after start-up.</summary>
+public sealed partial class ConfigManager
+{
+    /// <summary>One table: its file name, its type and how its JSON text becomes the property's value.</summary>
+    public sealed record ConfigProperty(string Path, Type TableType, Action<ConfigManager, string> Load);
+
+    private readonly IReadOnlyList<ConfigProperty> tables;
+    private readonly Dictionary<Type, object> loadedByType = new();
+    private readonly Func<ClientController?> client;
+    private bool isNeedConvert;
+    private int loadedConfigs;
+    private int countConfigs;
+    private bool completed;
+    private int generation;
+
+    public ConfigManager()
+        : this(DeclaredTables, static () => MainController.ClientController)
+    {
+    }
+
+    /// <summary>A manager over another table list and client (tests).</summary>
+    public ConfigManager(IReadOnlyList<ConfigProperty> tables, Func<ClientController?> client)
+    {
+        this.tables = tables;
+        this.client = client;
+    }
+
+    /// <summary>The tables in their declared order, which is also the order their files are requested in.</summary>
+    public static IReadOnlyList<ConfigProperty> DeclaredTables { get; } = InFileOrder(DeclareTables());
+
+    public IReadOnlyList<ConfigProperty> Tables => tables;
+
+    /// <summary>The tables in the fixed order of <see cref="Constants.ConfigFiles.TableOrder"/>, whatever order they were found in.</summary>
+    private static IReadOnlyList<ConfigProperty> InFileOrder(IReadOnlyList<ConfigProperty> found)
+    {
+        var ordered = found.OrderBy(t => IndexOf(t.Path)).ToArray();
+        foreach (ConfigProperty table in ordered)
+        {
+            if (IndexOf(table.Path) == int.MaxValue)
+                Log.Error($"Configuration table {table.Path} has no place in the file order; it is loaded last");
+        }
+        return ordered;
+
+        static int IndexOf(string path)
+        {
+            IReadOnlyList<string> order = Constants.ConfigFiles.TableOrder;
+            for (int i = 0; i < order.Count; i++)
+            {
+                if (order[i] == path)
+                    return i;
+            }
+            return int.MaxValue;
+        }
+    }
+
+    public int LoadedConfigs => loadedConfigs;
+
+    public int CountConfigs => countConfigs;
+
+    public bool IsLoaded => completed;
+
+    /// <summary>The loaded table of a type, or null before it has loaded.</summary>
+    public T? Get<T>() where T : class => loadedByType.TryGetValue(typeof(T), out object? table) ? (T)table : null;
+
+    /// <summary>A table declared with the default JSON reader, or with a reader of its own.</summary>
+    public static ConfigProperty Table<T>(string path, Action<ConfigManager, T> set, Func<string, T?>? parse = null)
+        where T : class
+    {
+        parse ??= static text => JsonSerializer.Deserialize<T>(text, JsonHelper.Options);
+        return new ConfigProperty(path, typeof(T), (manager, text) =>
+        {
+            T table = parse(text) ?? throw new JsonException("The file holds no table (null).");
+            set(manager, table);
+            manager.loadedByType[typeof(T)] = table;
+        });
+    }
+
+    /// <summary>
+    /// Prepares the configuration service, then loads every table and calls <paramref name="callback"/> once all are parsed.
+    /// A table that fails to download or parse calls <paramref name="onError"/> with the cause; calling
+    /// <see cref="InitStart"/> again retries the whole load.
+    /// </summary>
+    public void InitStart(Action? callback, bool needConvert, Action<string>? onError = null)
+    {
+        isNeedConvert = needConvert;
+        completed = false;
+        int run = ++generation;
+        ClientController controller = client() ?? throw new InvalidOperationException("ConfigManager needs a client controller");
+        controller.InitConfigServer(() => Load(run, callback, onError), error => Fail(run, onError, error));
+    }
+
+    private void Load(int run, Action? callback, Action<string>? onError)
+    {
+        if (run != generation)
+            return;
+        ClientController controller = client()!;
+        loadedConfigs = 0;
+        countConfigs = tables.Count;
+
+        controller.LoadConfig(
+            Constants.ConfigFiles.LocalizationTable,
+            text => Locale.Instance.UpdateLocalization(text),
+            error => Log.Warning("Server localization not loaded: " + error));
+
+        if (countConfigs == 0)
+        {
+            Complete(callback);
+            return;
+        }
+
+        foreach (ConfigProperty table in tables)
+        {
+            ConfigProperty current = table;
+            controller.LoadConfig(
+                current.Path,
+                text => OnTableText(run, current, text, callback, onError),
+                error => Fail(run, onError, $"Cannot load {current.Path}: {error}"));
+        }
+    }
+
+    private void OnTableText(int run, ConfigProperty table, string text, Action? callback, Action<string>? onError)
+    {
+        if (run != generation || completed)
+            return;
+        try
+        {
+            table.Load(this, text);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            Log.Error(e.ToString());
+            Log.Error($"Cannot parce {table.Path}");
+            Fail(run, onError, $"Cannot parce {table.Path}: {e.Message}");
+            return;
+        }
+
+        loadedConfigs++;
+        if (loadedConfigs == countConfigs)
+            Complete(callback);
+    }
+
+    private void Complete(Action? callback)
+    {
+        completed = true;
+        if (isNeedConvert)
+            ConvertTables();
+        callback.SafeInvoke();
+    }
+
+    private void Fail(int run, Action<string>? onError, string cause)
+    {
+        if (run != generation)
+            return;
+        // Later answers of this run are ignored; a retry starts a new run.
+        generation++;
+        onError.SafeInvoke(cause);
+    }
+
+    /// <summary>Builds the lookup dictionaries of the tables that need them (the bank table).</summary>
+    partial void ConvertTables();
+}

@@ -1,4 +1,0 @@
-namespace PoolGame.Server;
-
-/// <summary>Answer of every sign-in variant.</summary>
-public sealed class AuthResponse : OutcomeResponse;

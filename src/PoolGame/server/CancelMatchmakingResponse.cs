@@ -1,4 +1,0 @@
-namespace PoolGame.Server;
-
-/// <summary>Answer of leaving the matchmaking queue.</summary>
-public sealed class CancelMatchmakingResponse : OutcomeResponse;

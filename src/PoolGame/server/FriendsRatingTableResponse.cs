@@ -1,4 +1,0 @@
-namespace PoolGame.Server;
-
-/// <summary>Answer of the friends rating table.</summary>
-public sealed class FriendsRatingTableResponse : RatingTableResponse;

@@ -1,4 +1,0 @@
-namespace PoolGame.Server;
-
-/// <summary>Answer of a merge.</summary>
-public sealed class MergeSocialResponse : OutcomeResponse;

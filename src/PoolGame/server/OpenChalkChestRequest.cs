@@ -1,4 +1,0 @@
-namespace PoolGame.Server;
-
-/// <summary>Opens the chalk chest.</summary>
-public sealed class OpenChalkChestRequest(Action<OpenChestResponse>? callback) : Request<OpenChestResponse>(callback);

@@ -1,4 +1,0 @@
-namespace PoolGame.Server;
-
-/// <summary>Answer of a withdrawn invitation.</summary>
-public sealed class PvPFriendCancelResponse : OutcomeResponse;

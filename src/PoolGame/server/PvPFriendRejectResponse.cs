@@ -1,4 +1,0 @@
-namespace PoolGame.Server;
-
-/// <summary>Answer of a rejected invitation.</summary>
-public sealed class PvPFriendRejectResponse : OutcomeResponse;

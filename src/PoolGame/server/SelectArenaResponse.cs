@@ -1,4 +1,0 @@
-namespace PoolGame.Server;
-
-/// <summary>Answer of the arena access call.</summary>
-public sealed class SelectArenaResponse : OutcomeResponse;

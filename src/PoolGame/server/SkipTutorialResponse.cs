@@ -1,4 +1,0 @@
-namespace PoolGame.Server;
-
-/// <summary>Answer of the tutorial skip.</summary>
-public sealed class SkipTutorialResponse : OutcomeResponse;

@@ -1,4 +1,0 @@
-namespace PoolGame.Server;
-
-/// <summary>Answer of a chalk use.</summary>
-public sealed class UseChalkResponse : OutcomeResponse;

@@ -31,15 +31,31 @@ public sealed class ApiPipeline(GameWorld world, CallRegistry registry)
         {
             reply = Error(ServerErrorCode.BodyTooLarge, "Request body too large");
         }
-        catch (Exception e) when (e is not OperationCanceledException)
+        catch (Exception e) when (IsClientFault(e, http))
+        {
+            // A body that arrives too slowly or a connection the client dropped: the client's fault, one line.
+            world.Log.LogWarning("Call {Path} abandoned by the client: {Message}", http.Request.Path.Value, e.Message);
+            return;
+        }
+        catch (Exception e)
         {
             world.Log.LogError(e, "Call {Path} failed", http.Request.Path.Value);
             reply = Error(ServerErrorCode.Internal, "Internal server error");
         }
         http.Response.StatusCode = StatusCodes.Status200OK;
         http.Response.ContentType = "application/json; charset=utf-8";
-        await http.Response.Body.WriteAsync(JsonSerializer.SerializeToUtf8Bytes(reply, ReplyJson), http.RequestAborted);
+        try
+        {
+            await http.Response.Body.WriteAsync(JsonSerializer.SerializeToUtf8Bytes(reply, ReplyJson), http.RequestAborted);
+        }
+        catch (Exception e) when (IsClientFault(e, http))
+        {
+            world.Log.LogWarning("Reply to {Path} not delivered: {Message}", http.Request.Path.Value, e.Message);
+        }
     }
+
+    private static bool IsClientFault(Exception e, HttpContext http) =>
+        e is BadHttpRequestException or IOException || (e is OperationCanceledException && http.RequestAborted.IsCancellationRequested);
 
     private async Task<JsonObject> RunAsync(HttpContext http)
     {

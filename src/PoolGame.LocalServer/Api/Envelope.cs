@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Unicode;
 
 namespace PoolGame.LocalServer.Api;
 
@@ -31,12 +32,16 @@ public sealed class Envelope
     public static Envelope Read(ReadOnlySpan<byte> body, string controller, string action)
     {
         JsonObject root;
+        if (!Utf8.IsValid(body))
+            throw new ApiException(ServerErrorCode.MalformedRequest, "Request body is not valid UTF-8");
         try
         {
-            root = JsonNode.Parse(body) as JsonObject
+            root = JsonNode.Parse(body, documentOptions: StrictJson) as JsonObject
                 ?? throw new ApiException(ServerErrorCode.MalformedRequest, "Request body is not a JSON object");
+            // Nodes are read lazily; a fault hidden in any of them (a lone escaped surrogate) surfaces here, not mid-call.
+            Validate(root);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
             throw new ApiException(ServerErrorCode.MalformedRequest, "Request body is not valid JSON");
         }
@@ -57,6 +62,28 @@ public sealed class Envelope
         }
         var session = root["sessionToken"] is JsonValue s && s.TryGetValue<string>(out var text) ? text : "";
         return new Envelope(controller, action, parameters, uid, session);
+    }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false, MaxDepth = 32 };
+
+    private static void Validate(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (var (_, child) in obj)
+                    Validate(child);
+                break;
+            case JsonArray array:
+                foreach (var child in array)
+                    Validate(child);
+                break;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                _ = StrictUtf8.GetByteCount(value.GetValue<string>());
+                break;
+        }
     }
 
     /// <summary>An envelope for work the server starts itself (developer API), with no caller identity.</summary>

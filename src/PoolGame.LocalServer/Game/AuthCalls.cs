@@ -57,10 +57,22 @@ public static class AuthCalls
         var general = player.Part("GeneralData");
         general["StartAppCount"] = general.Int("StartAppCount") + 1;
         var profile = player.Part("PlayerData");
+        // The social network's name and picture: kept only when the rename and picture rules would take them too.
         if (c.Request.Has("username") && profile.Str("username").Length == 0)
-            profile["username"] = Limit(c.Request.Text("username"), 32);
+        {
+            if (ProfileCalls.ValidName(c.Request.Text("username")) is { } name)
+                profile["username"] = name;
+            else
+                c.Log.LogWarning("Sign-in name of {Uid} refused", uid);
+        }
         if (c.Request.Has("avatar"))
-            profile["avatar"] = Limit(c.Request.Text("avatar"), 512);
+        {
+            var avatar = c.Request.Text("avatar");
+            if (avatar.Length == 0 || (avatar.Length <= MaxAvatarLength && IsWebAddress(avatar)))
+                profile["avatar"] = avatar;
+            else
+                c.Log.LogWarning("Sign-in picture of {Uid} refused: not an http(s) address", uid);
+        }
         c.Log.LogInformation("Account {Uid} signed in (platform {Platform})", uid, platform);
         return new JsonObject { ["uid"] = uid, ["sessionToken"] = sessionToken, ["accessToken"] = accessToken };
     }
@@ -111,10 +123,9 @@ public static class AuthCalls
         {
             c.Db.SetLink(platform, socialId, c.Uid);
             var flag = "SocialReward" + platform;
-            var custom = c.Player.Part("AdditionalData").Ensure("Data");
-            if (custom.Str(flag).Length == 0)
+            if (!c.Player.HasFlag(flag))
             {
-                custom[flag] = "True";
+                c.Player.SetFlag(flag);
                 foreach (var reward in c.Config.List("generalgame.json", "fbAuthReward").OfType<JsonObject>().Take(1))
                 {
                     var currency = reward.Int("id") == 0 ? PlayerData.Soft : PlayerData.Hard;
@@ -187,5 +198,9 @@ public static class AuthCalls
 
     public static JsonObject Resource(int type, int count) => new() { ["type"] = type, ["count"] = count };
 
-    private static string Limit(string text, int length) => text.Length > length ? text[..length] : text;
+    public const int MaxAvatarLength = 512;
+
+    private static bool IsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !text.Any(char.IsControl);
 }

@@ -11,6 +11,9 @@ namespace PoolGame.LocalServer.Game;
 /// </summary>
 public static class FriendCalls
 {
+    /// <summary>The arenas' matchmaking type of the friend arena, played by challenge only.</summary>
+    public const int FriendArena = 1;
+
     public static void Register(CallRegistry calls) => calls
         .Add("user", "friends", Friends, patchApplied: false)
         .Add("pvp", "invite", Invite, patchApplied: false)
@@ -59,7 +62,13 @@ public static class FriendCalls
             return Refusal("onArena");
         if (c.World.Challenges.Involves(friend, c.Now) || c.World.Challenges.Involves(c.Uid, c.Now))
             return Refusal("hasInviteAlready");
-        var price = c.Config.Arena(arenaId).Obj("enterMatchPrice");
+        // Friend matches pay the arena's reward without matchmaking: only the friend arena, open to both, hosts them.
+        var arena = c.Config.Arena(arenaId);
+        if (arena == null || arena.Int("matchmakingType") != FriendArena)
+            throw ApiException.Refused("Friends are challenged in the friend arena only");
+        if (!c.Player.ArenaUnlocked(arenaId) || !c.PlayerOf(friend).ArenaUnlocked(arenaId))
+            throw ApiException.Refused("This arena is locked");
+        var price = arena.Obj("enterMatchPrice");
         var currency = price.Int("type") == 0 ? PlayerData.Soft : PlayerData.Hard;
         if (!c.PlayerOf(friend).CanPay(currency, price.Int("count")))
             return Refusal("notEnoughMoney");
@@ -112,7 +121,6 @@ public static class FriendCalls
         };
     }
 
-    /// <summary>Sends a push after the commit, carrying the receiver's pending player patch when it is online.</summary>
     /// <summary>
     /// Sends a push after the commit with the receiver's pending player patch; only a delivered push counts as
     /// having brought the receiver's client up to date, otherwise the changes ride on its next answer.

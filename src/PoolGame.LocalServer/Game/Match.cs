@@ -30,11 +30,22 @@ public sealed class Match
     /// <summary>Each real player's reported result from their own view: 1 won, 0 lost, -1 draw.</summary>
     public Dictionary<int, int> Reports { get; } = [];
 
+    /// <summary>The real players whose entry price was taken when the match was made (and is given back on a draw).</summary>
+    public HashSet<int> PaidEntry { get; } = [];
+
+    /// <summary>Pocketed balls each real player has counted towards the balls chest in this match.</summary>
+    public Dictionary<int, int> Balls { get; } = [];
+
+    /// <summary>A rack holds fifteen object balls; no player counts more in one match.</summary>
+    public const int MaxBallsPerPlayer = 15;
+
+    public int BallsOf(int uid) => Balls.GetValueOrDefault(uid);
+
     /// <summary>Results per real player once the match is settled; removed when fetched.</summary>
     public Dictionary<int, JsonObject> Results { get; } = [];
     public bool Settled { get; set; }
 
-    /// <summary>A player reported before both were in the room.</summary>
+    /// <summary>A player reported before both were in the room: the match settles as a no-contest.</summary>
     public bool CancelledInRoom { get; set; }
 
     public bool WithBot => Players.Contains(BotId);
@@ -52,6 +63,8 @@ public sealed class Match
         ["fetched"] = new JsonArray([.. Fetched.Select(p => (JsonNode)p)]),
         ["reports"] = new JsonObject([.. Reports.Select(r => KeyValuePair.Create(PlayerData.Key(r.Key), (JsonNode?)r.Value))]),
         ["results"] = new JsonObject([.. Results.Select(r => KeyValuePair.Create(PlayerData.Key(r.Key), (JsonNode?)r.Value.DeepClone()))]),
+        ["paid"] = new JsonArray([.. PaidEntry.Select(p => (JsonNode)p)]),
+        ["balls"] = new JsonObject([.. Balls.Select(r => KeyValuePair.Create(PlayerData.Key(r.Key), (JsonNode?)r.Value))]),
         ["settled"] = Settled, ["cancelledInRoom"] = CancelledInRoom,
     };
 
@@ -70,6 +83,11 @@ public sealed class Match
             match.Fetched.Add(uid.AsInt());
         foreach (var (uid, value) in json.Obj("reports") ?? [])
             match.Reports[int.Parse(uid, System.Globalization.CultureInfo.InvariantCulture)] = value.AsInt();
+        // Matches stored before the entry was recorded took it from every real player.
+        foreach (var uid in json["paid"] is JsonArray paid ? paid.Select(p => p.AsInt()) : match.RealPlayers)
+            match.PaidEntry.Add(uid);
+        foreach (var (uid, value) in json.Obj("balls") ?? [])
+            match.Balls[int.Parse(uid, System.Globalization.CultureInfo.InvariantCulture)] = value.AsInt();
         foreach (var (uid, value) in json.Obj("results") ?? [])
         {
             if (value is JsonObject results)

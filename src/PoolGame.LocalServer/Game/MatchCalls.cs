@@ -54,7 +54,7 @@ public static class MatchCalls
             {
                 if (!c.Player.ArenaUnlocked(arenaId))
                     throw ApiException.Refused("This arena is locked");
-                if (arena.Int("matchmakingType") == 1)
+                if (arena.Int("matchmakingType") == FriendCalls.FriendArena)
                     throw ApiException.Refused("Friend arenas are played by challenge only");
                 var price = arena.Obj("enterMatchPrice");
                 if (eventId <= 0 && !c.Player.CanPay(price.Int("type") == 0 ? PlayerData.Soft : PlayerData.Hard, price.Int("count")))
@@ -87,11 +87,16 @@ public static class MatchCalls
         var data = c.Request.Text("data");
         if (data.Length > MaxSavedStateLength)
             throw new ApiException(ServerErrorCode.BodyTooLarge, "Saved state too large");
-        if (c.World.Matches.MatchOf(c.Uid) is { Settled: false })
-            c.Db.SaveMatch(c.Uid, data);
-        var balls = Math.Clamp(c.Request.Int("balls"), 0, 15);
+        if (c.World.Matches.MatchOf(c.Uid) is not { Settled: false } match)
+            return new JsonObject();
+        c.Db.SaveMatch(c.Uid, data);
+        // Pocketed balls fill the balls chest only in real play, and never past one rack per match.
+        var balls = match.IsTutorial ? 0 : Math.Clamp(c.Request.Int("balls"), 0, Match.MaxBallsPerPlayer - match.BallsOf(c.Uid));
         if (balls > 0)
+        {
+            c.World.Matches.CountBalls(c, match, balls);
             ChestRules.AddBalls(c, c.Player, balls);
+        }
         return new JsonObject();
     }
 }

@@ -7,11 +7,14 @@ namespace PoolGame.LocalServer.Game;
 /// <summary>Applies a settled match to one player (rating, currency, win chest, counters, quests, event) and builds the results object.</summary>
 public static class MatchResults
 {
-    public static JsonObject Apply(CallContext c, Match match, int uid, int win)
+    /// <summary>A no-contest (a report before both players were in) is a draw that gives back the entry and counts for nothing else.</summary>
+    public static JsonObject Apply(CallContext c, Match match, int uid, int win, bool noContest = false)
     {
         var player = c.PlayerOf(uid);
         var arena = c.Config.Arena(match.ArenaId);
-        var paidEntry = !match.IsTutorial && !match.IsFriendMatch && match.EventId <= 0 ? arena.Obj("enterMatchPrice") : null;
+        var paidEntry = !match.IsTutorial && !match.IsFriendMatch && match.EventId <= 0 && match.PaidEntry.Contains(uid) ? arena.Obj("enterMatchPrice") : null;
+        if (noContest)
+            return NoContest(c, match, uid, player, paidEntry);
         var (upSoft, upHard, downSoft, downHard) = (0, 0, 0, 0);
         if (paidEntry != null)
         {
@@ -84,6 +87,26 @@ public static class MatchResults
         if (match.EventId > 0)
             EventCalls.ApplyResult(c, player, match.EventId, win);
 
+        var results = Results(c, match, uid, player, win, upSoft, upHard, downSoft, downHard, ratingDelta);
+        if (chest != null)
+            results["chestData"] = new JsonObject { ["rarity"] = chest.Int("rarity") };
+        return results;
+    }
+
+    private static JsonObject NoContest(CallContext c, Match match, int uid, PlayerData player, JsonObject? paidEntry)
+    {
+        var (soft, hard) = (0, 0);
+        if (paidEntry != null)
+        {
+            var currency = paidEntry.Int("type") == 0 ? PlayerData.Soft : PlayerData.Hard;
+            player.Earn(currency, paidEntry.Int("count"));
+            if (currency == PlayerData.Soft) soft = paidEntry.Int("count"); else hard = paidEntry.Int("count");
+        }
+        return Results(c, match, uid, player, -1, soft, hard, soft, hard, 0);
+    }
+
+    private static JsonObject Results(CallContext c, Match match, int uid, PlayerData player, int win, int upSoft, int upHard, int downSoft, int downHard, int ratingDelta)
+    {
         var opponentId = match.Opponent(uid);
         var results = new JsonObject
         {
@@ -104,8 +127,6 @@ public static class MatchResults
             ["arenaId"] = match.ArenaId,
             ["eventId"] = match.EventId,
         };
-        if (chest != null)
-            results["chestData"] = new JsonObject { ["rarity"] = chest.Int("rarity") };
         c.Db.DeleteMatch(uid);
         return results;
     }

@@ -197,7 +197,10 @@ public sealed class MatchService(GameWorld world)
             {
                 var price = eventId > 0 ? null : arena.Obj("enterMatchPrice");
                 if (price != null && player.CanPay(price.Int("type") == 0 ? PlayerData.Soft : PlayerData.Hard, price.Int("count")))
+                {
                     player.Pay(price);
+                    match.PaidEntry.Add(uid);
+                }
             }
             player.Json["GameData"] = new JsonObject
             {
@@ -318,15 +321,19 @@ public sealed class MatchService(GameWorld world)
             _byToken.Remove(match.Token);
     }
 
+    /// <summary>Counts pocketed balls of a running match towards its per-player cap.</summary>
+    public void CountBalls(CallContext c, Match match, int balls) => match.Balls[c.Uid] = match.BallsOf(c.Uid) + balls;
+
     private void Settle(CallContext c, Match match)
     {
-        var outcome = Reconcile(match);
+        // A report before both players were in the room is nobody's win: a no-contest, a draw for both.
+        var outcome = match.CancelledInRoom ? match.RealPlayers.ToDictionary(uid => uid, _ => -1) : Reconcile(match);
         match.Settled = true;
         match.Status = GameStatus.Finished;
         foreach (var uid in match.RealPlayers)
         {
             var win = outcome.TryGetValue(uid, out var value) ? value : -1;
-            match.Results[uid] = MatchResults.Apply(c, match, uid, win);
+            match.Results[uid] = MatchResults.Apply(c, match, uid, win, noContest: match.CancelledInRoom);
         }
         foreach (var uid in match.RealPlayers)
         {

@@ -107,6 +107,29 @@ public sealed class PlayerData(int uid, JsonObject json)
 
     public void SetCustom(string key, string value) => Part("AdditionalData").Ensure("Data")[key] = value;
 
+    /// <summary>The once-only flag that makes every name change after the first one paid.</summary>
+    public const string NameChangedFlag = "PlayerNameChanged";
+
+    private const string FlagsKey = "__flags";
+
+    /// <summary>Flags the server keeps (once-only rewards, paid renames); the client sees a copy it cannot write.</summary>
+    public static bool IsServerFlag(string key) =>
+        key == NameChangedFlag || key.StartsWith("SocialReward", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Whether the server set the flag. It lives under a server-only key; a "True" left in the custom parameters by an
+    /// older server counts too, so flags set before the move stay set.
+    /// </summary>
+    public bool HasFlag(string name) =>
+        Json.Obj(FlagsKey).Bool(name) || Part("AdditionalData").Obj("Data").Str(name) == "True";
+
+    /// <summary>Sets a server flag and mirrors it into the custom parameters the client reads.</summary>
+    public void SetFlag(string name)
+    {
+        Json.Ensure(FlagsKey)[name] = true;
+        SetCustom(name, "True");
+    }
+
     /// <summary>Applies one reward item (chest content form) and returns it as given.</summary>
     public JsonObject Grant(JsonObject item, ConfigTables config)
     {

@@ -105,18 +105,24 @@ public static class ProfileCalls
 
     private static JsonNode ChangeName(CallContext c)
     {
-        var name = c.Request.Text("name").Trim();
-        if (name.Length is 0 or > 24 || name.Any(char.IsControl))
-            throw ApiException.Refused("This name cannot be used");
-        var custom = c.Player.Part("AdditionalData").Ensure("Data");
-        if (custom.Str("PlayerNameChanged") == "True")
+        var name = ValidName(c.Request.Text("name")) ?? throw ApiException.Refused("This name cannot be used");
+        if (c.Player.HasFlag(PlayerData.NameChangedFlag))
         {
             var currency = c.Config.ConstantInt("changeNameRecourceType", 1) == 0 ? PlayerData.Soft : PlayerData.Hard;
             c.Player.Pay(currency, c.Config.ConstantInt("changeNamePrice", 0));
         }
         c.Player.Part("PlayerData")["username"] = name;
-        custom["PlayerNameChanged"] = "True";
+        c.Player.SetFlag(PlayerData.NameChangedFlag);
         return new JsonObject();
+    }
+
+    public const int MaxNameLength = 24;
+
+    /// <summary>The name trimmed, or none when it is empty, too long or holds control characters.</summary>
+    public static string? ValidName(string text)
+    {
+        var name = text.Trim();
+        return name.Length is 0 or > MaxNameLength || name.Any(char.IsControl) ? null : name;
     }
 
     private static JsonNode SetCustom(CallContext c)
@@ -126,6 +132,13 @@ public static class ProfileCalls
         if (key.Length is 0 or > 64 || value.Length > 1024)
             throw ApiException.Refused("Parameter too long");
         var custom = c.Player.Part("AdditionalData").Ensure("Data");
+        if (PlayerData.IsServerFlag(key))
+        {
+            // The client echoes the copy it was sent (the first rename sets "PlayerNameChanged" on both sides); anything else is refused.
+            if (custom.Str(key) == value)
+                return new JsonObject();
+            throw ApiException.Refused("This parameter is kept by the server");
+        }
         if (!custom.ContainsKey(key) && custom.Count >= MaxCustomParams)
             throw ApiException.Refused("Too many parameters");
         custom[key] = value;

@@ -62,10 +62,7 @@ public class ConnectionLimitTests
                 held.Add(await OpenAsync(port));
             await WaitUntilAsync(() => (listener == "push" ? server.Host.PushConnections : server.Host.RelayConnections) == cap);
             foreach (var _ in Enumerable.Range(0, 3))
-            {
-                using var refused = await OpenAsync(port);
-                Assert.True(await ClosedByServerAsync(refused));
-            }
+                Assert.True(await RefusedAsync(port));
             // The players already in keep playing.
             Assert.Null((await player.CallAsync("user", "data", new JsonObject { ["key"] = "k", ["value"] = "v" }))["error"]);
 
@@ -111,6 +108,21 @@ public class ConnectionLimitTests
         var client = new TcpClient();
         await client.ConnectAsync("127.0.0.1", port);
         return client;
+    }
+
+    /// <summary>Whether a new connection is reset while it connects or closed by the server at once.</summary>
+    private static async Task<bool> RefusedAsync(int port)
+    {
+        using var client = new TcpClient();
+        try
+        {
+            await client.ConnectAsync("127.0.0.1", port);
+        }
+        catch (SocketException)
+        {
+            return true;
+        }
+        return await ClosedByServerAsync(client);
     }
 
     /// <summary>Whether the server closes (or resets) the connection within the time, reading past anything it sends.</summary>

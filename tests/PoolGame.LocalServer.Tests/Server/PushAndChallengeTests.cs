@@ -7,7 +7,7 @@ namespace PoolGame.LocalServer.Tests.Server;
 
 public class PushAndChallengeTests
 {
-    private static async Task<ApiClient> SocialClientAsync(TestServer server, string socialId)
+    internal static async Task<ApiClient> SocialClientAsync(TestServer server, string socialId)
     {
         var client = server.NewClient();
         var data = await client.DataAsync("auth", "init", new JsonObject { ["data"] = new JsonObject { ["token"] = FakeIdentity.SocialToken(socialId) }, ["platform"] = 2 });

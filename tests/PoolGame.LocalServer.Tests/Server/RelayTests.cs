@@ -84,4 +84,45 @@ public class RelayTests
         Assert.Equal(master.Uid, left.ReadInt32());
         Assert.Equal(other.Uid, left.ReadInt32());
     }
+
+    [Fact]
+    public async Task Only_an_objects_owner_destroys_or_replaces_it()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (master, other) = await MatchmakingTests.PairedAsync(server);
+        var room = (string)(await master.LoadUserAsync())["GameData"]!["gameToken"]!;
+        using var m = await RelayClient.JoinAsync(server, master, room);
+        Assert.Equal(RelayProtocol.Joined, (await m.NextAsync()).ReadByte());
+        m.Send(RelayProtocol.Frame(w => { w.Write(RelayProtocol.Instantiate); w.Write(7); w.Write("Cue"); }));
+        using var o = await RelayClient.JoinAsync(server, other, room);
+        Assert.Equal(RelayProtocol.Joined, (await o.NextAsync()).ReadByte());
+        var replayed = await o.NextAsync();
+        Assert.Equal(RelayProtocol.InstantiateFrom, replayed.ReadByte());
+        Assert.Equal(master.Uid, replayed.ReadInt32());
+        Assert.Equal(PlayerJoinedOf(await m.NextAsync()), other.Uid);
+
+        // The other member's destroy and overwrite of the master's object go nowhere; its own call still does.
+        o.Send(RelayProtocol.Frame(w => { w.Write(RelayProtocol.Destroy); w.Write(7); }));
+        o.Send(RelayProtocol.Frame(w => { w.Write(RelayProtocol.Instantiate); w.Write(7); w.Write("Fake"); }));
+        o.Send(RelayProtocol.Frame(w => { w.Write(RelayProtocol.Rpc); w.Write(RelayProtocol.Others); w.Write("Ping"); w.WriteBytes([]); }));
+        var next = await m.NextAsync();
+        Assert.Equal(RelayProtocol.RpcFrom, next.ReadByte());
+
+        // A late joiner still gets the master's object as it was.
+        o.Dispose();
+        Assert.Equal(RelayProtocol.PlayerLeft, (await m.NextAsync()).ReadByte());
+        using var again = await RelayClient.JoinAsync(server, other, room);
+        Assert.Equal(RelayProtocol.Joined, (await again.NextAsync()).ReadByte());
+        var kept = await again.NextAsync();
+        Assert.Equal(RelayProtocol.InstantiateFrom, kept.ReadByte());
+        Assert.Equal(master.Uid, kept.ReadInt32());
+        Assert.Equal(7, kept.ReadInt32());
+        Assert.Equal("Cue", kept.ReadString());
+    }
+
+    private static int PlayerJoinedOf(BinaryReader frame)
+    {
+        Assert.Equal(RelayProtocol.PlayerJoined, frame.ReadByte());
+        return frame.ReadInt32();
+    }
 }

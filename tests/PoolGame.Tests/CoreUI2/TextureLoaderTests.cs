@@ -59,20 +59,26 @@ public sealed class TextureLoaderTests : IDisposable
         Assert.Contains(rig.Errors, e => e.StartsWith("Error on load image, url: "));
     }
 
-    public static TheoryData<byte[]> BadBodies() => new()
+    // Cases by name: a 4 MiB body fed through member data is serialized at discovery, which costs most of a test run.
+    private static byte[] BadBody(string name) => name switch
     {
-        "<html>not a picture</html>"u8.ToArray(),
-        ResourceRig.Png(100000, 2),
-        ResourceRig.Png(0, 5),
-        new byte[TextureLoader.MaxPictureBytes + 1],
-        new byte[] { 0xFF, 0xD8, 0xFF },
+        "html" => "<html>not a picture</html>"u8.ToArray(),
+        "huge-dimensions" => ResourceRig.Png(100000, 2),
+        "zero-width" => ResourceRig.Png(0, 5),
+        "over-size-cap" => new byte[TextureLoader.MaxPictureBytes + 1],
+        "truncated-jpeg" => [0xFF, 0xD8, 0xFF],
+        _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
 
     [Theory]
-    [MemberData(nameof(BadBodies))]
-    public void Hostile_bodies_are_refused_and_not_cached(byte[] body)
+    [InlineData("html")]
+    [InlineData("huge-dimensions")]
+    [InlineData("zero-width")]
+    [InlineData("over-size-cap")]
+    [InlineData("truncated-jpeg")]
+    public void Hostile_bodies_are_refused_and_not_cached(string bodyCase)
     {
-        handler.Answers["http://pics.test/x"] = (HttpStatusCode.OK, body);
+        handler.Answers["http://pics.test/x"] = (HttpStatusCode.OK, BadBody(bodyCase));
 
         Assert.True(Load("http://pics.test/x").Failed);
         handler.Answers["http://pics.test/x"] = (HttpStatusCode.OK, ResourceRig.Png(4, 4));

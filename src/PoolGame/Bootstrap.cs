@@ -2,6 +2,9 @@ using PoolGame.Core;
 using PoolGame.Core.Content;
 using PoolGame.Core.Localization;
 using PoolGame.Core.Startup;
+using PoolGame.Core.UI;
+using PoolGame.Core.Wiring;
+using PoolGame.Data.MetaGame;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.Storage;
@@ -23,9 +26,23 @@ public static class Bootstrap
         PreferencesStore.Backend = preferences;
         LocaleUtils.DeviceLocale = () => LocaleUtils.CultureOf(host.Device.LocaleCode);
         SceneUtils.Host = host;
+        InstallAdapters();
         RegisterScenes(host);
         WindowManagerTemplate.Register(host);
         LoadingArt.PaintAhead();
+    }
+
+    /// <summary>
+    /// Installs every adapter that lets a lower folder reach the running game through its own port (all of them live
+    /// in <c>core/wiring</c>); nothing below installs one of its own.
+    /// </summary>
+    public static void InstallAdapters()
+    {
+        ServerEnvironment.Host = new MainControllerHost();
+        WindowManager.GameWindowsOver = static standIn => new WindowManagerGameWindows(standIn);
+        MainController.MetaGameHostOf = static main => new MainControllerMetaHost(main);
+        MainController.MetaGameWindows = static () => WindowManager.Instance is { } manager ? new WindowManagerMetaWindows(manager) : new UnbuiltMetaWindows();
+        MainController.PreferenceValues = new StoredPreferenceValues();
     }
 
     public static void RegisterScenes(AppHost host)

@@ -2,7 +2,6 @@ using System.Text.Json;
 using PoolGame.Core.Content;
 using PoolGame.Core.Localization;
 using PoolGame.Core.UI;
-using PoolGame.Core.Wiring;
 using PoolGame.Data.Configs;
 using PoolGame.Data.Controllers;
 using PoolGame.Data.MetaGame;
@@ -18,7 +17,7 @@ namespace PoolGame.Core;
 public sealed partial class MainController
 {
     private UserDataContainer? userData;
-    private MainControllerMetaHost? metaHost;
+    private IMetaGameHost? metaHost;
     private FriendsController? friendsController;
     private OffersController? offersController;
     private UserRewardsController? userRewardsController;
@@ -32,11 +31,26 @@ public sealed partial class MainController
     /// <summary>The player data; absent until sign-in.</summary>
     public static UserDataContainer? UserData => Instance?.userData;
 
-    /// <summary>Where the meta-game controllers open windows: set by a test, else the window manager when one runs.</summary>
-    public static IMetaGameWindows? MetaGameWindows { get; set; }
+    /// <summary>
+    /// Builds the meta-game controllers' view of a main controller at each sign-in; installed at start-up. Wiring, not
+    /// state: a restart keeps it.
+    /// </summary>
+    public static Func<MainController, IMetaGameHost>? MetaGameHostOf { get; set; }
 
-    /// <summary>The device's vibration service.</summary>
+    /// <summary>
+    /// Where the meta-game controllers open windows, asked at each sign-in; installed at start-up (wiring: a restart
+    /// keeps it). Unset, every window is refused as not built yet.
+    /// </summary>
+    public static Func<IMetaGameWindows>? MetaGameWindows { get; set; }
+
+    /// <summary>The stored preferences as the data controllers read them; installed at start-up (wiring: a restart keeps it).</summary>
+    public static IPreferenceValues? PreferenceValues { get; set; }
+
+    /// <summary>The device's vibration service; the recording stand-in unless the executable installs one (wiring: a restart keeps it).</summary>
     public static IVibrator Vibrator { get; set; } = new RecordingVibrator();
+
+    private static IPreferenceValues StoredPreferences =>
+        PreferenceValues ?? throw new InvalidOperationException("The stored preference values have not been installed.");
 
     public static FriendsController? FriendsController => Instance?.friendsController;
 
@@ -65,7 +79,7 @@ public sealed partial class MainController
     {
         friendsController = new FriendsController(new ClientMetaGameServer(clientController!), () => Platform);
         ConfigManager tables = configManager!;
-        VibroController.Shared = new VibroController(() => tables.vibro, new StoredPreferenceValues(), Vibrator, () => GameTime,
+        VibroController.Shared = new VibroController(() => tables.vibro, StoredPreferences, Vibrator, () => GameTime,
             (name, parameters) => AnalyticsController.Instance.SendEvent(name, parameters));
     }
 
@@ -97,14 +111,13 @@ public sealed partial class MainController
 
         UserDataContainer user = userData;
         ConfigManager tables = configManager;
-        user.Preferences = new StoredPreferenceValues();
+        user.Preferences = StoredPreferences;
         PlayerData.StoredUserId = static () => PreferencesStore.GetInt(Constants.PrefNames.UserId, 0);
         ClientController client = clientController;
         AdditionalData.SendCustomParam = (key, value, done) => client.SetCustomParam(key, value, done);
 
-        metaHost = new MainControllerMetaHost(this);
-        IMetaGameWindows windows = MetaGameWindows
-            ?? (WindowManager.Instance is { } manager ? new WindowManagerMetaWindows(manager) : new UnbuiltMetaWindows());
+        metaHost = (MetaGameHostOf ?? throw new InvalidOperationException("The meta-game host has not been installed."))(this);
+        IMetaGameWindows windows = MetaGameWindows?.Invoke() ?? new UnbuiltMetaWindows();
         var context = new MetaGameContext(metaHost, new ClientMetaGameServer(client), windows);
         Func<bool> tutorialSixDone = () => user.TutorialData?.GetSquenceStatus(6) ?? false;
 
@@ -149,7 +162,7 @@ public sealed partial class MainController
         offersController = null;
         userRewardsController?.DeInit();
         userRewardsController = null;
-        metaHost?.Dispose();
+        (metaHost as IDisposable)?.Dispose();
         metaHost = null;
         cueController = null;
         chestController = null;

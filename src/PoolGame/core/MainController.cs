@@ -19,6 +19,8 @@ public sealed partial class MainController : Behaviour
 
     private static MainController? instance;
 
+    static MainController() => ResetRegistry.Register(nameof(MainController), static () => instance = null);
+
     private Action? eventUpdate;
     private Action? eventSecondUpdate;
     private Action? eventLateFrame;
@@ -43,10 +45,10 @@ public sealed partial class MainController : Behaviour
     private Action? finishInitAction;
     private bool listeningForScenes;
 
-    /// <summary>How the server objects are made; the executable and the tests replace the servers.</summary>
+    /// <summary>How the server objects are made; the executable and the tests replace the servers. Wiring, not state: a restart keeps it.</summary>
     public static ServerFactory Servers { get; set; } = ServerFactory.Default;
 
-    /// <summary>The sign-in chain after the web check: social network, device game service, device account.</summary>
+    /// <summary>The sign-in chain after the web check: social network, device game service, device account. Wiring, not state: a restart keeps it.</summary>
     public static Func<IAuthController[]> AuthChain { get; set; } = static () =>
         [new FbAuthController(), new NativeMobilePlatformsAuthController(), new DefaultAuthController()];
 

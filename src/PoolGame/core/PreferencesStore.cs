@@ -7,7 +7,7 @@ public static class PreferencesStore
 {
     private static Preferences? backend;
 
-    /// <summary>The profile's preferences; until the executable or a test names one, a throw-away store of this process.</summary>
+    /// <summary>The profile's preferences; until the executable or a test names one, a throw-away store of this process. Set at start-up, so it survives a restart.</summary>
     public static Preferences Backend
     {
         get => backend ??= Preferences.InFolder(Path.Combine(Path.GetTempPath(), "poolgame-unsaved-" + Environment.ProcessId));

@@ -16,10 +16,10 @@ public static class SceneUtils
 
     private static readonly List<SceneObject> Roots = new();
 
-    /// <summary>The running host; set when the game starts.</summary>
+    /// <summary>The running host; set when the game starts, and the same host runs the restarted game.</summary>
     public static AppHost? Host { get; set; }
 
-    /// <summary>Number of restarts in this process.</summary>
+    /// <summary>Number of restarts in this process; it counts them, so it survives them.</summary>
     public static int RestartCount { get; private set; }
 
     public static void ShowReloadScene()

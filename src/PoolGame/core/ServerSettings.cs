@@ -1,6 +1,6 @@
 namespace PoolGame.Core;
 
-/// <summary>Hosts of the external services and the room service's application ids; set by the executable at start.</summary>
+/// <summary>Hosts of the external services and the room service's application ids; set by the executable at start. They survive a restart: the restarted game talks to the same hosts.</summary>
 public static class ServerSettings
 {
     public static string GameHost { get; set; } = "http://127.0.0.1:8080";

@@ -3,7 +3,7 @@ namespace PoolGame.Server;
 /// <summary>Base of every server call: a process-wide unique id that its answer carries back.</summary>
 public abstract class BaseRequest
 {
-    // Never reset, so ids stay unique across restarts of the game scene within one process.
+    /// <summary>The next request id; never reset, so ids stay unique across restarts of the game scene within one process.</summary>
     private static int nextId = 1;
 
     protected BaseRequest()

@@ -6,7 +6,7 @@ namespace PoolGame.Server;
 /// <remarks>The desktop's "--server URL" sets <see cref="GameServerUrl"/>; the embedded local server sets all three addresses.</remarks>
 public sealed class ServerClientSettings
 {
-    /// <summary>The settings the game's server objects are built with.</summary>
+    /// <summary>The settings the game's server objects are built with; set at start-up, so they survive a restart.</summary>
     public static ServerClientSettings Current { get; set; } = new();
 
     private string? gameServerUrl;

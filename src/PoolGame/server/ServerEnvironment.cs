@@ -1,4 +1,3 @@
-using PoolGame.Core.Wiring;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Storage;
 
@@ -9,26 +8,33 @@ public static class ServerEnvironment
 {
     private static IServerTransport? transport;
     private static IServerCredentialStore? credentials;
+    private static IServerClientHost? host;
 
+    /// <summary>The web layer the server objects send through; installed at start-up (wiring: a restart keeps it).</summary>
     public static IServerTransport Transport
     {
         get => transport ?? throw new InvalidOperationException("The server client's transport has not been configured.");
         set => transport = value;
     }
 
+    /// <summary>Where the server client keeps its credentials; installed at start-up (wiring: a restart keeps it).</summary>
     public static IServerCredentialStore Credentials
     {
         get => credentials ?? throw new InvalidOperationException("The server client's credential store has not been configured.");
         set => credentials = value;
     }
 
-    /// <summary>The application the server objects report to; the main controller's by default.</summary>
-    public static IServerClientHost Host { get; set; } = new MainControllerHost();
+    /// <summary>The application the server objects report to; installed by the game's start-up (wiring: a restart keeps it).</summary>
+    public static IServerClientHost Host
+    {
+        get => host ?? throw new InvalidOperationException("The server client's host has not been configured.");
+        set => host = value;
+    }
 
-    /// <summary>Where downloaded configuration files are cached.</summary>
+    /// <summary>Where downloaded configuration files are cached; set at start-up, so it survives a restart.</summary>
     public static string PersistentPath { get; set; } = Path.GetTempPath();
 
-    /// <summary>Where configuration files that the asset map does not list are read from.</summary>
+    /// <summary>Where configuration files that the asset map does not list are read from; set at start-up, so it survives a restart.</summary>
     public static string ReadOnlyConfigPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "content", "config");
 
     /// <summary>Points the server objects at the engine host's web layer, the profile's preferences and token store, and the folders.</summary>

@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Engine.Hosting;
 
 namespace PoolGame.Services;
 
@@ -13,6 +14,8 @@ public sealed class AdsController
     }
 
     public static AdsController? Instance { get; private set; }
+
+    static AdsController() => ResetRegistry.Register(nameof(AdsController), static () => Instance = null);
 
     public bool IsInitialized { get; private set; }
 

@@ -6,6 +6,7 @@ namespace PoolGame.Services;
 /// <summary>The analytics facade. This build keeps the events in memory (and the log) instead of sending them to networks.</summary>
 public sealed class AnalyticsController
 {
+    /// <summary>The facade of this process; a restart keeps it, so its record of sent events covers the whole run.</summary>
     private static AnalyticsController? instance;
     private readonly List<(string Name, IReadOnlyDictionary<string, object>? Parameters)> sent = new();
 

@@ -24,9 +24,9 @@ public sealed class LocalTurnTimerController : TurnTimerController
     private float maxValue;
     private bool subscribed;
 
-    /// <summary>A timer on the main controller's frame event and real time, warning through the audio controller unless told otherwise.</summary>
-    public LocalTurnTimerController(ITurnTimerSound? sound = null)
-        : this(() => MainController.Instance?.Time.RealTime ?? 0.0, h => MainController.EventUpdate += h, h => MainController.EventUpdate -= h, sound ?? new AudioTurnTimerSound())
+    /// <summary>A timer on the main controller's frame event and real time, warning through the given sound (the game passes the audio controller's).</summary>
+    public LocalTurnTimerController(ITurnTimerSound sound)
+        : this(() => MainController.Instance?.Time.RealTime ?? 0.0, h => MainController.EventUpdate += h, h => MainController.EventUpdate -= h, sound)
     {
     }
 

@@ -1,5 +1,6 @@
 using PoolGame.Engine.Collision;
 using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Hosting;
 using Layers = PoolGame.Core.Constants.Layers;
 
 namespace PoolGame.Simulation;
@@ -56,6 +57,8 @@ public sealed class PhysicsCalculator
 
     /// <summary>The calculator of the running battle scene (the first one created, until it is released).</summary>
     public static PhysicsCalculator? Instance { get; private set; }
+
+    static PhysicsCalculator() => ResetRegistry.Register(nameof(PhysicsCalculator), static () => Instance = null);
 
     public TableObject Table { get; }
     public CollisionWorld World { get; }

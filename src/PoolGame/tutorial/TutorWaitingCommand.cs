@@ -24,7 +24,7 @@ public sealed class TutorWaitingCommand : BaseCommand
         dispatcher?.GameWindowOpened.Add(OnGameWindowOpened);
     }
 
-    /// <summary>Whether the battle window is already shown; it never is before the battle screens exist.</summary>
+    /// <summary>Whether the battle window is already shown; it never is before the battle screens exist. Wiring, not state: a restart keeps it.</summary>
     public static Func<bool> BattleWindowOpen { get; set; } = static () => false;
 
     private static bool IsBattleWindowOpen => BattleWindowOpen();

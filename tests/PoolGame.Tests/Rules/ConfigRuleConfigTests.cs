@@ -1,3 +1,4 @@
+using PoolGame.Core.Wiring;
 using PoolGame.Core.Content;
 using PoolGame.Data.Configs;
 using PoolGame.Rules;

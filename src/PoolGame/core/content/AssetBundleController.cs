@@ -6,6 +6,7 @@ using PoolGame.Engine.Storage;
 using PoolGame.Engine.Web;
 using PoolGame.Services;
 using PoolGame.Core.UI;
+using PoolGame.Engine.Hosting;
 
 namespace PoolGame.Core.Content;
 
@@ -22,6 +23,8 @@ public sealed class AssetBundleController
     public const int MaxAttempts = 3;
 
     private static AssetBundleController? instance;
+
+    static AssetBundleController() => ResetRegistry.Register(nameof(AssetBundleController), static () => instance = null);
 
     /// <summary>One asset-map entry: the file's URL path, MD5 (lowercase hex) and size.</summary>
     public readonly record struct BundleInfo(string Url, string Hash, int Size);

@@ -21,6 +21,7 @@ public sealed class Locale
     public const string ZH_TRD = "zh-trd";
     public const string ZH_SMP = "zh-smp";
 
+    /// <summary>The loaded localization; it survives a restart, so the next start-up shows text before it loads again.</summary>
     private static Locale? instance;
 
     private Dictionary<string, Dictionary<string, string?>> storage = new();

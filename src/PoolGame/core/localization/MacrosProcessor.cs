@@ -10,6 +10,7 @@ public sealed class MacrosProcessor
     public const string closeMarker = "%%";
     public const char splitter = ',';
 
+    /// <summary>The text macros' processors; stateless between calls, so the one instance survives a restart.</summary>
     private static MacrosProcessor? instance;
 
     private readonly Dictionary<string, ILocaleProcessor> processors = new()

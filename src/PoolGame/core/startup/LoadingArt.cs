@@ -18,7 +18,10 @@ public static class LoadingArt
     // Ball numbers by rack position, row by row from the apex: the 8 in the middle, a solid and a stripe in the back corners.
     private static readonly int[] Rack = [1, 9, 2, 10, 8, 3, 11, 7, 14, 4, 5, 13, 15, 6, 12];
 
+    /// <summary>The painted loading art and its upload; the art is the same each time, so a restart keeps it and shows it at once.</summary>
     private static Task<byte[]>? painting;
+
+    /// <summary>The upload of <see cref="painting"/> (see there why it survives a restart).</summary>
     private static Task? preparing;
 
     /// <summary>Done once what <see cref="PaintAhead"/> started has finished (at once when nothing was started).</summary>

@@ -1,6 +1,7 @@
 using PoolGame.Engine.Scenes;
 using PoolGame.Match;
 using PoolGame.Tutorial;
+using PoolGame.Engine.Hosting;
 
 namespace PoolGame.Core.Startup;
 
@@ -8,6 +9,8 @@ namespace PoolGame.Core.Startup;
 public sealed class LoadingController : Behaviour
 {
     private static LoadingController? instance;
+
+    static LoadingController() => ResetRegistry.Register(nameof(LoadingController), static () => instance = null);
     private CommandController _commandController = null!;
 
     public static LoadingController? Instance => instance is { IsDestroyed: false } ? instance : null;

@@ -1,6 +1,7 @@
 using PoolGame.Engine.Scenes;
 using PoolGame.Services;
 using PoolGame.Core.Localization;
+using PoolGame.Engine.Hosting;
 
 namespace PoolGame.Core.Startup;
 
@@ -17,6 +18,13 @@ public sealed partial class LoadingScreen : Behaviour
 
     private static LoadingScreen? instance;
 
+    // The screen and its listeners go with the restart's objects; the last progress and tip below outlive it.
+    static LoadingScreen() => ResetRegistry.Register(nameof(LoadingScreen), static () =>
+    {
+        instance = null;
+        OnHide = null;
+    });
+
     public readonly FadeLayer underBack = new();
     public readonly FadeLayer back = new();
     public readonly FadeLayer front = new();
@@ -29,10 +37,10 @@ public sealed partial class LoadingScreen : Behaviour
     /// <summary>Raised when the screen has hidden.</summary>
     public static event Action? OnHide;
 
-    /// <summary>The progress shown, 0 to 1; outlives the screen.</summary>
+    /// <summary>The progress shown, 0 to 1; outlives the screen and a restart, so the next screen starts where this one stood.</summary>
     public static float lastPersentage { get; private set; }
 
-    /// <summary>The key of the tip shown; outlives the screen.</summary>
+    /// <summary>The key of the tip shown; outlives the screen and a restart, so a restart keeps the same tip.</summary>
     public static string lastToken { get; private set; } = "";
 
     /// <summary>Raised once the screen is fully shown.</summary>

@@ -55,7 +55,7 @@ public sealed class PerfomanceController
 
     public DeviceClass RenderType { get; private set; } = DeviceClass.HIGH;
 
-    /// <summary>The quality level in force, by name.</summary>
+    /// <summary>The quality level in force, by name; the renderer keeps it through a restart, so it survives one too.</summary>
     public static string CurrentQuality { get; private set; } = "HIGH";
 
     public bool IsLowDevice() => MemoryType == DeviceClass.LOW;

@@ -6,7 +6,6 @@ using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Animation;
 using PoolGame.Core.Startup;
-using PoolGame.Core.Wiring;
 
 namespace PoolGame.Core.UI;
 
@@ -29,6 +28,12 @@ public sealed class WindowManager : Behaviour
     private bool started;
 
     static WindowManager() => Engine.Hosting.ResetRegistry.Register(nameof(WindowManager), static () => instance = null);
+
+    /// <summary>
+    /// Serves the application core's window requests once a manager runs, over the stand-ins it replaces; installed at
+    /// start-up. Wiring, not state: a restart keeps it. Unset, the stand-ins stay.
+    /// </summary>
+    public static Func<StandInWindows, IGameWindows>? GameWindowsOver { get; set; }
 
     public readonly EventAction EventUIInited = new();
     public readonly EventAction<WindowId> OpenWindowEnd = new();
@@ -84,8 +89,8 @@ public sealed class WindowManager : Behaviour
         instance = this;
         TransitionManager.Reset();
         // A test's own window double stays; the stand-ins give way to the real windows.
-        if (GameWindows.Current is StandInWindows standIn)
-            GameWindows.Current = new WindowManagerGameWindows(standIn);
+        if (GameWindows.Current is StandInWindows standIn && GameWindowsOver is { } over)
+            GameWindows.Current = over(standIn);
         lockColor = lockLayer.Color;
         LockLayer(false, false);
         BlockInput = false;

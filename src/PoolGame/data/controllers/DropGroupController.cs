@@ -6,9 +6,10 @@ namespace PoolGame.Data.Controllers;
 /// <summary>Holds the drop-group table and draws weighted entries from it.</summary>
 public static class DropGroupController
 {
+    /// <summary>The drop-group table; each start-up loads it again before any draw, so a restart needs no reset.</summary>
     private static DropGroupsConfig? config;
 
-    /// <summary>The source of draws: an integer r with 0 ≤ r &lt; the given bound.</summary>
+    /// <summary>The source of draws: an integer r with 0 ≤ r &lt; the given bound. A seam for tests that survives a restart.</summary>
     public static Func<int, int> NextRandom { get; set; } = Random.Shared.Next;
 
     public static void Init(DropGroupsConfig dropConfig) => config = dropConfig;

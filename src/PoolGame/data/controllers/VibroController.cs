@@ -1,6 +1,7 @@
 using PoolGame.Data.Configs;
 using PoolGame.Data.User;
 using PoolGame.Platform.Device;
+using PoolGame.Engine.Hosting;
 
 namespace PoolGame.Data.Controllers;
 
@@ -17,6 +18,9 @@ public sealed class VibroController(Func<VibroConfig?> table, IPreferenceValues 
 
     /// <summary>The process-wide controller; the main controller sets it up with the game's table, store and device.</summary>
     public static VibroController? Shared { get; set; }
+
+    // A restart builds it again over the new tables.
+    static VibroController() => ResetRegistry.Register(nameof(VibroController), static () => Shared = null);
 
     public bool IsVibroEnabled
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using PoolGame.Engine.Logging;
+using PoolGame.Engine.Hosting;
 
 namespace PoolGame.Data.User;
 
@@ -11,6 +12,9 @@ public sealed class AdditionalData : IJsonPart
 
     /// <summary>Sends one parameter to the server: (name, value text, completion). The server's patch then updates <see cref="Data"/>.</summary>
     public static Action<string, string, Action?>? SendCustomParam { get; set; }
+
+    // It holds the signed-in client; the next sign-in sets it again.
+    static AdditionalData() => ResetRegistry.Register(nameof(AdditionalData), static () => SendCustomParam = null);
 
     public bool GetBool(string key, bool defaultValue)
     {

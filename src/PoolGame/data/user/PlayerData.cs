@@ -32,7 +32,7 @@ public sealed class PlayerData : BaseUserData
     /// <summary>Raised when the player has renamed themselves.</summary>
     public event Action? OnNameChangedCallback;
 
-    /// <summary>The stored user id, for the guest name; the preference copy's store sets where it comes from.</summary>
+    /// <summary>The stored user id, for the guest name; the preference copy's store sets where it comes from. It reads the stored preference on each call, so a restart needs no reset.</summary>
     public static Func<int> StoredUserId { get; set; } = () => 0;
 
     /// <summary>The chosen name, or "Guest" and the user id when there is none.</summary>

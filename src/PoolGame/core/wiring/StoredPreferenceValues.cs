@@ -1,6 +1,6 @@
-using PoolGame.Core;
+using PoolGame.Data.User;
 
-namespace PoolGame.Data.User;
+namespace PoolGame.Core.Wiring;
 
 /// <summary>Preference values in the game's stored preferences.</summary>
 public sealed class StoredPreferenceValues : IPreferenceValues

@@ -1,7 +1,7 @@
-using PoolGame.Core;
+using PoolGame.Simulation;
 using PoolGame.Core.Audio;
 
-namespace PoolGame.Simulation;
+namespace PoolGame.Core.Wiring;
 
 /// <summary>The turn timer's warning through the game's audio controller.</summary>
 public sealed class AudioTurnTimerSound : ITurnTimerSound

@@ -1,9 +1,10 @@
 using PoolGame.Core.Content;
 using PoolGame.Data.Configs;
 using PoolGame.Engine.Logging;
+using PoolGame.Rules;
 using PoolGame.Simulation;
 
-namespace PoolGame.Rules;
+namespace PoolGame.Core.Wiring;
 
 /// <summary>What the rules read of the configuration tables, over the loaded <see cref="ConfigManager"/>.</summary>
 public sealed class ConfigRuleConfig : IRuleConfig

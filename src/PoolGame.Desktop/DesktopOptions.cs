@@ -18,6 +18,7 @@ public sealed record DesktopOptions
           --stats FILE          write frame-time and memory figures as JSON at exit
           --scene NAME          open this scene instead of the first one
           --window-size WxH     size of the window (or of the headless screen) in pixels, e.g. 1920x1080
+          --drive FILE          run the steps of a drive script, then quit; exit 1 at the first failing step
           --help                show this text
         """;
 
@@ -38,6 +39,8 @@ public sealed record DesktopOptions
     public string? StatsPath { get; init; }
 
     public string? Scene { get; init; }
+
+    public string? DrivePath { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -69,6 +72,7 @@ public sealed record DesktopOptions
                     "--log-level" => options with { LogLevel = ParseLevel(Value()) },
                     "--stats" => options with { StatsPath = Value() },
                     "--scene" => options with { Scene = Value() },
+                    "--drive" => options with { DrivePath = Value() },
                     "--window-size" => options with { WindowSize = ParseSize(Value()) },
                     "--help" or "-h" => options with { ShowHelp = true },
                     _ => throw new FormatException($"unknown option '{name}'"),

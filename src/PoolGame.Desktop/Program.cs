@@ -1,4 +1,5 @@
 using PoolGame.Engine.Device;
+using PoolGame.Engine.Driving;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Raylib;
@@ -12,7 +13,6 @@ namespace PoolGame.Desktop;
 public static partial class Program
 {
     private const string ApplicationName = "PoolGame";
-    private const int HeadlessFrameRate = 60;
 
     public static int Main(string[] args)
     {
@@ -45,6 +45,25 @@ public static partial class Program
 
     private static int Run(DesktopOptions options)
     {
+        IReadOnlyList<DriveStep>? drive = null;
+        var driveRunner = Bootstrap.CreateDriveRunner();
+        if (options.DrivePath is { } drivePath)
+        {
+            try
+            {
+                drive = DriveScript.Parse(File.ReadAllText(drivePath));
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException)
+            {
+                Console.Error.WriteLine($"PoolGame.Desktop: --drive {drivePath}: {error.Message}");
+                return 2;
+            }
+            if (driveRunner.Check(drive) is { } problem)
+            {
+                Console.Error.WriteLine($"PoolGame.Desktop: --drive {drivePath}: {problem}");
+                return 2;
+            }
+        }
         var folders = Folders.BesideBinary(options.Profile ?? Folders.DefaultProfile(ApplicationName));
         // The embedded local server is the default game server; --server points the game at another one.
         // It starts before the clock so that its start-up does not count against --exit-after.
@@ -89,7 +108,8 @@ public static partial class Program
         host.Scenes.Load(firstScene);
 
         var statistics = new FrameStatistics();
-        var exitCode = RunFrames(host, window, windowRenderer, options, statistics);
+        var frames = new FrameLoop(host, window, windowRenderer, options, statistics);
+        var exitCode = drive is null ? frames.Run() : Drive(host, frames, driveRunner, drive, options);
 
         if (host.Preferences.HasUnsavedChanges) host.Preferences.Save();
         if (options.StatsPath is not null) statistics.Write(options.StatsPath);
@@ -100,32 +120,16 @@ public static partial class Program
         return exitCode;
     }
 
-    private static int RunFrames(AppHost host, RaylibWindow? window, RaylibRenderer? windowRenderer, DesktopOptions options, FrameStatistics statistics)
+    private static int Drive(AppHost host, FrameLoop frames, DriveRunner runner, IReadOnlyList<DriveStep> steps, DesktopOptions options)
     {
-        var frameSeconds = 1.0 / HeadlessFrameRate;
-        var nextFrame = host.Clock.RealSeconds;
-        while (!host.QuitRequested && window?.CloseRequested != true)
+        var result = runner.Run(new UIDriver(host, frames.Step), steps);
+        if (!result.Passed)
         {
-            var last = options.ExitAfterSeconds is { } limit && host.Clock.RealSeconds >= limit;
-            if (last && options.ScreenshotPath is { } path) windowRenderer?.RequestScreenshot(path);
-            host.RunFrame();
-            statistics.Add(host.LastFrameWorkSeconds);
-            if (last) break;
-            if (window is null)
-            {
-                // Without a display to wait for, keep to a steady frame rate instead of spinning.
-                nextFrame += frameSeconds;
-                var wait = nextFrame - host.Clock.RealSeconds;
-                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-                else nextFrame = host.Clock.RealSeconds;
-            }
-        }
-        if (options.ScreenshotPath is not null && windowRenderer is not null && windowRenderer.ScreenshotSaved != true)
-        {
-            if (windowRenderer.ScreenshotSaved is null) Log.Error("No screenshot was taken: the window closed before --exit-after.");
+            Console.Error.WriteLine($"PoolGame.Desktop: --drive {options.DrivePath} failed at {result}");
             return 1;
         }
-        return 0;
+        Log.Info($"Drive script {options.DrivePath} passed");
+        return frames.Finish();
     }
 
     /// <summary>Registers the UI gallery scene ("gallery"); implemented beside the gallery.</summary>

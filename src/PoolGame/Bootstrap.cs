@@ -5,6 +5,7 @@ using PoolGame.Core.Startup;
 using PoolGame.Core.UI;
 using PoolGame.Core.Wiring;
 using PoolGame.Data.MetaGame;
+using PoolGame.Engine.Driving;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.Storage;
@@ -54,6 +55,9 @@ public static class Bootstrap
         ResetRegistry.MarkSurvivor(nameof(Locale));
         ResetRegistry.MarkSurvivor(nameof(MacrosProcessor));
     }
+
+    /// <summary>A drive-script runner with the engine's steps and the game's (<c>wait-window ID</c>).</summary>
+    public static DriveRunner CreateDriveRunner() => WindowDriveSteps.AddTo(new DriveRunner());
 
     /// <summary>Loads the first scene; start-up runs from there.</summary>
     public static SceneLoad Start(AppHost host) => host.Scenes.Load(FirstScene, SceneLoadMode.Single);

@@ -180,6 +180,7 @@ public sealed class AppHost
         var workStart = Stopwatch.GetTimestamp();
         Input.BeginFrame();
         EventGuard.RaiseEveryFrame(FrameStarting, nameof(FrameStarting));
+        Input.FinishFeeding();
         MainThread.Drain();
 
         RunStarts();

@@ -30,7 +30,9 @@ public sealed class InputState
     private readonly Touch[] touches = new Touch[1];
     private readonly StringBuilder typed = new();
     private Vector2 lastPointer;
+    private Vector2 lastWindowPointer;
     private bool pointerKnown;
+    private bool pointerFed;
 
     /// <summary>Height of the screen in pixels, used to flip window positions.</summary>
     public float ScreenHeight { get; set; } = 1080f;
@@ -76,6 +78,7 @@ public sealed class InputState
         Array.Copy(keysDown, keysBefore, KeyCount);
         Array.Copy(buttonsDown, buttonsBefore, buttonsDown.Length);
         Array.Clear(buttonsChangedThisFrame);
+        pointerFed = false;
         Array.Clear(keysRepeated);
         WheelDelta = 0f;
         if (typed.Length > 0) typed.Clear();
@@ -119,6 +122,12 @@ public sealed class InputState
             if (change.Button == MouseButton.Left) windowPosition = change.WindowPosition;
         }
         UpdatePointer(windowPosition);
+    }
+
+    /// <summary>Applies queued button changes in a frame no backend fed the pointer (headless runs); the host calls it after feeding.</summary>
+    public void FinishFeeding()
+    {
+        if (!pointerFed && pendingButtons.Count > 0) FeedPointer(lastWindowPointer);
     }
 
     /// <summary>Ends a held touch without a release, e.g. when the window loses focus.</summary>
@@ -168,7 +177,9 @@ public sealed class InputState
         else if (left) SetTouch(new Touch(0, position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
         else if (wasDown) SetTouch(new Touch(0, position, delta, TouchPhase.Ended));
         lastPointer = position;
+        lastWindowPointer = windowPosition;
         pointerKnown = true;
+        pointerFed = true;
     }
 
     private void SetTouch(Touch touch)

@@ -1,6 +1,7 @@
 using PoolGame.Core;
 using PoolGame.Core.Startup;
 using PoolGame.Core.UI;
+using PoolGame.Engine.Driving;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Rendering;
@@ -17,7 +18,9 @@ internal sealed class GameHarness : IDisposable
     private readonly string profile = Path.Combine(Path.GetTempPath(), "poolgame-core-" + Guid.NewGuid().ToString("N"));
     private readonly LogLevel previousLevel = Log.MinimumLevel;
 
-    public GameHarness(bool consentGiven = true)
+    /// <param name="consentGiven">Stores the consent, as a profile that gave it.</param>
+    /// <param name="shownWindows">Shows the stand-in windows on screen, where a UI driver can press their buttons.</param>
+    public GameHarness(bool consentGiven = true, bool shownWindows = false)
     {
         Clock = new FakeClock(new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc));
         Host = new AppHost(Clock, new HeadlessRenderer());
@@ -27,7 +30,7 @@ internal sealed class GameHarness : IDisposable
         Preferences.SetString(Constants.PrefNames.CURRENT_LOCALE, "en");
         Windows = new StandInWindows();
         // Wrapped, so that the window manager of the start-up leaves the harness's own windows in place.
-        GameWindows.Current = new ObservedWindows(Windows);
+        GameWindows.Current = shownWindows ? Windows : new ObservedWindows(Windows);
         Server = new ScriptedGameServer();
         MainController.Servers = new ServerFactory(() => Server, () => new ConfigsServer());
         DeviceGameService.Reset();
@@ -63,6 +66,13 @@ internal sealed class GameHarness : IDisposable
             LineFrames.Add(FrameIndex);
         }
     }
+
+    /// <summary>A UI driver that runs this harness's frames.</summary>
+    public UIDriver Driver() => new(Host, () =>
+    {
+        Frame();
+        return true;
+    });
 
     public void Frame(double delta = 1.0 / 60.0)
     {

@@ -54,7 +54,7 @@ internal static class DesktopExecutable
         return (process.ExitCode, output.Result + errors.Result);
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator))
         {
@@ -72,4 +72,17 @@ public sealed class XvfbFactAttribute : FactAttribute
     {
         if (!DesktopExecutable.XvfbAvailable) Skip = "xvfb-run is not installed (apt-get install xvfb xauth; .ci/run does it)";
     }
+
+    /// <summary>Another program the test runs on the display (e.g. xdotool); the test is skipped when it is missing.</summary>
+    public string? AlsoNeeds
+    {
+        get => alsoNeeds;
+        set
+        {
+            alsoNeeds = value;
+            if (Skip is null && value is not null && DesktopExecutable.FindOnPath(value) is null) Skip = $"{value} is not installed (apt-get install {value}; .ci/run does it)";
+        }
+    }
+
+    private string? alsoNeeds;
 }

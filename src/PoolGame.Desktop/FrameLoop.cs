@@ -1,0 +1,70 @@
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Logging;
+using PoolGame.Engine.Raylib;
+
+namespace PoolGame.Desktop;
+
+/// <summary>Runs the game's frames one at a time, at the display's pace or, headless, at a steady rate, until the game ends.</summary>
+internal sealed class FrameLoop(AppHost host, RaylibWindow? window, RaylibRenderer? windowRenderer, DesktopOptions options, FrameStatistics statistics)
+{
+    private const int HeadlessFrameRate = 60;
+
+    private double nextFrame = host.Clock.RealSeconds;
+    private bool ended;
+
+    /// <summary>Runs one frame; false once the game has ended (it quit, the window closed, or --exit-after was reached).</summary>
+    public bool Step()
+    {
+        if (ended || host.QuitRequested || window?.CloseRequested == true)
+        {
+            ended = true;
+            return false;
+        }
+        var last = options.ExitAfterSeconds is { } limit && host.Clock.RealSeconds >= limit;
+        if (last && options.ScreenshotPath is { } path) windowRenderer?.RequestScreenshot(path);
+        host.RunFrame();
+        statistics.Add(host.LastFrameWorkSeconds);
+        if (last)
+        {
+            ended = true;
+            return false;
+        }
+        if (window is null)
+        {
+            // Without a display to wait for, keep to a steady frame rate instead of spinning.
+            nextFrame += 1.0 / HeadlessFrameRate;
+            var wait = nextFrame - host.Clock.RealSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            else nextFrame = host.Clock.RealSeconds;
+        }
+        return true;
+    }
+
+    /// <summary>Runs frames until the game ends; the exit code.</summary>
+    public int Run()
+    {
+        while (Step())
+        {
+        }
+        return ScreenshotOutcome();
+    }
+
+    /// <summary>Ends a run before its time: takes the --screenshot picture with one more frame; the exit code.</summary>
+    public int Finish()
+    {
+        if (!ended && options.ScreenshotPath is { } path && windowRenderer is not null)
+        {
+            windowRenderer.RequestScreenshot(path);
+            host.RunFrame();
+        }
+        ended = true;
+        return ScreenshotOutcome();
+    }
+
+    private int ScreenshotOutcome()
+    {
+        if (options.ScreenshotPath is null || windowRenderer is null || windowRenderer.ScreenshotSaved == true) return 0;
+        if (windowRenderer.ScreenshotSaved is null) Log.Error("No screenshot was taken: the window closed before --exit-after.");
+        return 1;
+    }
+}

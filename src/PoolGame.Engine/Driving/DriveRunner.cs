@@ -1,0 +1,117 @@
+using System.Globalization;
+using PoolGame.Engine.Logging;
+
+namespace PoolGame.Engine.Driving;
+
+/// <summary>The outcome of a drive script: passed, or the step that failed and why.</summary>
+public sealed record DriveResult(bool Passed, DriveStep? FailedStep = null, string Message = "")
+{
+    public override string ToString() => Passed ? "passed" : FailedStep is null ? Message : $"line {FailedStep.Line} ({FailedStep.Text}): {Message}";
+}
+
+/// <summary>
+/// Runs drive scripts on a <see cref="UIDriver"/>: the table of step commands, their checks before anything runs,
+/// and the run that stops at the first failing step. The engine's steps are built in; a game adds its own with
+/// <see cref="Register"/>.
+/// </summary>
+/// <remarks>
+/// Built in: <c>press PATH [SECONDS]</c>, <c>wait-node PATH [SECONDS]</c>, <c>wait-scene NAME [SECONDS]</c>,
+/// <c>expect-label PATH TEXT</c> (the rest of the line; waits up to the default time-out for it),
+/// <c>wait SECONDS</c> and <c>screenshot FILE</c>.
+/// </remarks>
+public sealed class DriveRunner
+{
+    private readonly Dictionary<string, Command> commands = new(StringComparer.Ordinal);
+
+    public DriveRunner()
+    {
+        Register("press", "press PATH [SECONDS]", 1, 2, (driver, step) => driver.Press(step.Arguments[0], OptionalSeconds(step, 1)));
+        Register("wait-node", "wait-node PATH [SECONDS]", 1, 2, (driver, step) => driver.WaitForNode(step.Arguments[0], OptionalSeconds(step, 1)));
+        Register("wait-scene", "wait-scene NAME [SECONDS]", 1, 2, (driver, step) => driver.WaitForScene(step.Arguments[0], OptionalSeconds(step, 1)));
+        Register("expect-label", "expect-label PATH TEXT", 2, int.MaxValue, ExpectLabel);
+        Register("wait", "wait SECONDS", 1, 1, (driver, step) => driver.Wait(Seconds(step, 0)));
+        Register("screenshot", "screenshot FILE", 1, 1, (driver, step) => driver.Screenshot(step.Rest(0)));
+    }
+
+    /// <summary>The commands known, in the order they were added.</summary>
+    public IEnumerable<string> Commands => commands.Keys;
+
+    /// <summary>Adds a step command; <paramref name="run"/> throws <see cref="DriveFailure"/> when the step fails.</summary>
+    public void Register(string name, string usage, int minArguments, int maxArguments, Action<UIDriver, DriveStep> run) =>
+        commands[name] = new Command(usage, minArguments, maxArguments, run);
+
+    /// <summary>The first step the runner cannot run as written (unknown command, wrong number of words, a bad number of seconds), or null.</summary>
+    public string? Check(IReadOnlyList<DriveStep> steps)
+    {
+        foreach (var step in steps)
+        {
+            if (!commands.TryGetValue(step.Command, out var command))
+                return $"line {step.Line}: unknown step '{step.Command}' (known: {string.Join(", ", commands.Keys)})";
+            if (step.Arguments.Count < command.MinArguments || step.Arguments.Count > command.MaxArguments)
+                return $"line {step.Line}: '{step.Text}' does not fit 'usage: {command.Usage}'";
+            var secondsAt = command.Usage.Split(' ').Skip(1).ToList().FindIndex(w => w.Trim('[', ']') == "SECONDS");
+            if (secondsAt >= 0 && secondsAt < step.Arguments.Count && !TryParseSeconds(step.Arguments[secondsAt], out _))
+                return $"line {step.Line}: '{step.Arguments[secondsAt]}' is not a number of seconds";
+        }
+        return null;
+    }
+
+    /// <summary>Checks the script, then runs its steps in order until one fails.</summary>
+    public DriveResult Run(UIDriver driver, IReadOnlyList<DriveStep> steps)
+    {
+        if (Check(steps) is { } problem) return new DriveResult(false, null, problem);
+        foreach (var step in steps)
+        {
+            Log.Info($"Drive {step}");
+            try
+            {
+                commands[step.Command].Run(driver, step);
+            }
+            catch (DriveFailure failure)
+            {
+                return new DriveResult(false, step, failure.Message);
+            }
+            catch (IOException error)
+            {
+                return new DriveResult(false, step, error.Message);
+            }
+        }
+        return new DriveResult(true);
+    }
+
+    private static void ExpectLabel(UIDriver driver, DriveStep step)
+    {
+        var path = step.Arguments[0];
+        var expected = step.Rest(1);
+        var text = "";
+        driver.WaitUntil(() => (text = ReadOrNull(driver, path)) == expected, $"'{path}' to read '{expected}'", null,
+            () => text is null ? driver.TryFind(path, out var whyNot) is null ? whyNot : "it has no single label" : $"it reads '{text}'");
+    }
+
+    private static string? ReadOrNull(UIDriver driver, string path)
+    {
+        try
+        {
+            return driver.ReadLabel(path);
+        }
+        catch (DriveFailure)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The number of seconds at an argument's place, or null when the step is shorter (for steps a game adds).</summary>
+    public static TimeSpan? OptionalSeconds(DriveStep step, int index) => index < step.Arguments.Count ? Seconds(step, index) : null;
+
+    private static TimeSpan Seconds(DriveStep step, int index) =>
+        TryParseSeconds(step.Arguments[index], out var seconds) ? seconds : throw new DriveFailure($"'{step.Arguments[index]}' is not a number of seconds");
+
+    private static bool TryParseSeconds(string text, out TimeSpan seconds)
+    {
+        var ok = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value) && value >= 0 && value <= 3600;
+        seconds = ok ? TimeSpan.FromSeconds(value) : TimeSpan.Zero;
+        return ok;
+    }
+
+    private sealed record Command(string Usage, int MinArguments, int MaxArguments, Action<UIDriver, DriveStep> Run);
+}

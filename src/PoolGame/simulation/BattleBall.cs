@@ -122,7 +122,7 @@ public sealed class BattleBall
         currentRelativeSpeed = currentRelativeSpeed > skidStep ? currentRelativeSpeed - skidStep : 0f;
         float length = (v + vNext) * deltaTime;
 
-        if (!world.SphereCast(p, BallRadius, currentLinearVelocity, length, Layers.BallCollisionMask, out CollisionHit hit))
+        if (!FirstContact(p, length, balls, out CollisionHit hit))
         {
             Vector3 end = p + currentLinearVelocity * length * 0.5f;
             if (!physicsHelper.FindCorrectPoint(end, p, out end))
@@ -175,6 +175,22 @@ public sealed class BattleBall
             default:
                 return -1;
         }
+    }
+
+    /// <summary>
+    /// The first obstacle on the way: a ball this one already overlaps and moves toward is met at once (the sweep
+    /// passes through it), anything else is swept for.
+    /// </summary>
+    private bool FirstContact(Vector3 p, float length, IReadOnlyList<BattleBall> balls, out CollisionHit hit)
+    {
+        if (PhysicsCalculator.OverlappedBallAhead(p, currentLinearVelocity, Index, balls) is { } other)
+        {
+            Vector3 away = p - other.position;
+            var normal = new Vector3(away.X, 0f, away.Z).Normalized;
+            hit = new CollisionHit(other.position + normal * BallRadius, normal, 0f, other.shape, Layers.BallIndex, false, other);
+            return true;
+        }
+        return world.SphereCast(p, BallRadius, currentLinearVelocity, length, Layers.BallCollisionMask, out hit);
     }
 
     private int StrikeBall(BattleBall other, Vector3 normal, Vector3 velocity)

@@ -286,8 +286,27 @@ public sealed class PhysicsCalculator
         return false;
     }
 
-    /// <summary>Backs a move from S to E off the first other ball it would overlap.</summary>
+    /// <summary>
+    /// Backs a move from S to E off every other ball: the first point tried from E toward S that sinks into no ball
+    /// further than S already does, or S itself. Checking only the first ball hit let a ball pressed between two
+    /// others back into a third.
+    /// </summary>
     public Vector3 FindCorrectPoint(Vector3 endMovement, Vector3 startMovement, int myIndex, IReadOnlyList<BattleBall> balls)
+    {
+        if (FitsAmongBalls(endMovement, startMovement, myIndex, balls))
+            return endMovement;
+        Vector3 back = startMovement - endMovement;
+        foreach (float f in BackOffFractions)
+        {
+            Vector3 candidate = endMovement + back * f;
+            if (FitsAmongBalls(candidate, startMovement, myIndex, balls))
+                return candidate;
+        }
+        return startMovement;
+    }
+
+    /// <summary>Whether P overlaps no other ball, or none deeper than the ball at S does.</summary>
+    private static bool FitsAmongBalls(Vector3 p, Vector3 startMovement, int myIndex, IReadOnlyList<BattleBall> balls)
     {
         for (int i = 0; i < balls.Count; i++)
         {
@@ -295,20 +314,34 @@ public sealed class PhysicsCalculator
             if (other.Index == myIndex || other.IsPocketed)
                 continue;
             Vector3 b = other.Position;
-            float dx = endMovement.X - b.X, dz = endMovement.Z - b.Z;
+            float dx = p.X - b.X, dz = p.Z - b.Z;
             float dx2 = dx * dx;
-            if (!(dx2 <= TwoRadiiSquared) || !(dx2 + dz * dz <= TwoRadiiSquared))
+            if (!(dx2 <= TwoRadiiSquared))
                 continue;
-            Vector3 back = startMovement - endMovement;
-            foreach (float f in BackOffFractions)
-            {
-                Vector3 candidate = endMovement + back * f;
-                if ((candidate - b).LengthSquared > TwoRadiiSquared)
-                    return candidate;
-            }
-            return startMovement;
+            float squared = dx2 + dz * dz;
+            if (squared <= TwoRadiiSquared && squared < (startMovement - b).LengthSquared)
+                return false;
         }
-        return endMovement;
+        return true;
+    }
+
+    /// <summary>
+    /// The first ball in list order that the ball at P already overlaps and moves toward along the unit direction,
+    /// or null. The sweep does not see shapes that overlap at its start, so such a ball is a contact right away.
+    /// </summary>
+    public static BattleBall? OverlappedBallAhead(Vector3 p, Vector3 direction, int myIndex, IReadOnlyList<BattleBall> balls)
+    {
+        for (int i = 0; i < balls.Count; i++)
+        {
+            BattleBall other = balls[i];
+            if (other.Index == myIndex || other.IsPocketed)
+                continue;
+            Vector3 b = other.Position;
+            float dx = b.X - p.X, dz = b.Z - p.Z;
+            if (dx * dx + dz * dz < TwoRadiiSquared && dx * direction.X + dz * direction.Z > 0f)
+                return other;
+        }
+        return null;
     }
 
     /// <summary>Whether a ball fits at P: nothing overlaps it and the cloth lies under it.</summary>

@@ -29,6 +29,7 @@ public static class Bootstrap
         SceneUtils.Host = host;
         InstallAdapters();
         RegisterScenes(host);
+        Screens.ScreenTemplates.Add();
         WindowManagerTemplate.Register(host);
         LoadingArt.PaintAhead();
     }

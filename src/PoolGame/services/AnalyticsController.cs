@@ -39,6 +39,11 @@ public sealed class AnalyticsController
         Log.Debug("Analytics: " + eventName);
     }
 
+    /// <summary>An event of the game's own analytics (sign-ins, updates, arena progress), recorded beside the design events with an "inner:" prefix.</summary>
+    public void SendInnerEvent(string eventName, Dictionary<string, object>? parameters = null) => SendEvent(InnerPrefix + eventName, parameters);
+
+    public const string InnerPrefix = "inner:";
+
     public void UpdateTime(int seconds) => TimeSinceFirstLaunch += seconds;
 
     public void UpdateUserProperties() => UserPropertyUpdates++;

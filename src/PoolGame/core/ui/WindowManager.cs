@@ -21,6 +21,7 @@ public sealed class WindowManager : Behaviour
     private readonly Dictionary<TypeWindow, IWindowsController> controllers = new();
     private readonly Dictionary<WindowId, BaseWindow> instancedCache = new();
     private readonly Dictionary<WindowId, string> loadedCache = new();
+    private readonly HashSet<WindowId> reportedMissing = new();
     private float scaleFactor = -1f;
     private bool scaleFactorInited;
     private Color lockColor;
@@ -213,7 +214,12 @@ public sealed class WindowManager : Behaviour
         {
             path = windowsSettings.GetWindowPath(id);
             if (path is null)
+            {
+                // Once per id, so that a button of a window nobody built yet shows in the log without flooding it.
+                if (reportedMissing.Add(id))
+                    Log.Warning("No window template for window " + id + "; its open is dropped");
                 return;
+            }
             if (!Host.Templates.Contains(path))
             {
                 Log.Error("No window template at " + path + " for window " + id);

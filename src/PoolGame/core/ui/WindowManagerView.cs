@@ -68,6 +68,7 @@ public static class WindowManagerView
         manager.root3D = root.CreateChild("Root3D");
         manager.camera3D = manager.root3D.CreateChild("Camera3D");
         manager.camera3D.SetActive(false);
+        manager.table3dPrototype = WindowTemplates.Table3DPath;
         manager.windowsSettings = WindowTemplates.CreateSettings();
         return manager;
     }

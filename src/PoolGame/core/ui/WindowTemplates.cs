@@ -33,6 +33,20 @@ public static class WindowTemplates
         });
     }
 
+    /// <summary>The template of the 3D table behind the lobby; none until the lobby screens add it.</summary>
+    public static string? Table3DPath { get; private set; }
+
+    /// <summary>Adds the template of the lobby's 3D table, made when the lobby switches its table view on.</summary>
+    public static void AddTable3D(string path, Func<AppHost, SceneObject?, SceneObject> build)
+    {
+        Table3DPath = path;
+        registrations.Add(host =>
+        {
+            if (!host.Templates.Contains(path))
+                host.Templates.Register(path, build);
+        });
+    }
+
     static WindowTemplates() => Add(WindowId.MessageBox, MessageBoxPath, BuildMessageBox);
 
     public static WindowsSettings CreateSettings() => new(paths, [WindowId.MessageBox]);

@@ -81,6 +81,9 @@ public sealed class AppHost
         set => web = value;
     }
 
+    /// <summary>True once the folders are set (a bare test host has none).</summary>
+    public bool HasFolders => folders != null;
+
     /// <summary>The read-only data folder and the persistent folder.</summary>
     public Folders Folders
     {

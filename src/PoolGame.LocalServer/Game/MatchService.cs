@@ -181,7 +181,7 @@ public sealed class MatchService(GameWorld world)
             MasterUid = master,
             Players = players,
             Created = c.Now,
-            CombinationId = trick.Count > 0 ? trick[RandomNumberGenerator.GetInt32(trick.Count)] : 0,
+            CombinationId = IsPoolArena(c, arenaId) ? EightBallRack(puzzles) : trick.Count > 0 ? trick[RandomNumberGenerator.GetInt32(trick.Count)] : 0,
             DrawCombinationId = draw.Count > 0 ? draw[RandomNumberGenerator.GetInt32(draw.Count)] : 0,
             BotSettingsIndex = arena != null ? arena.Int("botBehaviour") : bots.Int("DefaultBotId"),
             BotName = BotNames[RandomNumberGenerator.GetInt32(BotNames.Length)],
@@ -215,6 +215,13 @@ public sealed class MatchService(GameWorld world)
         world.Log.LogInformation("Match {Token} in arena {Arena}: {Players}", match.Token, arenaId, string.Join(", ", players));
         return match;
     }
+
+    /// <summary>Pool arenas play the eight-ball rack (layout type 2); trick-shot arenas a puzzle.</summary>
+    private static bool IsPoolArena(CallContext c, int arenaId) =>
+        c.Config.List("arenas.json", "poolArenas").OfType<JsonObject>().Any(a => a.Int("id") == arenaId);
+
+    private static int EightBallRack(List<JsonObject> layouts) =>
+        layouts.FirstOrDefault(p => p.Int("Type") == 2)?.Int("Id") ?? 0;
 
     /// <summary>The game-info object of a match from one player's view.</summary>
     public JsonObject GameInfo(CallContext c, Match match, int uid)

@@ -46,6 +46,38 @@ public sealed class RoomStream
         IsWriting = isWriting;
     }
 
+    /// <summary>The written values as bytes for the wire: a count, then a kind byte and 32 bits per value.</summary>
+    public byte[] ToBytes()
+    {
+        var bytes = new byte[4 + values.Count * 5];
+        BitConverter.TryWriteBytes(bytes.AsSpan(0, 4), values.Count);
+        for (int i = 0; i < values.Count; i++)
+        {
+            bytes[4 + i * 5] = (byte)values[i].Kind;
+            BitConverter.TryWriteBytes(bytes.AsSpan(5 + i * 5, 4), values[i].Bits);
+        }
+        return bytes;
+    }
+
+    /// <summary>A stream to be read, from bytes written by <see cref="ToBytes"/>; malformed bytes fail clearly.</summary>
+    public static RoomStream FromBytes(byte[] bytes)
+    {
+        if (bytes.Length < 4)
+            throw new InvalidDataException("Room stream: no value count.");
+        int count = BitConverter.ToInt32(bytes, 0);
+        if (count < 0 || bytes.Length != 4 + (long)count * 5)
+            throw new InvalidDataException($"Room stream: {bytes.Length} bytes cannot hold {count} values.");
+        var stream = new RoomStream(isWriting: false);
+        for (int i = 0; i < count; i++)
+        {
+            var kind = (RoomValueKind)bytes[4 + i * 5];
+            if (kind > RoomValueKind.Bool)
+                throw new InvalidDataException($"Room stream: value {i} has unknown kind {(byte)kind}.");
+            stream.values.Add(new RoomValue(kind, BitConverter.ToInt32(bytes, 5 + i * 5)));
+        }
+        return stream;
+    }
+
     private void Push(RoomValue value)
     {
         if (!IsWriting)

@@ -1,6 +1,6 @@
 namespace PoolGame.Platform.Rooms;
 
-/// <summary>Who receives a remote call of the room.</summary>
+/// <summary>Who receives a remote call of the room; the values are the room service's own.</summary>
 public enum RpcTarget
 {
     /// <summary>Every client of the room, the sender included (its own copy is queued locally at once).</summary>
@@ -10,5 +10,5 @@ public enum RpcTarget
     /// <summary>The room's master client (which may be the sender).</summary>
     MasterClient = 2,
     /// <summary>Every client, the sender included, in the order the service received the calls.</summary>
-    AllViaServer = 3,
+    AllViaServer = 5,
 }

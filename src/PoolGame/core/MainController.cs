@@ -41,6 +41,8 @@ public sealed partial class MainController : Behaviour
     private PvPGameController? pvPGameController;
     private TimerController? timerController;
     private EventDispatcher? eventDispatcher;
+    private InterGameController? interGameController;
+    private IServer? gameServer;
     private bool isInited;
     private Action? finishInitAction;
     private bool listeningForScenes;
@@ -78,6 +80,9 @@ public sealed partial class MainController : Behaviour
     public static TimerController? TimerController => Instance?.timerController;
     public static EventDispatcher? EventDispatcher => Instance?.eventDispatcher;
     public static BattleController? BattleController => Instance?.battleController;
+
+    /// <summary>The stored session token of the game server, with which the room relay admits the player.</summary>
+    public static string SessionToken => (Instance?.gameServer as ZazuziVerarServer)?.sessionToken ?? string.Empty;
     public AdsController? AdsController => adsController;
 
     /// <summary><see cref="CurrentUnixTime"/> when the sign-in chain succeeded.</summary>
@@ -162,6 +167,7 @@ public sealed partial class MainController : Behaviour
         resourceManager = new ResourceManager();
         iconsManager = new IconsManager();
         textureLoader = new TextureLoader(this);
+        interGameController = InterGameController.Create(FinishBattle);
 
         Host.Scenes.SceneLoaded += OnSceneLoaded;
         listeningForScenes = true;
@@ -183,10 +189,12 @@ public sealed partial class MainController : Behaviour
         if (serverController is null)
         {
             var incoming = new IncomingConnection(IncomingMessagesProvider.Instance);
-            IServer gameServer = Servers.GameServer();
+            gameServer = Servers.GameServer();
             IServer configsServer = Servers.ConfigsServer();
             serverController = new ServerController(gameServer, configsServer, incoming);
             clientController = new ClientController(serverController);
+            if (configsServer is ConfigsServer files && Host.HasFolders)
+                AssetBundleController.Create(files, Host, this);
         }
         configManager ??= new ConfigManager();
         configManager.InitStart(OnConfigsLoaded, true, onError);
@@ -322,26 +330,31 @@ public sealed partial class MainController : Behaviour
         eventPause.SafeInvoke(paused);
     }
 
+    // A new battle first finishes the one held, so that its room, timers and frame handlers do not live on.
     public void StartBattle(int arenaId, Action? started)
     {
+        FinishBattle();
         battleController = new BattleController(arenaId);
         battleController.StartMatchmaking(arenaId, started);
     }
 
     public void StartEventBattle(int arenaId, int eventId, Action? started)
     {
+        FinishBattle();
         battleController = new BattleController(arenaId);
         battleController.StartMatchmaking(arenaId, eventId, started);
     }
 
     public void StartBattleWithoutMatchmaking(StartGameInfo gameInfo)
     {
+        FinishBattle();
         battleController = new BattleController(gameInfo.ArenaId);
         battleController.StartWithoutMatchmaking(gameInfo);
     }
 
     public void ReconnectBattle(StartGameInfo gameInfo)
     {
+        FinishBattle();
         battleController = new BattleController(gameInfo.ArenaId);
         battleController.Reconnect(gameInfo);
     }
@@ -362,6 +375,9 @@ public sealed partial class MainController : Behaviour
             Host.Scenes.SceneLoaded -= OnSceneLoaded;
         listeningForScenes = false;
 
+        FinishBattle();
+        interGameController?.Release();
+        interGameController = null;
         serverController?.Destroy();
         clientController?.Destroy();
         resourceManager?.DeInit();

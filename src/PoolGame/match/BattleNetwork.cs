@@ -6,14 +6,24 @@ using PoolGame.Rules;
 namespace PoolGame.Match;
 
 /// <summary>
-/// The battle's networked object: the rule protocol's remote calls over the room. Turn states and rule data are queued
-/// and sent in the object's next frame in the order queued; what arrives raises the matching dispatcher event, but
-/// only when the stamped sender is the client allowed to send it (the turn master, or the room master for the rule
-/// sequence and a quit). A call from anyone else is dropped and logged; a malformed call ends the battle as a lost
-/// connection.
+/// The battle's networked object: the room protocol's seventeen remote calls. Turn states and rule data are queued
+/// and sent in the object's next frame in the order queued; what arrives raises the matching dispatcher event or
+/// reaches the battle's handshake, but only when the stamped sender is the client allowed to send it (the turn
+/// master, the room master for the rule sequence, the meta data and a quit, the named player for its own record).
+/// A call from anyone else is dropped and logged; a malformed call ends the battle as a lost connection.
 /// </summary>
 public sealed class BattleNetwork : IBattleNetwork, IDisposable
 {
+    public const string TemplateName = "BattleNetwork";
+
+    public const string MetaDataReceived = "MetaDataReceived";
+    public const string MetaDataConfirmReceived = "MetaDataConfirmReceived";
+    public const string PlayerDataReceived = "PlayerDataReceived";
+    public const string PlayersDataConfirmReceived = "PlayersDataConfirmReceived";
+    public const string BattleReadyReceived = "BattleReady";
+    public const string UiCommandReceived = "UiCommandReceived";
+    public const string BattleDataSyncReceived = "BattleDataSyncReceived";
+    public const string ChatMessageReceived = "ChatMessageReceived";
     public const string ChangeRuleStateReceived = "ChangeRuleStateReceived";
     public const string CurrentRuleReceived = "CurrentRuleReceived";
     public const string ReloadRuleReceived = "ReloadRuleReceived";
@@ -42,6 +52,12 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
     }
 
     public int CurrentSender { get; private set; }
+
+    /// <summary>The battle that takes the handshake calls; none in a room without a running battle.</summary>
+    public IBattleHandshake? Handshake { get; set; }
+
+    /// <summary>The player a room client plays, as bound from the stamped ids; 0 for a client that plays none.</summary>
+    public int PlayerOf(int actor) => playerOfActor.GetValueOrDefault(actor);
 
     /// <summary>Number of queued calls waiting for the next frame.</summary>
     public int QueuedCount => queue.Count;
@@ -88,6 +104,22 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
     public void SendStartReloadedRule(RpcTarget targets) => Send(StartReloadRuleReceived, targets);
 
     public void SendStartRule(RpcTarget targets) => Send(StartRuleReceived, targets);
+
+    public void SendMetaData(RpcTarget targets, byte[] battleData) => Send(MetaDataReceived, targets, battleData);
+
+    public void SendMetaDataConfirm(RpcTarget targets, int playerId) => Send(MetaDataConfirmReceived, targets, playerId);
+
+    public void SendPlayerData(RpcTarget targets, int playerId, byte[] playerData) => Send(PlayerDataReceived, targets, playerId, playerData);
+
+    public void SendPlayersDataConfirm(RpcTarget targets, int playerId) => Send(PlayersDataConfirmReceived, targets, playerId);
+
+    public void SendBattleReady(RpcTarget targets) => Send(BattleReadyReceived, targets);
+
+    public void SendUiCommand(string commandName, string commandParams) => Send(UiCommandReceived, RpcTarget.Others, commandName, commandParams);
+
+    public void SendBattleDataSync(int type, byte[] sendData) => Send(BattleDataSyncReceived, RpcTarget.Others, type, sendData);
+
+    public void SendChatMessage(int chatItemId, int userId) => Send(ChatMessageReceived, RpcTarget.All, chatItemId, userId);
 
     private void Send(string method, RpcTarget target, params object?[] arguments)
     {
@@ -161,8 +193,21 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
                 if (FromPlayer(call) && room.IsMasterClient)
                     dispatcher.RuleReloadConfirmed.Raise();
                 break;
+            case UiCommandReceived:
+                if (FromTurnMaster(call))
+                    dispatcher.BattleUiCommandReceived.Raise(call.Get<string>(0), call.Get<string>(1));
+                break;
+            case BattleDataSyncReceived:
+                // Only the acting player changes its cue or chalk.
+                if (FromTurnMaster(call))
+                    dispatcher.BattleDataSyncReceived.Raise(call.Get<int>(0), call.Get<byte[]>(1));
+                break;
+            case ChatMessageReceived:
+                DeliverChat(call);
+                break;
             default:
-                Log.Warning($"Room call {call.Method} from actor {call.Sender} has no handler; dropped");
+                if (!DeliverHandshake(call))
+                    Log.Warning($"Room call {call.Method} from actor {call.Sender} has no handler; dropped");
                 break;
         }
     }
@@ -182,6 +227,65 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
         if (claimed != sender)
             Log.Warning($"End status {status} from player {sender} names player {claimed}; the sender counts");
         dispatcher.ChangeRuleStateReceived.Raise(status, sender);
+    }
+
+    /// <summary>The handshake calls; false for a method that is not one of them.</summary>
+    private bool DeliverHandshake(RoomCall call)
+    {
+        IBattleHandshake? battle = Handshake;
+        switch (call.Method)
+        {
+            case MetaDataReceived:
+                // The battle state comes only from the room master, and only while the handshake waits for it.
+                if (FromRoomMaster(call) && battle is { AcceptsMetaData: true })
+                    battle.SetMetaData(call.Get<byte[]>(0));
+                else if (battle != null && !battle.AcceptsMetaData)
+                    Drop(call, "no handshake waits for the battle state");
+                return true;
+            case MetaDataConfirmReceived:
+                if (FromOwnId(call, call.Get<int>(0)))
+                    battle?.SetMetaDataConfirmed(PlayerOf(call.Sender));
+                return true;
+            case PlayerDataReceived:
+                // A record counts only as its sender's own.
+                if (FromOwnId(call, call.Get<int>(0)))
+                    battle?.SetPlayerData(PlayerOf(call.Sender), call.Get<byte[]>(1));
+                return true;
+            case PlayersDataConfirmReceived:
+                if (FromOwnId(call, call.Get<int>(0)) && room.IsMasterClient)
+                    battle?.SetPlayersDataConfirmed(PlayerOf(call.Sender));
+                return true;
+            case BattleReadyReceived:
+                if (FromRoomMaster(call))
+                    battle?.BattleReady();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void DeliverChat(RoomCall call)
+    {
+        if (!FromPlayer(call))
+            return;
+        int chatItemId = call.Get<int>(0);
+        int claimed = call.Get<int>(1);
+        // Whose message it is follows the stamped sender, never the id written inside it.
+        int sender = PlayerOf(call.Sender);
+        if (claimed != sender)
+            Log.Warning($"Chat message from player {sender} names player {claimed}; the sender counts");
+        dispatcher.ChatMessageReceived.Raise(chatItemId, sender);
+    }
+
+    /// <summary>A call whose argument names the player: it must be the sender's own player.</summary>
+    private bool FromOwnId(RoomCall call, int claimed)
+    {
+        if (!FromPlayer(call))
+            return false;
+        if (PlayerOf(call.Sender) == claimed)
+            return true;
+        Drop(call, $"it names player {claimed}, but the sender plays {PlayerOf(call.Sender)}");
+        return false;
     }
 
     private static TurnState ReadState(RoomCall call, int index)

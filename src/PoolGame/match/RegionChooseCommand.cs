@@ -1,17 +1,58 @@
-using PoolGame.Engine.Logging;
+using System.Collections;
+using PoolGame.Core;
 using PoolGame.Core.Startup;
+using PoolGame.Engine.Logging;
+using PoolGame.Platform.Rooms;
+using PoolGame.Server;
 
 namespace PoolGame.Match;
 
-/// <summary>Start-up command 14: chooses the room service region. With no room service yet there is nothing to ping.</summary>
+/// <summary>
+/// Start-up command: pings the room service's regions and keeps the best one in the stored preference, which the
+/// game-start call sends as "serverId". It never fails the start-up: without an answer the stored region stays.
+/// </summary>
 public sealed class RegionChooseCommand : BaseCommand
 {
-    /// <summary>The region kept for the room service; empty until one was chosen. The measured region stays valid, so it survives a restart.</summary>
-    public static string BestRegion { get; private set; } = "";
+    /// <summary>Where the best region is kept; the preference of the game by default.</summary>
+    public static IRegionStore Store { get; set; } = new RoomServiceSettings.PreferenceRegionStore();
+
+    /// <summary>The client that pings; the relay of the configured server by default.</summary>
+    public static Func<IRoomClient> CreateClient { get; set; } = static () =>
+    {
+        ServerClientSettings settings = ServerClientSettings.Current;
+        return new RelayRoomClient(settings.RelayHost, settings.RelayPort, 0, string.Empty) { Timeout = TimeSpan.FromSeconds(2) };
+    };
+
+    static RegionChooseCommand() => Engine.Hosting.ResetRegistry.Register(nameof(RegionChooseCommand), static () =>
+    {
+        Store = new RoomServiceSettings.PreferenceRegionStore();
+    });
 
     public override void Start()
     {
-        Log.Info("No room service regions to ping");
+        IRoomClient client = CreateClient();
+        try
+        {
+            MainController main = MainController.Instance ?? throw new InvalidOperationException("No main controller to run the region choice on");
+            main.StartRoutine(Choose(client));
+        }
+        catch (Exception e)
+        {
+            Log.Error("Region choice failed to start: " + e.Message);
+            Log.Info("Best region: " + Store.BestRegion);
+            client.Disconnect();
+            Finish();
+            throw;
+        }
+    }
+
+    private IEnumerator Choose(IRoomClient client)
+    {
+        Task<int> ping = client.PingRegionsAsync(Store);
+        while (!ping.IsCompleted)
+            yield return null;
+        Log.Info("Best region: " + Store.BestRegion);
+        client.Disconnect();
         Finish();
     }
 }

@@ -1,14 +1,77 @@
-using PoolGame.Engine.Logging;
+using PoolGame.Core;
 using PoolGame.Core.Startup;
+using PoolGame.Core.UI;
+using PoolGame.Engine.Logging;
+using PoolGame.Server;
 
 namespace PoolGame.Match;
 
-/// <summary>Start-up command 15: settles a battle an earlier run left open; nothing can be open before battles exist.</summary>
+/// <summary>
+/// Start-up command: settles the player's game as the server last knew it. A new player's tutorial match starts
+/// here; otherwise the server's game status decides whether the waiting matchmaking is cancelled, a matched game is
+/// started, a running game is resumed, or the results of an ended game are shown. It finishes at once; what it
+/// started goes on by itself.
+/// </summary>
 public sealed class ReloadBattleCommand : BaseCommand
 {
     public override void Start()
     {
-        Log.Info("No interrupted battle to settle");
+        ClientController? client = MainController.ClientController;
+        MainController? main = MainController.Instance;
+        if (client == null || main == null)
+        {
+            Log.Error("No server client to settle an interrupted battle with");
+            Finish();
+            return;
+        }
+        // The tutorial's own sequences decide more once they exist; until then the game status decides alone.
+        if (MainController.TutorialController?.IsTutorialDue == true)
+            client.PurgeGame(() => WhenUIUp(() => StartTutorialMatch(client, main)));
+        else
+            client.CheckGameStatus(status => Decide(status, client, main), true);
         Finish();
+    }
+
+    private static void StartTutorialMatch(ClientController client, MainController main) =>
+        client.SelectArena(-1, () => main.StartBattle(-1, static () => Log.Info("Tutorial match started")), message => Utils.ShowServerErrorMessage(message));
+
+    private static void Decide(GameStatus status, ClientController client, MainController main)
+    {
+        Log.Info("Game status at start-up: " + status);
+        switch (status)
+        {
+            case GameStatus.InQueue:
+                client.CancelMatchmaking(null, message => Utils.ShowServerErrorMessage(message));
+                break;
+            case GameStatus.OpponentFinded:
+            case GameStatus.GameInited:
+                main.StartBattle(0, null);
+                break;
+            case GameStatus.RoomCreated:
+            case GameStatus.AllJoined:
+                client.StartGame(0, 0, (_, gameInfo) => main.ReconnectBattle(gameInfo), message => Utils.ShowServerErrorMessage(message));
+                break;
+            case GameStatus.Finished:
+            case GameStatus.MatchmakingCancelled:
+                WhenUIUp(client.GetGameResults);
+                break;
+        }
+    }
+
+    /// <summary>Runs the action once the window manager's UI is up; without a window manager the UI counts as up.</summary>
+    private static void WhenUIUp(Action action)
+    {
+        WindowManager? windows = WindowManager.Instance;
+        if (windows == null || windows.IsUIInited)
+        {
+            action();
+            return;
+        }
+        void OnUIInited()
+        {
+            windows.EventUIInited.Remove(OnUIInited);
+            action();
+        }
+        windows.EventUIInited.Add(OnUIInited);
     }
 }

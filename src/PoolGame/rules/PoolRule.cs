@@ -50,7 +50,8 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
             d.Players.Add(new PlayerPoolData { MinBallIndex = 1, MaxBallIndex = 15 });
             statistics.Add(new PlayerGameStatistics(Services.Config.NiceTime));
         }
-        Rack(id);
+        if (!Rack(id))
+            return;
         SetUpReferee();
         d.IsBreakdown = true;
         d.IsFreeBall = true;
@@ -75,13 +76,19 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
         callback();
     }
 
-    private void Rack(int id)
+    /// <summary>Racks the layout; anything but a full rack is a protocol error, as no one could finish the game.</summary>
+    private bool Rack(int id)
     {
-        OneCombinationConfig layout = Services.Config.GetCombination(id)
-            ?? throw new InvalidDataException($"No table layout {id} for the eight-ball rule.");
+        OneCombinationConfig? layout = Services.Config.GetCombination(id);
+        string? problem = layout == null ? $"no table layout {id}" : RackProblem(layout);
+        if (problem != null)
+        {
+            ruleController?.ProtocolError($"PoolRule: layout {id} is not an eight-ball rack: {problem}");
+            return false;
+        }
         Vector3 c = Services.Battle.TableCenter;
         int n = 0;
-        foreach (CombinationBallConfig entry in layout.Balls)
+        foreach (CombinationBallConfig entry in layout!.Balls)
         {
             var ball = new BallData
             {
@@ -97,6 +104,33 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
             data!.Balls.Add(n, ball);
             n++;
         }
+        return true;
+    }
+
+    /// <summary>
+    /// What keeps a layout from being a full rack: the cue ball first, then the object balls 1 to 15 in order (a
+    /// ball's id is its place in the layout, and the groups and the 8 are told apart by id).
+    /// </summary>
+    public static string? RackProblem(OneCombinationConfig layout)
+    {
+        List<CombinationBallConfig> balls = layout.Balls;
+        if (balls.Count != 16)
+            return $"{balls.Count} balls instead of 16";
+        if (!balls[0].IsCue)
+            return "the first ball is not the cue ball";
+        for (int i = 1; i < balls.Count; i++)
+        {
+            if (balls[i].IsCue)
+                return $"ball {i} is a second cue ball";
+            if (balls[i].ModelId != i)
+                return $"ball {i} has model {balls[i].ModelId}";
+        }
+        foreach (CombinationBallConfig ball in balls)
+        {
+            if (!float.IsFinite(ball.X) || !float.IsFinite(ball.Z) || MathF.Abs(ball.X) > 0.45f || MathF.Abs(ball.Z) > 0.9f)
+                return $"a ball at ({ball.X}, {ball.Z}) lies off the table";
+        }
+        return null;
     }
 
     private void SetUpReferee()

@@ -24,6 +24,18 @@ public sealed class ServerClientSettings
     /// <summary>Push channel address, "host:port".</summary>
     public string PushAddress { get; set; } = "127.0.0.1:8010";
 
+    /// <summary>Host of the room relay that carries games of two players.</summary>
+    public string RelayHost { get; set; } = "127.0.0.1";
+
+    /// <summary>Port of the room relay.</summary>
+    public int RelayPort { get; set; } = DefaultRelayPort;
+
+    /// <summary>How long connecting to and joining the relay may take.</summary>
+    public TimeSpan RelayTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The standalone local server's relay port.</summary>
+    public const int DefaultRelayPort = 8011;
+
     /// <summary>Time-out of every HTTP request; running out is a transport failure.</summary>
     public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);
 

@@ -82,9 +82,9 @@ public sealed class MainControllerTests
         main.FinishBattle();
         Assert.False(main.IsInBattle());
         main.StartBattle(3, null);
-        Assert.Equal(3, MainController.BattleController!.ArenaId);
+        Assert.Equal(3, MainController.BattleController!.Data.ArenaId);
         main.ReconnectBattle(new StartGameInfo { ArenaId = 5 });
-        Assert.Equal(5, MainController.BattleController!.ArenaId);
+        Assert.Equal(5, MainController.BattleController!.Data.ArenaId);
         main.FinishBattle();
         Assert.False(main.IsInBattle());
     }

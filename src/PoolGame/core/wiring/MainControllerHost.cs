@@ -28,7 +28,7 @@ public sealed class MainControllerHost : IServerClientHost
 
     public int Platform => (int)(MainController.Instance?.Platform ?? PlatformType.Undefined);
 
-    public int BestRegion => int.TryParse(RegionChooseCommand.BestRegion, NumberStyles.Integer, CultureInfo.InvariantCulture, out var region) ? region : -1;
+    public int BestRegion => RegionChooseCommand.Store.BestRegion;
 
     // The end-of-match windows and the window manager's UI-ready event come with the lobby screens; until then the UI counts as up.
     public bool IsUIInited => true;

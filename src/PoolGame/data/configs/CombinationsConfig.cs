@@ -10,6 +10,9 @@ public enum CombinationType
 
     /// <summary>A tie-break table.</summary>
     Draw = 1,
+
+    /// <summary>The eight-ball rack of the pool arenas.</summary>
+    Rack = 2,
 }
 
 /// <summary>The trick-shot puzzle table ("combinations.json").</summary>

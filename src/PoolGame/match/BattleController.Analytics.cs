@@ -1,0 +1,80 @@
+using PoolGame.Rules;
+using PoolGame.Simulation;
+
+namespace PoolGame.Match;
+
+/// <summary>The two end-of-battle analytics events, with the counts of the local player in the current rule.</summary>
+public sealed partial class BattleController
+{
+    /// <summary>The replay id the end events report; the replay recorder sets it.</summary>
+    public Func<int> ReplayId { get; set; } = () => -1;
+
+    private void EndBattleAnalytics(int gameResult, EndGameType endType)
+    {
+        if (Data.PlayersOrder.Count == 0 || Data.CurrentRuleIndex < 0 || Data.CurrentRuleIndex >= Data.Rules.Count)
+            return;
+        int mine = Data.PlayersOrder[0] == Data.MyId ? 0 : 1;
+        BattleRule rule = Data.Rules[Data.CurrentRuleIndex];
+        (int shots, int shotsTotal, int changeView, int ballsAtStart, string ruleText) = RuleCounts(rule.Type, mine, gameResult);
+        string resultText = endType switch
+        {
+            EndGameType.LostOpponent => "DisconnectByTimeoutWin",
+            EndGameType.Quit => gameResult == 1 ? "QuitPlayerWin" : "QuitPlayerLose",
+            _ => ruleText,
+        };
+        BattlePlayerData me = Data.GetMyPlayerData();
+        BattlePlayerData? enemy = Data.GetEnemyPlayerData();
+        analytics.Send("battle_complete_step1", new Dictionary<string, object>
+        {
+            ["arena_id"] = Data.ArenaId,
+            ["combination_id"] = rule.Id,
+            ["battle_id"] = Data.RoomName,
+            ["turn_seq_id"] = mine == Data.FirstTurnPlayerIndex ? 1 : 2,
+            ["id_replay"] = ReplayId(),
+            ["game_type"] = services.Profile.IsFriendArena(Data.ArenaId) ? "friend" : "regular",
+            ["shots"] = shots,
+            ["shots_total"] = shotsTotal,
+            ["player_time"] = (int)Math.Round(me.AimingTime, MidpointRounding.ToEven),
+            ["is_tutorial"] = services.IsTutorStarted(),
+        });
+        analytics.Send("battle_complete_step2", new Dictionary<string, object>
+        {
+            ["battle_id"] = Data.RoomName,
+            ["total_battle_time"] = (int)(me.AimingTime + (enemy?.AimingTime ?? 0f)),
+            ["change_view"] = changeView,
+            ["opponent_type"] = Data.IsGameWithBot ? "replay" : "player",
+            ["balls_at_start"] = ballsAtStart,
+            ["arena_rating"] = services.Profile.GetArenaRate(Data.ArenaId),
+            ["bot_id"] = Data.IsGameWithBot && enemy != null ? enemy.BotSettingsIndex : -1,
+            ["result_text"] = resultText,
+            ["balls_in_pocket"] = BallsInPocket(mine),
+        });
+    }
+
+    private (int Shots, int Total, int ChangeView, int BallsAtStart, string Text) RuleCounts(BattleRuleType type, int mine, int result)
+    {
+        switch (Data.RuleData)
+        {
+            case CombinationRuleData race when type is BattleRuleType.Combination or BattleRuleType.TutorialCombination && mine < race.Players.Count:
+                PlayerCombinationData r = race.Players[mine];
+                return (r.TurnIndex, r.Points, r.CountChangeView, r.Balls.Count - 1, result == 1 ? "Win" : "Lose");
+            case DrawRuleData draw when type is BattleRuleType.Draw or BattleRuleType.TutorialDraw && mine < draw.Players.Count:
+                PlayerDrawData d = draw.Players[mine];
+                return (d.CountHits, d.CountHits, d.CountChangeView, d.Balls.Count - 1, result switch { -1 => "Draw", 1 => "WinDraw", _ => "LoseDraw" });
+            case PoolRuleData pool when type is BattleRuleType.Pool or BattleRuleType.TutorialPool && mine < pool.Players.Count:
+                PlayerPoolData p = pool.Players[mine];
+                return (p.CountHits, p.CountHits, p.CountChangeView, 7, result switch { -1 => "Draw", 1 => "Win", _ => "Loose" });
+            default:
+                return (-1, -1, -1, -1, string.Empty);
+        }
+    }
+
+    private int BallsInPocket(int mine)
+    {
+        if (Data.RuleData is not PoolRuleData pool || mine >= pool.Players.Count)
+            return 0;
+        PlayerPoolData p = pool.Players[mine];
+        int count = pool.Balls.Count(b => b.Value.IsInPocket && b.Key >= p.MinBallIndex && b.Key <= p.MaxBallIndex);
+        return p.MinBallIndex == p.MaxBallIndex ? count + 7 : count;
+    }
+}

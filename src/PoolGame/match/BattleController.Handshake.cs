@@ -1,0 +1,185 @@
+using PoolGame.Engine.Logging;
+using PoolGame.Platform.Rooms;
+using PoolGame.Simulation;
+
+namespace PoolGame.Match;
+
+/// <summary>The handshake over the room: the master's battle data, both players' records, their confirmations and the start.</summary>
+public sealed partial class BattleController
+{
+    public bool AcceptsMetaData => handshakeOpen && State == BattleState.Battle && lobby is { Client.IsMasterClient: false };
+
+    private bool IsMaster => lobby?.Client.IsMasterClient ?? false;
+
+    private void InitMetaData()
+    {
+        IRoomClient client = lobby!.Client;
+        if (!client.IsMasterClient)
+        {
+            Log.Info("Waiting for the master's battle data");
+            analytics.Init("battle_init_2_1");
+            handshakeOpen = true;
+            return;
+        }
+        int realPlayers = Data.GetCountRealPlayers();
+        if (!Data.DataGenerated)
+        {
+            Data.FirstTurnPlayerIndex = services.IsTutorStarted() ? services.TutorialSelfPlayerIndex() : services.PickFirstPlayer(Data.PlayersOrder.Count);
+            Data.CurrentPlayerIndex = Data.FirstTurnPlayerIndex;
+            Data.DataGenerated = true;
+            ClearHandshakeFlags();
+            client.Instantiate(BattleNetwork.TemplateName);
+            if (realPlayers == 1)
+                StartAlone();
+            else
+                Network?.SendMetaData(RpcTarget.Others, Data.FullSerialize());
+            services.Client.SaveGameData(Convert.ToBase64String(Data.FullSerialize()), 0);
+            return;
+        }
+        client.Instantiate(BattleNetwork.TemplateName);
+        if (Data.PlayersOrder.All(id => Data.Players[id].PlayerDataConfirmed))
+        {
+            if (realPlayers > 1)
+                SendBattleReady();
+            else
+                BattleReady();
+            return;
+        }
+        ClearHandshakeFlags();
+        if (realPlayers > 1)
+            Network?.SendMetaData(RpcTarget.Others, Data.FullSerialize());
+        else
+            StartAlone();
+    }
+
+    /// <summary>With one real player nothing is sent: the own and the bot's records are filled here.</summary>
+    private void StartAlone()
+    {
+        InitMyPlayerData();
+        if (Data.IsGameWithBot)
+            InitBotPlayerData(BattlePlayerData.BotId);
+        BattleReady();
+    }
+
+    private void ClearHandshakeFlags()
+    {
+        foreach (BattlePlayerData player in Data.Players.Values)
+        {
+            player.PlayerDataInited = false;
+            player.PlayerDataConfirmed = false;
+        }
+    }
+
+    public void SetMetaData(byte[] battleData)
+    {
+        if (ApplyBattleState(battleData) is { } problem)
+        {
+            OnProtocolError("battle data from the master: " + problem);
+            return;
+        }
+        handshakeOpen = false;
+        Network?.SendMetaDataConfirm(RpcTarget.All, Data.MyId);
+    }
+
+    public void SetMetaDataConfirmed(int playerId)
+    {
+        if (!Data.Players.TryGetValue(playerId, out BattlePlayerData? player))
+            return;
+        player.GameDataInited = true;
+        analytics.Init("battle_init_2_2");
+        if (!Data.PlayersOrder.All(id => Data.Players[id].GameDataInited))
+            return;
+        analytics.Init("battle_init_2_3");
+        InitMyPlayerData();
+        Network?.SendPlayerData(RpcTarget.Others, Data.MyId, Data.GetMyPlayerData().FullSerialize());
+    }
+
+    public void SetPlayerData(int playerId, byte[] playerData)
+    {
+        if (!Data.Players.TryGetValue(playerId, out BattlePlayerData? player) || playerId == Data.MyId)
+            return;
+        var record = new BattlePlayerData();
+        try
+        {
+            record.FullDeserialize(playerData);
+        }
+        catch (InvalidDataException e)
+        {
+            OnProtocolError($"record of player {playerId}: {e.Message}");
+            return;
+        }
+        if (record.Id != playerId)
+        {
+            OnProtocolError($"the record of player {playerId} names player {record.Id}");
+            return;
+        }
+        player.FullDeserialize(playerData);
+        player.PlayerDataInited = true;
+        analytics.Init("battle_init_2_5");
+        if (!Data.PlayersOrder.All(id => Data.Players[id].PlayerDataInited))
+            return;
+        analytics.Init("battle_init_2_6");
+        Network?.SendPlayersDataConfirm(RpcTarget.MasterClient, Data.MyId);
+    }
+
+    public void SetPlayersDataConfirmed(int playerId)
+    {
+        if (!Data.Players.TryGetValue(playerId, out BattlePlayerData? player) || player.PlayerDataConfirmed)
+            return;
+        player.PlayerDataConfirmed = true;
+        if (!Data.PlayersOrder.All(id => Data.Players[id].PlayerDataConfirmed))
+            return;
+        analytics.Init("battle_init_3");
+        services.Client.SaveGameData(Convert.ToBase64String(Data.FullSerialize()), 0);
+        float delay = services.Profile.Network.loadingBattleMinTime - (float)(services.Time.GameTime - startLoadingTime);
+        services.Timers.AddTimer(SendBattleReady, Math.Max(0f, delay));
+    }
+
+    public void SendBattleReady() => Network?.SendBattleReady(RpcTarget.All);
+
+    private void InitMyPlayerData()
+    {
+        BattlePlayerData me = Data.GetMyPlayerData();
+        services.Profile.FillOwnRecord(me, Data.EventId);
+        me.PlayerDataInited = true;
+        analytics.Init("battle_init_2_4");
+    }
+
+    private void InitBotPlayerData(int playerId)
+    {
+        BattlePlayerData bot = Data.Players[playerId];
+        services.Profile.FillBotRecord(bot, Data.EventId);
+        bot.PlayerDataInited = true;
+    }
+
+    public void BattleReady()
+    {
+        if (Room != null || finished || ruleController == null)
+        {
+            Log.Warning("Battle ready again while the table is up; ignored");
+            return;
+        }
+        handshakeOpen = false;
+        analytics.Init("battle_init_complete");
+        Room = new BattleRoomController(Data, services.Table, services.Profile, analytics);
+        Room.Init();
+        ruleController.Started += OnRuleStarted;
+        if (IsMaster)
+            ruleController.Start();
+        analytics.Event("battle_instantiate_complete");
+    }
+
+    private void OnRuleStarted()
+    {
+        if (ruleController != null)
+            ruleController.Started -= OnRuleStarted;
+        IBattleChatWindow? chatWindow = services.Windows.ShowBattleWindows(Data);
+        services.Dispatcher.GameWindowOpened.Raise();
+        if (Network != null)
+        {
+            chat?.DeInit();
+            chat = new ChatController(Network, services.Dispatcher, chatWindow, Data.MyId);
+        }
+        analytics.Event("battle_ui_complete");
+    }
+}

@@ -1,0 +1,61 @@
+using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
+using PoolGame.Engine.Logging;
+using PoolGame.Simulation;
+
+namespace PoolGame.Match;
+
+/// <summary>
+/// The table scene of a battle: the table with its collision world and the physics calculator over it, and which
+/// arena environment the table view puts around it (from a downloaded bundle when the arena has one, else built in).
+/// </summary>
+public sealed class BattleRoomController
+{
+    private readonly BattleData data;
+    private readonly TableGeometry geometry;
+    private readonly IBattleProfile profile;
+    private readonly BattleFlowAnalytics analytics;
+
+    public BattleRoomController(BattleData data, TableGeometry geometry, IBattleProfile profile, BattleFlowAnalytics analytics)
+    {
+        this.data = data;
+        this.geometry = geometry;
+        this.profile = profile;
+        this.analytics = analytics;
+    }
+
+    public TableObject? Table { get; private set; }
+
+    public PhysicsCalculator? Calculator { get; private set; }
+
+    /// <summary>The bundle holding the arena's environment, or none when it is built in.</summary>
+    public string? EnvironmentBundle { get; private set; }
+
+    public void Init()
+    {
+        analytics.Step("battle_env", "battle_env_1");
+        OneArenaConfig? arena = profile.GetArena(data.ArenaId);
+        AssetBundleController? bundles = AssetBundleController.instantce;
+        string? bundle = arena == null || bundles == null ? null : bundles.GetBundleForAssetName(arena.scriptableConfig.GetEnvironmentAssetName());
+        if (bundle != null && bundles!.IsLoadedBundle(bundle))
+        {
+            Log.Info($"Try load arena {data.ArenaId} from bundle");
+            EnvironmentBundle = bundle;
+            Log.Info($"Instantiate arena {data.ArenaId} from bundle");
+        }
+        else
+        {
+            Log.Info($"Instantiate arena {data.ArenaId} from resources");
+        }
+        Table = new TableObject(geometry);
+        Calculator = new PhysicsCalculator(Table);
+        analytics.Step("battle_env", "battle_env_2");
+    }
+
+    public void DeInit()
+    {
+        Table?.Destroy();
+        Table = null;
+        Calculator = null;
+    }
+}

@@ -1,0 +1,223 @@
+using PoolGame.Core;
+using PoolGame.Engine.Logging;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Platform.Rooms;
+using PoolGame.Rules;
+using PoolGame.Rules.Bots;
+using PoolGame.Screens;
+using PoolGame.Server;
+using PoolGame.Services;
+using PoolGame.Simulation;
+
+namespace PoolGame.Match;
+
+/// <summary>
+/// Builds a battle's services and its rules' services: from the main controller for the game, or from the parts a
+/// test hands in. The table view plugs in the local player's shooter and the viewer through <see cref="LocalShooter"/>
+/// and <see cref="ViewerFactory"/>.
+/// </summary>
+public static class BattleRuleServices
+{
+    /// <summary>The local player's shooter on its turn; none leaves the turn to the timer (headless runs without a table view).</summary>
+    public static Func<BattleData, IBattleRule, Action, IBattlePlayerController?> LocalShooter { get; set; } = static (_, _, _) => null;
+
+    /// <summary>The viewer of a rule; by default the HUD-side viewer without windows.</summary>
+    public static Func<BattleData, IBattleRule, IBattleViewer>? ViewerFactory { get; set; }
+
+    /// <summary>The in-process room service of bot games.</summary>
+    public static RoomHub LocalRooms { get; } = new();
+
+    static BattleRuleServices() => Engine.Hosting.ResetRegistry.Register(nameof(BattleRuleServices), static () =>
+    {
+        LocalShooter = static (_, _, _) => null;
+        ViewerFactory = null;
+    });
+
+    /// <summary>The battle's services over the running main controller.</summary>
+    public static BattleServices FromMainController()
+    {
+        MainController main = MainController.Instance ?? throw new InvalidOperationException("A battle needs the main controller");
+        ConfigManager configs = MainController.ConfigManager ?? throw new InvalidOperationException("A battle needs the configuration tables");
+        ClientController client = MainController.ClientController ?? throw new InvalidOperationException("A battle needs the server client");
+        var parts = new RuleParts(configs, client, () => MainController.TutorialController?.isTutorStarted ?? false);
+        return new BattleServices
+        {
+            Dispatcher = MainController.EventDispatcher!,
+            Timers = MainController.TimerController!,
+            Time = main.Time,
+            AddUpdateListener = static l => MainController.EventUpdate += l,
+            RemoveUpdateListener = static l => MainController.EventUpdate -= l,
+            AddPauseListener = static l => MainController.EventPause += l,
+            RemovePauseListener = static l => MainController.EventPause -= l,
+            Client = client,
+            Profile = new MainBattleProfile(configs, static () => MainController.UserData, static () => MainController.Instance?.UserId ?? 0),
+            Windows = BattleWindows.Current,
+            CreateRoomClient = CreateRoomClient,
+            CreateRuleServices = battle => Create(battle, parts),
+            FinishBattle = static () => MainController.Instance?.FinishBattle(),
+            SendAnalytics = static (name, parameters) => AnalyticsController.Instance.SendEvent(name, parameters),
+            Table = TableGeometry.LoadDefault(GameFiles.DataFolder),
+            IsTutorStarted = parts.IsTutorStarted,
+        };
+    }
+
+    /// <summary>A bot game stays in the process; a game of two players goes through the relay with the stored session.</summary>
+    public static IRoomClient CreateRoomClient(BattleData data)
+    {
+        if (data.IsGameWithBot)
+            return LocalRooms.CreateClient(data.MyId);
+        ServerClientSettings settings = ServerClientSettings.Current;
+        string token = MainController.SessionToken;
+        return new RelayRoomClient(settings.RelayHost, settings.RelayPort, data.MyId, token) { Timeout = settings.RelayTimeout };
+    }
+
+    /// <summary>What the rules of one client read besides the battle: tables, the server, analytics and the tutorial.</summary>
+    public sealed class RuleParts(ConfigManager configs, ClientController client, Func<bool> isTutorStarted)
+    {
+        public ConfigManager Configs { get; } = configs;
+        public ClientController Client { get; } = client;
+        public Func<bool> IsTutorStarted { get; } = isTutorStarted;
+        public Action<string, Dictionary<string, object>> SendAnalytics { get; init; } = static (name, parameters) => AnalyticsController.Instance.SendEvent(name, parameters);
+        public (PoolBotSettings Pool, BotBehaviourSettings Behaviours)? Bots { get; init; }
+    }
+
+    /// <summary>The rules' services of a battle controller.</summary>
+    public static RuleServices Create(BattleController battle, RuleParts parts)
+    {
+        (PoolBotSettings pool, BotBehaviourSettings behaviours) = parts.Bots ?? LoadBots();
+        var presentation = new Presentation(battle, parts);
+        var shooters = new DeferredShooters();
+        BattleServices services = battle.Services;
+        var rules = new RuleServices
+        {
+            Dispatcher = services.Dispatcher,
+            Timers = services.Timers,
+            Time = services.Time,
+            AddUpdateListener = services.AddUpdateListener,
+            RemoveUpdateListener = services.RemoveUpdateListener,
+            Battle = battle,
+            Config = new ConfigRuleConfig(parts.Configs, botSettings: pool.Get),
+            Server = new RuleServer(parts.Client),
+            Analytics = new RuleAnalytics(parts.SendAnalytics),
+            Replay = NoReplay.Instance,
+            Windows = new RuleWindows(services.Windows),
+            Tutorial = new RuleTutorial(parts.IsTutorStarted),
+            Presentation = presentation,
+            Shooters = shooters,
+        };
+        // The bots share the rules' frame, so their services are made from the rules' own.
+        presentation.Rules = rules;
+        shooters.Inner = new BotShooterFactory(
+            BotServices.ForRules(rules, new ConfigBotConfig(parts.Configs), behaviours, presentation.TableForBots),
+            static (data, rule, onHit) => LocalShooter(data, rule, onHit));
+        return rules;
+    }
+
+    private static (PoolBotSettings, BotBehaviourSettings) LoadBots()
+    {
+        try
+        {
+            return BotShooterFactory.LoadAssets(GameFiles.DataFolder);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error("Bot records not loaded; the bots play with defaults: " + e.Message);
+            return (new PoolBotSettings(), new BotBehaviourSettings());
+        }
+    }
+
+    /// <summary>The shooter factory, filled once the bots' services exist.</summary>
+    private sealed class DeferredShooters : IShooterFactory
+    {
+        public IShooterFactory? Inner { get; set; }
+
+        public IBattlePlayerController? CreateLocalShooter(BattleData data, IBattleRule rule, Action onHit) => Inner?.CreateLocalShooter(data, rule, onHit);
+
+        public IBattlePlayerController? CreatePoolBot(BattleData data, PoolRuleData ruleData, IPoolRule rule, Action onHit, PoolBotSettings.BotSettings? settings) =>
+            Inner?.CreatePoolBot(data, ruleData, rule, onHit, settings);
+
+        public IBattlePlayerController? CreateCombinationBot(BattleData data, IBattleRule rule, int turnIndex, Action onHit, Action<BallMovementInfo> onReplayHit) =>
+            Inner?.CreateCombinationBot(data, rule, turnIndex, onHit, onReplayHit);
+    }
+
+    /// <summary>The viewer and the table driver, over the battle's table scene.</summary>
+    private sealed class Presentation(BattleController battle, RuleParts parts) : ITablePresentation
+    {
+        private TableObject? botTable;
+
+        public RuleServices? Rules { get; set; }
+
+        /// <summary>The bots plan on a table of their own shape; the scene's table is built only when the battle is ready.</summary>
+        public TableObject TableForBots => botTable ??= new TableObject(battle.Services.Table);
+
+        public IBattleViewer CreateViewer(BattleData data, IBattleRule rule) =>
+            ViewerFactory?.Invoke(data, rule) ?? new BattleViewer(data, rule, null, null);
+
+        public IRulePhysics CreatePhysics(BattleData data, IBattleRule rule)
+        {
+            PhysicsCalculator calculator = battle.Room?.Calculator ?? new PhysicsCalculator(battle.Room?.Table ?? TableForBots);
+            var settings = new ConfigShotSettings(parts.Configs.CuesConfig, parts.Configs.ChalkConfig, parts.Configs.ConstantsConfig);
+            return new TablePhysics(data, rule, calculator, settings, Rules!);
+        }
+    }
+
+    private sealed class RuleServer(ClientController client) : IRuleServer
+    {
+        public void SaveGameData(string data, int countBalls) => client.SaveGameData(data, countBalls);
+    }
+
+    /// <summary>The rules' analytics as plain events until the battle analytics service takes them.</summary>
+    private sealed class RuleAnalytics(Action<string, Dictionary<string, object>> send) : IBattleAnalytics
+    {
+        public void LogHitWithSpin(int arenaId, int combinationId) => send("battle_spin_use", new() { ["arena_id"] = arenaId, ["combination_id"] = combinationId });
+
+        public void LogFailHit(int arenaId, int combinationId) => send("battle_penalty", new() { ["arena_id"] = arenaId, ["combination_id"] = combinationId });
+
+        public void LogEightBallFailHit(bool isWin, bool isLoose) => send("battle_black8_in_pocket", new() { ["is_win"] = isWin, ["is_loose"] = isLoose });
+
+        public void SendEvent(string eventName, Dictionary<string, object>? parameters) => send(eventName, parameters ?? new());
+
+        public void FillAndResetTurnParams(Dictionary<string, object> parameters) { }
+    }
+
+    /// <summary>No trick-shot replays until the replay recorder is built.</summary>
+    private sealed class NoReplay : IReplayService
+    {
+        public static readonly NoReplay Instance = new();
+
+        public void InitSave() { }
+        public void Clear() { }
+        public void SaveTurn(BallMovementInfo hitInfo, Dictionary<int, Vector3> positions, float force, Vector2 displacement, int cueId, int cueLevel, bool isChalk, int chalkId) { }
+        public void SetGameStatistics(int hitsCount, int missHitsCount, int bestHitBalls) { }
+        public void SaveOnServer(int arenaId, int combinationId) { }
+        public void LoadFromServer(Action<int> callback, int combinationId, int arenaId, int replayId) => callback(-1);
+        public bool IsEmptyPlay(int turnIndex) => true;
+        public int GetStartCueId(int turnIndex) => 0;
+        public int GetStartCueLevel(int turnIndex) => 1;
+    }
+
+    /// <summary>The tie-break loading window through the battle windows; the mirrored pickers are not built yet.</summary>
+    private sealed class RuleWindows(IBattleWindows windows) : IRuleWindows
+    {
+        public void OpenDrawLoading(DrawLoadingWindowData data) => windows.OpenDrawLoading(data);
+
+        public void CloseDrawLoading() => windows.CloseDrawLoading();
+
+        public IMetaSync CreateMetaPlayer(BattleData data) => NoMetaSync.Instance;
+
+        public IMetaSync CreateMetaViewer(BattleData? data) => NoMetaSync.Instance;
+    }
+
+    private sealed class NoMetaSync : IMetaSync
+    {
+        public static readonly NoMetaSync Instance = new();
+
+        public void OnHit() { }
+        public void DeInit() { }
+    }
+
+    private sealed class RuleTutorial(Func<bool> started) : IRuleTutorial
+    {
+        public bool IsTutorStarted => started();
+    }
+}

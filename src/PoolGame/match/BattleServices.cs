@@ -1,0 +1,43 @@
+using PoolGame.Core;
+using PoolGame.Engine.Timing;
+using PoolGame.Platform.Rooms;
+using PoolGame.Rules;
+using PoolGame.Server;
+using PoolGame.Simulation;
+
+namespace PoolGame.Match;
+
+/// <summary>
+/// What one client's battle flow reaches: the frame and pause events, timers, the server facade, the player data,
+/// the windows, the room service and the rules' services. <see cref="BattleRuleServices.FromMainController"/> builds
+/// it from the main controller; a test builds one per simulated client.
+/// </summary>
+public sealed class BattleServices
+{
+    public required EventDispatcher Dispatcher { get; init; }
+    public required TimerController Timers { get; init; }
+    public required FrameTime Time { get; init; }
+    public required Action<Action> AddUpdateListener { get; init; }
+    public required Action<Action> RemoveUpdateListener { get; init; }
+    public required Action<Action<bool>> AddPauseListener { get; init; }
+    public required Action<Action<bool>> RemovePauseListener { get; init; }
+    public required ClientController Client { get; init; }
+    public required IBattleProfile Profile { get; init; }
+    public required IBattleWindows Windows { get; init; }
+    /// <summary>A room service client for the battle: the in-process hub for a bot game, the relay for two players.</summary>
+    public required Func<BattleData, IRoomClient> CreateRoomClient { get; init; }
+    /// <summary>The services of the battle's rules, made once per battle controller.</summary>
+    public required Func<BattleController, RuleServices> CreateRuleServices { get; init; }
+    /// <summary>The main controller's end of the battle: finishes and drops it.</summary>
+    public required Action FinishBattle { get; init; }
+    public required Action<string, Dictionary<string, object>> SendAnalytics { get; init; }
+    /// <summary>The shipped table the battle is played on.</summary>
+    public required TableGeometry Table { get; init; }
+    public Func<bool> IsTutorStarted { get; init; } = () => false;
+    /// <summary>The local player's order index in tutorial battles.</summary>
+    public Func<int> TutorialSelfPlayerIndex { get; init; } = () => 0;
+    /// <summary>The room service's application id, a setting.</summary>
+    public string RoomAppId { get; init; } = RoomServiceSettings.DefaultAppId;
+    /// <summary>The first player of a new battle among that many; uniform unless a test fixes it.</summary>
+    public Func<int, int> PickFirstPlayer { get; init; } = count => Random.Shared.Next(count);
+}

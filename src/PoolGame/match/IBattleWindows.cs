@@ -1,0 +1,82 @@
+using PoolGame.Engine.Logging;
+using PoolGame.Simulation;
+
+namespace PoolGame.Match;
+
+/// <summary>
+/// The windows the battle flow opens and closes. The screens install their window-manager implementation in
+/// <see cref="Current"/>; until then the flow logs what it would show and runs on without windows.
+/// </summary>
+public interface IBattleWindows
+{
+    /// <summary>Closes the side panel and opens the matchmaking loader (marked as an event battle for an event id of 0 or more).</summary>
+    void ShowMatchmakingLoader(bool inQueue, int arenaId, int eventId);
+
+    /// <summary>The matchmaking loader's animation time in seconds; negative when that window cannot be found.</summary>
+    float MatchmakingLoaderAnimTime { get; }
+
+    /// <summary>Closes the lobby HUD, the resource bar and the side panel; opens the meta backdrop and the battle loading window.</summary>
+    void ShowLoadingBattle();
+
+    /// <summary>Closes the screens and unmodal windows, opens the battle HUD for the battle's players, the battle window and the chat window.</summary>
+    IBattleChatWindow? ShowBattleWindows(BattleData data);
+
+    /// <summary>Closes every unmodal window, then every screen.</summary>
+    void CloseScreensAndUnmodals();
+
+    void ShowLostConnection();
+
+    void ShowLostOpponent();
+
+    /// <summary>Opens the lobby HUD and the resource panel unless they are open.</summary>
+    void OpenLobby();
+
+    /// <summary>Closes the battle window, the battle HUD and the chat window where open.</summary>
+    void CloseBattleWindows();
+
+    void ShowServerError(string message);
+
+    /// <summary>The tie-break loading window of a level race.</summary>
+    void OpenDrawLoading(PoolGame.Screens.DrawLoadingWindowData data);
+
+    void CloseDrawLoading();
+}
+
+/// <summary>Where the battle flow's windows are.</summary>
+public static class BattleWindows
+{
+    /// <summary>Set by the screens at start-up; survives restarts because it names code, not state.</summary>
+    public static IBattleWindows Current { get; set; } = new LoggedBattleWindows();
+
+    private sealed class LoggedBattleWindows : IBattleWindows
+    {
+        public float MatchmakingLoaderAnimTime => 2f;
+
+        public void ShowMatchmakingLoader(bool inQueue, int arenaId, int eventId) =>
+            Log.Info($"Matchmaking for arena {arenaId} (event {eventId}), {(inQueue ? "in the queue" : "matched at once")}");
+
+        public void ShowLoadingBattle() => Log.Info("Loading the battle");
+
+        public IBattleChatWindow? ShowBattleWindows(BattleData data)
+        {
+            Log.Info($"Battle windows for room {data.RoomName}");
+            return null;
+        }
+
+        public void CloseScreensAndUnmodals() { }
+
+        public void ShowLostConnection() => Log.Info("Battle: connection lost");
+
+        public void ShowLostOpponent() => Log.Info("Battle: the opponent left");
+
+        public void OpenLobby() => Log.Info("Back to the lobby");
+
+        public void CloseBattleWindows() { }
+
+        public void ShowServerError(string message) => PoolGame.Core.Utils.ShowServerErrorMessage(message);
+
+        public void OpenDrawLoading(PoolGame.Screens.DrawLoadingWindowData data) => Log.Info("Tie-break loading");
+
+        public void CloseDrawLoading() { }
+    }
+}

@@ -1,0 +1,69 @@
+using PoolGame.Core;
+using PoolGame.Engine.Logging;
+
+namespace PoolGame.Match;
+
+/// <summary>The current battle's arena, event and puzzle ids.</summary>
+public sealed class InterGameData
+{
+    public int ArenaId { get; set; }
+    public int EventId { get; set; }
+    public int CombinationId { get; set; }
+}
+
+/// <summary>
+/// The one holder of the current battle's ids and of the end-of-game event, and the way out of a battle for the
+/// windows: finishing, leaving to the lobby and leaving the matchmaking.
+/// </summary>
+public sealed class InterGameController
+{
+    private static InterGameController? instance;
+    private readonly Action finishBattle;
+
+    static InterGameController() => Engine.Hosting.ResetRegistry.Register(nameof(InterGameController), static () => instance = null);
+
+    private InterGameController(Action finishBattle)
+    {
+        this.finishBattle = finishBattle;
+    }
+
+    public static InterGameController? Instance => instance;
+
+    public InterGameData Data { get; } = new();
+
+    public event Action? EventEndGame;
+
+    /// <summary>Makes the one instance; a second is refused with an error and the first stays.</summary>
+    public static InterGameController Create(Action finishBattle)
+    {
+        if (instance != null)
+        {
+            Log.Error("Duplicate GameController initialization!!!");
+            return instance;
+        }
+        instance = new InterGameController(finishBattle);
+        return instance;
+    }
+
+    /// <summary>Drops the instance when its owner goes.</summary>
+    public void Release()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    public void FinishGame()
+    {
+        EventEndGame.SafeInvoke();
+        finishBattle();
+    }
+
+    public void LeaveGame()
+    {
+        FinishGame();
+        BattleWindows.Current.CloseBattleWindows();
+        BattleWindows.Current.OpenLobby();
+    }
+
+    public void LeaveMatchMaking() => FinishGame();
+}

@@ -9,6 +9,7 @@ using PoolGame.Engine.Driving;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.Storage;
+using PoolGame.Match;
 using PoolGame.Server;
 
 namespace PoolGame;
@@ -45,6 +46,7 @@ public static class Bootstrap
         MainController.MetaGameHostOf = static main => new MainControllerMetaHost(main);
         MainController.MetaGameWindows = static () => WindowManager.Instance is { } manager ? new WindowManagerMetaWindows(manager) : new UnbuiltMetaWindows();
         MainController.PreferenceValues = new StoredPreferenceValues();
+        BattleController.DefaultServices = MainBattleServices.Create;
     }
 
     public static void RegisterScenes(AppHost host)

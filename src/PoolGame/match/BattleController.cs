@@ -35,9 +35,12 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
     private TableObject? idleTable;
 
     public BattleController(int arenaId)
-        : this(arenaId, BattleRuleServices.FromMainController())
+        : this(arenaId, (DefaultServices ?? throw new InvalidOperationException("No battle services are installed"))())
     {
     }
+
+    /// <summary>Makes the services of a battle of the game; installed at start-up. It names code, not state, so it survives a restart.</summary>
+    public static Func<BattleServices>? DefaultServices { get; set; }
 
     public BattleController(int arenaId, BattleServices services)
     {

@@ -1,4 +1,4 @@
-using PoolGame.Core.UI;
+using PoolGame.Core.Content;
 using PoolGame.Data.Configs;
 using PoolGame.Engine.Logging;
 using PoolGame.Simulation;

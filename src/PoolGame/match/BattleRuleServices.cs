@@ -1,4 +1,6 @@
 using PoolGame.Core;
+using PoolGame.Core.Content;
+using PoolGame.Core.Wiring;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Platform.Rooms;
@@ -32,44 +34,6 @@ public static class BattleRuleServices
         LocalShooter = static (_, _, _) => null;
         ViewerFactory = null;
     });
-
-    /// <summary>The battle's services over the running main controller.</summary>
-    public static BattleServices FromMainController()
-    {
-        MainController main = MainController.Instance ?? throw new InvalidOperationException("A battle needs the main controller");
-        ConfigManager configs = MainController.ConfigManager ?? throw new InvalidOperationException("A battle needs the configuration tables");
-        ClientController client = MainController.ClientController ?? throw new InvalidOperationException("A battle needs the server client");
-        var parts = new RuleParts(configs, client, () => MainController.TutorialController?.isTutorStarted ?? false);
-        return new BattleServices
-        {
-            Dispatcher = MainController.EventDispatcher!,
-            Timers = MainController.TimerController!,
-            Time = main.Time,
-            AddUpdateListener = static l => MainController.EventUpdate += l,
-            RemoveUpdateListener = static l => MainController.EventUpdate -= l,
-            AddPauseListener = static l => MainController.EventPause += l,
-            RemovePauseListener = static l => MainController.EventPause -= l,
-            Client = client,
-            Profile = new MainBattleProfile(configs, static () => MainController.UserData, static () => MainController.Instance?.UserId ?? 0),
-            Windows = BattleWindows.Current,
-            CreateRoomClient = CreateRoomClient,
-            CreateRuleServices = battle => Create(battle, parts),
-            FinishBattle = static () => MainController.Instance?.FinishBattle(),
-            SendAnalytics = static (name, parameters) => AnalyticsController.Instance.SendEvent(name, parameters),
-            Table = TableGeometry.LoadDefault(GameFiles.DataFolder),
-            IsTutorStarted = parts.IsTutorStarted,
-        };
-    }
-
-    /// <summary>A bot game stays in the process; a game of two players goes through the relay with the stored session.</summary>
-    public static IRoomClient CreateRoomClient(BattleData data)
-    {
-        if (data.IsGameWithBot)
-            return LocalRooms.CreateClient(data.MyId);
-        ServerClientSettings settings = ServerClientSettings.Current;
-        string token = MainController.SessionToken;
-        return new RelayRoomClient(settings.RelayHost, settings.RelayPort, data.MyId, token) { Timeout = settings.RelayTimeout };
-    }
 
     /// <summary>What the rules of one client read besides the battle: tables, the server, analytics and the tutorial.</summary>
     public sealed class RuleParts(ConfigManager configs, ClientController client, Func<bool> isTutorStarted)

@@ -1,10 +1,12 @@
 using PoolGame.Core;
+using PoolGame.Core.Content;
 using PoolGame.Data.Configs;
 using PoolGame.Data.User;
 using PoolGame.Engine.Logging;
+using PoolGame.Match;
 using PoolGame.Simulation;
 
-namespace PoolGame.Match;
+namespace PoolGame.Core.Wiring;
 
 /// <summary>The battle's view of the signed-in player's data and the loaded configuration tables.</summary>
 public sealed class MainBattleProfile(ConfigManager configs, Func<UserDataContainer?> userData, Func<int> userId) : IBattleProfile

@@ -1,0 +1,51 @@
+using PoolGame.Core.Content;
+using PoolGame.Match;
+using PoolGame.Platform.Rooms;
+using PoolGame.Server;
+using PoolGame.Services;
+using PoolGame.Simulation;
+
+namespace PoolGame.Core.Wiring;
+
+/// <summary>The battle flow's services over the running main controller.</summary>
+public static class MainBattleServices
+{
+    /// <summary>The battle's services over the running main controller.</summary>
+    public static BattleServices Create()
+    {
+        MainController main = MainController.Instance ?? throw new InvalidOperationException("A battle needs the main controller");
+        ConfigManager configs = MainController.ConfigManager ?? throw new InvalidOperationException("A battle needs the configuration tables");
+        ClientController client = MainController.ClientController ?? throw new InvalidOperationException("A battle needs the server client");
+        var parts = new BattleRuleServices.RuleParts(configs, client, () => MainController.TutorialController?.isTutorStarted ?? false);
+        return new BattleServices
+        {
+            Dispatcher = MainController.EventDispatcher!,
+            Timers = MainController.TimerController!,
+            Time = main.Time,
+            AddUpdateListener = static l => MainController.EventUpdate += l,
+            RemoveUpdateListener = static l => MainController.EventUpdate -= l,
+            AddPauseListener = static l => MainController.EventPause += l,
+            RemovePauseListener = static l => MainController.EventPause -= l,
+            Client = client,
+            Profile = new MainBattleProfile(configs, static () => MainController.UserData, static () => MainController.Instance?.UserId ?? 0),
+            Windows = BattleWindows.Current,
+            CreateRoomClient = CreateRoomClient,
+            CreateRuleServices = battle => BattleRuleServices.Create(battle, parts),
+            FinishBattle = static () => MainController.Instance?.FinishBattle(),
+            SendAnalytics = static (name, parameters) => AnalyticsController.Instance.SendEvent(name, parameters),
+            Table = TableGeometry.LoadDefault(GameFiles.DataFolder),
+            IsTutorStarted = parts.IsTutorStarted,
+        };
+    }
+
+    /// <summary>A bot game stays in the process; a game of two players goes through the relay with the stored session.</summary>
+    public static IRoomClient CreateRoomClient(BattleData data)
+    {
+        if (data.IsGameWithBot)
+            return BattleRuleServices.LocalRooms.CreateClient(data.MyId);
+        ServerClientSettings settings = ServerClientSettings.Current;
+        string token = MainController.SessionToken;
+        return new RelayRoomClient(settings.RelayHost, settings.RelayPort, data.MyId, token) { Timeout = settings.RelayTimeout };
+    }
+
+}

@@ -1,3 +1,4 @@
+using PoolGame.Core;
 using PoolGame.Engine.Device;
 using PoolGame.Engine.Driving;
 using PoolGame.Engine.Hosting;
@@ -30,6 +31,7 @@ public static partial class Program
         }
 
         Log.MinimumLevel = options.LogLevel ?? Log.DefaultLevel;
+        OrvaneLog.Filter = options.LogLevel;
         using var console = new ConsoleLog();
         using var logFile = options.LogFile is null ? null : new LogFileWriter(options.LogFile);
         try

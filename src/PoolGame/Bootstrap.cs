@@ -51,7 +51,12 @@ public static class Bootstrap
 
     public static void RegisterScenes(AppHost host)
     {
-        host.Scenes.Register(FirstScene, static scene => scene.CreateObject(nameof(LoadingController)).AddBehaviour<LoadingController>());
+        host.Scenes.Register(FirstScene, static scene =>
+        {
+            // The log set-up comes first, so that start-up already logs through the build's filter.
+            scene.CreateObject(nameof(OrvaneLog)).AddBehaviour<OrvaneLog>();
+            scene.CreateObject(nameof(LoadingController)).AddBehaviour<LoadingController>();
+        });
         host.Scenes.Register(LobbyScene, static scene => scene.CreateObject(nameof(ActivityController)).AddBehaviour<ActivityController>());
         host.Scenes.Register(SceneUtils.ReloadSceneName, static scene => scene.CreateObject(nameof(ReloadComponent)).AddBehaviour<ReloadComponent>());
         ResetRegistry.MarkSurvivor(nameof(ClientState));

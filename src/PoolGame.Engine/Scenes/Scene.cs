@@ -43,8 +43,12 @@ public sealed class Scene
     {
         if (IsLoaded == loaded) return;
         IsLoaded = loaded;
-        // Index loop: activation hooks may create more roots, which activate themselves.
-        for (var i = 0; i < RootList.Count; i++) RootList[i].RefreshActive();
+        // Over a copy: a root that moves itself to the persistent scene as it comes to life would make an index loop
+        // skip the next root. Roots that activation hooks create activate themselves.
+        foreach (var root in RootList.ToArray())
+        {
+            if (root.Scene == this) root.RefreshActive();
+        }
     }
 
     public override string ToString() => Name;

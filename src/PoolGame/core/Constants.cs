@@ -230,13 +230,8 @@ public static class Constants
     /// <summary>The configuration file service; its host is a setting (<see cref="ServerSettings"/>).</summary>
     public static class ConfigsServer
     {
+        /// <summary>The service's root, "{0}" standing for the client version; its paths and tags are the server client's (<see cref="PoolGame.Server.ConfigsServer"/>).</summary>
         public static string BaseURL => ServerSettings.ConfigHost.TrimEnd('/') + (ServerSettings.IsDebugBuild ? "/pool/{0}/" : "/resources/data/pool/{0}/");
-        public const string CurrentVersionURL = "current";
-        public const string AssetsMapURL = "{0}/VERSIONS/Assets.csv";
-        public const string AssetURL = "{0}/DATA/{1}";
-        public const string AssetsMapTagConfig = "CONFIG";
-        public const string AssetsMapTagAsset = "ASSET";
-        public const string CombinationsAsset = "combinations.json";
     }
 
     /// <summary>The game server API; its hosts are settings (<see cref="ServerSettings"/>).</summary>
@@ -248,26 +243,6 @@ public static class Constants
 
         /// <summary>The release-candidate flag; this build is not one.</summary>
         public static bool IsRC() => false;
-
-        public static class Controllers
-        {
-            public const string Auth = "auth", Game = "game", Pool = "pool", Chest = "chest", Update = "update",
-                Replay = "replay", Rating = "rating", Video = "video", Tutorial = "tutorial", Email = "email",
-                Health = "health", Offers = "offers", Package = "package", User = "user", Pvp = "pvp";
-        }
-
-        public static class Actions
-        {
-            public const string Init = "init", Bind = "bind", Flow = "flow", Unbind = "unbind", AccessArena = "accessArena",
-                Status = "status", CreateRoom = "createRoom", ConnectRoom = "connectRoom", ClearGame = "clearGame",
-                BreakQueue = "breakQueue", BreakRoom = "breakRoom", BreakGame = "breakGame", End = "end", Result = "result",
-                Open = "open", Start = "start", Get = "get", Replay = "replay", Charge = "charge", Show = "show",
-                Save = "save", SetTurn = "setturn", GetTurn = "getturn", Top = "top", User = "user",
-                UserFriends = "userFriends", Send = "send", Check = "check", Upload = "upload", Purge = "purge",
-                Update = "update", Info = "info", Data = "data", Invite = "invite", Accept = "accept", Cancel = "cancel",
-                Reject = "reject", Buy = "buy", Boost = "boost", Friends = "friends", Offline = "offline",
-                Online = "online", Rewards = "rewards";
-        }
     }
 
     /// <summary>The real-time room service's application ids; settings of this build.</summary>

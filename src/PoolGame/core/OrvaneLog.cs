@@ -8,10 +8,16 @@ public sealed class OrvaneLog : Behaviour
 {
     private bool listening;
 
+    /// <summary>
+    /// The filter the executable was asked for (its log level option) in place of the build's; wiring, not state, so a
+    /// restart keeps it.
+    /// </summary>
+    public static LogLevel? Filter { get; set; }
+
     protected override void OnCreate()
     {
         SceneObject.KeepAcrossSceneLoads();
-        Log.MinimumLevel = Log.DefaultLevel;
+        Log.MinimumLevel = Filter ?? Log.DefaultLevel;
         if (Constants.ZazuziVerarServer.IsRC() && !IsDebugBuild)
         {
             Log.MessageLogged += OnLog;

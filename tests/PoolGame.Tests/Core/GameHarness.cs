@@ -38,6 +38,7 @@ internal sealed class GameHarness : IDisposable
         Bootstrap.Configure(Host, Folders.BesideBinary(profile), Preferences);
         LoadingArt.WaitPrepared();
         Log.MinimumLevel = LogLevel.Debug;
+        OrvaneLog.Filter = LogLevel.Debug;
         Log.MessageLogged += OnLog;
     }
 
@@ -116,6 +117,7 @@ internal sealed class GameHarness : IDisposable
         Shutdown();
         Log.MessageLogged -= OnLog;
         Log.MinimumLevel = previousLevel;
+        OrvaneLog.Filter = null;
         MainController.Servers = ServerFactory.Default;
         GameWindows.Current = new StandInWindows();
         try

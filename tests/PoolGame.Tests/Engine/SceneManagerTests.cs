@@ -93,6 +93,34 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void EveryRootComesToLifeWhenTheFirstMovesItselfToThePersistentScene()
+    {
+        var trace = new List<string>();
+        var test = WithScenes(trace);
+        test.Host.Scenes.Register("Start", scene =>
+        {
+            scene.CreateObject("Keeper").AddBehaviour(new KeepingBehaviour { Trace = trace });
+            scene.CreateObject("Loader").AddBehaviour(new TraceBehaviour { Trace = trace });
+        });
+
+        test.Host.Scenes.Load("Start");
+        test.Step();
+
+        Assert.Contains("Keeper.create", trace);
+        Assert.Contains("Loader.create", trace);
+        Assert.Contains(test.Host.Scenes.Persistent.Roots, root => root.Name == "Keeper");
+    }
+
+    private sealed class KeepingBehaviour : TraceBehaviour
+    {
+        protected override void OnCreate()
+        {
+            base.OnCreate();
+            SceneObject.KeepAcrossSceneLoads();
+        }
+    }
+
+    [Fact]
     public void ActivationWaitsWhenNotAllowed()
     {
         var test = WithScenes([]);

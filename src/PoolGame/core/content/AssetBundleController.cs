@@ -44,7 +44,7 @@ public sealed class AssetBundleController
         this.web = web;
         this.runRoutine = runRoutine;
         persistentRoot = persistentDataFolder;
-        manifest = ReadManifest(Path.Combine(readOnlyDataFolder, "manifest.json"));
+        manifest = ReadManifest(Path.Combine(readOnlyDataFolder, Constants.ManifestFile.MANIFEST));
         instance = this;
         runRoutine(RefreshHashCache());
     }

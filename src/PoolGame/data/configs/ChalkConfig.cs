@@ -151,10 +151,3 @@ public sealed class ChalkPackage
     public int price;
     public int pack_id;
 }
-
-/// <summary>A count of one chalk (part of the model; no table holds it).</summary>
-public sealed class ChalkPackageContent
-{
-    public int count;
-    public int chalkId;
-}

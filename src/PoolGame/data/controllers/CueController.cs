@@ -48,8 +48,3 @@ public sealed class OneCueContainer(OneCueData? data, OneCueConfig config, bool 
 
     public bool IsSelected { get; } = isSelected;
 }
-
-/// <summary>A placeholder of the model with no members.</summary>
-public sealed class ResourceController
-{
-}

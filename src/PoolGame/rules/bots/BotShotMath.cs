@@ -44,6 +44,44 @@ public static class BotShotMath
         (Direction(random.InsideUnitCircle(), new Vector2(1f, 0f)), 0.2f + 0.8f * random.Value(), Vector2.Zero);
 
     /// <summary>
+    /// The best direct pot: for every ball and pocket whose mouth takes it, with both ways clear and a cut no thinner
+    /// than <paramref name="minCos"/> allows at that distance, the one with the smallest distance × (1 − cos cut).
+    /// </summary>
+    public static bool FindBestPot(IReadOnlyList<Vector2> targets, IReadOnlyList<Vector2> obstacles, IReadOnlyList<TablePocket> pockets, Vector2 cue,
+        float maxDistance, Func<float, float> minCos, out Vector2 ball, out Vector2 pocketPoint)
+    {
+        float best = float.MaxValue;
+        ball = pocketPoint = Vector2.Zero;
+        bool found = false;
+        foreach (Vector2 b in targets)
+        {
+            foreach (TablePocket pocket in pockets)
+            {
+                Vector2 pp = Plane(pocket.Position);
+                float dist = (pp - b).Length;
+                if (dist > maxDistance || dist < 1e-6f)
+                    continue;
+                Vector2 u = (pp - b) / dist;
+                if (!CheckPocket(-u, pocket))
+                    continue;
+                Vector2 n = Direction(b - u * BallDiameter - cue, u);
+                float dot = Vector2.Dot(u, n);
+                if (dot < minCos(dist) || !CheckFullTrajectory(obstacles, cue, b, pp))
+                    continue;
+                float score = dist * (1f - dot);
+                if (score < best)
+                {
+                    best = score;
+                    ball = b;
+                    pocketPoint = pp;
+                    found = true;
+                }
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
     /// Among the balls each nearer to the cue ball than the one examined before, the pocket that lies most squarely
     /// behind its ball as seen from the cue ball (the smallest (ball - cue) · (ball - pocket) direction). No path is tested.
     /// </summary>

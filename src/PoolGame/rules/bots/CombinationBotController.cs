@@ -120,38 +120,8 @@ public sealed class CombinationBotController : IBattlePlayerController
     }
 
     /// <summary>The best direct pot with clear ways and a cut no thinner than about 72.5 degrees: short and straight wins.</summary>
-    public static bool FindRandomBall(IReadOnlyList<Vector2> candidates, IReadOnlyList<TablePocket> pockets, Vector2 cue, out Vector2 ball, out Vector2 pocketPoint)
-    {
-        float best = float.MaxValue;
-        ball = pocketPoint = Vector2.Zero;
-        bool found = false;
-        foreach (Vector2 b in candidates)
-        {
-            foreach (TablePocket pocket in pockets)
-            {
-                Vector2 pp = Plane(pocket.Position);
-                float m = (pp - b).Length;
-                if (m < 1e-6f)
-                    continue;
-                Vector2 u = (pp - b) / m;
-                if (!CheckPocket(-u, pocket))
-                    continue;
-                Vector2 w = Direction(b - u * BallDiameter - cue, u);
-                float dot = Vector2.Dot(u, w);
-                if (dot < 0.3f || !CheckFullTrajectory(candidates, cue, b, pp))
-                    continue;
-                float cost = m * (1f - dot);
-                if (cost < best)
-                {
-                    best = cost;
-                    ball = b;
-                    pocketPoint = pp;
-                    found = true;
-                }
-            }
-        }
-        return found;
-    }
+    public static bool FindRandomBall(IReadOnlyList<Vector2> candidates, IReadOnlyList<TablePocket> pockets, Vector2 cue, out Vector2 ball, out Vector2 pocketPoint) =>
+        BotShotMath.FindBestPot(candidates, candidates, pockets, cue, float.PositiveInfinity, static _ => 0.3f, out ball, out pocketPoint);
 
     /// <summary>Aim at the contact point that sends <paramref name="b"/> to <paramref name="q"/>, with a force for the distance and cut.</summary>
     public void CalculateHit(Vector2 b, Vector2 q, Vector2 c) =>

@@ -215,44 +215,15 @@ public sealed class PoolBotController : IBattlePlayerController
 
     /// <summary>The best direct pot: short and straight, within the distance and cut limits, with both ways clear.</summary>
     public bool FindBall(IReadOnlyList<Vector2> targets, IReadOnlyList<Vector2> obstacles, IReadOnlyList<TablePocket> pocketList, Vector2 cue,
-        out Vector2 ball, out Vector2 pocketPoint)
+        out Vector2 ball, out Vector2 pocketPoint) =>
+        BotShotMath.FindBestPot(targets, obstacles, pocketList, cue, settings.PrecisionDistanceMax, MinCutCos, out ball, out pocketPoint);
+
+    /// <summary>The cosine of the thinnest cut the bot takes at a distance: up to the widest angle near, none at the far limit.</summary>
+    private float MinCutCos(float dist)
     {
-        float best = float.MaxValue;
-        ball = pocketPoint = Vector2.Zero;
-        bool found = false;
-        float cosMin(float dist)
-        {
-            float span = settings.DirectionDistanceMax - settings.DirectionDistanceMin;
-            float t = BotCurves.Clamp01(span > 0f ? (dist - settings.DirectionDistanceMin) / span : 1f);
-            return MathF.Cos(settings.DirectionMaxAngle * (1f - t) * MathF.PI / 180f);
-        }
-        foreach (Vector2 b in targets)
-        {
-            foreach (TablePocket pocket in pocketList)
-            {
-                Vector2 pp = Plane(pocket.Position);
-                float dist = (pp - b).Length;
-                if (dist > settings.PrecisionDistanceMax || dist < 1e-6f)
-                    continue;
-                Vector2 u = (pp - b) / dist;
-                if (!CheckPocket(-u, pocket))
-                    continue;
-                Vector2 ghost = b - u * BallDiameter;
-                Vector2 n = Direction(ghost - cue, u);
-                float dot = Vector2.Dot(u, n);
-                if (dot < cosMin(dist) || !CheckFullTrajectory(obstacles, cue, b, pp))
-                    continue;
-                float score = dist * (1f - dot);
-                if (score < best)
-                {
-                    best = score;
-                    ball = b;
-                    pocketPoint = pp;
-                    found = true;
-                }
-            }
-        }
-        return found;
+        float span = settings.DirectionDistanceMax - settings.DirectionDistanceMin;
+        float t = BotCurves.Clamp01(span > 0f ? (dist - settings.DirectionDistanceMin) / span : 1f);
+        return MathF.Cos(settings.DirectionMaxAngle * (1f - t) * MathF.PI / 180f);
     }
 
     private void PrepareMirrored(List<Vector2> targets, List<Vector2> obstacles)

@@ -1,3 +1,4 @@
+using PoolGame.Core;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI.Events;
@@ -7,7 +8,7 @@ namespace PoolGame.Simulation.Input;
 /// <summary>Touches that begin on one UI area, unless an element tagged "BlockUIControl" covers it there.</summary>
 public sealed class UiInputController(InputContext context, SceneObject areaObject) : BaseInputController(context)
 {
-    public const string BlockTag = "BlockUIControl";
+    public const string BlockTag = Constants.Tags.BlockUIControl;
 
     private readonly List<RaycastHit> raycastResults = new();
 

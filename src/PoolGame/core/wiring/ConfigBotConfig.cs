@@ -1,7 +1,8 @@
 using PoolGame.Core.Content;
 using PoolGame.Data.Configs;
+using PoolGame.Rules.Bots;
 
-namespace PoolGame.Rules.Bots;
+namespace PoolGame.Core.Wiring;
 
 /// <summary>The bots' view of the loaded cue, chalk and arena tables.</summary>
 public sealed class ConfigBotConfig(ConfigManager configs) : IBotConfig

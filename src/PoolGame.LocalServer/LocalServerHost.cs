@@ -89,6 +89,13 @@ public sealed class LocalServerHost : IAsyncDisposable
         QuestCalls.Register(calls);
         ProfileCalls.Register(calls);
         FriendCalls.Register(calls);
+        // Calls of the caller's own player and rows run beside other players' calls; the rest hold the world alone.
+        calls.Share("health/check", "game/init", "user/online", "user/offline", "chest/start", "chest/boost", "chest/get", "chest/info",
+            "dailyshop/info", "dailyshop/buy", "event/unlock", "event/reward", "event/update", "cue/select", "cue/upgrade", "chalk/buy",
+            "chalk/use", "customize/replace", "customize/buy", "pool/accessArena", "pool/status", "pool/setturn", "pool/getturn",
+            "replay/upload", "replay/get", "replay/data", "rating/top", "rating/user", "rating/friends", "rating/userFriends",
+            "tutorial/complete", "tutorial/skip", "user/changename", "user/data", "rate/update", "email/send", "quests/complete",
+            "quests/update", "package/buy", "offers/check", "video/get", "user/rewards");
         var pipeline = new ApiPipeline(world, calls);
 
         var files = new FileService(options.ContentFolder, new Dictionary<string, string> { ["localization.csv"] = options.LocalizationPath });
@@ -117,16 +124,9 @@ public sealed class LocalServerHost : IAsyncDisposable
         world.Push = push;
         var relay = new RoomRelay(address, options.RelayPort, async (uid, session, room) =>
         {
-            await world.Gate.WaitAsync();
-            try
-            {
-                var admitted = Sessions.IsCurrent(world.Database, uid, session) && world.Matches.MayJoin(room, uid);
-                return (admitted, world.Matches.MatchByToken(room)?.MasterUid ?? -1);
-            }
-            finally
-            {
-                world.Gate.Release();
-            }
+            using var lease = await world.Gate.ExclusiveAsync();
+            var admitted = Sessions.IsCurrent(world.Database, uid, session) && world.Matches.MayJoin(room, uid);
+            return (admitted, world.Matches.MatchByToken(room)?.MasterUid ?? -1);
         }, options.RelayMaxConnections, options.RelayJoinTimeout, log);
 
         await app.StartAsync();

@@ -73,48 +73,44 @@ public sealed class ApiPipeline(GameWorld world, CallRegistry registry)
             throw new ApiException(ServerErrorCode.ClientVersionInvalid, "This version of the game is no longer supported. Please update.");
 
         var started = DateTime.UtcNow;
+        // A call of the caller's own state runs beside other players' calls; one that turns out to need more runs again alone.
+        var shared = call.Shared && envelope.Uid is >= 0;
         while (true)
         {
             var deadline = DateTime.UtcNow - started >= TimeSpan.FromSeconds(world.Options.ResultWaitSeconds);
-            await world.Gate.WaitAsync(http.RequestAborted);
-            try
+            using (var lease = shared ? await world.Gate.SharedAsync(envelope.Uid!.Value, http.RequestAborted) : await world.Gate.ExclusiveAsync(http.RequestAborted))
             {
                 CallContext? context = null;
                 try
                 {
-                    var (reply, afterCommit) = world.Database.InTransaction(() => Execute(call, envelope, deadline, out context));
+                    var (reply, afterCommit) = world.Database.InTransaction(() => Execute(call, envelope, deadline, !shared, out context));
                     context!.CacheAll();
                     foreach (var work in afterCommit)
                         work();
                     return reply;
                 }
-                catch
+                catch (Exception e)
                 {
+                    // The call's transaction rolled back; the in-memory players and matches must not keep its changes either.
                     context?.EvictAll();
-                    throw;
+                    if (!shared)
+                        world.Matches.Reload();
+                    if (e is CallContext.NeedsExclusiveException)
+                    {
+                        shared = false;
+                        continue;
+                    }
+                    if (e is not RetryLaterException || deadline)
+                        throw;
                 }
-            }
-            catch (RetryLaterException) when (!deadline)
-            {
-                world.Matches.Reload();
-            }
-            catch
-            {
-                // The call's transaction rolled back; the in-memory matches must not keep its changes either.
-                world.Matches.Reload();
-                throw;
-            }
-            finally
-            {
-                world.Gate.Release();
             }
             await Task.Delay(RetryDelay, http.RequestAborted);
         }
     }
 
-    private (JsonObject Reply, List<Action> AfterCommit) Execute(CallRegistry.Call call, Envelope envelope, bool deadlinePassed, out CallContext context)
+    private (JsonObject Reply, List<Action> AfterCommit) Execute(CallRegistry.Call call, Envelope envelope, bool deadlinePassed, bool exclusive, out CallContext context)
     {
-        context = new CallContext(envelope, world, world.Clock.Now, deadlinePassed);
+        context = new CallContext(envelope, world, world.Clock.Now, deadlinePassed, exclusive);
         if (call.NeedsSession)
             context.Uid = Sessions.Check(world.Database, envelope);
         var data = call.Handler(context);
@@ -126,7 +122,8 @@ public sealed class ApiPipeline(GameWorld world, CallRegistry registry)
             ops = context.TakePatch(context.Uid);
         }
         context.SaveAll();
-        world.Matches.SaveIfChanged();
+        if (exclusive)
+            world.Matches.SaveIfChanged();
         // Pushes go out after the commit; a failed commit throws before they run.
         var reply = new JsonObject
         {

@@ -7,7 +7,7 @@ using PoolGame.LocalServer.Storage;
 namespace PoolGame.LocalServer.Api;
 
 /// <summary>Everything one call sees: its request, the caller, the clock, the stores and the players it touches.</summary>
-public sealed class CallContext(Envelope request, GameWorld world, int now, bool deadlinePassed)
+public sealed class CallContext(Envelope request, GameWorld world, int now, bool deadlinePassed, bool exclusive = true)
 {
     private readonly Dictionary<int, TrackedPlayer> _players = [];
 
@@ -22,6 +22,16 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
     /// <summary>A retried call whose wait is over settles with what it has (see <see cref="RetryLaterException"/>).</summary>
     public bool DeadlinePassed { get; } = deadlinePassed;
 
+    /// <summary>Whether the call holds the world alone; a shared call may touch only its caller's player.</summary>
+    public bool Exclusive { get; } = exclusive;
+
+    /// <summary>Stops a shared call before it touches shared state; the pipeline runs it again holding the world alone.</summary>
+    public void RequireExclusive()
+    {
+        if (!Exclusive)
+            throw new NeedsExclusiveException();
+    }
+
     /// <summary>The signed-in caller; -1 until the session check or a sign-in sets it.</summary>
     public int Uid { get; set; } = -1;
 
@@ -35,6 +45,8 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
     {
         if (_players.TryGetValue(uid, out var tracked))
             return tracked.Player;
+        if (uid != Uid)
+            RequireExclusive();
         if (World.Players.TryGetValue(uid, out var cached))
             tracked = new TrackedPlayer(new PlayerData(uid, cached.Data), cached.Sent) { SavedData = cached.DataText, SavedSent = cached.SentText };
         else
@@ -81,7 +93,7 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
             var sent = tracked.Sent.ToJsonString();
             // Calls that changed nothing of a player write nothing.
             if (data != tracked.SavedData || sent != tracked.SavedSent)
-                Db.SavePlayer(uid, data, sent);
+                Db.SavePlayer(uid, data, sent, PlayerSummary.Of(tracked.Player.Json));
             (tracked.SavedData, tracked.SavedSent) = (data, sent);
         }
     }
@@ -100,8 +112,11 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
     internal void EvictAll()
     {
         foreach (var uid in _players.Keys)
-            World.Players.Remove(uid);
+            World.Players.TryRemove(uid, out _);
     }
+
+    /// <summary>Thrown by a shared call that found it needs the world alone.</summary>
+    public sealed class NeedsExclusiveException : Exception;
 
     private sealed class TrackedPlayer(PlayerData player, JsonObject sent)
     {

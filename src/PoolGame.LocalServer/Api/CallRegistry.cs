@@ -7,12 +7,24 @@ public sealed class CallRegistry
 {
     private readonly Dictionary<string, Call> _calls = new(StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>One call: its handler (returning the reply's "data"), whether it needs a session and whether the client applies its patch.</summary>
-    public sealed record Call(Func<CallContext, JsonNode?> Handler, bool NeedsSession, bool PatchApplied);
+    /// <summary>
+    /// One call: its handler (returning the reply's "data"), whether it needs a session, whether the client applies its
+    /// patch, and whether it runs beside other players' calls (it touches only its caller's player and rows; one that
+    /// finds it needs shared state after all asks to run again alone, see <see cref="CallContext.RequireExclusive"/>).
+    /// </summary>
+    public sealed record Call(Func<CallContext, JsonNode?> Handler, bool NeedsSession, bool PatchApplied, bool Shared);
 
-    public CallRegistry Add(string controller, string action, Func<CallContext, JsonNode?> handler, bool patchApplied = true, bool needsSession = true)
+    public CallRegistry Add(string controller, string action, Func<CallContext, JsonNode?> handler, bool patchApplied = true, bool needsSession = true, bool shared = false)
     {
-        _calls.Add(controller + "/" + action, new Call(handler, needsSession, patchApplied));
+        _calls.Add(controller + "/" + action, new Call(handler, needsSession, patchApplied, shared && needsSession));
+        return this;
+    }
+
+    /// <summary>Lets calls already registered run beside other players' calls (see <see cref="Call.Shared"/>).</summary>
+    public CallRegistry Share(params string[] routes)
+    {
+        foreach (var route in routes)
+            _calls[route] = _calls[route] with { Shared = _calls[route].NeedsSession };
         return this;
     }
 

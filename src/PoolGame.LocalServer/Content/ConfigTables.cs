@@ -22,12 +22,30 @@ public sealed class ConfigTables
             {
                 var node = JsonNode.Parse(File.ReadAllBytes(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
                 if (node != null)
+                {
+                    // Parsed nodes build their children on first access; calls read the tables side by side, so build them now.
+                    Materialize(node);
                     _tables[Path.GetFileName(file)] = node;
+                }
             }
             catch (JsonException e)
             {
                 logger.LogError("Configuration table {File} does not parse: {Message}", file, e.Message);
             }
+        }
+    }
+
+    private static void Materialize(JsonNode? node)
+    {
+        if (node is JsonObject obj)
+        {
+            foreach (var (_, child) in obj)
+                Materialize(child);
+        }
+        else if (node is JsonArray array)
+        {
+            foreach (var child in array)
+                Materialize(child);
         }
     }
 

@@ -77,38 +77,14 @@ public static class DevApi
         {
             return Results.BadRequest();
         }
-        await world.Gate.WaitAsync(http.RequestAborted);
         try
         {
-            var context = new CallContext(Envelope.Internal(body), world, world.Clock.Now, deadlinePassed: true);
-            try
-            {
-                var result = world.Database.InTransaction(() =>
-                {
-                    var answer = work(body, context);
-                    context.SaveAll();
-                    world.Matches.SaveIfChanged();
-                    return answer;
-                });
-                context.CacheAll();
-                foreach (var action in context.AfterCommit)
-                    action();
-                return Results.Text(result.ToJsonString(), "application/json");
-            }
-            catch
-            {
-                context.EvictAll();
-                world.Matches.Reload();
-                throw;
-            }
+            var result = await world.RunInternalAsync(body, c => work(body, c), http.RequestAborted);
+            return Results.Text(result.ToJsonString(), "application/json");
         }
         catch (ApiException e)
         {
             return Results.BadRequest(e.Message);
-        }
-        finally
-        {
-            world.Gate.Release();
         }
     }
 }

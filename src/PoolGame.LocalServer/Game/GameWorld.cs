@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using PoolGame.LocalServer.Api;
 using PoolGame.LocalServer.Content;
@@ -32,13 +33,43 @@ public sealed class GameWorld : IDisposable
     public const int PlayerCacheLimit = 10_000;
 
     /// <summary>Players' JSON and last-sent JSON as committed, so that calls need not read and parse them again.</summary>
-    public Dictionary<int, (System.Text.Json.Nodes.JsonObject Data, System.Text.Json.Nodes.JsonObject Sent, string DataText, string SentText)> Players { get; } = [];
+    public System.Collections.Concurrent.ConcurrentDictionary<int, (System.Text.Json.Nodes.JsonObject Data, System.Text.Json.Nodes.JsonObject Sent, string DataText, string SentText)> Players { get; } = new();
 
     /// <summary>Where pushes go; set once the push server runs.</summary>
     public IPushSender Push { get; set; } = IPushSender.None;
 
-    /// <summary>Serialises every call and every socket-side change of the shared state.</summary>
-    public SemaphoreSlim Gate { get; } = new(1, 1);
+    /// <summary>Orders the calls: side by side for different players' own state, alone for shared state.</summary>
+    public CallGate Gate { get; } = new();
+
+    /// <summary>
+    /// Runs work the server starts itself (developer API, expiry) as one call holding the world alone: one
+    /// transaction, the touched players and matches stored, the pushes sent after the commit.
+    /// </summary>
+    public async Task<T> RunInternalAsync<T>(JsonObject parameters, Func<CallContext, T> work, CancellationToken cancel = default)
+    {
+        using var lease = await Gate.ExclusiveAsync(cancel);
+        var context = new CallContext(Envelope.Internal(parameters), this, Clock.Now, deadlinePassed: true);
+        try
+        {
+            var result = Database.InTransaction(() =>
+            {
+                var answer = work(context);
+                context.SaveAll();
+                Matches.SaveIfChanged();
+                return answer;
+            });
+            context.CacheAll();
+            foreach (var action in context.AfterCommit)
+                action();
+            return result;
+        }
+        catch
+        {
+            context.EvictAll();
+            Matches.Reload();
+            throw;
+        }
+    }
 
     /// <summary>Records that a player's client now holds this JSON (a delivered push); runs under the gate after a commit.</summary>
     public void MarkSent(int uid, System.Text.Json.Nodes.JsonObject sent)
@@ -56,6 +87,5 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         Database.Dispose();
-        Gate.Dispose();
     }
 }

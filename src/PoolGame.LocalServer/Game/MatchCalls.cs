@@ -17,7 +17,7 @@ public static class MatchCalls
         .Add("pool", "status", c => new JsonObject { ["status"] = (int)c.World.Matches.StatusOf(c) })
         .Add("pool", "createRoom", c => { c.World.Matches.RoomCreated(c); return new JsonObject(); })
         .Add("pool", "connectRoom", c => { c.World.Matches.RoomJoined(c); return new JsonObject(); })
-        .Add("pool", "breakQueue", c => new JsonObject { ["abort"] = c.World.Matches.CancelQueue(c.Uid) })
+        .Add("pool", "breakQueue", c => new JsonObject { ["abort"] = c.World.Matches.CancelQueue(c, c.Uid) })
         .Add("pool", "breakRoom", c => { c.World.Matches.Report(c, -1); return new JsonObject { ["breakRoom"] = true }; })
         .Add("pool", "breakGame", c => { c.World.Matches.Report(c, 0); return new JsonObject { ["breakGame"] = true }; })
         .Add("pool", "end", c => { c.World.Matches.Report(c, c.Request.Int("win", -1)); return new JsonObject(); })

@@ -7,12 +7,14 @@ using PoolGame.LocalServer.Content;
 namespace PoolGame.LocalServer.Game;
 
 /// <summary>
-/// Matchmaking queues, running matches and their results, used under the world's gate and stored with every call
-/// that changes them, so a restart of the server (the embedded one restarts with the game) keeps them.
+/// Matchmaking queues, running matches and their results. Changed only by calls holding the world alone (a shared
+/// call asks for that first, <see cref="CallContext.RequireExclusive"/>); every match a call changes is stored in its
+/// own row inside that call's transaction, so a restart of the server (the embedded one restarts with the game) keeps them.
 /// </summary>
 public sealed class MatchService(GameWorld world)
 {
-    private const string StateKey = "matches";
+    private const string QueueKey = "matchmaking";
+    private const string LegacyStateKey = "matches";
 
     private static readonly string[] BotNames = ["Ace", "Breaker", "Cushion", "Spin", "Rail", "Pocket", "Chalky", "Eightball"];
 
@@ -20,60 +22,149 @@ public sealed class MatchService(GameWorld world)
     private readonly Dictionary<int, Match> _byPlayer = [];
     private readonly Dictionary<string, Match> _byToken = new(StringComparer.Ordinal);
     private readonly HashSet<int> _cancelled = [];
-    private string _saved = "";
+
+    // What the running call changed: matches by token (stored or deleted at its end) and the queue.
+    private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
+    private bool _queueDirty;
 
     private sealed record QueueEntry(int Uid, int ArenaId, int EventId, int ServerId, int Since);
 
-    /// <summary>Reads the stored state (once, when the server starts).</summary>
+    /// <summary>Reads the stored state (once, when the server starts); a registry stored whole by an older server is split into rows.</summary>
     public void Load()
     {
-        if (world.Database.LoadState(StateKey) is not { } text || JsonNode.Parse(text) is not JsonObject state)
+        if (world.Database.LoadState(LegacyStateKey) is { } legacy)
+            MigrateLegacy(legacy);
+        LoadQueue();
+        foreach (var (_, data) in world.Database.AllMatches())
+            AddStored(data);
+    }
+
+    private void MigrateLegacy(string text)
+    {
+        world.Database.InTransaction(() =>
+        {
+            if (JsonNode.Parse(text) is JsonObject state)
+            {
+                world.Database.SaveState(QueueKey, new JsonObject { ["queue"] = state.Arr("queue").DeepClone(), ["cancelled"] = state.Arr("cancelled").DeepClone() }.ToJsonString());
+                foreach (var stored in state.Arr("matches").OfType<JsonObject>())
+                    world.Database.SaveMatchRow(stored.Obj("match").Str("token"), stored.ToJsonString());
+            }
+            world.Database.DeleteState(LegacyStateKey);
+            return true;
+        });
+        world.Log.LogInformation("Match registry moved to one row per match");
+    }
+
+    private void LoadQueue()
+    {
+        _queue.Clear();
+        _cancelled.Clear();
+        if (world.Database.LoadState(QueueKey) is not { } text || JsonNode.Parse(text) is not JsonObject state)
             return;
         foreach (var entry in state.Arr("queue").OfType<JsonObject>())
             _queue.Add(new QueueEntry(entry.Int("uid"), entry.Int("arenaId"), entry.Int("eventId"), entry.Int("serverId"), entry.Int("since")));
         foreach (var uid in state.Arr("cancelled"))
             _cancelled.Add(uid.AsInt());
-        foreach (var stored in state.Arr("matches").OfType<JsonObject>())
-        {
-            var match = Match.FromJson(stored.Obj("match")!);
-            _byToken[match.Token] = match;
-            foreach (var uid in stored.Arr("bound"))
-                _byPlayer[uid.AsInt()] = match;
-        }
-        _saved = text;
     }
 
-    /// <summary>Stores the state when a call changed it, inside that call's transaction.</summary>
+    private void AddStored(string data)
+    {
+        if (JsonNode.Parse(data) is not JsonObject stored || stored.Obj("match") is not { } json)
+            return;
+        var match = Match.FromJson(json);
+        _byToken[match.Token] = match;
+        foreach (var uid in stored.Arr("bound"))
+            _byPlayer[uid.AsInt()] = match;
+    }
+
+    /// <summary>Stores what the call changed, inside that call's transaction: the queue when it changed, each changed match's row.</summary>
     public void SaveIfChanged()
     {
-        var state = new JsonObject
+        if (_queueDirty)
         {
-            ["queue"] = new JsonArray([.. _queue.Select(q => (JsonNode)new JsonObject
+            world.Database.SaveState(QueueKey, new JsonObject
             {
-                ["uid"] = q.Uid, ["arenaId"] = q.ArenaId, ["eventId"] = q.EventId, ["serverId"] = q.ServerId, ["since"] = q.Since,
-            })]),
-            ["cancelled"] = new JsonArray([.. _cancelled.Order().Select(u => (JsonNode)u)]),
-            ["matches"] = new JsonArray([.. _byToken.Values.Select(m => (JsonNode)new JsonObject
+                ["queue"] = new JsonArray([.. _queue.Select(q => (JsonNode)new JsonObject
+                {
+                    ["uid"] = q.Uid, ["arenaId"] = q.ArenaId, ["eventId"] = q.EventId, ["serverId"] = q.ServerId, ["since"] = q.Since,
+                })]),
+                ["cancelled"] = new JsonArray([.. _cancelled.Order().Select(u => (JsonNode)u)]),
+            }.ToJsonString());
+        }
+        foreach (var token in _dirty)
+        {
+            if (_byToken.TryGetValue(token, out var match))
             {
-                ["match"] = m.ToJson(),
-                ["bound"] = new JsonArray([.. _byPlayer.Where(p => p.Value == m).Select(p => (JsonNode)p.Key)]),
-            })]),
-        }.ToJsonString();
-        if (state == _saved)
-            return;
-        world.Database.SaveState(StateKey, state);
-        _saved = state;
+                world.Database.SaveMatchRow(token, new JsonObject
+                {
+                    ["match"] = match.ToJson(),
+                    ["bound"] = new JsonArray([.. match.RealPlayers.Where(p => _byPlayer.GetValueOrDefault(p) == match).Select(p => (JsonNode)p)]),
+                }.ToJsonString());
+            }
+            else
+                world.Database.DeleteMatchRow(token);
+        }
+        _dirty.Clear();
+        _queueDirty = false;
     }
 
-    /// <summary>Forgets unsaved changes after a call failed (its transaction rolled back).</summary>
+    /// <summary>Forgets a failed call's changes (its transaction rolled back): the queue and the matches it changed are read again.</summary>
     public void Reload()
     {
-        _queue.Clear();
-        _cancelled.Clear();
-        _byPlayer.Clear();
-        _byToken.Clear();
-        _saved = "";
-        Load();
+        if (_queueDirty)
+            LoadQueue();
+        foreach (var token in _dirty)
+        {
+            if (_byToken.Remove(token, out var changed))
+            {
+                foreach (var uid in changed.RealPlayers.Where(p => _byPlayer.GetValueOrDefault(p) == changed).ToList())
+                    _byPlayer.Remove(uid);
+            }
+            if (world.Database.LoadMatchRow(token) is { } data)
+                AddStored(data);
+        }
+        _dirty.Clear();
+        _queueDirty = false;
+    }
+
+    /// <summary>Marks a match as changed by the running call, which must hold the world alone.</summary>
+    private Match Touch(CallContext c, Match match)
+    {
+        c.RequireExclusive();
+        _dirty.Add(match.Token);
+        return match;
+    }
+
+    private void TouchQueue(CallContext c)
+    {
+        c.RequireExclusive();
+        _queueDirty = true;
+    }
+
+    /// <summary>
+    /// Ends matches left behind: an unsettled match older than the lifetime settles (a no-contest when nobody
+    /// reported), and a settled one whose results nobody fetched within the lifetime is dropped.
+    /// </summary>
+    public int Expire(CallContext c, int lifetimeSeconds)
+    {
+        var expired = _byToken.Values.Where(m => c.Now - m.Created > lifetimeSeconds).ToList();
+        foreach (var match in expired)
+        {
+            Touch(c, match);
+            if (!match.Settled)
+            {
+                match.CancelledInRoom |= match.Reports.Count == 0;
+                Settle(c, match);
+            }
+            foreach (var uid in match.RealPlayers.Where(p => _byPlayer.GetValueOrDefault(p) == match).ToList())
+            {
+                Forget(c, uid);
+                c.PlayerOf(uid).Json["GameData"] = NewPlayer.EmptyGame();
+            }
+        }
+        if (expired.Count > 0)
+            world.Log.LogInformation("{Count} abandoned matches expired", expired.Count);
+        return expired.Count;
     }
 
     public Match? MatchOf(int uid) => _byPlayer.GetValueOrDefault(uid);
@@ -89,6 +180,7 @@ public sealed class MatchService(GameWorld world)
     /// <summary>Pairs with a queued player of the same arena, queues, or matches a bot once the wait is over.</summary>
     public Match? StartOrQueue(CallContext c, int arenaId, int eventId, int serverId)
     {
+        TouchQueue(c);
         _cancelled.Remove(c.Uid);
         if (MatchOf(c.Uid) is { Settled: false } running)
             return running;
@@ -123,8 +215,9 @@ public sealed class MatchService(GameWorld world)
             DequeueToBot(c, entry);
     }
 
-    public bool CancelQueue(int uid)
+    public bool CancelQueue(CallContext c, int uid)
     {
+        TouchQueue(c);
         var removed = _queue.RemoveAll(q => q.Uid == uid) > 0;
         if (removed)
             _cancelled.Add(uid);
@@ -158,6 +251,7 @@ public sealed class MatchService(GameWorld world)
 
     private Match DequeueToBot(CallContext c, QueueEntry entry)
     {
+        TouchQueue(c);
         _queue.Remove(entry);
         return CreateBotMatch(c, entry.ArenaId, entry.EventId, entry.ServerId, tutorial: false);
     }
@@ -188,9 +282,10 @@ public sealed class MatchService(GameWorld world)
             IsFriendMatch = friend,
             IsTutorial = tutorial,
         };
+        Touch(c, match);
         foreach (var uid in match.RealPlayers)
         {
-            Forget(uid);
+            Forget(c, uid);
             _byPlayer[uid] = match;
             var player = c.PlayerOf(uid);
             if (!tutorial && !friend)
@@ -226,7 +321,7 @@ public sealed class MatchService(GameWorld world)
     /// <summary>The game-info object of a match from one player's view.</summary>
     public JsonObject GameInfo(CallContext c, Match match, int uid)
     {
-        match.Fetched.Add(uid);
+        Touch(c, match).Fetched.Add(uid);
         if (match.Status == GameStatus.OpponentFinded && match.RealPlayers.All(match.Fetched.Contains))
             match.Status = GameStatus.GameInited;
         var opponentId = match.Opponent(uid);
@@ -265,13 +360,13 @@ public sealed class MatchService(GameWorld world)
     public void RoomCreated(CallContext c)
     {
         if (MatchOf(c.Uid) is { Settled: false } match && c.Uid == match.MasterUid && match.Status < GameStatus.RoomCreated)
-            match.Status = match.WithBot ? GameStatus.AllJoined : GameStatus.RoomCreated;
+            Touch(c, match).Status = match.WithBot ? GameStatus.AllJoined : GameStatus.RoomCreated;
     }
 
     public void RoomJoined(CallContext c)
     {
         if (MatchOf(c.Uid) is { Settled: false } match && match.Status == GameStatus.RoomCreated && c.Uid != match.MasterUid)
-            match.Status = GameStatus.AllJoined;
+            Touch(c, match).Status = GameStatus.AllJoined;
     }
 
     /// <summary>Records a player's report; a match leaves the room phase for good once anyone reports.</summary>
@@ -279,7 +374,7 @@ public sealed class MatchService(GameWorld world)
     {
         if (MatchOf(c.Uid) is not { Settled: false } match)
             return;
-        match.Reports[c.Uid] = Math.Clamp(result, -1, 1);
+        Touch(c, match).Reports[c.Uid] = Math.Clamp(result, -1, 1);
         // A report before both players are in ends the room phase: settle at once so that neither side waits.
         if (match.Status < GameStatus.AllJoined && !match.WithBot)
             match.CancelledInRoom = true;
@@ -292,6 +387,7 @@ public sealed class MatchService(GameWorld world)
     {
         if (MatchOf(c.Uid) is not { } match)
             return null;
+        Touch(c, match);
         if (!match.Settled)
         {
             if (match.Reports.Count == 0 || (!c.DeadlinePassed && !match.RealPlayers.All(match.Reports.ContainsKey)))
@@ -304,7 +400,7 @@ public sealed class MatchService(GameWorld world)
         }
         if (!match.Results.Remove(c.Uid, out var results))
             return null;
-        Forget(c.Uid);
+        Forget(c, c.Uid);
         c.Player.Json["GameData"] = NewPlayer.EmptyGame();
         return results;
     }
@@ -312,28 +408,33 @@ public sealed class MatchService(GameWorld world)
     /// <summary>Drops the player's queue entry and match (clear and purge calls).</summary>
     public void Clear(CallContext c)
     {
+        TouchQueue(c);
         _queue.RemoveAll(q => q.Uid == c.Uid);
         _cancelled.Remove(c.Uid);
         if (MatchOf(c.Uid) is { } match && !match.Settled && !match.Reports.ContainsKey(c.Uid))
             Report(c, 0);
-        Forget(c.Uid);
+        Forget(c, c.Uid);
         c.Player.Json["GameData"] = NewPlayer.EmptyGame();
     }
 
-    private void Forget(int uid)
+    private void Forget(CallContext c, int uid)
     {
-        if (!_byPlayer.Remove(uid, out var match))
+        if (!_byPlayer.TryGetValue(uid, out var match))
             return;
-        if (!match.RealPlayers.Any(_byPlayer.ContainsKey))
+        Touch(c, match);
+        _byPlayer.Remove(uid);
+        // A player moved on to another match no longer holds this one.
+        if (!match.RealPlayers.Any(p => _byPlayer.GetValueOrDefault(p) == match))
             _byToken.Remove(match.Token);
     }
 
     /// <summary>Counts pocketed balls of a running match towards its per-player cap.</summary>
-    public void CountBalls(CallContext c, Match match, int balls) => match.Balls[c.Uid] = match.BallsOf(c.Uid) + balls;
+    public void CountBalls(CallContext c, Match match, int balls) => Touch(c, match).Balls[c.Uid] = match.BallsOf(c.Uid) + balls;
 
     private void Settle(CallContext c, Match match)
     {
         // A report before both players were in the room is nobody's win: a no-contest, a draw for both.
+        Touch(c, match);
         var outcome = match.CancelledInRoom ? match.RealPlayers.ToDictionary(uid => uid, _ => -1) : Reconcile(match);
         match.Settled = true;
         match.Status = GameStatus.Finished;

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using PoolGame.LocalServer.Api;
 using PoolGame.LocalServer.Content;
+using PoolGame.LocalServer.Storage;
 
 namespace PoolGame.LocalServer.Game;
 
@@ -16,10 +17,10 @@ public static class ProfileCalls
         .Add("replay", "upload", UploadReplay)
         .Add("replay", "get", c => new JsonObject { ["id"] = c.Db.FindReplay(c.Request.Int("combinationId"), c.Request.Int("arenaId"), c.Uid) }, patchApplied: false)
         .Add("replay", "data", c => new JsonObject { ["data"] = c.Db.ReplayData(c.Request.Int("id")) ?? "", ["id"] = c.Request.Int("id") }, patchApplied: false)
-        .Add("rating", "top", c => Rows(Ranking(c, null).Take(TopRows)), patchApplied: false)
-        .Add("rating", "user", c => Rows(Around(Ranking(c, null), c.Uid)), patchApplied: false)
-        .Add("rating", "friends", c => Rows(Ranking(c, c.Request.Int("platform")).Take(TopRows)), patchApplied: false)
-        .Add("rating", "userFriends", c => Rows(Around(Ranking(c, c.Request.Int("platform")), c.Uid)), patchApplied: false)
+        .Add("rating", "top", Top, patchApplied: false)
+        .Add("rating", "user", AroundMe, patchApplied: false)
+        .Add("rating", "friends", c => Rows(FriendsRanking(c).Take(TopRows)), patchApplied: false)
+        .Add("rating", "userFriends", c => Rows(Around(FriendsRanking(c), c.Uid)), patchApplied: false)
         .Add("tutorial", "complete", CompleteTutorial)
         .Add("tutorial", "skip", SkipTutorial)
         .Add("user", "changename", ChangeName)
@@ -45,42 +46,35 @@ public static class ProfileCalls
         return new JsonObject();
     }
 
-    private sealed record Row(int Uid, int Score, string Name, string Avatar, int AvatarId)
+    private static string DisplayName(int uid, PlayerSummary summary) =>
+        summary.Name.Length > 0 ? summary.Name : "Guest" + PlayerData.Key(uid);
+
+    /// <summary>The first rows of the whole table, read from the rating index.</summary>
+    private static JsonArray Top(CallContext c) => Rows(c.Db.Ranking(1, TopRows));
+
+    /// <summary>The player's row with five above and five below.</summary>
+    private static JsonArray AroundMe(CallContext c) =>
+        c.Db.PositionOf(c.Uid) is { } position ? Rows(c.Db.Ranking(Math.Max(1, position - 5), 11)) : [];
+
+    /// <summary>The player and the friends on a platform, ranked among themselves.</summary>
+    private static List<GameDatabase.RatingRow> FriendsRanking(CallContext c)
     {
-        public int Position { get; set; }
+        var circle = new HashSet<int>(FriendCalls.FriendsOf(c, c.Request.Int("platform"))) { c.Uid };
+        var rows = c.Db.Summaries(circle);
+        rows.Sort((a, b) => a.Summary.Rating != b.Summary.Rating ? b.Summary.Rating.CompareTo(a.Summary.Rating) : a.Uid.CompareTo(b.Uid));
+        return [.. rows.Select((r, i) => new GameDatabase.RatingRow(r.Uid, r.Summary, i + 1))];
     }
 
-    /// <summary>Every player by rating (ties by id), or only the player and the friends on a platform.</summary>
-    private static List<Row> Ranking(CallContext c, int? platform)
-    {
-        HashSet<int>? circle = null;
-        if (platform is { } p)
-        {
-            circle = [.. FriendCalls.FriendsOf(c, p), c.Uid];
-        }
-        var rows = new List<Row>();
-        foreach (var (uid, data) in c.Db.AllPlayers())
-        {
-            if (circle != null && !circle.Contains(uid))
-                continue;
-            var player = uid == c.Uid ? c.Player : new PlayerData(uid, (JsonObject)JsonNode.Parse(data)!);
-            rows.Add(new Row(uid, player.Rating, player.DisplayName, player.Avatar, player.AvatarId));
-        }
-        rows.Sort((a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : a.Uid.CompareTo(b.Uid));
-        for (var i = 0; i < rows.Count; i++)
-            rows[i].Position = i + 1;
-        return rows;
-    }
-
-    private static IEnumerable<Row> Around(List<Row> rows, int uid)
+    private static IEnumerable<GameDatabase.RatingRow> Around(List<GameDatabase.RatingRow> rows, int uid)
     {
         var index = rows.FindIndex(r => r.Uid == uid);
         return index < 0 ? [] : rows.Skip(Math.Max(0, index - 5)).Take(11);
     }
 
-    private static JsonArray Rows(IEnumerable<Row> rows) => new([.. rows.Select(r => (JsonNode)new JsonObject
+    private static JsonArray Rows(IEnumerable<GameDatabase.RatingRow> rows) => new([.. rows.Select(r => (JsonNode)new JsonObject
     {
-        ["user_id"] = r.Uid, ["score"] = r.Score, ["position"] = r.Position, ["username"] = r.Name, ["avatar"] = r.Avatar, ["avatarId"] = r.AvatarId,
+        ["user_id"] = r.Uid, ["score"] = r.Summary.Rating, ["position"] = r.Position, ["username"] = DisplayName(r.Uid, r.Summary),
+        ["avatar"] = r.Summary.Avatar, ["avatarId"] = r.Summary.AvatarId,
     })]);
 
     private static JsonNode CompleteTutorial(CallContext c)

@@ -1,19 +1,31 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace PoolGame.LocalServer.Storage;
 
 /// <summary>
 /// The server's one SQLite file (WAL): accounts, tokens, social links, player JSON, replays, saved matches and pending rewards.
-/// Not thread-safe: the call pipeline serialises access and wraps each call in one transaction.
+/// Safe to use from calls running side by side: one connection, taken per statement for reads and, from a call's
+/// first write to its commit, for the whole write transaction, so a call's changes are written together or not at all.
 /// </summary>
 public sealed class GameDatabase : IDisposable
 {
     private readonly SqliteConnection _connection;
-    private SqliteTransaction? _transaction;
+    private readonly Lock _lock = new();
+
+    // The unit of work of the calling thread (calls run synchronously on one thread between their awaits).
+    [ThreadStatic]
+    private static Unit? _unit;
+
+    private sealed class Unit(GameDatabase owner)
+    {
+        public GameDatabase Owner { get; } = owner;
+        public SqliteTransaction? Transaction { get; set; }
+    }
 
     // Session and merge lookups run on every call; their rows change only through this class.
-    private readonly Dictionary<int, (string Current, string? Previous)?> _sessions = [];
-    private readonly Dictionary<int, int?> _merged = [];
+    private readonly ConcurrentDictionary<int, (string Current, string? Previous)?> _sessions = new();
+    private readonly ConcurrentDictionary<int, int?> _merged = new();
 
     public GameDatabase(string path)
     {
@@ -36,33 +48,73 @@ public sealed class GameDatabase : IDisposable
             CREATE INDEX IF NOT EXISTS replays_lookup ON replays (combination_id, arena_id);
             CREATE TABLE IF NOT EXISTS match_saves (uid INTEGER PRIMARY KEY, data TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS server_state (key TEXT PRIMARY KEY, data TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS matches (token TEXT PRIMARY KEY, data TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS rewards (id INTEGER PRIMARY KEY AUTOINCREMENT, uid INTEGER NOT NULL, message_type TEXT NOT NULL, data TEXT NOT NULL);
             """);
+        MigrateRatingColumns();
     }
 
-    /// <summary>Runs one unit of work in a transaction; committed only when it returns normally.</summary>
+    /// <summary>
+    /// Rating tables read the players' rating, name and picture from columns (indexed by rating); a file from before
+    /// the columns gets them filled from the stored JSON once.
+    /// </summary>
+    private void MigrateRatingColumns()
+    {
+        var columns = new HashSet<string>(StringComparer.Ordinal);
+        Query("PRAGMA table_info(players)", r => columns.Add(r.GetString(1)));
+        if (columns.Contains("rating"))
+            return;
+        InTransaction(() =>
+        {
+            Execute("""
+                ALTER TABLE players ADD COLUMN rating INTEGER NOT NULL DEFAULT 0;
+                ALTER TABLE players ADD COLUMN name TEXT NOT NULL DEFAULT '';
+                ALTER TABLE players ADD COLUMN avatar TEXT NOT NULL DEFAULT '';
+                ALTER TABLE players ADD COLUMN avatar_id INTEGER NOT NULL DEFAULT 0;
+                """);
+            var rows = new List<(int Uid, string Data)>();
+            Query("SELECT uid, data FROM players", r => rows.Add((r.GetInt32(0), r.GetString(1))));
+            foreach (var (uid, data) in rows)
+            {
+                var summary = PlayerSummary.Of(data);
+                Execute("UPDATE players SET rating = $rating, name = $name, avatar = $avatar, avatar_id = $avatarId WHERE uid = $uid",
+                    ("$uid", uid), ("$rating", summary.Rating), ("$name", summary.Name), ("$avatar", summary.Avatar), ("$avatarId", summary.AvatarId));
+            }
+            return true;
+        });
+        Execute("CREATE INDEX IF NOT EXISTS players_rating ON players (rating DESC, uid)");
+    }
+
+    /// <summary>Runs one unit of work: its writes are committed together when it returns normally, rolled back otherwise.</summary>
     public T InTransaction<T>(Func<T> work)
     {
-        if (_transaction != null)
+        if (_unit?.Owner == this)
             return work();
-        _transaction = _connection.BeginTransaction();
+        var unit = _unit = new Unit(this);
         try
         {
             var result = work();
-            _transaction.Commit();
+            unit.Transaction?.Commit();
             return result;
         }
         catch
         {
-            _transaction.Rollback();
-            _sessions.Clear();
-            _merged.Clear();
+            if (unit.Transaction != null)
+            {
+                unit.Transaction.Rollback();
+                _sessions.Clear();
+                _merged.Clear();
+            }
             throw;
         }
         finally
         {
-            _transaction.Dispose();
-            _transaction = null;
+            _unit = null;
+            if (unit.Transaction != null)
+            {
+                unit.Transaction.Dispose();
+                _lock.Exit();
+            }
         }
     }
 
@@ -75,13 +127,13 @@ public sealed class GameDatabase : IDisposable
     public int? MergedInto(int uid)
     {
         if (!_merged.TryGetValue(uid, out var target))
-            _merged[uid] = target = NullableInt("SELECT merged_into FROM accounts WHERE uid = $uid", ("$uid", uid));
+            _merged.TryAdd(uid, target = NullableInt("SELECT merged_into FROM accounts WHERE uid = $uid", ("$uid", uid)));
         return target;
     }
 
     public void SetMergedInto(int uid, int? target)
     {
-        _merged.Remove(uid);
+        _merged.TryRemove(uid, out _);
         Execute("UPDATE accounts SET merged_into = $target WHERE uid = $uid", ("$uid", uid), ("$target", (object?)target ?? DBNull.Value));
     }
 
@@ -94,19 +146,15 @@ public sealed class GameDatabase : IDisposable
     {
         if (_sessions.TryGetValue(uid, out var cached))
             return cached;
-        return _sessions[uid] = ReadSession(uid);
-    }
-
-    private (string Current, string? Previous)? ReadSession(int uid)
-    {
-        using var command = Command("SELECT current_hash, previous_hash FROM sessions WHERE uid = $uid", ("$uid", uid));
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? (reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1)) : null;
+        (string, string?)? session = null;
+        Query("SELECT current_hash, previous_hash FROM sessions WHERE uid = $uid", r => session = (r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1)), ("$uid", uid));
+        _sessions.TryAdd(uid, session);
+        return session;
     }
 
     public void SetSession(int uid, string hash)
     {
-        _sessions.Remove(uid);
+        _sessions.TryRemove(uid, out _);
         Execute("""
         INSERT INTO sessions (uid, current_hash, previous_hash) VALUES ($uid, $hash, NULL)
         ON CONFLICT (uid) DO UPDATE SET previous_hash = current_hash, current_hash = $hash
@@ -116,11 +164,8 @@ public sealed class GameDatabase : IDisposable
     public int? FindLink(int platform, string socialId) =>
         NullableInt("SELECT uid FROM social_links WHERE platform = $p AND social_id = $s", ("$p", platform), ("$s", socialId));
 
-    public string? LinkOf(int uid, int platform)
-    {
-        using var command = Command("SELECT social_id FROM social_links WHERE uid = $uid AND platform = $p", ("$uid", uid), ("$p", platform));
-        return command.ExecuteScalar() as string;
-    }
+    public string? LinkOf(int uid, int platform) =>
+        Scalar<object?>("SELECT social_id FROM social_links WHERE uid = $uid AND platform = $p", ("$uid", uid), ("$p", platform)) as string;
 
     public void SetLink(int platform, string socialId, int uid)
     {
@@ -134,10 +179,7 @@ public sealed class GameDatabase : IDisposable
     public List<(int Uid, string SocialId)> LinksOn(int platform)
     {
         var list = new List<(int, string)>();
-        using var command = Command("SELECT uid, social_id FROM social_links WHERE platform = $p ORDER BY uid", ("$p", platform));
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-            list.Add((reader.GetInt32(0), reader.GetString(1)));
+        Query("SELECT uid, social_id FROM social_links WHERE platform = $p ORDER BY uid", r => list.Add((r.GetInt32(0), r.GetString(1))), ("$p", platform));
         return list;
     }
 
@@ -146,24 +188,55 @@ public sealed class GameDatabase : IDisposable
     /// <summary>The player's JSON and the JSON the player's client was last brought to, or none.</summary>
     public (string Data, string Sent)? LoadPlayer(int uid)
     {
-        using var command = Command("SELECT data, sent FROM players WHERE uid = $uid", ("$uid", uid));
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? (reader.GetString(0), reader.GetString(1)) : null;
+        (string, string)? player = null;
+        Query("SELECT data, sent FROM players WHERE uid = $uid", r => player = (r.GetString(0), r.GetString(1)), ("$uid", uid));
+        return player;
     }
 
-    public void SavePlayer(int uid, string data, string sent) => Execute(
-        "INSERT INTO players (uid, data, sent) VALUES ($uid, $data, $sent) ON CONFLICT (uid) DO UPDATE SET data = $data, sent = $sent",
-        ("$uid", uid), ("$data", data), ("$sent", sent));
+    /// <summary>Stores a player's JSON with the summary the rating tables read.</summary>
+    public void SavePlayer(int uid, string data, string sent, PlayerSummary summary) => Execute("""
+        INSERT INTO players (uid, data, sent, rating, name, avatar, avatar_id) VALUES ($uid, $data, $sent, $rating, $name, $avatar, $avatarId)
+        ON CONFLICT (uid) DO UPDATE SET data = $data, sent = $sent, rating = $rating, name = $name, avatar = $avatar, avatar_id = $avatarId
+        """, ("$uid", uid), ("$data", data), ("$sent", sent), ("$rating", summary.Rating), ("$name", summary.Name), ("$avatar", summary.Avatar), ("$avatarId", summary.AvatarId));
 
     public void SaveSent(int uid, string sent) => Execute("UPDATE players SET sent = $sent WHERE uid = $uid", ("$uid", uid), ("$sent", sent));
 
-    public List<(int Uid, string Data)> AllPlayers()
+    /// <summary>One rating table row.</summary>
+    public sealed record RatingRow(int Uid, PlayerSummary Summary, int Position);
+
+    private const string RatedPlayers = "FROM players p JOIN accounts a ON a.uid = p.uid WHERE a.merged_into IS NULL";
+
+    /// <summary>Rating table rows by rating (ties by id) from a position (1 first), at most count.</summary>
+    public List<RatingRow> Ranking(int fromPosition, int count)
     {
-        var list = new List<(int, string)>();
-        using var command = Command("SELECT p.uid, p.data FROM players p JOIN accounts a ON a.uid = p.uid WHERE a.merged_into IS NULL ORDER BY p.uid");
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-            list.Add((reader.GetInt32(0), reader.GetString(1)));
+        var rows = new List<RatingRow>();
+        var position = Math.Max(1, fromPosition);
+        Query("SELECT p.uid, p.rating, p.name, p.avatar, p.avatar_id " + RatedPlayers + " ORDER BY p.rating DESC, p.uid LIMIT $count OFFSET $offset",
+            r => rows.Add(new RatingRow(r.GetInt32(0), new PlayerSummary(r.GetInt32(1), r.GetString(2), r.GetString(3), r.GetInt32(4)), position++)),
+            ("$count", count), ("$offset", position - 1));
+        return rows;
+    }
+
+    /// <summary>The player's position in the rating table (1 first), or none for a player without a row.</summary>
+    public int? PositionOf(int uid)
+    {
+        int? rating = null;
+        Query("SELECT rating FROM players WHERE uid = $uid", r => rating = r.GetInt32(0), ("$uid", uid));
+        if (rating is not { } mine)
+            return null;
+        return 1 + (int)Scalar<long>("SELECT COUNT(*) " + RatedPlayers + " AND (p.rating > $rating OR (p.rating = $rating AND p.uid < $uid))",
+            ("$rating", mine), ("$uid", uid));
+    }
+
+    /// <summary>The summaries of the named players (a friends table), by rating, ties by id.</summary>
+    public List<(int Uid, PlayerSummary Summary)> Summaries(IReadOnlyCollection<int> uids)
+    {
+        var list = new List<(int, PlayerSummary)>();
+        foreach (var uid in uids)
+        {
+            Query("SELECT p.uid, p.rating, p.name, p.avatar, p.avatar_id " + RatedPlayers + " AND p.uid = $uid",
+                r => list.Add((r.GetInt32(0), new PlayerSummary(r.GetInt32(1), r.GetString(2), r.GetString(3), r.GetInt32(4)))), ("$uid", uid));
+        }
         return list;
     }
 
@@ -180,35 +253,39 @@ public sealed class GameDatabase : IDisposable
         ORDER BY hits + penalties ASC, id DESC LIMIT 1
         """, ("$comb", combinationId), ("$arena", arenaId), ("$uid", exceptUid)) ?? -1;
 
-    public string? ReplayData(int id)
-    {
-        using var command = Command("SELECT data FROM replays WHERE id = $id", ("$id", id));
-        return command.ExecuteScalar() as string;
-    }
+    public string? ReplayData(int id) => Scalar<object?>("SELECT data FROM replays WHERE id = $id", ("$id", id)) as string;
 
     // Saved battle state.
 
     public void SaveMatch(int uid, string data) =>
         Execute("INSERT INTO match_saves (uid, data) VALUES ($uid, $data) ON CONFLICT (uid) DO UPDATE SET data = $data", ("$uid", uid), ("$data", data));
 
-    public string? LoadMatch(int uid)
-    {
-        using var command = Command("SELECT data FROM match_saves WHERE uid = $uid", ("$uid", uid));
-        return command.ExecuteScalar() as string;
-    }
+    public string? LoadMatch(int uid) => Scalar<object?>("SELECT data FROM match_saves WHERE uid = $uid", ("$uid", uid)) as string;
 
     public void DeleteMatch(int uid) => Execute("DELETE FROM match_saves WHERE uid = $uid", ("$uid", uid));
 
-    // Server-side state kept as JSON (the match registry).
+    // Server-side state kept as JSON: the matchmaking queue, and one row per match.
 
-    public string? LoadState(string key)
-    {
-        using var command = Command("SELECT data FROM server_state WHERE key = $key", ("$key", key));
-        return command.ExecuteScalar() as string;
-    }
+    public string? LoadState(string key) => Scalar<object?>("SELECT data FROM server_state WHERE key = $key", ("$key", key)) as string;
 
     public void SaveState(string key, string data) =>
         Execute("INSERT INTO server_state (key, data) VALUES ($key, $data) ON CONFLICT (key) DO UPDATE SET data = $data", ("$key", key), ("$data", data));
+
+    public void DeleteState(string key) => Execute("DELETE FROM server_state WHERE key = $key", ("$key", key));
+
+    public List<(string Token, string Data)> AllMatches()
+    {
+        var list = new List<(string, string)>();
+        Query("SELECT token, data FROM matches", r => list.Add((r.GetString(0), r.GetString(1))));
+        return list;
+    }
+
+    public string? LoadMatchRow(string token) => Scalar<object?>("SELECT data FROM matches WHERE token = $token", ("$token", token)) as string;
+
+    public void SaveMatchRow(string token, string data) =>
+        Execute("INSERT INTO matches (token, data) VALUES ($token, $data) ON CONFLICT (token) DO UPDATE SET data = $data", ("$token", token), ("$data", data));
+
+    public void DeleteMatchRow(string token) => Execute("DELETE FROM matches WHERE token = $token", ("$token", token));
 
     // Rewards granted outside the player's own calls.
 
@@ -218,47 +295,87 @@ public sealed class GameDatabase : IDisposable
     public List<(string MessageType, string Data)> TakeRewards(int uid)
     {
         var list = new List<(string, string)>();
-        using (var command = Command("SELECT message_type, data FROM rewards WHERE uid = $uid ORDER BY id", ("$uid", uid)))
-        using (var reader = command.ExecuteReader())
-        {
-            while (reader.Read())
-                list.Add((reader.GetString(0), reader.GetString(1)));
-        }
+        Query("SELECT message_type, data FROM rewards WHERE uid = $uid ORDER BY id", r => list.Add((r.GetString(0), r.GetString(1))), ("$uid", uid));
         Execute("DELETE FROM rewards WHERE uid = $uid", ("$uid", uid));
         return list;
     }
 
-    public void Dispose()
+    public void Dispose() => _connection.Dispose();
+
+    /// <summary>
+    /// Runs one statement. Outside a unit of work, or for a read before the unit's first write, the connection is
+    /// taken for the statement alone; a unit's first write takes it until the unit ends and opens its transaction.
+    /// </summary>
+    private T Run<T>(string sql, bool write, (string Name, object Value)[] parameters, Func<SqliteCommand, T> run)
     {
-        _transaction?.Dispose();
-        _connection.Dispose();
+        var unit = _unit?.Owner == this ? _unit : null;
+        if (unit?.Transaction != null)
+            return RunOn(unit.Transaction, sql, parameters, run);
+        _lock.Enter();
+        if (write && unit != null)
+        {
+            try
+            {
+                unit.Transaction = _connection.BeginTransaction();
+            }
+            catch
+            {
+                _lock.Exit();
+                throw;
+            }
+            return RunOn(unit.Transaction, sql, parameters, run);
+        }
+        try
+        {
+            return RunOn(null, sql, parameters, run);
+        }
+        finally
+        {
+            _lock.Exit();
+        }
     }
 
-    private SqliteCommand Command(string sql, params (string Name, object Value)[] parameters)
+    private T RunOn<T>(SqliteTransaction? transaction, string sql, (string Name, object Value)[] parameters, Func<SqliteCommand, T> run)
     {
-        var command = _connection.CreateCommand();
+        using var command = _connection.CreateCommand();
         command.CommandText = sql;
-        command.Transaction = _transaction;
+        command.Transaction = transaction;
         foreach (var (name, value) in parameters)
             command.Parameters.AddWithValue(name, value);
-        return command;
+        return run(command);
     }
 
-    private void Execute(string sql, params (string Name, object Value)[] parameters)
-    {
-        using var command = Command(sql, parameters);
-        command.ExecuteNonQuery();
-    }
+    private void Execute(string sql, params (string Name, object Value)[] parameters) =>
+        Run(sql, write: true, parameters, command => command.ExecuteNonQuery());
 
-    private T Scalar<T>(string sql, params (string Name, object Value)[] parameters)
-    {
-        using var command = Command(sql, parameters);
-        return (T)command.ExecuteScalar()!;
-    }
+    private void Query(string sql, Action<SqliteDataReader> row, params (string Name, object Value)[] parameters) =>
+        Run(sql, write: false, parameters, command =>
+        {
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+                row(reader);
+            return true;
+        });
 
-    private int? NullableInt(string sql, params (string Name, object Value)[] parameters)
+    private T Scalar<T>(string sql, params (string Name, object Value)[] parameters) =>
+        Run(sql, write: sql.StartsWith("INSERT", StringComparison.Ordinal), parameters, command => (T)command.ExecuteScalar()!);
+
+    private int? NullableInt(string sql, params (string Name, object Value)[] parameters) =>
+        Run(sql, write: false, parameters, command => command.ExecuteScalar() is long value ? (int?)(int)value : null);
+}
+
+/// <summary>What the rating tables show of a player: rating, name, picture address and avatar element.</summary>
+public sealed record PlayerSummary(int Rating, string Name, string Avatar, int AvatarId)
+{
+    public static PlayerSummary Of(string json) =>
+        System.Text.Json.Nodes.JsonNode.Parse(json) is System.Text.Json.Nodes.JsonObject player ? Of(player) : new PlayerSummary(0, "", "", 0);
+
+    public static PlayerSummary Of(System.Text.Json.Nodes.JsonObject player)
     {
-        using var command = Command(sql, parameters);
-        return command.ExecuteScalar() is long value ? (int)value : null;
+        var profile = player["PlayerData"];
+        var avatar = (player["Customization"]?["selectedElements"] as System.Text.Json.Nodes.JsonArray)?
+            .OfType<System.Text.Json.Nodes.JsonObject>().FirstOrDefault(e => Content.JsonRead.Int(e, "type") == 4);
+        return new PlayerSummary(Content.JsonRead.Int(profile, "rating"), Content.JsonRead.Str(profile, "username"),
+            Content.JsonRead.Str(profile, "avatar"), Content.JsonRead.Int(avatar, "id"));
     }
 }

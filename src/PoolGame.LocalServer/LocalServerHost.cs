@@ -25,6 +25,9 @@ public sealed class LocalServerHost : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly PushServer _push;
     private readonly RoomRelay _relay;
+    private readonly CancellationTokenSource _stopping = new();
+    private Task _sweeping = Task.CompletedTask;
+    private int _disposed;
 
     private LocalServerHost(WebApplication app, GameWorld world, PushServer push, RoomRelay relay, string root, IReadOnlyCollection<string> routes)
     {
@@ -135,7 +138,32 @@ public sealed class LocalServerHost : IAsyncDisposable
         var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var root = bound.Replace("://[::]", "://127.0.0.1", StringComparison.Ordinal).Replace("://0.0.0.0", "://127.0.0.1", StringComparison.Ordinal).TrimEnd('/') + "/";
         log.LogInformation("Local server at {Root} (push {Push}, relay {Relay}, dev API {Dev})", root, push.Port, relay.Port, options.EnableDevApi ? "on" : "off");
-        return new LocalServerHost(app, world, push, relay, root, [.. calls.Routes]);
+        var host = new LocalServerHost(app, world, push, relay, root, [.. calls.Routes]);
+        host._sweeping = host.SweepAsync();
+        return host;
+    }
+
+    /// <summary>Ends abandoned matches now and then, so that their number (and the cost of every call) does not grow for ever.</summary>
+    private async Task SweepAsync()
+    {
+        using var timer = new PeriodicTimer(World.Options.MatchSweepInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_stopping.Token))
+            {
+                try
+                {
+                    await World.RunInternalAsync([], c => World.Matches.Expire(c, World.Options.MatchLifetimeSeconds), _stopping.Token);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    World.Log.LogError(e, "Expiring abandoned matches failed");
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     /// <summary>Completes when the server is asked to stop (Ctrl+C or SIGTERM with <see cref="LocalServerOptions.HandleSignals"/>).</summary>
@@ -144,6 +172,11 @@ public sealed class LocalServerHost : IAsyncDisposable
     /// <summary>Stops every listener and closes the database.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+            return;
+        await _stopping.CancelAsync();
+        await _sweeping;
+        _stopping.Dispose();
         await _app.StopAsync();
         await _push.DisposeAsync();
         await _relay.DisposeAsync();

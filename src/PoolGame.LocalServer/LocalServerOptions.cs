@@ -33,6 +33,12 @@ public sealed class LocalServerOptions
     /// <summary>Seconds a results call waits for the other player's report before the lone report settles the match.</summary>
     public double ResultWaitSeconds { get; set; } = 5;
 
+    /// <summary>Seconds after its start that a match left behind ends (settled as it stands, or dropped once settled).</summary>
+    public int MatchLifetimeSeconds { get; set; } = 3600;
+
+    /// <summary>How often the server looks for matches left behind.</summary>
+    public TimeSpan MatchSweepInterval { get; set; } = TimeSpan.FromMinutes(1);
+
     /// <summary>Seconds before an unanswered friend challenge lapses.</summary>
     public int ChallengeLifetimeSeconds { get; set; } = 30;
 

@@ -12,9 +12,10 @@ namespace PoolGame.Bench.Server;
 
 /// <summary>
 /// Bounded load test of the local server on loopback: N clients sign in and run a mix of calls for a fixed time,
-/// then report requests per second, latency percentiles and errors. With --kill the server runs as a child
-/// process that is killed mid-load and restarted, and every change a client saw answered must still be there.
-/// Usage: server-load [--clients 200] [--seconds 30] [--kill]
+/// then report requests per second, latency percentiles and errors, beside the same mix from a single client.
+/// --abandoned N first leaves N accounts behind, each with an unfinished match. With --kill the server runs as a
+/// child process that is killed mid-load and restarted, and every change a client saw answered must still be there.
+/// Usage: server-load [--clients 200] [--seconds 30] [--abandoned 0] [--kill]
 /// </summary>
 public static class ServerLoadTest
 {
@@ -49,10 +50,21 @@ public static class ServerLoadTest
         }
     }
 
+    private sealed record Figures(int Clients, double Seconds, List<double> Sorted, int Errors, int TransportErrors)
+    {
+        public double PerSecond => Sorted.Count / Seconds;
+
+        public override string ToString() =>
+            $"clients {Clients,4}: {Sorted.Count,7} answered in {Seconds:F1} s, {PerSecond,7:F0} req/s, " +
+            $"p50 {Percentile(Sorted, 0.50),7:F2} ms, p99 {Percentile(Sorted, 0.99),7:F2} ms, max {Sorted.LastOrDefault(),7:F2} ms, " +
+            $"errors {Errors}, transport errors {TransportErrors}";
+    }
+
     public static async Task<int> Run(string[] args)
     {
         var clients = Option(args, "--clients", 200);
         var seconds = Option(args, "--seconds", 30);
+        var abandoned = Option(args, "--abandoned", 0);
         var kill = args.Contains("--kill");
         var database = Path.Combine(Path.GetTempPath(), "poolgame-load-" + Guid.NewGuid().ToString("N") + ".db");
         var port = FreePort();
@@ -66,32 +78,84 @@ public static class ServerLoadTest
             host = await LocalServerHost.StartAsync(new LocalServerOptions { Url = url, DatabasePath = database, PushPort = 0, RelayPort = 0 },
                 logging: l => l.AddSimpleConsole().SetMinimumLevel(LogLevel.Warning));
 
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients }) { Timeout = TimeSpan.FromSeconds(30) };
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients + 1 }) { Timeout = TimeSpan.FromSeconds(30) };
         var address = url + "/prod/";
         await WaitUntilUp(http, url);
-        var all = Enumerable.Range(0, clients).Select(_ => new Client(http, address)).ToList();
-        await Parallel.ForEachAsync(all, async (client, _) =>
+        if (abandoned > 0)
         {
-            var data = (await client.CallAsync("auth", "init", new JsonObject { ["platform"] = 1 }))["data"]!;
-            client.Uid = (int)data["uid"]!;
-            client.Session = (string)data["sessionToken"]!;
-            await client.CallAsync("game", "init", []);
-        });
+            // Accounts that started a game and left: their matches stay behind, unfinished.
+            var started = Stopwatch.StartNew();
+            await Parallel.ForEachAsync(Enumerable.Range(0, abandoned), new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (_, _) =>
+            {
+                var client = await SignInAsync(http, address);
+                await client.CallAsync("pool", "init", new JsonObject { ["arenaId"] = -1, ["serverId"] = 0 });
+            });
+            Console.WriteLine($"{abandoned} accounts left {abandoned} unfinished matches behind ({started.Elapsed.TotalSeconds:F1} s)");
+        }
 
-        var latencies = new List<double>[clients];
+        var lost = 0;
+        var ok = true;
+        if (!kill)
+        {
+            var single = await MeasureAsync([await SignInAsync(http, address)], Math.Max(5, seconds / 3), kill: false);
+            var all = await Task.WhenAll(Enumerable.Range(0, clients).Select(_ => SignInAsync(http, address)));
+            var loaded = await MeasureAsync([.. all], seconds, kill: false);
+            Console.WriteLine("baseline " + single);
+            Console.WriteLine("load     " + loaded);
+            ok = single.Errors + single.TransportErrors + loaded.Errors + loaded.TransportErrors == 0;
+        }
+        else
+        {
+            var all = await Task.WhenAll(Enumerable.Range(0, clients).Select(_ => SignInAsync(http, address)));
+            var stopwatch = Stopwatch.StartNew();
+            var killer = Task.Run(async () =>
+            {
+                await Task.Delay(TimeSpan.FromSeconds(seconds / 3.0));
+                child!.Kill(entireProcessTree: true);
+                await child.WaitForExitAsync();
+                Console.WriteLine($"server killed at {stopwatch.Elapsed.TotalSeconds:F1} s; restarting");
+                child = StartChild(url, database);
+            });
+            var loaded = await MeasureAsync([.. all], seconds, kill: true);
+            await killer;
+            Console.WriteLine("load     " + loaded + " (transport errors expected while the server was down)");
+            await WaitUntilUp(http, url);
+            foreach (var client in all)
+            {
+                var user = (await client.CallAsync("game", "init", []))["data"]!["user"]!;
+                var stored = int.Parse((string?)user["AdditionalData"]?["Data"]?["load"] ?? "0", CultureInfo.InvariantCulture);
+                if (stored < client.Acknowledged)
+                    lost++;
+            }
+            Console.WriteLine($"answered changes lost across the kill: {lost} of {clients} clients");
+            child!.Kill(entireProcessTree: true);
+            ok = loaded.Errors == 0 && lost == 0;
+        }
+        if (host != null)
+            await host.DisposeAsync();
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+            File.Delete(database + suffix);
+        return ok ? 0 : 1;
+    }
+
+    private static async Task<Client> SignInAsync(HttpClient http, string address)
+    {
+        var client = new Client(http, address);
+        var data = (await client.CallAsync("auth", "init", new JsonObject { ["platform"] = 1 }))["data"]!;
+        client.Uid = (int)data["uid"]!;
+        client.Session = (string)data["sessionToken"]!;
+        await client.CallAsync("game", "init", []);
+        return client;
+    }
+
+    /// <summary>Runs the mix from every client at once for the time and collects each answered call's latency.</summary>
+    private static async Task<Figures> MeasureAsync(List<Client> all, int seconds, bool kill)
+    {
+        var latencies = new List<double>[all.Count];
         var errors = 0;
         var transportErrors = 0;
         var stopwatch = Stopwatch.StartNew();
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
-        var killer = kill ? Task.Run(async () =>
-        {
-            await Task.Delay(TimeSpan.FromSeconds(seconds / 3.0));
-            child!.Kill(entireProcessTree: true);
-            await child.WaitForExitAsync();
-            Console.WriteLine($"server killed at {stopwatch.Elapsed.TotalSeconds:F1} s; restarting");
-            child = StartChild(url, database);
-        }) : Task.CompletedTask;
-
         var workers = all.Select(async (client, index) =>
         {
             var random = new Random(index);
@@ -130,33 +194,8 @@ public static class ServerLoadTest
             }
         }).ToList();
         await Task.WhenAll(workers);
-        await killer;
         var elapsed = stopwatch.Elapsed.TotalSeconds;
-
-        var sorted = latencies.SelectMany(l => l).Order().ToList();
-        Console.WriteLine($"clients {clients}, {elapsed:F1} s, {sorted.Count} answered requests, {sorted.Count / elapsed:F0} req/s");
-        Console.WriteLine($"latency ms: p50 {Percentile(sorted, 0.50):F2}, p99 {Percentile(sorted, 0.99):F2}, max {sorted.LastOrDefault():F2}");
-        Console.WriteLine($"error replies {errors}, transport errors {transportErrors}{(kill ? " (expected while the server was down)" : "")}");
-
-        var lost = 0;
-        if (kill)
-        {
-            await WaitUntilUp(http, url);
-            foreach (var client in all)
-            {
-                var user = (await client.CallAsync("game", "init", []))["data"]!["user"]!;
-                var stored = int.Parse((string?)user["AdditionalData"]?["Data"]?["load"] ?? "0", CultureInfo.InvariantCulture);
-                if (stored < client.Acknowledged)
-                    lost++;
-            }
-            Console.WriteLine($"answered changes lost across the kill: {lost} of {clients} clients");
-            child!.Kill(entireProcessTree: true);
-        }
-        if (host != null)
-            await host.DisposeAsync();
-        foreach (var suffix in new[] { "", "-wal", "-shm" })
-            File.Delete(database + suffix);
-        return errors == 0 && lost == 0 && (kill || transportErrors == 0) ? 0 : 1;
+        return new Figures(all.Count, elapsed, [.. latencies.SelectMany(l => l).Order()], errors, transportErrors);
     }
 
     private static (string, string) Pick(Random random)

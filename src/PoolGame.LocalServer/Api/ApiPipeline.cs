@@ -83,7 +83,17 @@ public sealed class ApiPipeline(GameWorld world, CallRegistry registry)
                 CallContext? context = null;
                 try
                 {
-                    var (reply, afterCommit) = world.Database.InTransaction(() => Execute(call, envelope, deadline, !shared, out context));
+                    JsonObject reply;
+                    List<Action> afterCommit;
+                    if (shared)
+                    {
+                        // Side by side with other players' calls: the writes go to the writer, answered once committed.
+                        var ((sharedReply, sharedAfter), unit) = world.Database.Deferred(() => Execute(call, envelope, deadline, exclusive: false, out context));
+                        await world.Database.CommitAsync(unit);
+                        (reply, afterCommit) = (sharedReply, sharedAfter);
+                    }
+                    else
+                        (reply, afterCommit) = world.Database.InTransaction(() => Execute(call, envelope, deadline, exclusive: true, out context));
                     context!.CacheAll();
                     foreach (var work in afterCommit)
                         work();

@@ -52,7 +52,11 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
         else
         {
             var stored = Db.LoadPlayer(uid) ?? throw new ApiException(ServerErrorCode.SessionTokenInvalid, "Unknown player");
-            tracked = new TrackedPlayer(new PlayerData(uid, (JsonObject)JsonNode.Parse(stored.Data)!), (JsonObject)JsonNode.Parse(stored.Sent)!);
+            tracked = new TrackedPlayer(new PlayerData(uid, (JsonObject)JsonNode.Parse(stored.Data)!), (JsonObject)JsonNode.Parse(stored.Sent)!)
+            {
+                SavedData = stored.Data,
+                SavedSent = stored.Sent,
+            };
         }
         _players[uid] = tracked;
         return tracked.Player;
@@ -78,7 +82,9 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
     {
         var tracked = _players[uid];
         var ops = Patch.JsonPatchDiff.ForPlayerData.Diff(tracked.Sent, tracked.Player.Json);
-        tracked.Sent = tracked.Player.Json.DeepClone().AsObject();
+        // Nothing to send leaves the client where it was: no new copy, nothing to store.
+        if (ops.Count > 0)
+            tracked.Sent = tracked.Player.Json.DeepClone().AsObject();
         return ops;
     }
 
@@ -90,22 +96,25 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
         foreach (var (uid, tracked) in _players)
         {
             var data = tracked.Player.Json.ToJsonString();
-            var sent = tracked.Sent.ToJsonString();
+            // The last-sent copy is replaced, never changed in place: the same object is the same text.
+            var sent = tracked.SavedSent != null && ReferenceEquals(tracked.Sent, tracked.LoadedSent) ? tracked.SavedSent : tracked.Sent.ToJsonString();
             // Calls that changed nothing of a player write nothing.
             if (data != tracked.SavedData || sent != tracked.SavedSent)
                 Db.SavePlayer(uid, data, sent, PlayerSummary.Of(tracked.Player.Json));
-            (tracked.SavedData, tracked.SavedSent) = (data, sent);
+            (tracked.SavedData, tracked.SavedSent, tracked.LoadedSent) = (data, sent, tracked.Sent);
         }
     }
 
     /// <summary>After the commit: the players as stored become the cached ones.</summary>
     internal void CacheAll()
     {
-        // The cache only saves parsing; past its bound it starts over rather than grow without end.
-        if (World.Players.Count > GameWorld.PlayerCacheLimit)
-            World.Players.Clear();
         foreach (var (uid, tracked) in _players)
+        {
+            // The cache only saves parsing; past its bound it starts over rather than grow without end.
+            if (!World.Players.ContainsKey(uid) && World.Players.Count > GameWorld.PlayerCacheLimit)
+                World.Players.Clear();
             World.Players[uid] = (tracked.Player.Json, tracked.Sent, tracked.SavedData!, tracked.SavedSent!);
+        }
     }
 
     /// <summary>After a failure: the players this call touched may hold its changes; the next call reads them from the store.</summary>
@@ -122,6 +131,9 @@ public sealed class CallContext(Envelope request, GameWorld world, int now, bool
     {
         public PlayerData Player { get; } = player;
         public JsonObject Sent { get; set; } = sent;
+
+        /// <summary>The last-sent copy as loaded, whose text is <see cref="SavedSent"/>.</summary>
+        public JsonObject LoadedSent { get; set; } = sent;
 
         /// <summary>The stored texts, when known; a save that would write the same texts is skipped.</summary>
         public string? SavedData { get; set; }

@@ -6,16 +6,27 @@ namespace PoolGame.LocalServer.Content;
 /// <summary>
 /// The configuration file service: the version file "current", the asset map "{version}/VERSIONS/Assets.csv"
 /// with real MD5s and sizes, and every file of the served folder under "{version}/DATA/{name}".
+/// Each request looks at the files' sizes and times; only a changed file is read and hashed again. Links (symbolic
+/// links, reparse points) are not followed, so nothing outside the folder is served and a link loop is harmless.
 /// </summary>
 public sealed class FileService(string folder, IReadOnlyDictionary<string, string>? extraFiles = null)
 {
+    private static readonly EnumerationOptions Walk = new()
+    {
+        RecurseSubdirectories = true,
+        AttributesToSkip = FileAttributes.ReparsePoint,
+        IgnoreInaccessible = true,
+        ReturnSpecialDirectories = false,
+    };
+
     private readonly Lock _gate = new();
+    private readonly Dictionary<string, (long Size, DateTime Written, string Md5)> _hashes = new(StringComparer.Ordinal);
     private Index? _index;
 
     /// <summary>One served file: its name relative to the folder (with '/'), its MD5 and size.</summary>
     public sealed record Entry(string Name, string FullPath, string Md5, long Size);
 
-    private sealed record Index(string Version, IReadOnlyDictionary<string, Entry> Entries, string AssetMap);
+    private sealed record Index(string Stamp, string Version, IReadOnlyDictionary<string, Entry> Entries, string AssetMap);
 
     /// <summary>The current version: a digest of every file's name and hash, so any change makes clients fetch anew.</summary>
     public string CurrentVersion() => Rebuild().Version;
@@ -33,30 +44,46 @@ public sealed class FileService(string folder, IReadOnlyDictionary<string, strin
         return index.Entries.GetValueOrDefault(name);
     }
 
-    private Index Rebuild()
+    /// <summary>The files to serve by name, with their sizes and times.</summary>
+    private List<(string Name, FileInfo File)> Files()
     {
-        var entries = new SortedDictionary<string, Entry>(StringComparer.Ordinal);
+        var files = new List<(string, FileInfo)>();
         if (Directory.Exists(folder))
         {
-            var root = Path.GetFullPath(folder);
-            foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+            var root = new DirectoryInfo(Path.GetFullPath(folder));
+            foreach (var file in root.EnumerateFiles("*", Walk))
             {
-                var name = Path.GetRelativePath(root, file).Replace('\\', '/');
-                if (name.Split('/').Any(part => part.StartsWith('.')) || name.Contains(';', StringComparison.Ordinal))
+                var name = Path.GetRelativePath(root.FullName, file.FullName).Replace('\\', '/');
+                if (name.Split('/').Any(part => part.StartsWith('.')) || name.Contains(';', StringComparison.Ordinal) || file.LinkTarget != null)
                     continue;
-                var bytes = File.ReadAllBytes(file);
-                entries[name] = new Entry(name, file, Convert.ToHexStringLower(MD5.HashData(bytes)), bytes.Length);
+                files.Add((name, file));
             }
         }
-
         foreach (var (name, path) in extraFiles ?? new Dictionary<string, string>())
         {
-            if (File.Exists(path))
-            {
-                var bytes = File.ReadAllBytes(path);
-                entries[name] = new Entry(name, Path.GetFullPath(path), Convert.ToHexStringLower(MD5.HashData(bytes)), bytes.Length);
-            }
+            var file = new FileInfo(path);
+            if (file.Exists)
+                files.Add((name, file));
         }
+        return files;
+    }
+
+    private Index Rebuild()
+    {
+        var files = Files();
+        var stamp = new StringBuilder();
+        foreach (var (name, file) in files)
+            stamp.Append(name).Append('|').Append(file.Length).Append('|').Append(file.LastWriteTimeUtc.Ticks).Append('\n');
+        var text = stamp.ToString();
+        lock (_gate)
+        {
+            if (_index is { } known && known.Stamp == text)
+                return known;
+        }
+
+        var entries = new SortedDictionary<string, Entry>(StringComparer.Ordinal);
+        foreach (var (name, file) in files)
+            entries[name] = new Entry(name, file.FullName, Md5Of(file), file.Length);
 
         var digest = new StringBuilder();
         foreach (var entry in entries.Values)
@@ -71,9 +98,23 @@ public sealed class FileService(string folder, IReadOnlyDictionary<string, strin
                 .Append(entry.Md5).Append(";0;").Append(entry.Size).Append("\r\n");
         }
 
-        var index = new Index(version, entries, map.ToString());
+        var index = new Index(text, version, entries, map.ToString());
         lock (_gate)
             _index = index;
         return index;
+    }
+
+    /// <summary>The file's MD5, read again only when its size or time changed.</summary>
+    private string Md5Of(FileInfo file)
+    {
+        lock (_gate)
+        {
+            if (_hashes.TryGetValue(file.FullName, out var known) && known.Size == file.Length && known.Written == file.LastWriteTimeUtc)
+                return known.Md5;
+        }
+        var md5 = Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(file.FullName)));
+        lock (_gate)
+            _hashes[file.FullName] = (file.Length, file.LastWriteTimeUtc, md5);
+        return md5;
     }
 }

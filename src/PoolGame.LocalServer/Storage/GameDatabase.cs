@@ -5,22 +5,41 @@ namespace PoolGame.LocalServer.Storage;
 
 /// <summary>
 /// The server's one SQLite file (WAL): accounts, tokens, social links, player JSON, replays, saved matches and pending rewards.
-/// Safe to use from calls running side by side: one connection, taken per statement for reads and, from a call's
-/// first write to its commit, for the whole write transaction, so a call's changes are written together or not at all.
+/// Two kinds of unit of work, each written together or not at all:
+/// - <see cref="InTransaction"/>: the unit holds the write connection from its first write to its commit and reads
+///   its own writes (calls holding the world alone, where nothing else writes meanwhile);
+/// - <see cref="Deferred"/>: reads see committed rows through reader connections, writes are kept and handed to one
+///   writer that commits the units waiting at that moment in one transaction (calls running side by side).
 /// </summary>
 public sealed class GameDatabase : IDisposable
 {
+    private const int MaxBatch = 256;
+
     private readonly SqliteConnection _connection;
+    private readonly string _connectionText;
     private readonly Lock _lock = new();
+    private readonly ConcurrentBag<SqliteConnection> _readers = [];
+    private readonly System.Threading.Channels.Channel<Unit> _commits = System.Threading.Channels.Channel.CreateUnbounded<Unit>(new() { SingleReader = true });
+    private readonly Task _writer;
 
     // The unit of work of the calling thread (calls run synchronously on one thread between their awaits).
     [ThreadStatic]
     private static Unit? _unit;
 
-    private sealed class Unit(GameDatabase owner)
+    /// <summary>One unit of work; a deferred one carries its writes to the writer.</summary>
+    public sealed class Unit
     {
-        public GameDatabase Owner { get; } = owner;
-        public SqliteTransaction? Transaction { get; set; }
+        internal Unit(GameDatabase owner, bool deferred)
+        {
+            Owner = owner;
+            IsDeferred = deferred;
+        }
+
+        internal GameDatabase Owner { get; }
+        internal bool IsDeferred { get; }
+        internal SqliteTransaction? Transaction { get; set; }
+        internal List<(string Sql, (string Name, object Value)[] Parameters)> Writes { get; } = [];
+        internal TaskCompletionSource Committed { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
     // Session and merge lookups run on every call; their rows change only through this class.
@@ -32,7 +51,8 @@ public sealed class GameDatabase : IDisposable
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
             Directory.CreateDirectory(folder);
-        _connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        _connectionText = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString();
+        _connection = new SqliteConnection(_connectionText);
         _connection.Open();
         // WAL with synchronous NORMAL keeps every committed call across a crash of the process.
         Execute("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;");
@@ -52,6 +72,7 @@ public sealed class GameDatabase : IDisposable
             CREATE TABLE IF NOT EXISTS rewards (id INTEGER PRIMARY KEY AUTOINCREMENT, uid INTEGER NOT NULL, message_type TEXT NOT NULL, data TEXT NOT NULL);
             """);
         MigrateRatingColumns();
+        _writer = Task.Run(WriteLoopAsync);
     }
 
     /// <summary>
@@ -85,12 +106,89 @@ public sealed class GameDatabase : IDisposable
         Execute("CREATE INDEX IF NOT EXISTS players_rating ON players (rating DESC, uid)");
     }
 
+    /// <summary>
+    /// Runs the synchronous part of a deferred unit on this thread: reads see committed rows, writes are kept.
+    /// Commit the returned unit with <see cref="CommitAsync"/>; a unit that throws is simply dropped.
+    /// </summary>
+    public (T Result, Unit Unit) Deferred<T>(Func<T> work)
+    {
+        if (_unit != null)
+            throw new InvalidOperationException("A unit of work is already running on this thread");
+        var unit = _unit = new Unit(this, deferred: true);
+        try
+        {
+            return (work(), unit);
+        }
+        finally
+        {
+            _unit = null;
+        }
+    }
+
+    /// <summary>Completes once the unit's writes are committed (at once when it wrote nothing).</summary>
+    public Task CommitAsync(Unit unit)
+    {
+        if (unit.Writes.Count == 0)
+            return Task.CompletedTask;
+        if (!_commits.Writer.TryWrite(unit))
+            unit.Committed.TrySetException(new ObjectDisposedException(nameof(GameDatabase)));
+        return unit.Committed.Task;
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<Unit>();
+        while (await _commits.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && _commits.Reader.TryRead(out var unit))
+                batch.Add(unit);
+            if (!TryCommit(batch))
+            {
+                // One unit's fault must not fail the others: each is tried on its own.
+                foreach (var unit in batch)
+                    TryCommit([unit]);
+            }
+        }
+    }
+
+    private bool TryCommit(List<Unit> batch)
+    {
+        lock (_lock)
+        {
+            var transaction = _connection.BeginTransaction();
+            try
+            {
+                foreach (var unit in batch)
+                {
+                    foreach (var (sql, parameters) in unit.Writes)
+                        RunOn(transaction, sql, parameters, command => command.ExecuteNonQuery());
+                }
+                transaction.Commit();
+            }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
+            {
+                transaction.Rollback();
+                if (batch.Count == 1)
+                    batch[0].Committed.TrySetException(e);
+                return false;
+            }
+            finally
+            {
+                transaction.Dispose();
+            }
+        }
+        foreach (var unit in batch)
+            unit.Committed.TrySetResult();
+        return true;
+    }
+
     /// <summary>Runs one unit of work: its writes are committed together when it returns normally, rolled back otherwise.</summary>
     public T InTransaction<T>(Func<T> work)
     {
         if (_unit?.Owner == this)
             return work();
-        var unit = _unit = new Unit(this);
+        var unit = _unit = new Unit(this, deferred: false);
         try
         {
             var result = work();
@@ -242,9 +340,9 @@ public sealed class GameDatabase : IDisposable
 
     // Replays.
 
-    public int AddReplay(int uid, int arenaId, int combinationId, int hits, int penalties, int best, string data, int now) => (int)Scalar<long>("""
+    public void AddReplay(int uid, int arenaId, int combinationId, int hits, int penalties, int best, string data, int now) => Execute("""
         INSERT INTO replays (uid, arena_id, combination_id, hits, penalties, best, data, created)
-        VALUES ($uid, $arena, $comb, $hits, $pen, $best, $data, $now); SELECT last_insert_rowid();
+        VALUES ($uid, $arena, $comb, $hits, $pen, $best, $data, $now)
         """, ("$uid", uid), ("$arena", arenaId), ("$comb", combinationId), ("$hits", hits), ("$pen", penalties), ("$best", best), ("$data", data), ("$now", now));
 
     /// <summary>The best replay of a puzzle in an arena (fewest points, then newest) not recorded by the asking player; -1 when none.</summary>
@@ -300,7 +398,14 @@ public sealed class GameDatabase : IDisposable
         return list;
     }
 
-    public void Dispose() => _connection.Dispose();
+    public void Dispose()
+    {
+        _commits.Writer.TryComplete();
+        _writer.Wait();
+        _connection.Dispose();
+        while (_readers.TryTake(out var reader))
+            reader.Dispose();
+    }
 
     /// <summary>
     /// Runs one statement. Outside a unit of work, or for a read before the unit's first write, the connection is
@@ -309,6 +414,15 @@ public sealed class GameDatabase : IDisposable
     private T Run<T>(string sql, bool write, (string Name, object Value)[] parameters, Func<SqliteCommand, T> run)
     {
         var unit = _unit?.Owner == this ? _unit : null;
+        if (unit is { IsDeferred: true })
+        {
+            if (write)
+            {
+                unit.Writes.Add((sql, parameters));
+                return default!;
+            }
+            return OnReader(sql, parameters, run);
+        }
         if (unit?.Transaction != null)
             return RunOn(unit.Transaction, sql, parameters, run);
         _lock.Enter();
@@ -335,9 +449,30 @@ public sealed class GameDatabase : IDisposable
         }
     }
 
-    private T RunOn<T>(SqliteTransaction? transaction, string sql, (string Name, object Value)[] parameters, Func<SqliteCommand, T> run)
+    /// <summary>A read of committed rows on a reader connection of its own, beside the writer.</summary>
+    private T OnReader<T>(string sql, (string Name, object Value)[] parameters, Func<SqliteCommand, T> run)
     {
-        using var command = _connection.CreateCommand();
+        if (!_readers.TryTake(out var reader))
+        {
+            reader = new SqliteConnection(_connectionText);
+            reader.Open();
+        }
+        try
+        {
+            return RunOn(null, reader, sql, parameters, run);
+        }
+        finally
+        {
+            _readers.Add(reader);
+        }
+    }
+
+    private T RunOn<T>(SqliteTransaction? transaction, string sql, (string Name, object Value)[] parameters, Func<SqliteCommand, T> run) =>
+        RunOn(transaction, _connection, sql, parameters, run);
+
+    private static T RunOn<T>(SqliteTransaction? transaction, SqliteConnection connection, string sql, (string Name, object Value)[] parameters, Func<SqliteCommand, T> run)
+    {
+        using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.Transaction = transaction;
         foreach (var (name, value) in parameters)
@@ -357,8 +492,14 @@ public sealed class GameDatabase : IDisposable
             return true;
         });
 
-    private T Scalar<T>(string sql, params (string Name, object Value)[] parameters) =>
-        Run(sql, write: sql.StartsWith("INSERT", StringComparison.Ordinal), parameters, command => (T)command.ExecuteScalar()!);
+    private T Scalar<T>(string sql, params (string Name, object Value)[] parameters)
+    {
+        var write = sql.StartsWith("INSERT", StringComparison.Ordinal);
+        // A write whose answer the call needs (a new id) cannot wait for the writer.
+        if (write && _unit is { IsDeferred: true } unit && unit.Owner == this)
+            throw new InvalidOperationException("A deferred unit cannot read back its own insert");
+        return Run(sql, write, parameters, command => (T)command.ExecuteScalar()!);
+    }
 
     private int? NullableInt(string sql, params (string Name, object Value)[] parameters) =>
         Run(sql, write: false, parameters, command => command.ExecuteScalar() is long value ? (int?)(int)value : null);

@@ -65,3 +65,44 @@ public class FileServiceBundleTests
         }
     }
 }
+
+public class FileServiceLinkTests
+{
+    [Fact]
+    public async Task Links_out_of_the_folder_and_link_loops_are_not_followed()
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "poolgame-outside-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(Path.GetTempPath(), "poolgame-files-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        Directory.CreateDirectory(Path.Combine(folder, "sub"));
+        await File.WriteAllTextAsync(Path.Combine(outside, "secret.json"), "{\"secret\":1}");
+        await File.WriteAllTextAsync(Path.Combine(folder, "a.json"), "{}");
+        Directory.CreateSymbolicLink(Path.Combine(folder, "escape"), outside);
+        Directory.CreateSymbolicLink(Path.Combine(folder, "sub", "loop"), folder);
+        File.CreateSymbolicLink(Path.Combine(folder, "b.json"), Path.Combine(outside, "secret.json"));
+        try
+        {
+            await using var server = await TestServer.StartAsync(o => o.ContentFolder = folder);
+            var root = server.Host.FileServiceAddress;
+            var version = await server.Http.GetStringAsync(root + "current");
+            var map = await server.Http.GetStringAsync(root + version + "/VERSIONS/Assets.csv");
+            Assert.Equal(["CONFIG;a.json"], map.Split("\r\n", StringSplitOptions.RemoveEmptyEntries).Select(l => string.Join(';', l.Split(';')[..2])));
+            foreach (var name in new[] { "escape/secret.json", "b.json", "sub/loop/a.json" })
+            {
+                using var reply = await server.Http.GetAsync(root + version + "/DATA/" + name);
+                Assert.Equal(System.Net.HttpStatusCode.NotFound, reply.StatusCode);
+            }
+
+            // A changed file changes the version; an unchanged folder keeps it.
+            Assert.Equal(version, await server.Http.GetStringAsync(root + "current"));
+            await File.WriteAllTextAsync(Path.Combine(folder, "a.json"), "{\"changed\":true}");
+            File.SetLastWriteTimeUtc(Path.Combine(folder, "a.json"), DateTime.UtcNow.AddMinutes(1));
+            Assert.NotEqual(version, await server.Http.GetStringAsync(root + "current"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+}

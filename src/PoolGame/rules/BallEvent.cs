@@ -9,7 +9,11 @@ public enum BallEventType
     CueBallTouch = 3,
 }
 
-/// <summary>One ball event of a turn: which ball, what happened and when (unscaled seconds).</summary>
+/// <summary>
+/// One ball event of a turn: which ball, what happened and when, in simulation seconds since the strike. Counted in
+/// simulation steps, the time is the same on every client whatever its frame rate; a frame clock stamps every event of
+/// a slow frame alike, which merges distinct cushion contacts.
+/// </summary>
 public readonly record struct BallEvent(int BallIndex, BallEventType Event, float Time)
 {
     /// <summary>The index the rules report for the cue ball.</summary>

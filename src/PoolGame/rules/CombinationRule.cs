@@ -85,7 +85,7 @@ public class CombinationRule : TrickShotRule<CombinationRuleData, PlayerCombinat
     }
 
     private void AddBallEvent(int ball, BallEventType type) =>
-        CurrentStatistics?.AddBallEvent(new BallEvent(ball, type, Services.UnscaledTime));
+        CurrentStatistics?.AddBallEvent(new BallEvent(ball, type, physics?.ShotTime ?? 0f));
 
     private PlayerCombinationData? OtherPlayer =>
         data!.Players.Count == 2 ? data.Players[(battleData!.CurrentPlayerIndex + 1) % 2] : null;
@@ -156,6 +156,12 @@ public class CombinationRule : TrickShotRule<CombinationRuleData, PlayerCombinat
     {
         base.OnAimingState();
         CurrentStatistics?.StartTurn(Services.UnscaledTime);
+    }
+
+    protected override void OnRollingState()
+    {
+        CurrentStatistics?.StartShot(Services.UnscaledTime);
+        base.OnRollingState();
     }
 
     protected override void OnStroke()

@@ -14,6 +14,8 @@ public interface IRulePhysics
     /// <summary>The shot's start movement for the cue ball, from the acting player's aim state.</summary>
     BallMovementInfo GetHitInfo();
     void Rolling(BallHitData hitData);
+    /// <summary>Simulation seconds since the strike, at the end of the step being simulated: the clock of ball events.</summary>
+    float ShotTime { get; }
     void EndTurn();
     void DeInit();
     /// <summary>Moves the turn's cue ball to the rule's cue position while it exists.</summary>

@@ -20,6 +20,8 @@ public sealed class PlayerGameStatistics
 
     public void StartTurn(float unscaledTime) => turnStatistics.StartTurn(unscaledTime);
 
+    public void StartShot(float unscaledTime) => turnStatistics.StartShot(unscaledTime);
+
     public void AddBallEvent(BallEvent ballEvent) => turnStatistics.AddBallEvent(ballEvent);
 
     public void EndTurn()

@@ -14,16 +14,26 @@ public sealed class PlayerTurnStatistics
         analyzers = ShotAnalyzers.CreateTurnAnalyzers(niceTime);
     }
 
-    /// <summary>Unscaled time at which the turn started.</summary>
+    private float aimingStart;
+
+    /// <summary>When the turn started, on the clock of its ball events once the shot is struck (<see cref="StartShot"/>).</summary>
     public float Time { get; private set; }
 
     public IReadOnlyList<BallEvent> Events => events;
 
-    public void StartTurn(float unscaledTime)
+    /// <summary>Aiming begins at <paramref name="time"/> (a local clock); the turn's ball events are cleared.</summary>
+    public void StartTurn(float time)
     {
-        Time = unscaledTime;
+        aimingStart = time;
+        Time = time;
         events.Clear();
     }
+
+    /// <summary>
+    /// The shot is struck at <paramref name="time"/> on the clock of <see cref="StartTurn"/>. Ball events count from
+    /// the strike, so the turn's start moves onto their clock: the aiming time before 0.
+    /// </summary>
+    public void StartShot(float time) => Time = aimingStart - time;
 
     public void AddBallEvent(BallEvent ballEvent)
     {

@@ -206,7 +206,7 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
     private void AddBallEvent(int ball, BallEventType type)
     {
         if (battleData != null && battleData.CurrentPlayerIndex < statistics.Count)
-            statistics[battleData.CurrentPlayerIndex].AddBallEvent(new BallEvent(ball, type, Services.UnscaledTime));
+            statistics[battleData.CurrentPlayerIndex].AddBallEvent(new BallEvent(ball, type, physics?.ShotTime ?? 0f));
     }
 
     private PlayerGameStatistics CurrentStatistics => statistics[battleData!.CurrentPlayerIndex];
@@ -310,6 +310,12 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
     {
         viewer!.UpdateSelectedBall(false, false);
         base.OnHitData();
+    }
+
+    protected override void OnRollingState()
+    {
+        CurrentStatistics.StartShot(Services.UnscaledTime);
+        base.OnRollingState();
     }
 
     protected override void OnRollingEnded()

@@ -27,6 +27,7 @@ public sealed class TablePhysics : IRulePhysics
     public void Break() => physics.Break();
     public BallMovementInfo GetHitInfo() => physics.GetHitInfo();
     public void Rolling(BallHitData hitData) => physics.Rolling(hitData);
+    public float ShotTime => physics.ShotTime;
     public void EndTurn() => physics.EndTurn();
     public void UpdateCueball() => physics.UpdateCueball();
     public Vector3 FindBallCorrectPosition(Vector3 position, int ignoreBallId = -1) => physics.FindBallCorrectPosition(position, ignoreBallId);

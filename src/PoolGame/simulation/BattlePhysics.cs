@@ -73,6 +73,8 @@ public sealed class BattlePhysics : IBallEvents, IRulePhysics
     public PhysicsCalculator Calculator => calculator;
     /// <summary>Steps simulated since the last <see cref="Rolling"/>.</summary>
     public int StepCount { get; private set; }
+    /// <summary>Simulation seconds since the strike at the end of the step being simulated, from the step count alone.</summary>
+    public float ShotTime => (StepCount + 1) * DeltaTime;
     /// <summary>Feedback handed to the items of each turn.</summary>
     public ITableItemFeedback? ItemFeedback { get; set; }
 

@@ -18,20 +18,28 @@ internal sealed class RuleHarness
     public const int PlayerB = 202;
     public const double FrameTime = 1.0 / 60.0;
 
-    private readonly FakeClock clock = new();
-    private readonly AppHost host;
+    private readonly Dictionary<RuleTestClient, (FakeClock Clock, AppHost Host)> machines = new();
+    private readonly Dictionary<RuleTestClient, int> stalledFrames = new();
 
     private readonly RuleTestClient? b;
 
     /// <param name="againstBot">A plays alone against the bot (player id -3) and there is no client B.</param>
     public RuleHarness(IEnumerable<BattleRule> rules, Dictionary<int, OneCombinationConfig> combinations, bool againstBot = false, string roomName = "battle")
     {
-        host = new AppHost(clock, new HeadlessRenderer());
         var hub = new RoomHub();
         TableGeometry geometry = TableGeometry.LoadDefault(Path.Combine(AppContext.BaseDirectory, "content", "app"));
-        A = new RuleTestClient("A", PlayerA, hub.Join(roomName), host.Time, geometry, combinations);
+        A = NewClient("A", PlayerA);
         if (!againstBot)
-            b = new RuleTestClient("B", PlayerB, hub.Join(roomName), host.Time, geometry, combinations);
+            b = NewClient("B", PlayerB);
+
+        RuleTestClient NewClient(string name, int playerId)
+        {
+            var clock = new FakeClock();
+            var host = new AppHost(clock, new HeadlessRenderer());
+            var client = new RuleTestClient(name, playerId, hub.Join(roomName), host.Time, geometry, combinations);
+            machines[client] = (clock, host);
+            return client;
+        }
         int second = againstBot ? BattlePlayerData.BotId : PlayerB;
         Clients = b == null ? [A] : [A, b];
         foreach (RuleTestClient client in Clients)
@@ -54,24 +62,40 @@ internal sealed class RuleHarness
     public RuleTestClient B => b ?? throw new InvalidOperationException("This battle is against the bot.");
     public RuleTestClient[] Clients { get; }
 
-    public double Time => host.Time.GameTime;
+    public double Time => machines[A].Host.Time.GameTime;
 
     /// <summary>The room master (A) starts the rule sequence.</summary>
     public void Start() => A.Controller.Start();
 
+    /// <summary>
+    /// One frame of real time on every machine; a stalled client does nothing until its stall ends, and then takes
+    /// the whole stall as one slow frame.
+    /// </summary>
     public void Frame()
     {
-        clock.Advance(FrameTime);
-        host.RunFrame();
+        var running = new List<RuleTestClient>(Clients.Length);
         foreach (RuleTestClient client in Clients)
+        {
+            machines[client].Clock.Advance(FrameTime);
+            if (stalledFrames.TryGetValue(client, out int left) && left > 0)
+                stalledFrames[client] = left - 1;
+            else
+                running.Add(client);
+        }
+        foreach (RuleTestClient client in running)
+            machines[client].Host.RunFrame();
+        foreach (RuleTestClient client in running)
             client.Room.DispatchIncoming();
-        foreach (RuleTestClient client in Clients)
+        foreach (RuleTestClient client in running)
             client.RunUpdate();
-        foreach (RuleTestClient client in Clients)
+        foreach (RuleTestClient client in running)
             client.Timers.Update();
-        foreach (RuleTestClient client in Clients)
+        foreach (RuleTestClient client in running)
             client.Network.Update();
     }
+
+    /// <summary>The client's machine hangs for the given real seconds, as on a slow frame or a hitch.</summary>
+    public void Stall(RuleTestClient client, double seconds) => stalledFrames[client] = (int)Math.Round(seconds / FrameTime);
 
     /// <summary>Runs frames until the condition holds; fails after the given game seconds.</summary>
     public void RunUntil(Func<bool> condition, double seconds = 300)
@@ -84,6 +108,22 @@ internal sealed class RuleHarness
             Frame();
         }
         throw new TimeoutException($"Not reached within {seconds} s: A {Describe(A)}; B {Describe(b)}");
+    }
+
+    /// <summary>
+    /// Starts an eight-ball battle and moves it to a scripted position before A's first stroke: A's table becomes the
+    /// position and A resends the whole state, as on a resume, so every client rebuilds its table from it. Script the
+    /// strokes after this call.
+    /// </summary>
+    public void StartFrom(PoolPosition position)
+    {
+        Start();
+        RunUntil(() => Clients.All(c => (c.Data.RuleData as PoolRuleData)?.TurnState == TurnState.Aiming));
+        IBattleRule[] before = Clients.Select(c => c.Controller.CurrentRule!).ToArray();
+        position.ApplyTo((PoolRuleData)A.Data.RuleData!);
+        A.Controller.Start();
+        RunUntil(() => Clients.Select((c, i) => c.Controller.CurrentRule != before[i]
+            && (c.Data.RuleData as PoolRuleData)?.TurnState == TurnState.Aiming).All(x => x));
     }
 
     public void RunUntilEnded(double seconds = 300) =>

@@ -43,7 +43,6 @@ public static class SceneUtils
             root.Destroy();
         }
         Roots.Clear();
-        (GameWindows.Current as StandInWindows)?.CloseAll();
         ResetRegistry.ResetAll();
         host.Scenes.Load(ReloadSceneName, SceneLoadMode.Single);
     }

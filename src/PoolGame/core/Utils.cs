@@ -1,4 +1,6 @@
 using System.Globalization;
+using PoolGame.Engine.Logging;
+using PoolGame.Platform.Device;
 using PoolGame.Server;
 using PoolGame.Services;
 using PoolGame.Core.UI;
@@ -24,6 +26,31 @@ public static class Utils
         long ticks = utc.Ticks - Origin.Ticks;
         long seconds = ticks >= 0 ? ticks / TimeSpan.TicksPerSecond : -((-ticks + TimeSpan.TicksPerSecond - 1) / TimeSpan.TicksPerSecond);
         return (int)Math.Clamp(seconds, int.MinValue, int.MaxValue);
+    }
+
+    /// <summary>The constants-table entry with the address of the game's store page.</summary>
+    public const string StoreLinkKey = "StoreLink_android";
+
+    /// <summary>The device's service that shows web pages; one device per process, so it survives a restart.</summary>
+    public static IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
+
+    /// <summary>Opens the game's store page, when the constants table names one.</summary>
+    public static void OpenPlatformStore()
+    {
+        string? link = null;
+        try
+        {
+            link = MainController.ConfigManager?.ConstantsConfig.Get(StoreLinkKey);
+        }
+        catch (KeyNotFoundException)
+        {
+        }
+        if (string.IsNullOrWhiteSpace(link))
+        {
+            Log.Warning("No store page is configured (" + StoreLinkKey + ")");
+            return;
+        }
+        UrlOpener.Open(link);
     }
 
     /// <summary>The body of the server-error box: user id, version and time above the error text.</summary>

@@ -25,6 +25,40 @@ public sealed class DesktopStartupTests : IDisposable
     }
 
     [XvfbFact]
+    public void AnUnreachableServerShowsItsErrorBoxWithRetryOverTheLoadingScreen()
+    {
+        string profile = Path.Combine(folder, "unreachable");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "preferences.json"), "{\"int\":{\"GDPRAccepted\":1},\"float\":{},\"string\":{}}");
+        string shot = Path.Combine(folder, "unreachable.png");
+
+        var (exitCode, output) = DesktopExecutable.Run(true, "--server", "http://127.0.0.1:9", "--exit-after", "6", "--screenshot", shot, "--profile", profile, "--log-level", "info");
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("Message box MESSAGE_SERVER_ERROR_HEADER", output);
+        PngProbe.Picture picture = PngProbe.Read(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        // The green Retry (beside its label) in the middle of the box, the box's blue panel above it, and the loading bar, dimmed, below the box.
+        Assert.True(Share(picture, 550, 590, 442, 482, c => c.G > c.R + 80 && c.G > c.B + 40) > 0.9, "no Retry button in the middle of the screen");
+        Assert.True(Share(picture, 340, 940, 280, 320, c => c.B > c.R + 15 && c.B >= c.G && c.R < 90) > 0.9, "no message box panel");
+        Assert.True(Share(picture, 280, 470, 610, 614, c => c.R > c.B + 30 && c.G > c.B + 20) > 0.9, "no loading bar behind the box");
+    }
+
+    private static double Share(PngProbe.Picture picture, int left, int right, int top, int bottom, Func<(byte R, byte G, byte B), bool> matches)
+    {
+        int hits = 0, all = 0;
+        for (int y = top; y < bottom; y++)
+        {
+            for (int x = left; x < right; x++, all++)
+            {
+                if (matches(picture.At(x, y)))
+                    hits++;
+            }
+        }
+        return hits / (double)all;
+    }
+
+    [XvfbFact]
     public void AFreshProfileShowsTheLoadingScreen()
     {
         string shot = Path.Combine(folder, "loading.png");

@@ -86,16 +86,20 @@ internal sealed class GameHarness : IDisposable
     /// <summary>Destroys every object, so that the next test starts without a main controller.</summary>
     public void Shutdown()
     {
-        var roots = new List<PoolGame.Engine.Scenes.SceneObject>();
-        foreach (var scene in Host.Scenes.Loaded)
-            roots.AddRange(scene.Roots);
-        roots.AddRange(Host.Scenes.Persistent.Roots);
-        foreach (var root in roots)
+        // A scene load still pending (a restart in flight) makes objects in the next frame: destroy those too.
+        for (int pass = 0; pass < 3; pass++)
         {
-            if (!root.IsDestroyed)
+            var roots = new List<PoolGame.Engine.Scenes.SceneObject>();
+            foreach (var scene in Host.Scenes.Loaded)
+                roots.AddRange(scene.Roots);
+            roots.AddRange(Host.Scenes.Persistent.Roots);
+            roots.RemoveAll(r => r.IsDestroyed);
+            if (pass > 0 && roots.Count == 0)
+                return;
+            foreach (var root in roots)
                 root.Destroy();
+            Host.RunFrame();
         }
-        Host.RunFrame();
     }
 
     /// <summary>Runs frames until the condition holds; fails after <paramref name="maxFrames"/>.</summary>

@@ -3,10 +3,35 @@ using System.IO.Compression;
 
 namespace PoolGame.Tests.Engine;
 
-/// <summary>Reads an 8-bit RGB or RGBA PNG far enough to count its distinct colours.</summary>
+/// <summary>Reads an 8-bit RGB or RGBA PNG: its size, its distinct colours, and the colour of a pixel.</summary>
 internal static class PngProbe
 {
+    /// <summary>A decoded picture: rows from the top, <see cref="Channels"/> bytes a pixel.</summary>
+    public sealed record Picture(int Width, int Height, int Channels, byte[] Pixels)
+    {
+        public (byte R, byte G, byte B) At(int x, int y)
+        {
+            int i = (y * Width + x) * Channels;
+            return (Pixels[i], Pixels[i + 1], Pixels[i + 2]);
+        }
+    }
+
     public static (int Width, int Height, int DistinctColors) Inspect(string path)
+    {
+        Picture picture = Read(path);
+        var colors = new HashSet<int>();
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x += 4)
+            {
+                var (r, g, b) = picture.At(x, y);
+                colors.Add(r << 16 | g << 8 | b);
+            }
+        }
+        return (picture.Width, picture.Height, colors.Count);
+    }
+
+    public static Picture Read(string path)
     {
         var bytes = File.ReadAllBytes(path);
         Assert.True(bytes.AsSpan(1, 3).SequenceEqual("PNG"u8), "not a PNG file");
@@ -32,13 +57,13 @@ internal static class PngProbe
         using (var zlib = new ZLibStream(compressed, CompressionMode.Decompress)) zlib.CopyTo(inflated);
         var raw = inflated.ToArray();
         var stride = width * channels;
-        var previous = new byte[stride];
-        var row = new byte[stride];
-        var colors = new HashSet<int>();
+        var pixels = new byte[stride * height];
         for (var y = 0; y < height; y++)
         {
             var filter = raw[y * (stride + 1)];
-            Array.Copy(raw, y * (stride + 1) + 1, row, 0, stride);
+            var row = pixels.AsSpan(y * stride, stride);
+            raw.AsSpan(y * (stride + 1) + 1, stride).CopyTo(row);
+            var previous = y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : new byte[stride];
             for (var i = 0; i < stride; i++)
             {
                 int left = i >= channels ? row[i - channels] : 0, up = previous[i], upLeft = i >= channels ? previous[i - channels] : 0;
@@ -52,10 +77,8 @@ internal static class PngProbe
                     _ => throw new InvalidDataException($"filter {filter}"),
                 });
             }
-            for (var x = 0; x < width; x += 4) colors.Add(row[x * channels] << 16 | row[x * channels + 1] << 8 | row[x * channels + 2]);
-            (previous, row) = (row, previous);
         }
-        return (width, height, colors.Count);
+        return new Picture(width, height, channels, pixels);
     }
 
     private static int Paeth(int a, int b, int c)

@@ -12,7 +12,8 @@ namespace PoolGame.Core.Startup;
 /// <summary>The loading screen's UI: a canvas of the under-layer, the picture, the tip, the bar with its light, the label and the cover.</summary>
 public sealed class LoadingScreenView : Behaviour
 {
-    public const int CanvasOrder = 30000;
+    /// <summary>Over the screens and panels; below the popups, the tutorial and the wait lock that start-up may open.</summary>
+    public const int CanvasOrder = UI.WindowManagerView.WindowsCanvasOrder + 500;
     private const float BarWidth = 1120f;
     private const float BarHeight = 22f;
 

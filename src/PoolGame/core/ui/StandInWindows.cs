@@ -40,7 +40,10 @@ public sealed class StandInWindows : IGameWindows
     {
         if (OpenMessageBox is not { OkTextKey: not null } box)
             return false;
-        OpenMessageBox = null;
+        if (!box.KeepOpenOnOk)
+            OpenMessageBox = null;
+        else
+            OpenMessageBox = box with { OkAction = null };
         Changed.SafeInvoke();
         box.OkAction.SafeInvoke();
         return true;

@@ -57,7 +57,7 @@ public sealed class StandInWindowsView : Behaviour
 
     protected override void OnCreate()
     {
-        windows = GameWindows.Current as StandInWindows;
+        windows = GameWindows.StandIns;
         if (windows != null)
             windows.Changed += MarkDirty;
     }

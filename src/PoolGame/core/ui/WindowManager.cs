@@ -90,8 +90,8 @@ public sealed class WindowManager : Behaviour
         instance = this;
         TransitionManager.Reset();
         // A test's own window double stays; the stand-ins give way to the real windows.
-        if (GameWindows.Current is StandInWindows standIn && GameWindowsOver is { } over)
-            GameWindows.Current = over(standIn);
+        if (GameWindowsOver is { } over)
+            GameWindows.Cover(over);
         lockColor = lockLayer.Color;
         LockLayer(false, false);
         BlockInput = false;

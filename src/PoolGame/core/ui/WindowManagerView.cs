@@ -10,7 +10,12 @@ namespace PoolGame.Core.UI;
 /// <summary>Builds the window manager's scene data: the windows canvas with its layers, lock layer, wait lock, tutorial canvas and 3D lobby roots.</summary>
 public static class WindowManagerView
 {
+    /// <summary>Screens and panels: the loading screen covers them while start-up builds them.</summary>
     public const int WindowsCanvasOrder = 1000;
+
+    /// <summary>Popups and what stays on top of them: above the loading screen, which start-up puts between the two, so that a box it opens can be answered.</summary>
+    public const int PopupsCanvasOrder = WindowsCanvasOrder + 1000;
+
     public const int TutorialCanvasOrder = 20000;
     public const int SyncLockCanvasOrder = 29000;
 
@@ -23,8 +28,9 @@ public static class WindowManagerView
         Canvas canvas = ui.Canvas("WindowsCanvas", WindowsCanvasOrder, root);
         RectNode screens = ui.Fill(canvas.Node, "Screens");
         RectNode panels = ui.Fill(canvas.Node, "Panels");
-        RectNode popups = ui.Fill(canvas.Node, "Popups");
-        RectNode top = ui.Fill(canvas.Node, "Top");
+        Canvas popupsCanvas = ui.Canvas("PopupsCanvas", PopupsCanvasOrder, canvas.SceneObject);
+        RectNode popups = ui.Fill(popupsCanvas.Node, "Popups");
+        RectNode top = ui.Fill(popupsCanvas.Node, "Top");
         manager.parentCanvas = canvas;
         manager.windowContainers =
         [

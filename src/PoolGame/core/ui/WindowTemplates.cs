@@ -72,7 +72,7 @@ public static class WindowTemplates
         band.RaycastTarget = false;
 
         Label headerLabel = ui.Label(panel.Node, "Header", "", 46f, ui.Palette.Accent, bold: true);
-        headerLabel.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -67f), new Vector2(760f, 80f));
+        headerLabel.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -67f), new Vector2(760f, 80f), new Vector2(0.5f, 0.5f));
         headerLabel.BestFitMinSize = 24f;
         box.header = headerLabel.SceneObject.AddBehaviour<UILocale>();
 
@@ -81,14 +81,17 @@ public static class WindowTemplates
         bodyLabel.BestFitMinSize = 18f;
         box.body = bodyLabel.SceneObject.AddBehaviour<UILocale>();
 
-        RectNode buttons = ui.Node(panel.Node, "ButtonGroup");
+        // A row centred on the box: one button sits in the middle, two side by side.
+        var row = ui.Row(panel.Node, "ButtonGroup", 40f);
+        row.ChildAlignment = Alignment.Center;
+        RectNode buttons = row.Node;
         buttons.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(860f, 96f));
         Button ok = ui.Button(buttons, "OK", "", ButtonStyle.Success);
-        ok.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(-170f, 0f), new Vector2(300f, 92f));
+        ok.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 92f));
         box.okButton = ok;
         box.okButtonText = ok.SceneObject.Find("Label")!.AddBehaviour<UILocale>();
         Button ok2 = ui.Button(buttons, "OK2", "", ButtonStyle.Primary);
-        ok2.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(170f, 0f), new Vector2(300f, 92f));
+        ok2.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 92f));
         box.ok2Button = ok2;
         box.ok2ButtonText = ok2.SceneObject.Find("Label")!.AddBehaviour<UILocale>();
 

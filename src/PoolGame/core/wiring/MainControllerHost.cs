@@ -76,11 +76,11 @@ public sealed class MainControllerHost : IServerClientHost
 
     public void OpenLostConnection() => GameWindows.Current.ShowLostConnection();
 
-    // The wait lock belongs to the window manager, which the lobby screens bring.
-    public void SyncLock(bool isLock) => Log.Debug("Wait lock " + (isLock ? "on" : "off"));
+    public void SyncLock(bool isLock) => Core.UI.WindowManager.SyncLock(isLock);
 
+    // The player cannot go on with this version: the box stays, and its OK opens the store page.
     public void ShowClientVersionInvalid() => GameWindows.Current.ShowMessageBox(new MessageBoxRequest(
-        "MESSAGE_SERVER_ERROR_HEADER", Locale.Instance.GetLocale("MESSAGE_CLIENT_VERSION_INVALID"), "MESSAGE_BOX_DEFAULT_OK", null, Unclosable: true, Reset: false));
+        "MESSAGE_SERVER_ERROR_HEADER", Locale.Instance.GetLocale("MESSAGE_CLIENT_VERSION_INVALID"), "MESSAGE_BOX_DEFAULT_OK", Utils.OpenPlatformStore, Unclosable: true, Reset: false, KeepOpenOnOk: true));
 
     public void ShowSessionRefused(string serverText) => GameWindows.Current.ShowMessageBox(new MessageBoxRequest(
         "MESSAGE_SERVER_ERROR_HEADER", Locale.Instance.GetLocale(serverText), null, null, Unclosable: true, Reset: false));

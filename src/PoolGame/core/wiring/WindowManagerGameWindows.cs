@@ -32,10 +32,17 @@ public sealed class WindowManagerGameWindows : IGameWindows
             bodyKey = request.Body,
             needOKButton = request.OkTextKey is not null,
             textOK = request.OkTextKey ?? "MESSAGE_BOX_DEFAULT_OK",
-            OnOKClick = request.OkAction,
+            OnOKClick = request.Unclosable && !request.KeepOpenOnOk && request.OkAction is { } ok ? () => CloseAndRun(ok) : request.OkAction,
             unClosedBox = request.Unclosable,
         };
         WindowManager.Open(WindowId.MessageBox, data, request.Reset);
+    }
+
+    // An unclosable box stays on OK; a retry must not leave it over the game that goes on.
+    private static void CloseAndRun(Action ok)
+    {
+        WindowManager.CloseSafe(WindowId.MessageBox);
+        ok();
     }
 
     public bool IsLostConnectionOpen => HasTemplate(WindowId.LostConection) ? WindowManager.IsOpened(WindowId.LostConection) : fallback.IsLostConnectionOpen;

@@ -98,6 +98,9 @@ public static partial class Program
         Log.Info($"Profile: {folders.PersistentRoot}");
 
         Bootstrap.Configure(host, folders, host.Preferences);
+        // A window on a desktop can hand a web page to the browser; a headless run only logs it.
+        if (!options.Headless)
+            Core.Utils.UrlOpener = new Platform.Device.DesktopUrlOpener();
         DemoScene.Register(host);
         DevTools.TransitionsDemo.Register(host);
         RegisterGallery(host);

@@ -42,6 +42,9 @@ public sealed class WindowManager : Behaviour
 
     // Set by the manager's template.
     public Canvas parentCanvas = null!;
+
+    /// <summary>The canvas of the popup layers, drawn apart from <see cref="parentCanvas"/> (above the loading screen); none when they share it.</summary>
+    public Canvas? popupsCanvas;
     public WindowsContainer[] windowContainers = [];
     public Image lockLayer = null!;
     public TransitionSettings transitionSettings = new();
@@ -338,6 +341,7 @@ public sealed class WindowManager : Behaviour
     public RectNode CanvasTransform()
     {
         parentCanvas.UpdateLayout();
+        popupsCanvas?.UpdateLayout();
         return parentCanvas.Node;
     }
 

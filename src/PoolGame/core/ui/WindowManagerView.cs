@@ -32,6 +32,7 @@ public static class WindowManagerView
         RectNode popups = ui.Fill(popupsCanvas.Node, "Popups");
         RectNode top = ui.Fill(popupsCanvas.Node, "Top");
         manager.parentCanvas = canvas;
+        manager.popupsCanvas = popupsCanvas;
         manager.windowContainers =
         [
             new WindowsContainer(screens, 0, 49),

@@ -7,7 +7,7 @@ namespace PoolGame.LocalServer.Tests.Server;
 public class AuthoredContentTests
 {
     [Fact]
-    public async Task The_game_s_own_tables_drive_a_new_player_and_the_tutorial_match()
+    public async Task TheGameSOwnTablesDriveANewPlayerAndTheTutorialMatch()
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "content", "config");
         Assert.True(Directory.Exists(folder), folder);

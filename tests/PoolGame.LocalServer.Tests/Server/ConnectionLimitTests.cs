@@ -10,7 +10,7 @@ namespace PoolGame.LocalServer.Tests.Server;
 public class ConnectionLimitTests
 {
     [Fact]
-    public async Task A_bound_push_channel_that_never_reads_is_dropped_without_holding_up_other_calls()
+    public async Task ABoundPushChannelThatNeverReadsIsDroppedWithoutHoldingUpOtherCalls()
     {
         await using var server = await TestServer.StartAsync(o => o.PushLimits = new PushLimits
         {
@@ -45,7 +45,7 @@ public class ConnectionLimitTests
     [Theory]
     [InlineData("push")]
     [InlineData("relay")]
-    public async Task A_listener_at_its_cap_refuses_new_connections_and_accepts_again_once_some_close(string listener)
+    public async Task AListenerAtItsCapRefusesNewConnectionsAndAcceptsAgainOnceSomeClose(string listener)
     {
         const int cap = 4;
         await using var server = await TestServer.StartAsync(o =>
@@ -83,7 +83,7 @@ public class ConnectionLimitTests
     }
 
     [Fact]
-    public async Task Unbound_push_channels_and_relay_connections_that_never_join_are_closed_after_their_time()
+    public async Task UnboundPushChannelsAndRelayConnectionsThatNeverJoinAreClosedAfterTheirTime()
     {
         await using var server = await TestServer.StartAsync(o =>
         {

@@ -20,7 +20,7 @@ public class EveryRouteTests
     ];
 
     [Fact]
-    public async Task The_server_answers_every_call_the_client_makes()
+    public async Task TheServerAnswersEveryCallTheClientMakes()
     {
         await using var server = await TestServer.StartAsync();
         Assert.Empty(ClientCalls.Except(server.Host.Routes, StringComparer.OrdinalIgnoreCase));
@@ -29,7 +29,7 @@ public class EveryRouteTests
     [Theory]
     [InlineData("{}")]
     [InlineData("""{"arenaId":"x","id":-5,"index":99,"slot":-1,"type":"nonsense","data":{"token":""},"platform":99,"event_id":123456,"requestId":"nope","name":"","win":7}""")]
-    public async Task Every_route_answers_odd_parameters_with_a_reply_not_a_crash(string parameters)
+    public async Task EveryRouteAnswersOddParametersWithAReplyNotACrash(string parameters)
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -45,7 +45,7 @@ public class EveryRouteTests
     }
 
     [Fact]
-    public async Task Every_route_but_sign_in_needs_a_session()
+    public async Task EveryRouteButSignInNeedsASession()
     {
         await using var server = await TestServer.StartAsync();
         var stranger = server.NewClient();

@@ -26,7 +26,7 @@ public class FairPlayTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public async Task Each_attempt_is_refused_or_settled_and_nothing_else_changes(string attempt)
+    public async Task EachAttemptIsRefusedOrSettledAndNothingElseChanges(string attempt)
     {
         await using var server = await TestServer.StartAsync();
         await Attempts[attempt](server);

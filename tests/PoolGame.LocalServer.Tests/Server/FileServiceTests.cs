@@ -6,7 +6,7 @@ namespace PoolGame.LocalServer.Tests.Server;
 public class FileServiceTests
 {
     [Fact]
-    public async Task Serves_the_version_the_asset_map_with_real_hashes_and_every_listed_file()
+    public async Task ServesTheVersionTheAssetMapWithRealHashesAndEveryListedFile()
     {
         await using var server = await TestServer.StartAsync();
         var root = server.Host.FileServiceAddress;
@@ -29,7 +29,7 @@ public class FileServiceTests
     [InlineData("x/DATA/..%2F..%2Fetc%2Fpasswd")]
     [InlineData("x/DATA/missing.json")]
     [InlineData("unknown/VERSIONS/Assets.csv")]
-    public async Task Unlisted_paths_are_not_found(string path)
+    public async Task UnlistedPathsAreNotFound(string path)
     {
         await using var server = await TestServer.StartAsync();
         using var reply = await server.Http.GetAsync(server.Host.FileServiceAddress + path);
@@ -40,7 +40,7 @@ public class FileServiceTests
 public class FileServiceBundleTests
 {
     [Fact]
-    public async Task Bundle_files_are_asset_lines_and_hidden_files_are_not_served()
+    public async Task BundleFilesAreAssetLinesAndHiddenFilesAreNotServed()
     {
         var folder = Path.Combine(Path.GetTempPath(), "poolgame-files-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "bundles", "Linux"));

@@ -9,35 +9,35 @@ public class JsonPatchDiffTests
         JsonPatchDiff.ForPlayerData.Diff(JsonNode.Parse(before), JsonNode.Parse(after));
 
     [Fact]
-    public void Equal_documents_give_an_empty_patch() =>
+    public void EqualDocumentsGiveAnEmptyPatch() =>
         Assert.Empty(Diff("""{"a":{"b":[1,2]}}""", """{"a":{"b":[1,2]}}"""));
 
     [Fact]
-    public void Scalars_are_replaced_at_their_path() =>
+    public void ScalarsAreReplacedAtTheirPath() =>
         Assert.Equal("""[{"op":"replace","path":"/ResourceData/softResource/Value","value":120}]""",
             Diff("""{"ResourceData":{"softResource":{"Value":100}}}""", """{"ResourceData":{"softResource":{"Value":120}}}""").ToJsonString());
 
     [Fact]
-    public void Lists_are_replaced_whole() =>
+    public void ListsAreReplacedWhole() =>
         Assert.Equal("""[{"op":"replace","path":"/Offers/currentOffers","value":[{"ID":2}]}]""",
             Diff("""{"Offers":{"currentOffers":[{"ID":1},{"ID":2}]}}""", """{"Offers":{"currentOffers":[{"ID":2}]}}""").ToJsonString());
 
     [Fact]
-    public void Key_by_key_maps_replace_changed_entries_and_never_remove_keys() =>
+    public void KeyByKeyMapsReplaceChangedEntriesAndNeverRemoveKeys() =>
         Assert.Equal("""[{"op":"replace","path":"/ChalkData/chalks/1","value":{"count":4}}]""",
             Diff("""{"ChalkData":{"chalks":{"1":{"count":3},"2":{"count":1}}}}""", """{"ChalkData":{"chalks":{"1":{"count":4}}}}""").ToJsonString());
 
     [Fact]
-    public void Replace_marked_maps_are_replaced_whole() =>
+    public void ReplaceMarkedMapsAreReplacedWhole() =>
         Assert.Equal("""[{"op":"replace","path":"/ChestData/WinsChests","value":{}}]""",
             Diff("""{"ChestData":{"WinsChests":{"0":{"rarity":1}}}}""", """{"ChestData":{"WinsChests":{}}}""").ToJsonString());
 
     [Fact]
-    public void New_members_are_added_removed_ones_removed_and_keys_escaped() =>
+    public void NewMembersAreAddedRemovedOnesRemovedAndKeysEscaped() =>
         Assert.Equal("""[{"op":"add","path":"/AdditionalData/x~1y~0z","value":"1"},{"op":"remove","path":"/AdditionalData/old"}]""",
             Diff("""{"AdditionalData":{"old":"0"}}""", """{"AdditionalData":{"x/y~z":"1"}}""").ToJsonString());
 
     [Fact]
-    public void Server_private_keys_never_reach_a_patch() =>
+    public void ServerPrivateKeysNeverReachAPatch() =>
         Assert.Empty(Diff("""{"__dailyShop":{"slots":[]}}""", """{"__dailyShop":{"slots":[1]},"__other":1}"""));
 }

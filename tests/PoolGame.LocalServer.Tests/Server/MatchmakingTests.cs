@@ -12,7 +12,7 @@ public class MatchmakingTests
         client.DataAsync("pool", "init", new JsonObject { ["arenaId"] = arena, ["serverId"] = 0 });
 
     [Fact]
-    public async Task Two_players_go_through_the_status_sequence_into_one_room()
+    public async Task TwoPlayersGoThroughTheStatusSequenceIntoOneRoom()
     {
         await using var server = await TestServer.StartAsync();
         var a = await server.SignedInClientAsync();
@@ -43,7 +43,7 @@ public class MatchmakingTests
     }
 
     [Fact]
-    public async Task A_queued_player_gets_a_bot_once_the_wait_is_over_and_its_room_is_complete_on_creation()
+    public async Task AQueuedPlayerGetsABotOnceTheWaitIsOverAndItsRoomIsCompleteOnCreation()
     {
         await using var server = await TestServer.StartAsync(o => o.BotWaitSeconds = 30);
         var a = await server.SignedInClientAsync();
@@ -59,7 +59,7 @@ public class MatchmakingTests
     }
 
     [Fact]
-    public async Task Cancelling_the_queue_reports_matchmaking_cancelled()
+    public async Task CancellingTheQueueReportsMatchmakingCancelled()
     {
         await using var server = await TestServer.StartAsync();
         var a = await server.SignedInClientAsync();
@@ -102,7 +102,7 @@ public class MatchmakingTests
     }
 
     [Fact]
-    public async Task A_lone_report_settles_after_the_wait_for_the_other()
+    public async Task ALoneReportSettlesAfterTheWaitForTheOther()
     {
         await using var server = await TestServer.StartAsync();
         var (master, other) = await PairedAsync(server);
@@ -113,7 +113,7 @@ public class MatchmakingTests
     }
 
     [Fact]
-    public async Task A_report_before_both_are_in_cancels_the_room_for_the_master_and_finishes_it_for_the_other()
+    public async Task AReportBeforeBothAreInCancelsTheRoomForTheMasterAndFinishesItForTheOther()
     {
         await using var server = await TestServer.StartAsync();
         var a = await server.SignedInClientAsync();
@@ -127,7 +127,7 @@ public class MatchmakingTests
     }
 
     [Fact]
-    public async Task The_saved_battle_state_is_kept_for_the_resume()
+    public async Task TheSavedBattleStateIsKeptForTheResume()
     {
         await using var server = await TestServer.StartAsync();
         var (master, _) = await PairedAsync(server);
@@ -138,7 +138,7 @@ public class MatchmakingTests
     }
 
     [Fact]
-    public async Task Arena_access_needs_an_unlocked_arena_and_the_entry_price()
+    public async Task ArenaAccessNeedsAnUnlockedArenaAndTheEntryPrice()
     {
         await using var server = await TestServer.StartAsync();
         var a = await server.SignedInClientAsync();
@@ -149,7 +149,7 @@ public class MatchmakingTests
     }
 
     [Fact]
-    public async Task Matches_and_queues_survive_a_restart_of_the_server()
+    public async Task MatchesAndQueuesSurviveARestartOfTheServer()
     {
         await using var server = await TestServer.StartAsync();
         var (master, other) = await PairedAsync(server);

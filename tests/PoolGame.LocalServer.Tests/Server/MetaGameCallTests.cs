@@ -9,7 +9,7 @@ public class MetaGameCallTests
     private static int Hard(JsonObject user) => (int)user["ResourceData"]!["hardResource"]!["Value"]!;
 
     [Fact]
-    public async Task Every_answer_carries_the_patch_that_the_call_made()
+    public async Task EveryAnswerCarriesThePatchThatTheCallMade()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -20,7 +20,7 @@ public class MetaGameCallTests
     }
 
     [Fact]
-    public async Task A_win_chest_opens_after_its_timer_or_at_once_for_crystals()
+    public async Task AWinChestOpensAfterItsTimerOrAtOnceForCrystals()
     {
         await using var server = await TestServer.StartAsync();
         var (master, other) = await MatchmakingTests.PairedAsync(server);
@@ -38,7 +38,7 @@ public class MetaGameCallTests
     }
 
     [Fact]
-    public async Task Free_chests_refill_on_their_timer()
+    public async Task FreeChestsRefillOnTheirTimer()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -49,7 +49,7 @@ public class MetaGameCallTests
     }
 
     [Fact]
-    public async Task Packages_cost_their_inner_price_and_store_packages_need_the_store()
+    public async Task PackagesCostTheirInnerPriceAndStorePackagesNeedTheStore()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -63,7 +63,7 @@ public class MetaGameCallTests
     }
 
     [Fact]
-    public async Task Cue_upgrade_needs_cards_and_coins()
+    public async Task CueUpgradeNeedsCardsAndCoins()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -73,7 +73,7 @@ public class MetaGameCallTests
     }
 
     [Fact]
-    public async Task Customization_is_bought_then_selected_in_place_of_its_kind()
+    public async Task CustomizationIsBoughtThenSelectedInPlaceOfItsKind()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -86,7 +86,7 @@ public class MetaGameCallTests
     }
 
     [Fact]
-    public async Task Replays_are_found_by_puzzle_and_arena_and_fetched()
+    public async Task ReplaysAreFoundByPuzzleAndArenaAndFetched()
     {
         await using var server = await TestServer.StartAsync();
         var author = await server.SignedInClientAsync();
@@ -99,7 +99,7 @@ public class MetaGameCallTests
     }
 
     [Fact]
-    public async Task Rating_tables_rank_every_player_beyond_fifty_rows()
+    public async Task RatingTablesRankEveryPlayerBeyondFiftyRows()
     {
         await using var server = await TestServer.StartAsync();
         var clients = new List<ApiClient>();
@@ -113,7 +113,7 @@ public class MetaGameCallTests
     }
 
     [Fact]
-    public async Task Tutorial_progress_name_and_custom_parameters_are_stored()
+    public async Task TutorialProgressNameAndCustomParametersAreStored()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -129,7 +129,7 @@ public class MetaGameCallTests
     }
 
     [Fact]
-    public async Task Events_take_a_free_entry_then_the_price_and_lose_lives()
+    public async Task EventsTakeAFreeEntryThenThePriceAndLoseLives()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -144,7 +144,7 @@ public class MetaGameCallTests
     [Theory]
     [InlineData(1, 1, 2)]
     [InlineData(0, 0, 1)]
-    public async Task An_event_battle_completes_a_stage_or_costs_a_life(int win, int stages, int lives)
+    public async Task AnEventBattleCompletesAStageOrCostsALife(int win, int stages, int lives)
     {
         await using var server = await TestServer.StartAsync(o => o.BotWaitSeconds = 0);
         var client = await server.SignedInClientAsync();
@@ -163,7 +163,7 @@ public class MetaGameCallTests
     }
 
     [Fact]
-    public async Task The_daily_shop_sells_up_to_its_limit()
+    public async Task TheDailyShopSellsUpToItsLimit()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -180,7 +180,7 @@ public class MetaGameCallTests
 public class MetaGameTimerTests
 {
     [Fact]
-    public async Task Quests_refresh_when_due_and_a_complete_quest_pays_once()
+    public async Task QuestsRefreshWhenDueAndACompleteQuestPaysOnce()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -194,7 +194,7 @@ public class MetaGameTimerTests
     }
 
     [Fact]
-    public async Task The_balls_chest_opens_once_full_and_then_waits_a_day()
+    public async Task TheBallsChestOpensOnceFullAndThenWaitsADay()
     {
         await using var server = await TestServer.StartAsync();
         var (master, _) = await MatchmakingTests.PairedAsync(server);
@@ -208,7 +208,7 @@ public class MetaGameTimerTests
     }
 
     [Fact]
-    public async Task A_free_chalk_chest_gives_its_chalk()
+    public async Task AFreeChalkChestGivesItsChalk()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -218,7 +218,7 @@ public class MetaGameTimerTests
     }
 
     [Fact]
-    public async Task An_offer_is_granted_when_due_and_expires_into_the_past_offers()
+    public async Task AnOfferIsGrantedWhenDueAndExpiresIntoThePastOffers()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -234,7 +234,7 @@ public class MetaGameTimerTests
     }
 
     [Fact]
-    public async Task A_reset_player_starts_over_and_the_client_learns_it_from_the_next_patch()
+    public async Task AResetPlayerStartsOverAndTheClientLearnsItFromTheNextPatch()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -245,7 +245,7 @@ public class MetaGameTimerTests
     }
 
     [Fact]
-    public async Task Merging_with_replace_hands_this_device_the_bound_account()
+    public async Task MergingWithReplaceHandsThisDeviceTheBoundAccount()
     {
         await using var server = await TestServer.StartAsync();
         var social = server.NewClient();

@@ -18,7 +18,7 @@ public class PushAndChallengeTests
     }
 
     [Fact]
-    public async Task An_ad_reward_is_pushed_with_its_patch_to_the_bound_channel()
+    public async Task AnAdRewardIsPushedWithItsPatchToTheBoundChannel()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -36,7 +36,7 @@ public class PushAndChallengeTests
     }
 
     [Fact]
-    public async Task An_offline_reward_waits_for_the_user_rewards_call()
+    public async Task AnOfflineRewardWaitsForTheUserRewardsCall()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -47,7 +47,7 @@ public class PushAndChallengeTests
     }
 
     [Fact]
-    public async Task Push_frames_are_ascii_only()
+    public async Task PushFramesAreAsciiOnly()
     {
         await using var server = await TestServer.StartAsync();
         var caller = await SocialClientAsync(server, "ann");
@@ -61,7 +61,7 @@ public class PushAndChallengeTests
     }
 
     [Fact]
-    public async Task A_challenge_goes_from_invite_to_accept_with_a_match_for_both()
+    public async Task AChallengeGoesFromInviteToAcceptWithAMatchForBoth()
     {
         await using var server = await TestServer.StartAsync();
         var caller = await SocialClientAsync(server, "ann");
@@ -95,7 +95,7 @@ public class PushAndChallengeTests
     }
 
     [Fact]
-    public async Task A_challenge_lapses_at_its_expiry_on_the_server_clock()
+    public async Task AChallengeLapsesAtItsExpiryOnTheServerClock()
     {
         await using var server = await TestServer.StartAsync(o => o.ChallengeLifetimeSeconds = 20);
         var caller = await SocialClientAsync(server, "ann");
@@ -110,7 +110,7 @@ public class PushAndChallengeTests
     }
 
     [Fact]
-    public async Task An_offline_friend_cannot_be_invited()
+    public async Task AnOfflineFriendCannotBeInvited()
     {
         await using var server = await TestServer.StartAsync();
         var caller = await SocialClientAsync(server, "ann");
@@ -121,7 +121,7 @@ public class PushAndChallengeTests
     }
 
     [Fact]
-    public async Task Binding_a_social_account_bound_elsewhere_answers_105_with_that_account()
+    public async Task BindingASocialAccountBoundElsewhereAnswers105WithThatAccount()
     {
         await using var server = await TestServer.StartAsync();
         await SocialClientAsync(server, "ann");

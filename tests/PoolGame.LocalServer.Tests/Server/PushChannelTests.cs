@@ -5,7 +5,7 @@ namespace PoolGame.LocalServer.Tests.Server;
 public class PushChannelTests
 {
     [Fact]
-    public async Task Probes_are_ignored_and_the_close_frame_ends_the_channel()
+    public async Task ProbesAreIgnoredAndTheCloseFrameEndsTheChannel()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();

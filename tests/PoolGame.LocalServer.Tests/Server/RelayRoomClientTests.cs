@@ -19,7 +19,7 @@ public class RelayRoomClientTests
     }
 
     [Fact]
-    public async Task Two_clients_play_through_the_relay_with_targets_arguments_and_departures()
+    public async Task TwoClientsPlayThroughTheRelayWithTargetsArgumentsAndDepartures()
     {
         await using var server = await TestServer.StartAsync();
         var (master, other) = await MatchmakingTests.PairedAsync(server);
@@ -58,7 +58,7 @@ public class RelayRoomClientTests
     }
 
     [Fact]
-    public async Task A_player_outside_the_match_is_refused()
+    public async Task APlayerOutsideTheMatchIsRefused()
     {
         await using var server = await TestServer.StartAsync();
         var (master, _) = await MatchmakingTests.PairedAsync(server);

@@ -31,7 +31,7 @@ public class RelayTests
     }
 
     [Fact]
-    public async Task Only_the_paired_players_enter_and_calls_reach_their_targets_stamped_with_the_sender()
+    public async Task OnlyThePairedPlayersEnterAndCallsReachTheirTargetsStampedWithTheSender()
     {
         await using var server = await TestServer.StartAsync();
         var (master, other) = await MatchmakingTests.PairedAsync(server);
@@ -86,7 +86,7 @@ public class RelayTests
     }
 
     [Fact]
-    public async Task Only_an_objects_owner_destroys_or_replaces_it()
+    public async Task OnlyAnObjectsOwnerDestroysOrReplacesIt()
     {
         await using var server = await TestServer.StartAsync();
         var (master, other) = await MatchmakingTests.PairedAsync(server);

@@ -9,11 +9,11 @@ public class RequestSignatureTests
     [Theory]
     [InlineData("auth", "init", """{"params":{"platform":1,"version":"120"}}""", "d3efd46cf144d918f6cffcb5955413e6")]
     [InlineData("health", "check", """{"uid":-1,"sessionToken":"","params":{"version":"120"}}""", "8b07a8b9da4381da1bd20829d19a9c48")]
-    public void Signs_the_worked_examples(string controller, string action, string envelope, string sign) =>
+    public void SignsTheWorkedExamples(string controller, string action, string envelope, string sign) =>
         Assert.Equal(sign, RequestSignature.OfEnvelope(JsonNode.Parse(envelope)!.AsObject(), controller, action));
 
     [Fact]
-    public void Signs_strings_unescaped_and_controller_and_action_in_lower_case()
+    public void SignsStringsUnescapedAndControllerAndActionInLowerCase()
     {
         var quoted = JsonNode.Parse("""{"uid":3,"sessionToken":"a\"b\\c","params":{"version":"120"}}""")!.AsObject();
         var expected = Md5("action=accessarena&controller=pool&sessionToken=a\"b\\c&uid=3&version=120");
@@ -21,7 +21,7 @@ public class RequestSignatureTests
     }
 
     [Fact]
-    public void Signs_a_nested_group_by_its_own_digest()
+    public void SignsANestedGroupByItsOwnDigest()
     {
         var envelope = JsonNode.Parse("""{"uid":3,"sessionToken":"s","params":{"data":{"token":"t"},"platform":2,"version":"120"}}""")!.AsObject();
         var data = Md5("token=t");
@@ -30,7 +30,7 @@ public class RequestSignatureTests
     }
 
     [Fact]
-    public async Task The_server_accepts_the_worked_example_body_and_refuses_a_tampered_one()
+    public async Task TheServerAcceptsTheWorkedExampleBodyAndRefusesATamperedOne()
     {
         await using var server = await TestServer.StartAsync();
         var client = server.NewClient();

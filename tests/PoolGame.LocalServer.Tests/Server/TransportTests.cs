@@ -10,7 +10,7 @@ namespace PoolGame.LocalServer.Tests.Server;
 public class TransportTests
 {
     [Fact]
-    public async Task First_sign_in_creates_an_account_whose_player_data_has_every_part()
+    public async Task FirstSignInCreatesAnAccountWhosePlayerDataHasEveryPart()
     {
         await using var server = await TestServer.StartAsync();
         var client = server.NewClient();
@@ -26,7 +26,7 @@ public class TransportTests
     }
 
     [Fact]
-    public async Task Signing_in_again_with_the_access_token_keeps_the_account()
+    public async Task SigningInAgainWithTheAccessTokenKeepsTheAccount()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -38,7 +38,7 @@ public class TransportTests
     [Theory]
     [InlineData(-1, "", ServerErrorCode.SessionTokenInvalid)]
     [InlineData(0, "not-the-token", ServerErrorCode.SessionTokenInvalid)]
-    public async Task Calls_without_a_valid_session_are_refused_with_109(int uidOffset, string token, int code)
+    public async Task CallsWithoutAValidSessionAreRefusedWith109(int uidOffset, string token, int code)
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -49,7 +49,7 @@ public class TransportTests
     }
 
     [Fact]
-    public async Task A_session_replaced_by_a_newer_sign_in_gets_108()
+    public async Task ASessionReplacedByANewerSignInGets108()
     {
         await using var server = await TestServer.StartAsync();
         var first = await server.SignedInClientAsync();
@@ -64,7 +64,7 @@ public class TransportTests
     [Theory]
     [InlineData("dev1//health/check")]
     [InlineData("prod/health/check")]
-    public async Task Routes_tolerate_the_double_slash_and_either_environment(string path)
+    public async Task RoutesTolerateTheDoubleSlashAndEitherEnvironment(string path)
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -95,7 +95,7 @@ public class TransportTests
     }
 
     [Fact]
-    public async Task Oversized_bodies_are_refused()
+    public async Task OversizedBodiesAreRefused()
     {
         await using var server = await TestServer.StartAsync(o => o.MaxBodyBytes = 1024);
         var client = await server.SignedInClientAsync();
@@ -104,7 +104,7 @@ public class TransportTests
     }
 
     [Fact]
-    public async Task Another_client_version_gets_666()
+    public async Task AnotherClientVersionGets666()
     {
         await using var server = await TestServer.StartAsync(o => o.ClientVersion = "121");
         var reply = await server.NewClient().CallAsync("auth", "init", new JsonObject { ["platform"] = 1 });
@@ -112,7 +112,7 @@ public class TransportTests
     }
 
     [Fact]
-    public async Task Player_data_survives_a_restart_of_the_server()
+    public async Task PlayerDataSurvivesARestartOfTheServer()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
@@ -126,7 +126,7 @@ public class TransportTests
     }
 
     [Fact]
-    public async Task Replies_escape_non_ascii_text()
+    public async Task RepliesEscapeNonAsciiText()
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();

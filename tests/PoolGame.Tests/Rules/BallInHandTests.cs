@@ -27,7 +27,7 @@ public class BallInHandTests
     [InlineData(-4f, 3f, false, BallInHand.FieldMaxX, BallInHand.FieldMinZ)]
     [InlineData(-4f, 3.9f, true, HeadStringX, 3.9f)]
     [InlineData(-6.7f, 3.9f, true, -6.7f, 3.9f)]
-    public void A_point_is_clamped_to_the_field(float x, float z, bool breakdown, float expectedX, float expectedZ)
+    public void APointIsClampedToTheField(float x, float z, bool breakdown, float expectedX, float expectedZ)
     {
         PoolRuleData data = Table();
         BallInHand.Place(data, new Vector3(x, R, z), breakdown ? HeadStringX : BallInHand.FieldMaxX);
@@ -37,7 +37,7 @@ public class BallInHandTests
     }
 
     [Fact]
-    public void A_point_on_a_ball_is_pushed_off_it_along_the_line_from_its_centre()
+    public void APointOnABallIsPushedOffItAlongTheLineFromItsCentre()
     {
         PoolRuleData data = Table((-6f, 3.9f));
         BallInHand.Place(data, new Vector3(-6f + R, R, 3.9f), BallInHand.FieldMaxX);
@@ -46,7 +46,7 @@ public class BallInHandTests
     }
 
     [Fact]
-    public void A_point_on_a_ball_centre_is_pushed_along_plus_x()
+    public void APointOnABallCentreIsPushedAlongPlusX()
     {
         PoolRuleData data = Table((-6f, 3.9f));
         BallInHand.Place(data, new Vector3(-6f, R, 3.9f), BallInHand.FieldMaxX);
@@ -54,7 +54,7 @@ public class BallInHandTests
     }
 
     [Fact]
-    public void A_point_between_two_close_balls_changes_nothing()
+    public void APointBetweenTwoCloseBallsChangesNothing()
     {
         PoolRuleData data = Table((-6f, 3.9f), (-6f + 3f * R, 3.9f));
         Vector3 before = data.Balls[0].Position;
@@ -66,7 +66,7 @@ public class BallInHandTests
     }
 
     [Fact]
-    public void Pocketed_balls_never_block_a_placement()
+    public void PocketedBallsNeverBlockAPlacement()
     {
         PoolRuleData data = Table((-6f, 3.9f));
         data.Balls[1].IsInPocket = true;

@@ -35,7 +35,7 @@ public class GameAnalyzerTests
     }
 
     [Fact]
-    public void Max_balls_is_zero_before_the_end_of_the_game()
+    public void MaxBallsIsZeroBeforeTheEndOfTheGame()
     {
         PlayerGameStatistics statistics = Play("T1@1 P1@2 P2@2.5 P3@2.6");
         Assert.Equal(0, statistics.GetMaxBallsHit());
@@ -44,7 +44,7 @@ public class GameAnalyzerTests
     }
 
     [Fact]
-    public void No_turn_events_before_the_first_turn()
+    public void NoTurnEventsBeforeTheFirstTurn()
     {
         Assert.Null(new PlayerGameStatistics(0f).GetLastTurnEvents());
     }

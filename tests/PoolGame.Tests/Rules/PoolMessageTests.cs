@@ -30,7 +30,7 @@ public class PoolMessageTests
     [InlineData("8-8", "1-7", "", "FirstBallTouch:8 Normal BoardTouchAfterBall", null)]
     [InlineData("8-8", "1-7", "", "FirstBallTouch:10 Normal", GameMessageType.EnemyBallTouchStriped)]
     [InlineData("8-8", "9-15", "", "FirstBallTouch:3 Normal", GameMessageType.EnemyBallTouchSolid)]
-    public void Message_at_the_end_of_rolling(string phase, string before, string now, string events, GameMessageType? expected)
+    public void MessageAtTheEndOfRolling(string phase, string before, string now, string events, GameMessageType? expected)
     {
         string opponent = phase == "8-8" ? (before == "1-7" ? "9-15" : "1-7") : "";
         var data = PoolTable.Make(phase, before, now, opponent);
@@ -44,7 +44,7 @@ public class PoolMessageTests
     [InlineData("1-7", "", "0 3", "FirstBallTouch:3 CueBallInPocket BallInPocket", false)]
     [InlineData("1-7", "", "3 8", "FirstBallTouch:3 Normal BallInPocket", false)]
     [InlineData("8-8", "1-7", "8", "FirstBallTouch:8 Normal BallInPocket", true)]
-    public void The_turn_event_icon_shows_for_a_clean_pot_of_the_own_range(string phase, string before, string now, string events, bool expected)
+    public void TheTurnEventIconShowsForACleanPotOfTheOwnRange(string phase, string before, string now, string events, bool expected)
     {
         var data = PoolTable.Make(phase, before, now);
         Assert.Equal(expected, PoolTable.Referee(data).CheckCorrectTurnForEvents(0, PoolTable.Events(events)));

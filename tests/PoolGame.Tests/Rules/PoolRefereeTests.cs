@@ -57,7 +57,7 @@ public class PoolRefereeTests
     }
 
     [Fact]
-    public void A_break_without_contact_is_played_again_from_the_head_string()
+    public void ABreakWithoutContactIsPlayedAgainFromTheHeadString()
     {
         var data = PoolTable.Make("break", "", "");
         PoolReferee referee = PoolTable.Referee(data);
@@ -70,7 +70,7 @@ public class PoolRefereeTests
     }
 
     [Fact]
-    public void The_break_ends_with_the_first_contact()
+    public void TheBreakEndsWithTheFirstContact()
     {
         var data = PoolTable.Make("break", "", "");
         PoolTable.Referee(data).Judge(0, PoolTable.Events("FirstBallTouch:1 Normal BoardTouch:2"), true);
@@ -80,7 +80,7 @@ public class PoolRefereeTests
     [Theory]
     [InlineData("break", true)]
     [InlineData("open", false)]
-    public void A_potted_cue_ball_comes_back_on_the_head_string_in_the_break_and_on_the_centre_otherwise(string phase, bool onHeadString)
+    public void APottedCueBallComesBackOnTheHeadStringInTheBreakAndOnTheCentreOtherwise(string phase, bool onHeadString)
     {
         var data = PoolTable.Make(phase, "", "0");
         PoolReferee referee = PoolTable.Referee(data);
@@ -95,7 +95,7 @@ public class PoolRefereeTests
     [Theory]
     [InlineData("break", "foot spot")]
     [InlineData("1-7", "turn start")]
-    public void A_potted_eight_ball_is_re_spotted(string phase, string where)
+    public void APottedEightBallIsReSpotted(string phase, string where)
     {
         var data = PoolTable.Make(phase, "", "8");
         PoolReferee referee = PoolTable.Referee(data);
@@ -109,7 +109,7 @@ public class PoolRefereeTests
     [Theory]
     [InlineData(true, GameMessageType.SolidBalls)]
     [InlineData(false, GameMessageType.StripedBalls)]
-    public void The_group_message_depends_on_whose_client_shows_it(bool isShooterClient, GameMessageType expected)
+    public void TheGroupMessageDependsOnWhoseClientShowsIt(bool isShooterClient, GameMessageType expected)
     {
         var data = PoolTable.Make("open", "", "2");
         PoolReferee referee = PoolTable.Referee(data);
@@ -120,7 +120,7 @@ public class PoolRefereeTests
     }
 
     [Fact]
-    public void Analytics_are_sent_on_the_shooter_client_only()
+    public void AnalyticsAreSentOnTheShooterClientOnly()
     {
         foreach (bool shooter in new[] { true, false })
         {

@@ -35,7 +35,7 @@ public class RuleRecordTests
     }
 
     [Fact]
-    public void Eight_ball_data_reads_back_whole_and_finds_its_cue_ball()
+    public void EightBallDataReadsBackWholeAndFindsItsCueBall()
     {
         PoolRuleData data = Pool();
         var copy = new PoolRuleData();
@@ -47,14 +47,14 @@ public class RuleRecordTests
     }
 
     [Fact]
-    public void Eight_ball_data_has_the_documented_size()
+    public void EightBallDataHasTheDocumentedSize()
     {
         // players 4 + 2×18, balls 4 + 2×38, snapshot 4 + 38, state 4, shot 24, timers 8, three flags, position 12, next player 4.
         Assert.Equal(4 + 36 + 4 + 76 + 4 + 38 + 4 + 24 + 8 + 3 + 12 + 4, Pool().FullSerialize().Length);
     }
 
     [Fact]
-    public void The_race_and_the_tie_break_differ_only_by_the_shot_flag()
+    public void TheRaceAndTheTieBreakDifferOnlyByTheShotFlag()
     {
         CombinationRuleData race = Race();
         var draw = new DrawRuleData { TurnState = race.TurnState, Timer = race.Timer, TimerMax = race.TimerMax };
@@ -71,7 +71,7 @@ public class RuleRecordTests
     }
 
     [Fact]
-    public void A_tie_break_record_without_a_shot_keeps_the_shot_it_had()
+    public void ATieBreakRecordWithoutAShotKeepsTheShotItHad()
     {
         var data = new DrawRuleData();
         data.HitInfo.LinearDeceleration = 9f;
@@ -94,7 +94,7 @@ public class RuleRecordTests
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public void Malformed_eight_ball_data_fails_clearly_and_changes_nothing(string why, byte[] bytes)
+    public void MalformedEightBallDataFailsClearlyAndChangesNothing(string why, byte[] bytes)
     {
         PoolRuleData data = Pool();
         byte[] before = data.FullSerialize();
@@ -104,7 +104,7 @@ public class RuleRecordTests
     }
 
     [Fact]
-    public void Duplicate_ball_ids_are_refused()
+    public void DuplicateBallIdsAreRefused()
     {
         PoolRuleData data = Pool();
         data.Balls[2].Id = 5;
@@ -112,7 +112,7 @@ public class RuleRecordTests
     }
 
     [Fact]
-    public void Tie_break_loading_data_round_trips()
+    public void TieBreakLoadingDataRoundTrips()
     {
         var data = new DrawLoadingRuleData();
         data.Players.Add(new PlayerDrawLoadingData { Points = 7 });
@@ -130,7 +130,7 @@ public class RuleRecordTests
     [InlineData(BattleRuleType.TutorialPool, typeof(PoolRuleData), null)]
     [InlineData(BattleRuleType.TutorialCombination, typeof(CombinationRuleData), null)]
     [InlineData(BattleRuleType.TutorialDraw, typeof(DrawRuleData), null)]
-    public void The_factory_makes_the_rule_and_data_of_each_kind(BattleRuleType type, Type dataType, Type? ruleType)
+    public void TheFactoryMakesTheRuleAndDataOfEachKind(BattleRuleType type, Type dataType, Type? ruleType)
     {
         var entry = new BattleRule(1, type);
         Assert.IsType(dataType, entry.CreateData());
@@ -141,7 +141,7 @@ public class RuleRecordTests
     [Theory]
     [InlineData(4)]
     [InlineData(99)]
-    public void An_unknown_rule_kind_is_refused(int type)
+    public void AnUnknownRuleKindIsRefused(int type)
     {
         var entry = new BattleRule(1, (BattleRuleType)type);
         Assert.Equal("Unknown rule: " + type, Assert.Throws<InvalidDataException>(entry.CreateData).Message);

@@ -47,7 +47,7 @@ public class ShotAnalyzerTests
     [Theory]
     [InlineData(0.04f, 1)]
     [InlineData(0.06f, 2)]
-    public void Repeated_events_of_one_ball_within_the_threshold_are_one(float gap, int expected)
+    public void RepeatedEventsOfOneBallWithinTheThresholdAreOne(float gap, int expected)
     {
         var turn = new PlayerTurnStatistics(NiceTime);
         turn.StartTurn(0f);
@@ -57,7 +57,7 @@ public class ShotAnalyzerTests
     }
 
     [Fact]
-    public void Any_earlier_event_of_the_same_kind_suppresses_a_new_one()
+    public void AnyEarlierEventOfTheSameKindSuppressesANewOne()
     {
         var turn = new PlayerTurnStatistics(NiceTime);
         turn.StartTurn(0f);
@@ -69,7 +69,7 @@ public class ShotAnalyzerTests
     }
 
     [Fact]
-    public void Start_of_a_turn_clears_the_events_and_sets_the_time()
+    public void StartOfATurnClearsTheEventsAndSetsTheTime()
     {
         var turn = new PlayerTurnStatistics(NiceTime);
         turn.StartTurn(0f);

@@ -8,7 +8,7 @@ namespace PoolGame.Tests.Rules;
 public class TrickShotRuleTests
 {
     [Fact]
-    public void After_a_race_time_out_the_turn_analytics_report_the_timed_out_turn()
+    public void AfterARaceTimeOutTheTurnAnalyticsReportTheTimedOutTurn()
     {
         var h = new RuleHarness([new(TestLayouts.TwoBallRace, BattleRuleType.Combination)], TestLayouts.All());
         foreach (RuleTestClient c in h.Clients)
@@ -33,7 +33,7 @@ public class TrickShotRuleTests
     [InlineData("7", "7", 7, 7)]
     [InlineData("12", "x9", 12, 0)]
     [InlineData("1,5", "", 0, 0)]
-    public void The_tie_break_loading_rule_reads_the_race_points_and_removes_them(string first, string second, int mine, int theirs)
+    public void TheTieBreakLoadingRuleReadsTheRacePointsAndRemovesThem(string first, string second, int mine, int theirs)
     {
         var h = new RuleHarness([new(0, BattleRuleType.DrawLoading), new(TestLayouts.TieBreak, BattleRuleType.Draw)], TestLayouts.All());
         foreach (RuleTestClient c in h.Clients)
@@ -50,7 +50,7 @@ public class TrickShotRuleTests
     }
 
     [Fact]
-    public void A_tie_break_time_out_scores_nothing_and_loses_to_any_shot_that_keeps_the_cue_ball()
+    public void ATieBreakTimeOutScoresNothingAndLosesToAnyShotThatKeepsTheCueBall()
     {
         var h = new RuleHarness([new(TestLayouts.TieBreak, BattleRuleType.Draw)], TestLayouts.All());
         foreach (RuleTestClient c in h.Clients)
@@ -79,7 +79,7 @@ public class RaceDecisionTests
     [InlineData(true, true, 4, 3, RaceOutcome.SecondWins)]
     [InlineData(true, true, 4, 4, RaceOutcome.Level)]
     [InlineData(false, false, 9, 1, RaceOutcome.GoesOn)]
-    public void The_race_ends_as_soon_as_the_result_is_settled(bool firstCleared, bool secondCleared, int p0, int p1, RaceOutcome expected)
+    public void TheRaceEndsAsSoonAsTheResultIsSettled(bool firstCleared, bool secondCleared, int p0, int p1, RaceOutcome expected)
     {
         Assert.Equal(expected, CombinationRule.Decide(firstCleared, secondCleared, p0, p1));
     }
@@ -90,7 +90,7 @@ public class RaceDecisionTests
     [InlineData(4, 3)]
     [InlineData(0, null)]
     [InlineData(-2, null)]
-    public void Strokes_left_against_a_player_who_has_cleared(int pointsBehind, int? expected)
+    public void StrokesLeftAgainstAPlayerWhoHasCleared(int pointsBehind, int? expected)
     {
         Assert.Equal(expected, CombinationRule.HitsToWin(pointsBehind));
     }
@@ -100,7 +100,7 @@ public class RaceDecisionTests
 public class CueStartRotationTests
 {
     [Fact]
-    public void The_break_aims_along_the_table_and_later_shots_at_a_ball_of_the_shooters_range()
+    public void TheBreakAimsAlongTheTableAndLaterShotsAtABallOfTheShootersRange()
     {
         var h = new RuleHarness([new(TestLayouts.EightBall, BattleRuleType.Pool)], TestLayouts.All());
         h.Start();
@@ -123,7 +123,7 @@ public class CueStartRotationTests
 public class PuzzleTableTests
 {
     [Fact]
-    public void Balls_and_items_of_a_layout_share_one_frame()
+    public void BallsAndItemsOfALayoutShareOneFrame()
     {
         // A cue ball, a ball ahead of it and a wall between them, all on the layout's Z axis.
         var layout = new PoolGame.Data.Configs.OneCombinationConfig

@@ -46,7 +46,7 @@ public class TurnProtocolTests
     }
 
     [Fact]
-    public void Turn_messages_and_end_statuses_from_a_client_that_is_not_the_turn_master_are_dropped_and_logged()
+    public void TurnMessagesAndEndStatusesFromAClientThatIsNotTheTurnMasterAreDroppedAndLogged()
     {
         RuleHarness h = EightBallGame();
         List<string> log = CaptureLog(() =>
@@ -69,7 +69,7 @@ public class TurnProtocolTests
     }
 
     [Fact]
-    public void The_result_of_an_end_status_follows_its_real_sender_not_the_id_inside_it()
+    public void TheResultOfAnEndStatusFollowsItsRealSenderNotTheIdInsideIt()
     {
         RuleHarness h = EightBallGame();
         h.Start();
@@ -82,7 +82,7 @@ public class TurnProtocolTests
     }
 
     [Fact]
-    public void A_quit_is_accepted_from_the_room_master_only()
+    public void AQuitIsAcceptedFromTheRoomMasterOnly()
     {
         RuleHarness h = EightBallGame();
         h.Start();
@@ -117,7 +117,7 @@ public class TurnProtocolTests
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public void A_malformed_message_from_the_turn_master_ends_the_battle_as_a_lost_connection(string method, object?[] arguments)
+    public void AMalformedMessageFromTheTurnMasterEndsTheBattleAsALostConnection(string method, object?[] arguments)
     {
         RuleHarness h = EightBallGame();
         h.Start();
@@ -133,7 +133,7 @@ public class TurnProtocolTests
     }
 
     [Fact]
-    public void Repeated_confirmations_of_one_client_do_not_start_a_rule()
+    public void RepeatedConfirmationsOfOneClientDoNotStartARule()
     {
         RuleHarness h = EightBallGame();
         int starts = 0;
@@ -147,7 +147,7 @@ public class TurnProtocolTests
     }
 
     [Fact]
-    public void A_released_rule_leaves_no_delayed_broadcast_behind()
+    public void AReleasedRuleLeavesNoDelayedBroadcastBehind()
     {
         RuleHarness h = EightBallGame();
         h.Start();
@@ -158,7 +158,7 @@ public class TurnProtocolTests
     }
 
     [Fact]
-    public void A_shot_record_that_is_not_finite_is_never_broadcast()
+    public void AShotRecordThatIsNotFiniteIsNeverBroadcast()
     {
         var a = new RuleHarness(EightBall, TestLayouts.All());
         a.A.Script(ScriptedShot.Along(float.NaN, 0f, force: 0.5f));

@@ -28,7 +28,7 @@ public class TwoClientGameTests
     }
 
     [Fact]
-    public void An_eight_ball_game_ends_when_the_eight_drops_on_the_open_table()
+    public void AnEightBallGameEndsWhenTheEightDropsOnTheOpenTable()
     {
         RuleHarness h = Harness(EightBall);
         // A breaks softly into ball 1; B takes the ball in hand and pots the 8 too early, which loses.
@@ -50,7 +50,7 @@ public class TwoClientGameTests
     }
 
     [Fact]
-    public void A_race_is_won_at_once_when_the_other_player_cannot_catch_up()
+    public void ARaceIsWonAtOnceWhenTheOtherPlayerCannotCatchUp()
     {
         RuleHarness h = Harness(TrickShot);
         h.A.Script(ScriptedShot.At(1, force: 0.4f));
@@ -96,7 +96,7 @@ public class TwoClientGameTests
     }
 
     [Fact]
-    public void A_resumed_race_saves_no_replay()
+    public void AResumedRaceSavesNoReplay()
     {
         RuleHarness h = Harness(TrickShot);
         h.A.Script(ScriptedShot.At(1, force: 0.4f), ScriptedShot.Along(1f, 0f, force: 0.2f));
@@ -110,7 +110,7 @@ public class TwoClientGameTests
     }
 
     [Fact]
-    public void A_battle_resumed_while_the_shot_rolls_replays_it_from_the_turn_start_on_every_client()
+    public void ABattleResumedWhileTheShotRollsReplaysItFromTheTurnStartOnEveryClient()
     {
         RuleHarness plain = Harness(EightBall);
         plain.A.Script(ScriptedShot.At(1, force: 0.3f));
@@ -137,7 +137,7 @@ public class TwoClientGameTests
     }
 
     [Fact]
-    public void The_rule_controller_reports_a_ready_view_at_every_turn()
+    public void TheRuleControllerReportsAReadyViewAtEveryTurn()
     {
         RuleHarness h = Harness(EightBall);
         int started = 0;
@@ -150,7 +150,7 @@ public class TwoClientGameTests
     }
 
     [Fact]
-    public void A_resumed_game_continues_from_the_full_state()
+    public void AResumedGameContinuesFromTheFullState()
     {
         RuleHarness h = Harness(EightBall);
         h.A.Script(ScriptedShot.At(1, force: 0.3f));
@@ -172,7 +172,7 @@ public class TwoClientGameTests
 public class BotGameTests
 {
     [Fact]
-    public void The_real_client_is_turn_master_for_the_bot_and_one_confirmation_starts_the_rule()
+    public void TheRealClientIsTurnMasterForTheBotAndOneConfirmationStartsTheRule()
     {
         var h = new RuleHarness([new(TestLayouts.EightBall, BattleRuleType.Pool)], TestLayouts.All(), againstBot: true);
         int starts = 0;
@@ -194,7 +194,7 @@ public class BotGameTests
 public class PoolTimeoutTests
 {
     [Fact]
-    public void A_break_that_times_out_is_played_again_by_the_other_player_with_the_ball_in_hand()
+    public void ABreakThatTimesOutIsPlayedAgainByTheOtherPlayerWithTheBallInHand()
     {
         var h = new RuleHarness([new(TestLayouts.EightBall, BattleRuleType.Pool)], TestLayouts.All());
         foreach (RuleTestClient c in h.Clients)

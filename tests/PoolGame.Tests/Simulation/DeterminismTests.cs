@@ -1,6 +1,7 @@
 using PoolGame.Engine.Mathematics;
 using PoolGame.ShotLab;
 using PoolGame.Simulation;
+using PoolGame.Tests.Engine;
 using Layers = PoolGame.Core.Constants.Layers;
 
 namespace PoolGame.Tests.Simulation;

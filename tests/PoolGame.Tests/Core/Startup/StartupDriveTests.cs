@@ -1,0 +1,39 @@
+using PoolGame.Core;
+using PoolGame.Core.UI;
+using PoolGame.Engine.Driving;
+
+namespace PoolGame.Tests.Core.Startup;
+
+/// <summary>The start-up driven through its real windows, as a player's clicks would.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class StartupDriveTests
+{
+    [Fact]
+    public void PressingAcceptOnAFreshProfilesConsentWindowLeadsToTheLobby()
+    {
+        using var game = new GameHarness(consentGiven: false, shownWindows: true);
+        Bootstrap.Start(game.Host);
+        var driver = game.Driver();
+
+        driver.WaitForNode("StandInWindows/Dialog/Panel/OK", TimeSpan.FromSeconds(30));
+        Assert.Equal("Accept", driver.ReadLabel("Dialog/Panel/OK"));
+        driver.Press("Dialog/Panel/OK");
+        driver.WaitForScene(Bootstrap.LobbyScene, TimeSpan.FromSeconds(30));
+
+        Assert.Equal(1, game.Preferences.GetInt(Constants.PrefNames.GDPRAccepted, -1));
+        Assert.Null(game.Windows.PendingConsent);
+    }
+
+    [Fact]
+    public void AWindowWaitNamesAnUnknownIdAndTimesOutOnAClosedOne()
+    {
+        using var game = new GameHarness();
+        var runner = Bootstrap.CreateDriveRunner();
+
+        var unknown = runner.Run(game.Driver(), DriveScript.Parse("wait-window Lobby"));
+        Assert.StartsWith("line 1 (wait-window Lobby): 'Lobby' is no window id (e.g. LobbyHUD, GameHUD", unknown.ToString());
+
+        var closed = runner.Run(game.Driver(), DriveScript.Parse("wait-window lobbyhud 0.2"));
+        Assert.Equal("line 1 (wait-window lobbyhud 0.2): timed out after 0.2 s waiting for window LobbyHUD: the window manager is not up yet", closed.ToString());
+    }
+}

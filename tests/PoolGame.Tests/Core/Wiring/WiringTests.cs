@@ -1,0 +1,41 @@
+using PoolGame.Core;
+using PoolGame.Core.UI;
+using PoolGame.Core.Wiring;
+using PoolGame.Data.MetaGame;
+using PoolGame.Engine.Logging;
+using PoolGame.Server;
+
+namespace PoolGame.Tests.Core.Wiring;
+
+/// <summary>Facts about the one place the game is wired: the adapters and the log set-up at start.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class WiringTests
+{
+    [Fact]
+    public void ConfigureInstallsEveryAdapter()
+    {
+        using var game = new GameHarness();
+
+        Assert.IsType<MainControllerHost>(ServerEnvironment.Host);
+        Assert.IsType<WindowManagerGameWindows>(WindowManager.GameWindowsOver!(new StandInWindows()));
+        Assert.IsType<StoredPreferenceValues>(MainController.PreferenceValues);
+        Assert.NotNull(MainController.MetaGameHostOf);
+        // No window manager runs yet, so the meta-game's windows are the not-built ones.
+        Assert.IsType<UnbuiltMetaWindows>(MainController.MetaGameWindows!());
+    }
+
+    [Fact]
+    public void TheLogSetUpRunsAtStartWithTheAskedFilterAndOutlivesTheLoadingScene()
+    {
+        using var game = new GameHarness();
+        OrvaneLog.Filter = LogLevel.Info;
+        Log.MinimumLevel = LogLevel.Debug;
+
+        Bootstrap.Start(game.Host);
+        game.Frame();
+
+        Assert.Equal(LogLevel.Info, Log.MinimumLevel);
+        game.RunUntil(() => game.Host.Scenes.Active.Name == Bootstrap.LobbyScene);
+        Assert.Single(game.Host.Scenes.Persistent.Roots, root => root.Name == nameof(OrvaneLog) && !root.IsDestroyed);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace PoolGame.Tests.Desktop;
+
+/// <summary>The executable driven by a --drive script, and by a real click on a virtual display.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class DesktopDriveTests : IDisposable
+{
+    private const string AcceptScript = """
+        # A fresh profile: accept the consent window and reach the lobby.
+        wait-node StandInWindows/Dialog/Panel/OK 30
+        expect-label Dialog/Panel/OK Accept
+        press Dialog/Panel/OK
+        wait-scene Lobby 30
+        """;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("poolgame-drive-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string Script(string name, string text)
+    {
+        var path = Path.Combine(folder, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void AScriptThatPressesAcceptOnAFreshProfileReachesTheLobbyAndExitsWithZero()
+    {
+        var (exitCode, output) = DesktopExecutable.Run(false, "--headless", "--drive", Script("accept.drive", AcceptScript), "--profile", Path.Combine(folder, "fresh"), "--log-level", "info");
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("Finish command GDPRCommand", output);
+        Assert.Contains("passed", output);
+    }
+
+    [Theory]
+    [InlineData("wait-node Dialog/Panel/OK 30\npress Dialog/Panel/Okay 1\n", 1, "failed at line 2 (press Dialog/Panel/Okay 1): timed out after 1 s waiting for 'Dialog/Panel/Okay' to take a press: no 'Okay' under 'WindowManager/StandInWindows/Dialog/Panel' (it has: Header, Body, OK)")]
+    [InlineData("wait 1\nclick Dialog/Panel/OK\n", 2, "line 2: unknown step 'click'")]
+    public void AFailingScriptNamesItsStepAndExitsNonZero(string script, int expectedCode, string message)
+    {
+        var (exitCode, output) = DesktopExecutable.Run(false, "--headless", "--drive", Script("bad.drive", script), "--profile", Path.Combine(folder, "fresh"));
+        Assert.True(exitCode == expectedCode, output);
+        Assert.Contains(message, output);
+    }
+
+    [XvfbFact(AlsoNeeds = "xdotool")]
+    public void AClickWithNoTimeBetweenPressAndReleaseAcceptsTheConsent()
+    {
+        var log = Path.Combine(folder, "game.log");
+        // xdotool sends the press and the release back to back: the game sees both between two frames.
+        var session = $"""
+            "{DesktopExecutable.Path}" --profile "{Path.Combine(folder, "fresh")}" --log-file "{log}" --log-level info --drive "{Script("lobby.drive", "wait-scene Lobby 60")}" &
+            game=$!
+            for i in $(seq 1 300); do grep -q "Consent window opened" "{log}" 2>/dev/null && break; sleep 0.1; done
+            sleep 1
+            xdotool mousemove 640 453 click 1
+            wait $game
+            """;
+        var start = new ProcessStartInfo(DesktopExecutable.FindOnPath("xvfb-run")!) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", session }, RedirectStandardOutput = true, RedirectStandardError = true };
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(90)), "the game did not exit");
+        var text = output.Result + errors.Result + (File.Exists(log) ? File.ReadAllText(log) : "");
+        Assert.True(process.ExitCode == 0, text);
+        Assert.Contains("Finish command GDPRCommand", text);
+    }
+}

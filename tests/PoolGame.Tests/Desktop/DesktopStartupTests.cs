@@ -1,0 +1,72 @@
+
+namespace PoolGame.Tests.Desktop;
+
+/// <summary>The executable's start-up against its embedded server: the loading screen on screen, and the way to the lobby.</summary>
+public sealed class DesktopStartupTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("desktop-startup-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void WithConsentStoredTheStartUpRunsToTheLobbyAgainstTheEmbeddedServer()
+    {
+        string profile = Path.Combine(folder, "profile");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "preferences.json"), "{\"int\":{\"GDPRAccepted\":1},\"float\":{},\"string\":{}}");
+
+        var (exitCode, output) = DesktopExecutable.Run(false, "--headless", "--exit-after", "8", "--profile", profile, "--log-level", "info");
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("Finish command AuthCommand", output);
+        Assert.Contains("Finish command TutorWaitingCommand", output);
+        Assert.DoesNotContain("failed:", output);
+    }
+
+    [XvfbFact]
+    public void AnUnreachableServerShowsItsErrorBoxWithRetryOverTheLoadingScreen()
+    {
+        string profile = Path.Combine(folder, "unreachable");
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "preferences.json"), "{\"int\":{\"GDPRAccepted\":1},\"float\":{},\"string\":{}}");
+        string shot = Path.Combine(folder, "unreachable.png");
+
+        var (exitCode, output) = DesktopExecutable.Run(true, "--server", "http://127.0.0.1:9", "--exit-after", "6", "--screenshot", shot, "--profile", profile, "--log-level", "info");
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("Message box MESSAGE_SERVER_ERROR_HEADER", output);
+        PngProbe.Picture picture = PngProbe.Read(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        // The green Retry (beside its label) in the middle of the box, the box's blue panel above it, and the loading bar, dimmed, below the box.
+        Assert.True(Share(picture, 550, 590, 442, 482, c => c.G > c.R + 80 && c.G > c.B + 40) > 0.9, "no Retry button in the middle of the screen");
+        Assert.True(Share(picture, 340, 940, 280, 320, c => c.B > c.R + 15 && c.B >= c.G && c.R < 90) > 0.9, "no message box panel");
+        Assert.True(Share(picture, 280, 470, 610, 614, c => c.R > c.B + 30 && c.G > c.B + 20) > 0.9, "no loading bar behind the box");
+    }
+
+    private static double Share(PngProbe.Picture picture, int left, int right, int top, int bottom, Func<(byte R, byte G, byte B), bool> matches)
+    {
+        int hits = 0, all = 0;
+        for (int y = top; y < bottom; y++)
+        {
+            for (int x = left; x < right; x++, all++)
+            {
+                if (matches(picture.At(x, y)))
+                    hits++;
+            }
+        }
+        return hits / (double)all;
+    }
+
+    [XvfbFact]
+    public void AFreshProfileShowsTheLoadingScreen()
+    {
+        string shot = Path.Combine(folder, "loading.png");
+        var (exitCode, output) = DesktopExecutable.Run(true, "--exit-after", "5", "--screenshot", shot, "--profile", Path.Combine(folder, "fresh"), "--log-level", "info");
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("Finish command LoadUICommand", output);
+        var (width, height, colors) = PngProbe.Inspect(shot);
+        Assert.Equal((1280, 720), (width, height));
+        Assert.True(colors > 200, $"the loading screen looks flat ({colors} colours)");
+    }
+}

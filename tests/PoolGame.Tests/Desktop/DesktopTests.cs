@@ -1,0 +1,84 @@
+using System.Text.Json;
+using PoolGame.Desktop;
+using PoolGame.Engine.Logging;
+
+namespace PoolGame.Tests.Desktop;
+
+/// <summary>The desktop executable: its options, a windowed run under Xvfb and a headless run.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class DesktopTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("poolgame-desktop-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--exit-after", "1.5", "--log-level", "Debug" }, null)]
+    [InlineData(new[] { "--server", "ftp://x" }, "--server needs an http or https URL")]
+    [InlineData(new[] { "--exit-after", "-1" }, "--exit-after needs a number of seconds")]
+    [InlineData(new[] { "--exit-after" }, "--exit-after needs a value")]
+    [InlineData(new[] { "--profile", "--headless" }, "--profile needs a value")]
+    [InlineData(new[] { "--log-level", "loud" }, "--log-level needs debug")]
+    [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
+    public void OptionsAreParsedStrictly(string[] args, string? error)
+    {
+        var (options, message) = DesktopOptions.Parse(args);
+        if (error is null)
+        {
+            Assert.NotNull(options);
+            Assert.True(options.Headless);
+            Assert.Equal(1.5, options.ExitAfterSeconds);
+            Assert.Equal(LogLevel.Debug, options.LogLevel);
+        }
+        else
+        {
+            Assert.Null(options);
+            Assert.StartsWith(error, message);
+        }
+    }
+
+    [Fact]
+    public void BadOptionsExitWithTwoAndTheUsage()
+    {
+        var (exitCode, output) = DesktopExecutable.Run(false, "--no-such-option");
+        Assert.Equal(2, exitCode);
+        Assert.Contains("Usage: PoolGame.Desktop", output);
+    }
+
+    [Fact]
+    public void HeadlessRunExitsCleanlyAndWritesTheStatistics()
+    {
+        var stats = Path.Combine(folder, "stats.json");
+        var (exitCode, output) = DesktopExecutable.Run(false, "--headless", "--exit-after", "1", "--stats", stats, "--profile", Path.Combine(folder, "profile"));
+        Assert.True(exitCode == 0, output);
+        using var figures = JsonDocument.Parse(File.ReadAllText(stats));
+        Assert.True(figures.RootElement.GetProperty("frames").GetInt32() > 10);
+        Assert.True(figures.RootElement.GetProperty("frame_ms_median").GetDouble() >= 0);
+        Assert.True(figures.RootElement.GetProperty("frame_ms_p99").GetDouble() >= figures.RootElement.GetProperty("frame_ms_median").GetDouble());
+        Assert.True(figures.RootElement.GetProperty("peak_rss_mb").GetDouble() > 1);
+    }
+
+    [XvfbFact]
+    public void WindowedRunUnderXvfbDrawsTheDemoAndSavesAScreenshot()
+    {
+        var shot = Path.Combine(folder, "shot.png");
+        var stats = Path.Combine(folder, "stats.json");
+        var (exitCode, output) = DesktopExecutable.Run(true, "--scene", "demo", "--exit-after", "2", "--screenshot", shot, "--stats", stats, "--profile", Path.Combine(folder, "profile"));
+        Assert.True(exitCode == 0, output);
+        var (width, height, colors) = PngProbe.Inspect(shot);
+        Assert.Equal((1280, 720), (width, height));
+        Assert.True(colors > 50, $"the screenshot looks blank ({colors} colours)");
+        Assert.True(File.Exists(stats));
+    }
+
+    [XvfbFact]
+    public void TheGameStartsInAWindowAndDrawsItsFirstScene()
+    {
+        var shot = Path.Combine(folder, "start.png");
+        var (exitCode, output) = DesktopExecutable.Run(true, "--exit-after", "3", "--screenshot", shot, "--profile", Path.Combine(folder, "profile"));
+        Assert.True(exitCode == 0, output);
+        Assert.DoesNotContain("[Exception]", output);
+        var (_, _, colors) = PngProbe.Inspect(shot);
+        Assert.True(colors > 50, $"the first scene looks blank ({colors} colours): {output}");
+    }
+}

@@ -43,7 +43,17 @@ public static class BattleRuleServices
         public Func<bool> IsTutorStarted { get; } = isTutorStarted;
         public Action<string, Dictionary<string, object>> SendAnalytics { get; init; } = static (name, parameters) => AnalyticsController.Instance.SendEvent(name, parameters);
         public (PoolBotSettings Pool, BotBehaviourSettings Behaviours)? Bots { get; init; }
+
+        /// <summary>The local player's shooter over the bots' factory; none uses <see cref="BattleRuleServices.LocalShooter"/>.</summary>
+        public Func<IShooterFactory, BattleData, IBattleRule, Action, IBattlePlayerController?>? LocalShooter { get; init; }
     }
+
+    /// <summary>
+    /// A shooter that plays the local player's eight-ball turns with the pool bot (developer autoplay and tests);
+    /// other rules leave the turn to its timer.
+    /// </summary>
+    public static IBattlePlayerController? Autoplay(IShooterFactory bots, BattleData data, IBattleRule rule, Action onHit, PoolBotSettings.BotSettings? settings) =>
+        rule is IPoolRule pool ? bots.CreatePoolBot(data, pool.GetData(), pool, onHit, settings ?? new PoolBotSettings.BotSettings()) : null;
 
     /// <summary>The rules' services of a battle controller.</summary>
     public static RuleServices Create(BattleController battle, RuleParts parts)
@@ -71,9 +81,11 @@ public static class BattleRuleServices
         };
         // The bots share the rules' frame, so their services are made from the rules' own.
         presentation.Rules = rules;
-        shooters.Inner = new BotShooterFactory(
+        BotShooterFactory? bots = null;
+        bots = new BotShooterFactory(
             BotServices.ForRules(rules, new ConfigBotConfig(parts.Configs), behaviours, presentation.TableForBots),
-            static (data, rule, onHit) => LocalShooter(data, rule, onHit));
+            (data, rule, onHit) => parts.LocalShooter != null ? parts.LocalShooter(bots!, data, rule, onHit) : LocalShooter(data, rule, onHit));
+        shooters.Inner = bots;
         return rules;
     }
 

@@ -1,0 +1,246 @@
+using System.Text.Json.Nodes;
+using PoolGame.Core;
+using PoolGame.Core.Content;
+using PoolGame.Core.Wiring;
+using PoolGame.Data.Configs;
+using PoolGame.Data.User;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Storage;
+using PoolGame.Engine.Timing;
+using PoolGame.LocalServer;
+using PoolGame.Match;
+using PoolGame.Platform.Rooms;
+using PoolGame.Rules;
+using PoolGame.Rules.Bots;
+using PoolGame.Server;
+using PoolGame.Simulation;
+using PoolGame.Tests.Data;
+
+namespace PoolGame.Tests.Match;
+
+/// <summary>
+/// One game client of a battle in the test process: its own engine host with a fake clock, the real server client
+/// against the in-process local server, its player data, the shipped tables and bots, and a battle controller over
+/// the room service it is given. It records the windows, the analytics and the server client's effects.
+/// </summary>
+internal sealed class BattleTestClient : IDisposable
+{
+    private static readonly Lazy<ConfigManager> Tables = new(() =>
+    {
+        var manager = new ConfigManager();
+        foreach (ConfigManager.ConfigProperty table in ConfigManager.DeclaredTables)
+            table.Load(manager, File.ReadAllText(Path.Combine(ConfigTableFiles.Folder, table.Path)));
+        return manager;
+    });
+
+    private static readonly Lazy<(PoolBotSettings, BotBehaviourSettings)> Bots =
+        new(() => BotShooterFactory.LoadAssets(Path.Combine(AppContext.BaseDirectory, "content", "app")));
+
+    private readonly FakeClock clock = new();
+    private readonly List<Action> updates = new();
+    private readonly List<Action<bool>> pauses = new();
+    private readonly Func<BattleData, IRoomClient> rooms;
+
+    public BattleTestClient(string name, LocalServerHost server, string profile, Func<BattleData, IRoomClient> rooms, bool autoplay = true)
+    {
+        Name = name;
+        this.rooms = rooms;
+        App = new AppHost(clock, new HeadlessRenderer());
+        Directory.CreateDirectory(profile);
+        var settings = new ServerClientSettings
+        {
+            GameServerUrl = server.GameServerAddress,
+            FileServiceUrl = server.FileServiceAddress,
+            RequestTimeout = TimeSpan.FromSeconds(5),
+        };
+        var transport = new EngineServerTransport(App.Web);
+        var store = new StoredCredentials(Preferences.InFolder(profile), TokenStore.InFolder(profile));
+        Host = new BattleTestHost(() => Battle);
+        Game = new ZazuziVerarServer(transport, settings, Host, store);
+        var controller = new ServerController(Game, new ConfigsServer(transport, settings, Host, profile, profile), Host);
+        Client = new ClientController(controller, Host);
+        Dispatcher = new EventDispatcher();
+        Timers = new TimerController(() => App.Time.GameTime);
+        Autoplay = autoplay;
+        Host.Finish = FinishBattle;
+    }
+
+    public string Name { get; }
+    public AppHost App { get; }
+    public BattleTestHost Host { get; }
+    public ZazuziVerarServer Game { get; }
+    public ClientController Client { get; }
+    public EventDispatcher Dispatcher { get; }
+    public TimerController Timers { get; }
+    public UserDataContainer? UserData { get; private set; }
+    public int UserId => Game.userId;
+    public bool Autoplay { get; set; }
+    public BattleController? Battle { get; private set; }
+    public RecordingBattleWindows Windows { get; } = new();
+    public List<(string Name, Dictionary<string, object> Parameters)> Analytics { get; } = new();
+    public List<BattleController> Finished { get; } = new();
+
+    public ConfigManager Configs => Tables.Value;
+
+    /// <summary>One frame: web completions, the server client's answers, the timers and the frame listeners.</summary>
+    public void Frame()
+    {
+        clock.Advance(1.0 / 60.0);
+        App.RunFrame();
+        Host.Frame();
+        Timers.Update();
+        foreach (Action update in updates.ToArray())
+        {
+            if (updates.Contains(update))
+                update();
+        }
+    }
+
+    public void Pause(bool paused)
+    {
+        foreach (Action<bool> listener in pauses.ToArray())
+            listener(paused);
+    }
+
+    public void SignIn(Action<Action<Action>> run)
+    {
+        run(done => Client.Send(new AuthRequest(r =>
+        {
+            Assert.True(r.IsSuccess, r.ErrorMessage);
+            done();
+        })));
+        run(done => Client.LoadUserData(d =>
+        {
+            UserData = d;
+            Host.UserData = d;
+            done();
+        }, e => Assert.Fail(e)));
+    }
+
+    public BattleServices Services() => new()
+    {
+        Dispatcher = Dispatcher,
+        Timers = Timers,
+        Time = App.Time,
+        AddUpdateListener = updates.Add,
+        RemoveUpdateListener = l => updates.Remove(l),
+        AddPauseListener = pauses.Add,
+        RemovePauseListener = l => pauses.Remove(l),
+        Client = Client,
+        Profile = new MainBattleProfile(Configs, () => UserData, () => UserId),
+        Windows = Windows,
+        CreateRoomClient = rooms,
+        CreateRuleServices = battle => BattleRuleServices.Create(battle, new BattleRuleServices.RuleParts(Configs, Client, () => false)
+        {
+            Bots = Bots.Value,
+            SendAnalytics = (n, p) => Analytics.Add((n, p)),
+            LocalShooter = (bots, data, rule, onHit) => Autoplay ? BattleRuleServices.Autoplay(bots, data, rule, onHit, Bots.Value.Item1.Get(0)) : null,
+        }),
+        FinishBattle = FinishBattle,
+        SendAnalytics = (n, p) => Analytics.Add((n, p)),
+        Table = TableGeometry.LoadDefault(Path.Combine(AppContext.BaseDirectory, "content", "app")),
+        PickFirstPlayer = _ => 0,
+    };
+
+    /// <summary>What the main controller does: a new battle first finishes the one held.</summary>
+    public BattleController NewBattle(int arenaId)
+    {
+        FinishBattle();
+        Battle = new BattleController(arenaId, Services());
+        return Battle;
+    }
+
+    public void FinishBattle()
+    {
+        if (Battle == null)
+            return;
+        Battle.Finish();
+        Finished.Add(Battle);
+        Battle = null;
+    }
+
+    public void Dispose() => FinishBattle();
+}
+
+/// <summary>The application around the server client of a test client: it finishes the battle and records the end-of-match window.</summary>
+internal sealed class BattleTestHost(Func<BattleController?> battle) : IServerClientHost
+{
+    public UserDataContainer? UserData { get; set; }
+    public UserDataContainer ReadUserData(JsonObject user) => UserDataContainer.FromServerObject(user);
+    public float GameTime { get; set; }
+    public float ServerPingTimeout => 1000;
+    public int Platform => 1;
+    public int BestRegion => -1;
+    public bool IsUIInited => true;
+    public bool IsLostConnectionOpen => false;
+    public (string Name, string? AvatarUrl)? GameServiceUser => null;
+    public event Action? EventUpdate;
+    public event Action? EventUIInited { add { } remove { } }
+    public List<string> Effects { get; } = new();
+    public List<GameResults> Results { get; } = new();
+
+    /// <summary>Set by the test client to its own finish.</summary>
+    public Action? Finish { get; set; }
+
+    public void SetUserId(int userId) { }
+    public void SetServerTime(int serverTime, bool isDeviceTime) { }
+    public void AuthComplete() { }
+    public void SendAnalytics(string eventName, IReadOnlyDictionary<string, object> parameters) { }
+    public void OpenLostConnection() => Effects.Add("lost connection");
+    public void SyncLock(bool isLock) { }
+    public void ShowClientVersionInvalid() => Effects.Add("version invalid");
+    public void ShowSessionRefused(string serverText) => Effects.Add("session refused");
+    public void ShowServerErrorMessage(string message) => Effects.Add("server error " + message);
+
+    public void FinishBattle()
+    {
+        Effects.Add("finish battle " + (battle() != null));
+        Finish?.Invoke();
+    }
+
+    public bool ShowEndGameWindow(GameResults results)
+    {
+        Results.Add(results);
+        Effects.Add("end window " + results.GameEndStatus);
+        return results.GameEndStatus is 1 or 0 or -1;
+    }
+
+    public void OpenLobby() => Effects.Add("lobby");
+
+    public void Frame() => EventUpdate?.Invoke();
+}
+
+/// <summary>The battle windows as a list of what the flow opened.</summary>
+internal sealed class RecordingBattleWindows : IBattleWindows
+{
+    public List<string> Opened { get; } = new();
+    public RecordingChat Chat { get; } = new();
+    public float MatchmakingLoaderAnimTime { get; set; } = 2f;
+
+    public void ShowMatchmakingLoader(bool inQueue, int arenaId, int eventId) => Opened.Add("matchmaking " + inQueue);
+    public void ShowLoadingBattle() => Opened.Add("loading");
+
+    public IBattleChatWindow? ShowBattleWindows(BattleData data)
+    {
+        Opened.Add("battle");
+        return Chat;
+    }
+
+    public void CloseScreensAndUnmodals() { }
+    public void ShowLostConnection() => Opened.Add("lost connection");
+    public void ShowLostOpponent() => Opened.Add("lost opponent");
+    public void OpenLobby() => Opened.Add("lobby");
+    public void CloseBattleWindows() => Opened.Add("close battle");
+    public void ShowServerError(string message) => Opened.Add("error " + message);
+    public void OpenDrawLoading(PoolGame.Screens.DrawLoadingWindowData data) => Opened.Add("draw loading");
+    public void CloseDrawLoading() { }
+}
+
+internal sealed class RecordingChat : IBattleChatWindow
+{
+    public event Action<int>? ChatItemSelected;
+    public List<(int Id, bool Mine)> Shown { get; } = new();
+    public void Select(int id) => ChatItemSelected?.Invoke(id);
+    public void ShowChatMessage(int chatItemId, bool isMine) => Shown.Add((chatItemId, isMine));
+}

@@ -19,6 +19,7 @@ public sealed record DesktopOptions
           --scene NAME          open this scene instead of the first one
           --window-size WxH     size of the window (or of the headless screen) in pixels, e.g. 1920x1080
           --drive FILE          run the steps of a drive script, then quit; exit 1 at the first failing step
+          --play-arena ID       queue for a battle in that arena once the lobby is up (developer option)
           --help                show this text
         """;
 
@@ -41,6 +42,9 @@ public sealed record DesktopOptions
     public string? Scene { get; init; }
 
     public string? DrivePath { get; init; }
+
+    /// <summary>The arena to queue for once the lobby is up.</summary>
+    public int? PlayArena { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -73,6 +77,7 @@ public sealed record DesktopOptions
                     "--stats" => options with { StatsPath = Value() },
                     "--scene" => options with { Scene = Value() },
                     "--drive" => options with { DrivePath = Value() },
+                    "--play-arena" => options with { PlayArena = ParseArena(Value()) },
                     "--window-size" => options with { WindowSize = ParseSize(Value()) },
                     "--help" or "-h" => options with { ShowHelp = true },
                     _ => throw new FormatException($"unknown option '{name}'"),
@@ -92,6 +97,11 @@ public sealed record DesktopOptions
             throw new FormatException($"--server needs an http or https URL, not '{text}'");
         return text;
     }
+
+    private static int ParseArena(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var arena)
+            ? arena
+            : throw new FormatException($"--play-arena needs an arena id, not '{text}'");
 
     private static double ParseSeconds(string text)
     {

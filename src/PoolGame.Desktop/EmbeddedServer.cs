@@ -41,12 +41,16 @@ internal sealed class EmbeddedServer : IDisposable
     {
         var root = embedded?.Host.RootAddress ?? serverUrl!.TrimEnd('/') + "/";
         var pushPort = embedded?.Host.PushPort ?? new LocalServerOptions().PushPort;
+        // A standalone local server runs its relay on the default port of its host.
+        var relayPort = embedded?.Host.RelayPort ?? ServerClientSettings.DefaultRelayPort;
         ServerSettings.GameHost = ServerSettings.ConfigHost = root;
         ServerClientSettings.Current = new ServerClientSettings
         {
             GameServerUrl = root + "dev1/",
             FileServiceUrl = root + "pool/{0}/",
             PushAddress = new Uri(root).Host + ":" + pushPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            RelayHost = new Uri(root).Host,
+            RelayPort = relayPort,
         };
     }
 

@@ -102,6 +102,8 @@ public static partial class Program
         if (!options.Headless)
             Core.Utils.UrlOpener = new Platform.Device.DesktopUrlOpener();
         DemoScene.Register(host);
+        if (options.PlayArena is { } arena)
+            DevTools.PlayArenaRunner.Install(host, arena);
         DevTools.TransitionsDemo.Register(host);
         RegisterGallery(host);
         var firstScene = options.Scene ?? Bootstrap.FirstScene;

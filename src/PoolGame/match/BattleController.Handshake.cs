@@ -7,7 +7,11 @@ namespace PoolGame.Match;
 /// <summary>The handshake over the room: the master's battle data, both players' records, their confirmations and the start.</summary>
 public sealed partial class BattleController
 {
-    public bool AcceptsMetaData => handshakeOpen && State == BattleState.Battle && lobby is { Client.IsMasterClient: false };
+    /// <summary>
+    /// The battle state is taken while this client is in the room as the other player and no table is up; the master
+    /// may send it as soon as it sees this client enter, before the server's answer has moved this client on.
+    /// </summary>
+    public bool AcceptsMetaData => Room == null && State is BattleState.RoomInit or BattleState.Battle && lobby is { Client.IsMasterClient: false, Client.IsConnected: true };
 
     private bool IsMaster => lobby?.Client.IsMasterClient ?? false;
 
@@ -18,7 +22,6 @@ public sealed partial class BattleController
         {
             Log.Info("Waiting for the master's battle data");
             analytics.Init("battle_init_2_1");
-            handshakeOpen = true;
             return;
         }
         int realPlayers = Data.GetCountRealPlayers();
@@ -77,7 +80,6 @@ public sealed partial class BattleController
             OnProtocolError("battle data from the master: " + problem);
             return;
         }
-        handshakeOpen = false;
         Network?.SendMetaDataConfirm(RpcTarget.All, Data.MyId);
     }
 
@@ -159,7 +161,6 @@ public sealed partial class BattleController
             Log.Warning("Battle ready again while the table is up; ignored");
             return;
         }
-        handshakeOpen = false;
         analytics.Init("battle_init_complete");
         Room = new BattleRoomController(Data, services.Table, services.Profile, analytics);
         Room.Init();

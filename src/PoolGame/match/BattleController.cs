@@ -28,7 +28,6 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
     private Action? started;
     private double startLoadingTime;
     private BattleState state;
-    private bool handshakeOpen;
     private bool ended;
     private bool finished;
     private int opponentId = BattlePlayerData.BotId;
@@ -509,7 +508,6 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
             ruleController.DeInit();
             ruleController = null;
         }
-        handshakeOpen = false;
         State = BattleState.OpponentDisconnected;
     }
 

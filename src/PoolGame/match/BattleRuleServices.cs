@@ -20,8 +20,11 @@ namespace PoolGame.Match;
 /// </summary>
 public static class BattleRuleServices
 {
-    /// <summary>The local player's shooter on its turn; none leaves the turn to the timer (headless runs without a table view).</summary>
-    public static Func<BattleData, IBattleRule, Action, IBattlePlayerController?> LocalShooter { get; set; } = static (_, _, _) => null;
+    /// <summary>
+    /// The local player's shooter on its turn, given this client's bots (for autoplay); none leaves the turn to the
+    /// timer (headless runs without a table view).
+    /// </summary>
+    public static Func<IShooterFactory, BattleData, IBattleRule, Action, IBattlePlayerController?> LocalShooter { get; set; } = static (_, _, _, _) => null;
 
     /// <summary>The viewer of a rule; by default the HUD-side viewer without windows.</summary>
     public static Func<BattleData, IBattleRule, IBattleViewer>? ViewerFactory { get; set; }
@@ -31,7 +34,7 @@ public static class BattleRuleServices
 
     static BattleRuleServices() => Engine.Hosting.ResetRegistry.Register(nameof(BattleRuleServices), static () =>
     {
-        LocalShooter = static (_, _, _) => null;
+        LocalShooter = static (_, _, _, _) => null;
         ViewerFactory = null;
     });
 
@@ -84,7 +87,7 @@ public static class BattleRuleServices
         BotShooterFactory? bots = null;
         bots = new BotShooterFactory(
             BotServices.ForRules(rules, new ConfigBotConfig(parts.Configs), behaviours, presentation.TableForBots),
-            (data, rule, onHit) => parts.LocalShooter != null ? parts.LocalShooter(bots!, data, rule, onHit) : LocalShooter(data, rule, onHit));
+            (data, rule, onHit) => (parts.LocalShooter ?? LocalShooter)(bots!, data, rule, onHit));
         shooters.Inner = bots;
         return rules;
     }

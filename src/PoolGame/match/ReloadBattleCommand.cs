@@ -28,35 +28,37 @@ public sealed class ReloadBattleCommand : BaseCommand
         if (MainController.TutorialController?.IsTutorialDue == true)
             client.PurgeGame(() => WhenUIUp(() => StartTutorialMatch(client, main)));
         else
-            client.CheckGameStatus(status => Decide(status, client, main), true);
+            Settle(client, arena => main.StartBattle(arena, null), main.ReconnectBattle, static message => Utils.ShowServerErrorMessage(message), WhenUIUp);
         Finish();
     }
 
     private static void StartTutorialMatch(ClientController client, MainController main) =>
         client.SelectArena(-1, () => main.StartBattle(-1, static () => Log.Info("Tutorial match started")), message => Utils.ShowServerErrorMessage(message));
 
-    private static void Decide(GameStatus status, ClientController client, MainController main)
-    {
-        Log.Info("Game status at start-up: " + status);
-        switch (status)
+    /// <summary>The status decision: asks the server for the game status and settles the game it names.</summary>
+    public static void Settle(ClientController client, Action<int> startBattle, Action<StartGameInfo> reconnectBattle, Action<string> showError, Action<Action> whenUIUp) =>
+        client.CheckGameStatus(status =>
         {
-            case GameStatus.InQueue:
-                client.CancelMatchmaking(null, message => Utils.ShowServerErrorMessage(message));
-                break;
-            case GameStatus.OpponentFinded:
-            case GameStatus.GameInited:
-                main.StartBattle(0, null);
-                break;
-            case GameStatus.RoomCreated:
-            case GameStatus.AllJoined:
-                client.StartGame(0, 0, (_, gameInfo) => main.ReconnectBattle(gameInfo), message => Utils.ShowServerErrorMessage(message));
-                break;
-            case GameStatus.Finished:
-            case GameStatus.MatchmakingCancelled:
-                WhenUIUp(client.GetGameResults);
-                break;
-        }
-    }
+            Log.Info("Game status at start-up: " + status);
+            switch (status)
+            {
+                case GameStatus.InQueue:
+                    client.CancelMatchmaking(null, showError);
+                    break;
+                case GameStatus.OpponentFinded:
+                case GameStatus.GameInited:
+                    startBattle(0);
+                    break;
+                case GameStatus.RoomCreated:
+                case GameStatus.AllJoined:
+                    client.StartGame(0, 0, (_, gameInfo) => reconnectBattle(gameInfo), showError);
+                    break;
+                case GameStatus.Finished:
+                case GameStatus.MatchmakingCancelled:
+                    whenUIUp(client.GetGameResults);
+                    break;
+            }
+        }, true);
 
     /// <summary>Runs the action once the window manager's UI is up; without a window manager the UI counts as up.</summary>
     private static void WhenUIUp(Action action)

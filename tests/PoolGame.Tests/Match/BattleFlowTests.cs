@@ -3,6 +3,7 @@ using PoolGame.LocalServer;
 using PoolGame.Match;
 using PoolGame.Platform.Rooms;
 using PoolGame.Rules;
+using PoolGame.Simulation;
 
 namespace PoolGame.Tests.Match;
 
@@ -121,5 +122,136 @@ public sealed class BattleFlowTests : IAsyncLifetime
         Assert.Equal(1, resultA + resultB);
         Assert.Contains("battle", a.Windows.Opened);
         Assert.Contains("battle", b.Windows.Opened);
+    }
+
+    /// <summary>The same player in a new process: the same profile, a fresh client and room service, and the start-up's settling of the game.</summary>
+    private BattleTestClient Restarted(BattleTestClient old, RoomHub rooms)
+    {
+        clients.Remove(old);
+        var client = new BattleTestClient(old.Name + "'", server, Path.Combine(folder, old.Name), data => rooms.CreateClient(data.MyId));
+        clients.Add(client);
+        client.SignIn(Run);
+        ReloadBattleCommand.Settle(client.Client, arena => client.NewBattle(arena).StartMatchmaking(arena, null),
+            info => client.NewBattle(info.ArenaId).Reconnect(info), e => Assert.Fail(e), action => action());
+        return client;
+    }
+
+    /// <summary>The process dies: it stops running and its room connection drops, without any goodbye.</summary>
+    private void Kill(BattleTestClient client, RoomHub rooms)
+    {
+        clients.Remove(client);
+        rooms.DropConnection(client.Battle!.RoomClient!);
+    }
+
+    private static bool Playing(BattleTestClient c) => c.Battle is { State: BattleState.Battle, Room: not null, Data.CurrentRuleIndex: >= 0 };
+
+    [Fact]
+    public void A_bot_game_killed_mid_battle_resumes_from_the_saved_state_after_a_restart()
+    {
+        BattleTestClient a = SignedIn("a");
+        a.NewBattle(10).StartMatchmaking(10, null);
+        RunUntil(() => Playing(a) && a.Battle!.Data.RuleData is PoolRuleData);
+        string room = a.Battle!.Data.RoomName;
+        Kill(a, hub);
+
+        var fresh = new RoomHub();
+        BattleTestClient again = Restarted(a, fresh);
+        RunUntil(() => Playing(again) || again.Host.Results.Count > 0);
+
+        Assert.Empty(again.Host.Results);
+        Assert.Equal(room, again.Battle!.Data.RoomName);
+        Assert.True(again.Battle.Data.DataGenerated);
+        Assert.Equal(BattlePlayerData.BotId, again.Battle.Data.GetEnemyPlayerData()!.Id);
+        RunUntil(() => again.Host.Results.Count > 0, seconds: 120);
+        Assert.Contains(again.Host.Results[0].GameEndStatus, new[] { 0, 1 });
+    }
+
+    [Fact]
+    public void A_corrupt_saved_state_makes_the_resume_count_as_lost()
+    {
+        BattleTestClient a = SignedIn("a");
+        a.NewBattle(10).StartMatchmaking(10, null);
+        RunUntil(() => Playing(a));
+        Kill(a, hub);
+
+        var fresh = new RoomHub();
+        clients.Remove(a);
+        var again = new BattleTestClient("a'", server, Path.Combine(folder, "a"), data => fresh.CreateClient(data.MyId));
+        clients.Add(again);
+        again.SignIn(Run);
+        again.Client.SaveGameData(Convert.ToBase64String([1, 2, 3, 4, 5]), 0);
+        var errors = new List<string>();
+        void OnLog(PoolGame.Engine.Logging.LogEntry e)
+        {
+            if (e.Level >= PoolGame.Engine.Logging.LogLevel.Error)
+                errors.Add(e.Message);
+        }
+        PoolGame.Engine.Logging.Log.MessageLogged += OnLog;
+        try
+        {
+            ReloadBattleCommand.Settle(again.Client, _ => Assert.Fail("no new battle"), info => again.NewBattle(info.ArenaId).Reconnect(info), e => Assert.Fail(e), action => action());
+            RunUntil(() => again.Host.Results.Count > 0);
+        }
+        finally
+        {
+            PoolGame.Engine.Logging.Log.MessageLogged -= OnLog;
+        }
+
+        Assert.Equal(0, again.Host.Results[0].GameEndStatus);
+        Assert.Contains(errors, e => e.StartsWith("Saved battle state cannot be resumed", StringComparison.Ordinal));
+        Assert.DoesNotContain("battle", again.Windows.Opened);
+    }
+
+    [Fact]
+    public void A_player_killed_mid_battle_resumes_from_the_master_and_both_finish_the_game()
+    {
+        (BattleTestClient a, BattleTestClient b) = Paired();
+        RunUntil(() => Playing(a) && Playing(b));
+        BattleTestClient master = a.Battle!.RoomClient!.IsMasterClient ? a : b;
+        BattleTestClient other = master == a ? b : a;
+        int turnsBefore = ((PoolRuleData)master.Battle!.Data.RuleData!).Players.Sum(p => p.CountHits);
+        Kill(other, hub);
+        RunUntil(() => master.Battle!.State == BattleState.OpponentDisconnected);
+        Assert.Contains("lost opponent", master.Windows.Opened);
+
+        BattleTestClient back = Restarted(other, hub);
+        List<string> tablesMaster = RecordTables(master), tablesBack = RecordTables(back);
+        RunUntil(() => Playing(back) && Playing(master));
+        Assert.True(((PoolRuleData)back.Battle!.Data.RuleData!).Players.Sum(p => p.CountHits) >= turnsBefore);
+
+        RunUntil(() => master.Host.Results.Count > 0 && back.Host.Results.Count > 0, seconds: 240);
+        int n = Math.Min(tablesMaster.Count, tablesBack.Count);
+        Assert.Equal(tablesMaster.Take(n), tablesBack.Take(n));
+        Assert.Equal(1, master.Host.Results[0].GameEndStatus + back.Host.Results[0].GameEndStatus);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_opponent_leaves_and_returns_with_and_without_all_confirmations(bool allConfirmed)
+    {
+        (BattleTestClient a, BattleTestClient b) = Paired();
+        RunUntil(() => Playing(a) && Playing(b));
+        BattleTestClient master = a.Battle!.RoomClient!.IsMasterClient ? a : b;
+        BattleTestClient other = master == a ? b : a;
+
+        // The other player's connection drops; it rejoins from its lost-connection window.
+        hub.DropConnection(other.Battle!.RoomClient!);
+        RunUntil(() => other.Battle!.State == BattleState.None && master.Battle!.State == BattleState.OpponentDisconnected);
+        Assert.Contains("lost connection", other.Windows.Opened);
+        if (!allConfirmed)
+        {
+            foreach (BattlePlayerData player in master.Battle!.Data.Players.Values)
+                player.PlayerDataConfirmed = false;
+        }
+        int metaBefore = master.Analytics.Count(e => e.Name == "battle_init" && (string)e.Parameters["step_name"] == "battle_init_2_5");
+        other.Battle!.Reconnect();
+        RunUntil(() => Playing(other) && Playing(master));
+
+        int metaAfter = master.Analytics.Count(e => e.Name == "battle_init" && (string)e.Parameters["step_name"] == "battle_init_2_5");
+        // Without every confirmation the master exchanges the records again; with them it starts at once.
+        Assert.Equal(allConfirmed ? metaBefore : metaBefore + 1, metaAfter);
+        RunUntil(() => master.Host.Results.Count > 0 && other.Host.Results.Count > 0, seconds: 240);
+        Assert.Equal(1, master.Host.Results[0].GameEndStatus + other.Host.Results[0].GameEndStatus);
     }
 }

@@ -1,0 +1,185 @@
+using PoolGame.Engine.Mathematics;
+using PoolGame.ShotLab;
+using PoolGame.Simulation;
+
+namespace PoolGame.Tests.Simulation;
+
+/// <summary>
+/// What the ball model means, as a player would check it on a real table, with loose tolerances: the golden hashes
+/// catch any change, these tell whether a change still plays like pool.
+/// </summary>
+public class PhysicalIntentTests
+{
+    private const float R = BattleBall.BallRadius;
+    private const float CentreZ = 3.88028f;
+
+    [Theory]
+    [InlineData("stun")]
+    [InlineData("cut")]
+    [InlineData("follow")]
+    [InlineData("draw")]
+    [InlineData("rebound")]
+    [InlineData("short of a pocket")]
+    public void The_model_plays_like_pool(string name)
+    {
+        LabTable lab = LabTable.LoadDefault();
+        switch (name)
+        {
+            case "stun":
+            {
+                // Struck low over a short distance, the cue ball meets the object ball without spin and stops dead.
+                Contact c = PlayUntilContact(lab, cueX: -6.3f, objectX: -6.15f, objectZ: CentreZ, force: 1.5f, spin: new Vector2(0f, -0.56f));
+                Assert.True(c.CueSpeedAfter < 0.05f * c.CueSpeedBefore, $"cue ball kept {c.CueSpeedAfter / c.CueSpeedBefore:P1} of its speed");
+                Assert.True(c.ObjectSpeedAfter > 0.8f * c.CueSpeedBefore, $"object ball took {c.ObjectSpeedAfter / c.CueSpeedBefore:P1}");
+                break;
+            }
+            case "cut":
+            {
+                // A half-ball hit: the object ball leaves along the line of centres at contact.
+                Contact c = PlayUntilContact(lab, cueX: -6.5f, objectX: -6.2f, objectZ: CentreZ + R, force: 1f, spin: Vector2.Zero);
+                float degrees = AngleDegrees(c.ObjectDirection, c.LineOfCentres);
+                Assert.True(degrees < 2f, $"object ball {degrees:0.#}° off the line of centres");
+                Assert.True(AngleDegrees(c.CueDirectionAfter, c.LineOfCentres) > 45f, "the cue ball did not glance off");
+                break;
+            }
+            case "follow":
+            case "draw":
+            {
+                // Full on the object ball, struck high the cue ball runs on after it, struck low it comes back.
+                bool follow = name == "follow";
+                float run = RunAfterContact(lab, force: 2f, spin: new Vector2(0f, follow ? 0.6f : -0.8f));
+                Assert.True(follow ? run > 0.02f : run < -0.02f, $"cue ball ran {run:0.###} from the contact point");
+                break;
+            }
+            case "rebound":
+            {
+                // Into the long cushion at 45 degrees: the path mirrors about the cushion's normal, slower.
+                (Vector3 before, Vector3 after) = AcrossCushion(lab);
+                float inAngle = AngleDegrees(new Vector2(before.X, before.Z), new Vector2(0f, 1f));
+                float outAngle = AngleDegrees(new Vector2(after.X, after.Z), new Vector2(0f, -1f));
+                Assert.InRange(inAngle, 43f, 47f);
+                Assert.True(MathF.Abs(outAngle - inAngle) < 3f, $"in {inAngle:0.#}°, out {outAngle:0.#}°");
+                Assert.True(MathF.Sign(after.X) == MathF.Sign(before.X), "the rebound reversed along the cushion");
+                Assert.InRange(after.Length / before.Length, 0.3f, 0.95f);
+                break;
+            }
+            case "short of a pocket":
+            {
+                // Rolled at the side pocket too softly to reach it, the ball stops on the cloth; harder, it drops.
+                PlayToRest(lab, [(0, -6.000079f, 4.10f)], new Vector2(0f, 1f), 0.1f, Vector2.Zero, out bool shortPotted);
+                BallData rested = lab.Rule.Balls[0];
+                Assert.False(shortPotted);
+                Assert.False(rested.IsInPocket);
+                Assert.InRange(rested.Position.Z, 4.15f, lab.Table.Geometry.FieldMax.Y - R);
+                PlayToRest(lab, [(0, -6.000079f, 4.10f)], new Vector2(0f, 1f), 0.3f, Vector2.Zero, out bool hardPotted);
+                Assert.True(hardPotted);
+                break;
+            }
+        }
+    }
+
+    private readonly record struct Contact(float CueSpeedBefore, float CueSpeedAfter, Vector2 CueDirectionAfter,
+        float ObjectSpeedAfter, Vector2 ObjectDirection, Vector2 LineOfCentres);
+
+    /// <summary>Strikes the cue ball along +x at ball 1 and steps until they touch.</summary>
+    private static Contact PlayUntilContact(LabTable lab, float cueX, float objectX, float objectZ, float force, Vector2 spin)
+    {
+        lab.SetBalls([(0, cueX, CentreZ), (1, objectX, objectZ)]);
+        Start(lab, new Vector2(1f, 0f), force, spin);
+        BattleBall cue = lab.Physics.Balls[0], struck = lab.Physics.Balls[1];
+        Vector3 objectStart = struck.Position;
+        for (int step = 0; step < 600; step++)
+        {
+            float before = cue.currentLinearSpeed;
+            Assert.True(lab.Physics.Step(), "the balls stopped before they met");
+            if (lab.Rule.Events.Exists(e => e.Kind == LabEventKind.Ball))
+            {
+                Vector3 line = objectStart - cue.Position;
+                var contact = new Contact(before, cue.currentLinearSpeed, Flat(cue.currentLinearVelocity), struck.currentLinearSpeed,
+                    Flat(struck.currentLinearVelocity), Flat(line));
+                lab.Physics.EndTurn();
+                return contact;
+            }
+        }
+        throw new InvalidOperationException("no contact");
+    }
+
+    /// <summary>
+    /// Strikes the cue ball full at ball 1 and returns how far along +x it runs from the contact point until it
+    /// stops or anything else happens (the object ball coming back from the far cushion must not push it).
+    /// </summary>
+    private static float RunAfterContact(LabTable lab, float force, Vector2 spin)
+    {
+        lab.SetBalls([(0, -6.4f, CentreZ), (1, -6.25f, CentreZ)]);
+        Start(lab, new Vector2(1f, 0f), force, spin);
+        BattleBall cue = lab.Physics.Balls[0];
+        float? contactX = null;
+        while (lab.Physics.Step())
+        {
+            if (contactX == null && lab.Rule.Events.Count > 0)
+                contactX = cue.Position.X;
+            else if (contactX != null && (lab.Rule.Events.Count > 1 || !cue.IsMove))
+                break;
+        }
+        float run = cue.Position.X - (contactX ?? float.NaN);
+        lab.Physics.EndTurn();
+        return run;
+    }
+
+    /// <summary>Plays a shot to rest; returns the cue ball's x at its first contact (its start x without one).</summary>
+    private static float PlayToRest(LabTable lab, List<(int, float, float)> balls, Vector2 direction, float force, Vector2 spin, out bool potted)
+    {
+        lab.SetBalls(balls);
+        Start(lab, direction, force, spin);
+        BattleBall cue = lab.Physics.Balls[0];
+        float contactX = cue.Position.X;
+        bool touched = false;
+        while (lab.Physics.Step())
+        {
+            if (!touched && lab.Rule.Events.Exists(e => e.Kind == LabEventKind.Ball))
+            {
+                touched = true;
+                contactX = cue.Position.X;
+            }
+        }
+        lab.Physics.UpdateBallsData();
+        potted = lab.Rule.Events.Exists(e => e.Kind == LabEventKind.Pocket);
+        lab.Physics.EndTurn();
+        return contactX;
+    }
+
+    /// <summary>The velocity of a rolling ball just before and just after it meets the far long cushion at 45 degrees.</summary>
+    private static (Vector3 Before, Vector3 After) AcrossCushion(LabTable lab)
+    {
+        lab.SetBalls([(0, -6.4f, CentreZ)]);
+        Start(lab, new Vector2(1f, 1f).Normalized, 1.2f, Vector2.Zero);
+        BattleBall ball = lab.Physics.Balls[0];
+        for (int step = 0; step < 600; step++)
+        {
+            Vector3 before = ball.currentLinearVelocity * ball.currentLinearSpeed;
+            Assert.True(lab.Physics.Step(), "the ball stopped before the cushion");
+            if (lab.Rule.Events.Exists(e => e.Kind == LabEventKind.Cushion))
+            {
+                Vector3 after = ball.currentLinearVelocity * ball.currentLinearSpeed;
+                lab.Physics.EndTurn();
+                return (before, after);
+            }
+        }
+        throw new InvalidOperationException("no cushion");
+    }
+
+    private static void Start(LabTable lab, Vector2 direction, float force, Vector2 spin)
+    {
+        lab.Rule.BeginShot();
+        lab.Physics.InitTurn();
+        lab.Physics.Rolling(new BallHitData(lab.Strike(direction, force, spin)));
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static float AngleDegrees(Vector2 a, Vector2 b)
+    {
+        float cos = (a.X * b.X + a.Y * b.Y) / MathF.Sqrt((a.X * a.X + a.Y * a.Y) * (b.X * b.X + b.Y * b.Y));
+        return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI;
+    }
+}

@@ -16,6 +16,7 @@ using PoolGame.Rules.Bots;
 using PoolGame.Server;
 using PoolGame.Simulation;
 using PoolGame.Tests.Data;
+using PoolGame.Tests.Data.Configs;
 
 namespace PoolGame.Tests.Match;
 

@@ -83,7 +83,7 @@ public class ShotAnalyzerTests
     // Aimed for 0.4 s: a pot 0.5 s after the strike is 0.9 s into the turn, quick; 0.7 s after is not.
     [InlineData(0.5f, true)]
     [InlineData(0.7f, false)]
-    public void A_quick_pot_counts_the_aiming_time_and_the_shot_time_since_the_strike(float potAfterStrike, bool nice)
+    public void AQuickPotCountsTheAimingTimeAndTheShotTimeSinceTheStrike(float potAfterStrike, bool nice)
     {
         var statistics = new PlayerGameStatistics(NiceTime);
         statistics.StartTurn(100f);

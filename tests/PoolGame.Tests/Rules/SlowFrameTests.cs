@@ -10,7 +10,7 @@ public class SlowFrameTests
     [Theory]
     [InlineData("A")]
     [InlineData("B")]
-    public void A_cushion_after_contact_inside_one_slow_frame_still_counts(string stalled)
+    public void ACushionAfterContactInsideOneSlowFrameStillCounts(string stalled)
     {
         var h = new RuleHarness([new(TestLayouts.EightBall, BattleRuleType.Pool)], TestLayouts.All());
         // Off the near cushion into ball 3, and back to the cushion a tenth of a second later: a legal shot.

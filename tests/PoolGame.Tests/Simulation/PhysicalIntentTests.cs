@@ -20,7 +20,7 @@ public class PhysicalIntentTests
     [InlineData("draw")]
     [InlineData("rebound")]
     [InlineData("short of a pocket")]
-    public void The_model_plays_like_pool(string name)
+    public void TheModelPlaysLikePool(string name)
     {
         LabTable lab = LabTable.LoadDefault();
         switch (name)

@@ -135,7 +135,7 @@ public static class Constants
         public const string dailyChestIcon = "chestIcon_daily";
     }
 
-    /// <summary>The configuration file names, in the order the tables are requested.</summary>
+    /// <summary>The configuration file names; the tables are requested in the order of their properties in the configuration manager.</summary>
     public static class ConfigFiles
     {
         public const string General = "general.json";
@@ -168,14 +168,6 @@ public static class Constants
         public const string Events = "events.json";
         public const string LocalizationTable = "localization.csv";
         public const string UNKNOWN = "unknown";
-
-        /// <summary>The 28 table files in their declared order.</summary>
-        public static readonly IReadOnlyList<string> TableOrder = new[]
-        {
-            General, Build, WindowManager, Cues, Chalks, DropGroups, Chests, Arenas, Localization, LocalizationKeyWord,
-            GeneralGame, Resources, Network, Combinations, Bots, Visual, Ads, Bank, Notifications, TutorialClient,
-            Video, Constants, Analytics, TurnEvents, Offers, Vibro, Customise, Events,
-        };
     }
 
     /// <summary>Stored preference keys.</summary>

@@ -92,17 +92,12 @@ public sealed partial class ConfigManager
     [ConfigPath(Constants.ConfigFiles.Events)]
     public EventsConfig events { get; private set; } = new();
 
-    // The list is found from the properties that carry a file name, in declaration order.
+    // The list is found from the properties that carry a file name, in declaration order: a new table is one property here.
     private static IReadOnlyList<ConfigProperty> DeclareTables() =>
-    [
-        .. typeof(ConfigManager).GetProperties(BindingFlags.Public | BindingFlags.Instance)
-            .Where(p => p.GetCustomAttribute<ConfigPathAttribute>() != null)
-            .OrderBy(p => p.MetadataToken)
-            .Select(TableOf),
-    ];
+        [.. ConfigPathAttribute.DeclaredIn(typeof(ConfigManager)).Select(t => TableOf(t.Property, t.Path))];
 
-    private static ConfigProperty TableOf(PropertyInfo property) =>
-        new(property.GetCustomAttribute<ConfigPathAttribute>()!.Path, property.PropertyType, (manager, text) =>
+    private static ConfigProperty TableOf(PropertyInfo property, string path) =>
+        new(path, property.PropertyType, (manager, text) =>
         {
             object table = ConfigJson.Parse(text, property.PropertyType);
             property.SetValue(manager, table);

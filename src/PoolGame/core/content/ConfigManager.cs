@@ -33,32 +33,9 @@ public sealed partial class ConfigManager
     }
 
     /// <summary>The tables in their declared order, which is also the order their files are requested in.</summary>
-    public static IReadOnlyList<ConfigProperty> DeclaredTables { get; } = InFileOrder(DeclareTables());
+    public static IReadOnlyList<ConfigProperty> DeclaredTables { get; } = DeclareTables();
 
     public IReadOnlyList<ConfigProperty> Tables => tables;
-
-    /// <summary>The tables in the fixed order of <see cref="Constants.ConfigFiles.TableOrder"/>, whatever order they were found in.</summary>
-    private static IReadOnlyList<ConfigProperty> InFileOrder(IReadOnlyList<ConfigProperty> found)
-    {
-        var ordered = found.OrderBy(t => IndexOf(t.Path)).ToArray();
-        foreach (ConfigProperty table in ordered)
-        {
-            if (IndexOf(table.Path) == int.MaxValue)
-                Log.Error($"Configuration table {table.Path} has no place in the file order; it is loaded last");
-        }
-        return ordered;
-
-        static int IndexOf(string path)
-        {
-            IReadOnlyList<string> order = Constants.ConfigFiles.TableOrder;
-            for (int i = 0; i < order.Count; i++)
-            {
-                if (order[i] == path)
-                    return i;
-            }
-            return int.MaxValue;
-        }
-    }
 
     public int LoadedConfigs => loadedConfigs;
 

@@ -11,7 +11,7 @@ public class ConfigManagerTablesTests
     [Fact]
     public void TheTwentyEightTablesAreDeclaredInTheirLoadOrder()
     {
-        Assert.Equal(Constants.ConfigFiles.TableOrder, ConfigManager.DeclaredTables.Select(t => t.Path));
+        Assert.Equal(ConfigTableFiles.InLoadOrder.Select(e => e.File), ConfigManager.DeclaredTables.Select(t => t.Path));
         Assert.Equal(ConfigTableFiles.InLoadOrder.Select(e => e.Table), ConfigManager.DeclaredTables.Select(t => t.TableType));
     }
 

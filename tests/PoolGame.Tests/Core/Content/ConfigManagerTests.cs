@@ -139,12 +139,27 @@ public sealed class ConfigManagerTests
         Assert.Contains("a.json", errors[0]);
     }
 
-    [Fact]
-    public void TheDeclaredTablesFollowTheFixedFileOrder()
+    /// <summary>Tables declared out of alphabetical order, with an unmarked property between them.</summary>
+    private sealed class DeclaredTables
     {
-        string[] declared = ConfigManager.DeclaredTables.Select(t => t.Path).ToArray();
-        if (declared.Length == 0)
-            return;
-        Assert.Equal(Constants.ConfigFiles.TableOrder, declared);
+        [ConfigPath("zeta.json")]
+        public TableA Zeta { get; set; } = new();
+
+        public TableA Unmarked { get; set; } = new();
+
+        [ConfigPath("new_table.json")]
+        public TableB NewTable { get; set; } = new();
+
+        [ConfigPath("alpha.json")]
+        public TableA Alpha { get; set; } = new();
+    }
+
+    [Fact]
+    public void ATablesPlaceIsWhereItsPropertyIsDeclaredAndNowhereElse()
+    {
+        Assert.Equal(["zeta.json", "new_table.json", "alpha.json"], ConfigPathAttribute.DeclaredIn(typeof(DeclaredTables)).Select(t => t.Path));
+        Assert.Equal(
+            ConfigPathAttribute.DeclaredIn(typeof(ConfigManager)).Select(t => (t.Path, t.Property.PropertyType)),
+            ConfigManager.DeclaredTables.Select(t => (t.Path, t.TableType)));
     }
 }

@@ -7,8 +7,6 @@ namespace PoolGame.Desktop;
 /// <summary>Runs the game's frames one at a time, at the display's pace or, headless, at a steady rate, until the game ends.</summary>
 internal sealed class FrameLoop(AppHost host, RaylibWindow? window, RaylibRenderer? windowRenderer, DesktopOptions options, FrameStatistics statistics)
 {
-    private const int HeadlessFrameRate = 60;
-
     private double nextFrame = host.Clock.RealSeconds;
     private bool ended;
 
@@ -31,8 +29,8 @@ internal sealed class FrameLoop(AppHost host, RaylibWindow? window, RaylibRender
         }
         if (window is null)
         {
-            // Without a display to wait for, keep to a steady frame rate instead of spinning.
-            nextFrame += 1.0 / HeadlessFrameRate;
+            // Without a display to wait for, keep to the game's frame rate instead of spinning.
+            nextFrame += host.Pacing.UnpacedFrameSeconds;
             var wait = nextFrame - host.Clock.RealSeconds;
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             else nextFrame = host.Clock.RealSeconds;

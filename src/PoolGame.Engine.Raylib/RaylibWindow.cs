@@ -49,7 +49,18 @@ public sealed class RaylibWindow : IDisposable
         if (host is not null) throw new InvalidOperationException("The window already feeds a host.");
         host = target;
         host.FrameStarting += Poll;
+        host.Pacing.Changed += ApplyPacing;
+        ApplyPacing();
         Poll();
+    }
+
+    /// <summary>The host's frame rate (0: no limit) and vertical sync, on the open window.</summary>
+    private void ApplyPacing()
+    {
+        var pacing = host!.Pacing;
+        SetTargetFPS(Math.Max(0, pacing.TargetFrameRate));
+        if (pacing.VerticalSync) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     /// <summary>True when the user asked to close the window.</summary>
@@ -102,7 +113,11 @@ public sealed class RaylibWindow : IDisposable
     {
         if (!open) return;
         open = false;
-        if (host is not null) host.FrameStarting -= Poll;
+        if (host is not null)
+        {
+            host.FrameStarting -= Poll;
+            host.Pacing.Changed -= ApplyPacing;
+        }
         if (buttonEvents is not null) MouseButtonEvents.Uninstall();
         CloseWindow();
     }

@@ -74,6 +74,9 @@ public sealed class AppHost
     /// <summary>The sound output; silent until a backend sets a real device.</summary>
     public IAudioDevice Audio { get; set; } = new NullAudioDevice();
 
+    /// <summary>The frame rate and vertical sync the game asks for; the window applies them.</summary>
+    public FramePacing Pacing { get; } = new();
+
     /// <summary>HTTP requests whose completions run in this host's frames.</summary>
     public HttpService Web
     {

@@ -86,8 +86,10 @@ public sealed partial class MainController
     private partial void ApplyFrameRate()
     {
         TargetFrameRate = configManager?.Get<GeneralSettings>()?.targetFrameRate ?? 0;
-        if (TargetFrameRate > 0)
-            Log.Info($"Target frame rate {TargetFrameRate}");
+        if (TargetFrameRate <= 0)
+            return;
+        Host.Pacing.TargetFrameRate = TargetFrameRate;
+        Log.Info($"Target frame rate {TargetFrameRate}");
     }
 
     private partial void LoadPlayerData(Action loaded, Action<string> failed) =>

@@ -154,6 +154,8 @@ public sealed partial class MainController : Behaviour
             return;
         }
         instance = this;
+        // The game paces its frames itself: the rate of the general settings, once they are loaded.
+        Host.Pacing.VerticalSync = false;
 
         Clock.Start(Utils.ConvertToUnixTime(Host.Clock.UtcNow), Time.RealTime);
 

@@ -335,14 +335,14 @@ public sealed class RelayRoomClient : RoomClientBase, IDisposable
                     Post(new RoomEvent(RoomEventKind.PlayerLeft) { Actor = reader.ReadInt32(), Master = reader.ReadInt32() });
                     break;
                 case RpcFrom:
-                    {
-                        int sender = reader.ReadInt32();
-                        reader.ReadByte();
-                        string method = reader.ReadString();
-                        object?[] arguments = DecodeArguments(ReadBlock(reader, MaxFrame));
-                        Post(new RoomEvent(RoomEventKind.Call) { Call = new RoomCall(method, sender, arguments) });
-                        break;
-                    }
+                {
+                    int sender = reader.ReadInt32();
+                    reader.ReadByte();
+                    string method = reader.ReadString();
+                    object?[] arguments = DecodeArguments(ReadBlock(reader, MaxFrame));
+                    Post(new RoomEvent(RoomEventKind.Call) { Call = new RoomCall(method, sender, arguments) });
+                    break;
+                }
                 case StreamFrom:
                     Post(new RoomEvent(RoomEventKind.Stream) { Actor = reader.ReadInt32(), ViewId = reader.ReadInt32(), Bytes = ReadBlock(reader, MaxFrame) });
                     break;

@@ -213,7 +213,8 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
                 file => client.Configs.GetBundleInfo(file) is { } info
                     ? new PoolGame.Core.Content.AssetBundleController.BundleInfo(client.Configs.GetBundleURL(file), info.Hash, info.size)
                     : null,
-                client.App.Web, body => client.App.Routines.Start(null, body), data, profile) { UseAssetBundles = () => true };
+                client.App.Web, body => client.App.Routines.Start(null, body), data, profile)
+            { UseAssetBundles = () => true };
         }
 
         var first = new LiveClient(files, profile);

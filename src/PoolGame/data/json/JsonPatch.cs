@@ -79,46 +79,46 @@ public static class JsonPatch
 
                 return Remove(ref document, path, out _) ?? Add(ref document, path, replaceValue?.DeepClone());
             case "move":
+            {
+                if (!TryGetPointer(operation, "from", out JsonPointer from, out string fromError))
                 {
-                    if (!TryGetPointer(operation, "from", out JsonPointer from, out string fromError))
-                    {
-                        return fromError;
-                    }
-
-                    if (path.IsProperChildOf(from))
-                    {
-                        return "cannot move a value into one of its own children";
-                    }
-
-                    return Remove(ref document, from, out JsonNode? moved) ?? Add(ref document, path, moved);
+                    return fromError;
                 }
+
+                if (path.IsProperChildOf(from))
+                {
+                    return "cannot move a value into one of its own children";
+                }
+
+                return Remove(ref document, from, out JsonNode? moved) ?? Add(ref document, path, moved);
+            }
 
             case "copy":
+            {
+                if (!TryGetPointer(operation, "from", out JsonPointer from, out string fromError))
                 {
-                    if (!TryGetPointer(operation, "from", out JsonPointer from, out string fromError))
-                    {
-                        return fromError;
-                    }
-
-                    return TryResolve(document, from, out JsonNode? copied, out string resolveError)
-                        ? Add(ref document, path, copied?.DeepClone())
-                        : resolveError;
+                    return fromError;
                 }
+
+                return TryResolve(document, from, out JsonNode? copied, out string resolveError)
+                    ? Add(ref document, path, copied?.DeepClone())
+                    : resolveError;
+            }
 
             case "test":
+            {
+                if (!TryGetValue(operation, out JsonNode? expected))
                 {
-                    if (!TryGetValue(operation, out JsonNode? expected))
-                    {
-                        return "member \"value\" is missing";
-                    }
-
-                    if (!TryResolve(document, path, out JsonNode? actual, out string resolveError))
-                    {
-                        return resolveError;
-                    }
-
-                    return JsonValuesEqual(actual, expected) ? null : $"test failed at \"{path}\"";
+                    return "member \"value\" is missing";
                 }
+
+                if (!TryResolve(document, path, out JsonNode? actual, out string resolveError))
+                {
+                    return resolveError;
+                }
+
+                return JsonValuesEqual(actual, expected) ? null : $"test failed at \"{path}\"";
+            }
 
             default:
                 return $"unknown operation \"{op}\"";

@@ -84,17 +84,17 @@ public sealed class BotServices
     /// <summary>The bots' services on a client whose rules run on <paramref name="rules"/>; unseeded unless a source is given.</summary>
     public static BotServices ForRules(RuleServices rules, IBotConfig config, BotBehaviourSettings behaviours, TableObject table,
         IBotReplay? replay = null, IBotTutorial? tutorial = null, Action<float>? logReplayError = null, BotRandom? random = null) => new()
-    {
-        Random = random ?? new BotRandom(),
-        Dispatcher = rules.Dispatcher,
-        Time = rules.Time,
-        AddUpdateListener = rules.AddUpdateListener,
-        RemoveUpdateListener = rules.RemoveUpdateListener,
-        Config = config,
-        Behaviours = behaviours,
-        Table = table,
-        Replay = replay ?? EmptyBotReplay.Instance,
-        Tutorial = tutorial,
-        LogReplayError = logReplayError,
-    };
+        {
+            Random = random ?? new BotRandom(),
+            Dispatcher = rules.Dispatcher,
+            Time = rules.Time,
+            AddUpdateListener = rules.AddUpdateListener,
+            RemoveUpdateListener = rules.RemoveUpdateListener,
+            Config = config,
+            Behaviours = behaviours,
+            Table = table,
+            Replay = replay ?? EmptyBotReplay.Instance,
+            Tutorial = tutorial,
+            LogReplayError = logReplayError,
+        };
 }

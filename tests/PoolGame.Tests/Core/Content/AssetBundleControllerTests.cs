@@ -39,7 +39,8 @@ public sealed class AssetBundleControllerTests : IDisposable
     }
 
     private AssetBundleController Start() => new(f => map.TryGetValue(f, out var i) ? i : null, web,
-        body => rig.T.Host.Routines.Start(null, body), rig.DataRoot, rig.PersistentRoot) { UseAssetBundles = () => true };
+        body => rig.T.Host.Routines.Start(null, body), rig.DataRoot, rig.PersistentRoot)
+    { UseAssetBundles = () => true };
 
     private List<(string, bool)> Download(AssetBundleController controller, string name = "arena_02")
     {

@@ -61,7 +61,7 @@ public sealed class BattleFlowTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_bot_battle_runs_from_the_start_through_the_status_sequence_to_a_result_and_the_lobby()
+    public void ABotBattleRunsFromTheStartThroughTheStatusSequenceToAResultAndTheLobby()
     {
         BattleTestClient a = SignedIn("a");
         BattleController battle = a.NewBattle(10);
@@ -108,7 +108,7 @@ public sealed class BattleFlowTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Two_players_play_eight_ball_with_the_same_table_on_both_after_every_turn()
+    public void TwoPlayersPlayEightBallWithTheSameTableOnBothAfterEveryTurn()
     {
         (BattleTestClient a, BattleTestClient b) = Paired();
         List<string> tablesA = RecordTables(a), tablesB = RecordTables(b);
@@ -146,7 +146,7 @@ public sealed class BattleFlowTests : IAsyncLifetime
     private static bool Playing(BattleTestClient c) => c.Battle is { State: BattleState.Battle, Room: not null, Data.CurrentRuleIndex: >= 0 };
 
     [Fact]
-    public void A_bot_game_killed_mid_battle_resumes_from_the_saved_state_after_a_restart()
+    public void ABotGameKilledMidBattleResumesFromTheSavedStateAfterARestart()
     {
         BattleTestClient a = SignedIn("a");
         a.NewBattle(10).StartMatchmaking(10, null);
@@ -167,7 +167,7 @@ public sealed class BattleFlowTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_corrupt_saved_state_makes_the_resume_count_as_lost()
+    public void ACorruptSavedStateMakesTheResumeCountAsLost()
     {
         BattleTestClient a = SignedIn("a");
         a.NewBattle(10).StartMatchmaking(10, null);
@@ -203,7 +203,7 @@ public sealed class BattleFlowTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_player_killed_mid_battle_resumes_from_the_master_and_both_finish_the_game()
+    public void APlayerKilledMidBattleResumesFromTheMasterAndBothFinishTheGame()
     {
         (BattleTestClient a, BattleTestClient b) = Paired();
         RunUntil(() => Playing(a) && Playing(b));
@@ -228,7 +228,7 @@ public sealed class BattleFlowTests : IAsyncLifetime
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_opponent_leaves_and_returns_with_and_without_all_confirmations(bool allConfirmed)
+    public void TheOpponentLeavesAndReturnsWithAndWithoutAllConfirmations(bool allConfirmed)
     {
         (BattleTestClient a, BattleTestClient b) = Paired();
         RunUntil(() => Playing(a) && Playing(b));

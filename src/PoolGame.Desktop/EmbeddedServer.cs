@@ -33,7 +33,23 @@ internal sealed class EmbeddedServer : IDisposable
         var host = LocalServerHost.StartAsync(options, logging: l => l.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft", LogLevel.Warning))
             .GetAwaiter().GetResult();
         EngineLog.Info($"Embedded server at {host.RootAddress} (push port {host.PushPort}, relay port {host.RelayPort})");
+        // The first request through a cold HTTP stack costs about 150 ms of code generation on both ends; one request
+        // on a worker now moves that off the start-up, which makes its first call during the loading screen's fades.
+        _ = Task.Run(() => WarmUp(host.RootAddress));
         return new EmbeddedServer(host);
+    }
+
+    private static async Task WarmUp(string root)
+    {
+        try
+        {
+            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+            using var response = await client.GetAsync(new Uri(root + "pool/0/current")).ConfigureAwait(false);
+        }
+        catch (Exception error) when (error is HttpRequestException or TaskCanceledException)
+        {
+            EngineLog.Debug($"Embedded server warm-up: {error.Message}");
+        }
     }
 
     /// <summary>Points the game's server client at the embedded server, or at a standalone local server's root address.</summary>

@@ -11,6 +11,21 @@ public sealed class FrameStatistics
 
     public int Frames { get; private set; }
 
+    /// <summary>Milliseconds from the start of the process to the lobby scene, once it was reached.</summary>
+    public double? LobbyMilliseconds { get; private set; }
+
+    /// <summary>Peak resident memory when the lobby scene was reached.</summary>
+    public double? LobbyPeakResidentMegabytes { get; private set; }
+
+    /// <summary>Notes the time and memory when the lobby is reached; only the first time counts.</summary>
+    public void ReachedLobby()
+    {
+        if (LobbyMilliseconds is not null) return;
+        using var process = Process.GetCurrentProcess();
+        LobbyMilliseconds = (DateTime.Now - process.StartTime).TotalMilliseconds;
+        LobbyPeakResidentMegabytes = PeakResidentMegabytes();
+    }
+
     public void Add(double workSeconds)
     {
         if (Frames == frameMilliseconds.Length) Array.Resize(ref frameMilliseconds, Frames * 2);
@@ -43,6 +58,11 @@ public sealed class FrameStatistics
             ["frame_ms_p99"] = Math.Round(Percentile(0.99), 3),
             ["peak_rss_mb"] = Math.Round(PeakResidentMegabytes(), 1),
         };
+        if (LobbyMilliseconds is { } lobby)
+        {
+            figures["lobby_ms"] = Math.Round(lobby);
+            figures["lobby_peak_rss_mb"] = Math.Round(LobbyPeakResidentMegabytes!.Value, 1);
+        }
         AtomicFile.WriteAllText(path, JsonSerializer.Serialize(figures, new JsonSerializerOptions { WriteIndented = true }));
     }
 }

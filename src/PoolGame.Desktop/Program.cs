@@ -68,10 +68,9 @@ public static partial class Program
         }
         var folders = Folders.BesideBinary(options.Profile ?? Folders.DefaultProfile(ApplicationName));
         // The embedded local server is the default game server; --server points the game at another one.
-        // It starts before the clock so that its start-up does not count against --exit-after.
-        using var embedded = options.ServerUrl is null ? EmbeddedServer.Start(folders) : null;
-        EmbeddedServer.PointGameAt(embedded, options.ServerUrl);
-        var clock = new SystemClock();
+        // It starts on a worker while the window opens, and before the clock, so that its start-up does not count
+        // against --exit-after.
+        var starting = options.ServerUrl is null ? Task.Run(() => EmbeddedServer.Start(folders)) : null;
         RaylibWindow? window = null;
         RaylibRenderer? windowRenderer = null;
         IRenderer renderer;
@@ -85,6 +84,9 @@ public static partial class Program
             window = RaylibWindow.Open(new RaylibWindow.Settings(ApplicationName, options.WindowSize?.Width ?? 1280, options.WindowSize?.Height ?? 720));
             renderer = windowRenderer = new RaylibRenderer();
         }
+        using var embedded = starting?.GetAwaiter().GetResult();
+        EmbeddedServer.PointGameAt(embedded, options.ServerUrl);
+        var clock = new SystemClock();
 
         var host = new AppHost(clock, renderer)
         {
@@ -115,6 +117,10 @@ public static partial class Program
         host.Scenes.Load(firstScene);
 
         var statistics = new FrameStatistics();
+        host.Scenes.SceneLoaded += (scene, _) =>
+        {
+            if (scene.Name == Bootstrap.LobbyScene) statistics.ReachedLobby();
+        };
         var frames = new FrameLoop(host, window, windowRenderer, options, statistics);
         var exitCode = drive is null ? frames.Run() : Drive(host, frames, driveRunner, drive, options);
 

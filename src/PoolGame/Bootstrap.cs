@@ -33,6 +33,7 @@ public static class Bootstrap
         Screens.ScreenTemplates.Add();
         WindowManagerTemplate.Register(host);
         LoadingArt.PaintAhead();
+        ConfigManager.PrepareReadersInBackground(Path.Combine(folders.ContentRoot, "config"));
     }
 
     /// <summary>

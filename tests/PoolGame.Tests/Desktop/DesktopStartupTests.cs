@@ -15,12 +15,17 @@ public sealed class DesktopStartupTests : IDisposable
         Directory.CreateDirectory(profile);
         File.WriteAllText(Path.Combine(profile, "preferences.json"), "{\"int\":{\"GDPRAccepted\":1},\"float\":{},\"string\":{}}");
 
-        var (exitCode, output) = DesktopExecutable.Run(false, "--headless", "--exit-after", "8", "--profile", profile, "--log-level", "info");
+        string stats = Path.Combine(folder, "stats.json");
+        var (exitCode, output) = DesktopExecutable.Run(false, "--headless", "--exit-after", "8", "--profile", profile, "--log-level", "info", "--stats", stats);
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("Finish command AuthCommand", output);
         Assert.Contains("Finish command TutorWaitingCommand", output);
         Assert.DoesNotContain("failed:", output);
+        using var figures = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats));
+        // The loading screen's fades alone take two seconds of the way to the lobby.
+        Assert.InRange(figures.RootElement.GetProperty("lobby_ms").GetDouble(), 2000, 8000);
+        Assert.InRange(figures.RootElement.GetProperty("lobby_peak_rss_mb").GetDouble(), 1, figures.RootElement.GetProperty("peak_rss_mb").GetDouble());
     }
 
     [XvfbFact]

@@ -2,6 +2,7 @@ using PoolGame.Engine.Logging;
 using System.Text.Json;
 using PoolGame.Server;
 using PoolGame.Core.Localization;
+using PoolGame.Data.Configs;
 
 namespace PoolGame.Core.Content;
 
@@ -10,6 +11,8 @@ public sealed partial class ConfigManager
 {
     /// <summary>One table: its file name, its type and how its JSON text becomes the property's value.</summary>
     public sealed record ConfigProperty(string Path, Type TableType, Action<ConfigManager, string> Load);
+
+    private static Task? readersPrepared;
 
     private readonly IReadOnlyList<ConfigProperty> tables;
     private readonly Dictionary<Type, object> loadedByType = new();
@@ -36,6 +39,30 @@ public sealed partial class ConfigManager
     public static IReadOnlyList<ConfigProperty> DeclaredTables { get; } = DeclareTables();
 
     public IReadOnlyList<ConfigProperty> Tables => tables;
+
+    /// <summary>
+    /// Reads the shipped copy of every declared table once on a worker and drops the result. Read cold on the main
+    /// thread, the tables cost most of their time in generating the reading code of each type; done while the
+    /// loading screen fades in, that code is ready when the service's texts arrive. Nothing read here is kept, and
+    /// it runs once a process: the generated code outlives a restart.
+    /// </summary>
+    public static Task PrepareReadersInBackground(string shippedFolder) => readersPrepared ??= Task.Run(() =>
+    {
+        foreach (ConfigProperty table in DeclaredTables)
+        {
+            try
+            {
+                string path = Path.Combine(shippedFolder, table.Path);
+                if (File.Exists(path))
+                    ConfigJson.Parse(File.ReadAllText(path), table.TableType);
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or IOException)
+            {
+                // The table's own reading reports a real problem when the service's text arrives.
+                Log.Debug($"No reading ahead for {table.Path}: {e.Message}");
+            }
+        }
+    });
 
     public int LoadedConfigs => loadedConfigs;
 

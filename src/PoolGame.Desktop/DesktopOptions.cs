@@ -17,6 +17,7 @@ public sealed record DesktopOptions
           --log-level LEVEL     debug, info, warning, error or none
           --stats FILE          write frame-time and memory figures as JSON at exit
           --scene NAME          open this scene instead of the first one
+          --autoplay            the pool bot plays the local player's turns (developer option)
           --window-size WxH     size of the window (or of the headless screen) in pixels, e.g. 1920x1080
           --drive FILE          run the steps of a drive script, then quit; exit 1 at the first failing step
           --play-arena ID       queue for a battle in that arena once the lobby is up (developer option)
@@ -48,6 +49,9 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The pool bot plays the local player's turns in every battle.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Width and height of the window in pixels, when given.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
@@ -70,6 +74,7 @@ public sealed record DesktopOptions
                     "--server" => options with { ServerUrl = ParseUrl(Value()) },
                     "--profile" => options with { Profile = Value() },
                     "--headless" => options with { Headless = true },
+                    "--autoplay" => options with { Autoplay = true },
                     "--exit-after" => options with { ExitAfterSeconds = ParseSeconds(Value()) },
                     "--screenshot" => options with { ScreenshotPath = Value() },
                     "--log-file" => options with { LogFile = Value() },

@@ -106,6 +106,8 @@ public static partial class Program
         DemoScene.Register(host);
         if (options.PlayArena is { } arena)
             DevTools.PlayArenaRunner.Install(host, arena);
+        Simulation.View.TableStage.AutoplayLocalTurns = options.Autoplay;
+        DevTools.TableDevScene.Register(host);
         DevTools.TransitionsDemo.Register(host);
         RegisterGallery(host);
         var firstScene = options.Scene ?? Bootstrap.FirstScene;

@@ -30,6 +30,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Shader litShader;
     private int lightDirectionLocation;
     private int viewPositionLocation;
+    private int specularLocation;
     private RenderTarget? boundTarget;
     private string? screenshotPath;
     private bool in3D;
@@ -39,8 +40,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         litShader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         lightDirectionLocation = GetShaderLocation(litShader, "lightDirection");
         viewPositionLocation = GetShaderLocation(litShader, "viewPosition");
+        specularLocation = GetShaderLocation(litShader, "specularStrength");
+        SetShaderValue(litShader, specularLocation, 1f, ShaderUniformDataType.Float);
         SetShaderValue(litShader, lightDirectionLocation, new System.Numerics.Vector3(-0.35f, -1f, -0.45f), ShaderUniformDataType.Vec3);
-        sphereModel = LoadModelFromMesh(GenMeshSphere(1f, 32, 48));
+        // A ball covers at most a few hundred pixels: 18 rings of 28 slices keep its outline round.
+        sphereModel = LoadModelFromMesh(GenMeshSphere(1f, 18, 28));
         sphereModel.Materials[0].Shader = litShader;
     }
 
@@ -284,7 +288,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var model = uploaded.Model;
         SetDiffuse(ref model, texture);
         var (axis, degrees) = rotation.ToAxisAngle();
+        if (mesh.Specular != 1f) SetShaderValue(litShader, specularLocation, mesh.Specular, ShaderUniformDataType.Float);
         DrawModelEx(model, position.ToNumerics(), axis, degrees, scale.ToNumerics(), tint.ToRaylib());
+        if (mesh.Specular != 1f) SetShaderValue(litShader, specularLocation, 1f, ShaderUniformDataType.Float);
     }
 
     public void DrawLine3D(Vector3 from, Vector3 to, Color color) => Raylib_cs.Raylib.DrawLine3D(from.ToNumerics(), to.ToNumerics(), color.ToRaylib());

@@ -29,6 +29,9 @@ public sealed class Mesh
 
     public Vector2[]? Uvs { get; }
 
+    /// <summary>How strongly the surface shows the light's highlight: 1 polished, 0 matte (cloth).</summary>
+    public float Specular { get; set; } = 1f;
+
     /// <summary>Bump after changing the arrays' contents so backends upload them again.</summary>
     public int Version { get; set; }
 

@@ -2,6 +2,7 @@ using PoolGame.Core;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Timing;
 using PoolGame.Simulation;
+using PoolGame.Simulation.Controls;
 
 namespace PoolGame.Rules.Bots;
 
@@ -78,12 +79,15 @@ public sealed class BotServices
     public required TableObject Table { get; init; }
     public IBotReplay Replay { get; init; } = EmptyBotReplay.Instance;
     public IBotTutorial? Tutorial { get; init; }
+    /// <summary>The battle window's shot controls, which a bot's turn switches off; none where no window is drawn.</summary>
+    public Func<IShotControls?>? Controls { get; init; }
     /// <summary>Reports a replayed table that differed from its recording, with 10^7 times the squared error.</summary>
     public Action<float>? LogReplayError { get; init; }
 
     /// <summary>The bots' services on a client whose rules run on <paramref name="rules"/>; unseeded unless a source is given.</summary>
     public static BotServices ForRules(RuleServices rules, IBotConfig config, BotBehaviourSettings behaviours, TableObject table,
-        IBotReplay? replay = null, IBotTutorial? tutorial = null, Action<float>? logReplayError = null, BotRandom? random = null) => new()
+        IBotReplay? replay = null, IBotTutorial? tutorial = null, Action<float>? logReplayError = null, BotRandom? random = null,
+        Func<IShotControls?>? controls = null) => new()
         {
             Random = random ?? new BotRandom(),
             Dispatcher = rules.Dispatcher,
@@ -96,5 +100,6 @@ public sealed class BotServices
             Replay = replay ?? EmptyBotReplay.Instance,
             Tutorial = tutorial,
             LogReplayError = logReplayError,
+            Controls = controls,
         };
 }

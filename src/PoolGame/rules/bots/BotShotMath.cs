@@ -1,6 +1,7 @@
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Simulation;
+using PoolGame.Simulation.Controls;
 using static PoolGame.Rules.Bots.BotGeometry;
 
 namespace PoolGame.Rules.Bots;
@@ -8,9 +9,20 @@ namespace PoolGame.Rules.Bots;
 /// <summary>Planning steps both bots share: the force scale of the cue, the spin limit, the nearest-ball and random shots.</summary>
 public static class BotShotMath
 {
-    /// <summary>Takes the aim controls for the bot: slider and spin at rest, the rule's start aim, the middle zoom.</summary>
-    public static void TakeControls(BattleData data, IBattleRule rule)
+    /// <summary>
+    /// Takes the aim controls for the bot: the window's power slider and spin control switched off and reset (so a
+    /// drag on them cannot write the aim state during the bot's turn), slider and spin at rest, the rule's start aim,
+    /// the middle zoom.
+    /// </summary>
+    public static void TakeControls(BattleData data, IBattleRule rule, IShotControls? controls = null)
     {
+        if (controls != null)
+        {
+            controls.ForceSlider.EnableInput(false);
+            controls.ForceSlider.ResetValue();
+            controls.PivotAim.EnableInput(false);
+            controls.PivotAim.ResetValue();
+        }
         data.ForceActive = false;
         data.ForceValue = 0f;
         data.CueDisplacementActive = false;

@@ -38,7 +38,7 @@ public sealed class CombinationBotController : IBattlePlayerController
         currentTurn = turnIndex;
         onUpdate = OnUpdate;
 
-        BotShotMath.TakeControls(data, rule);
+        BotShotMath.TakeControls(data, rule, services.Controls?.Invoke());
         forceMultiplier = BotShotMath.ForceMultiplier(services.Config, data.GetCurrentPlayerData());
 
         replay = services.Replay.IsEmptyPlay(currentTurn) ? null : services.Replay.GetTurnInfo(currentTurn);

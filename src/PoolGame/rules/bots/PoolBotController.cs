@@ -47,7 +47,7 @@ public sealed class PoolBotController : IBattlePlayerController
         mirror = MirrorLines.Of(services.Table.Geometry);
         onUpdate = OnUpdate;
 
-        BotShotMath.TakeControls(battleData, rule);
+        BotShotMath.TakeControls(battleData, rule, services.Controls?.Invoke());
         forceMultiplier = BotShotMath.ForceMultiplier(services.Config, battleData.GetCurrentPlayerData());
 
         CalculateBoardRect();

@@ -1,0 +1,92 @@
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+
+namespace PoolGame.Simulation.View;
+
+/// <summary>
+/// The table's art, generated in code once per renderer and shared by every view: cloth per decal, ball skins per set
+/// and number, wood, the cue per model, soft discs and rings, the sphere-free meshes (frame and cushions, cue, box).
+/// </summary>
+public sealed class TableArt : IDisposable
+{
+    private readonly IRenderer renderer;
+    private readonly Dictionary<string, Texture> cloths = new();
+    private readonly Dictionary<BallSkin, Texture> balls = new();
+    private readonly Dictionary<string, Texture> cues = new();
+    private readonly List<Texture> owned = new();
+
+    public TableArt(IRenderer renderer, TableGeometry geometry)
+    {
+        this.renderer = renderer;
+        Disc = Own(renderer.CreateTexture(64, 64, TablePixels.Disc(64, 0.35f)));
+        HardDisc = Own(renderer.CreateTexture(64, 64, TablePixels.Disc(64, 0.06f)));
+        Ring = Own(renderer.CreateTexture(64, 64, TablePixels.Ring(64)));
+        Wood = Own(renderer.CreateTexture(256, 64, TablePixels.Wood(256, 64)));
+        Floor = Own(renderer.CreateTexture(128, 128, TablePixels.Floor(128)));
+        Frame = TableMeshes.Frame(geometry);
+        Cushions = TableMeshes.Cushions(geometry);
+        CueMesh = TableMeshes.Cue();
+        Box = TableMeshes.Box();
+    }
+
+    public Texture Disc { get; }
+    public Texture HardDisc { get; }
+    public Texture Ring { get; }
+    public Texture Wood { get; }
+    public Texture Floor { get; }
+    public Mesh Frame { get; }
+    public Mesh Cushions { get; }
+    public Mesh CueMesh { get; }
+    public Mesh Box { get; }
+    public int TextureCount => owned.Count;
+
+    public Texture Cloth(string decal)
+    {
+        if (!cloths.TryGetValue(decal, out Texture? texture))
+            cloths[decal] = texture = Own(renderer.CreateTexture(512, 256, TablePixels.Cloth(512, 256, TablePixels.ClothColor(decal))));
+        return texture;
+    }
+
+    public Texture Ball(BallSkin skin)
+    {
+        if (!balls.TryGetValue(skin, out Texture? texture))
+            balls[skin] = texture = Own(renderer.CreateTexture(128, 64, TablePixels.Ball(skin, 128, 64)));
+        return texture;
+    }
+
+    public Texture CueSkin(string template)
+    {
+        if (!cues.TryGetValue(template, out Texture? texture))
+            cues[template] = texture = Own(renderer.CreateTexture(256, 8, TablePixels.Cue(template, 256, 8)));
+        return texture;
+    }
+
+    /// <summary>The table's decal loader: "TableDecals/" and a catalogue name; anything else is refused (none).</summary>
+    public Texture? LoadDecal(string path)
+    {
+        const string Prefix = TableObject.TableCustomization;
+        if (!path.StartsWith(Prefix, StringComparison.Ordinal))
+            return null;
+        string name = path[Prefix.Length..];
+        return ArtCatalogue.IsPlainName(name) && ArtCatalogue.Table(name) == name ? Cloth(name) : null;
+    }
+
+    /// <summary>The cloth's colour under a decal, for shading what lies on it.</summary>
+    public static Color ClothColor(string decal) => TablePixels.ClothColor(decal);
+
+    public void Dispose()
+    {
+        foreach (Texture texture in owned)
+            renderer.ReleaseTexture(texture);
+        owned.Clear();
+        cloths.Clear();
+        balls.Clear();
+        cues.Clear();
+    }
+
+    private Texture Own(Texture texture)
+    {
+        owned.Add(texture);
+        return texture;
+    }
+}

@@ -1,6 +1,7 @@
 using PoolGame.Core;
 using PoolGame.Core.Audio;
 using PoolGame.Core.Content;
+using PoolGame.Core.Wiring;
 using PoolGame.Data.Configs;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;

@@ -13,9 +13,10 @@ namespace PoolGame.Bench.Server;
 /// <summary>
 /// Bounded load test of the local server on loopback: N clients sign in and run a mix of calls for a fixed time,
 /// then report requests per second, latency percentiles and errors, beside the same mix from a single client.
-/// --abandoned N first leaves N accounts behind, each with an unfinished match. With --kill the server runs as a
-/// child process that is killed mid-load and restarted, and every change a client saw answered must still be there.
-/// Usage: server-load [--clients 200] [--seconds 30] [--abandoned 0] [--kill]
+/// The server runs as its own process (the standalone build, as deployed), or inside the bench with --in-process.
+/// --abandoned N first leaves N accounts behind, each with an unfinished match. With --kill the server process is
+/// killed mid-load and restarted, and every change a client saw answered must still be there.
+/// Usage: server-load [--clients 200] [--seconds 30] [--abandoned 0] [--kill | --in-process]
 /// </summary>
 public static class ServerLoadTest
 {
@@ -66,13 +67,14 @@ public static class ServerLoadTest
         var seconds = Option(args, "--seconds", 30);
         var abandoned = Option(args, "--abandoned", 0);
         var kill = args.Contains("--kill");
+        var inProcess = args.Contains("--in-process") && !kill;
         var database = Path.Combine(Path.GetTempPath(), "poolgame-load-" + Guid.NewGuid().ToString("N") + ".db");
         var port = FreePort();
         var url = "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture);
 
         LocalServerHost? host = null;
         Process? child = null;
-        if (kill)
+        if (!inProcess)
             child = StartChild(url, database);
         else
             host = await LocalServerHost.StartAsync(new LocalServerOptions { Url = url, DatabasePath = database, PushPort = 0, RelayPort = 0 },
@@ -100,6 +102,7 @@ public static class ServerLoadTest
             var single = await MeasureAsync([await SignInAsync(http, address)], Math.Max(5, seconds / 3), kill: false);
             var all = await Task.WhenAll(Enumerable.Range(0, clients).Select(_ => SignInAsync(http, address)));
             var loaded = await MeasureAsync([.. all], seconds, kill: false);
+            Console.WriteLine($"server {(inProcess ? "inside the bench" : "in its own process")}");
             Console.WriteLine("baseline " + single);
             Console.WriteLine("load     " + loaded);
             ok = single.Errors + single.TransportErrors + loaded.Errors + loaded.TransportErrors == 0;
@@ -128,11 +131,15 @@ public static class ServerLoadTest
                     lost++;
             }
             Console.WriteLine($"answered changes lost across the kill: {lost} of {clients} clients");
-            child!.Kill(entireProcessTree: true);
             ok = loaded.Errors == 0 && lost == 0;
         }
         if (host != null)
             await host.DisposeAsync();
+        if (child is { HasExited: false })
+        {
+            child.Kill(entireProcessTree: true);
+            await child.WaitForExitAsync();
+        }
         foreach (var suffix in new[] { "", "-wal", "-shm" })
             File.Delete(database + suffix);
         return ok ? 0 : 1;

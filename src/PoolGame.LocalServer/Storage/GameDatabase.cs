@@ -21,6 +21,10 @@ public sealed class GameDatabase : IDisposable
     private readonly ConcurrentBag<SqliteConnection> _readers = [];
     private readonly System.Threading.Channels.Channel<Unit> _commits = System.Threading.Channels.Channel.CreateUnbounded<Unit>(new() { SingleReader = true });
     private readonly Task _writer;
+    private readonly SqliteConnection _checkpointer;
+    private readonly Task _checkpointing;
+    private readonly CancellationTokenSource _closing = new();
+    private static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(250);
 
     // The unit of work of the calling thread (calls run synchronously on one thread between their awaits).
     [ThreadStatic]
@@ -72,7 +76,40 @@ public sealed class GameDatabase : IDisposable
             CREATE TABLE IF NOT EXISTS rewards (id INTEGER PRIMARY KEY AUTOINCREMENT, uid INTEGER NOT NULL, message_type TEXT NOT NULL, data TEXT NOT NULL);
             """);
         MigrateRatingColumns();
+        // Copying the log into the file (a checkpoint) is left to a connection of its own, beside the writer, so that
+        // no call waits for it inside a commit.
+        Execute("PRAGMA wal_autocheckpoint=0;");
+        _checkpointer = new SqliteConnection(_connectionText);
+        _checkpointer.Open();
         _writer = Task.Run(WriteLoopAsync);
+        _checkpointing = Task.Run(CheckpointLoopAsync);
+    }
+
+    private async Task CheckpointLoopAsync()
+    {
+        using var timer = new PeriodicTimer(CheckpointInterval);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(_closing.Token))
+                Checkpoint("PASSIVE");
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    private void Checkpoint(string mode)
+    {
+        try
+        {
+            using var command = _checkpointer.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(" + mode + ");";
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Busy now; the next round copies what this one left.
+        }
     }
 
     /// <summary>
@@ -287,7 +324,8 @@ public sealed class GameDatabase : IDisposable
     public (string Data, string Sent)? LoadPlayer(int uid)
     {
         (string, string)? player = null;
-        Query("SELECT data, sent FROM players WHERE uid = $uid", r => player = (r.GetString(0), r.GetString(1)), ("$uid", uid));
+        // An empty "sent" stands for a client that holds exactly the stored data (the usual case), written once.
+        Query("SELECT data, sent FROM players WHERE uid = $uid", r => player = (r.GetString(0), r.GetString(1).Length == 0 ? r.GetString(0) : r.GetString(1)), ("$uid", uid));
         return player;
     }
 
@@ -295,7 +333,7 @@ public sealed class GameDatabase : IDisposable
     public void SavePlayer(int uid, string data, string sent, PlayerSummary summary) => Execute("""
         INSERT INTO players (uid, data, sent, rating, name, avatar, avatar_id) VALUES ($uid, $data, $sent, $rating, $name, $avatar, $avatarId)
         ON CONFLICT (uid) DO UPDATE SET data = $data, sent = $sent, rating = $rating, name = $name, avatar = $avatar, avatar_id = $avatarId
-        """, ("$uid", uid), ("$data", data), ("$sent", sent), ("$rating", summary.Rating), ("$name", summary.Name), ("$avatar", summary.Avatar), ("$avatarId", summary.AvatarId));
+        """, ("$uid", uid), ("$data", data), ("$sent", sent == data ? "" : sent), ("$rating", summary.Rating), ("$name", summary.Name), ("$avatar", summary.Avatar), ("$avatarId", summary.AvatarId));
 
     public void SaveSent(int uid, string sent) => Execute("UPDATE players SET sent = $sent WHERE uid = $uid", ("$uid", uid), ("$sent", sent));
 
@@ -402,6 +440,11 @@ public sealed class GameDatabase : IDisposable
     {
         _commits.Writer.TryComplete();
         _writer.Wait();
+        _closing.Cancel();
+        _checkpointing.Wait();
+        Checkpoint("TRUNCATE");
+        _checkpointer.Dispose();
+        _closing.Dispose();
         _connection.Dispose();
         while (_readers.TryTake(out var reader))
             reader.Dispose();

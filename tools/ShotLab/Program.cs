@@ -9,6 +9,13 @@ namespace PoolGame.ShotLab;
 public static class Program
 {
     private const int BreakRepeats = 200;
+    /// <summary>
+    /// Untimed rounds before the timed ones run until both bounds are passed: the runtime compiles hot methods again,
+    /// optimised, only after they have run for a while, and cold figures would mostly time the compiler.
+    /// </summary>
+    private const int WarmUpRounds = 50;
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromMilliseconds(500);
+    private const int WarmUpRoundsMax = 20_000;
     private const string Usage = "usage: ShotLab --break | --random N --seed S | --scenario FILE";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -41,6 +48,11 @@ public static class Program
     private static int Break(TextWriter output)
     {
         LabTable lab = LabTable.LoadDefault();
+        WarmUp(() =>
+        {
+            lab.RackBreak();
+            lab.Run(lab.BreakStrike());
+        });
         var times = new List<double>(BreakRepeats);
         int steps = 0;
         ulong hash = 0;
@@ -67,6 +79,15 @@ public static class Program
 
     private static int Random(int count, int seed, TextWriter output)
     {
+        // The warm-up plays its own table and seed, so the seeded shots and their hash stay as they were.
+        LabTable warmUp = LabTable.LoadDefault();
+        var warmUpRandom = new Random(~seed);
+        WarmUp(() =>
+        {
+            warmUp.RandomLayout(warmUpRandom);
+            (Vector2 d, float f, Vector2 s) = LabTable.RandomShot(warmUpRandom);
+            warmUp.Run(warmUp.Strike(d, f, s));
+        });
         LabTable lab = LabTable.LoadDefault();
         var random = new Random(seed);
         var times = new List<double>(count);
@@ -131,13 +152,31 @@ public static class Program
             output.WriteLine($"shot {shot} {EventJson(e)}");
     }
 
+    private static void WarmUp(Action round)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < WarmUpRoundsMax && (i < WarmUpRounds || Stopwatch.GetElapsedTime(start) < WarmUpTime); i++)
+            round();
+    }
+
     private static void PrintResult(TextWriter output, int shots, long steps, ulong hash, List<double> times)
     {
         times.Sort();
-        double median = times.Count == 0 ? 0 : times.Count % 2 == 1
-            ? times[times.Count / 2]
-            : (times[times.Count / 2 - 1] + times[times.Count / 2]) / 2;
-        output.WriteLine(FormattableString.Invariant($"RESULT shots={shots} steps={steps} hash={hash:X16} ms_median={median:0.####}"));
+        double total = times.Sum();
+        double perSecond = total > 0 ? times.Count / (total / 1000.0) : 0;
+        output.WriteLine(FormattableString.Invariant(
+            $"RESULT shots={shots} steps={steps} hash={hash:X16} ms_median={Percentile(times, 0.5):0.####} ms_p10={Percentile(times, 0.1):0.####} ms_p90={Percentile(times, 0.9):0.####} shots_per_s={perSecond:0.#}"));
+    }
+
+    /// <summary>The value at fraction q of sorted times, interpolated between neighbours (q = 0.5 is the median).</summary>
+    private static double Percentile(List<double> sorted, double q)
+    {
+        if (sorted.Count == 0)
+            return 0;
+        double at = q * (sorted.Count - 1);
+        int below = (int)Math.Floor(at);
+        int above = Math.Min(below + 1, sorted.Count - 1);
+        return sorted[below] + (sorted[above] - sorted[below]) * (at - below);
     }
 
     private static int ParseInt(string text, string name, int min) =>

@@ -15,7 +15,7 @@ public partial class ShotLabTests
         return (code, output.ToString(), error.ToString());
     }
 
-    [GeneratedRegex(@"^RESULT shots=(\d+) steps=(\d+) hash=([0-9A-F]{16}) ms_median=[0-9.]+$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^RESULT shots=(\d+) steps=(\d+) hash=([0-9A-F]{16}) ms_median=([0-9.]+) ms_p10=([0-9.]+) ms_p90=([0-9.]+) shots_per_s=([0-9.]+)$", RegexOptions.Multiline)]
     private static partial Regex ResultLine();
 
     [Fact]
@@ -27,12 +27,23 @@ public partial class ShotLabTests
         Assert.True(result.Success, output[^Math.Min(300, output.Length)..]);
         Assert.Equal("1", result.Groups[1].Value);
         Assert.Contains("\"event\":\"ball\",\"a\":0,\"b\":1", output);
+        AssertFigures(result);
+    }
+
+    /// <summary>The spread of the timed rounds is in order and the rate is a real figure.</summary>
+    private static void AssertFigures(System.Text.RegularExpressions.Match result)
+    {
+        double Figure(int group) => double.Parse(result.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Figure(5) <= Figure(4) && Figure(4) <= Figure(6), result.Value);
+        Assert.True(Figure(7) > 0, result.Value);
     }
 
     [Fact]
     public void SeededShotsRepeatTheirHash()
     {
-        string first = ResultLine().Match(Run("--random", "20", "--seed", "4").Output).Groups[3].Value;
+        System.Text.RegularExpressions.Match result = ResultLine().Match(Run("--random", "20", "--seed", "4").Output);
+        AssertFigures(result);
+        string first = result.Groups[3].Value;
         string again = ResultLine().Match(Run("--seed", "4", "--random", "20").Output).Groups[3].Value;
         Assert.NotEmpty(first);
         Assert.Equal(first, again);

@@ -82,6 +82,9 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
 
     public IRoomClient? RoomClient => lobby?.Client;
 
+    /// <summary>True once <see cref="Finish"/> has released the battle.</summary>
+    public bool IsFinished => finished;
+
     /// <summary>The room connection was lost.</summary>
     public event Action? ConnectionFailed;
 

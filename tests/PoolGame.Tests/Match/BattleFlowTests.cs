@@ -81,6 +81,8 @@ public sealed class BattleFlowTests : IAsyncLifetime
         Assert.Contains("end window " + a.Host.Results[0].GameEndStatus, a.Host.Effects);
         Assert.False(hub.HasRoom(battle.Data.RoomName));
         Assert.Contains(a.Analytics, e => e.Name == "battle_complete_step2");
+        // A pool arena plays the authored eight-ball rack, which the server names.
+        Assert.Equal([(50, BattleRuleType.Pool)], battle.Data.Rules.Select(r => (r.Id, r.Type)));
     }
 
     /// <summary>The table at every turn's aiming step: each ball's id, pocket flag and position bits.</summary>
@@ -253,5 +255,46 @@ public sealed class BattleFlowTests : IAsyncLifetime
         Assert.Equal(allConfirmed ? metaBefore : metaBefore + 1, metaAfter);
         RunUntil(() => master.Host.Results.Count > 0 && other.Host.Results.Count > 0, seconds: 240);
         Assert.Equal(1, master.Host.Results[0].GameEndStatus + other.Host.Results[0].GameEndStatus);
+    }
+
+    [Fact]
+    public void MinimisingInARoomDropsItAndTheReloadButtonRejoinsTheBotGame()
+    {
+        BattleTestClient a = SignedIn("a");
+        a.NewBattle(10).StartMatchmaking(10, null);
+        RunUntil(() => Playing(a));
+        BattleController battle = a.Battle!;
+        int failed = 0;
+        battle.ConnectionFailed += () => failed++;
+
+        a.Pause(true);
+        Assert.Equal(1, failed);
+        Assert.Equal(BattleState.None, battle.State);
+        Assert.Null(battle.RoomClient);
+        Assert.Contains("lost connection", a.Windows.Opened);
+
+        a.Pause(false);
+        battle.Reconnect();
+        RunUntil(() => Playing(a));
+        RunUntil(() => a.Host.Results.Count > 0, seconds: 120);
+        Assert.Contains(a.Host.Results[0].GameEndStatus, new[] { 0, 1 });
+    }
+
+    [Fact]
+    public void BattleDataNamingOtherPlayersIsAProtocolError()
+    {
+        (BattleTestClient a, BattleTestClient b) = Paired();
+        RunUntil(() => Playing(a) && Playing(b));
+        BattleTestClient other = a.Battle!.RoomClient!.IsMasterClient ? b : a;
+        var forged = new BattleData(other.UserId);
+        forged.FullDeserialize(other.Battle!.Data.FullSerialize());
+        forged.PlayersOrder[1] = 999;
+        forged.Players[999] = new BattlePlayerData { Id = 999 };
+
+        other.Battle.SetMetaData(forged.FullSerialize());
+
+        Assert.Equal(BattleState.None, other.Battle.State);
+        Assert.Contains("lost connection", other.Windows.Opened);
+        Assert.DoesNotContain(999, other.Battle.Data.PlayersOrder);
     }
 }

@@ -7,6 +7,8 @@ namespace PoolGame.Desktop;
 /// <summary>Runs the game's frames one at a time, at the display's pace or, headless, at a steady rate, until the game ends.</summary>
 internal sealed class FrameLoop(AppHost host, RaylibWindow? window, RaylibRenderer? windowRenderer, DesktopOptions options, FrameStatistics statistics)
 {
+    // --exit-after counts from the first frame, so that start-up before it (the embedded server) is not part of it.
+    private readonly double started = host.Clock.RealSeconds;
     private double nextFrame = host.Clock.RealSeconds;
     private bool ended;
 
@@ -18,7 +20,7 @@ internal sealed class FrameLoop(AppHost host, RaylibWindow? window, RaylibRender
             ended = true;
             return false;
         }
-        var last = options.ExitAfterSeconds is { } limit && host.Clock.RealSeconds >= limit;
+        var last = options.ExitAfterSeconds is { } limit && host.Clock.RealSeconds - started >= limit;
         if (last && options.ScreenshotPath is { } path) windowRenderer?.RequestScreenshot(path);
         host.RunFrame();
         statistics.Add(host.LastFrameWorkSeconds);

@@ -68,8 +68,8 @@ public static partial class Program
         }
         var folders = Folders.BesideBinary(options.Profile ?? Folders.DefaultProfile(ApplicationName));
         // The embedded local server is the default game server; --server points the game at another one.
-        // It starts on a worker while the window opens, and before the clock, so that its start-up does not count
-        // against --exit-after.
+        // It starts on a worker while the window opens and the game is wired; nothing asks for its address before
+        // the first scene runs.
         var starting = options.ServerUrl is null ? Task.Run(() => EmbeddedServer.Start(folders)) : null;
         RaylibWindow? window = null;
         RaylibRenderer? windowRenderer = null;
@@ -84,8 +84,6 @@ public static partial class Program
             window = RaylibWindow.Open(new RaylibWindow.Settings(ApplicationName, options.WindowSize?.Width ?? 1280, options.WindowSize?.Height ?? 720));
             renderer = windowRenderer = new RaylibRenderer();
         }
-        using var embedded = starting?.GetAwaiter().GetResult();
-        EmbeddedServer.PointGameAt(embedded, options.ServerUrl);
         var clock = new SystemClock();
 
         var host = new AppHost(clock, renderer)
@@ -110,6 +108,8 @@ public static partial class Program
         DevTools.TableDevScene.Register(host);
         DevTools.TransitionsDemo.Register(host);
         RegisterGallery(host);
+        using var embedded = starting?.GetAwaiter().GetResult();
+        EmbeddedServer.PointGameAt(embedded, options.ServerUrl);
         var firstScene = options.Scene ?? Bootstrap.FirstScene;
         if (!host.Scenes.IsRegistered(firstScene))
         {

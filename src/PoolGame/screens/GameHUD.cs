@@ -1,12 +1,37 @@
+using PoolGame.Core;
+using PoolGame.Core.Localization;
+using PoolGame.Core.UI;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Scenes;
+using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Building;
+using PoolGame.Engine.UI.Widgets;
+
 namespace PoolGame.Screens;
 
 /// <summary>
-/// The battle HUD's state: the two player panels (turn mark, timer, strokes, tie-break points, ball row) and the
-/// shared ball rack of the open table. The drawn HUD reads this state.
+/// The battle HUD: the two player panels (turn mark, timer, strokes, tie-break points, ball row), the turn label, the
+/// arena's reward, the settings button and the shared ball rack of the open table. Its state is kept apart from its
+/// widgets, so that the viewer drives it headless as well.
 /// </summary>
-public sealed class GameHUD
+public sealed class GameHUD : BaseWindow
 {
+    public const string Path = "UI/Windows/GameHUD";
     public const int SharedRackSlots = 14;
+
+    public PlayerWindowPart? leftPlayer;
+    public PlayerWindowPart? rightPlayer;
+    public List<Image> poolScore = [];
+    public SceneObject? poolScoreRoot;
+    public UniversalResourceDrawer? reward;
+    public UILocale? turnLabel;
+
+    private GameHUDWindowData data = new();
+
+    public PlayerWindowPart? localPart => leftPlayer;
+    public PlayerWindowPart? remotePart => rightPlayer;
 
     public HudPanel Mine { get; } = new();
     public HudPanel Other { get; } = new();
@@ -21,11 +46,48 @@ public sealed class GameHUD
 
     public string TurnLabel { get; private set; } = string.Empty;
 
+    public bool IsSingle => data.IsSingle;
+
+    /// <summary>The HUD of the running battle, when it is open.</summary>
+    public static GameHUD? Current => WindowManager.IsOpened(WindowId.GameHUD) ? WindowManager.Instance?.GetWindow<GameHUD>(WindowId.GameHUD) : null;
+
+    public override void CreateWindow()
+    {
+        base.CreateWindow();
+        data = WindowData as GameHUDWindowData ?? new GameHUDWindowData();
+        // A HUD kept from the last battle starts clean.
+        Mine.Reset();
+        Other.Reset();
+        SharedRack.Clear();
+        TurnLabel = string.Empty;
+        if (data.personalDatas.Count > 0)
+            leftPlayer?.Init(data.personalDatas[0], true);
+        if (!data.IsSingle && data.personalDatas.Count > 1)
+            rightPlayer?.Init(data.personalDatas[1], false);
+        rightPlayer?.SceneObject.SetActive(!data.IsSingle);
+        reward?.Init(data.Reward);
+        foreach (PlayerWindowPart? part in new[] { leftPlayer, rightPlayer })
+        {
+            part?.SetScore(0, 0, null);
+            part?.OnHit(0);
+            part?.OnTurn(false);
+        }
+
+        PlayerWindowPart.ApplyScore(poolScore, null, 0, 0, null);
+        SetUIView(UIViewType.PoolOpenTable);
+    }
+
     public void OnStartTurn(bool isMine)
     {
-        Mine.IsTurn = isMine;
-        Other.IsTurn = !isMine;
-        TurnLabel = isMine ? "GAME_MY_TURN_MESSAGE" : "GAME_ENEMY_TURN_MESSAGE";
+        // The viewer passes the running battle's own turn owner.
+        bool mine = isMine;
+        Mine.IsTurn = mine;
+        Other.IsTurn = !mine;
+        leftPlayer?.OnTurn(mine);
+        if (!data.IsSingle)
+            rightPlayer?.OnTurn(!mine);
+        TurnLabel = mine ? "GAME_MY_TURN_MESSAGE" : "GAME_ENEMY_TURN_MESSAGE";
+        turnLabel?.SetParams(Locale.Instance.GetLocale(TurnLabel));
     }
 
     public void UpdateTimerState(bool isMine, float value, float maxValue)
@@ -33,20 +95,55 @@ public sealed class GameHUD
         HudPanel panel = Panel(isMine);
         panel.Timer = value;
         panel.TimerMax = maxValue;
+        Part(isMine)?.SetTimerValue(value, maxValue);
     }
 
-    public void OnHit(int hitCount, bool isMine) => Panel(isMine).Hits = hitCount;
+    public void OnHit(int hitCount, bool isMine)
+    {
+        Panel(isMine).Hits = hitCount;
+        Part(isMine)?.OnHit(hitCount);
+    }
 
-    public void SetDrawPoints(int points, bool isMine) => Panel(isMine).DrawPoints = points;
+    public void SetDrawPoints(int points, bool isMine)
+    {
+        Panel(isMine).DrawPoints = points;
+        Part(isMine)?.SetDrawPoints(points);
+    }
 
     /// <summary>Hides the row's slots from <paramref name="slotCount"/> on and shows slot <paramref name="slot"/> (1-based) with the icon.</summary>
-    public void OnBallInPocket(bool isMine, int slot, int slotCount, string? icon) => SetSlot(Panel(isMine).Slots, slot, slotCount, icon);
+    public void OnBallInPocket(bool isMine, int slot, int slotCount, string? icon)
+    {
+        SetSlot(Panel(isMine).Slots, slot, slotCount, icon);
+        Part(isMine)?.SetScore(slot, slotCount, icon);
+    }
 
-    public void OnBallInPocket(int slot, int slotCount, string? icon) => SetSlot(SharedRack, slot, slotCount, icon);
+    public void OnBallInPocket(int slot, int slotCount, string? icon)
+    {
+        SetSlot(SharedRack, slot, slotCount, icon);
+        PlayerWindowPart.ApplyScore(poolScore, null, slot, slotCount, icon);
+    }
 
-    public void SetUIView(UIViewType type) => ViewType = type;
+    public void SetUIView(UIViewType type)
+    {
+        if (!Enum.IsDefined(type))
+            throw new ArgumentOutOfRangeException(nameof(type), type, "unknown HUD layout");
+        ViewType = type;
+        leftPlayer?.SetUIView(type);
+        rightPlayer?.SetUIView(type);
+        poolScoreRoot?.SetActive(type == UIViewType.PoolOpenTable);
+    }
+
+    public void ShowHitContainers(bool value)
+    {
+        leftPlayer?.ShowHitContainer(value);
+        rightPlayer?.ShowHitContainer(value);
+    }
+
+    public void OnSettingsPressed() => WindowManager.Open(WindowId.SettingsInGame, new BaseWindowData { openSource = "in_game" });
 
     private HudPanel Panel(bool isMine) => isMine ? Mine : Other;
+
+    private PlayerWindowPart? Part(bool isMine) => isMine ? leftPlayer : data.IsSingle ? null : rightPlayer;
 
     private static void SetSlot(List<string?> slots, int slot, int slotCount, string? icon)
     {
@@ -57,6 +154,49 @@ public sealed class GameHUD
             slots.RemoveRange(count, slots.Count - count);
         if (slot >= 1 && slot <= count)
             slots[slot - 1] = icon;
+    }
+
+    public static SceneObject Build(AppHost host, SceneObject? parent)
+    {
+        var ui = new UIBuilder(host);
+        (GameHUD hud, RectNode root) = ScreenKit.Root<GameHUD>(host, parent, "GameHUD", WindowId.GameHUD, TypeWindow.Unmodal,
+            WindowTemplates.PanelPriority, ScreenKit.Fade(0.25f), ScreenKit.Fade(0.15f));
+        root.RaycastBlocking = false;
+        Image strip = ui.Image(root, "Strip", "fade", new Color(0f, 0f, 0f, 0.55f));
+        strip.Node.AnchorMin = new Vector2(0f, 1f);
+        strip.Node.AnchorMax = new Vector2(1f, 1f);
+        strip.Node.Pivot = new Vector2(0.5f, 1f);
+        strip.Node.SizeDelta = new Vector2(0f, 200f);
+        strip.RaycastTarget = false;
+        hud.leftPlayer = PlayerWindowPart.Build(ui, root, "LocalPlayer", mirrored: false);
+        hud.rightPlayer = PlayerWindowPart.Build(ui, root, "RemotePlayer", mirrored: true);
+
+        RectNode middle = ui.Node(root, "Middle").Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(440f, 150f), new Vector2(0.5f, 1f));
+        hud.turnLabel = ScreenKit.Text(ui, middle, "Turn", "GAME_TURN_LABEL", 30f, ScreenKit.Ink, bold: true, outline: true);
+        hud.turnLabel.Rect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(440f, 44f), new Vector2(0.5f, 1f));
+        hud.turnLabel.SetParams("");
+        UILocale prize = ScreenKit.Text(ui, middle, "PrizeCaption", "ARENA_PRIZE", 24f, ScreenKit.Muted, bold: true);
+        prize.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(200f, 32f), new Vector2(0.5f, 0f));
+        hud.reward = ScreenKit.Price(ui, middle, "Reward", 56f, 230f);
+        hud.reward.Rect().Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(230f, 56f), new Vector2(0.5f, 0f));
+
+        Button settings = ScreenKit.IconButton(ui, root, "Settings", "icon_gear", hud.OnSettingsPressed, new Color(0f, 0f, 0f, 0.55f), 72f);
+        settings.Node.Place(new Vector2(0.5f, 1f), new Vector2(290f, -20f), new Vector2(72f, 72f), new Vector2(0.5f, 1f));
+
+        RectNode rack = ui.Node(root, "PoolScore").Place(new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(SharedRackSlots * 52f + 24f, 60f), new Vector2(0.5f, 1f));
+        Image rackBack = ui.Image(rack, "Back", "pill", new Color(0f, 0f, 0f, 0.55f));
+        rackBack.Node.Stretch();
+        rackBack.RaycastTarget = false;
+        for (int i = 0; i < SharedRackSlots; i++)
+        {
+            Image ball = ui.Image(rack, "Ball" + i, "circle", new Color(1f, 1f, 1f, 0.25f));
+            ball.Node.Place(new Vector2(0f, 0.5f), new Vector2(12f + 26f + i * 52f, 0f), new Vector2(46f, 46f));
+            ball.RaycastTarget = false;
+            hud.poolScore.Add(ball);
+        }
+
+        hud.poolScoreRoot = rack.SceneObject;
+        return root.SceneObject;
     }
 }
 
@@ -70,4 +210,14 @@ public sealed class HudPanel
     public int DrawPoints { get; set; }
     /// <summary>The ball row: an icon per shown slot, none for the default ball picture.</summary>
     public List<string?> Slots { get; } = new();
+
+    public void Reset()
+    {
+        IsTurn = false;
+        Timer = 0f;
+        TimerMax = 0f;
+        Hits = 0;
+        DrawPoints = 0;
+        Slots.Clear();
+    }
 }

@@ -53,6 +53,41 @@ public static class ScreenArt
         }
     }
 
+    /// <summary>A ball's icon for the HUD's rows ("Ball_{model}"): solid or striped in its colour, with its number spot.</summary>
+    public static Sprite Ball(AppHost host, int number) => Cached(host, "Ball_" + number, () => PaintBall(number), 64, 64);
+
+    /// <summary>The ball icon of an icon name "Ball_{n}"; none for other names.</summary>
+    public static Sprite? BallByName(AppHost host, string? name) =>
+        name is not null && name.StartsWith("Ball_", StringComparison.Ordinal) && int.TryParse(name.AsSpan(5), out int n) ? Ball(host, n) : null;
+
+    private static byte[] PaintBall(int number)
+    {
+        const int size = 64;
+        (float R, float G, float B) color = number <= 0 ? (240, 238, 228) : BallColors[(number - 1) % 8];
+        bool stripe = number > 8;
+        var rgba = new byte[size * size * 4];
+        float r = size * 0.47f, cx = size / 2f, cy = size / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f - cx) / r, dy = (y + 0.5f - cy) / r;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float coverage = Math.Clamp((1f - d) * r + 0.5f, 0f, 1f);
+                bool white = (stripe && MathF.Abs(dy) > 0.45f) || (number > 0 && dx * dx + dy * dy < 0.16f);
+                float shade = 0.6f + 0.4f * MathF.Max(0f, 1f - ((dx + 0.35f) * (dx + 0.35f) + (dy + 0.4f) * (dy + 0.4f)) * 0.5f);
+                float hl = MathF.Max(0f, 1f - ((dx + 0.4f) * (dx + 0.4f) + (dy + 0.45f) * (dy + 0.45f)) * 10f);
+                (float red, float green, float blue) = white ? (244f, 242f, 232f) : color;
+                int i = (y * size + x) * 4;
+                rgba[i] = (byte)Math.Clamp(red * shade + 255f * hl, 0f, 255f);
+                rgba[i + 1] = (byte)Math.Clamp(green * shade + 255f * hl, 0f, 255f);
+                rgba[i + 2] = (byte)Math.Clamp(blue * shade + 255f * hl, 0f, 255f);
+                rgba[i + 3] = (byte)(255 * coverage);
+            }
+        }
+        return rgba;
+    }
+
     private static byte[] PaintCue()
     {
         const int size = 96;

@@ -48,6 +48,7 @@ public static class Bootstrap
         MainController.MetaGameWindows = static () => WindowManager.Instance is { } manager ? new WindowManagerMetaWindows(manager) : new UnbuiltMetaWindows();
         MainController.PreferenceValues = new StoredPreferenceValues();
         BattleController.DefaultServices = MainBattleServices.Create;
+        BattleWindows.Current = new WindowManagerBattleWindows();
     }
 
     public static void RegisterScenes(AppHost host)

@@ -25,6 +25,7 @@ public sealed partial class MainController
     private ChestController? chestController;
     private ChalkController? chalkController;
     private RateUsController? rateUsController;
+    private RateCombinationController? rateCombinationController;
     private DailyShopController? dailyShopController;
     private QuestsController? questsController;
 
@@ -65,6 +66,9 @@ public sealed partial class MainController
     public static ChalkController? ChalkController => Instance?.chalkController;
 
     public static RateUsController? RateUsController => Instance?.rateUsController;
+
+    /// <summary>Asks whether a finished puzzle may be rated and sends the rating; made at sign-in.</summary>
+    public static RateCombinationController? RateCombinationController => Instance?.rateCombinationController;
 
     public static DailyShopController? DailyShopController => Instance?.dailyShopController;
 
@@ -138,6 +142,7 @@ public sealed partial class MainController
             Log.Error("Rate-us prompt off: " + e.Message);
         }
 
+        rateCombinationController = new RateCombinationController(context.Server, StoredPreferences);
         dailyShopController = new DailyShopController(user, context);
         questsController = new QuestsController(user.QuestsData ??= new QuestsData(), context, tutorialSixDone);
     }
@@ -152,6 +157,7 @@ public sealed partial class MainController
     {
         rateUsController?.DeInit();
         rateUsController = null;
+        rateCombinationController = null;
         questsController?.Deinit();
         questsController = null;
         dailyShopController?.DeInit();

@@ -130,7 +130,7 @@ public static class BattleRuleServices
         public TableObject TableForBots => botTable ??= new TableObject(battle.Services.Table);
 
         public IBattleViewer CreateViewer(BattleData data, IBattleRule rule) =>
-            ViewerFactory?.Invoke(data, rule) ?? new BattleViewer(data, rule, null, null);
+            ViewerFactory?.Invoke(data, rule) ?? new BattleViewer(data, rule, Screens.GameWindow.Current, Screens.GameHUD.Current);
 
         public IRulePhysics CreatePhysics(BattleData data, IBattleRule rule)
         {

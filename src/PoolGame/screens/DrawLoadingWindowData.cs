@@ -1,7 +1,9 @@
+using PoolGame.Core.UI;
+
 namespace PoolGame.Screens;
 
 /// <summary>Open data of the tie-break loading window: the opponent's profile and both players' race points.</summary>
-public sealed class DrawLoadingWindowData
+public sealed class DrawLoadingWindowData : BaseWindowData
 {
     public string OpponentName { get; set; } = string.Empty;
     public string OpponentAvatar { get; set; } = string.Empty;

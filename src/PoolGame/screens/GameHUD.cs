@@ -48,33 +48,49 @@ public sealed class GameHUD : BaseWindow
 
     public bool IsSingle => data.IsSingle;
 
-    /// <summary>The HUD of the running battle, when it is open.</summary>
-    public static GameHUD? Current => WindowManager.IsOpened(WindowId.GameHUD) ? WindowManager.Instance?.GetWindow<GameHUD>(WindowId.GameHUD) : null;
+    /// <summary>The HUD the battle's viewer drives; made ahead of its open, since the rules start before the windows show.</summary>
+    public static GameHUD? Current => WindowManager.Instance?.GetWindow<GameHUD>(WindowId.GameHUD);
 
     public override void CreateWindow()
     {
         base.CreateWindow();
         data = WindowData as GameHUDWindowData ?? new GameHUDWindowData();
-        // A HUD kept from the last battle starts clean.
-        Mine.Reset();
-        Other.Reset();
-        SharedRack.Clear();
-        TurnLabel = string.Empty;
         if (data.personalDatas.Count > 0)
             leftPlayer?.Init(data.personalDatas[0], true);
         if (!data.IsSingle && data.personalDatas.Count > 1)
             rightPlayer?.Init(data.personalDatas[1], false);
         rightPlayer?.SceneObject.SetActive(!data.IsSingle);
         reward?.Init(data.Reward);
-        foreach (PlayerWindowPart? part in new[] { leftPlayer, rightPlayer })
+        // What the viewer set before the HUD showed (the first turn, the rows) is drawn now.
+        foreach ((PlayerWindowPart? part, HudPanel panel) in new[] { (leftPlayer, Mine), (rightPlayer, Other) })
         {
-            part?.SetScore(0, 0, null);
-            part?.OnHit(0);
-            part?.OnTurn(false);
+            if (part is null)
+                continue;
+            part.SetScore(0, 0, null);
+            for (int i = 0; i < panel.Slots.Count; i++)
+                part.SetScore(i + 1, panel.Slots.Count, panel.Slots[i]);
+            part.OnHit(panel.Hits);
+            part.SetDrawPoints(panel.DrawPoints);
+            part.OnTurn(panel.IsTurn);
         }
 
         PlayerWindowPart.ApplyScore(poolScore, null, 0, 0, null);
-        SetUIView(UIViewType.PoolOpenTable);
+        for (int i = 0; i < SharedRack.Count; i++)
+            PlayerWindowPart.ApplyScore(poolScore, null, i + 1, SharedRack.Count, SharedRack[i]);
+        if (TurnLabel.Length > 0)
+            turnLabel?.SetParams(Locale.Instance.GetLocale(TurnLabel));
+        SetUIView(ViewType);
+    }
+
+    /// <summary>A closed HUD forgets its battle, so that the next one starts clean.</summary>
+    public override void Destroy()
+    {
+        Mine.Reset();
+        Other.Reset();
+        SharedRack.Clear();
+        TurnLabel = string.Empty;
+        ViewType = UIViewType.PoolOpenTable;
+        base.Destroy();
     }
 
     public void OnStartTurn(bool isMine)

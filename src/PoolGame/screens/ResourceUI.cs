@@ -70,6 +70,9 @@ public sealed class ResourceUI : BaseWindow
         if (hardEmitterRciever.emitters.Count == 0)
             hardResources.Draw(ResourceType.hard, data?.GetResourceAmount(ResourceType.hard) ?? 0);
         SubscribeName(MainController.UserData?.PlayerData);
+        // Reward windows fly coins to the bar's coin once it is back.
+        UiEmitterController.RegisterTransform(MoneyTarget, softResources.SceneObject.Find("Icon")!);
+        UiEmitterController.RegisterTransform(HardTarget, hardResources.SceneObject.Find("Icon")!);
     }
 
     /// <summary>Reward windows hand their flying icons to the bar, which counts the currency up as they land.</summary>

@@ -19,5 +19,15 @@ public static class ScreenTemplates
         WindowTemplates.Add(WindowId.ResourcePanel, ResourceUI.Path, ResourceUI.Build);
         WindowTemplates.Add(WindowId.MainLeftPanel, MainLeftPanel.Path, MainLeftPanel.Build);
         WindowTemplates.Add(WindowId.ArenaWindow, ChooseArenaWindow.Path, ChooseArenaWindow.Build);
+        WindowTemplates.Add(WindowId.MatchmakingLoader, MatchmakingLoader.Path, MatchmakingLoader.Build);
+        WindowTemplates.Add(WindowId.LoadingBattle, LoadingBattleWindow.Path, LoadingBattleWindow.Build);
+        WindowTemplates.Add(WindowId.DrawLoading, DrawLoadingWindow.Path, DrawLoadingWindow.Build);
+        WindowTemplates.Add(WindowId.LostConection, LostConnectionWindow.Path, LostConnectionWindow.Build);
+        WindowTemplates.Add(WindowId.LostOpponent, LostOpponentWindow.Path, LostOpponentWindow.Build);
+        WindowTemplates.Add(WindowId.GameHUD, GameHUD.Path, GameHUD.Build);
+        WindowTemplates.Add(WindowId.GameWindow, GameWindow.Path, GameWindow.Build);
+        WindowTemplates.Add(WindowId.EndGameWindow, EndGameWindow.Path, EndGameWindow.Build);
+        WindowTemplates.Add(WindowId.EndGameWindow_Loose, EndGameWindowLoose.Path, EndGameWindowLoose.Build);
+        WindowTemplates.Add(WindowId.EndGameWindow_Draw, EndGameDrawWindow.Path, EndGameDrawWindow.Build);
     }
 }

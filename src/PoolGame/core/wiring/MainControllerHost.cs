@@ -31,7 +31,8 @@ public sealed class MainControllerHost : IServerClientHost
     public int BestRegion => RegionChooseCommand.Store.BestRegion;
 
     // The end-of-match windows and the window manager's UI-ready event come with the lobby screens; until then the UI counts as up.
-    public bool IsUIInited => true;
+    /// <summary>The lobby's windows are up; the stand-in windows of a test without a window manager count as up.</summary>
+    public bool IsUIInited => WindowManager.Instance?.IsUIInited == true || GameWindows.Current is not WindowManagerGameWindows;
 
     public event Action? EventUpdate
     {
@@ -41,8 +42,16 @@ public sealed class MainControllerHost : IServerClientHost
 
     public event Action? EventUIInited
     {
-        add { }
-        remove { }
+        add
+        {
+            if (value is not null)
+                WindowManager.Instance?.EventUIInited.Add(value);
+        }
+        remove
+        {
+            if (value is not null)
+                WindowManager.Instance?.EventUIInited.Remove(value);
+        }
     }
 
     public bool IsLostConnectionOpen => GameWindows.Current.IsLostConnectionOpen;
@@ -76,7 +85,7 @@ public sealed class MainControllerHost : IServerClientHost
 
     public void OpenLostConnection() => GameWindows.Current.ShowLostConnection();
 
-    public void SyncLock(bool isLock) => Core.UI.WindowManager.SyncLock(isLock);
+    public void SyncLock(bool isLock) => WindowManager.SyncLock(isLock);
 
     // The player cannot go on with this version: the box stays, and its OK opens the store page.
     public void ShowClientVersionInvalid() => GameWindows.Current.ShowMessageBox(new MessageBoxRequest(
@@ -89,15 +98,15 @@ public sealed class MainControllerHost : IServerClientHost
 
     public void FinishBattle() => MainController.Instance?.FinishBattle();
 
+    /// <summary>Closes the battle windows and opens the end-of-match window of the result's status; false for an unknown status.</summary>
     public bool ShowEndGameWindow(GameResults results)
     {
-        var known = results.GameEndStatus is 1 or 0 or -1;
-        if (known)
-        {
-            Log.Info("End of match: status " + results.GameEndStatus);
-        }
-
-        return known;
+        if (Screens.EndGameWindowData.WindowFor(results.GameEndStatus) is not { } window)
+            return false;
+        Log.Info("End of match: status " + results.GameEndStatus);
+        BattleWindows.Current.CloseBattleWindows();
+        WindowManager.Open(window, Screens.EndGameWindowData.From(results));
+        return true;
     }
 
     public void OpenLobby()
@@ -106,5 +115,7 @@ public sealed class MainControllerHost : IServerClientHost
         {
             app.Scenes.Load(MainController.LobbySceneName, Engine.Scenes.SceneLoadMode.Single);
         }
+
+        BattleWindows.Current.OpenLobby();
     }
 }

@@ -301,7 +301,7 @@ public sealed class GameWindow : BaseWindow
         window.controlsRoot = ui.Fill(root, "Controls");
         window.controlsRoot.RaycastBlocking = false;
 
-        RectNode pickers = ui.Node(root, "Pickers").Place(new Vector2(1f, 0f), new Vector2(-30f, 40f), new Vector2(110f, 250f), new Vector2(1f, 0f));
+        RectNode pickers = ui.Node(root, "Pickers").Place(new Vector2(1f, 0.5f), new Vector2(-30f, 40f), new Vector2(110f, 250f), new Vector2(1f, 0.5f));
         window.cuesButton = ScreenKit.IconButton(ui, pickers, "Cues", "icon_star", window.OpenCueWindow, new Color(0.02f, 0.05f, 0.1f, 0.8f), 104f);
         window.cuesButton.Node.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(104f, 104f), new Vector2(0.5f, 1f));
         Image cueIcon = window.cuesButton.SceneObject.Find("Icon")!.GetBehaviour<Image>()!;

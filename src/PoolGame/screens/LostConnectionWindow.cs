@@ -57,6 +57,7 @@ public sealed class LostConnectionWindow : BaseWindow
     public override void CreateWindow()
     {
         base.CreateWindow();
+        Engine.Logging.Log.Warning("Lost connection window opened");
         buttonReload.SceneObject.SetActive(true);
         isNeedEndGame = false;
         MainController.EventDispatcher?.OnConnectionStateChanged.Raise(false);

@@ -231,10 +231,10 @@ public sealed class MatchmakingLoader : BaseWindow
         vs.OutlineColor = new Color(0.3f, 0.15f, 0f, 0.9f);
         vs.OutlineWidth = 4f;
 
-        RectNode waiting = ui.Node(root, "Waiting").Place(new Vector2(0.5f, 0.5f), new Vector2(460f, 40f), new Vector2(300f, 300f));
+        RectNode waiting = ui.Node(root, "Waiting").Place(new Vector2(0.5f, 0.5f), new Vector2(460f, 150f), new Vector2(300f, 300f));
         window.waitingOpponent = waiting.SceneObject;
         Image ring = ui.Image(waiting, "Spinner", "ring", ScreenKit.Gold);
-        ring.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 300f));
+        ring.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330f, 330f));
         ring.RaycastTarget = false;
         window.spinner = ring.Node;
         Image dot = ui.Image(ring.Node, "Dot", "circle", ScreenKit.Ink);

@@ -150,7 +150,7 @@ public sealed class PlayerWindowPart : NodeBehaviour
         float side = mirrored ? 1f : 0f, sign = mirrored ? -1f : 1f;
         Alignment align = mirrored ? Alignment.Right : Alignment.Left;
         Image back = ui.Image(parent, name, "pill", new Color(0.02f, 0.05f, 0.1f, 0.82f));
-        back.Node.Place(new Vector2(side, 1f), new Vector2(sign * 20f, -14f), new Vector2(660f, 150f), new Vector2(side, 1f));
+        back.Node.Place(new Vector2(side, 1f), new Vector2(sign * 20f, -14f), new Vector2(620f, 150f), new Vector2(side, 1f));
         back.RaycastTarget = false;
         var part = back.SceneObject.AddBehaviour<PlayerWindowPart>();
 
@@ -185,8 +185,8 @@ public sealed class PlayerWindowPart : NodeBehaviour
 
         float textX = 160f;
         part.nameField = ScreenKit.Plain(ui, back.Node, "Name", "", 36f, ScreenKit.Ink, align, bold: true);
-        part.nameField.Node.Place(new Vector2(side, 1f), new Vector2(sign * textX, -14f), new Vector2(330f, 48f), new Vector2(side, 1f));
-        RectNode rating = ui.Node(back.Node, "Rating").Place(new Vector2(side, 1f), new Vector2(sign * (textX + 340f), -16f), new Vector2(140f, 44f), new Vector2(side, 1f));
+        part.nameField.Node.Place(new Vector2(side, 1f), new Vector2(sign * textX, -14f), new Vector2(290f, 48f), new Vector2(side, 1f));
+        RectNode rating = ui.Node(back.Node, "Rating").Place(new Vector2(side, 1f), new Vector2(sign * (textX + 300f), -16f), new Vector2(140f, 44f), new Vector2(side, 1f));
         Image ratingBack = ui.Image(rating, "Back", "pill", new Color(0f, 0f, 0f, 0.4f));
         ratingBack.Node.Stretch();
         ratingBack.RaycastTarget = false;
@@ -210,7 +210,7 @@ public sealed class PlayerWindowPart : NodeBehaviour
             part.balls.Add(ball);
         }
 
-        part.hitContainer = ui.Node(back.Node, "Hits").Place(new Vector2(side, 0f), new Vector2(sign * (textX + 440f), 18f), new Vector2(200f, 56f), new Vector2(side, 0f)).SceneObject;
+        part.hitContainer = ui.Node(back.Node, "Hits").Place(new Vector2(side, 0f), new Vector2(sign * (textX + 300f), 18f), new Vector2(150f, 56f), new Vector2(side, 0f)).SceneObject;
         part.hitCounter = ScreenKit.Text(ui, part.hitContainer.GetBehaviour<RectNode>()!, "Counter", "Game_HitCounter", 28f, ScreenKit.Ink, align, bold: true);
         part.hitCounter.Rect().Stretch();
         part.hitCounter.SetParams(0);

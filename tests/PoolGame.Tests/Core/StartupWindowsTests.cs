@@ -131,22 +131,24 @@ public sealed class StartupWindowsTests : IDisposable
         // Three restarts; the window of the fourth start-up shows as the first did.
         for (int restart = 0; restart <= 3; restart++)
         {
-            game.RunUntil(() => StandInDialog(game) is { ActiveSelf: true }, maxFrames: 3000);
+            game.RunUntil(() => Dialog(game, consentGiven) is { ActiveInHierarchy: true }, maxFrames: 3000);
             game.Frame();
-            SceneObject dialog = StandInDialog(game)!;
-            Assert.Equal(header, dialog.Find("Panel/Header")!.GetBehaviour<Label>()!.Text);
+            game.Frame();
+            SceneObject dialog = Dialog(game, consentGiven)!;
+            string headerPath = consentGiven ? "Panel/HeaderBand/Header" : "Panel/Header";
+            Assert.Equal(header, dialog.Find(headerPath)!.GetBehaviour<Label>()!.Text);
             // Opened by this start-up's own failure, not left over from the one before.
             Assert.Equal(restart + 1, game.Lines.Count(l => l == (consentGiven ? "Lost connection window opened" : "Consent window opened")));
-            Vector2 button = dialog.Find("Panel/OK")!.GetBehaviour<RectNode>()!.ScreenRect.Center;
+            Vector2 button = dialog.Find(consentGiven ? "Panel/Reload" : "Panel/OK")!.GetBehaviour<RectNode>()!.ScreenRect.Center;
             AssertTopmostUnder(game, button, dialog);
             if (restart == 3)
                 break;
             // The lost-connection window reloads from its button; an idle restart can come while consent is asked.
             if (consentGiven)
-                game.Driver().Press(StandInButtonPath);
+                game.Driver().Press(LostConnectionReloadPath);
             else
                 SceneUtils.ShowReloadScene();
-            game.RunUntil(() => StandInDialog(game) is null or { ActiveSelf: false });
+            game.RunUntil(() => Dialog(game, consentGiven) is null or { ActiveInHierarchy: false });
         }
 
         Assert.Equal(3, game.Lines.Count(l => l == "RESTART FROM RELOAD SCENE"));
@@ -159,6 +161,12 @@ public sealed class StartupWindowsTests : IDisposable
 
     private const string OkPath = "MessageBox/Panel/ButtonGroup/OK";
     private const string StandInButtonPath = "StandInWindows/Dialog/Panel/OK";
+    private const string LostConnectionReloadPath = "LostConnection/Panel/Reload";
+
+    /// <summary>The consent stand-in's dialog, or the lost-connection window of the window manager.</summary>
+    private static SceneObject? Dialog(GameHarness game, bool lostConnection) => lostConnection
+        ? game.Host.Scenes.Find("WindowManager/WindowsCanvas/PopupsCanvas/Popups/LostConnection") is { IsDestroyed: false } window ? window : null
+        : StandInDialog(game);
 
     private static SceneObject? StandInDialog(GameHarness game) => game.Host.Scenes.Find("WindowManager/StandInWindows/Dialog") is { IsDestroyed: false } dialog ? dialog : null;
 

@@ -63,7 +63,7 @@ public sealed class LobbyTests
         Assert.False(WindowManager.IsOpened(WindowId.LobbyHUD));
         // The rating window is a later window: the open is logged once per id, not dropped in silence.
         s.Press(Panel + "Rating");
-        Assert.Single(s.Game.Lines, l => l.StartsWith("No window template for window Rating", StringComparison.Ordinal));
+        Assert.Single(s.Game.Lines, l => l.StartsWith("Template for window id Rating not found", StringComparison.Ordinal));
 
         s.Press(Panel + "Home");
         Assert.True(WindowManager.IsOpened(WindowId.LobbyHUD));

@@ -9,16 +9,13 @@ using PoolGame.Core.Localization;
 
 namespace PoolGame.Core.UI;
 
-/// <summary>Draws the open window of <see cref="StandInWindows"/> (consent, message box, lost connection) as one dialog with its button.</summary>
+/// <summary>Draws the open window of <see cref="StandInWindows"/> (consent, message box) as one dialog with its button; the lost-connection window is the window manager's own.</summary>
 public sealed class StandInWindowsView : Behaviour
 {
     public const int CanvasOrder = 31000;
     public const string GDPR_HEADER = "GDPR_HEADER";
     public const string GDPR_BODY = "GDPR_BODY";
     public const string GDPR_ACCEPT = "GDPR_ACCEPT";
-    public const string LOST_CONNECTION_HEADER = "LOST_CONNECTION_HEADER";
-    public const string LOST_CONNECTION_BODY = "LOST_CONNECTION_BODY";
-    public const string LOST_CONNECTION_RELOAD = "LOST_CONNECTION_RELOAD";
 
     private StandInWindows? windows;
     private SceneObject dialog = null!;
@@ -80,8 +77,6 @@ public sealed class StandInWindowsView : Behaviour
             Show(GDPR_HEADER, GDPR_BODY, GDPR_ACCEPT, () => windows.AcceptConsent());
         else if (windows.OpenMessageBox is { } box)
             Show(box.HeaderKey, box.Body, box.OkTextKey, () => windows.PressOk());
-        else if (windows.IsLostConnectionOpen)
-            Show(LOST_CONNECTION_HEADER, LOST_CONNECTION_BODY, LOST_CONNECTION_RELOAD, SceneUtils.ShowReloadScene);
         else
             dialog.SetActive(false);
     }

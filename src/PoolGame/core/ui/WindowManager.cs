@@ -220,7 +220,7 @@ public sealed class WindowManager : Behaviour
             {
                 // Once per id, so that a button of a window nobody built yet shows in the log without flooding it.
                 if (reportedMissing.Add(id))
-                    Log.Warning("No window template for window " + id + "; its open is dropped");
+                    Log.Error("Template for window id " + id + " not found; opens of it are dropped");
                 return;
             }
             if (!Host.Templates.Contains(path))

@@ -1,4 +1,3 @@
-using PoolGame.Engine.Logging;
 
 namespace PoolGame.Core.UI;
 
@@ -33,7 +32,7 @@ public sealed class WindowsSettings
             break;
         }
 
-        Log.Error("Template for window id " + id + " not found");
+        // The window manager reports a missing template, once per id.
         return null;
     }
 }

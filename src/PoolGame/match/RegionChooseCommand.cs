@@ -16,7 +16,7 @@ public sealed class RegionChooseCommand : BaseCommand
     /// <summary>Where the best region is kept; the preference of the game by default.</summary>
     public static IRegionStore Store { get; set; } = new RoomServiceSettings.PreferenceRegionStore();
 
-    /// <summary>The client that pings; the relay of the configured server by default.</summary>
+    /// <summary>The client that pings; the relay of the configured server by default. A seam for tests that survives a restart.</summary>
     public static Func<IRoomClient> CreateClient { get; set; } = static () =>
     {
         ServerClientSettings settings = ServerClientSettings.Current;

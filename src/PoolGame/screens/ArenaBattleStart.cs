@@ -12,7 +12,10 @@ public static class ArenaBattleStart
         LastEventId = eventId;
     }
 
+    /// <summary>The arena of the last hand-over; each match start sets it again, so a restart needs no reset.</summary>
     public static int LastArenaId { get; private set; }
+
+    /// <summary>The event of the last hand-over (-1: none); each match start sets it again, so a restart needs no reset.</summary>
     public static int LastEventId { get; private set; } = -1;
 
     /// <summary>Starts matchmaking on an arena; the callback runs once it has started or failed.</summary>

@@ -22,7 +22,7 @@ public sealed class LobbyHUD : BaseWindow
     public const string Path = "UI/Windows/LobbyHUD";
     public const string LastAppVersionKey = "LastAppVersion";
 
-    /// <summary>The running application's version, as compared with the player's stored one.</summary>
+    /// <summary>The running application's version, as compared with the player's stored one; a seam for tests that survives a restart.</summary>
     public static Func<string> AppVersion { get; set; } = static () => Constants.Version.ClientVersion;
 
     private static bool wasSendAnalyticEvent;

@@ -6,6 +6,7 @@ namespace PoolGame.Screens;
 /// <summary>Registers the battle and lobby screens' window templates with the window manager's settings.</summary>
 public static class ScreenTemplates
 {
+    /// <summary>Whether the templates were added; the template registry outlives a restart, so this does too.</summary>
     private static bool added;
 
     /// <summary>Adds every template once; the window manager registers them with its host when it is built.</summary>

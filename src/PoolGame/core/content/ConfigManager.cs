@@ -12,6 +12,7 @@ public sealed partial class ConfigManager
     /// <summary>One table: its file name, its type and how its JSON text becomes the property's value.</summary>
     public sealed record ConfigProperty(string Path, Type TableType, Action<ConfigManager, string> Load);
 
+    /// <summary>The one background preparation of this process (see <see cref="PrepareReadersInBackground"/>); it survives a restart.</summary>
     private static Task? readersPrepared;
 
     private readonly IReadOnlyList<ConfigProperty> tables;

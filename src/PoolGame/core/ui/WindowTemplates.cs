@@ -33,7 +33,7 @@ public static class WindowTemplates
         });
     }
 
-    /// <summary>The template of the 3D table behind the lobby; none until the lobby screens add it.</summary>
+    /// <summary>The template of the 3D table behind the lobby; none until the lobby screens add it. Registered once a process, so it survives a restart.</summary>
     public static string? Table3DPath { get; private set; }
 
     /// <summary>Adds the template of the lobby's 3D table, made when the lobby switches its table view on.</summary>

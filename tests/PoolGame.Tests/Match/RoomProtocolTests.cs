@@ -22,6 +22,10 @@ public sealed class RoomProtocolTests : IDisposable
     private readonly Side other;
     private readonly List<string> warnings = new();
 
+    // The log is process-wide: only this test's thread counts, so that tests running alongside neither add their own
+    // warnings nor change the list while it is read.
+    private readonly int testThread = Environment.CurrentManagedThreadId;
+
     public RoomProtocolTests()
     {
         master = new Side(hub.Join("room", Master), Master);
@@ -33,7 +37,7 @@ public sealed class RoomProtocolTests : IDisposable
 
     private void OnLog(LogEntry entry)
     {
-        if (entry.Level >= LogLevel.Warning)
+        if (entry.Level >= LogLevel.Warning && Environment.CurrentManagedThreadId == testThread)
             warnings.Add(entry.Message);
     }
 

@@ -18,12 +18,14 @@ internal sealed class EmbeddedServer : IDisposable
 
     public void Dispose() => Host.DisposeAsync().AsTask().GetAwaiter().GetResult();
 
+    public static string DatabasePathIn(Folders folders) => Path.Combine(folders.PersistentRoot, DatabaseFile);
+
     public static EmbeddedServer Start(Folders folders)
     {
         var options = new LocalServerOptions
         {
             Url = "http://127.0.0.1:0",
-            DatabasePath = Path.Combine(folders.PersistentRoot, DatabaseFile),
+            DatabasePath = DatabasePathIn(folders),
             ContentFolder = Path.Combine(folders.ContentRoot, "config"),
             PushPort = 0,
             RelayPort = 0,

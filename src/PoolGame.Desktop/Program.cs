@@ -33,7 +33,14 @@ public static partial class Program
         Log.MinimumLevel = options.LogLevel ?? Log.DefaultLevel;
         OrvaneLog.Filter = options.LogLevel;
         using var console = new ConsoleLog();
-        using var logFile = options.LogFile is null ? null : new LogFileWriter(options.LogFile);
+        string? problem = null;
+        using var logFile = options.LogFile is null ? null : WritablePaths.OpenLog(options.LogFile, out problem);
+        problem ??= WritablePaths.CheckProfile(options.Profile ?? Folders.DefaultProfile(ApplicationName));
+        if (problem is not null)
+        {
+            Console.Error.WriteLine($"PoolGame.Desktop: {problem}");
+            return 2;
+        }
         try
         {
             return Run(options);
@@ -108,7 +115,21 @@ public static partial class Program
         DevTools.TableDevScene.Register(host);
         DevTools.TransitionsDemo.Register(host);
         RegisterGallery(host);
-        using var embedded = starting?.GetAwaiter().GetResult();
+        EmbeddedServer? started;
+        try
+        {
+            started = starting?.GetAwaiter().GetResult();
+        }
+        catch (Exception error) when (WritablePaths.DatabaseProblem(error, EmbeddedServer.DatabasePathIn(folders)) is { } problem)
+        {
+            host.Audio.Dispose();
+            host.Web.Dispose();
+            windowRenderer?.Dispose();
+            window?.Dispose();
+            Console.Error.WriteLine($"PoolGame.Desktop: {problem}");
+            return 2;
+        }
+        using var embedded = started;
         EmbeddedServer.PointGameAt(embedded, options.ServerUrl);
         var firstScene = options.Scene ?? Bootstrap.FirstScene;
         if (!host.Scenes.IsRegistered(firstScene))

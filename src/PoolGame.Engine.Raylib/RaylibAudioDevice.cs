@@ -21,7 +21,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         try
         {
-            InitAudioDevice();
+            using (AlsaErrorsHushed.Begin()) InitAudioDevice();
             if (IsAudioDeviceReady()) return new RaylibAudioDevice();
         }
         catch (DllNotFoundException exception)

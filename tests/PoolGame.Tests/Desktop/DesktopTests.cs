@@ -45,6 +45,27 @@ public sealed class DesktopTests : IDisposable
         Assert.Contains("Usage: PoolGame.Desktop", output);
     }
 
+    [Theory]
+    [InlineData("--log-file", "file/log.txt", "cannot write the log file '{0}'")]
+    [InlineData("--profile", "file/profile", "cannot use the profile folder '{0}'")]
+    [InlineData("--profile", "file", "cannot use the profile folder '{0}'")]
+    public void APathThatCannotBeWrittenIsNamedAndExitsWithTwo(string option, string relative, string message)
+    {
+        // A regular file where a folder is needed: no user, not even root, can write below it.
+        File.WriteAllText(Path.Combine(folder, "file"), "");
+        string path = Path.Combine(folder, relative);
+        var arguments = new List<string> { "--headless", "--exit-after", "1", option, path };
+        if (option != "--profile")
+            arguments.AddRange(["--profile", Path.Combine(folder, "profile")]);
+
+        var (exitCode, output) = DesktopExecutable.Run(false, [.. arguments]);
+
+        Assert.True(exitCode == 2, output);
+        Assert.StartsWith("PoolGame.Desktop: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, message, path), output.Trim());
+        Assert.DoesNotContain("Unhandled exception", output);
+        Assert.DoesNotContain("SQLite", output);
+    }
+
     [Fact]
     public void HeadlessRunExitsCleanlyAndWritesTheStatistics()
     {
@@ -80,5 +101,8 @@ public sealed class DesktopTests : IDisposable
         Assert.DoesNotContain("[Exception]", output);
         var (_, _, colors) = PngProbe.Inspect(shot);
         Assert.True(colors > 50, $"the first scene looks blank ({colors} colours): {output}");
+        // Without a sound device (a build machine) the game says so once; the sound library itself says nothing.
+        Assert.DoesNotContain("ALSA lib", output);
+        Assert.True(output.Split('\n').Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, output);
     }
 }

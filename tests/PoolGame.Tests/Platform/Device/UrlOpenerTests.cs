@@ -1,6 +1,6 @@
 using PoolGame.Platform.Device;
 
-namespace PoolGame.Tests.Platform;
+namespace PoolGame.Tests.Platform.Device;
 
 /// <summary>The device's web page openers: only http and https addresses, handed on as one argument, never through a shell.</summary>
 public sealed class UrlOpenerTests : IDisposable

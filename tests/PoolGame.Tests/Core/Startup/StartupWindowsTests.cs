@@ -11,7 +11,7 @@ using PoolGame.LocalServer;
 using PoolGame.Platform.Device;
 using PoolGame.Server;
 
-namespace PoolGame.Tests.Core;
+namespace PoolGame.Tests.Core.Startup;
 
 /// <summary>The windows that start-up opens over its loading screen, answered by a tap as a player would, and again after restarts.</summary>
 [Collection(GameStaticsCollection.Name)]

@@ -122,10 +122,6 @@ public static partial class Program
         }
         catch (Exception error) when (WritablePaths.DatabaseProblem(error, EmbeddedServer.DatabasePathIn(folders)) is { } problem)
         {
-            host.Audio.Dispose();
-            host.Web.Dispose();
-            windowRenderer?.Dispose();
-            window?.Dispose();
             Console.Error.WriteLine($"PoolGame.Desktop: {problem}");
             return 2;
         }

@@ -1,3 +1,5 @@
+using System.Net.Sockets;
+using System.Text;
 using Microsoft.Extensions.Logging;
 using PoolGame.Core;
 using PoolGame.Engine.Storage;
@@ -35,8 +37,9 @@ internal sealed class EmbeddedServer : IDisposable
         var host = LocalServerHost.StartAsync(options, logging: l => l.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft", LogLevel.Warning))
             .GetAwaiter().GetResult();
         EngineLog.Info($"Embedded server at {host.RootAddress} (push port {host.PushPort}, relay port {host.RelayPort})");
-        // The first request through a cold HTTP stack costs about 150 ms of code generation on both ends; one request
-        // on a worker now moves that off the start-up, which makes its first call during the loading screen's fades.
+        // The first request through the server's cold HTTP pipeline costs about 150 ms of code generation; one plain
+        // request on a worker now moves that off the game's first call. A bare socket, not a second HTTP client,
+        // keeps the warm-up from generating client code the game's own client would not share.
         _ = Task.Run(() => WarmUp(host.RootAddress));
         return new EmbeddedServer(host);
     }
@@ -45,10 +48,17 @@ internal sealed class EmbeddedServer : IDisposable
     {
         try
         {
-            using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
-            using var response = await client.GetAsync(new Uri(root + "pool/0/current")).ConfigureAwait(false);
+            var uri = new Uri(root);
+            using var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            await socket.ConnectAsync(uri.Host, uri.Port, timeout.Token).ConfigureAwait(false);
+            await socket.SendAsync(Encoding.ASCII.GetBytes($"GET /pool/0/current HTTP/1.1\r\nHost: {uri.Authority}\r\nConnection: close\r\n\r\n"), timeout.Token).ConfigureAwait(false);
+            var buffer = new byte[4096];
+            while (await socket.ReceiveAsync(buffer, timeout.Token).ConfigureAwait(false) > 0)
+            {
+            }
         }
-        catch (Exception error) when (error is HttpRequestException or TaskCanceledException)
+        catch (Exception error) when (error is SocketException or OperationCanceledException)
         {
             EngineLog.Debug($"Embedded server warm-up: {error.Message}");
         }

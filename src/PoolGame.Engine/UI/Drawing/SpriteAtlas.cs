@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
 
@@ -40,8 +41,22 @@ public sealed class SpriteAtlas
     public static SpriteAtlas Create(IRenderer renderer, IReadOnlyList<SpriteRecipe> recipes, int width = 1024) =>
         Upload(renderer, PaintedAtlas.Paint(recipes, width));
 
-    /// <summary>The toolkit's own sprites (see <see cref="DefaultSprites"/>), painted once per process.</summary>
-    public static SpriteAtlas CreateDefault(IRenderer renderer) => Upload(renderer, DefaultPainting.Value);
+    /// <summary>The toolkit's own sprites (see <see cref="DefaultSprites"/>), painted once per process and uploaded once per renderer.</summary>
+    /// <remarks>The UI and the painted icons share it; nothing releases these textures while the renderer lives.</remarks>
+    public static SpriteAtlas CreateDefault(IRenderer renderer)
+    {
+        lock (DefaultUploads)
+        {
+            if (!DefaultUploads.TryGetValue(renderer, out var atlas))
+            {
+                atlas = Upload(renderer, DefaultPainting.Value);
+                DefaultUploads.Add(renderer, atlas);
+            }
+            return atlas;
+        }
+    }
+
+    private static readonly ConditionalWeakTable<IRenderer, SpriteAtlas> DefaultUploads = [];
 
     private static readonly Lazy<PaintedAtlas> DefaultPainting = new(() => PaintedAtlas.Paint(DefaultSprites.Recipes(), 1024));
 

@@ -130,6 +130,10 @@ public class DrawingTests
         {
             for (int j = i + 1; j < rects.Count; j++) Assert.False(rects[i].Overlaps(rects[j]), $"{rects[i]} overlaps {rects[j]}");
         }
+
+        // The UI and the painted icons share one upload per renderer; another renderer gets its own.
+        Assert.Same(atlas, SpriteAtlas.CreateDefault(t.Renderer));
+        Assert.NotSame(atlas, SpriteAtlas.CreateDefault(new HeadlessRenderer(1, 1)));
     }
 
     [Fact]

@@ -64,7 +64,10 @@ public sealed class ShotControlPanel : IShotControls
 
         RectNode pivotNode = ui.Node(root, "BallPivotAim");
         pivotNode.Place(new Vector2(1f, 0f), new Vector2(-56f, 56f), new Vector2(270f, 270f), new Vector2(1f, 0f));
-        var pivot = pivotNode.SceneObject.AddBehaviour(new BallPivotAim { Radius = 125f, StartPosition = pivotNode });
+        // The drag is measured from the picture's centre, whatever the corner the control is anchored by.
+        RectNode centre = ui.Node(pivotNode, "Centre");
+        centre.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var pivot = pivotNode.SceneObject.AddBehaviour(new BallPivotAim { Radius = 125f, StartPosition = centre });
         pivotNode.SceneObject.AddBehaviour(new SpinControlGraphic(pivot));
         pivot.InputAreaObject = pivotNode.SceneObject;
         pivot.Init(input);

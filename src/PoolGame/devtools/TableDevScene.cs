@@ -40,7 +40,6 @@ public static class TableDevScene
 public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBattleAnalytics, IReplayService, IRuleWindows, IRuleTutorial, ITablePresentation
 {
     public const int PlayerId = 1;
-    public const int RackId = 60;
     private const float ResultPause = 3f;
 
     private readonly List<Action> updateListeners = new();
@@ -147,7 +146,7 @@ public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBat
             ArenaId = 1,
             CurrentRuleIndex = -1,
             IsCamera2D = true,
-            Rules = [new BattleRule(RackId, BattleRuleType.Pool)],
+            Rules = [new BattleRule(RackId(), BattleRuleType.Pool)],
         };
         OneCueConfig? cue = configs.CuesConfig.cues.Count > 0 ? configs.CuesConfig.cues[0] : null;
         int cueId = cue?.id ?? 1;
@@ -187,7 +186,7 @@ public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBat
             AddUpdateListener = updateListeners.Add,
             RemoveUpdateListener = l => updateListeners.Remove(l),
             Battle = this,
-            Config = new SceneRuleConfig(new ConfigRuleConfig(configs, botSettings: poolBots.Get), PoolRack.Standard(table.Geometry, RackId)),
+            Config = new ConfigRuleConfig(configs, botSettings: poolBots.Get),
             Server = this,
             Analytics = this,
             Replay = this,
@@ -230,6 +229,9 @@ public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBat
         controller.Start();
         Log.Info($"Table scene: match {match} started ({(Autoplay ? "autoplay" : "player")} against the bot)");
     }
+
+    /// <summary>The shipped eight-ball rack of the pool arenas.</summary>
+    private int RackId() => configs.Combinations.Combinations.Find(c => c.Type == CombinationType.Rack)?.Id ?? 0;
 
     private int DefaultElement(CustomizeElemType type) =>
         configs.customizations.customise.Find(e => e.type == type && e.isDefault)?._id ?? 0;
@@ -288,11 +290,12 @@ public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBat
         restartAt = (float)Time.GameTime + ResultPause;
     }
 
+    /// <summary>A match the rules cannot play stops the scene's matches; the table stays as it was.</summary>
     public void OnProtocolError(string message)
     {
         Errors.Add(message);
         Log.Error("Table scene: " + message);
-        restartAt = (float)Time.GameTime + ResultPause;
+        EndMatch();
     }
 
     // IRuleServer: no server; the match state is not stored.
@@ -336,41 +339,9 @@ public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBat
     }
 }
 
-/// <summary>The rules' tables with the scene's rack added under its id.</summary>
-internal sealed class SceneRuleConfig(IRuleConfig inner, OneCombinationConfig rack) : IRuleConfig
-{
-    public OneCombinationConfig? GetCombination(int id) => id == rack.Id ? rack : inner.GetCombination(id);
-    public float GetTurnDuration(BattlePlayerData player) => inner.GetTurnDuration(player);
-    public float NiceTime => inner.NiceTime;
-    public string? TryGetMaxTurnEventIcon(List<TurnEvent> events, bool withAnalytics) => inner.TryGetMaxTurnEventIcon(events, withAnalytics);
-    public PoolBotSettings.BotSettings? GetPoolBotSettings(int index) => inner.GetPoolBotSettings(index);
-}
-
 /// <summary>A mirrored-windows stand-in for a scene without the cue and chalk windows.</summary>
 internal sealed class NoMetaSync : IMetaSync
 {
     public void OnHit() { }
     public void DeInit() { }
-}
-
-/// <summary>The eight-ball rack: fifteen balls in a triangle on the foot spot with the 8 in the middle, the cue ball on the head spot.</summary>
-public static class PoolRack
-{
-    public static OneCombinationConfig Standard(TableGeometry geometry, int id)
-    {
-        float r = geometry.BallRadius * 1.002f;
-        Vector3 c = geometry.Center;
-        // Layouts are written in the table's own frame: x across the table, z along it (see TableFrame).
-        CombinationBallConfig At(Vector3 world, int model, bool cue) => new() { IsCue = cue, ModelId = model, X = c.Z - world.Z, Z = world.X - c.X };
-        Vector3 foot = geometry.FootSpot;
-        int[] order = [1, 9, 2, 10, 8, 3, 11, 4, 12, 5, 13, 6, 14, 7, 15];
-        var balls = new List<CombinationBallConfig> { At(geometry.CueBallPoint, 0, true) };
-        int slot = 0;
-        for (int row = 0; row < 5; row++)
-        {
-            for (int k = 0; k <= row; k++)
-                balls.Add(At(new Vector3(foot.X + row * r * MathF.Sqrt(3f), 0f, foot.Z + (k - row / 2f) * 2f * r), order[slot++], false));
-        }
-        return new OneCombinationConfig { Id = id, Balls = balls };
-    }
 }

@@ -84,6 +84,21 @@ public sealed class BallPivotAim : NodeBehaviour
         Visualizer.ToggleBigWindow(false);
     }
 
+    /// <summary>
+    /// What a drag from the centre to <paramref name="displacement"/> and a release there would report (scripted UI
+    /// runs, which cannot move a real pointer); nothing while the input is off or the tutorial blocks aiming.
+    /// </summary>
+    public void DragTo(Vector2 displacement)
+    {
+        if (!IsInputEnabled || !CanUseAim())
+            return;
+        OnAimingStarted?.Invoke(true);
+        (Vector2 d, Vector2 reported) = FromLocal(displacement * Radius, Radius);
+        Displacement = d;
+        OnValueChanged?.Invoke(reported);
+        OnAimingStarted?.Invoke(false);
+    }
+
     /// <summary>The reported offset for a drag point in the picture's units: normalised at the rim, small offsets shrunk.</summary>
     public static (Vector2 Displacement, Vector2 Reported) FromLocal(Vector2 local, float radius)
     {

@@ -1,0 +1,103 @@
+using PoolGame.Engine.Mathematics;
+using PoolGame.Simulation;
+using PoolGame.Simulation.View;
+using PoolGame.Tests.Desktop.Gallery;
+
+namespace PoolGame.Tests.Desktop;
+
+/// <summary>The table scene in a real window: what the camera shows lands where the camera's projection says.</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class TableSceneScreenshotTests : IDisposable
+{
+    private const int Width = 1280, Height = 720;
+    private readonly string folder = Directory.CreateTempSubdirectory("poolgame-table-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static TableObject Table() => new(TableGeometry.LoadDefault(Path.Combine(AppContext.BaseDirectory, "content", "app")));
+
+    private static (int X, int Y) Pixel(CameraController camera, Vector3 world)
+    {
+        var (point, inFront) = camera.Camera.WorldToScreen(world, Width, Height);
+        Assert.True(inFront);
+        return ((int)MathF.Round(point.X), (int)MathF.Round(point.Y));
+    }
+
+    [XvfbFact]
+    public void FromAboveTheCueBallTheGhostBallAndAPocketAreWhereTheCameraProjectsThem()
+    {
+        string shot = Path.Combine(folder, "top.png");
+        var (exitCode, output) = DesktopExecutable.Run(true, "--scene", "table", "--exit-after", "4", "--screenshot", shot, "--profile", Path.Combine(folder, "p"));
+        Assert.True(exitCode == 0, output);
+        PngProbe.Picture picture = PngProbe.Read(shot);
+        Assert.Equal((Width, Height), (picture.Width, picture.Height));
+
+        TableObject table = Table();
+        var camera = new CameraController(table) { ScreenWidth = Width, ScreenHeight = Height };
+        camera.SetToViewFromAbove();
+        camera.LateUpdate(5f);
+        float r = table.Geometry.BallRadius;
+        Vector3 cueBall = table.CueBallPoint;
+        // The break's aim runs straight down the table into the rack's apex on the foot spot.
+        Vector3 ghost = table.Geometry.FootSpot - new Vector3(2f * r, 0f, 0f);
+        Vector3 pocket = table.PocketCenters[0] with { Y = 0f };
+
+        var (cr, cg, cb) = picture.At(Pixel(camera, cueBall).X, Pixel(camera, cueBall).Y);
+        Assert.True(cr > 170 && cg > 170 && cb > 150, $"cue ball pixel {cr},{cg},{cb}");
+
+        var (gx, gy) = Pixel(camera, ghost);
+        var (clothX, clothY) = Pixel(camera, ghost + new Vector3(0f, 0f, 4f * r));
+        var ghostColour = picture.At(gx, gy);
+        var cloth = picture.At(clothX, clothY);
+        Assert.True(cloth.G > cloth.R + 40, $"cloth pixel {cloth}");
+        Assert.True(ghostColour.R > cloth.R + 15 && ghostColour.G >= cloth.G, $"ghost ball {ghostColour} over cloth {cloth}");
+
+        var (px, py) = Pixel(camera, pocket);
+        var (pr, pg, pb) = picture.At(px, py);
+        Assert.True(pr < 50 && pg < 50 && pb < 50, $"pocket pixel {pr},{pg},{pb}");
+    }
+
+    [XvfbTheory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void BehindTheCueTheTipSitsRightOfTheBallUnderRightSpin(float spin, bool right)
+    {
+        string shot = Path.Combine(folder, $"spin{spin}.png");
+        string script = Path.Combine(folder, $"spin{spin}.drive");
+        File.WriteAllText(script, $"""
+            wait-node ShotControls/CameraButton 20
+            wait 1
+            press ShotControls/CameraButton
+            spin {spin.ToString(System.Globalization.CultureInfo.InvariantCulture)} 0
+            wait 1.5
+            screenshot {shot}
+            """);
+        var (exitCode, output) = DesktopExecutable.Run(true, "--scene", "table", "--drive", script, "--profile", Path.Combine(folder, "p" + spin));
+        Assert.True(exitCode == 0, output);
+        PngProbe.Picture picture = PngProbe.Read(shot);
+
+        TableObject table = Table();
+        var camera = new CameraController(table) { ScreenWidth = Width, ScreenHeight = Height };
+        camera.SetToFirstPersonView(true);
+        camera.UpdateCuePosition(table.CueBallPoint, Vector3.Right);
+        camera.AnimateCamera(0.5f);
+        camera.LateUpdate(5f);
+        var (ballX, ballY) = Pixel(camera, table.CueBallPoint);
+        var (_, bottomY) = Pixel(camera, table.CueBallPoint - new Vector3(0f, table.Geometry.BallRadius, 0f));
+        // The cue's shaft a little below the ball: the middle of its light wood pixels in that row.
+        int row = bottomY + 14;
+        var xs = new List<int>();
+        for (int x = ballX - 60; x <= ballX + 60; x++)
+        {
+            var (r, g, b) = picture.At(x, row);
+            if (r > 150 && g > 110 && b < 150 && r > g && g > b)
+                xs.Add(x);
+        }
+        Assert.True(xs.Count >= 4, $"no cue under the ball at row {row} (ball at {ballX},{ballY})");
+        float middle = (float)xs.Average();
+        if (right)
+            Assert.True(middle > ballX + 2f, $"cue middle {middle} vs ball {ballX}");
+        else
+            Assert.InRange(middle, ballX - 2f, ballX + 2f);
+    }
+}

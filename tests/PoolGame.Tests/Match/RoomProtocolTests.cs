@@ -12,6 +12,8 @@ namespace PoolGame.Tests.Match;
 /// The room protocol between two clients: every remote call reaches its receivers, the aim stream and the sync
 /// records carry their values, and a call from a client not allowed to send it is dropped and logged.
 /// </summary>
+// It counts every warning of the process-wide log, so it must not run beside tests that log their own.
+[Collection(PoolGame.Tests.Core.GameStaticsCollection.Name)]
 public sealed class RoomProtocolTests : IDisposable
 {
     private const int Master = 101;

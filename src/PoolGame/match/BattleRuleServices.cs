@@ -47,6 +47,9 @@ public static class BattleRuleServices
         public Action<string, Dictionary<string, object>> SendAnalytics { get; init; } = static (name, parameters) => AnalyticsController.Instance.SendEvent(name, parameters);
         public (PoolBotSettings Pool, BotBehaviourSettings Behaviours)? Bots { get; init; }
 
+        /// <summary>The pool bot plays the local player's eight-ball turns (the developer option --autoplay).</summary>
+        public Func<bool> AutoplayLocal { get; init; } = static () => false;
+
         /// <summary>The local player's shooter over the bots' factory; none uses <see cref="BattleRuleServices.LocalShooter"/>.</summary>
         public Func<IShooterFactory, BattleData, IBattleRule, Action, IBattlePlayerController?>? LocalShooter { get; init; }
     }
@@ -87,7 +90,9 @@ public static class BattleRuleServices
         BotShooterFactory? bots = null;
         bots = new BotShooterFactory(
             BotServices.ForRules(rules, new ConfigBotConfig(parts.Configs), behaviours, presentation.TableForBots),
-            (data, rule, onHit) => (parts.LocalShooter ?? LocalShooter)(bots!, data, rule, onHit));
+            (data, rule, onHit) => parts.LocalShooter != null ? parts.LocalShooter(bots!, data, rule, onHit)
+                : parts.AutoplayLocal() ? Autoplay(bots!, data, rule, onHit, pool.Get(0))
+                : LocalShooter(bots!, data, rule, onHit));
         shooters.Inner = bots;
         return rules;
     }

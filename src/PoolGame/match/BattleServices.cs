@@ -9,8 +9,8 @@ namespace PoolGame.Match;
 
 /// <summary>
 /// What one client's battle flow reaches: the frame and pause events, timers, the server facade, the player data,
-/// the windows, the room service and the rules' services. <see cref="BattleRuleServices.FromMainController"/> builds
-/// it from the main controller; a test builds one per simulated client.
+/// the windows, the room service and the rules' services. The wiring builds it from
+/// the main controller; a test builds one per simulated client.
 /// </summary>
 public sealed class BattleServices
 {

@@ -16,7 +16,10 @@ public static class MainBattleServices
         MainController main = MainController.Instance ?? throw new InvalidOperationException("A battle needs the main controller");
         ConfigManager configs = MainController.ConfigManager ?? throw new InvalidOperationException("A battle needs the configuration tables");
         ClientController client = MainController.ClientController ?? throw new InvalidOperationException("A battle needs the server client");
-        var parts = new BattleRuleServices.RuleParts(configs, client, () => MainController.TutorialController?.isTutorStarted ?? false);
+        var parts = new BattleRuleServices.RuleParts(configs, client, () => MainController.TutorialController?.isTutorStarted ?? false)
+        {
+            AutoplayLocal = static () => Simulation.View.TableStage.AutoplayLocalTurns,
+        };
         return new BattleServices
         {
             Dispatcher = MainController.EventDispatcher!,

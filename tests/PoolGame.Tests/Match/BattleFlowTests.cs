@@ -31,9 +31,12 @@ public sealed class BattleFlowTests : IAsyncLifetime
         Directory.Delete(folder, true);
     }
 
-    private BattleTestClient SignedIn(string name)
+    private BattleTestClient SignedIn(string name, bool relay = false)
     {
-        var client = new BattleTestClient(name, server, Path.Combine(folder, name), data => hub.CreateClient(data.MyId));
+        BattleTestClient? self = null;
+        var client = self = new BattleTestClient(name, server, Path.Combine(folder, name), data => relay && !data.IsGameWithBot
+            ? new RelayRoomClient("127.0.0.1", server.RelayPort, data.MyId, self!.Game.sessionToken)
+            : hub.CreateClient(data.MyId));
         clients.Add(client);
         client.SignIn(Run);
         return client;
@@ -99,20 +102,22 @@ public sealed class BattleFlowTests : IAsyncLifetime
     }
 
     /// <summary>Both players queue for the arena; the server pairs them and they meet in one room.</summary>
-    private (BattleTestClient A, BattleTestClient B) Paired(int arena = 10)
+    private (BattleTestClient A, BattleTestClient B) Paired(int arena = 10, bool relay = false)
     {
-        BattleTestClient a = SignedIn("a");
-        BattleTestClient b = SignedIn("b");
+        BattleTestClient a = SignedIn("a", relay);
+        BattleTestClient b = SignedIn("b", relay);
         a.NewBattle(arena).StartMatchmaking(arena, null);
         RunUntil(() => a.Windows.Opened.Contains("matchmaking True"));
         b.NewBattle(arena).StartMatchmaking(arena, null);
         return (a, b);
     }
 
-    [Fact]
-    public void TwoPlayersPlayEightBallWithTheSameTableOnBothAfterEveryTurn()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TwoPlayersPlayEightBallWithTheSameTableOnBothAfterEveryTurn(bool relay)
     {
-        (BattleTestClient a, BattleTestClient b) = Paired();
+        (BattleTestClient a, BattleTestClient b) = Paired(relay: relay);
         List<string> tablesA = RecordTables(a), tablesB = RecordTables(b);
 
         RunUntil(() => a.Host.Results.Count > 0 && b.Host.Results.Count > 0, seconds: 240);

@@ -152,7 +152,8 @@ public sealed class RoomProtocolTests : IDisposable
         Deliver();
         Assert.Equal(toMaster ? [arrives] : [], master.Got);
         Assert.Equal(toOther ? [arrives] : [], other.Got);
-        Assert.Empty(warnings);
+        // The log is shared with tests running alongside, so only this protocol's lines count.
+        Assert.DoesNotContain(warnings, w => w.StartsWith("Dropped ", StringComparison.Ordinal) || w.Contains("has no handler", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using PoolGame.LocalServer.Push;
 using PoolGame.LocalServer.Tests.Support;
 
-namespace PoolGame.LocalServer.Tests.Server;
+namespace PoolGame.LocalServer.Tests.Net;
 
 /// <summary>Slow, silent and excess connections: none of them holds up the other players.</summary>
 public class ConnectionLimitTests

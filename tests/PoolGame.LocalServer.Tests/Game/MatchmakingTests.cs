@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using PoolGame.LocalServer.Game;
 using PoolGame.LocalServer.Tests.Support;
 
-namespace PoolGame.LocalServer.Tests.Server;
+namespace PoolGame.LocalServer.Tests.Game;
 
 public class MatchmakingTests
 {

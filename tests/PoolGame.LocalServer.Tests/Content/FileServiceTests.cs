@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using PoolGame.LocalServer.Tests.Support;
 
-namespace PoolGame.LocalServer.Tests.Server;
+namespace PoolGame.LocalServer.Tests.Content;
 
 public class FileServiceTests
 {

@@ -2,9 +2,10 @@ using System.Text;
 using System.Text.Json.Nodes;
 using PoolGame.LocalServer.Api;
 using PoolGame.LocalServer.Game;
+using PoolGame.LocalServer.Tests.Push;
 using PoolGame.LocalServer.Tests.Support;
 
-namespace PoolGame.LocalServer.Tests.Server;
+namespace PoolGame.LocalServer.Tests.Game;
 
 /// <summary>What a client written from the wire format alone could try: each attempt is refused or settled, nothing else changes.</summary>
 public class FairPlayTests

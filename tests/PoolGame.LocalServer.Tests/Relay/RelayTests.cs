@@ -1,8 +1,9 @@
 using System.Net.Sockets;
 using PoolGame.LocalServer.Relay;
+using PoolGame.LocalServer.Tests.Game;
 using PoolGame.LocalServer.Tests.Support;
 
-namespace PoolGame.LocalServer.Tests.Server;
+namespace PoolGame.LocalServer.Tests.Relay;
 
 public class RelayTests
 {

@@ -1,6 +1,6 @@
 using PoolGame.LocalServer.Tests.Support;
 
-namespace PoolGame.LocalServer.Tests.Server;
+namespace PoolGame.LocalServer.Tests.Push;
 
 public class PushChannelTests
 {

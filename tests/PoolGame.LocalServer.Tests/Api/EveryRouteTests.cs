@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using PoolGame.LocalServer.Api;
 using PoolGame.LocalServer.Tests.Support;
 
-namespace PoolGame.LocalServer.Tests.Server;
+namespace PoolGame.LocalServer.Tests.Api;
 
 public class EveryRouteTests
 {

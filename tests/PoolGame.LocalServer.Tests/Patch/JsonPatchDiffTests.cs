@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using PoolGame.LocalServer.Patch;
 
-namespace PoolGame.LocalServer.Tests.Server;
+namespace PoolGame.LocalServer.Tests.Patch;
 
 public class JsonPatchDiffTests
 {

@@ -3,7 +3,7 @@ using PoolGame.LocalServer.Api;
 using PoolGame.LocalServer.Game;
 using PoolGame.LocalServer.Tests.Support;
 
-namespace PoolGame.LocalServer.Tests.Server;
+namespace PoolGame.LocalServer.Tests.Push;
 
 public class PushAndChallengeTests
 {

@@ -1,7 +1,8 @@
 using PoolGame.Platform.Rooms;
+using PoolGame.LocalServer.Tests.Game;
 using PoolGame.LocalServer.Tests.Support;
 
-namespace PoolGame.LocalServer.Tests.Server;
+namespace PoolGame.LocalServer.Tests.Relay;
 
 public class RelayRoomClientTests
 {

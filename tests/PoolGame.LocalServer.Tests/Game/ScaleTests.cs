@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 using PoolGame.LocalServer.Game;
 using PoolGame.LocalServer.Tests.Support;
 
-namespace PoolGame.LocalServer.Tests.Server;
+namespace PoolGame.LocalServer.Tests.Game;
 
 /// <summary>Many players side by side, matches left behind, and files of older servers.</summary>
 public class ScaleTests

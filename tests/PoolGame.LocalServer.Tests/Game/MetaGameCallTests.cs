@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using PoolGame.LocalServer.Tests.Support;
 
-namespace PoolGame.LocalServer.Tests.Server;
+namespace PoolGame.LocalServer.Tests.Game;
 
 public class MetaGameCallTests
 {
@@ -249,13 +249,13 @@ public class MetaGameTimerTests
     {
         await using var server = await TestServer.StartAsync();
         var social = server.NewClient();
-        var socialData = (await social.DataAsync("auth", "init", new JsonObject { ["data"] = new JsonObject { ["token"] = Game.FakeIdentity.SocialToken("ann") }, ["platform"] = 2 }))!;
+        var socialData = (await social.DataAsync("auth", "init", new JsonObject { ["data"] = new JsonObject { ["token"] = PoolGame.LocalServer.Game.FakeIdentity.SocialToken("ann") }, ["platform"] = 2 }))!;
         var device = await server.SignedInClientAsync();
-        var flow = (await device.DataAsync("game", "flow", new JsonObject { ["data"] = new JsonObject { ["token"] = Game.FakeIdentity.SocialToken("ann") }, ["platform"] = 2, ["type"] = "replace" }))!;
+        var flow = (await device.DataAsync("game", "flow", new JsonObject { ["data"] = new JsonObject { ["token"] = PoolGame.LocalServer.Game.FakeIdentity.SocialToken("ann") }, ["platform"] = 2, ["type"] = "replace" }))!;
         Assert.True((bool)flow["flow"]!);
         device.AccessToken = (string)flow["accessToken"]!;
         await device.SignInAsync();
         Assert.Equal((int)socialData["uid"]!, device.Uid);
-        Assert.True((bool)(await device.DataAsync("game", "unbind", new JsonObject { ["data"] = new JsonObject { ["token"] = Game.FakeIdentity.SocialToken("ann") }, ["platform"] = 2 }))!["unbind"]!);
+        Assert.True((bool)(await device.DataAsync("game", "unbind", new JsonObject { ["data"] = new JsonObject { ["token"] = PoolGame.LocalServer.Game.FakeIdentity.SocialToken("ann") }, ["platform"] = 2 }))!["unbind"]!);
     }
 }

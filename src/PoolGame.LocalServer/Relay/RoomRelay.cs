@@ -57,6 +57,8 @@ public sealed class RoomRelay : Net.TcpService
     protected override async Task ServeAsync(TcpClient client)
     {
         client.NoDelay = true;
+        // A member that stops reading must not hold its room (and a pool thread) for ever: its writes time out.
+        client.SendTimeout = (int)SendStall.TotalMilliseconds;
         Room? room = null;
         Member? member = null;
         try
@@ -237,6 +239,8 @@ public sealed class RoomRelay : Net.TcpService
         }
     }
 
+    private static readonly TimeSpan SendStall = TimeSpan.FromSeconds(5);
+
     private static void Send(Member member, byte[] frame)
     {
         try
@@ -246,7 +250,8 @@ public sealed class RoomRelay : Net.TcpService
         }
         catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException)
         {
-            // The receiver's own read loop notices the dead connection and leaves the room.
+            // A dead or stalled receiver is closed; its own read loop then ends and it leaves the room.
+            member.Client.Dispose();
         }
     }
 }

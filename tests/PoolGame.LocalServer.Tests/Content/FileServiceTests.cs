@@ -69,7 +69,7 @@ public class FileServiceBundleTests
 public class FileServiceLinkTests
 {
     [Fact]
-    public async Task Links_out_of_the_folder_and_link_loops_are_not_followed()
+    public async Task LinksOutOfTheFolderAndLinkLoopsAreNotFollowed()
     {
         var outside = Path.Combine(Path.GetTempPath(), "poolgame-outside-" + Guid.NewGuid().ToString("N"));
         var folder = Path.Combine(Path.GetTempPath(), "poolgame-files-" + Guid.NewGuid().ToString("N"));

@@ -9,7 +9,7 @@ namespace PoolGame.LocalServer.Tests.Game;
 public class ScaleTests
 {
     [Fact]
-    public async Task Calls_of_many_players_side_by_side_keep_every_change()
+    public async Task CallsOfManyPlayersSideBySideKeepEveryChange()
     {
         await using var server = await TestServer.StartAsync();
         var clients = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => server.SignedInClientAsync()));
@@ -31,7 +31,7 @@ public class ScaleTests
     }
 
     [Fact]
-    public async Task A_match_left_behind_expires_as_a_no_contest_and_its_row_goes()
+    public async Task AMatchLeftBehindExpiresAsANoContestAndItsRowGoes()
     {
         await using var server = await TestServer.StartAsync(o =>
         {
@@ -56,7 +56,7 @@ public class ScaleTests
     }
 
     [Fact]
-    public async Task A_file_of_an_older_server_gets_rating_columns_and_match_rows_on_open()
+    public async Task AFileOfAnOlderServerGetsRatingColumnsAndMatchRowsOnOpen()
     {
         await using var server = await TestServer.StartAsync();
         var (master, other) = await MatchmakingTests.PairedAsync(server);

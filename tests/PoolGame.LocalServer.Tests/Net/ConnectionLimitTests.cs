@@ -45,6 +45,7 @@ public class ConnectionLimitTests
     [Theory]
     [InlineData("push")]
     [InlineData("relay")]
+    [InlineData("http")]
     public async Task AListenerAtItsCapRefusesNewConnectionsAndAcceptsAgainOnceSomeClose(string listener)
     {
         const int cap = 4;
@@ -52,15 +53,22 @@ public class ConnectionLimitTests
         {
             o.PushLimits = new PushLimits { MaxConnections = cap };
             o.RelayMaxConnections = cap;
+            o.MaxHttpConnections = cap;
         });
-        var port = listener == "push" ? server.Host.PushPort : server.Host.RelayPort;
+        var port = listener switch
+        {
+            "push" => server.Host.PushPort,
+            "relay" => server.Host.RelayPort,
+            _ => new Uri(server.Host.RootAddress).Port,
+        };
         var player = await server.SignedInClientAsync();
         var held = new List<TcpClient>();
         try
         {
-            for (var i = 0; i < cap; i++)
+            // The player's own keep-alive connection counts towards the HTTP cap.
+            for (var i = listener == "http" ? 1 : 0; i < cap; i++)
                 held.Add(await OpenAsync(port));
-            await WaitUntilAsync(() => (listener == "push" ? server.Host.PushConnections : server.Host.RelayConnections) == cap);
+            await SettledAsync(server, listener, count => count == cap);
             foreach (var _ in Enumerable.Range(0, 3))
                 Assert.True(await RefusedAsync(port));
             // The players already in keep playing.
@@ -68,7 +76,7 @@ public class ConnectionLimitTests
 
             held[0].Dispose();
             held[1].Dispose();
-            await WaitUntilAsync(() => (listener == "push" ? server.Host.PushConnections : server.Host.RelayConnections) <= cap - 2);
+            await SettledAsync(server, listener, count => count <= cap - 2);
             using var again = await OpenAsync(port);
             if (listener == "push")
                 Assert.Contains("\"token\"", await ReadFrameAsync(again.GetStream()), StringComparison.Ordinal);
@@ -161,6 +169,14 @@ public class ConnectionLimitTests
         }
         return text.ToString()[..^PushServer.EndOfMessage.Length];
     }
+
+    /// <summary>Waits for the listener's count of open connections; the HTTP server has none to read, so a pause stands in.</summary>
+    private static Task SettledAsync(TestServer server, string listener, Func<int, bool> condition) => listener switch
+    {
+        "push" => WaitUntilAsync(() => condition(server.Host.PushConnections)),
+        "relay" => WaitUntilAsync(() => condition(server.Host.RelayConnections)),
+        _ => Task.Delay(300),
+    };
 
     private static async Task WaitUntilAsync(Func<bool> condition)
     {

@@ -29,6 +29,12 @@ public static class BattleRuleServices
     /// <summary>The viewer of a rule; by default the HUD-side viewer without windows.</summary>
     public static Func<BattleData, IBattleRule, IBattleViewer>? ViewerFactory { get; set; }
 
+    /// <summary>Told of every rule's table driver, so that the table view can point it at the rule's viewer.</summary>
+    public static Action<IBattleRule, IRulePhysics>? PhysicsCreated { get; set; }
+
+    /// <summary>The battle window's shot controls, which a bot's turn switches off; none without a table view.</summary>
+    public static Func<PoolGame.Simulation.Controls.IShotControls?>? BotControls { get; set; }
+
     /// <summary>The in-process room service of bot games.</summary>
     public static RoomHub LocalRooms { get; } = new();
 
@@ -36,6 +42,8 @@ public static class BattleRuleServices
     {
         LocalShooter = static (_, _, _, _) => null;
         ViewerFactory = null;
+        PhysicsCreated = null;
+        BotControls = null;
     });
 
     /// <summary>What the rules of one client read besides the battle: tables, the server, analytics and the tutorial.</summary>
@@ -89,7 +97,7 @@ public static class BattleRuleServices
         presentation.Rules = rules;
         BotShooterFactory? bots = null;
         bots = new BotShooterFactory(
-            BotServices.ForRules(rules, new ConfigBotConfig(parts.Configs), behaviours, presentation.TableForBots),
+            BotServices.ForRules(rules, new ConfigBotConfig(parts.Configs), behaviours, presentation.TableForBots, controls: () => BotControls?.Invoke()),
             (data, rule, onHit) => parts.LocalShooter != null ? parts.LocalShooter(bots!, data, rule, onHit)
                 : parts.AutoplayLocal() ? Autoplay(bots!, data, rule, onHit, pool.Get(0))
                 : LocalShooter(bots!, data, rule, onHit));
@@ -141,7 +149,9 @@ public static class BattleRuleServices
         {
             PhysicsCalculator calculator = battle.Room?.Calculator ?? new PhysicsCalculator(battle.Room?.Table ?? TableForBots);
             var settings = new ConfigShotSettings(parts.Configs.CuesConfig, parts.Configs.ChalkConfig, parts.Configs.ConstantsConfig);
-            return new TablePhysics(data, rule, calculator, settings, Rules!);
+            var physics = new TablePhysics(data, rule, calculator, settings, Rules!);
+            PhysicsCreated?.Invoke(rule, physics);
+            return physics;
         }
     }
 

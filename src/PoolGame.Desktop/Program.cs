@@ -142,6 +142,9 @@ public static partial class Program
         };
         var frames = new FrameLoop(host, window, windowRenderer, options, statistics);
         var exitCode = drive is null ? frames.Run() : Drive(host, frames, driveRunner, drive, options);
+        // Quitting tells the servers goodbye (the push channel's user/offline and close frame): give them a moment.
+        host.NotifyQuitting();
+        host.Web.WaitIdle(TimeSpan.FromSeconds(1));
 
         if (host.Preferences.HasUnsavedChanges) host.Preferences.Save();
         if (options.StatsPath is not null) statistics.Write(options.StatsPath);

@@ -43,6 +43,7 @@ public static class Bootstrap
     public static void InstallAdapters()
     {
         ServerEnvironment.Host = new MainControllerHost();
+        ServerEnvironment.PushHost = new MainControllerPushHost();
         WindowManager.GameWindowsOver = static standIn => new WindowManagerGameWindows(standIn);
         MainController.MetaGameHostOf = static main => new MainControllerMetaHost(main);
         MainController.MetaGameWindows = static () => WindowManager.Instance is { } manager ? new WindowManagerMetaWindows(manager) : new UnbuiltMetaWindows();
@@ -57,6 +58,8 @@ public static class Bootstrap
         {
             // The log set-up comes first, so that start-up already logs through the build's filter.
             scene.CreateObject(nameof(OrvaneLog)).AddBehaviour<OrvaneLog>();
+            if (IncomingMessagesProvider.Instance is null)
+                IncomingMessagesProvider.Create(scene);
             scene.CreateObject(nameof(LoadingController)).AddBehaviour<LoadingController>();
         });
         host.Scenes.Register(LobbyScene, static scene => scene.CreateObject(nameof(ActivityController)).AddBehaviour<ActivityController>());

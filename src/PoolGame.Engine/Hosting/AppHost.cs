@@ -133,6 +133,12 @@ public sealed class AppHost
     /// <summary>Raised when the application gains (true) or loses (false) the input focus.</summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>Raised once when the application is about to end, before the executable disposes the host.</summary>
+    public event Action? Quitting;
+
+    /// <summary>True once <see cref="NotifyQuitting"/> has run.</summary>
+    public bool HasQuit { get; private set; }
+
     /// <summary>Creates an object as the last child of <paramref name="parent"/>, or as a root of the active scene.</summary>
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
@@ -159,6 +165,15 @@ public sealed class AppHost
 
     /// <summary>Asks the run loop to stop after this frame.</summary>
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Reports that the application ends: raises <see cref="Quitting"/> the first time only.</summary>
+    public void NotifyQuitting()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        Log.Debug("Application quitting");
+        EventGuard.Raise(Quitting, nameof(Quitting));
+    }
 
     /// <summary>Reports a pause or resume from the platform; raises the event and the behaviours' pause hook on a change.</summary>
     public void SetPaused(bool paused)

@@ -17,6 +17,7 @@ public sealed class HttpService : IDisposable
 
     private readonly HttpClient http;
     private readonly MainThreadQueue mainThread;
+    private int inFlight;
 
     public HttpService(MainThreadQueue mainThread, HttpMessageHandler? handler = null)
     {
@@ -24,6 +25,12 @@ public sealed class HttpService : IDisposable
         // Per-request time-outs replace the client's own.
         http = new HttpClient(handler ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) }) { Timeout = Timeout.InfiniteTimeSpan };
     }
+
+    /// <summary>Requests sent whose answer has not arrived yet.</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>Waits until every request sent has its answer or the time is up; true when none is left.</summary>
+    public bool WaitIdle(TimeSpan limit) => SpinWait.SpinUntil(() => InFlight == 0, limit);
 
     /// <summary>A GET; with <paramref name="maxBytes"/> a body larger than that is refused while it arrives.</summary>
     public HttpTransfer Get(string url, Action<HttpResult>? completed = null, TimeSpan? timeout = null, long? maxBytes = null) =>
@@ -39,6 +46,7 @@ public sealed class HttpService : IDisposable
     {
         var cancellation = new CancellationTokenSource();
         var request = new HttpTransfer(method.Method, url, cancellation);
+        Interlocked.Increment(ref inFlight);
         _ = Task.Run(() => RunAsync(method, request, body, contentType, timeout ?? DefaultTimeout, maxBytes, completed));
         return request;
     }
@@ -96,6 +104,7 @@ public sealed class HttpService : IDisposable
             response = new HttpResult(0, [], exception.Message, timedOut: false);
         }
         if (!response.IsSuccess) Log.Info($"{request.Method} {request.Url} failed: {response.Error}");
+        Interlocked.Decrement(ref inFlight);
         mainThread.Post(() => request.Complete(response, completed));
     }
 

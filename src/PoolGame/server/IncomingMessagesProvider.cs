@@ -1,12 +1,26 @@
-using PoolGame.Engine.Logging;
+using System.Collections.Concurrent;
 using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Logging;
+using PoolGame.Engine.Scenes;
 
 namespace PoolGame.Server;
 
-/// <summary>The push channel's single instance; this build has no push server yet, so it only reports that.</summary>
-public sealed class IncomingMessagesProvider
+/// <summary>
+/// The push channel: the one entry point of the rest of the game. Drains the transport's queues once per frame on the
+/// main thread and raises <see cref="MessageReceived"/>, <see cref="Connected"/> and <see cref="Disconnected"/>; closes the
+/// channel when the application is paused (minimised) or quits and opens it again on resume.
+/// </summary>
+/// <remarks>
+/// A loss of focus leaves the channel open: with two game windows side by side one player would otherwise always be
+/// offline. The channel counts as connected only once the server has confirmed its token.
+/// </remarks>
+public sealed class IncomingMessagesProvider : Behaviour, IIncomingMessagesProvider
 {
     private static IncomingMessagesProvider? instance;
+    private NetSocketsProvider? provider;
+    private bool connected;
+    private bool inited;
+    private bool quit;
 
     static IncomingMessagesProvider()
     {
@@ -14,23 +28,191 @@ public sealed class IncomingMessagesProvider
         ResetRegistry.Register(nameof(IncomingMessagesProvider), static () => instance = null);
     }
 
-    public static IncomingMessagesProvider Instance => instance ??= new IncomingMessagesProvider();
+    /// <summary>The game's push channel, or none before the first scene created it.</summary>
+    public static IncomingMessagesProvider? Instance => instance;
 
-    public bool IsInitialized { get; private set; }
+    /// <summary>Creates the push channel on a persistent object of the host's active scene; the first one created is <see cref="Instance"/>.</summary>
+    public static IncomingMessagesProvider Create(AppHost host) => Create(host.CreateObject(nameof(IncomingMessagesProvider)));
 
-    public bool IsConnecting { get; private set; }
+    /// <summary>Creates the push channel on a persistent object of a scene being built.</summary>
+    public static IncomingMessagesProvider Create(Scene scene) => Create(scene.CreateObject(nameof(IncomingMessagesProvider)));
 
-    /// <summary>Raised on the main thread for every pushed message text.</summary>
-    public event Action<string>? MessageReceived;
-
-    public void Init() => IsInitialized = true;
-
-    /// <summary>Starts connecting and returns at once.</summary>
-    public void Connect()
+    private static IncomingMessagesProvider Create(SceneObject holder)
     {
-        IsConnecting = true;
-        Log.Info("Push channel: no push server configured in this build");
+        holder.KeepAcrossSceneLoads();
+        return holder.AddBehaviour<IncomingMessagesProvider>();
     }
 
-    internal void Deliver(string message) => MessageReceived?.Invoke(message);
+    /// <summary>The push server as "host:port"; by default the settings' address. Empty: no push server, the channel stays closed.</summary>
+    public Func<string> Address { get; set; } = static () => ServerClientSettings.Current.PushAddress;
+
+    /// <summary>Where the user/offline call goes; by default the game's.</summary>
+    public Func<IPushMessageHost?> MessageHost { get; set; } = static () => ServerEnvironment.PushHost;
+
+    public bool IsConnected => connected;
+
+    public bool IsInitialized => inited;
+
+    /// <summary>The channel token of the current connection; empty until the server sent one. Never logged.</summary>
+    public string Token { get; internal set; } = string.Empty;
+
+    /// <summary>The transport; none before the component was created.</summary>
+    public NetSocketsProvider Transport => provider ?? throw new InvalidOperationException("The push channel has not been created.");
+
+    public ConcurrentQueue<string> Messages => Transport.Messages;
+
+    public ConcurrentQueue<string> Events => Transport.Events;
+
+    public ConcurrentQueue<string> Errors => Transport.Errors;
+
+    public event Action? Connected;
+
+    public event Action? Disconnected;
+
+    /// <summary>Raised on the main thread once per received message; its handlers finish before the next message is taken.</summary>
+    public event Action<string>? MessageReceived;
+
+    protected override void OnCreate()
+    {
+        instance ??= this;
+        provider = new NetSocketsProvider(() => Address(), () => Host.Time.RealTime);
+        Host.Quitting += OnQuit;
+    }
+
+    /// <summary>Lets the application's pause and resume open and close the channel; the start-up calls it after sign-in.</summary>
+    public void Init() => inited = true;
+
+    public void Connect()
+    {
+        if (string.IsNullOrEmpty(Address()))
+        {
+            Log.Info("Push channel: no push server address; the channel stays closed");
+            return;
+        }
+        Transport.Connect();
+    }
+
+    /// <summary>Tells the server this channel goes offline (when it has a token), then closes the channel.</summary>
+    public void Disconnect()
+    {
+        if (Token.Length > 0 && MessageHost()?.Client is { } client)
+        {
+            client.SendUserOffline(Token);
+        }
+        Token = string.Empty;
+        Transport.Disconnect();
+    }
+
+    public void ConfirmConnectEstablished()
+    {
+        Transport.ConfirmConnectEstablished();
+        Log.Info("<color=green>Socket connected!</color>");
+    }
+
+    public void Update() => Transport.Update();
+
+    protected override void OnUpdate() => Drain();
+
+    /// <summary>The per-frame step: the watchdog, then every queued message, then every queued state change.</summary>
+    public void Drain()
+    {
+        if (provider is null)
+        {
+            return;
+        }
+        provider.Update();
+        while (provider.Messages.TryDequeue(out var message))
+        {
+            if (MessageReceived is { } received)
+            {
+                Raise(received, message);
+            }
+        }
+        while (provider.Events.TryDequeue(out var change))
+        {
+            switch (change)
+            {
+                case IncomingMessagesEvent.ConnectedEvent:
+                    connected = true;
+                    Raise(Connected);
+                    break;
+                case IncomingMessagesEvent.DisconnectedEvent:
+                    connected = false;
+                    Raise(Disconnected);
+                    break;
+            }
+        }
+    }
+
+    protected override void OnPause(bool paused)
+    {
+        if (!inited)
+        {
+            return;
+        }
+        if (paused)
+        {
+            Disconnect();
+        }
+        else
+        {
+            Connect();
+        }
+    }
+
+    private void OnQuit()
+    {
+        if (quit || provider is null)
+        {
+            return;
+        }
+        quit = true;
+        Disconnect();
+        // The process ends next: give the close frame a moment to go out.
+        provider.Closed.Wait(TimeSpan.FromSeconds(1));
+    }
+
+    protected override void OnDestroy()
+    {
+        Host.Quitting -= OnQuit;
+        provider?.Dispose();
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private static void Raise(Action<string> handlers, string message)
+    {
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string>)handler)(message);
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "A pushed message's handler failed");
+            }
+        }
+    }
+
+    private static void Raise(Action? handlers)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "A push channel state handler failed");
+            }
+        }
+    }
 }

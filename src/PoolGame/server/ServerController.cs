@@ -20,7 +20,7 @@ public sealed class ServerController
         : this(gameServer, configsServer, ServerEnvironment.Host)
     {
         this.incomingConnection = incomingConnection;
-        incomingConnection.MessageReceived += OnIncomingMessage;
+        incomingConnection.MessageReceivedEvent += OnIncomingMessage;
     }
 
     public ServerController(IServer serverObject, IServer configsServerObject, IServerClientHost host)
@@ -113,12 +113,15 @@ public sealed class ServerController
     }
 
     /// <summary>Applies a JSON Patch text to the player data in place; a patch that does not apply leaves the data as it was.</summary>
-    public void ApplyUserDataDiff(string? userDataDiff)
+    public void ApplyUserDataDiff(string? userDataDiff) => TryApplyUserDataDiff(userDataDiff);
+
+    /// <summary>As <see cref="ApplyUserDataDiff"/>; false when the patch is not JSON or does not apply.</summary>
+    public bool TryApplyUserDataDiff(string? userDataDiff)
     {
         var container = host.UserData;
         if (container is null || userDataDiff is null || userDataDiff.Length <= 2)
         {
-            return;
+            return true;
         }
 
         bool isList;
@@ -129,31 +132,42 @@ public sealed class ServerController
         catch (JsonException exception)
         {
             Log.Error("Player-data patch is not JSON: " + exception.Message);
-            return;
+            return false;
         }
 
         // A patch text that is not a list (an answer or push without "op") is an empty patch: nothing changes, observers still refresh.
         if (isList && !container.ApplyPatch(userDataDiff))
         {
-            return;
+            return false;
         }
 
         OnUserDataPatchApplyed?.Invoke();
+        return true;
     }
 
-    /// <summary>Applies the "op" list of a pushed message at once, outside the answer queue.</summary>
-    public void OnIncomingMessage(JsonArray? userDataDiff) => ApplyUserDataDiff(userDataDiff?.ToJsonString() ?? "null");
+    /// <summary>Applies the "op" list of a pushed message at once, outside the answer queue; false when it does not apply.</summary>
+    public bool OnIncomingMessage(JsonArray? userDataDiff) => TryApplyUserDataDiff(userDataDiff?.ToJsonString() ?? "null");
 
-    /// <summary>A pushed message's text: its "op" list is applied before the message's own handler runs.</summary>
-    public void OnIncomingMessage(string message)
+    /// <summary>A parsed pushed message: its payload's patch is applied before the handler's follow-up runs, which a refused patch cancels.</summary>
+    public void OnIncomingMessage(IncomingMessage message)
+    {
+        if (!OnIncomingMessage(message.Payload.UserDataDiff))
+        {
+            message.PatchRefused = true;
+        }
+    }
+
+    /// <summary>A pushed message's text, the envelope: the "op" list of its payload ("data") is applied; false when it does not apply.</summary>
+    public bool OnIncomingMessage(string message)
     {
         try
         {
-            OnIncomingMessage(JsonNode.Parse(message)?["op"] as JsonArray);
+            return OnIncomingMessage(JsonNode.Parse(message)?["data"]?["op"] as JsonArray);
         }
-        catch (JsonException exception)
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException)
         {
-            Log.Error("Pushed message is not JSON: " + exception.Message);
+            Log.Error("Pushed message is not a JSON object: " + exception.Message);
+            return false;
         }
     }
 
@@ -164,7 +178,7 @@ public sealed class ServerController
         host.EventUpdate -= OnUpdate;
         if (incomingConnection is not null)
         {
-            incomingConnection.MessageReceived -= OnIncomingMessage;
+            incomingConnection.MessageReceivedEvent -= OnIncomingMessage;
         }
     }
 }

@@ -31,6 +31,9 @@ public static class ServerEnvironment
         set => host = value;
     }
 
+    /// <summary>What pushed messages act on; installed by the game's start-up (wiring: a restart keeps it), none in a bare client.</summary>
+    public static IPushMessageHost? PushHost { get; set; }
+
     /// <summary>Where downloaded configuration files are cached; set at start-up, so it survives a restart.</summary>
     public static string PersistentPath { get; set; } = Path.GetTempPath();
 

@@ -75,7 +75,7 @@ public sealed partial class ZazuziVerarServer
 
     private static void LogCallFriendError(string text, int code) => Log.Error($"Error on call friend, errorMessage: {text}, errorCode: {code}");
 
-    private static PvPCallStructure ReadCall(ReplyReader call) => new()
+    internal static PvPCallStructure ReadCall(ReplyReader call) => new()
     {
         PvPRequestId = call.String("pvpRequestId") ?? string.Empty,
         ExpirationTime = call.Int("expTime"),

@@ -42,6 +42,9 @@ public sealed class AnalyticsController
     /// <summary>An event of the game's own analytics (sign-ins, updates, arena progress), recorded beside the design events with an "inner:" prefix.</summary>
     public void SendInnerEvent(string eventName, Dictionary<string, object>? parameters = null) => SendEvent(InnerPrefix + eventName, parameters);
 
+    /// <summary>An inner event by its type, recorded under its name.</summary>
+    public void SendInnerEvent(InnerEvent type, Dictionary<string, object>? parameters = null) => SendInnerEvent(type.ToString(), parameters);
+
     public const string InnerPrefix = "inner:";
 
     public void UpdateTime(int seconds) => TimeSinceFirstLaunch += seconds;

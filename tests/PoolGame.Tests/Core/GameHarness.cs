@@ -32,6 +32,8 @@ internal sealed class GameHarness : IDisposable
         // Wrapped, so that the window manager of the start-up leaves the harness's own windows in place.
         GameWindows.Current = shownWindows ? Windows : new ObservedWindows(Windows);
         Server = new ScriptedGameServer();
+        // The scripted server has no push channel; a test that wants one points the settings at a real one.
+        ServerClientSettings.Current.PushAddress = string.Empty;
         MainController.Servers = new ServerFactory(() => Server, () => new ConfigsServer());
         DeviceGameService.Reset();
         AnalyticsController.Instance.Clear();

@@ -1,3 +1,4 @@
+using PoolGame.Engine.Logging;
 using PoolGame.Server;
 
 namespace PoolGame.Core.Startup;
@@ -10,8 +11,15 @@ public sealed class InitIncomingMessagesCommand : BaseCommand
     public override void Start()
     {
         started = true;
-        IncomingMessagesProvider.Instance.Init();
-        IncomingMessagesProvider.Instance.Connect();
+        if (IncomingMessagesProvider.Instance is { } channel)
+        {
+            channel.Init();
+            channel.Connect();
+        }
+        else
+        {
+            Log.Warning("No push channel in this game; pushed messages will not arrive");
+        }
         Finish();
     }
 

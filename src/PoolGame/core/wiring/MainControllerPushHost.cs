@@ -1,0 +1,17 @@
+using PoolGame.Data.MetaGame;
+using PoolGame.Match;
+using PoolGame.Server;
+
+namespace PoolGame.Core.Wiring;
+
+/// <summary>What pushed messages act on, from the running main controller and its meta-game windows.</summary>
+public sealed class MainControllerPushHost : IPushMessageHost
+{
+    public ClientController? Client => MainController.ClientController;
+
+    public IMetaGameWindows Windows => MainController.MetaGameWindows?.Invoke() ?? new UnbuiltMetaWindows();
+
+    public bool IsBattleRunning => MainController.BattleController is not null;
+
+    public PvPGameController? PvPGameController => MainController.PvPGameController;
+}

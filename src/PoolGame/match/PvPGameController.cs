@@ -12,13 +12,16 @@ public sealed class PvPGameController
     /// <summary>Raised for each pushed step, with its name ("incomingCall", "outgoingCallAccepted", "incomingCallRecalled", "outgoingCallRejected") and call.</summary>
     public event Action<string, PvPCallStructure>? PushedStep;
 
+    /// <summary>The game of the latest accepted outgoing call, which the battle starts with.</summary>
+    public GameInfo? AcceptedGame { get; private set; }
+
     /// <summary>A friend calls this player.</summary>
     public void OnPvPIncomingCall(PvPCallStructure call) => Step("incomingCall", call);
 
     /// <summary>The friend accepted this player's call; the game that it starts.</summary>
     public void OutgoingCallAccepted(PvPCallStructure call, GameInfo gameInfo)
     {
-        Log.Debug("Friend challenge game room: " + (gameInfo.RoomName ?? "none"));
+        AcceptedGame = gameInfo;
         Step("outgoingCallAccepted", call);
     }
 

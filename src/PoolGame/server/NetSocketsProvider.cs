@@ -255,8 +255,7 @@ public sealed class NetSocketsProvider : IIncomingMessagesProvider, IDisposable
             // A socket closed on purpose (disconnect, replaced connection) ends its loop quietly.
             if (!live.Closing)
             {
-                AddError(error.Message);
-                Log.Error("Error on incoming connection, error: " + error.Message);
+                ReportFailure(error.Message);
             }
         }
         live.ReceiveEnded = true;
@@ -417,64 +416,93 @@ public sealed class NetSocketsProvider : IIncomingMessagesProvider, IDisposable
         return true;
     }
 
-    /// <summary>One connected socket: its receive buffer, its own UTF-8 decoder and the text of the frame being gathered.</summary>
+    /// <summary>One connected socket: its receive buffer and the frames being gathered from it.</summary>
     private sealed class StateObject(Socket socket)
     {
         public const int BufferSize = 256;
-
-        // One decoder per connection keeps a character whose bytes are split across two reads.
-        private readonly Decoder decoder = new UTF8Encoding(false, false).GetDecoder();
-        private readonly char[] chars = new char[BufferSize + 1];
-        private bool skipping;
 
         public Socket WorkSocket { get; } = socket;
 
         public byte[] Buffer { get; } = new byte[BufferSize];
 
-        public StringBuilder Sb { get; } = new();
+        public PushFrameReader Sb { get; } = new();
 
         public volatile bool ReceiveEnded;
 
         public volatile bool Closing;
 
-        /// <summary>Appends one read and queues every frame it completes; the text after the last terminator waits for the next read.</summary>
-        public void Frame(int read, ConcurrentQueue<string> messages, ConcurrentQueue<string> errors)
+        public void Frame(int read, ConcurrentQueue<string> messages, ConcurrentQueue<string> errors) => Sb.Read(Buffer.AsSpan(0, read), messages, errors);
+    }
+}
+
+/// <summary>
+/// Cuts one connection's received bytes into frames ended by "&lt;EOF&gt;". The text is UTF-8, decoded by this reader's
+/// own decoder, so a character whose bytes are split across two reads survives; a read may end inside a frame or
+/// inside the terminator and may hold several frames. A frame longer than <see cref="NetSocketsProvider.MaxFrameLength"/>
+/// is refused and skipped up to its terminator.
+/// </summary>
+public sealed class PushFrameReader
+{
+    private const string Eom = NetSocketsProvider.EomSymbol;
+    private readonly Decoder decoder = new UTF8Encoding(false, false).GetDecoder();
+    private readonly StringBuilder text = new();
+    private char[] chars = new char[257];
+    private bool skipping;
+
+    /// <summary>Characters of the frame being gathered.</summary>
+    public int Pending => text.Length;
+
+    /// <summary>Appends one read and queues every frame it completes; the text after the last terminator waits for the next read.</summary>
+    public void Read(ReadOnlySpan<byte> bytes, ConcurrentQueue<string> messages, ConcurrentQueue<string> errors)
+    {
+        int needed = decoder.GetCharCount(bytes, flush: false);
+        if (needed > chars.Length)
         {
-            int count = decoder.GetChars(Buffer, 0, read, chars, 0, flush: false);
-            // Only the tail that could hold a terminator split by the previous read needs scanning again.
-            int from = Math.Max(0, Sb.Length - (EomSymbol.Length - 1));
-            Sb.Append(chars, 0, count);
-            int start = 0;
-            string text = Sb.ToString(from, Sb.Length - from);
-            int found;
-            int scan = 0;
-            while ((found = text.IndexOf(EomSymbol, scan, StringComparison.Ordinal)) >= 0)
-            {
-                int end = from + found;
-                if (skipping)
-                {
-                    skipping = false;
-                }
-                else
-                {
-                    messages.Enqueue(Sb.ToString(start, end - start));
-                }
-                start = end + EomSymbol.Length;
-                scan = found + EomSymbol.Length;
-            }
-            Sb.Remove(0, start);
-            if (Sb.Length > MaxFrameLength)
-            {
-                if (!skipping)
-                {
-                    string refused = "Push frame longer than " + MaxFrameLength.ToString(CultureInfo.InvariantCulture) + " characters refused";
-                    AddBounded(errors, refused, MaxErrors);
-                    Log.Error(refused);
-                }
-                skipping = true;
-                // Keep what could be the start of the terminator.
-                Sb.Remove(0, Sb.Length - (EomSymbol.Length - 1));
-            }
+            chars = new char[needed];
         }
+        int count = decoder.GetChars(bytes, chars, flush: false);
+        // Only the tail that could hold a terminator split by the previous read needs scanning again.
+        int from = Math.Max(0, text.Length - (Eom.Length - 1));
+        text.Append(chars, 0, count);
+        string tail = text.ToString(from, text.Length - from);
+        int start = 0;
+        int scan = 0;
+        int found;
+        while ((found = tail.IndexOf(Eom, scan, StringComparison.Ordinal)) >= 0)
+        {
+            int end = from + found;
+            if (skipping)
+            {
+                skipping = false;
+            }
+            else if (end - start > NetSocketsProvider.MaxFrameLength)
+            {
+                Refuse(errors);
+            }
+            else
+            {
+                messages.Enqueue(text.ToString(start, end - start));
+            }
+            start = end + Eom.Length;
+            scan = found + Eom.Length;
+        }
+        text.Remove(0, start);
+        if (text.Length > NetSocketsProvider.MaxFrameLength)
+        {
+            if (!skipping)
+            {
+                Refuse(errors);
+            }
+            skipping = true;
+            // Keep what could be the start of the terminator.
+            text.Remove(0, text.Length - (Eom.Length - 1));
+        }
+    }
+
+    private static void Refuse(ConcurrentQueue<string> errors)
+    {
+        string refused = "Push frame longer than " + NetSocketsProvider.MaxFrameLength.ToString(CultureInfo.InvariantCulture) + " characters refused";
+        NetSocketsProvider.AddBounded(errors, refused, NetSocketsProvider.MaxErrors);
+        Log.Error(refused);
     }
 }

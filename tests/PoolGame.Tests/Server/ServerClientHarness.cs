@@ -155,12 +155,13 @@ public sealed class MemoryCredentialStore : IServerCredentialStore
 /// <summary>The server client's objects wired to a scripted transport and a recording host.</summary>
 public sealed class ServerClientHarness
 {
-    public ServerClientHarness(string? persistentPath = null, string? readOnlyPath = null, MemoryCredentialStore? store = null)
+    /// <param name="incoming">A push router whose patches the server controller applies.</param>
+    public ServerClientHarness(string? persistentPath = null, string? readOnlyPath = null, MemoryCredentialStore? store = null, IncomingConnection? incoming = null)
     {
         Store = store ?? new MemoryCredentialStore();
         Game = new ZazuziVerarServer(Transport, Settings, Host, Store);
         Configs = new ConfigsServer(Transport, Settings, Host, persistentPath ?? Path.GetTempPath(), readOnlyPath ?? Path.GetTempPath(), () => 4242);
-        Server = new ServerController(Game, Configs, Host);
+        Server = incoming is null ? new ServerController(Game, Configs, Host) : new ServerController(Game, Configs, Host, incoming);
         Client = new ClientController(Server, Host);
     }
 

@@ -117,10 +117,7 @@ public sealed class PushChannelTests : IDisposable
     {
         using var listener = new LoopbackPushServer();
         using var rig = new ChannelRig(listener);
-        rig.Channel.Connect();
-        var first = rig.FramesUntil(() => listener.Peers.Count == 1, () => listener.Peers[0]);
-        first.SendFrame(Token("t-1"));
-        rig.Handshake();
+        var first = rig.Online(listener, "t-1");
         Assert.True(rig.Channel.IsConnected);
 
         double closedAt = rig.Now;
@@ -182,10 +179,7 @@ public sealed class PushChannelTests : IDisposable
         using var listener = new LoopbackPushServer();
         using var rig = new ChannelRig(listener);
         rig.Channel.Init();
-        rig.Channel.Connect();
-        var first = rig.FramesUntil(() => listener.Peers.Count == 1, () => listener.Peers[0]);
-        first.SendFrame(Token("t-1"));
-        rig.Handshake();
+        var first = rig.Online(listener, "t-1");
 
         rig.App.Host.SetFocused(false);
         rig.Frames(20);
@@ -211,10 +205,7 @@ public sealed class PushChannelTests : IDisposable
     {
         using var listener = new LoopbackPushServer();
         using var rig = new ChannelRig(listener);
-        rig.Channel.Connect();
-        var peer = rig.FramesUntil(() => listener.Peers.Count == 1, () => listener.Peers[0]);
-        peer.SendFrame(Token("t-1"));
-        rig.Handshake();
+        var peer = rig.Online(listener, "t-1");
 
         rig.App.Host.NotifyQuitting();
         rig.App.Host.NotifyQuitting();
@@ -234,10 +225,7 @@ public sealed class PushChannelTests : IDisposable
         rig.Channel.MessageReceived += _ => threads.Add(Environment.CurrentManagedThreadId);
         rig.Channel.Connected += () => threads.Add(Environment.CurrentManagedThreadId);
         rig.Channel.Disconnected += () => threads.Add(Environment.CurrentManagedThreadId);
-        rig.Channel.Connect();
-        var peer = rig.FramesUntil(() => listener.Peers.Count == 1, () => listener.Peers[0]);
-        peer.SendFrame(Token("t-1"));
-        rig.Handshake();
+        var peer = rig.Online(listener, "t-1");
         peer.SendFrame("""{"message_type":"x","data":{}}""");
         peer.Close();
         rig.FramesUntil(() => rig.DisconnectedCount > 0);
@@ -316,6 +304,17 @@ public sealed class PushChannelTests : IDisposable
                 Frame();
             }
             return result();
+        }
+
+        /// <summary>Connects, sends the token on the new connection and completes the handshake.</summary>
+        public LoopbackPushServer.Peer Online(LoopbackPushServer server, string token)
+        {
+            int index = server.Peers.Count;
+            Channel.Connect();
+            var peer = FramesUntil(() => server.Peers.Count > index, () => server.Peers[index]);
+            peer.SendFrame(Token(token));
+            Handshake();
+            return peer;
         }
 
         /// <summary>Waits for the token's user/online call, answers it and runs the drain that follows.</summary>

@@ -30,13 +30,29 @@ public partial class ArchitectureTests
     }
 
     [Fact]
+    public void GameFoldersAreLowerCaseAndNamespacesFollowThem()
+    {
+        var offences = new List<string>();
+        foreach (string file in SourceFiles())
+        {
+            string[] folders = Path.GetRelativePath(GameSource, Path.GetDirectoryName(file)!)
+                .Split(Path.DirectorySeparatorChar).Where(f => f != ".").ToArray();
+            string relative = Path.GetRelativePath(GameSource, file);
+            if (folders.Any(f => f != f.ToLowerInvariant()))
+                offences.Add($"{relative}: folder names in the game are lower case");
+            string expected = string.Join('.', new[] { "PoolGame" }.Concat(folders));
+            string? declared = FileNamespace().Match(File.ReadAllText(file)) is { Success: true } m ? m.Groups[1].Value : null;
+            if (!string.Equals(declared, expected, StringComparison.OrdinalIgnoreCase))
+                offences.Add($"{relative}: namespace {declared ?? "(none)"}, folder says {expected}");
+        }
+
+        Assert.True(offences.Count == 0, string.Join("\n", offences));
+    }
+
+    [Fact]
     public void EverySettableStaticRegistersItsResetOrSaysWhyItSurvivesARestart()
     {
-        string[] files = Directory.GetFiles(GameSource, "*.cs", SearchOption.AllDirectories)
-            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
-                && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
-            .ToArray();
-        var texts = files.ToDictionary(f => f, File.ReadAllText);
+        var texts = SourceFiles().ToDictionary(f => f, File.ReadAllText);
         var offences = new List<string>();
 
         foreach (Type type in typeof(Bootstrap).Assembly.GetTypes())
@@ -105,6 +121,12 @@ public partial class ArchitectureTests
         return false;
     }
 
+    /// <summary>The game's own source files, without build output.</summary>
+    private static IEnumerable<string> SourceFiles() =>
+        Directory.GetFiles(GameSource, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+                && !f.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal));
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
@@ -120,6 +142,9 @@ public partial class ArchitectureTests
 
     [GeneratedRegex(@"ResetRegistry\.Register\((?:[^;]|;(?!\s*\)))*?\);", RegexOptions.Singleline)]
     private static partial Regex ResetRegistration();
+
+    [GeneratedRegex(@"^namespace ([\w.]+)\s*;", RegexOptions.Multiline)]
+    private static partial Regex FileNamespace();
 
     [GeneratedRegex(@"^<(\w+)>k__BackingField$")]
     private static partial Regex BackingField();

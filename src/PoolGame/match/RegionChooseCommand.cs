@@ -34,7 +34,7 @@ public sealed class RegionChooseCommand : BaseCommand
         try
         {
             MainController main = MainController.Instance ?? throw new InvalidOperationException("No main controller to run the region choice on");
-            main.StartRoutine(Choose(client));
+            main.StartRoutine(Choose(client, Finish));
         }
         catch (Exception e)
         {
@@ -46,13 +46,14 @@ public sealed class RegionChooseCommand : BaseCommand
         }
     }
 
-    private IEnumerator Choose(IRoomClient client)
+    /// <summary>Pings the regions, keeps the best in <see cref="Store"/>, leaves the service and reports the end.</summary>
+    public static IEnumerator Choose(IRoomClient client, Action done)
     {
         Task<int> ping = client.PingRegionsAsync(Store);
         while (!ping.IsCompleted)
             yield return null;
         Log.Info("Best region: " + Store.BestRegion);
         client.Disconnect();
-        Finish();
+        done();
     }
 }

@@ -50,6 +50,7 @@ public static class Bootstrap
         MainController.PreferenceValues = new StoredPreferenceValues();
         BattleController.DefaultServices = MainBattleServices.Create;
         BattleWindows.Current = new WindowManagerBattleWindows();
+        BattleTableWiring.Install();
     }
 
     public static void RegisterScenes(AppHost host)

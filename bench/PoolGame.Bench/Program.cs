@@ -2,13 +2,15 @@ using BenchmarkDotNet.Running;
 
 namespace PoolGame.Bench;
 
-/// <summary>Runs the benchmarks named on the command line (BenchmarkDotNet's switcher), or the server load test ("server-load").</summary>
+/// <summary>Runs the benchmarks named on the command line (BenchmarkDotNet's switcher), the server load test ("server-load") or the table scene's frame figures ("table-scene").</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "server-load")
             return Server.ServerLoadTest.Run(args[1..]).GetAwaiter().GetResult();
+        if (args.Length > 0 && args[0] == "table-scene")
+            return Simulation.TableSceneBench.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

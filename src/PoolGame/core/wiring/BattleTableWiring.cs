@@ -24,6 +24,14 @@ public static class BattleTableWiring
     private static SceneObject? view;
     private static InputContext? input;
 
+    // The stage and its view belong to one run of the game; a restart drops them.
+    static BattleTableWiring() => ResetRegistry.Register(nameof(BattleTableWiring), static () =>
+    {
+        stage = null;
+        view = null;
+        input = null;
+    });
+
     /// <summary>Points the battle flow's viewer and local-shooter hooks at the table view.</summary>
     public static void Install()
     {

@@ -451,6 +451,7 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
         services.Dispatcher.OnConnectionStateChanged.Raise(false);
         services.Windows.CloseScreensAndUnmodals();
         services.Windows.ShowLostConnection();
+        PoolGame.Core.UI.WindowManager.Instance?.TutorialCanvas?.SetActive(false);
         if (ruleController != null)
         {
             ruleController.Started -= OnRuleStarted;

@@ -82,8 +82,9 @@ public sealed class MatchmakingLoader : BaseWindow
     private void FillStartData()
     {
         bool tutorial = MainController.TutorialController?.isTutorStarted ?? false;
-        cancelButton.SceneObject.SetActive(!tutorial);
         isNeedCancel = !tutorial && data.needWaiting && data.Matchmaking;
+        // A friend match being prepared has no queue to leave, so it shows no cancel button.
+        cancelButton.SceneObject.SetActive(isNeedCancel);
         Resource? price = Arena(data.arenaId)?.enterMatchPrice;
         bool paid = price is { count: > 0 };
         leftPrice.SceneObject.SetActive(paid);

@@ -1,0 +1,122 @@
+using PoolGame.Core;
+using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
+using PoolGame.Engine.UI;
+using PoolGame.LocalServer;
+using PoolGame.Match;
+using PoolGame.Rules;
+using PoolGame.Rules.Bots;
+using PoolGame.Screens;
+using PoolGame.Server;
+using PoolGame.Tests.Core;
+
+namespace PoolGame.Tests.Screens;
+
+/// <summary>A new player's whole road through the real screens against the in-process local server: start, lobby, arena, a bot battle, the result and back.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class MainRoadTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("main-road-").FullName;
+    private readonly ServerClientSettings previousSettings = ServerClientSettings.Current;
+
+    public void Dispose()
+    {
+        BattleRuleServices.LocalShooter = static (_, _, _, _) => null;
+        ServerClientSettings.Current = previousSettings;
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task ANewPlayerPlaysABotBattleFromTheLobbyAndComesBackWithTheServersBalance()
+    {
+        await using LocalServerHost server = await LocalServerHost.StartAsync(new LocalServerOptions
+        {
+            DatabasePath = Path.Combine(folder, "server.db"),
+            PushPort = 0,
+            RelayPort = 0,
+            BotWaitSeconds = 1,
+        });
+        string root = server.RootAddress;
+        ServerClientSettings.Current = new ServerClientSettings
+        {
+            GameServerUrl = root + "dev1/",
+            FileServiceUrl = root + "pool/{0}/",
+            PushAddress = "127.0.0.1:" + server.PushPort,
+            RelayHost = "127.0.0.1",
+            RelayPort = server.RelayPort,
+            RequestTimeout = TimeSpan.FromSeconds(10),
+        };
+        using var game = new GameHarness(shownWindows: true);
+        MainController.Servers = ServerFactory.Default;
+        // The local player's turns are played by the pool bot, as --autoplay does.
+        PoolBotSettings.BotSettings? autoplay = BotShooterFactory.LoadAssets(Path.Combine(AppContext.BaseDirectory, "content", "app")).Item1.Get(0);
+        BattleRuleServices.LocalShooter = (bots, data, rule, onHit) => BattleRuleServices.Autoplay(bots, data, rule, onHit, autoplay);
+        Bootstrap.Start(game.Host);
+
+        RunUntil(game, () => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.Instance is { BlockInput: false }, 60);
+        Settle(game);
+        int before = MainController.UserData!.ResourceData.GetResourceAmount(ResourceType.soft);
+        OneArenaConfig arena = MainController.ConfigManager!.ArenaConfig.GetArenaById(10)!;
+
+        game.Driver().Press("LobbyHUD/Play");
+        RunUntil(game, () => WindowManager.IsOpened(WindowId.ArenaWindow) && WindowManager.Instance is { BlockInput: false }, 10);
+        Settle(game);
+        game.Driver().Press("ArenaPanel_10/PlaySection/Play");
+        RunUntil(game, () => WindowManager.IsOpened(WindowId.MatchmakingLoader), 20);
+        RunUntil(game, () => WindowManager.IsOpened(WindowId.GameWindow) && WindowManager.IsOpened(WindowId.GameHUD), 60);
+        Assert.False(WindowManager.IsOpened(WindowId.LobbyHUD));
+
+        WindowId? shown = null;
+        RunUntil(game, () => (shown = OpenEndWindow()) is not null, 600);
+        Settle(game, 180);
+        var end = WindowManager.Instance!.GetWindow<EndGameWindowBase>(shown!.Value)!;
+        EndGameWindowData result = end.Data!;
+        Assert.Equal(shown, EndGameWindowData.WindowFor(result.GameEndStatus));
+        Assert.False(WindowManager.IsOpened(WindowId.GameWindow));
+
+        game.Driver().Press(end.SceneObject.Name + "/Panel/MainButtons/Continue");
+        RunUntil(game, () => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.IsOpened(WindowId.ResourcePanel) && WindowManager.Instance is { BlockInput: false }, 10);
+        Settle(game);
+
+        int after = MainController.UserData!.ResourceData.GetResourceAmount(ResourceType.soft);
+        // A win's currency is what the match brought in all, its entry already paid; a loss keeps the entry.
+        Assert.Equal(result.IsWinner ? before + result.Resource.count : before - arena.enterMatchPrice.count, after);
+        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            game.Host.Scenes.Find(ScreensHarness.Windows + "Panels/ResourcePanel/Middle/Soft/Amount")!.GetBehaviour<Label>()!.Text);
+
+        // The server's own record of the player agrees.
+        int? stored = null;
+        MainController.ClientController!.LoadUserData(d => stored = d.ResourceData.GetResourceAmount(ResourceType.soft));
+        RunUntil(game, () => stored is not null, 10);
+        Assert.Equal(after, stored);
+    }
+
+    private static WindowId? OpenEndWindow()
+    {
+        foreach (WindowId id in new[] { WindowId.EndGameWindow, WindowId.EndGameWindow_Loose, WindowId.EndGameWindow_Draw })
+        {
+            if (WindowManager.IsOpened(id))
+                return id;
+        }
+
+        return null;
+    }
+
+    private static void RunUntil(GameHarness game, Func<bool> condition, double seconds)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+                Assert.Fail("Not reached in time; last log lines:\n" + string.Join("\n", game.Lines.TakeLast(25)));
+            game.Frame();
+            Thread.Sleep(0);
+        }
+    }
+
+    private static void Settle(GameHarness game, int frames = 40)
+    {
+        for (int i = 0; i < frames; i++)
+            game.Frame();
+    }
+}

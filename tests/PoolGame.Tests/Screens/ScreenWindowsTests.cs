@@ -1,0 +1,289 @@
+using PoolGame.Core;
+using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
+using PoolGame.Data.User;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.UI;
+using PoolGame.Match;
+using PoolGame.Rules;
+using PoolGame.Screens;
+using PoolGame.Server;
+using PoolGame.Services;
+using PoolGame.Tests.Core;
+
+namespace PoolGame.Tests.Screens;
+
+/// <summary>The arena cards, the loader, the connection windows, the battle window's banner and the end-of-match windows in the real game headless.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ScreenWindowsTests
+{
+    private static ScreensHarness Lobby()
+    {
+        var s = new ScreensHarness();
+        s.RunToLobby();
+        AnalyticsController.Instance.Clear();
+        return s;
+    }
+
+    private static List<string> Sent(string name) => AnalyticsController.Instance.Sent.Where(e => e.Name == name)
+        .Select(e => e.Parameters is { } p && p.TryGetValue("result_text", out object? r) ? r.ToString()! : "").ToList();
+
+    private static void Unlock(int arenaId, bool open = true) =>
+        MainController.UserData!.ArenaData.arenas![arenaId] = new OneArenaData { isLocked = !open, currentRating = 0 };
+
+    [Fact]
+    public void ACardOfALockedArenaOrOneThePlayerCannotPayStopsWithItsBoxAndSendsNothing()
+    {
+        using var s = Lobby();
+        Unlock(10);
+        Unlock(11, open: false);
+        MainController.UserData!.ResourceData.softResource.Value = 20;
+        s.Press("Screens/LobbyHUD/Play");
+
+        s.Get<ArenaPanel>("Screens/ArenaWindow/Scroll/Viewport/Content/ArenaPanel_11").PlayButtonClick();
+        s.Settle();
+        Assert.Equal("ArenaBlocked_Head", WindowManager.Instance!.GetWindow<MessageBox>(WindowId.MessageBox)!.Data.headerKey);
+        WindowManager.Close(WindowId.MessageBox);
+        s.Settle();
+        s.Press("Screens/ArenaWindow/Scroll/Viewport/Content/ArenaPanel_10/PlaySection/Play");
+        Assert.Equal("MessageBox_NoMoneyForArena_Header", WindowManager.Instance.GetWindow<MessageBox>(WindowId.MessageBox)!.Data.headerKey);
+
+        Assert.Equal(["blocked", "no_coins"], Sent("ui_play_arena"));
+        Assert.DoesNotContain(nameof(SelectArenaRequest), s.Game.Server.Calls);
+        Assert.True(s.Shown("Screens/ArenaWindow/Scroll/Viewport/Content/ArenaPanel_11/LockSection"));
+        Assert.False(s.Shown("Screens/ArenaWindow/Scroll/Viewport/Content/ArenaPanel_11/PlaySection"));
+    }
+
+    [Fact]
+    public void APaidCardAsksForTheArenaThenStartsTheMatchAndTheListHasNoFriendCard()
+    {
+        using var s = Lobby();
+        Unlock(10);
+        MainController.UserData!.ResourceData.softResource.Value = 500;
+        s.Press("Screens/LobbyHUD/Play");
+        var list = WindowManager.Instance!.GetWindow<ChooseArenaWindow>(WindowId.ArenaWindow)!;
+        Assert.DoesNotContain(list.panels, p => MainController.ConfigManager!.ArenaConfig.IsFriendArena(p.ArenaId));
+        Assert.Equal(MainController.ConfigManager!.ArenaConfig.GetArenaIds(ArenaRuleType.Pool).Count(id => !MainController.ConfigManager.ArenaConfig.IsFriendArena(id)), list.panels.Count);
+
+        s.Press("Screens/ArenaWindow/Scroll/Viewport/Content/ArenaPanel_10/PlaySection/Play", settle: 5);
+        Assert.Equal(["success"], Sent("ui_play_arena"));
+        Assert.Contains(nameof(SelectArenaRequest), s.Game.Server.Calls);
+        Assert.True(MainController.Instance!.IsInBattle());
+        Assert.Equal(10, ArenaBattleStart.LastArenaId);
+    }
+
+    [Fact]
+    public void ACentredArenaThatMatchesNoCardCentresTheFirst()
+    {
+        using var s = Lobby();
+        WindowManager.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(ArenaRuleType.Pool) { forceArenaId = 999 });
+        s.Settle();
+        Assert.Equal(0, WindowManager.Instance!.GetWindow<ChooseArenaWindow>(WindowId.ArenaWindow)!.currentPlate);
+        WindowManager.Close(WindowId.ArenaWindow);
+        s.Settle();
+        WindowManager.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(ArenaRuleType.Pool) { forceArenaId = 12 });
+        s.Settle();
+        var list = WindowManager.Instance.GetWindow<ChooseArenaWindow>(WindowId.ArenaWindow)!;
+        Assert.Equal(12, list.panels[list.currentPlate].ArenaId);
+    }
+
+    [Theory]
+    [InlineData(true, true, true, "MATCHMAKING_WAIT")]
+    [InlineData(true, false, false, "PVP_BATTLE_PREPARE")]
+    [InlineData(false, true, false, "MATCHMAKING_WAIT")]
+    public void TheLoaderShowsCancelOnlyWhileAQueueSearchWaits(bool needWaiting, bool matchmaking, bool cancelShown, string key)
+    {
+        using var s = Lobby();
+        WindowManager.Open(WindowId.MatchmakingLoader, new MatchmakingLoaderData(needWaiting, 10, matchmaking));
+        s.Settle();
+        var loader = WindowManager.Instance!.GetWindow<MatchmakingLoader>(WindowId.MatchmakingLoader)!;
+        Assert.Equal(needWaiting && matchmaking, loader.isNeedCancel);
+        Assert.Equal(cancelShown, loader.cancelButton.SceneObject.ActiveSelf);
+        Assert.Equal(key, loader.waitingText.Token);
+        Assert.Equal(needWaiting, loader.waitingOpponent.ActiveSelf);
+        Assert.True(loader.leftPrice.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void PressingCancelTwiceSendsOneCancel()
+    {
+        using var s = Lobby();
+        WindowManager.Open(WindowId.MatchmakingLoader, new MatchmakingLoaderData(true, 10, true));
+        s.Settle();
+        var loader = WindowManager.Instance!.GetWindow<MatchmakingLoader>(WindowId.MatchmakingLoader)!;
+        // The cancel call is the only generic request of these frames.
+        int before = s.Game.Server.Calls.Count(c => c == "Request`1");
+        loader.OnCancelPressed();
+        loader.OnCancelPressed();
+        s.Settle();
+        Assert.Equal(before + 1, s.Game.Server.Calls.Count(c => c == "Request`1"));
+        Assert.False(WindowManager.IsOpened(WindowId.MatchmakingLoader));
+        Assert.Single(AnalyticsController.Instance.Sent, e => e.Name == "battle_cancel");
+    }
+
+    [Theory]
+    [InlineData(1f, 0.632f)]
+    [InlineData(3f, 0.950f)]
+    public void TheLoadingBarNearsFullAndNeverReachesIt(float seconds, float fill) =>
+        Assert.Equal(fill, LoadingBattleWindow.Fill(seconds), 3);
+
+    [Theory]
+    [InlineData(false, null, LostConnectionWindow.ReloadAction.CheckThenRestart)]
+    [InlineData(false, BattleState.Battle, LostConnectionWindow.ReloadAction.CheckThenRestart)]
+    [InlineData(true, null, LostConnectionWindow.ReloadAction.NetworkCheck)]
+    [InlineData(true, BattleState.None, LostConnectionWindow.ReloadAction.Reconnect)]
+    [InlineData(true, BattleState.RoomInit, LostConnectionWindow.ReloadAction.NetworkCheck)]
+    [InlineData(true, BattleState.Battle, LostConnectionWindow.ReloadAction.NetworkCheck)]
+    [InlineData(true, BattleState.OpponentDisconnected, LostConnectionWindow.ReloadAction.NetworkCheck)]
+    public void TheReloadButtonReconnectsOnlyAnIdleBattleAndChecksTheNetworkOtherwise(bool uiInited, BattleState? battle, LostConnectionWindow.ReloadAction expected) =>
+        Assert.Equal(expected, LostConnectionWindow.ChooseReload(uiInited, battle));
+
+    [Fact]
+    public void OutsideABattleTheLostConnectionWindowHasNoCountdownAndClosesOnceTheServerAnswers()
+    {
+        using var s = Lobby();
+        var states = new List<bool>();
+        MainController.EventDispatcher!.OnConnectionStateChanged.Add(states.Add);
+        GameWindows.Current.ShowLostConnection();
+        s.Settle();
+        Assert.True(WindowManager.IsOpened(WindowId.LostConection));
+        Assert.False(s.Shown("PopupsCanvas/Popups/LostConnection/Panel/Timer"));
+        s.Game.Driver().Press("LostConnection/Panel/Reload");
+        s.Settle();
+        Assert.Contains(nameof(CheckGameStatusRequest), s.Game.Server.Calls);
+        Assert.False(WindowManager.IsOpened(WindowId.LostConection));
+        Assert.Equal([false, true], states);
+    }
+
+    [Fact]
+    public void BattleMessagesShowOneAtATimeInTheOrderRaised()
+    {
+        using var s = Lobby();
+        WindowManager.Open(WindowId.GameWindow, null);
+        s.Settle(5);
+        var window = GameWindow.Current!;
+        window.ShowGameMessage(GameMessageType.HitsForWin, 3);
+        window.ShowGameMessage(GameMessageType.CueballInPocket, 0);
+        window.ShowGameMessage(GameMessageType.Timeout, 0);
+        var seen = new List<string>();
+        for (int frame = 0; frame < 400 && (window.ShownMessage is not null || window.PendingMessages.Count > 0); frame++)
+        {
+            if (window.ShownMessage is { } shown && (seen.Count == 0 || seen[^1] != shown.Key))
+                seen.Add(shown.Key);
+            if (frame == 10)
+                window.ShowGameMessage(GameMessageType.MyTurn, 0);
+            s.Game.Frame();
+        }
+
+        Assert.Equal(["Game_CountHitsToWin_Message", "Game_Cueball_In_Pocket_Message", "Game_Timeout_Message", "GAME_MY_TURN_MESSAGE"], seen);
+    }
+
+    [Theory]
+    [InlineData(0.6f, "green")]
+    [InlineData(0.3f, "red")]
+    [InlineData(0f, "white")]
+    public void TheTimerRingTakesTheColourOfTheLastThresholdItIsAbove(float share, string expected)
+    {
+        var tints = new Dictionary<string, Color> { ["red"] = Color.FromHex("#FF0000"), ["green"] = Color.FromHex("#00FF00"), ["white"] = Color.White };
+        Assert.Equal(tints[expected], PlayerWindowPart.TimerTint(share, [0f, 0.5f], [tints["red"], tints["green"]]));
+    }
+
+    [Fact]
+    public void TheTimerShowsWholeSecondsRoundedUpAndItsShare()
+    {
+        using var s = Lobby();
+        WindowManager.Open(WindowId.GameHUD, new GameHUDWindowData());
+        s.Settle(5);
+        PlayerWindowPart part = GameHUD.Current!.localPart!;
+        part.OnTurn(true);
+        part.SetTimerValue(7.2f, 30f);
+        Assert.Equal(8, part.timerValue);
+        Assert.Equal(0.24f, part.progressImage.FillAmount, 3);
+        Assert.Throws<ArgumentOutOfRangeException>(() => part.SetUIView((UIViewType)7));
+        part.SetDrawPoints(-1);
+        Assert.Equal("Game_DrawFoul", part.drawPoints.Token);
+    }
+
+    private static GameResults Results(int status, int rating = 30, int arena = 10, int eventId = 0, int coins = 100) => new()
+    {
+        GameEndStatus = status,
+        Rating = rating,
+        ArenaId = arena,
+        EventId = eventId,
+        Resource = new Resource(ResourceType.soft, coins),
+        OpponentName = "Pocket",
+        OpponentReward = new Resource(ResourceType.soft, 50),
+    };
+
+    [Theory]
+    [InlineData(1, WindowId.EndGameWindow)]
+    [InlineData(0, WindowId.EndGameWindow_Loose)]
+    [InlineData(-1, WindowId.EndGameWindow_Draw)]
+    public void TheResultOpensTheWindowOfItsStatus(int status, WindowId expected)
+    {
+        using var s = Lobby();
+        Assert.True(ServerEnvironment.Host.ShowEndGameWindow(Results(status)));
+        s.Settle();
+        Assert.True(WindowManager.IsOpened(expected));
+        Assert.False(ServerEnvironment.Host.ShowEndGameWindow(Results(7)));
+    }
+
+    [Fact]
+    public void AWinCountsItsTotalsUpFromBeforeTheMatchAndAWinWithoutRatingSendsNoStageUp()
+    {
+        using var s = Lobby();
+        MainController.UserData!.ResourceData.softResource.Value = 600;
+        ServerEnvironment.Host.ShowEndGameWindow(Results(1, rating: 30));
+        var win = WindowManager.Instance!.GetWindow<EndGameWindow>(WindowId.EndGameWindow)!;
+        for (int i = 0; i < 100 && win.Data is null; i++)
+            s.Game.Frame();
+        Assert.Equal(500, win.totalAnimatedResource.ShownValue);
+        Assert.True(win.winPoolRaitingRoot.ActiveSelf);
+        Assert.Contains(AnalyticsController.Instance.Sent, e => e.Name == "earning_coins");
+        // The animation's events fly the coins; when the last lands the counter reads the new total.
+        for (int i = 0; i < 400 && win.totalAnimatedResource.ShownValue != 600; i++)
+            s.Game.Frame();
+        Assert.Equal(600, win.totalAnimatedResource.ShownValue);
+
+        win.OnContinueButtonPressed();
+        s.Settle();
+        AnalyticsController.Instance.Clear();
+        ServerEnvironment.Host.ShowEndGameWindow(Results(1, rating: 0, coins: 0));
+        s.Settle();
+        Assert.False(win.winPoolRaitingRoot.ActiveSelf);
+        Assert.False(win.myReward.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(AnalyticsController.Instance.Sent, e => e.Name == "arena_stage_up" || e.Name.EndsWith("ArenaComplete", StringComparison.Ordinal));
+        Assert.Contains(AnalyticsController.Instance.Sent, e => e.Name == "earning_coins");
+    }
+
+    [Fact]
+    public void ALossShowsTheArenasLossAndAnEventMatchHidesTheMainButtons()
+    {
+        using var s = Lobby();
+        ServerEnvironment.Host.ShowEndGameWindow(Results(0, rating: -99, eventId: 1));
+        s.Settle();
+        var loss = WindowManager.Instance!.GetWindow<EndGameWindowLoose>(WindowId.EndGameWindow_Loose)!;
+        Assert.Equal("-15", loss.looseRaitingFields[0].SceneObject.GetBehaviour<Label>()!.Text);
+        Assert.False(loss.mainButtonsRoot.ActiveSelf);
+        Assert.True(loss.eventButtonsRoot.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-1, 500, true)]
+    [InlineData(10, 10, false)]
+    public void NextPlaysTheArenaAgainOrOpensTheShopWhenItsEntryCannotBePaid(int arenaId, int coins, bool battle)
+    {
+        using var s = Lobby();
+        Unlock(10);
+        MainController.UserData!.ResourceData.softResource.Value = coins;
+        ServerEnvironment.Host.ShowEndGameWindow(Results(0, arena: arenaId));
+        s.Settle();
+        WindowManager.Instance!.GetWindow<EndGameWindowLoose>(WindowId.EndGameWindow_Loose)!.OnNextButtonPressed();
+        s.Settle(5);
+        Assert.Equal(battle, MainController.Instance!.IsInBattle());
+        if (battle)
+            Assert.Equal(10, ArenaBattleStart.LastArenaId);
+        else
+            Assert.Contains(s.Game.Lines, l => l.StartsWith("Shop requested for soft from PlayArena", StringComparison.Ordinal));
+    }
+}

@@ -175,7 +175,7 @@ public sealed class EndGameWindow : EndGameWindowBase
         OneVisualElementConfig money = MainController.ConfigManager?.VisualConfig.Money ?? new OneVisualElementConfig();
         if (name == "emitters_money" && data.Resource.count > 0)
         {
-            List<UiEmitter> coins = emitter.EmitElementsUiCanvas(data.Resource.count, money, Params(emitter, "money", MoneyEmitter, ResourceUI.MoneyTarget));
+            List<UiEmitter> coins = emitter.EmitElementsUiCanvas(data.Resource.count, money, Params(emitter, "money", moneyFrom, moneyTo));
             totalAnimatedResource.FillEmitters(coins);
             emitters.AddRange(coins);
         }
@@ -184,18 +184,22 @@ public sealed class EndGameWindow : EndGameWindowBase
             bool pool = RuleType == ArenaRuleType.Pool;
             string suffix = pool ? "_pool" : "_trickshot";
             List<UiEmitter> icons = emitter.EmitElementsUiCanvas(Math.Abs(data.Rating), money,
-                Params(emitter, "raiting" + suffix, "WinWindowRaitingEmitter" + suffix, "WinWindowRaitingTarget" + suffix));
+                Params(emitter, "raiting" + suffix, pool ? poolRatingFrom : trickshotRatingFrom, pool ? poolRatingTo : trickshotRatingTo));
             poolTotalRaitingTextbox.FillEmitters(icons);
             trickshotTotalRaitingTextbox.FillEmitters(icons);
             emitters.AddRange(icons);
         }
     }
 
-    private static UiEmitterParams Params(UiEmitterController emitter, string template, string from, string to) => new()
+    // The window's own named points ("WinWindowMoneyEmitter", "GeneralMoneyContainter", the rating pairs), held
+    // directly: the process-wide names can point at another window's copy while this one flies.
+    private RectNode? moneyFrom, moneyTo, poolRatingFrom, poolRatingTo, trickshotRatingFrom, trickshotRatingTo;
+
+    private static UiEmitterParams Params(UiEmitterController emitter, string template, RectNode? from, RectNode? to) => new()
     {
         template = emitter.GetNamedTemplate(template),
-        startPosition = UiEmitterController.GetNamedPosition(from).GetBehaviour<RectNode>(),
-        endPosition = UiEmitterController.GetNamedPosition(to).GetBehaviour<RectNode>(),
+        startPosition = from,
+        endPosition = to,
         delay = 0.3f,
     };
 
@@ -301,6 +305,12 @@ public sealed class EndGameWindow : EndGameWindowBase
         window.ratePanel = ui.Node(panel, "RatePanel").Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(300f, 90f), new Vector2(0f, 0.5f)).SceneObject;
         window.ratePanel.SetActive(false);
         window.MainButtons(ui, revenge: true);
+        window.moneyFrom = window.myReward.SceneObject.Find("Icon")!.GetBehaviour<RectNode>();
+        window.moneyTo = window.totalResource.SceneObject.Find("Icon")!.GetBehaviour<RectNode>();
+        window.poolRatingFrom = window.winPoolRaitingRoot.Find("Icon")!.GetBehaviour<RectNode>();
+        window.trickshotRatingFrom = window.winTrickshotRaitingRoot.Find("Icon")!.GetBehaviour<RectNode>();
+        window.poolRatingTo = window.poolTotalRaitingRoot.Find("Icon")!.GetBehaviour<RectNode>();
+        window.trickshotRatingTo = window.trickshotTotalRaitingRoot.Find("Icon")!.GetBehaviour<RectNode>();
         return root.SceneObject;
     }
 

@@ -18,7 +18,7 @@ public static class ScreenEmitters
     /// <summary>The shared controller, made on first use in the window manager's top layer.</summary>
     public static UiEmitterController? Controller(AppHost host)
     {
-        if (UiEmitterController.Instance is { } live)
+        if (UiEmitterController.Instance is { } live && live.Host == host)
             return live;
         if (WindowManager.Instance?.GetContainer(250) is not { } top)
             return null;

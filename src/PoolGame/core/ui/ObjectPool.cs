@@ -35,7 +35,8 @@ public sealed class ObjectPool
 
     public static SceneObject? Instantiate(AppHost host, string template, Vector3 position, Quaternion rotation, bool forcePoolCreate)
     {
-        if (instance is not null)
+        // A pool serves the host it lives in; another host's copies would never run here.
+        if (instance is not null && instance.host == host)
             return instance._Instantiate(template, position, rotation, forcePoolCreate);
         SceneObject? copy = host.Templates.Instantiate(template);
         if (copy is null)
@@ -52,7 +53,7 @@ public sealed class ObjectPool
 
     public static void Destroy(SceneObject copy)
     {
-        if (instance is not null)
+        if (instance is not null && instance.host == copy.Host)
             instance._Destroy(copy);
         else
             copy.Destroy();

@@ -22,6 +22,10 @@ public sealed class DesktopStartupTests : IDisposable
         Assert.Contains("Finish command AuthCommand", output);
         Assert.Contains("Finish command TutorWaitingCommand", output);
         Assert.DoesNotContain("failed:", output);
+        // The push channel comes online after sign-in, and quitting closes it with its farewell.
+        Assert.Contains("Socket connected!", output);
+        Assert.True(output.IndexOf("Sending disconnect message...", StringComparison.Ordinal) > output.IndexOf("Socket connected!", StringComparison.Ordinal), output);
+        Assert.Contains("Socket disconnected", output);
         using var figures = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats));
         // The loading screen's fades alone take two seconds of the way to the lobby.
         Assert.InRange(figures.RootElement.GetProperty("lobby_ms").GetDouble(), 2000, 8000);

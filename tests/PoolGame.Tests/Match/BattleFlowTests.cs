@@ -209,27 +209,30 @@ public sealed class BattleFlowTests : IAsyncLifetime
         Assert.DoesNotContain("battle", again.Windows.Opened);
     }
 
-    [Fact]
-    public void APlayerKilledMidBattleResumesFromTheMasterAndBothFinishTheGame()
+    [Theory]
+    [InlineData(false)]
+    // The room's master dies: the remaining player becomes the room master and sends the battle to the returning one.
+    [InlineData(true)]
+    public void APlayerKilledMidBattleResumesFromTheMasterAndBothFinishTheGame(bool killMaster)
     {
         (BattleTestClient a, BattleTestClient b) = Paired();
         RunUntil(() => Playing(a) && Playing(b));
-        BattleTestClient master = a.Battle!.RoomClient!.IsMasterClient ? a : b;
-        BattleTestClient other = master == a ? b : a;
-        int turnsBefore = ((PoolRuleData)master.Battle!.Data.RuleData!).Players.Sum(p => p.CountHits);
-        Kill(other, hub);
-        RunUntil(() => master.Battle!.State == BattleState.OpponentDisconnected);
-        Assert.Contains("lost opponent", master.Windows.Opened);
+        BattleTestClient staying = a.Battle!.RoomClient!.IsMasterClient ^ killMaster ? a : b;
+        BattleTestClient killed = staying == a ? b : a;
+        int turnsBefore = ((PoolRuleData)staying.Battle!.Data.RuleData!).Players.Sum(p => p.CountHits);
+        Kill(killed, hub);
+        RunUntil(() => staying.Battle!.State == BattleState.OpponentDisconnected);
+        Assert.Contains("lost opponent", staying.Windows.Opened);
 
-        BattleTestClient back = Restarted(other, hub);
-        List<string> tablesMaster = RecordTables(master), tablesBack = RecordTables(back);
-        RunUntil(() => Playing(back) && Playing(master));
+        BattleTestClient back = Restarted(killed, hub);
+        List<string> tablesStaying = RecordTables(staying), tablesBack = RecordTables(back);
+        RunUntil(() => Playing(back) && Playing(staying));
         Assert.True(((PoolRuleData)back.Battle!.Data.RuleData!).Players.Sum(p => p.CountHits) >= turnsBefore);
 
-        RunUntil(() => master.Host.Results.Count > 0 && back.Host.Results.Count > 0, seconds: 240);
-        int n = Math.Min(tablesMaster.Count, tablesBack.Count);
-        Assert.Equal(tablesMaster.Take(n), tablesBack.Take(n));
-        Assert.Equal(1, master.Host.Results[0].GameEndStatus + back.Host.Results[0].GameEndStatus);
+        RunUntil(() => staying.Host.Results.Count > 0 && back.Host.Results.Count > 0, seconds: 240);
+        int n = Math.Min(tablesStaying.Count, tablesBack.Count);
+        Assert.Equal(tablesStaying.Take(n), tablesBack.Take(n));
+        Assert.Equal(1, staying.Host.Results[0].GameEndStatus + back.Host.Results[0].GameEndStatus);
     }
 
     [Theory]

@@ -15,6 +15,11 @@ public sealed class LocalServerOptions
     /// <summary>The localization table served as "localization.csv" when the file exists (the game's own copy by default).</summary>
     public string? LocalizationFile { get; set; }
 
+    /// <summary>The shipped trick-shot races; by default "replays/puzzles.json" beside the content folder.</summary>
+    public string? ShippedReplaysFile { get; set; }
+
+    public string ShippedReplaysPath => ShippedReplaysFile ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(ContentFolder).TrimEnd(Path.DirectorySeparatorChar)) ?? ".", "replays", "puzzles.json");
+
     /// <summary>The localization file in use: the setting, or "app/Localization.csv" beside the content folder.</summary>
     public string LocalizationPath => LocalizationFile ?? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(ContentFolder).TrimEnd(Path.DirectorySeparatorChar)) ?? ".", "app", "Localization.csv");
 

@@ -16,7 +16,7 @@ public static class Program
     private const int WarmUpRounds = 50;
     private static readonly TimeSpan WarmUpTime = TimeSpan.FromMilliseconds(500);
     private const int WarmUpRoundsMax = 20_000;
-    private const string Usage = "usage: ShotLab --break | --random N --seed S | --scenario FILE";
+    private const string Usage = "usage: ShotLab --break | --random N --seed S | --scenario FILE | --record-replays FILE";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -30,6 +30,7 @@ public static class Program
                 ["--random", string n, "--seed", string s] => Random(ParseInt(n, "N", 1), ParseInt(s, "S", 0), output),
                 ["--seed", string s, "--random", string n] => Random(ParseInt(n, "N", 1), ParseInt(s, "S", 0), output),
                 ["--scenario", string file] => Scenario(file, output),
+                ["--record-replays", string file] => RecordReplays(file, output),
                 _ => throw new LabInputException(Usage),
             };
         }
@@ -43,6 +44,14 @@ public static class Program
             error.WriteLine("ShotLab: " + e.Message);
             return 2;
         }
+    }
+
+    /// <summary>Plays every trick-shot puzzle with the bot's planner and writes the records the local server ships.</summary>
+    private static int RecordReplays(string file, TextWriter output)
+    {
+        ReplayRecording.Write(ReplayRecording.RecordAll(Path.Combine(AppContext.BaseDirectory, "content"), output), file);
+        output.WriteLine("written " + file);
+        return 0;
     }
 
     private static int Break(TextWriter output)

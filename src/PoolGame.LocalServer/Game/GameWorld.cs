@@ -17,6 +17,7 @@ public sealed class GameWorld : IDisposable
         Log = log;
         Database = new GameDatabase(options.DatabasePath);
         Config = new ConfigTables(options.ContentFolder, log);
+        ShippedReplays.Seed(options.ShippedReplaysPath, Database, log);
         Matches = new MatchService(this);
         Matches.Load();
         Challenges = new ChallengeService();

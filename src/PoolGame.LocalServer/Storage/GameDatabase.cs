@@ -383,11 +383,25 @@ public sealed class GameDatabase : IDisposable
         VALUES ($uid, $arena, $comb, $hits, $pen, $best, $data, $now)
         """, ("$uid", uid), ("$arena", arenaId), ("$comb", combinationId), ("$hits", hits), ("$pen", penalties), ("$best", best), ("$data", data), ("$now", now));
 
-    /// <summary>The best replay of a puzzle in an arena (fewest points, then newest) not recorded by the asking player; -1 when none.</summary>
+    /// <summary>The uploader of the replays the server ships: no player (accounts count from 1).</summary>
+    public const int ShippedReplayUid = 0;
+
+    /// <summary>
+    /// The best replay of a puzzle in an arena (fewest points, then newest) uploaded by another player; when there is
+    /// none, the race the server ships for the puzzle, in any arena; -1 when there is neither.
+    /// </summary>
     public int FindReplay(int combinationId, int arenaId, int exceptUid) => NullableInt("""
-        SELECT id FROM replays WHERE combination_id = $comb AND arena_id = $arena AND uid <> $uid
-        ORDER BY hits + penalties ASC, id DESC LIMIT 1
-        """, ("$comb", combinationId), ("$arena", arenaId), ("$uid", exceptUid)) ?? -1;
+        SELECT id FROM replays WHERE combination_id = $comb
+            AND ((uid NOT IN ($shipped, $uid) AND arena_id = $arena) OR uid = $shipped)
+        ORDER BY uid = $shipped ASC, hits + penalties ASC, id DESC LIMIT 1
+        """, ("$comb", combinationId), ("$arena", arenaId), ("$uid", exceptUid), ("$shipped", ShippedReplayUid)) ?? -1;
+
+    /// <summary>Stores a shipped race once: a start finds the row from the last start and keeps its id, which saved battles may hold.</summary>
+    public void AddShippedReplay(int combinationId, int hits, int penalties, int best, string data) => Execute("""
+        INSERT INTO replays (uid, arena_id, combination_id, hits, penalties, best, data, created)
+        SELECT $shipped, 0, $comb, $hits, $pen, $best, $data, 0
+        WHERE NOT EXISTS (SELECT 1 FROM replays WHERE uid = $shipped AND combination_id = $comb AND data = $data)
+        """, ("$shipped", ShippedReplayUid), ("$comb", combinationId), ("$hits", hits), ("$pen", penalties), ("$best", best), ("$data", data));
 
     public string? ReplayData(int id) => Scalar<object?>("SELECT data FROM replays WHERE id = $id", ("$id", id)) as string;
 

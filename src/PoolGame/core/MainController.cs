@@ -161,7 +161,8 @@ public sealed partial class MainController : Behaviour
 
         eventDispatcher = new EventDispatcher();
         timerController = new TimerController(this);
-        replayController = new ReplayController();
+        replayController = new ReplayController(
+            () => clientController is { } client ? new ClientReplayServer(client) : null, () => userData);
         adsController = new AdsController();
         audioController = new AudioController();
         audioController.Init();

@@ -55,6 +55,9 @@ public static class BattleRuleServices
         public Action<string, Dictionary<string, object>> SendAnalytics { get; init; } = static (name, parameters) => AnalyticsController.Instance.SendEvent(name, parameters);
         public (PoolBotSettings Pool, BotBehaviourSettings Behaviours)? Bots { get; init; }
 
+        /// <summary>The recorder of the local player's races and the source of the bot's; none plays without replays.</summary>
+        public ReplayController? Replay { get; init; }
+
         /// <summary>The pool bot plays the local player's eight-ball turns (the developer option --autoplay).</summary>
         public Func<bool> AutoplayLocal { get; init; } = static () => false;
 
@@ -87,7 +90,7 @@ public static class BattleRuleServices
             Config = new ConfigRuleConfig(parts.Configs, botSettings: pool.Get),
             Server = new RuleServer(parts.Client),
             Analytics = new RuleAnalytics(parts.SendAnalytics),
-            Replay = NoReplay.Instance,
+            Replay = (IReplayService?)parts.Replay ?? NoReplay.Instance,
             Windows = new RuleWindows(services.Windows),
             Tutorial = new RuleTutorial(parts.IsTutorStarted),
             Presentation = presentation,
@@ -97,7 +100,8 @@ public static class BattleRuleServices
         presentation.Rules = rules;
         BotShooterFactory? bots = null;
         bots = new BotShooterFactory(
-            BotServices.ForRules(rules, new ConfigBotConfig(parts.Configs), behaviours, presentation.TableForBots, controls: () => BotControls?.Invoke()),
+            BotServices.ForRules(rules, new ConfigBotConfig(parts.Configs), behaviours, presentation.TableForBots, replay: parts.Replay,
+                controls: () => BotControls?.Invoke()),
             (data, rule, onHit) => parts.LocalShooter != null ? parts.LocalShooter(bots!, data, rule, onHit)
                 : parts.AutoplayLocal() ? Autoplay(bots!, data, rule, onHit, pool.Get(0))
                 : LocalShooter(bots!, data, rule, onHit));
@@ -174,7 +178,7 @@ public static class BattleRuleServices
         public void FillAndResetTurnParams(Dictionary<string, object> parameters) { }
     }
 
-    /// <summary>No trick-shot replays until the replay recorder is built.</summary>
+    /// <summary>No trick-shot replays: the rules of a client without a replay recorder.</summary>
     private sealed class NoReplay : IReplayService
     {
         public static readonly NoReplay Instance = new();

@@ -71,34 +71,8 @@ public abstract class TrickShotRule<TData, TPlayer> : TableRule<TData>
     /// <summary>Both copies exist (the race writes its transition entries here).</summary>
     protected virtual void OnTablesBuilt() { }
 
-    private void BuildTable(OneCombinationConfig combination, TPlayer player)
-    {
-        Vector3 c = Services.Battle.TableCenter;
-        int n = 0;
-        foreach (CombinationBallConfig entry in combination.Balls)
-        {
-            player.Balls.Add(new BallData
-            {
-                ModelId = entry.ModelId,
-                IsCueball = entry.IsCue,
-                Position = TableFrame.ToWorld(c, entry.X, entry.Z) + new Vector3(0f, PoolReferee.BallRadius, 0f),
-                Rotation = RuleRandom.Rotation(),
-                Id = n++,
-            });
-        }
-        foreach (CombinationObjectConfig entry in combination.Objects)
-        {
-            Vector3 direction = TableFrame.DirectionToWorld(entry.DirectionX, entry.DirectionZ);
-            player.Objects.Add(new TableObjectData
-            {
-                ModelPath = entry.ModelPath,
-                Position = TableFrame.ToWorld(c, entry.X, entry.Z),
-                Rotation = direction.LengthSquared > 0f ? Quaternion.LookRotation(direction, Vector3.Up) : Quaternion.Identity,
-                Scale = new Vector3(entry.ScaleX, entry.ScaleY, entry.ScaleZ),
-                Id = n++,
-            });
-        }
-    }
+    private void BuildTable(OneCombinationConfig combination, TPlayer player) =>
+        TrickShotTable.Build(combination, Services.Battle.TableCenter, player.Balls.Add, player.Objects.Add, RuleRandom.Rotation);
 
     private void LoadReplay()
     {

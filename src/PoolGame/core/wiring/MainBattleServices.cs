@@ -19,6 +19,7 @@ public static class MainBattleServices
         var parts = new BattleRuleServices.RuleParts(configs, client, () => MainController.TutorialController?.isTutorStarted ?? false)
         {
             AutoplayLocal = static () => Simulation.View.TableStage.AutoplayLocalTurns,
+            Replay = MainController.ReplayController,
         };
         return new BattleServices
         {

@@ -8,7 +8,7 @@ namespace PoolGame.Screens;
 /// The screens' pictures painted in code: arena pictures (a lit table in the arena's colours), the lobby and event
 /// backgrounds, and the event headers. Painted once per name and host, then shared.
 /// </summary>
-public static class ScreenArt
+public static partial class ScreenArt
 {
     public const int PictureWidth = 640;
     public const int PictureHeight = 360;

@@ -27,6 +27,7 @@ public static class ScreenTemplates
         WindowTemplates.Add(WindowId.LostOpponent, LostOpponentWindow.Path, LostOpponentWindow.Build);
         WindowTemplates.Add(WindowId.GameHUD, GameHUD.Path, GameHUD.Build);
         WindowTemplates.Add(WindowId.GameWindow, GameWindow.Path, GameWindow.Build);
+        WindowTemplates.Add(WindowId.GameChatWindow, GameChatWindow.Path, GameChatWindow.Build);
         WindowTemplates.Add(WindowId.EndGameWindow, EndGameWindow.Path, EndGameWindow.Build);
         WindowTemplates.Add(WindowId.EndGameWindow_Loose, EndGameWindowLoose.Path, EndGameWindowLoose.Build);
         WindowTemplates.Add(WindowId.EndGameWindow_Draw, EndGameDrawWindow.Path, EndGameDrawWindow.Build);

@@ -37,7 +37,7 @@ public sealed class WindowManagerBattleWindows : IBattleWindows
         WindowManager.Open(WindowId.GameHUD, HudData(data));
         WindowManager.Open(WindowId.GameWindow, null);
         WindowManager.Open(WindowId.GameChatWindow, null);
-        return null;
+        return WindowManager.Instance?.GetWindow(WindowId.GameChatWindow) as GameChatWindow;
     }
 
     /// <summary>The HUD's players: the local one, then the opponent when the battle has two.</summary>

@@ -11,6 +11,7 @@ using PoolGame.Engine.Scenes;
 using PoolGame.Engine.Storage;
 using PoolGame.Match;
 using PoolGame.Server;
+using PoolGame.Server.Push;
 
 namespace PoolGame;
 

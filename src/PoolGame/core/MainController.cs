@@ -6,6 +6,7 @@ using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Scenes;
 using PoolGame.Match;
 using PoolGame.Server;
+using PoolGame.Server.Push;
 using PoolGame.Services;
 using PoolGame.Tutorial;
 

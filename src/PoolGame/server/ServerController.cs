@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using PoolGame.Engine.Logging;
+using PoolGame.Server.Push;
 
 namespace PoolGame.Server;
 

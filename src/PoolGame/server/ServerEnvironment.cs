@@ -1,5 +1,6 @@
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Storage;
+using PoolGame.Server.Push;
 
 namespace PoolGame.Server;
 

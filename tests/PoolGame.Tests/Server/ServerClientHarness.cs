@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using PoolGame.Data.User;
 using PoolGame.Server;
+using PoolGame.Server.Push;
 
 namespace PoolGame.Tests.Server;
 

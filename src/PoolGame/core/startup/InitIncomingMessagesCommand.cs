@@ -1,5 +1,6 @@
 using PoolGame.Engine.Logging;
 using PoolGame.Server;
+using PoolGame.Server.Push;
 
 namespace PoolGame.Core.Startup;
 

@@ -1,6 +1,7 @@
 using PoolGame.Data.MetaGame;
 using PoolGame.Match;
 using PoolGame.Server;
+using PoolGame.Server.Push;
 
 namespace PoolGame.Core.Wiring;
 

@@ -5,7 +5,7 @@ using System.Net.Sockets;
 using System.Text;
 using PoolGame.Engine.Logging;
 
-namespace PoolGame.Server;
+namespace PoolGame.Server.Push;
 
 /// <summary>
 /// The push channel's TCP transport: connects, cuts the received UTF-8 text into frames ended by "&lt;EOF&gt;", probes the

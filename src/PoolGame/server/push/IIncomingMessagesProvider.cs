@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace PoolGame.Server;
+namespace PoolGame.Server.Push;
 
 /// <summary>A push channel transport: what it received, its state changes and errors, queued for the main thread.</summary>
 public interface IIncomingMessagesProvider

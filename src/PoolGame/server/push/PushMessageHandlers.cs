@@ -6,7 +6,7 @@ using PoolGame.Lobby;
 using PoolGame.Match;
 using PoolGame.Services;
 
-namespace PoolGame.Server;
+namespace PoolGame.Server.Push;
 
 /// <summary>The base of every pushed payload: its player-data patch, a JSON Patch list under "op" (may be absent).</summary>
 public class BaseMessagePayload

@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Text;
 using PoolGame.Server;
+using PoolGame.Server.Push;
 
-namespace PoolGame.Tests.Server;
+namespace PoolGame.Tests.Server.Push;
 
 /// <summary>Cutting the push channel's reads into frames: splits, several frames per read, UTF-8 across reads, the size bound.</summary>
 public sealed class PushFrameReaderTests

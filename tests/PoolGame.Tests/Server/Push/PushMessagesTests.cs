@@ -7,11 +7,12 @@ using PoolGame.Engine.Logging;
 using PoolGame.Lobby;
 using PoolGame.Match;
 using PoolGame.Server;
+using PoolGame.Server.Push;
 using PoolGame.Services;
 using PoolGame.Tests.Core;
 using PoolGame.Tests.Data.MetaGame;
 
-namespace PoolGame.Tests.Server;
+namespace PoolGame.Tests.Server.Push;
 
 /// <summary>The push router: each type to its handler with its patch applied first; bad, unknown and refused messages dropped.</summary>
 [Collection(GameStaticsCollection.Name)]

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using PoolGame.Engine.Logging;
 
-namespace PoolGame.Server;
+namespace PoolGame.Server.Push;
 
 /// <summary>
 /// The push router: picks a pushed message's handler by its "message_type", lets the handler parse the payload, raises

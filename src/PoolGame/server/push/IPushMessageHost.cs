@@ -1,7 +1,7 @@
 using PoolGame.Data.MetaGame;
 using PoolGame.Match;
 
-namespace PoolGame.Server;
+namespace PoolGame.Server.Push;
 
 /// <summary>What the push channel and its messages act on beyond the server client: the client controller, the windows, the challenge coordinator.</summary>
 public interface IPushMessageHost

@@ -15,10 +15,11 @@ using PoolGame.LocalServer;
 using PoolGame.LocalServer.Game;
 using PoolGame.Match;
 using PoolGame.Server;
+using PoolGame.Server.Push;
 using PoolGame.Services;
 using PoolGame.Tests.Core;
 
-namespace PoolGame.Tests.Server;
+namespace PoolGame.Tests.Server.Push;
 
 /// <summary>Pushed messages and friend challenges between real clients of the in-process local server, channels online.</summary>
 [Collection(GameStaticsCollection.Name)]

@@ -3,7 +3,7 @@ using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Scenes;
 
-namespace PoolGame.Server;
+namespace PoolGame.Server.Push;
 
 /// <summary>
 /// The push channel: the one entry point of the rest of the game. Drains the transport's queues once per frame on the

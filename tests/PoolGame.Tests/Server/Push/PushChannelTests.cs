@@ -5,10 +5,11 @@ using System.Text;
 using System.Text.Json.Nodes;
 using PoolGame.Engine.Logging;
 using PoolGame.Server;
+using PoolGame.Server.Push;
 using PoolGame.Tests.Core;
 using PoolGame.Tests.Engine;
 
-namespace PoolGame.Tests.Server;
+namespace PoolGame.Tests.Server.Push;
 
 /// <summary>The push channel against a loopback listener: handshake, framing on the wire, probes, reconnects, pause and quit.</summary>
 [Collection(GameStaticsCollection.Name)]

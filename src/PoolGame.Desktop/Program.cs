@@ -77,7 +77,9 @@ public static partial class Program
         // The embedded local server is the default game server; --server points the game at another one.
         // It starts on a worker while the window opens and the game is wired; nothing asks for its address before
         // the first scene runs.
-        var starting = options.ServerUrl is null ? Task.Run(() => EmbeddedServer.Start(folders)) : null;
+        // The table scene plays against the bot inside the process and asks no server, so it starts none.
+        var offline = options.Scene == DevTools.TableDevScene.Name;
+        var starting = options.ServerUrl is null && !offline ? Task.Run(() => EmbeddedServer.Start(folders)) : null;
         RaylibWindow? window = null;
         RaylibRenderer? windowRenderer = null;
         IRenderer renderer;
@@ -126,7 +128,7 @@ public static partial class Program
             return 2;
         }
         using var embedded = started;
-        EmbeddedServer.PointGameAt(embedded, options.ServerUrl);
+        if (!offline) EmbeddedServer.PointGameAt(embedded, options.ServerUrl);
         var firstScene = options.Scene ?? Bootstrap.FirstScene;
         if (!host.Scenes.IsRegistered(firstScene))
         {

@@ -43,8 +43,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         specularLocation = GetShaderLocation(litShader, "specularStrength");
         SetShaderValue(litShader, specularLocation, 1f, ShaderUniformDataType.Float);
         SetShaderValue(litShader, lightDirectionLocation, new System.Numerics.Vector3(-0.35f, -1f, -0.45f), ShaderUniformDataType.Vec3);
-        // A ball covers at most a few hundred pixels: 18 rings of 28 slices keep its outline round.
-        sphereModel = LoadModelFromMesh(GenMeshSphere(1f, 18, 28));
+        // A ball covers at most a few hundred pixels: 16 rings of 24 slices keep its outline round.
+        sphereModel = LoadModelFromMesh(GenMeshSphere(1f, 16, 24));
         sphereModel.Materials[0].Shader = litShader;
     }
 

@@ -107,7 +107,7 @@ public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBat
 
         TableView view = SceneObject.AddBehaviour(new TableView());
         view.Bind(stage.Scene, stage.Camera);
-        Host.ClearColor = Engine.Rendering.Color.FromHex("#0B0E12");
+        Host.ClearColor = Engine.Rendering.Color.FromHex("#141920");
         StartMatch();
     }
 

@@ -65,10 +65,11 @@ public sealed class TableView : Behaviour
             art = new TableArt(renderer, scene.Table.Geometry);
             ownsArt = true;
         }
-        renderer.FillGradientRect(new Rect(0, 0, renderer.Width, renderer.Height), Color.FromHex("#20262E"), Color.FromHex("#07090C"), Color.FromHex("#07090C"), Color.FromHex("#20262E"));
         float now = (float)Time.GameTime;
         renderer.Begin3D(camera.Camera);
-        DrawRoom(renderer);
+        // The room only shows around the table in the 3D views.
+        if (!camera.Is2D)
+            DrawRoom(renderer);
         DrawTable(renderer);
         DrawItems(renderer, now);
         DrawBalls(renderer);
@@ -82,7 +83,7 @@ public sealed class TableView : Behaviour
     private void DrawRoom(IRenderer r)
     {
         Vector3 c = scene!.Table.Center;
-        r.DrawQuad(new Vector3(c.X, -0.8f, c.Z), Quaternion.Identity, new Vector2(9f, 9f), art!.Floor, default, Color.White);
+        r.DrawQuad(new Vector3(c.X, -0.8f, c.Z), Quaternion.Identity, new Vector2(6f, 5f), art!.Floor, default, Color.White);
         // A soft dark pool under the table.
         r.DrawQuad(new Vector3(c.X, -0.795f, c.Z), Quaternion.Identity, new Vector2(3.4f, 2.4f), art.Disc, default, new Color(0f, 0f, 0f, 0.6f));
     }

@@ -44,6 +44,7 @@ public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBat
 
     private readonly List<Action> updateListeners = new();
     private readonly List<Action> lateListeners = new();
+    private readonly List<Action> snapshot = new();
     private ConfigManager configs = null!;
     private PoolBotSettings poolBots = null!;
     private BotBehaviourSettings behaviours = null!;
@@ -256,23 +257,27 @@ public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBat
             StartMatch();
         }
         room?.DispatchIncoming();
-        foreach (Action listener in updateListeners.ToArray())
-        {
-            if (updateListeners.Contains(listener))
-                listener();
-        }
+        RunListeners(updateListeners);
         timers.Update();
         network?.Update();
     }
 
     protected override void OnLateUpdate()
     {
-        foreach (Action listener in lateListeners.ToArray())
+        RunListeners(lateListeners);
+        stage.Camera.LateUpdate(Time.DeltaTime);
+    }
+
+    /// <summary>Runs a listener list over a reused snapshot, so handlers may subscribe or leave while it runs.</summary>
+    private void RunListeners(List<Action> listeners)
+    {
+        snapshot.Clear();
+        snapshot.AddRange(listeners);
+        foreach (Action listener in snapshot)
         {
-            if (lateListeners.Contains(listener))
+            if (listeners.Contains(listener))
                 listener();
         }
-        stage.Camera.LateUpdate(Time.DeltaTime);
     }
 
     // IRuleBattle

@@ -465,7 +465,11 @@ public sealed class BattleViewer : IBattleViewer, ITableItemFeedback
                 scene.Falling.RemoveAt(i);
         }
         float now = (float)services.Time.GameTime;
-        scene.Labels.RemoveAll(l => now - l.Start > PointsLabel.Lifetime);
+        for (int i = scene.Labels.Count - 1; i >= 0; i--)
+        {
+            if (now - scene.Labels[i].Start > PointsLabel.Lifetime)
+                scene.Labels.RemoveAt(i);
+        }
     }
 
     private void UpdateCue()

@@ -224,7 +224,7 @@ public sealed class TableView : Behaviour
         {
             IReadOnlyList<Vector3> dots = guide.CueBallLine;
             for (int i = 0; i + 1 < dots.Count; i++)
-                Strip(r, dots[i], dots[i + 1], 0.006f, 0.006f, Chalk, 0.55f);
+                Strip(r, dots[i], dots[i + 1], 0.006f, Chalk, 0.55f);
         }
         if (guide.IsCollisionBallShown && guide.IsCueBallLineShown)
         {
@@ -237,8 +237,8 @@ public sealed class TableView : Behaviour
             Vector3 p = guide.FailBall;
             r.DrawQuad(p, Quaternion.Identity, new Vector2(Radius * 2.3f, Radius * 2.3f), art!.Ring, default, Warning);
             Vector3 a = new(Radius * 0.6f, 0f, Radius * 0.6f), b = new(Radius * 0.6f, 0f, -Radius * 0.6f);
-            Strip(r, p - a, p + a, 0.006f, 0.006f, Warning, 1f);
-            Strip(r, p - b, p + b, 0.006f, 0.006f, Warning, 1f);
+            Strip(r, p - a, p + a, 0.006f, Warning, 1f);
+            Strip(r, p - b, p + b, 0.006f, Warning, 1f);
         }
         if (guide.IsCueBallReflectLineShown)
             Cone(r, guide.CueBallReflectLine, new Color(1f, 1f, 1f, 0.55f));
@@ -248,7 +248,7 @@ public sealed class TableView : Behaviour
         {
             IReadOnlyList<Vector3> dots = guide.TutorialLine;
             for (int i = 0; i + 1 < dots.Count; i++)
-                Strip(r, dots[i], dots[i + 1], 0.008f, 0.008f, Gold, 0.55f);
+                Strip(r, dots[i], dots[i + 1], 0.008f, Gold, 0.55f);
         }
     }
 
@@ -264,12 +264,12 @@ public sealed class TableView : Behaviour
             float t0 = i / (float)ConeSegments, t1 = (i + 1) / (float)ConeSegments;
             float w = line.StartWidth + (line.EndWidth - line.StartWidth) * (t0 + t1) * 0.5f;
             Color c = color with { A = color.A * (1f - 0.55f * t0) };
-            Strip(r, line.Start + d * t0, line.Start + d * t1, w, w, c, 1f);
+            Strip(r, line.Start + d * t0, line.Start + d * t1, w, c, 1f);
         }
     }
 
     /// <summary>A flat strip on the table from a to b; <paramref name="fill"/> is the share of its length drawn (dots).</summary>
-    private void Strip(IRenderer r, Vector3 a, Vector3 b, float width, float _, Color color, float fill)
+    private static void Strip(IRenderer r, Vector3 a, Vector3 b, float width, Color color, float fill)
     {
         Vector3 d = b - a;
         float length = Horizontal(d).Length;
@@ -304,7 +304,7 @@ public sealed class TableView : Behaviour
             var b = new Vector3(x, 0.0011f, g.FieldMax.Y);
             const int Dashes = 14;
             for (int i = 0; i < Dashes; i++)
-                Strip(r, Vector3.Lerp(a, b, i / (float)Dashes), Vector3.Lerp(a, b, (i + 1) / (float)Dashes), 0.005f, 0.005f, new Color(1f, 1f, 1f, 0.6f), 0.6f);
+                Strip(r, Vector3.Lerp(a, b, i / (float)Dashes), Vector3.Lerp(a, b, (i + 1) / (float)Dashes), 0.005f, new Color(1f, 1f, 1f, 0.6f), 0.6f);
         }
     }
 
@@ -321,7 +321,7 @@ public sealed class TableView : Behaviour
         // The cue's shadow on the cloth, pushed away from the lamp.
         Vector3 away = Horizontal(tip - scene.LightPosition) * 0.04f;
         Vector3 sa = new(tip.X + away.X, 0.0008f, tip.Z + away.Z), sb = new(butt.X + away.X * 3f, 0.0008f, butt.Z + away.Z * 3f);
-        Strip(r, sa, sb, 0.02f, 0.02f, new Color(0f, 0f, 0f, 0.35f), 1f);
+        Strip(r, sa, sb, 0.02f, new Color(0f, 0f, 0f, 0.35f), 1f);
         Vector3 z = Vector3.Cross(x, Vector3.Up);
         z = z.LengthSquared > 1e-8f ? z.Normalized : Vector3.Forward;
         Vector3 y = Vector3.Cross(z, x);

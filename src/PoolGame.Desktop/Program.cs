@@ -148,6 +148,7 @@ public static partial class Program
         host.NotifyQuitting();
         host.Web.WaitIdle(TimeSpan.FromSeconds(1));
 
+        Bootstrap.Stop();
         if (host.Preferences.HasUnsavedChanges) host.Preferences.Save();
         if (options.StatsPath is not null) statistics.Write(options.StatsPath);
         host.Audio.Dispose();

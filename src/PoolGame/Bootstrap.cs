@@ -30,6 +30,7 @@ public static class Bootstrap
         LocaleUtils.DeviceLocale = () => LocaleUtils.CultureOf(host.Device.LocaleCode);
         SceneUtils.Host = host;
         InstallAdapters();
+        ConfigureServices(host, folders);
         RegisterScenes(host);
         Screens.ScreenTemplates.Add();
         WindowManagerTemplate.Register(host);
@@ -52,7 +53,24 @@ public static class Bootstrap
         BattleController.DefaultServices = MainBattleServices.Create;
         BattleWindows.Current = new WindowManagerBattleWindows();
         BattleTableWiring.Install();
+        Services.AnalyticsController.Environment = new MainControllerAnalytics();
     }
+
+    /// <summary>The platform service stand-ins of the profile: the analytics files and the notification schedule.</summary>
+    private static void ConfigureServices(AppHost host, Folders folders)
+    {
+        Services.AnalyticsController analytics = Services.AnalyticsController.Instance;
+        analytics.ProfileFolder = folders.PersistentRoot;
+        analytics.UseServices(Platform.Analytics.AnalyticsServices.InFolder(folders.PersistentRoot, static () => DateTimeOffset.UtcNow, host.MainThread.Post));
+        host.Paused += static paused =>
+        {
+            if (paused)
+                Services.AnalyticsController.Instance.Flush();
+        };
+    }
+
+    /// <summary>The process ends: writes what the platform services still buffer.</summary>
+    public static void Stop() => Services.AnalyticsController.Instance.Flush();
 
     public static void RegisterScenes(AppHost host)
     {

@@ -1,14 +1,16 @@
 using PoolGame.Platform.Rooms;
 using PoolGame.Server;
+using PoolGame.Services;
+using PoolGame.Services.Analytics;
 using PoolGame.Simulation;
 
 namespace PoolGame.Match;
 
 /// <summary>
 /// Every analytics event of the battle flow in one place: the loading and handshake steps, the lobby's steps and
-/// the match-start and room-failure events, which go out as plain events until the analytics service takes them.
+/// the match-start and room-failure events of <see cref="BattleAnalitycs"/>, over this battle's services.
 /// </summary>
-public sealed class BattleFlowAnalytics(BattleServices services, BattleData data, Func<bool> isMaster)
+public sealed class BattleFlowAnalytics(BattleServices services, BattleData data, Func<bool> isMaster) : IBattleAnalyticsSource
 {
     public void Init(string step) => Step("battle_init", step);
 
@@ -56,32 +58,29 @@ public sealed class BattleFlowAnalytics(BattleServices services, BattleData data
         });
     }
 
-    public void LogMatchmakingFinished(StartGameInfo gameInfo, int waitingTime) => Send("battle_matchmaking_finished", new Dictionary<string, object>
-    {
-        ["arena_id"] = gameInfo.ArenaId,
-        ["event_id"] = gameInfo.EventId,
-        ["opponent_type"] = gameInfo.OpponentId == BattlePlayerData.BotId ? "bot" : "player",
-        ["waiting_time"] = waitingTime,
-    });
+    public void LogMatchmakingFinished(StartGameInfo gameInfo, int waitingTime) => BattleAnalitycs.LogMatchmakingFinished(this, gameInfo, waitingTime);
 
-    public void LogSpendingMoneyOnStart(int arenaId)
-    {
-        if (services.Profile.GetArena(arenaId) is { } arena && arena.enterMatchPrice.count > 0)
-        {
-            Send("battle_spending_money", new Dictionary<string, object>
-            {
-                ["arena_id"] = arenaId,
-                ["type"] = (int)arena.enterMatchPrice.type,
-                ["count"] = arena.enterMatchPrice.count,
-            });
-        }
-    }
+    public void LogSpendingMoneyOnStart(int arenaId) => BattleAnalitycs.LogSpendingMoneyOnStart(this, arenaId);
 
-    public void LogRoomConnectingFail(string cause) => Send("battle_room_connecting_fail", new Dictionary<string, object> { ["reason_"] = cause });
+    public void LogRoomConnectingFail(string cause) => BattleAnalitycs.LogRoomConnectingFail(this, cause);
 
-    public void LogRoomConnectionFail(string cause) => Send("battle_room_connection_fail", new Dictionary<string, object> { ["reason_"] = cause });
+    public void LogRoomConnectionFail(string cause) => BattleAnalitycs.LogRoomConnectionFail(this, cause);
 
     public void Send(string eventName, Dictionary<string, object> parameters) => services.SendAnalytics(eventName, parameters);
+
+    public void SendInner(InnerEvent type, Dictionary<string, object> parameters) => services.SendInnerAnalytics(type, parameters);
+
+    public int GetArenaRate(int arenaId) => services.Profile.GetArenaRate(arenaId);
+
+    public bool IsFriendArena(int arenaId) => services.Profile.IsFriendArena(arenaId);
+
+    public int EntryPrice(int arenaId) => services.Profile.GetArena(arenaId)?.enterMatchPrice.count ?? 0;
+
+    public int FreeChestSlots() => services.FreeChestSlots();
+
+    public bool IsTutorStarted() => services.IsTutorStarted();
+
+    public string BattleId() => data.RoomName;
 
     private Dictionary<string, object> Step(string step)
     {

@@ -1,3 +1,4 @@
+using PoolGame.Services.Analytics;
 using PoolGame.Core;
 using PoolGame.Core.Content;
 using PoolGame.Core.Wiring;
@@ -89,7 +90,7 @@ public static class BattleRuleServices
             Battle = battle,
             Config = new ConfigRuleConfig(parts.Configs, botSettings: pool.Get),
             Server = new RuleServer(parts.Client),
-            Analytics = new RuleAnalytics(parts.SendAnalytics),
+            Analytics = new RuleAnalytics(battle, parts.SendAnalytics),
             Replay = (IReplayService?)parts.Replay ?? NoReplay.Instance,
             Windows = new RuleWindows(services.Windows),
             Tutorial = new RuleTutorial(parts.IsTutorStarted),
@@ -164,18 +165,34 @@ public static class BattleRuleServices
         public void SaveGameData(string data, int countBalls) => client.SaveGameData(data, countBalls);
     }
 
-    /// <summary>The rules' analytics as plain events until the battle analytics service takes them.</summary>
-    private sealed class RuleAnalytics(Action<string, Dictionary<string, object>> send) : IBattleAnalytics
+    /// <summary>The rules' analytics: the battle's events over this battle, sent through the rules' own sender.</summary>
+    private sealed class RuleAnalytics(BattleController battle, Action<string, Dictionary<string, object>> send) : IBattleAnalytics, IBattleAnalyticsSource
     {
-        public void LogHitWithSpin(int arenaId, int combinationId) => send("battle_spin_use", new() { ["arena_id"] = arenaId, ["combination_id"] = combinationId });
+        public void LogHitWithSpin(int arenaId, int combinationId) => BattleAnalitycs.LogHitWithSpin(this, arenaId, combinationId);
 
-        public void LogFailHit(int arenaId, int combinationId) => send("battle_penalty", new() { ["arena_id"] = arenaId, ["combination_id"] = combinationId });
+        public void LogFailHit(int arenaId, int combinationId) => BattleAnalitycs.LogFailHit(this, arenaId, combinationId);
 
-        public void LogEightBallFailHit(bool isWin, bool isLoose) => send("battle_black8_in_pocket", new() { ["is_win"] = isWin, ["is_loose"] = isLoose });
+        public void LogEightBallFailHit(bool isWin, bool isLoose) => BattleAnalitycs.LogEightBallFailHit(this, isWin, isLoose);
 
         public void SendEvent(string eventName, Dictionary<string, object>? parameters) => send(eventName, parameters ?? new());
 
-        public void FillAndResetTurnParams(Dictionary<string, object> parameters) { }
+        public void FillAndResetTurnParams(Dictionary<string, object> parameters) => BattleAnalitycs.FillAndResetTurnParams(parameters);
+
+        public int GetArenaRate(int arenaId) => battle.Services.Profile.GetArenaRate(arenaId);
+
+        public bool IsFriendArena(int arenaId) => battle.Services.Profile.IsFriendArena(arenaId);
+
+        public int EntryPrice(int arenaId) => battle.Services.Profile.GetArena(arenaId)?.enterMatchPrice.count ?? 0;
+
+        public int FreeChestSlots() => battle.Services.FreeChestSlots();
+
+        public bool IsTutorStarted() => battle.Services.IsTutorStarted();
+
+        public string BattleId() => battle.Data.RoomName;
+
+        public void Send(string eventName, Dictionary<string, object> parameters) => send(eventName, parameters);
+
+        public void SendInner(InnerEvent type, Dictionary<string, object> parameters) => battle.Services.SendInnerAnalytics(type, parameters);
     }
 
     /// <summary>No trick-shot replays: the rules of a client without a replay recorder.</summary>

@@ -3,6 +3,7 @@ using PoolGame.Engine.Timing;
 using PoolGame.Platform.Rooms;
 using PoolGame.Rules;
 using PoolGame.Server;
+using PoolGame.Services;
 using PoolGame.Simulation;
 
 namespace PoolGame.Match;
@@ -31,6 +32,9 @@ public sealed class BattleServices
     /// <summary>The main controller's end of the battle: finishes and drops it.</summary>
     public required Action FinishBattle { get; init; }
     public required Action<string, Dictionary<string, object>> SendAnalytics { get; init; }
+    public Action<InnerEvent, Dictionary<string, object>> SendInnerAnalytics { get; init; } = static (_, _) => { };
+    /// <summary>The free win-chest slots, for the battle-start event.</summary>
+    public Func<int> FreeChestSlots { get; init; } = static () => 0;
     /// <summary>The shipped table the battle is played on.</summary>
     public required TableGeometry Table { get; init; }
     public Func<bool> IsTutorStarted { get; init; } = () => false;

@@ -37,6 +37,7 @@ internal sealed class GameHarness : IDisposable
         MainController.Servers = new ServerFactory(() => Server, () => new ConfigsServer());
         DeviceGameService.Reset();
         AnalyticsController.Instance.Clear();
+        AnalyticsController.Instance.Record = true;
         Bootstrap.Configure(Host, Folders.BesideBinary(profile), Preferences);
         LoadingArt.WaitPrepared();
         Log.MinimumLevel = LogLevel.Debug;

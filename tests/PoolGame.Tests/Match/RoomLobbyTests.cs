@@ -1,3 +1,4 @@
+using PoolGame.Services;
 using PoolGame.Core;
 using PoolGame.Data.Configs;
 using PoolGame.Engine.Timing;
@@ -166,7 +167,7 @@ public class RoomLobbyTests
         Frames(client, 1);
         Assert.Equal(["connection failed"], listener.Events);
         Assert.Contains(analytics, a => a.Name == "battle_load_error" && (string)a.Parameters["reason_"] == "ClientTimeout");
-        Assert.Contains(analytics, a => a.Name == "battle_room_connecting_fail");
+        Assert.Contains(analytics, a => a.Name == BattleAnalitycs.RoomConnectingFailEvent && (string)a.Parameters["cause"] == "ClientTimeout");
     }
 
     [Fact]

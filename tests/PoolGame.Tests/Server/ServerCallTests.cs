@@ -219,7 +219,7 @@ public class ServerCallTests
     {
         var harness = new ServerClientHarness();
         harness.Transport.Answer = (_, _) => ScriptedTransport.Ok("{\"result\":[{\"id\":\"7\",\"name\":\"Ann\",\"online\":true,\"score\":12}]}");
-        List<Services.SocialFriendStructure>? friends = null;
+        List<PoolGame.Services.SocialFriendStructure>? friends = null;
 
         harness.Client.GetSocialFriends(PoolGame.Core.PlatformType.Facebook, f => friends = f, null);
         harness.Frame();

@@ -37,6 +37,8 @@ public static class MainBattleServices
             CreateRuleServices = battle => BattleRuleServices.Create(battle, parts),
             FinishBattle = static () => MainController.Instance?.FinishBattle(),
             SendAnalytics = static (name, parameters) => AnalyticsController.Instance.SendEvent(name, parameters),
+            SendInnerAnalytics = static (type, parameters) => AnalyticsController.Instance.SendInnerEvent(type, parameters),
+            FreeChestSlots = static () => MainController.ChestController?.GetCountFreeSlots() ?? 0,
             Table = TableGeometry.LoadDefault(GameFiles.DataFolder),
             IsTutorStarted = parts.IsTutorStarted,
         };

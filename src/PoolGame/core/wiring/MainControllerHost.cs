@@ -78,7 +78,11 @@ public sealed class MainControllerHost : IServerClientHost
         }
     }
 
-    public void AuthComplete() => Log.Info("Sign-in complete");
+    public void AuthComplete()
+    {
+        Log.Info("Sign-in complete");
+        AnalyticsController.Instance.AuthComplete();
+    }
 
     public void SendAnalytics(string eventName, IReadOnlyDictionary<string, object> parameters) =>
         AnalyticsController.Instance.SendEvent(eventName, new Dictionary<string, object>(parameters));

@@ -51,6 +51,18 @@ public sealed class AnalyticsConfig
     public List<AnalyticsEvent> eventsList = [];
 
     public AnalyticsNetwork? GetNetwork(string name) => NetworkList.Find(n => n.name == name);
+
+    /// <summary>The networks that get events, in file order: on, built for this platform, and in a debug build also on in develop.</summary>
+    public List<string> GetAllNetworks(bool debugBuild)
+    {
+        var names = new List<string>();
+        foreach (AnalyticsNetwork network in NetworkList)
+        {
+            if (network.name != "DumpAdapter" && network.ServesThisPlatform() && network.use && (!debugBuild || network.useInDevelop))
+                names.Add(network.name);
+        }
+        return names;
+    }
 }
 
 /// <summary>One analytics service.</summary>
@@ -67,6 +79,11 @@ public sealed class AnalyticsNetwork
     public string webGLReleaseKey = "";
     public string appId = "";
     public List<int>? targetPlatforms;
+
+    /// <summary>This build counts as the default, undefined and store platforms (1, -1, 3); a missing list means all.</summary>
+    public bool ServesThisPlatform() => targetPlatforms == null || targetPlatforms.Exists(static p => p is 1 or -1 or 3);
+
+    public string GetKey(bool debugBuild) => debugBuild ? androidDevKey : androidReleaseKey;
 }
 
 /// <summary>A named set of analytics services.</summary>

@@ -67,6 +67,7 @@ public static class Bootstrap
             if (paused)
                 Services.AnalyticsController.Instance.Flush();
         };
+        Services.Notifications.NotificationService.Environment = MainControllerNotifications.Create(folders.PersistentRoot);
     }
 
     /// <summary>The process ends: writes what the platform services still buffer.</summary>
@@ -82,7 +83,11 @@ public static class Bootstrap
                 IncomingMessagesProvider.Create(scene);
             scene.CreateObject(nameof(LoadingController)).AddBehaviour<LoadingController>();
         });
-        host.Scenes.Register(LobbyScene, static scene => scene.CreateObject(nameof(ActivityController)).AddBehaviour<ActivityController>());
+        host.Scenes.Register(LobbyScene, static scene =>
+        {
+            scene.CreateObject(nameof(ActivityController)).AddBehaviour<ActivityController>();
+            scene.CreateObject(nameof(Services.Notifications.NotificationService)).AddBehaviour<Services.Notifications.NotificationService>();
+        });
         host.Scenes.Register(SceneUtils.ReloadSceneName, static scene => scene.CreateObject(nameof(ReloadComponent)).AddBehaviour<ReloadComponent>());
         ResetRegistry.MarkSurvivor(nameof(ClientState));
         ResetRegistry.MarkSurvivor(nameof(Locale));

@@ -24,7 +24,7 @@ public sealed class AdConfig
     public string GetVideoAdsGameId() => androidGameId;
 }
 
-/// <summary>The local-notification table ("notifications.json"): the filter settings; the reminder lists belong to the notification builders.</summary>
+/// <summary>The local-notification table ("notifications.json"): the filter settings and the configured reminders.</summary>
 public sealed class NotificationConfig
 {
     public float OrdinaryChestOpenRemainderDelayMinutes;
@@ -33,6 +33,9 @@ public sealed class NotificationConfig
     public float BeforeEventFinishedTimeDays;
     public int NightTimeStart;
     public int NightTimeEnd;
+    public List<CalendarNotification> CalendarNotifications = [];
+    public List<RegularNotificationConfig> RegularNotification = [];
+    public List<UnRegularNotificationConfig> UnRegularNotification = [];
 }
 
 /// <summary>The tutorial table ("tutorialClient.json"): the switch and timings; the sequences belong to the tutorial.</summary>

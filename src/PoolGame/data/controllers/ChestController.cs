@@ -39,6 +39,9 @@ public sealed class ChestController(ChestData data, ChestsConfig config, Func<in
         return chests.Count > 0 && !chests.Values.Any(c => c.IsOpening);
     }
 
+    /// <summary>How many free-chest timers the player has.</summary>
+    public int FreeChestTimerCount => data.TimeChest?.ReadyTime?.Length ?? 0;
+
     public int GetFreeChestCurrentTime(int chestIndex) => data.TimeChest!.ReadyTime![chestIndex] - now();
 
     public bool IsFreeChestReady() => FirstBeforeNow(data.TimeChest?.ReadyTime);

@@ -31,8 +31,10 @@ public class LogTests
         {
             Log.MessageLogged -= Listener;
         }
-        Assert.Contains(seen, e => e.Message == "server said *** twice: ***");
-        Assert.DoesNotContain(seen, e => e.Message.Contains("TOKEN-VALUE-1234"));
+        LogEntry[] logged;
+        lock (seen) logged = seen.ToArray();
+        Assert.Contains(logged, e => e.Message == "server said *** twice: ***");
+        Assert.DoesNotContain(logged, e => e.Message.Contains("TOKEN-VALUE-1234"));
     }
 
     [Theory]

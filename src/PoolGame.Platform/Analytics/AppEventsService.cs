@@ -57,7 +57,7 @@ public sealed class AppEventsService(IAnalyticsSink sink, Action<Action> post)
     {
         if (!IsInitialized)
             throw new InvalidOperationException("App events are not initialised");
-        if (valueToSum is { } value)
+        if (valueToSum is { } value && value != 0f)
             parameters = parameters == null ? [new("value_to_sum", value)] : parameters.Append(new("value_to_sum", value));
         sink.Write(NetworkName, name, parameters);
     }

@@ -102,7 +102,8 @@ public static class BattleRuleServices
         BotShooterFactory? bots = null;
         bots = new BotShooterFactory(
             BotServices.ForRules(rules, new ConfigBotConfig(parts.Configs), behaviours, presentation.TableForBots, replay: parts.Replay,
-                controls: () => BotControls?.Invoke()),
+                controls: () => BotControls?.Invoke(),
+                logReplayError: error => BattleAnalitycs.LogReplayError(parts.Replay?.ReplayId ?? -1, parts.Replay?.GetTurnIndex() ?? 0, error)),
             (data, rule, onHit) => parts.LocalShooter != null ? parts.LocalShooter(bots!, data, rule, onHit)
                 : parts.AutoplayLocal() ? Autoplay(bots!, data, rule, onHit, pool.Get(0))
                 : LocalShooter(bots!, data, rule, onHit));

@@ -19,7 +19,8 @@ public sealed class MainControllerAnalytics : IAnalyticsEnvironment
 
     public AdditionalData? Custom => MainController.UserData?.AdditionalData;
 
-    public int Now => MainController.CurrentUnixTime;
+    /// <summary>The server-corrected time once the clock runs; the device's before that (the first launch is stamped early).</summary>
+    public int Now => MainController.CurrentUnixTime is > 0 and int now ? now : (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     public bool TrySubscribeSecondUpdate(Action listener)
     {

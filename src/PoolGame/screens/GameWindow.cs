@@ -309,8 +309,9 @@ public sealed class GameWindow : BaseWindow
         window.chalkButton = ScreenKit.IconButton(ui, pickers, "Chalk", "icon_plus", window.OpenChalkWindow, new Color(0.02f, 0.05f, 0.1f, 0.8f), 104f);
         window.chalkButton.Node.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(104f, 104f), new Vector2(0.5f, 0f));
         Image chalkCube = window.chalkButton.SceneObject.Find("Icon")!.GetBehaviour<Image>()!;
-        chalkCube.Sprite = ui.Sprite("panel_flat");
-        chalkCube.Color = Color.FromHex("#4FA3E8");
+        chalkCube.Sprite = ScreenArt.Chalk(host);
+        chalkCube.Color = Color.White;
+        chalkCube.PreserveAspect = true;
         window.chalkButtonMessage = ui.Node(window.chalkButton.Node, "Message").Place(new Vector2(0f, 0.5f), new Vector2(-20f, 0f), new Vector2(10f, 10f));
         Image gray = ui.Image(window.chalkButton.Node, "Gray", "circle", new Color(0.1f, 0.1f, 0.12f, 0.6f));
         gray.Node.Stretch();

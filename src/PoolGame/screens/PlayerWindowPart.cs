@@ -6,7 +6,7 @@ using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
-using PoolGame.Engine.UI.Drawing;
+using PoolGame.Engine.UI.Widgets;
 
 namespace PoolGame.Screens;
 
@@ -22,6 +22,8 @@ public sealed class PlayerWindowPart : NodeBehaviour
     public SceneObject timerContainer = null!;
     public SceneObject timerTutorialContainer = null!;
     public UILocale timerText = null!;
+    /// <summary>The timer's share as a bar along the panel's foot; the ring round the avatar takes the same tint.</summary>
+    public ProgressBar progress = null!;
     public Image progressImage = null!;
     public List<Color> colors = [Color.FromHex("#F0524F"), Color.FromHex("#FFB02E"), Color.FromHex("#35C46A")];
     public List<float> colorPersentages = [0f, 0.25f, 0.5f];
@@ -61,8 +63,11 @@ public sealed class PlayerWindowPart : NodeBehaviour
         }
 
         float r = maxValue > 0f ? value / maxValue : 0f;
-        progressImage.FillAmount = Math.Clamp(r, 0f, 1f);
-        progressImage.Color = TimerTint(r, colorPersentages, colors);
+        progress.Value = Math.Clamp(r, 0f, 1f);
+        Color tint = TimerTint(r, colorPersentages, colors);
+        progressImage.Color = tint;
+        if (progress.Fill?.SceneObject.GetBehaviour<Image>() is { } fill)
+            fill.Color = tint;
         bool glow = r <= backlightPersentage;
         if (timerBacklight.ActiveSelf != glow)
             timerBacklight.SetActive(glow);
@@ -106,9 +111,11 @@ public sealed class PlayerWindowPart : NodeBehaviour
         timerContainer.SetActive(isMyTurn && !tutorial);
         waitContainer.SetActive(!isMyTurn);
         needRefreshTimer = isMyTurn;
+        progress.SceneObject.SetActive(isMyTurn);
+        progressImage.Color = isMyTurn ? progressImage.Color : new Color(1f, 1f, 1f, 0.25f);
         if (!isMyTurn)
         {
-            progressImage.FillAmount = 0f;
+            progress.Value = 0f;
             timerBacklight.SetActive(false);
         }
     }
@@ -164,8 +171,9 @@ public sealed class PlayerWindowPart : NodeBehaviour
         ringBack.RaycastTarget = false;
         part.progressImage = ui.Image(avatarHolder, "Ring", "ring", Color.White);
         part.progressImage.Node.Stretch();
-        part.progressImage.FillMethod = FillMethod.Radial;
         part.progressImage.RaycastTarget = false;
+        part.progress = ui.ProgressBar(back.Node, "TimerBar", 0f, Color.White, caption: false);
+        part.progress.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(580f, 10f), new Vector2(0.5f, 0f));
         part.playerAvatar = ScreenKit.Avatar(ui, avatarHolder, "Avatar", 104f, Color.FromHex("#24385A"));
         part.playerAvatar.Rect().ParentNode!.ParentNode!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104f, 104f));
 

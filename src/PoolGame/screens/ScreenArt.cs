@@ -88,6 +88,37 @@ public static partial class ScreenArt
         return rgba;
     }
 
+    /// <summary>A cube of chalk seen from above at an angle, with the dip a cue tip wears into it.</summary>
+    public static Sprite Chalk(AppHost host) => Cached(host, "icon_chalk", PaintChalk, 96, 96);
+
+    private static byte[] PaintChalk()
+    {
+        const int size = 96;
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                // Top face: a rhombus; front faces below it, darker.
+                float cx = x - size / 2f, cy = y - size * 0.36f;
+                bool top = MathF.Abs(cx) / 38f + MathF.Abs(cy) / 20f <= 1f;
+                bool side = !top && MathF.Abs(cx) <= 38f && y >= size * 0.36f && y <= size * 0.36f + 40f - MathF.Abs(cx) * 20f / 38f + 20f;
+                if (!top && !side)
+                    continue;
+                float k = top ? 1f : cx < 0 ? 0.72f : 0.56f;
+                bool dip = top && (cx * cx) / 240f + (cy * cy) / 60f < 1f;
+                if (dip)
+                    k *= 0.78f;
+                int i = (y * size + x) * 4;
+                rgba[i] = (byte)(70 * k);
+                rgba[i + 1] = (byte)(150 * k);
+                rgba[i + 2] = (byte)(235 * k);
+                rgba[i + 3] = 255;
+            }
+        }
+        return rgba;
+    }
+
     private static byte[] PaintCue()
     {
         const int size = 96;

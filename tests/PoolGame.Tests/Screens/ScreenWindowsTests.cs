@@ -198,7 +198,7 @@ public sealed class ScreenWindowsTests
         part.OnTurn(true);
         part.SetTimerValue(7.2f, 30f);
         Assert.Equal(8, part.timerValue);
-        Assert.Equal(0.24f, part.progressImage.FillAmount, 3);
+        Assert.Equal(0.24f, part.progress.Value, 3);
         Assert.Throws<ArgumentOutOfRangeException>(() => part.SetUIView((UIViewType)7));
         part.SetDrawPoints(-1);
         Assert.Equal("Game_DrawFoul", part.drawPoints.Token);

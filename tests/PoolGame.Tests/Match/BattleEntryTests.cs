@@ -5,6 +5,7 @@ using PoolGame.Tests.Core;
 namespace PoolGame.Tests.Match;
 
 /// <summary>The main controller's battle entry points in the running game.</summary>
+[Collection(GameStaticsCollection.Name)]
 public class BattleEntryTests
 {
     [Fact]

@@ -7,8 +7,11 @@ using PoolGame.Match;
 using PoolGame.Screens;
 using PoolGame.Simulation;
 
+using PoolGame.Tests.Core;
+
 namespace PoolGame.Tests.Screens;
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameChatWindowTests
 {
     private static GameChatWindow OpenChat(ScreensHarness s, params int[] emoji)

@@ -32,11 +32,16 @@ public static class BattleTableWiring
         input = null;
     });
 
-    /// <summary>Points the battle flow's viewer and local-shooter hooks at the table view.</summary>
+    /// <summary>
+    /// Points the battle flow's hooks at the table view: the viewers, the local shooter, the items' feedback on each
+    /// table driver, and the shot controls a bot's turn switches off.
+    /// </summary>
     public static void Install()
     {
         BattleRuleServices.ViewerFactory = CreateViewer;
         BattleRuleServices.LocalShooter = static (_, data, rule, onHit) => CurrentStage()?.CreateLocalShooter(data, rule, onHit);
+        BattleRuleServices.PhysicsCreated = static (rule, physics) => CurrentStage()?.AttachPhysics(rule, physics);
+        BattleRuleServices.BotControls = static () => GameWindow.Current?.ShotControls;
     }
 
     private static IBattleViewer CreateViewer(BattleData data, IBattleRule rule) =>

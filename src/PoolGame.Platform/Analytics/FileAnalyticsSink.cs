@@ -6,7 +6,7 @@ namespace PoolGame.Platform.Analytics;
 
 /// <summary>
 /// The desktop's analytics file of one service: JSON lines, buffered and written every second event, capped in size
-/// by dropping the oldest lines.
+/// by dropping the oldest half of the lines.
 /// </summary>
 public sealed class FileAnalyticsSink : IAnalyticsSink, IDisposable
 {
@@ -53,7 +53,7 @@ public sealed class FileAnalyticsSink : IAnalyticsSink, IDisposable
             file ??= Open();
             file.Write(buffer.WrittenSpan);
             file.Flush();
-            if (file.Length > maxBytes)
+            if (file.Length > maxBytes / 2)
                 Rotate();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -80,16 +80,14 @@ public sealed class FileAnalyticsSink : IAnalyticsSink, IDisposable
         return new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
     }
 
-    /// <summary>Keeps the newest lines that fit in three quarters of the cap.</summary>
+    /// <summary>The older half: when the file reaches half the cap it becomes this one, so the two together stay under the cap.</summary>
+    public string OlderPath => Path + ".1";
+
     private void Rotate()
     {
         file!.Dispose();
         file = null;
-        byte[] all = File.ReadAllBytes(Path);
-        int keepFrom = Math.Max(0, all.Length - maxBytes * 3 / 4);
-        while (keepFrom > 0 && keepFrom < all.Length && all[keepFrom - 1] != (byte)'\n')
-            keepFrom++;
-        File.WriteAllBytes(Path, all.AsSpan(keepFrom).ToArray());
+        File.Move(Path, OlderPath, overwrite: true);
         file = Open();
     }
 }

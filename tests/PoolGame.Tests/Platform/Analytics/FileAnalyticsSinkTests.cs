@@ -49,10 +49,12 @@ public sealed class FileAnalyticsSinkTests : IDisposable
             for (int i = 0; i < 200; i++)
                 sink.Write("Net", "event_" + i, [new("i", i)]);
         }
-        string[] lines = Lines(path);
-        Assert.True(new FileInfo(path).Length <= 2000);
+        string[] lines = Lines(path + ".1").Concat(Lines(path)).ToArray();
+        Assert.True(new FileInfo(path).Length + new FileInfo(path + ".1").Length <= 2000 + 200);
         Assert.Equal("event_199", (string?)JsonNode.Parse(lines[^1])!["event"]);
-        Assert.All(lines, line => JsonNode.Parse(line));
+        int[] kept = lines.Select(line => (int)JsonNode.Parse(line)!["parameters"]!["i"]!).ToArray();
+        Assert.Equal(Enumerable.Range(kept[0], kept.Length), kept);
+        Assert.True(kept[0] > 0);
     }
 
     [Fact]

@@ -77,7 +77,7 @@ public sealed class EndGameWindowLoose : EndGameWindowBase
         var ui = new UIBuilder(host);
         (EndGameWindowLoose window, RectNode root, RectNode panel) = Frame<EndGameWindowLoose>(host, parent, "EndGameWindow_Loose", WindowId.EndGameWindow_Loose, "END_LOOSE_TITLE", Color.FromHex("#F0524F"));
         window.backgroundImage = ui.Image(panel, "ArenaPicture", null, new Color(1f, 1f, 1f, 0.9f));
-        window.backgroundImage.Node.Place(new Vector2(0.5f, 1f), new Vector2(150f, -190f), new Vector2(580f, 326f), new Vector2(0.5f, 1f));
+        window.backgroundImage.Node.Place(new Vector2(0.5f, 1f), new Vector2(150f, -170f), new Vector2(460f, 258f), new Vector2(0.5f, 1f));
         window.backgroundImage.CornerRadius = 16f;
         window.backgroundImage.RaycastTarget = false;
         window.loosePoolRaitingRoot = LossRow(ui, panel, "PoolRating", ArenaRuleType.Pool, window.looseRaitingFields);
@@ -91,7 +91,7 @@ public sealed class EndGameWindowLoose : EndGameWindowBase
     private static SceneObject LossRow(UIBuilder ui, RectNode panel, string name, ArenaRuleType type, List<UILocale> fields)
     {
         Image row = ui.Image(panel, name, "pill", new Color(0f, 0f, 0f, 0.55f));
-        row.Node.Place(new Vector2(0.5f, 1f), new Vector2(150f, -470f), new Vector2(300f, 80f), new Vector2(0.5f, 1f));
+        row.Node.Place(new Vector2(0.5f, 1f), new Vector2(150f, -446f), new Vector2(300f, 76f), new Vector2(0.5f, 1f));
         row.RaycastTarget = false;
         ui.Icon(row.Node, "Icon", ScreenKit.RatingIcon(type), ScreenKit.RatingColor(type), 56f).Node.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(56f, 56f), new Vector2(0f, 0.5f));
         UILocale value = ScreenKit.Text(ui, row.Node, "Value", "END_RATING_LOST", 46f, Color.FromHex("#F0524F"), Alignment.Center, bold: true);

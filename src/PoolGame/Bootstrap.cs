@@ -29,6 +29,7 @@ public static class Bootstrap
         PreferencesStore.Backend = preferences;
         LocaleUtils.DeviceLocale = () => LocaleUtils.CultureOf(host.Device.LocaleCode);
         SceneUtils.Host = host;
+        SceneUtils.ReinstallAdapters = InstallAdapters;
         InstallAdapters();
         ConfigureServices(host, folders);
         RegisterScenes(host);

@@ -123,4 +123,22 @@ public sealed class StartupTests
         Assert.Single(all, o => o.Name == WindowManagerTemplate.ObjectName && !o.IsDestroyed);
         Assert.DoesNotContain(game.Lines, l => l.Contains("update subscribers left"));
     }
+
+    [Fact]
+    public void RestartedGameKeepsTheBattleTableHooks()
+    {
+        using var game = new GameHarness();
+        Bootstrap.Start(game.Host);
+        game.RunUntil(() => MainController.Instance is { IsInited: true } && LoadingController.Instance is null);
+        MainController first = MainController.Instance!;
+
+        SceneUtils.ShowReloadScene();
+        game.RunUntil(() => MainController.Instance is { IsInited: true } second && second != first && LoadingController.Instance is null);
+
+        // Without them a battle after a restart would draw no table and take no local shots.
+        Assert.NotNull(PoolGame.Match.BattleRuleServices.ViewerFactory);
+        Assert.NotNull(PoolGame.Match.BattleRuleServices.PhysicsCreated);
+        Assert.NotNull(PoolGame.Match.BattleRuleServices.BotControls);
+        Assert.NotNull(PoolGame.Match.BattleController.DefaultServices);
+    }
 }

@@ -252,19 +252,19 @@ public sealed class EndGameWindow : EndGameWindowBase
         var ui = new UIBuilder(host);
         (EndGameWindow window, RectNode root, RectNode panel) = Frame<EndGameWindow>(host, parent, "EndGameWindow", WindowId.EndGameWindow, "END_WIN_TITLE", ScreenKit.Gold);
 
-        RectNode animation = ui.Node(panel, "WinAnimation").Place(new Vector2(0.5f, 1f), new Vector2(0f, 40f), new Vector2(420f, 420f));
+        RectNode animation = ui.Node(panel, "WinAnimation").Place(new Vector2(0.5f, 1f), new Vector2(0f, 90f), new Vector2(420f, 420f));
         var timeline = animation.SceneObject.AddBehaviour<WinAnimation>();
         timeline.group = animation.SceneObject.AddBehaviour<CanvasGroup>();
         Image rays = ui.Image(animation, "Rays", "glow", ScreenKit.Gold with { A = 0.55f });
         rays.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 520f));
         rays.RaycastTarget = false;
         timeline.rays = rays.Node;
-        Image crown = ui.Icon(animation, "Crown", "icon_trophy", ScreenKit.Gold, 150f);
-        crown.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
+        Image crown = ui.Icon(animation, "Crown", "icon_trophy", ScreenKit.Gold, 130f);
+        crown.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f));
         timeline.crown = crown.Node;
         timeline.AnimationEvent += window.OnAnimationEvent;
         window.myWinAnimation = timeline;
-        // The animation sits behind the panel's title, like a crest.
+        // The animation crowns the panel, behind its title.
         animation.SceneObject.SiblingIndex = 0;
 
         RectNode rewards = ui.Node(panel, "Rewards").Place(new Vector2(0.5f, 1f), new Vector2(110f, -190f), new Vector2(720f, 330f), new Vector2(0.5f, 1f));

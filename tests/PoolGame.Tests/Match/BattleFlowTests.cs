@@ -305,4 +305,27 @@ public sealed class BattleFlowTests : IAsyncLifetime
         Assert.Contains("lost connection", other.Windows.Opened);
         Assert.DoesNotContain(999, other.Battle.Data.PlayersOrder);
     }
+
+    [Fact]
+    public async Task ATrickShotRaceAgainstTheBotBuildsItsPuzzleTableWithoutLosingTheConnection()
+    {
+        BattleTestClient a = SignedIn("a");
+        await server.World.RunInternalAsync(new System.Text.Json.Nodes.JsonObject(), c =>
+        {
+            ((System.Text.Json.Nodes.JsonObject)c.PlayerOf(a.UserId).Arenas["20"]!)["isLocked"] = false;
+            return true;
+        });
+        BattleController battle = a.NewBattle(20);
+        battle.StartMatchmaking(20, null);
+
+        // The server draws the puzzle; one whose table items the room could not build ended as a lost connection as
+        // soon as the table went up. A race still running after a while is not what this test is about.
+        var watch = Stopwatch.StartNew();
+        RunUntil(() => a.Host.Results.Count > 0 || a.Windows.Opened.Contains("lost connection") || watch.Elapsed.TotalSeconds > 15);
+
+        Assert.DoesNotContain("lost connection", a.Windows.Opened);
+        Assert.DoesNotContain(a.Analytics, e => e.Name == "battle_room_connection_fail");
+        Assert.Contains("battle", a.Windows.Opened);
+        Assert.Equal(BattleRuleType.Combination, battle.Data.Rules[0].Type);
+    }
 }

@@ -77,6 +77,28 @@ public class TableGeometryTests
         Assert.Contains("item catalogue", e.Message);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(8)]
+    [InlineData(101)]
+    [InlineData(102)]
+    [InlineData(103)]
+    public void EveryItemOfAShippedCombinationIsInTheShippedCatalogue(int combinationId)
+    {
+        var combinations = System.Text.Json.JsonSerializer.Deserialize<PoolGame.Data.Configs.CombinationsConfig>(
+            File.ReadAllText(Path.Combine(PoolGame.Tests.Data.Configs.ConfigTableFiles.Folder, "combinations.json")), new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
+        PoolGame.Data.Configs.OneCombinationConfig combination = combinations.GetCombinationById(combinationId)!;
+        var table = new TableObject(TestTables.Shipped());
+        var items = new List<TableObjectData>();
+        PoolGame.Rules.TrickShotTable.Build(combination, table.Center, _ => { }, items.Add, () => Quaternion.Identity);
+
+        Assert.NotEmpty(items);
+        foreach (TableObjectData item in items)
+            Assert.NotNull(table.CreateItem(item));
+    }
+
     [Fact]
     public void AnOddNumberOfMouthsIgnoresTheLastOne()
     {

@@ -20,6 +20,8 @@ public static class ScreenTemplates
         WindowTemplates.Add(WindowId.ResourcePanel, ResourceUI.Path, ResourceUI.Build);
         WindowTemplates.Add(WindowId.MainLeftPanel, MainLeftPanel.Path, MainLeftPanel.Build);
         WindowTemplates.Add(WindowId.ArenaWindow, ChooseArenaWindow.Path, ChooseArenaWindow.Build);
+        WindowTemplates.Add(WindowId.ArenaChooseTypeWindow, ArenaTypeChooseWindow.Path, ArenaTypeChooseWindow.Build);
+        WindowTemplates.Add(WindowId.ArenaTransition, ArenaTransitionWindow.Path, ArenaTransitionWindow.Build);
         WindowTemplates.Add(WindowId.MatchmakingLoader, MatchmakingLoader.Path, MatchmakingLoader.Build);
         WindowTemplates.Add(WindowId.LoadingBattle, LoadingBattleWindow.Path, LoadingBattleWindow.Build);
         WindowTemplates.Add(WindowId.DrawLoading, DrawLoadingWindow.Path, DrawLoadingWindow.Build);

@@ -21,6 +21,9 @@ public static class WindowTemplates
     private static readonly List<WindowsSettings.WindowTemplatePath> paths = new();
     private static readonly List<Action<AppHost>> registrations = new();
 
+    /// <summary>Whether a template was added for a window id.</summary>
+    public static bool Has(WindowId id) => paths.Exists(p => p.Id == id);
+
     /// <summary>Adds a window template (for the window subsystems that build their windows elsewhere).</summary>
     public static void Add(WindowId id, string path, Func<AppHost, SceneObject?, SceneObject> build)
     {

@@ -83,8 +83,16 @@ public sealed class PhysicsCalculator
     public Vector3 GetLinearVelocity(Vector3 direction, Vector2 displacement, float forceModule) =>
         direction * forceModule * Math.Clamp(1f - displacement.Length, 0.75f, 1f);
 
+    /// <summary>
+    /// The contact-point velocity of a strike: follow or draw along the path, and side spin across it on the side the
+    /// tip struck. The world is right-handed, so the shooter's right of a path (x, z) is (−z, x), as the cue draws it;
+    /// spin on that side sends a ball off a cushion to the shooter's right.
+    /// </summary>
     public Vector3 GetAngularVelocity(Vector3 linear, Vector2 d) =>
-        linear * (1f + 1.5f * d.Y - 0.5f * d.Y * d.Y) * coefAngularY - new Vector3(-linear.Z, 0f, linear.X) * d.X * coefAngularX;
+        linear * (1f + 1.5f * d.Y - 0.5f * d.Y * d.Y) * coefAngularY + ShootersRight(linear) * d.X * coefAngularX;
+
+    /// <summary>The shooter's right of a path on the table plane, as long as the path.</summary>
+    public static Vector3 ShootersRight(Vector3 path) => new(-path.Z, 0f, path.X);
 
     public float GetDeceleration(float displacementY) => cueBallDecelerationCoef.Evaluate(displacementY);
 

@@ -1,6 +1,7 @@
 using PoolGame.Engine.Mathematics;
 using PoolGame.ShotLab;
 using PoolGame.Simulation;
+using PoolGame.Simulation.View;
 
 namespace PoolGame.Tests.Simulation;
 
@@ -15,6 +16,7 @@ public class PhysicalIntentTests
 
     [Theory]
     [InlineData("stun")]
+    [InlineData("stun with side spin")]
     [InlineData("cut")]
     [InlineData("follow")]
     [InlineData("draw")]
@@ -31,6 +33,15 @@ public class PhysicalIntentTests
                 Contact c = PlayUntilContact(lab, cueX: -6.3f, objectX: -6.15f, objectZ: CentreZ, force: 1.5f, spin: new Vector2(0f, -0.56f));
                 Assert.True(c.CueSpeedAfter < 0.05f * c.CueSpeedBefore, $"cue ball kept {c.CueSpeedAfter / c.CueSpeedBefore:P1} of its speed");
                 Assert.True(c.ObjectSpeedAfter > 0.8f * c.CueSpeedBefore, $"object ball took {c.ObjectSpeedAfter / c.CueSpeedBefore:P1}");
+                break;
+            }
+            case "stun with side spin":
+            {
+                // Side spin turns the cue ball about the vertical: a full stun hit still stops it and sends the object
+                // ball straight on.
+                Contact c = PlayUntilContact(lab, cueX: -6.3f, objectX: -6.15f, objectZ: CentreZ, force: 1.5f, spin: new Vector2(0.3f, -0.56f));
+                Assert.True(c.CueSpeedAfter < 0.05f * c.CueSpeedBefore, $"cue ball kept {c.CueSpeedAfter / c.CueSpeedBefore:P1} of its speed");
+                Assert.True(AngleDegrees(c.ObjectDirection, c.LineOfCentres) < 1f, "the object ball left off the line of centres");
                 break;
             }
             case "cut":
@@ -76,6 +87,39 @@ public class PhysicalIntentTests
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// English at a cushion: a tip to the right of centre (as the shooter sees it, along the cue) sends the ball off
+    /// the cushion further to the shooter's right than the mirrored path, left english to the left. Going in at an
+    /// angle toward the right, right english runs (the rebound opens) and left english checks it (the rebound closes).
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0.6f, 1)] // head-on, right english: comes back on the shooter's right
+    [InlineData(0f, -0.6f, -1)] // head-on, left english: on the left
+    [InlineData(0f, 0f, 0)] // head-on, no english: straight back
+    [InlineData(0.5f, 0.6f, 1)] // toward the right, running english: the angle opens
+    [InlineData(0.5f, -0.6f, -1)] // toward the right, reverse english: the angle closes
+    [InlineData(-0.5f, 0.6f, 1)] // toward the left, reverse english: pushed right, the angle closes
+    public void EnglishTurnsTheReboundTowardTheSideStruck(float toRight, float spinX, int expectedSide)
+    {
+        LabTable lab = LabTable.LoadDefault();
+        // Shooting at the far long cushion (+z); the shooter's right is where the cue shifts for a tip right of centre.
+        var forward = new Vector3(0f, 0f, 1f);
+        var cue = new Cue(null);
+        cue.SetRotation(new Vector2(0f, 1f));
+        Vector3 right = cue.Side;
+        Vector3 aim = (forward + right * toRight).Normalized;
+        float startZ = lab.Table.Geometry.FieldMax.Y - R - 0.25f;
+        (Vector3 before, Vector3 after) = AcrossCushion(lab, (-6.4f, startZ), new Vector2(aim.X, aim.Z), 1.2f, new Vector2(spinX, 0f));
+
+        // How far the rebound turns toward the shooter's right from the mirrored path, both measured from the normal.
+        var mirrored = new Vector3(before.X, 0f, -before.Z);
+        float towardRight = SideDegrees(after, right, -forward) - SideDegrees(mirrored, right, -forward);
+        if (expectedSide == 0)
+            Assert.True(MathF.Abs(towardRight) < 0.5f, $"no english turned the rebound {towardRight:0.##}°");
+        else
+            Assert.True(towardRight * expectedSide > 3f, $"the rebound turned {towardRight:0.##}° toward the shooter's right");
     }
 
     private readonly record struct Contact(float CueSpeedBefore, float CueSpeedAfter, Vector2 CueDirectionAfter,
@@ -149,10 +193,14 @@ public class PhysicalIntentTests
     }
 
     /// <summary>The velocity of a rolling ball just before and just after it meets the far long cushion at 45 degrees.</summary>
-    private static (Vector3 Before, Vector3 After) AcrossCushion(LabTable lab)
+    private static (Vector3 Before, Vector3 After) AcrossCushion(LabTable lab) =>
+        AcrossCushion(lab, (-6.4f, CentreZ), new Vector2(1f, 1f).Normalized, 1.2f, Vector2.Zero);
+
+    /// <summary>The velocity of the cue ball just before and just after it meets the first cushion of a shot.</summary>
+    private static (Vector3 Before, Vector3 After) AcrossCushion(LabTable lab, (float X, float Z) start, Vector2 direction, float force, Vector2 spin)
     {
-        lab.SetBalls([(0, -6.4f, CentreZ)]);
-        Start(lab, new Vector2(1f, 1f).Normalized, 1.2f, Vector2.Zero);
+        lab.SetBalls([(0, start.X, start.Z)]);
+        Start(lab, direction, force, spin);
         BattleBall ball = lab.Physics.Balls[0];
         for (int step = 0; step < 600; step++)
         {
@@ -176,6 +224,10 @@ public class PhysicalIntentTests
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>The signed angle of v from the axis toward the side, in degrees.</summary>
+    private static float SideDegrees(Vector3 v, Vector3 side, Vector3 axis) =>
+        MathF.Atan2(Vector3.Dot(v, side), Vector3.Dot(v, axis)) * 180f / MathF.PI;
 
     private static float AngleDegrees(Vector2 a, Vector2 b)
     {

@@ -55,7 +55,7 @@ public class PhysicsCalculatorTests
     [InlineData(0f, 0f, 2f, 0f, 2f, 0f)]
     [InlineData(0f, 0.5f, 1.5f, 0f, 1.5f * 1.625f, 0f)]
     [InlineData(0f, -0.5f, 1.5f, 0f, 1.5f * 0.125f, 0f)]
-    [InlineData(0.2f, 0f, 1.6f, 0f, 1.6f, -0.256f)]
+    [InlineData(0.2f, 0f, 1.6f, 0f, 1.6f, 0.256f)] // along +x the shooter's right is +z: side spin lies there
     public void StrikesSpinTheCueBall(float dx, float dy, float linearX, float linearZ, float angularX, float angularZ)
     {
         BallMovementInfo info = Calculator().GetBallMovementInfoAfterHit(new Vector3(3f, 7f, 0f), new Vector2(dx, dy), 2f);

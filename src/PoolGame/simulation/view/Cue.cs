@@ -81,7 +81,7 @@ public sealed class Cue
     public Vector3 Forward => new(Rotation.X, 0f, Rotation.Y);
 
     /// <summary>The shooter's right, seen from behind the cue (the camera's right for a camera looking along the aim).</summary>
-    public Vector3 Side => new(-Rotation.Y, 0f, Rotation.X);
+    public Vector3 Side => PhysicsCalculator.ShootersRight(Forward);
 
     /// <summary>The spin window's eye: a point up the cue behind the ball.</summary>
     public Vector3 GetAnchor() => Position - Forward * 0.35f + Vector3.Up * 0.05f;

@@ -65,6 +65,35 @@ public partial class ShotLabTests
         Assert.True(final.EnumerateArray().Single(b => b.GetProperty("id").GetInt32() == 3).GetProperty("pocketed").GetBoolean());
     }
 
+    /// <summary>
+    /// A scenario's spin reaches the strike: shot straight at the far cushion (+z, the shooter's right is −x), right
+    /// english comes back on the right of the plain shot and left english on its left.
+    /// </summary>
+    [Fact]
+    public void AScenarioSpinTurnsTheReboundToTheSideStruck()
+    {
+        float FinalX(float spinX)
+        {
+            string file = Path.Combine(Path.GetTempPath(), $"shotlab-english-{Guid.NewGuid():N}.json");
+            File.WriteAllText(file, FormattableString.Invariant(
+                $"{{\"balls\":[{{\"id\":0,\"x\":-6.4,\"z\":3.9}}],\"shot\":{{\"direction\":[0,1],\"force\":0.8,\"spin\":[{spinX},0]}}}}"));
+            try
+            {
+                (int code, string output, string error) = Run("--scenario", file);
+                Assert.True(code == 0, error);
+                string last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+                return JsonDocument.Parse(last).RootElement.GetProperty("final")[0].GetProperty("x").GetSingle();
+            }
+            finally
+            {
+                File.Delete(file);
+            }
+        }
+
+        float right = FinalX(0.9f), plain = FinalX(0f), left = FinalX(-0.9f);
+        Assert.True(right < plain - 0.01f && left > plain + 0.01f, $"right english x {right}, none {plain}, left {left}");
+    }
+
     [Theory]
     [InlineData("{", "not valid JSON")]
     [InlineData("{\"balls\":[{\"id\":1,\"x\":-6,\"z\":3.88}],\"shot\":{\"direction\":[1,0],\"force\":1}}", "no cue ball")]

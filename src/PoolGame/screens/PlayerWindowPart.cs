@@ -30,6 +30,8 @@ public sealed class PlayerWindowPart : NodeBehaviour
     public float backlightPersentage = 0.25f;
     public SceneObject timerBacklight = null!;
     public List<Image> balls = [];
+    /// <summary>The empty socket under each slot; a row shows as many as it has slots, so a short trick-shot row leaves the hit counter clear.</summary>
+    public List<SceneObject> wells = [];
     public Sprite? defaultBallSprite;
     public SceneObject ballsContainer = null!;
     public SceneObject hitContainer = null!;
@@ -87,7 +89,12 @@ public sealed class PlayerWindowPart : NodeBehaviour
     }
 
     /// <summary>Hides the slots from <paramref name="maxScore"/> on; shows slot <paramref name="score"/> - 1 with the icon.</summary>
-    public void SetScore(int score, int maxScore, string? icon) => ApplyScore(balls, defaultBallSprite, score, maxScore, icon);
+    public void SetScore(int score, int maxScore, string? icon)
+    {
+        ApplyScore(balls, defaultBallSprite, score, maxScore, icon);
+        for (int i = 0; i < wells.Count; i++)
+            wells[i].SetActive(i < maxScore);
+    }
 
     internal static void ApplyScore(List<Image> slots, Sprite? fallback, int score, int maxScore, string? icon)
     {
@@ -216,6 +223,7 @@ public sealed class PlayerWindowPart : NodeBehaviour
             ball.RaycastTarget = false;
             ball.PreserveAspect = true;
             part.balls.Add(ball);
+            part.wells.Add(well.SceneObject);
         }
 
         part.hitContainer = ui.Node(back.Node, "Hits").Place(new Vector2(side, 0f), new Vector2(sign * (textX + 300f), 18f), new Vector2(150f, 56f), new Vector2(side, 0f)).SceneObject;

@@ -2,7 +2,9 @@ using PoolGame.Core;
 using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Data.User;
+using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Match;
 using PoolGame.Rules;
@@ -202,6 +204,30 @@ public sealed class ScreenWindowsTests
         Assert.Throws<ArgumentOutOfRangeException>(() => part.SetUIView((UIViewType)7));
         part.SetDrawPoints(-1);
         Assert.Equal("Game_DrawFoul", part.drawPoints.Token);
+    }
+
+    [Theory]
+    [InlineData(UIViewType.Trickshot, 2, 2)]
+    [InlineData(UIViewType.Trickshot, 4, 4)]
+    [InlineData(UIViewType.PoolOpenTable, 7, 7)]
+    [InlineData(UIViewType.PoolCloseTable, 0, 0)]
+    public void ARowShowsAWellPerSlotItHasAndTheHitCounterCoversNone(UIViewType view, int rowLength, int wellsShown)
+    {
+        using var s = Lobby();
+        WindowManager.Open(WindowId.GameHUD, new GameHUDWindowData());
+        s.Settle(5);
+        GameHUD hud = GameHUD.Current!;
+        hud.SetUIView(view);
+        hud.OnBallInPocket(true, 0, rowLength, null);
+        s.Settle(2);
+
+        PlayerWindowPart part = hud.localPart!;
+        List<SceneObject> shown = part.wells.Where(w => w.ActiveInHierarchy).ToList();
+        Assert.Equal(wellsShown, shown.Count);
+        if (!part.hitContainer.ActiveInHierarchy)
+            return;
+        Rect counter = part.hitCounter.Rect().ScreenRect;
+        Assert.DoesNotContain(shown, w => w.GetBehaviour<RectNode>()!.ScreenRect.Overlaps(counter));
     }
 
     private static GameResults Results(int status, int rating = 30, int arena = 10, int eventId = 0, int coins = 100) => new()

@@ -310,6 +310,7 @@ public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBat
     public void LogHitWithSpin(int arenaId, int combinationId) { }
     public void LogFailHit(int arenaId, int combinationId) { }
     public void LogEightBallFailHit(bool isWin, bool isLoose) { }
+    public void LogUseChalk(int arenaId, int combinationId, int chalkId) { }
     public void SendEvent(string eventName, Dictionary<string, object>? parameters) { }
     public void FillAndResetTurnParams(Dictionary<string, object> parameters) { }
 

@@ -175,6 +175,8 @@ public static class BattleRuleServices
 
         public void LogEightBallFailHit(bool isWin, bool isLoose) => BattleAnalitycs.LogEightBallFailHit(this, isWin, isLoose);
 
+        public void LogUseChalk(int arenaId, int combinationId, int chalkId) => BattleAnalitycs.LogUseChalk(this, arenaId, combinationId, chalkId);
+
         public void SendEvent(string eventName, Dictionary<string, object>? parameters) => send(eventName, parameters ?? new());
 
         public void FillAndResetTurnParams(Dictionary<string, object> parameters) => BattleAnalitycs.FillAndResetTurnParams(parameters);

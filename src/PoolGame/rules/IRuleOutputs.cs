@@ -17,6 +17,7 @@ public interface IBattleAnalytics
     void LogHitWithSpin(int arenaId, int combinationId);
     void LogFailHit(int arenaId, int combinationId);
     void LogEightBallFailHit(bool isWin, bool isLoose);
+    void LogUseChalk(int arenaId, int combinationId, int chalkId);
     void SendEvent(string eventName, Dictionary<string, object>? parameters);
     /// <summary>Adds the turn parameters kept by the shooters (ball in hand used) and clears them.</summary>
     void FillAndResetTurnParams(Dictionary<string, object> parameters);

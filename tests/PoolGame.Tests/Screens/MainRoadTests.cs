@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Core.Wiring;
 using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Engine.UI;
@@ -8,6 +9,8 @@ using PoolGame.Rules;
 using PoolGame.Rules.Bots;
 using PoolGame.Screens;
 using PoolGame.Server;
+using PoolGame.Services;
+using PoolGame.Simulation;
 using PoolGame.Tests.Core;
 
 namespace PoolGame.Tests.Screens;
@@ -29,23 +32,7 @@ public sealed class MainRoadTests : IDisposable
     [Fact]
     public async Task ANewPlayerPlaysABotBattleFromTheLobbyAndComesBackWithTheServersBalance()
     {
-        await using LocalServerHost server = await LocalServerHost.StartAsync(new LocalServerOptions
-        {
-            DatabasePath = Path.Combine(folder, "server.db"),
-            PushPort = 0,
-            RelayPort = 0,
-            BotWaitSeconds = 1,
-        });
-        string root = server.RootAddress;
-        ServerClientSettings.Current = new ServerClientSettings
-        {
-            GameServerUrl = root + "dev1/",
-            FileServiceUrl = root + "pool/{0}/",
-            PushAddress = "127.0.0.1:" + server.PushPort,
-            RelayHost = "127.0.0.1",
-            RelayPort = server.RelayPort,
-            RequestTimeout = TimeSpan.FromSeconds(10),
-        };
+        await using LocalServerHost server = await StartServer();
         using var game = new GameHarness(shownWindows: true);
         MainController.Servers = ServerFactory.Default;
         // The local player's turns are played by the pool bot, as --autoplay does.
@@ -58,12 +45,7 @@ public sealed class MainRoadTests : IDisposable
         int before = MainController.UserData!.ResourceData.GetResourceAmount(ResourceType.soft);
         OneArenaConfig arena = MainController.ConfigManager!.ArenaConfig.GetArenaById(10)!;
 
-        game.Driver().Press("LobbyHUD/Play");
-        RunUntil(game, () => WindowManager.IsOpened(WindowId.ArenaWindow) && WindowManager.Instance is { BlockInput: false }, 10);
-        Settle(game);
-        game.Driver().Press("ArenaPanel_10/PlaySection/Play");
-        RunUntil(game, () => WindowManager.IsOpened(WindowId.MatchmakingLoader), 20);
-        RunUntil(game, () => WindowManager.IsOpened(WindowId.GameWindow) && WindowManager.IsOpened(WindowId.GameHUD), 60);
+        PlayTheFirstArena(game);
         Assert.False(WindowManager.IsOpened(WindowId.LobbyHUD));
 
         WindowId? shown = null;
@@ -89,6 +71,68 @@ public sealed class MainRoadTests : IDisposable
         MainController.ClientController!.LoadUserData(d => stored = d.ResourceData.GetResourceAmount(ResourceType.soft));
         RunUntil(game, () => stored is not null, 10);
         Assert.Equal(after, stored);
+    }
+
+    [Fact]
+    public async Task TheLocalShooterOfARealBattleSendsTheChalkEventAndMarksTheBallInHandForTheTurnEvent()
+    {
+        await using LocalServerHost server = await StartServer();
+        using var game = new GameHarness(shownWindows: true);
+        MainController.Servers = ServerFactory.Default;
+        Bootstrap.Start(game.Host);
+        RunUntil(game, () => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.Instance is { BlockInput: false }, 60);
+        Settle(game);
+        PlayTheFirstArena(game);
+
+        ShooterServices shooter = BattleTableWiring.CurrentStage()!.ShooterServices!();
+        AnalyticsController.Instance.Clear();
+        Assert.NotNull(shooter.LogUseChalk);
+        shooter.LogUseChalk(10, 1, 3);
+        var chalk = Assert.Single(AnalyticsController.Instance.Sent, e => e.Name == "battle_chalk_use");
+        Assert.Equal(3, chalk.Parameters!["chalk_id"]);
+        Assert.Equal(10, chalk.Parameters["arena_id"]);
+
+        BattleAnalitycs.wasFreeHandUse = false;
+        Assert.NotNull(shooter.OnFreeHandUsed);
+        shooter.OnFreeHandUsed();
+        var turn = new Dictionary<string, object>();
+        BattleAnalitycs.FillAndResetTurnParams(turn);
+        Assert.Equal(true, turn["cue_ball_position_set"]);
+        Assert.False(BattleAnalitycs.wasFreeHandUse);
+    }
+
+    /// <summary>The in-process local server with a bot after a second, and the client's settings pointed at it.</summary>
+    private async Task<LocalServerHost> StartServer()
+    {
+        LocalServerHost server = await LocalServerHost.StartAsync(new LocalServerOptions
+        {
+            DatabasePath = Path.Combine(folder, "server.db"),
+            PushPort = 0,
+            RelayPort = 0,
+            BotWaitSeconds = 1,
+        });
+        string root = server.RootAddress;
+        ServerClientSettings.Current = new ServerClientSettings
+        {
+            GameServerUrl = root + "dev1/",
+            FileServiceUrl = root + "pool/{0}/",
+            PushAddress = "127.0.0.1:" + server.PushPort,
+            RelayHost = "127.0.0.1",
+            RelayPort = server.RelayPort,
+            RequestTimeout = TimeSpan.FromSeconds(10),
+        };
+        return server;
+    }
+
+    /// <summary>From the lobby through the arena list and matchmaking to the battle's windows.</summary>
+    private static void PlayTheFirstArena(GameHarness game)
+    {
+        game.Driver().Press("LobbyHUD/Play");
+        RunUntil(game, () => WindowManager.IsOpened(WindowId.ArenaWindow) && WindowManager.Instance is { BlockInput: false }, 10);
+        Settle(game);
+        game.Driver().Press("ArenaPanel_10/PlaySection/Play");
+        RunUntil(game, () => WindowManager.IsOpened(WindowId.MatchmakingLoader), 20);
+        RunUntil(game, () => WindowManager.IsOpened(WindowId.GameWindow) && WindowManager.IsOpened(WindowId.GameHUD), 60);
     }
 
     private static WindowId? OpenEndWindow()

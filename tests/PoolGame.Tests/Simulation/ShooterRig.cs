@@ -130,6 +130,7 @@ internal sealed class ShooterRig : IBattleAnalytics, IRuleTutorial, IShooterGear
     // IBattleAnalytics
     public void LogHitWithSpin(int arenaId, int combinationId) { }
     public void LogFailHit(int arenaId, int combinationId) { }
+    public void LogUseChalk(int arenaId, int combinationId, int chalkId) { }
     public void LogEightBallFailHit(bool isWin, bool isLoose) { }
     public void SendEvent(string eventName, Dictionary<string, object>? parameters) => Events.Add(eventName);
     public void FillAndResetTurnParams(Dictionary<string, object> parameters) { }

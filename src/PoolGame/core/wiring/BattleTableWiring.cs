@@ -7,6 +7,7 @@ using PoolGame.Match;
 using PoolGame.Rules;
 using PoolGame.Screens;
 using PoolGame.Server;
+using PoolGame.Services;
 using PoolGame.Simulation;
 using PoolGame.Simulation.Controls;
 using PoolGame.Simulation.Input;
@@ -48,7 +49,7 @@ public static class BattleTableWiring
         CurrentStage()?.CreateViewer(data, rule, static () => GameWindow.Current, static () => GameHUD.Current) ?? new BattleViewer(data, rule, null, null);
 
     /// <summary>The stage of the battle room now, made (with its view in the active scene) when the room's table is new.</summary>
-    private static TableStage? CurrentStage()
+    public static TableStage? CurrentStage()
     {
         BattleController? battle = MainController.BattleController;
         MainController? main = MainController.Instance;
@@ -106,6 +107,8 @@ public static class BattleTableWiring
                     error("no server client");
             },
             ShowServerError = static message => Utils.ShowServerErrorMessage(message),
+            LogUseChalk = (arenaId, combinationId, chalkId) => battle.Rules?.Services.Analytics.LogUseChalk(arenaId, combinationId, chalkId),
+            OnFreeHandUsed = static () => BattleAnalitycs.wasFreeHandUse = true,
         };
         Log.Info("Battle table: view built for the battle room's table");
         return built;

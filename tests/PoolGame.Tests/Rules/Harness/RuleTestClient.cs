@@ -129,6 +129,7 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     // IBattleAnalytics
     public void LogHitWithSpin(int arenaId, int combinationId) => AnalyticsEvents.Add("battle_spin_use");
     public void LogFailHit(int arenaId, int combinationId) => AnalyticsEvents.Add("battle_penalty");
+    public void LogUseChalk(int arenaId, int combinationId, int chalkId) => AnalyticsEvents.Add("battle_chalk_use");
     public void LogEightBallFailHit(bool isWin, bool isLoose) => AnalyticsEvents.Add($"battle_black8_in_pocket {isWin} {isLoose}");
 
     public void SendEvent(string eventName, Dictionary<string, object>? parameters)

@@ -53,6 +53,7 @@ public static class Bootstrap
         MainController.PreferenceValues = new StoredPreferenceValues();
         BattleController.DefaultServices = MainBattleServices.Create;
         BattleWindows.Current = new WindowManagerBattleWindows();
+        PvPGameController.DefaultHost = static () => new MainControllerPvPCallHost();
         BattleTableWiring.Install();
         Services.AnalyticsController.Environment = new MainControllerAnalytics();
     }

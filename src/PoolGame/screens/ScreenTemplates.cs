@@ -33,5 +33,8 @@ public static class ScreenTemplates
         WindowTemplates.Add(WindowId.EndGameWindow, EndGameWindow.Path, EndGameWindow.Build);
         WindowTemplates.Add(WindowId.EndGameWindow_Loose, EndGameWindowLoose.Path, EndGameWindowLoose.Build);
         WindowTemplates.Add(WindowId.EndGameWindow_Draw, EndGameDrawWindow.Path, EndGameDrawWindow.Build);
+        WindowTemplates.Add(WindowId.PvPCallWaitResponseWindow, PvPCallWaitResponseWindow.Path, PvPCallWaitResponseWindow.Build);
+        WindowTemplates.Add(WindowId.PvPIncomingCallWindow, PvPIncomingCallWindow.Path, PvPIncomingCallWindow.Build);
+        WindowTemplates.Add(WindowId.PvPCallInfoWindow, PvPCallInfoWindow.Path, PvPCallInfoWindow.Build);
     }
 }

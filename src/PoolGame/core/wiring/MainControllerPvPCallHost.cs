@@ -1,0 +1,58 @@
+using PoolGame.Core.UI;
+using PoolGame.Match;
+using PoolGame.Screens;
+using PoolGame.Server;
+using PoolGame.Services;
+
+namespace PoolGame.Core.Wiring;
+
+/// <summary>What the friend challenge controllers reach in the running game: the main controller and the window manager.</summary>
+public sealed class MainControllerPvPCallHost : IPvPCallHost
+{
+    public ClientController? Client => MainController.ClientController;
+
+    public int CurrentUnixTime => MainController.CurrentUnixTime;
+
+    public bool IsBattleRunning => MainController.BattleController is not null;
+
+    public void SyncLock(bool locked) => WindowManager.SyncLock(locked);
+
+    public void AddTimer(Action callback, float seconds) => MainController.TimerController?.AddTimer(callback, seconds);
+
+    public void CancelTimer(Action callback) => MainController.TimerController?.CancelTimer(callback);
+
+    public void CloseModalWindows() => WindowManager.CloseAll(TypeWindow.Modal);
+
+    public IPvPWaitResponseWindow? OpenWaitResponseWindow(PvPWindowData data) => Open<IPvPWaitResponseWindow>(WindowId.PvPCallWaitResponseWindow, data);
+
+    public IPvPIncomingCallWindow? OpenIncomingCallWindow(PvPWindowData data) => Open<IPvPIncomingCallWindow>(WindowId.PvPIncomingCallWindow, data);
+
+    public void OpenCallInfoWindow(PvPCallInfoWindow.PvPCallInfoWindowData data, bool reset)
+    {
+        if (reset)
+            WindowManager.Open(WindowId.PvPCallInfoWindow, data, false, true);
+        else
+            WindowManager.Open(WindowId.PvPCallInfoWindow, data);
+    }
+
+    public void CloseWindow(WindowId id) => WindowManager.CloseSafe(id);
+
+    public void ShowMessageBox(MessageBoxWindowData data) => WindowManager.Open(WindowId.MessageBox, data);
+
+    public void StartBattleWithoutMatchmaking(StartGameInfo startInfo)
+    {
+        MainController.Instance?.StartBattleWithoutMatchmaking(startInfo);
+        bool known = MainController.ConfigManager?.ArenaConfig.GetArenaById(startInfo.ArenaId) is not null;
+        WindowManager.CloseSafe(WindowId.MainLeftPanel);
+        if (known)
+            WindowManager.Open(WindowId.MatchmakingLoader, new MatchmakingLoaderData(true, startInfo.ArenaId, false));
+    }
+
+    public void SendAnalytics(string eventName, Dictionary<string, object> parameters) => AnalyticsController.Instance.SendEvent(eventName, parameters);
+
+    private static T? Open<T>(WindowId id, PvPWindowData data) where T : class
+    {
+        WindowManager.Open(id, data, false, true);
+        return WindowManager.IsOpened(id) ? WindowManager.Instance?.GetWindow(id) as T : null;
+    }
+}

@@ -20,6 +20,9 @@ internal sealed class ScriptedGameServer : IServer
     /// <summary>When set, sign-in fails with this code.</summary>
     public int? AuthErrorCode { get; set; }
 
+    /// <summary>An answer of the test's own for a request, or none for the script's.</summary>
+    public Func<BaseRequest, BaseResponse?>? Override { get; set; }
+
     public bool CanHandleRequest(BaseRequest request) => request is not InitConfigsRequest and not LoadConfigRequest;
 
     public void Send(BaseRequest request)
@@ -32,6 +35,8 @@ internal sealed class ScriptedGameServer : IServer
 
     private BaseResponse Answer(BaseRequest request)
     {
+        if (Override?.Invoke(request) is { } own)
+            return own;
         switch (request)
         {
             case AuthRequest when AuthErrorCode is { } code:

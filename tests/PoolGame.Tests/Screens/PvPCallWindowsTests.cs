@@ -1,0 +1,134 @@
+using PoolGame.Core;
+using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
+using PoolGame.Match;
+using PoolGame.Screens;
+using PoolGame.Server;
+using PoolGame.Services;
+using PoolGame.Tests.Core;
+
+namespace PoolGame.Tests.Screens;
+
+/// <summary>The three call windows in the real game headless, driven by the real challenge coordinator.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class PvPCallWindowsTests
+{
+    private const int FriendArena = 30;
+    private const string Incoming = "PopupsCanvas/Popups/PvPIncomingCall/Panel/";
+    private const string Waiting = "PopupsCanvas/Popups/PvPCallWaitResponse/Panel/";
+    private const string Info = "PopupsCanvas/Popups/PvPCallInfo/Panel/";
+
+    private static ScreensHarness Lobby(params SocialFriendStructure[] friends)
+    {
+        var s = new ScreensHarness();
+        s.Game.Server.Override = request => request switch
+        {
+            GetFriendsRequest => Friends(friends),
+            PvPFriendSendRequest send => new PvPFriendSendResponse
+            {
+                IsSuccess = true,
+                PvPCallStructure = new PvPCallStructure { PvPRequestId = "out-1", ExpirationTime = MainController.CurrentUnixTime + 30, UserId = send.FriendId, ArenaId = send.ArenaId },
+            },
+            _ => null,
+        };
+        s.RunToLobby();
+        return s;
+    }
+
+    private static GetFriendsResponse Friends(SocialFriendStructure[] friends)
+    {
+        var response = new GetFriendsResponse { Success = true };
+        response.Friends.AddRange(friends);
+        return response;
+    }
+
+    private static SocialFriendStructure Friend(string id, string name) => new(id, "s" + id, name, "", "", 120, true, 3);
+
+    private static PvPCallStructure Call(string user, int secondsLeft = 30) =>
+        new() { PvPRequestId = "in-1", ExpirationTime = MainController.CurrentUnixTime + secondsLeft, UserId = user, ArenaId = FriendArena };
+
+    private static PvPGameController Challenges => MainController.PvPGameController!;
+
+    [Fact]
+    public void AnIncomingCallRingsWithTheCallersNameTheStakesAndTheSecondsLeftAndAcceptingSendsIt()
+    {
+        using var s = Lobby(Friend("7", "Bob"));
+        OneArenaConfig arena = MainController.ConfigManager!.ArenaConfig.GetArenaById(FriendArena)!;
+        PvPCallStructure call = Call("7");
+
+        Challenges.OnPvPIncomingCall(call);
+        s.Settle();
+
+        // The caller is not in a list fetched yet: the window fetches it and names him.
+        Assert.True(WindowManager.IsOpened(WindowId.PvPIncomingCallWindow));
+        Assert.Equal("Bob challenges you to a match!", s.Text(Incoming + "Title"));
+        Assert.Equal("Bob", s.Text(Incoming + "Faces/Friend/Name"));
+        Assert.Equal((call.ExpirationTime - MainController.CurrentUnixTime).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Text(Incoming + "Faces/Countdown/Timer"));
+        Assert.Equal(arena.enterMatchPrice.count.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Text(Incoming + "Stakes/Price/Value/Amount"));
+        Assert.Equal(arena.reward.count.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Text(Incoming + "Stakes/Reward/Value/Amount"));
+
+        s.Press(Incoming + "Buttons/Accept");
+
+        Assert.False(WindowManager.IsOpened(WindowId.PvPIncomingCallWindow));
+        Assert.Contains(nameof(PvPFriendAcceptRequest), s.Game.Server.Calls);
+        Assert.False(Challenges.Incoming.Active);
+    }
+
+    [Fact]
+    public void ACallerMissingFromTheFriendListLeavesTheNameEmptyAndTheCountdownShowsNegativeSeconds()
+    {
+        using var s = Lobby(Friend("7", "Bob"));
+        Challenges.OnPvPIncomingCall(Call("99"));
+        s.Settle();
+
+        Assert.Equal(" challenges you to a match!", s.Text(Incoming + "Title"));
+        var window = WindowManager.Instance!.GetWindow<PvPIncomingCallWindow>(WindowId.PvPIncomingCallWindow)!;
+        window.UpdateTime(0);
+        Assert.Equal("0", s.Text(Incoming + "Faces/Countdown/Timer"));
+        window.UpdateTime(-2);
+        Assert.Equal("-2", s.Text(Incoming + "Faces/Countdown/Timer"));
+    }
+
+    [Fact]
+    public void TheCancelButtonWithdrawsTheCallOnceAndASecondCallBehavesTheSame()
+    {
+        using var s = Lobby(Friend("7", "Bob"));
+        MainController.FriendsController!.GetSocialFriends(null, null);
+        s.Settle(2);
+
+        for (int round = 0; round < 2; round++)
+        {
+            Challenges.SendGameRequest(FriendArena, "7");
+            s.Settle();
+            Assert.True(WindowManager.IsOpened(WindowId.PvPCallWaitResponseWindow));
+            Assert.Equal("Waiting for Bob to answer...", s.Text(Waiting + "Title"));
+
+            s.Press(Waiting + "Buttons/Cancel");
+
+            Assert.False(WindowManager.IsOpened(WindowId.PvPCallWaitResponseWindow));
+            Assert.Equal(round + 1, s.Game.Server.Calls.Count(c => c == nameof(PvPFriendCancelRequest)));
+            Assert.False(Challenges.Outgoing.Active);
+        }
+    }
+
+    [Theory]
+    [InlineData(PvPCallInfoWindow.InfoType.TimeIsUp, "Bob did not answer in time.")]
+    [InlineData(PvPCallInfoWindow.InfoType.Reject, "Bob declined your challenge.")]
+    [InlineData(PvPCallInfoWindow.InfoType.InviteCanceled, "Bob withdrew the challenge.")]
+    public void TheInfoWindowSaysWhyTheCallEndedAndAnUnknownReasonLeavesItsText(PvPCallInfoWindow.InfoType type, string text)
+    {
+        using var s = Lobby(Friend("7", "Bob"));
+        MainController.FriendsController!.GetSocialFriends(null, null);
+        s.Settle(2);
+
+        WindowManager.Open(WindowId.PvPCallInfoWindow, new PvPCallInfoWindow.PvPCallInfoWindowData { PvPCallStructure = Call("7"), InfoType = type });
+        s.Settle();
+        Assert.Equal(text, s.Text(Info + "Text"));
+        s.Press(Info + "Close");
+        Assert.False(WindowManager.IsOpened(WindowId.PvPCallInfoWindow));
+
+        WindowManager.Open(WindowId.PvPCallInfoWindow, new PvPCallInfoWindow.PvPCallInfoWindowData { PvPCallStructure = Call("7"), InfoType = (PvPCallInfoWindow.InfoType)3 });
+        s.Settle();
+        Assert.Equal(text, s.Text(Info + "Text"));
+    }
+}

@@ -7,15 +7,18 @@ namespace PoolGame.LocalServer.Tests.Relay;
 
 public class RelayTests
 {
-    private sealed class RelayClient : IDisposable
+    internal sealed class RelayClient : IDisposable
     {
         private readonly TcpClient _tcp = new();
 
-        public static async Task<RelayClient> JoinAsync(TestServer server, ApiClient api, string room)
+        public static Task<RelayClient> JoinAsync(TestServer server, ApiClient api, string room) => JoinAsync(server, api.Uid, api.SessionToken, room);
+
+        /// <summary>Asks to join as that player with that session token, whether or not they are the player's.</summary>
+        public static async Task<RelayClient> JoinAsync(TestServer server, int uid, string sessionToken, string room)
         {
             var client = new RelayClient();
             await client._tcp.ConnectAsync("127.0.0.1", server.Host.RelayPort);
-            client.Send(RelayProtocol.Frame(w => { w.Write(RelayProtocol.Join); w.Write(api.Uid); w.Write(api.SessionToken); w.Write(room); }));
+            client.Send(RelayProtocol.Frame(w => { w.Write(RelayProtocol.Join); w.Write(uid); w.Write(sessionToken); w.Write(room); }));
             return client;
         }
 

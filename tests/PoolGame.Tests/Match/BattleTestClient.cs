@@ -14,6 +14,7 @@ using PoolGame.Platform.Rooms;
 using PoolGame.Rules;
 using PoolGame.Rules.Bots;
 using PoolGame.Server;
+using PoolGame.Server.Push;
 using PoolGame.Simulation;
 using PoolGame.Tests.Data;
 using PoolGame.Tests.Data.Configs;
@@ -43,7 +44,8 @@ internal sealed class BattleTestClient : IDisposable
     private readonly List<Action<bool>> pauses = new();
     private readonly Func<BattleData, IRoomClient> rooms;
 
-    public BattleTestClient(string name, LocalServerHost server, string profile, Func<BattleData, IRoomClient> rooms, bool autoplay = true)
+    /// <param name="push">The application's end of pushed messages: when given, the client keeps a push channel to the server.</param>
+    public BattleTestClient(string name, LocalServerHost server, string profile, Func<BattleData, IRoomClient> rooms, bool autoplay = true, Func<BattleTestClient, IPushMessageHost>? push = null)
     {
         Name = name;
         this.rooms = rooms;
@@ -59,7 +61,16 @@ internal sealed class BattleTestClient : IDisposable
         var store = new StoredCredentials(Preferences.InFolder(profile), TokenStore.InFolder(profile));
         Host = new BattleTestHost(() => Battle);
         Game = new ZazuziVerarServer(transport, settings, Host, store);
-        var controller = new ServerController(Game, new ConfigsServer(transport, settings, Host, profile, profile), Host);
+        var configs = new ConfigsServer(transport, settings, Host, profile, profile);
+        if (push is not null)
+        {
+            IPushMessageHost pushHost = push(this);
+            Channel = IncomingMessagesProvider.Create(App);
+            Channel.Address = () => "127.0.0.1:" + server.PushPort.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Channel.MessageHost = () => pushHost;
+            Connection = new IncomingConnection(Channel, pushHost);
+        }
+        var controller = Connection is null ? new ServerController(Game, configs, Host) : new ServerController(Game, configs, Host, Connection);
         Client = new ClientController(controller, Host);
         Dispatcher = new EventDispatcher();
         Timers = new TimerController(() => App.Time.GameTime);
@@ -81,6 +92,8 @@ internal sealed class BattleTestClient : IDisposable
     public RecordingBattleWindows Windows { get; } = new();
     public List<(string Name, Dictionary<string, object> Parameters)> Analytics { get; } = new();
     public List<BattleController> Finished { get; } = new();
+    public IncomingMessagesProvider? Channel { get; }
+    public IncomingConnection? Connection { get; }
 
     public ConfigManager Configs => Tables.Value;
 
@@ -161,7 +174,15 @@ internal sealed class BattleTestClient : IDisposable
         Battle = null;
     }
 
-    public void Dispose() => FinishBattle();
+    public void Dispose()
+    {
+        FinishBattle();
+        if (Channel is null)
+            return;
+        Connection!.Destroy();
+        App.Destroy(Channel.SceneObject);
+        App.RunFrame();
+    }
 }
 
 /// <summary>The application around the server client of a test client: it finishes the battle and records the end-of-match window.</summary>
@@ -171,7 +192,7 @@ internal sealed class BattleTestHost(Func<BattleController?> battle) : IServerCl
     public UserDataContainer ReadUserData(JsonObject user) => UserDataContainer.FromServerObject(user);
     public float GameTime { get; set; }
     public float ServerPingTimeout => 1000;
-    public int Platform => 1;
+    public int Platform { get; set; } = 1;
     public int BestRegion => -1;
     public bool IsUIInited => true;
     public bool IsLostConnectionOpen => false;

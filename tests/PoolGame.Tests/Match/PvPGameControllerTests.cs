@@ -366,7 +366,16 @@ internal sealed class FakePvPCallHost : IPvPCallHost
 
     public int Now { get; set; } = 1000;
 
-    public int CurrentUnixTime => Now;
+    /// <summary>This client's clock, when not <see cref="Now"/>.</summary>
+    public Func<int>? Clock { get; set; }
+
+    public int CurrentUnixTime => Clock?.Invoke() ?? Now;
+
+    /// <summary>Timers run by the client's frames instead of <see cref="Advance"/>.</summary>
+    public PoolGame.Core.TimerController? FrameTimers { get; set; }
+
+    /// <summary>What starting a battle does beyond recording it.</summary>
+    public Action<StartGameInfo>? OnBattle { get; set; }
 
     public bool IsBattleRunning { get; set; }
 
@@ -383,9 +392,19 @@ internal sealed class FakePvPCallHost : IPvPCallHost
 
     public void SyncLock(bool locked) => Effects.Add("lock " + locked);
 
-    public void AddTimer(Action callback, float seconds) => Timers.Add((callback, gameTime + seconds));
+    public void AddTimer(Action callback, float seconds)
+    {
+        if (FrameTimers is { } timers)
+            timers.AddTimer(callback, seconds);
+        else
+            Timers.Add((callback, gameTime + seconds));
+    }
 
-    public void CancelTimer(Action callback) => Timers.RemoveAll(t => t.Callback.Equals(callback));
+    public void CancelTimer(Action callback)
+    {
+        FrameTimers?.CancelTimer(callback);
+        Timers.RemoveAll(t => t.Callback.Equals(callback));
+    }
 
     /// <summary>Moves game time on and runs the timers that fall due.</summary>
     public void Advance(float seconds)
@@ -417,7 +436,11 @@ internal sealed class FakePvPCallHost : IPvPCallHost
 
     public void ShowMessageBox(MessageBoxWindowData data) => Effects.Add($"message {data.headerKey} {data.bodyKey} {data.textOK}");
 
-    public void StartBattleWithoutMatchmaking(StartGameInfo startInfo) => Battles.Add(startInfo);
+    public void StartBattleWithoutMatchmaking(StartGameInfo startInfo)
+    {
+        Battles.Add(startInfo);
+        OnBattle?.Invoke(startInfo);
+    }
 
     public void SendAnalytics(string eventName, Dictionary<string, object> parameters) =>
         Analytics.Add((eventName, (string)parameters["friend_id"], (string)parameters["result_text"]));

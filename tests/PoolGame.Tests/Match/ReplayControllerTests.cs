@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Match;
 using PoolGame.Rules.Bots;
+using PoolGame.ShotLab;
 using PoolGame.Simulation;
 
 namespace PoolGame.Tests.Match;
@@ -172,21 +173,42 @@ public sealed class ReplayControllerTests
 
 public sealed class ShippedReplayTests
 {
-    [Fact]
-    public void EveryShippedRaceIsAValidRecordOfATrickShotPuzzle()
-    {
-        string folder = Path.Combine(AppContext.BaseDirectory, "content");
-        var file = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "replays", "puzzles.json")))!;
-        var puzzles = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "config", "combinations.json")))!["Combinations"]!
-            .AsArray().Where(p => (int)p!["Type"]! == 0).Select(p => (int)p!["Id"]!).ToHashSet();
+    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly Lazy<ReplayRecording.Content> Content = new(() => new ReplayRecording.Content(Folder));
 
-        var races = file["replays"]!.AsArray();
-        Assert.NotEmpty(races);
-        foreach (var race in races)
-        {
-            Assert.Contains((int)race!["combinationId"]!, puzzles);
-            byte[] bytes = Convert.FromBase64String((string)race["data"]!);
+    private static IReadOnlyList<(int CombinationId, int Points, byte[] Bytes)> Shipped() =>
+        System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Folder, "replays", "puzzles.json")))!["replays"]!.AsArray()
+            .Select(r => ((int)r!["combinationId"]!, (int)r["hits"]! + (int)r["penalties"]!, Convert.FromBase64String((string)r["data"]!))).ToList();
+
+    public static TheoryData<int> Puzzles() => new(Content.Value.Puzzles.Select(p => p.Id));
+
+    [Fact]
+    public void EveryTrickShotPuzzleShipsExactlyOneRaceAndEveryRecordRoundTrips()
+    {
+        IReadOnlyList<(int CombinationId, int Points, byte[] Bytes)> races = Shipped();
+        Assert.Equal(Content.Value.Puzzles.Select(p => p.Id).Order(), races.Select(r => r.CombinationId).Order());
+        foreach ((int _, int _, byte[] bytes) in races)
             Assert.Equal(bytes, ReplayRecord.Read(bytes).ToBytes());
-        }
+    }
+
+    /// <summary>
+    /// The bot repeats a shipped race stroke by stroke on the physics that ships: every stroke must find the table
+    /// where the recording left it (else the bot reports a replay error) and the last one must clear it (else the bot
+    /// runs out of strokes and plans its own, which cannot solve every puzzle). A physics change fails this until the
+    /// races are recorded again with the shot lab.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Puzzles))]
+    public void EveryShippedRaceClearsItsPuzzleOnTheShippedPhysicsExactlyAsRecorded(int combinationId)
+    {
+        PoolGame.Data.Configs.OneCombinationConfig puzzle = Content.Value.Puzzles.Single(p => p.Id == combinationId);
+        (int _, int points, byte[] bytes) = Shipped().Single(r => r.CombinationId == combinationId);
+        ReplayRecord record = ReplayRecord.Read(bytes);
+
+        ReplayRecording.Playback playback = ReplayRecording.Play(Content.Value, puzzle, record);
+
+        Assert.True(playback.Cleared, $"puzzle {combinationId}: the shipped race leaves balls on the table");
+        Assert.Equal(0f, playback.PositionError);
+        Assert.Equal(points, playback.Points);
     }
 }

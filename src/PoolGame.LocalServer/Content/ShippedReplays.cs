@@ -11,7 +11,10 @@ namespace PoolGame.LocalServer.Content;
 /// </summary>
 public static class ShippedReplays
 {
-    /// <summary>Puts every shipped race that the database does not hold yet into it; a bad file or entry is logged and skipped.</summary>
+    /// <summary>
+    /// Puts every shipped race that the database does not hold yet into it and drops the shipped races the file no
+    /// longer holds (recorded again, on other physics); a bad file or entry is logged and skipped.
+    /// </summary>
     public static int Seed(string file, GameDatabase db, ILogger log)
     {
         if (!File.Exists(file))
@@ -30,6 +33,7 @@ public static class ShippedReplays
             return 0;
         }
         int seeded = 0;
+        var shipped = new HashSet<(int, string)>();
         foreach (JsonNode? entry in entries)
         {
             string data = entry.Str("data");
@@ -40,8 +44,12 @@ public static class ShippedReplays
                 continue;
             }
             db.AddShippedReplay(combination, entry.Int("hits"), entry.Int("penalties"), entry.Int("best"), data);
+            shipped.Add((combination, data));
             seeded++;
         }
+        int retired = db.RetireShippedReplays(shipped);
+        if (retired > 0)
+            log.LogInformation("Shipped replays {File}: {Count} races recorded before were replaced", file, retired);
         return seeded;
     }
 

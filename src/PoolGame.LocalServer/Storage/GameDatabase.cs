@@ -403,6 +403,23 @@ public sealed class GameDatabase : IDisposable
         WHERE NOT EXISTS (SELECT 1 FROM replays WHERE uid = $shipped AND combination_id = $comb AND data = $data)
         """, ("$shipped", ShippedReplayUid), ("$comb", combinationId), ("$hits", hits), ("$pen", penalties), ("$best", best), ("$data", data));
 
+    /// <summary>
+    /// Deletes the shipped races that the shipped file no longer holds: a race recorded on older physics would not
+    /// replay on the new, and would still win the lookup over a new recording with more points.
+    /// </summary>
+    public int RetireShippedReplays(IReadOnlySet<(int CombinationId, string Data)> shipped)
+    {
+        var stale = new List<int>();
+        Query("SELECT id, combination_id, data FROM replays WHERE uid = $shipped", r =>
+        {
+            if (!shipped.Contains((r.GetInt32(1), r.GetString(2))))
+                stale.Add(r.GetInt32(0));
+        }, ("$shipped", ShippedReplayUid));
+        foreach (int id in stale)
+            Execute("DELETE FROM replays WHERE id = $id", ("$id", id));
+        return stale.Count;
+    }
+
     public string? ReplayData(int id) => Scalar<object?>("SELECT data FROM replays WHERE id = $id", ("$id", id)) as string;
 
     // Saved battle state.

@@ -52,4 +52,24 @@ public sealed class ReplayCallTests : IDisposable
         a.Rebind(server);
         Assert.Equal(first, await Find(a, 3, 21));
     }
+
+    [Fact]
+    public async Task ARaceRecordedAgainReplacesTheShippedOneEvenWithMorePointsAndLeavesPlayersUploads()
+    {
+        await using var server = await TestServer.StartAsync(o => o.ShippedReplaysFile = shipped);
+        ApiClient a = await server.SignedInClientAsync(), b = await server.SignedInClientAsync();
+        int old = await Find(a, 3, 20);
+        await Upload(a, 3, 21, hits: 9, "YSdzIHJhY2U=");
+
+        // Recorded again on new physics: more strokes than the old race, which would no longer replay.
+        File.WriteAllText(shipped, """{"replays": [{"combinationId": 3, "hits": 6, "penalties": 1, "best": 1, "data": "bmV3IHJhY2U="}]}""");
+        await server.RestartAsync();
+        a.Rebind(server);
+        b.Rebind(server);
+
+        int now = await Find(a, 3, 20);
+        Assert.NotEqual(old, now);
+        Assert.Equal("bmV3IHJhY2U=", await Data(a, now));
+        Assert.Equal("YSdzIHJhY2U=", await Data(b, await Find(b, 3, 21)));
+    }
 }

@@ -75,6 +75,7 @@ internal sealed class BattleTestClient : IDisposable
         Dispatcher = new EventDispatcher();
         Timers = new TimerController(() => App.Time.GameTime);
         Autoplay = autoplay;
+        Replay = new ReplayController(() => new ClientReplayServer(Client), () => UserData);
         Host.Finish = FinishBattle;
     }
 
@@ -88,6 +89,10 @@ internal sealed class BattleTestClient : IDisposable
     public UserDataContainer? UserData { get; private set; }
     public int UserId => Game.userId;
     public bool Autoplay { get; set; }
+    /// <summary>The player's shooter in rules other than eight-ball while <see cref="Autoplay"/> is on; none leaves those turns to the timer.</summary>
+    public Func<BattleTestClient, BattleData, IBattleRule, Action, IBattlePlayerController?>? AutoplayOtherRules { get; set; }
+    /// <summary>The client's recorder and player of trick-shot races, over its server client, as the main controller's.</summary>
+    public ReplayController Replay { get; }
     public BattleController? Battle { get; private set; }
     public RecordingBattleWindows Windows { get; } = new();
     public List<(string Name, Dictionary<string, object> Parameters)> Analytics { get; } = new();
@@ -110,6 +115,9 @@ internal sealed class BattleTestClient : IDisposable
                 update();
         }
     }
+
+    public void AddUpdateListener(Action update) => updates.Add(update);
+    public void RemoveUpdateListener(Action update) => updates.Remove(update);
 
     public void Pause(bool paused)
     {
@@ -148,8 +156,10 @@ internal sealed class BattleTestClient : IDisposable
         CreateRuleServices = battle => BattleRuleServices.Create(battle, new BattleRuleServices.RuleParts(Configs, Client, () => false)
         {
             Bots = Bots.Value,
+            Replay = Replay,
             SendAnalytics = (n, p) => Analytics.Add((n, p)),
-            LocalShooter = (bots, data, rule, onHit) => Autoplay ? BattleRuleServices.Autoplay(bots, data, rule, onHit, Bots.Value.Item1.Get(0)) : null,
+            LocalShooter = (bots, data, rule, onHit) => !Autoplay ? null
+                : BattleRuleServices.Autoplay(bots, data, rule, onHit, Bots.Value.Item1.Get(0)) ?? AutoplayOtherRules?.Invoke(this, data, rule, onHit),
         }),
         FinishBattle = FinishBattle,
         SendAnalytics = (n, p) => Analytics.Add((n, p)),

@@ -23,7 +23,7 @@ internal sealed class FrameLoop(AppHost host, RaylibWindow? window, RaylibRender
         var last = options.ExitAfterSeconds is { } limit && host.Clock.RealSeconds - started >= limit;
         if (last && options.ScreenshotPath is { } path) windowRenderer?.RequestScreenshot(path);
         host.RunFrame();
-        statistics.Add(host.LastFrameWorkSeconds);
+        statistics.Add(host.ThreadCpuClock is null ? null : host.LastFrameCpuSeconds, host.LastFrameWorkSeconds, statistics.BattleOnScreen());
         if (last)
         {
             ended = true;

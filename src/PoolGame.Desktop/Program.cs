@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Core.UI;
 using PoolGame.Engine.Device;
 using PoolGame.Engine.Driving;
 using PoolGame.Engine.Hosting;
@@ -103,6 +104,7 @@ public static partial class Program
             Tokens = TokenStore.InFolder(folders.PersistentRoot),
             Audio = options.Headless ? new Engine.Audio.NullAudioDevice() : RaylibAudioDevice.OpenOrSilent(),
         };
+        host.ThreadCpuClock = ThreadCpuClock.TryCreate();
         window?.Attach(host);
         Log.Info($"Profile: {folders.PersistentRoot}");
 
@@ -137,7 +139,8 @@ public static partial class Program
         }
         host.Scenes.Load(firstScene);
 
-        var statistics = new FrameStatistics();
+        var tableScene = options.Scene == DevTools.TableDevScene.Name;
+        var statistics = new FrameStatistics { BattleOnScreen = () => tableScene || WindowManager.IsOpened(WindowId.GameWindow) };
         host.Scenes.SceneLoaded += (scene, _) =>
         {
             if (scene.Name == Bootstrap.LobbyScene) statistics.ReachedLobby();

@@ -121,6 +121,14 @@ public sealed class AppHost
     /// <summary>Real seconds the last frame spent on its own work (update, routines, drawing, end of frame), presenting excluded.</summary>
     public double LastFrameWorkSeconds { get; private set; }
 
+    /// <summary>CPU seconds the main thread has used so far, where the backend can read them; null leaves <see cref="LastFrameCpuSeconds"/> at 0.</summary>
+    /// <remarks>Unlike <see cref="LastFrameWorkSeconds"/> this leaves out time the thread spends blocked, such as a
+    /// graphics driver waiting for its rasteriser threads in the middle of a frame.</remarks>
+    public Func<double>? ThreadCpuClock { get; set; }
+
+    /// <summary>CPU seconds the main thread spent on the last frame's own work, presenting excluded (see <see cref="ThreadCpuClock"/>).</summary>
+    public double LastFrameCpuSeconds { get; private set; }
+
     /// <summary>Raised first in every frame, after the time step; backends read input here.</summary>
     public event Action? FrameStarting;
 
@@ -198,6 +206,8 @@ public sealed class AppHost
     public void RunFrame()
     {
         Time.BeginFrame(Clock.RealSeconds);
+        var cpuClock = ThreadCpuClock;
+        var cpuStart = cpuClock?.Invoke() ?? 0;
         var workStart = Stopwatch.GetTimestamp();
         Input.BeginFrame();
         EventGuard.RaiseEveryFrame(FrameStarting, nameof(FrameStarting));
@@ -222,7 +232,9 @@ public sealed class AppHost
         Renderer.BeginFrame(ClearColor);
         Draw();
         var beforePresent = Stopwatch.GetTimestamp();
+        var cpuBeforePresent = cpuClock?.Invoke() ?? 0;
         Renderer.EndFrame();
+        var cpuAfterPresent = cpuClock?.Invoke() ?? 0;
         var afterPresent = Stopwatch.GetTimestamp();
 
         RunDestruction();
@@ -233,6 +245,7 @@ public sealed class AppHost
         Audio.Update();
         EventGuard.RaiseEveryFrame(FrameEnded, nameof(FrameEnded));
         LastFrameWorkSeconds = (beforePresent - workStart + Stopwatch.GetTimestamp() - afterPresent) / (double)Stopwatch.Frequency;
+        if (cpuClock is not null) LastFrameCpuSeconds = cpuBeforePresent - cpuStart + cpuClock() - cpuAfterPresent;
     }
 
     internal void QueueRemoval(Behaviour behaviour)

@@ -215,4 +215,20 @@ public class FrameLoopTests
         Assert.Null(node.GetBehaviour<TraceBehaviour>());
         Assert.False(node.IsDestroyed);
     }
+
+    [Fact]
+    public void FrameCpuTimeLeavesOutPresentingAndStaysZeroWithoutACpuClock()
+    {
+        var test = new TestHost();
+        test.Step();
+        Assert.Equal(0, test.Host.LastFrameCpuSeconds);
+
+        // The host reads the thread's CPU clock at the frame's start, around presenting, and at its end.
+        var readings = new Queue<double>([10.0, 10.003, 15.0, 15.001]);
+        test.Host.ThreadCpuClock = () => readings.Dequeue();
+        test.Step();
+
+        Assert.Empty(readings);
+        Assert.Equal(0.004, test.Host.LastFrameCpuSeconds, 9);
+    }
 }

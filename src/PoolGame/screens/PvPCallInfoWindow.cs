@@ -16,6 +16,7 @@ public sealed class PvPCallInfoWindow : BaseWindow
     public const string Path = "UI/Windows/PvPCallInfo";
 
     public UILocale _text = null!;
+    public Image reasonIcon = null!;
 
     /// <summary>Why the call ended.</summary>
     public enum InfoType
@@ -45,6 +46,7 @@ public sealed class PvPCallInfoWindow : BaseWindow
         base.CreateWindow();
         if (WindowData is not PvPCallInfoWindowData data || KeyOf(data.InfoType) is not { } key)
             return;
+        reasonIcon.Sprite = UISystem.For(Host).Theme.Atlas?[data.InfoType == InfoType.TimeIsUp ? "icon_clock" : "icon_close"] ?? reasonIcon.Sprite;
         _text.SetNewToken(key);
         _text.SetParams(PvPCallWindow.Friend(data.PvPCallStructure.UserId).Name);
     }
@@ -57,8 +59,13 @@ public sealed class PvPCallInfoWindow : BaseWindow
         Image panel = ui.Panel(root, "Panel");
         panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 400f));
         ScreenDialog.Header(ui, panel.Node, "PVP_CALL_HEADER", "icon_info");
+        Image badge = ui.Image(panel.Node, "Reason", "circle", ui.Palette.PanelRaised);
+        badge.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(96f, 96f));
+        badge.RaycastTarget = false;
+        window.reasonIcon = ui.Icon(badge.Node, "Icon", "icon_clock", ScreenKit.Gold, 56f);
+        window.reasonIcon.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
         window._text = ScreenKit.Text(ui, panel.Node, "Text", "PVP_CALL_HEADER", 38f, ScreenKit.Ink);
-        window._text.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(800f, 160f));
+        window._text.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(800f, 100f), new Vector2(0.5f, 0f));
         Button close = ScreenKit.IconButton(ui, panel.Node, "Close", "icon_close", window.Close, ui.Palette.Danger, 76f);
         close.Node.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(76f, 76f), new Vector2(1f, 1f));
         return root.SceneObject;

@@ -52,10 +52,17 @@ public abstract class PvPCallWindow : BaseWindow, IPvPCallWindow
         ScreenKit.SetOwnAvatar(ownAvatar);
         ownName.Text = MainController.UserData?.PlayerData?.Username ?? string.Empty;
         OneArenaConfig? arena = MainController.ConfigManager?.ArenaConfig.GetArenaById(call.ArenaId);
-        _priceValue.Init(arena?.enterMatchPrice ?? new Resource());
-        _rewardValue.Init(arena?.reward ?? new Resource());
+        ShowStake(_priceValue, arena?.enterMatchPrice);
+        ShowStake(_rewardValue, arena?.reward);
         ring.FillAmount = 1f;
         FetchUnknownFriend(call.UserId, opening);
+    }
+
+    // A stake of nothing (a friend arena without a prize) is left out, as the matchmaking loader leaves out a free entry.
+    private static void ShowStake(UniversalResourceDrawer drawer, Resource? stake)
+    {
+        drawer.Init(stake ?? new Resource());
+        ScreenKit.Show(drawer.Rect().SceneObject.Parent, stake is { count: > 0 });
     }
 
     /// <summary>Shows the seconds left; the ring drains from the first value shown.</summary>
@@ -105,31 +112,36 @@ public abstract class PvPCallWindow : BaseWindow, IPvPCallWindow
         (T window, RectNode root) = ScreenKit.Root<T>(host, parent, name, id, TypeWindow.Modal, WindowTemplates.PopupPriority + 30, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         window.CloseOnMissClick = false;
         Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 640f));
+        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 720f));
         ScreenDialog.Header(ui, panel.Node, "PVP_CALL_HEADER", headerIcon);
 
         RectNode faces = ui.Node(panel.Node, "Faces").Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(960f, 250f), new Vector2(0.5f, 1f));
         (window.ownAvatar, window.ownName) = Face(ui, faces, "Own", 0f, ScreenKit.Gold);
         (window.friendAvatar, window.friendName) = Face(ui, faces, "Friend", 1f, Color.FromHex("#7FD4FF"));
 
+        // The seconds left inside a gold ring that drains as the call runs out.
         RectNode countdown = ui.Node(faces, "Countdown").Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(200f, 200f));
-        Image track = ui.Image(countdown, "Track", "ring", new Color(1f, 1f, 1f, 0.12f));
+        Image track = ui.Image(countdown, "Track", "circle", ui.Palette.Track);
         track.Node.Stretch();
         track.RaycastTarget = false;
-        window.ring = ui.Image(countdown, "Ring", "ring", ScreenKit.Gold);
+        window.ring = ui.Image(countdown, "Ring", null, ScreenKit.Gold);
         window.ring.Node.Stretch();
         window.ring.FillMethod = FillMethod.Radial;
+        window.ring.FillReversed = true;
         window.ring.RaycastTarget = false;
-        ui.Icon(countdown, "Clock", "icon_clock", ScreenKit.Muted, 36f).Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 52f), new Vector2(36f, 36f));
-        window._timer = ScreenKit.Plain(ui, countdown, "Timer", "", 76f, ScreenKit.Gold, Alignment.Center, bold: true);
-        window._timer.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(180f, 96f));
+        Image face = ui.Image(countdown, "Face", "circle", ui.Palette.PanelRaised);
+        face.Node.Stretch(16f, 16f, 16f, 16f);
+        face.RaycastTarget = false;
+        ui.Icon(face.Node, "Clock", "icon_clock", ScreenKit.Muted, 34f).Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 42f), new Vector2(34f, 34f));
+        window._timer = ScreenKit.Plain(ui, face.Node, "Timer", "", 68f, ScreenKit.Ink, Alignment.Center, bold: true);
+        window._timer.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -16f), new Vector2(150f, 80f));
 
         window._title = ScreenKit.Text(ui, panel.Node, "Title", "PVP_CALL_HEADER", 38f, ScreenKit.Ink, bold: true);
-        window._title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -400f), new Vector2(960f, 56f), new Vector2(0.5f, 1f));
+        window._title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -410f), new Vector2(960f, 60f), new Vector2(0.5f, 1f));
 
         var stakes = ui.Row(panel.Node, "Stakes", 60f);
         stakes.ChildAlignment = Alignment.Center;
-        stakes.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(960f, 70f), new Vector2(0.5f, 0f));
+        stakes.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(960f, 70f), new Vector2(0.5f, 0f));
         window._priceValue = Stake(ui, stakes.Node, "Price", "PVP_CALL_PRICE");
         window._rewardValue = Stake(ui, stakes.Node, "Reward", "PVP_CALL_REWARD");
 

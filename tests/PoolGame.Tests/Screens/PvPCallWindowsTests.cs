@@ -63,9 +63,11 @@ public sealed class PvPCallWindowsTests
         Assert.True(WindowManager.IsOpened(WindowId.PvPIncomingCallWindow));
         Assert.Equal("Bob challenges you to a match!", s.Text(Incoming + "Title"));
         Assert.Equal("Bob", s.Text(Incoming + "Faces/Friend/Name"));
-        Assert.Equal((call.ExpirationTime - MainController.CurrentUnixTime).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Text(Incoming + "Faces/Countdown/Timer"));
+        Assert.Equal((call.ExpirationTime - MainController.CurrentUnixTime).ToString(System.Globalization.CultureInfo.InvariantCulture), s.Text(Incoming + "Faces/Countdown/Face/Timer"));
         Assert.Equal(arena.enterMatchPrice.count.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Text(Incoming + "Stakes/Price/Value/Amount"));
         Assert.Equal(arena.reward.count.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Text(Incoming + "Stakes/Reward/Value/Amount"));
+        // The friend arena pays no prize: that stake is left out.
+        Assert.Equal((true, arena.reward.count > 0), (s.Shown(Incoming + "Stakes/Price"), s.Shown(Incoming + "Stakes/Reward")));
 
         s.Press(Incoming + "Buttons/Accept");
 
@@ -84,9 +86,9 @@ public sealed class PvPCallWindowsTests
         Assert.Equal(" challenges you to a match!", s.Text(Incoming + "Title"));
         var window = WindowManager.Instance!.GetWindow<PvPIncomingCallWindow>(WindowId.PvPIncomingCallWindow)!;
         window.UpdateTime(0);
-        Assert.Equal("0", s.Text(Incoming + "Faces/Countdown/Timer"));
+        Assert.Equal("0", s.Text(Incoming + "Faces/Countdown/Face/Timer"));
         window.UpdateTime(-2);
-        Assert.Equal("-2", s.Text(Incoming + "Faces/Countdown/Timer"));
+        Assert.Equal("-2", s.Text(Incoming + "Faces/Countdown/Face/Timer"));
     }
 
     [Fact]

@@ -41,7 +41,10 @@ public static class AuthCalls
         else
         {
             var socialId = FakeIdentity.Verify(platform, c.Request.Group("data"));
-            uid = c.Db.FindLink(platform, socialId) ?? CreateAccount(c);
+            var bound = c.Db.FindLink(platform, socialId);
+            if (bound != null && FakeIdentity.OnlyBinds(platform))
+                throw ApiException.Refused("This social account signs in through its device account");
+            uid = bound ?? CreateAccount(c);
             c.Db.SetLink(platform, socialId, uid);
         }
 
@@ -57,14 +60,7 @@ public static class AuthCalls
         var general = player.Part("GeneralData");
         general["StartAppCount"] = general.Int("StartAppCount") + 1;
         var profile = player.Part("PlayerData");
-        // The social network's name and picture: kept only when the rename and picture rules would take them too.
-        if (c.Request.Has("username") && profile.Str("username").Length == 0)
-        {
-            if (ProfileCalls.ValidName(c.Request.Text("username")) is { } name)
-                profile["username"] = name;
-            else
-                c.Log.LogWarning("Sign-in name of {Uid} refused", uid);
-        }
+        TakeSocialName(c, uid);
         if (c.Request.Has("avatar"))
         {
             var avatar = c.Request.Text("avatar");
@@ -75,6 +71,18 @@ public static class AuthCalls
         }
         c.Log.LogInformation("Account {Uid} signed in (platform {Platform})", uid, platform);
         return new JsonObject { ["uid"] = uid, ["sessionToken"] = sessionToken, ["accessToken"] = accessToken };
+    }
+
+    /// <summary>The social network's name: kept only when the account has none and the rename rules would take it too.</summary>
+    private static void TakeSocialName(CallContext c, int uid)
+    {
+        var profile = c.PlayerOf(uid).Part("PlayerData");
+        if (!c.Request.Has("username") || profile.Str("username").Length != 0)
+            return;
+        if (ProfileCalls.ValidName(c.Request.Text("username")) is { } name)
+            profile["username"] = name;
+        else
+            c.Log.LogWarning("Social name of {Uid} refused", uid);
     }
 
     private static int CreateAccount(CallContext c)
@@ -105,6 +113,16 @@ public static class AuthCalls
         var current = c.Db.LinkOf(c.Uid, platform);
         if (owner is { } other && other != c.Uid)
         {
+            if (FakeIdentity.OnlyBinds(platform))
+                return new JsonObject
+                {
+                    ["bind"] = false,
+                    ["code"] = ServerErrorCode.BindOnOtherAccount,
+                    ["username"] = "",
+                    ["rating"] = 0,
+                    ["resources"] = new JsonArray(Resource(PlayerData.Soft, 0), Resource(PlayerData.Hard, 0)),
+                    ["reward"] = new JsonArray(),
+                };
             var bound = c.PlayerOf(other);
             return new JsonObject
             {
@@ -122,6 +140,7 @@ public static class AuthCalls
         if (current == null)
         {
             c.Db.SetLink(platform, socialId, c.Uid);
+            TakeSocialName(c, c.Uid);
             var flag = "SocialReward" + platform;
             if (!c.Player.HasFlag(flag))
             {
@@ -161,6 +180,8 @@ public static class AuthCalls
         var platform = c.Request.Int("platform");
         var socialId = FakeIdentity.Verify(platform, c.Request.Group("data"));
         var owner = c.Db.FindLink(platform, socialId);
+        if (owner is { } taken && taken != c.Uid && FakeIdentity.OnlyBinds(platform))
+            throw ApiException.Refused("This social account belongs to another account");
         if (owner is not { } other || other == c.Uid)
         {
             c.Db.SetLink(platform, socialId, c.Uid);

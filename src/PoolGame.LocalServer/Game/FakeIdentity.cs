@@ -18,6 +18,12 @@ public static class FakeIdentity
 
     public static string SocialToken(string playerId) => SocialPrefix + playerId;
 
+    /// <summary>
+    /// A social token of the local network proves nothing (anyone can write one), so it may only bind an id that no
+    /// other account holds: it never signs in to, merges with or reveals an account that another player bound.
+    /// </summary>
+    public static bool OnlyBinds(int platform) => platform != PlatformGameCenter;
+
     public static string GameCenterSignature(string playerId, string salt, ulong timestamp) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(playerId + "|" + salt + "|" + timestamp)));
 

@@ -34,18 +34,27 @@ public static class Utils
     /// <summary>The device's service that shows web pages; one device per process, so it survives a restart.</summary>
     public static IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
 
-    /// <summary>Opens the game's store page, when the constants table names one.</summary>
-    public static void OpenPlatformStore()
+    /// <summary>The device's share sheet; one device per process, so it survives a restart.</summary>
+    public static IShareSheet ShareSheet { get; set; } = new LoggingShareSheet();
+
+    /// <summary>The address of the game's store page from the constants table, or empty when it names none.</summary>
+    public static string StorePageAddress()
     {
-        string? link = null;
         try
         {
-            link = MainController.ConfigManager?.ConstantsConfig.Get(StoreLinkKey);
+            return MainController.ConfigManager?.ConstantsConfig.Get(StoreLinkKey).Trim() ?? string.Empty;
         }
         catch (KeyNotFoundException)
         {
+            return string.Empty;
         }
-        if (string.IsNullOrWhiteSpace(link))
+    }
+
+    /// <summary>Opens the game's store page, when the constants table names one.</summary>
+    public static void OpenPlatformStore()
+    {
+        string link = StorePageAddress();
+        if (link.Length == 0)
         {
             Log.Warning("No store page is configured (" + StoreLinkKey + ")");
             return;

@@ -25,6 +25,7 @@ public sealed class ChooseArenaWindow : BaseWindow
     public RectNode scrollContainer = null!;
     public SceneObject closeButtonObject = null!;
     public List<ArenaPanel> panels = [];
+    public FriendArenaPanel? friendPanel;
     public int currentPlate;
 
     private ChooseArenaWindowData data = new(ArenaRuleType.Pool);
@@ -56,6 +57,7 @@ public sealed class ChooseArenaWindow : BaseWindow
     {
         foreach (ArenaPanel old in panels)
             old.SceneObject.Destroy();
+        friendPanel?.SceneObject.Destroy();
         panels = [];
         ArenaConfig arenas = MainController.ConfigManager?.ArenaConfig ?? new ArenaConfig();
         var ui = new UIBuilder(Host);
@@ -69,6 +71,11 @@ public sealed class ChooseArenaWindow : BaseWindow
             card.InitArena(id, this);
             panels.Add(card);
         }
+
+        friendPanel = FriendArenaPanel.Build(ui, scrollContainer);
+        friendPanel.Node.Scale = Vector2.One;
+        friendPanel.SceneObject.AddBehaviour(new Engine.UI.Layout.LayoutElement { PreferredWidth = ArenaPanel.Width, PreferredHeight = ArenaPanel.Height });
+        friendPanel.Init();
     }
 
     public void OnNewPlateCentered(int index)
@@ -89,21 +96,24 @@ public sealed class ChooseArenaWindow : BaseWindow
 
     private void Step(int delta)
     {
-        int index = Math.Clamp(currentPlate + delta, 0, Math.Max(0, panels.Count - 1));
+        int index = Math.Clamp(currentPlate + delta, 0, Math.Max(0, Plates - 1));
         if (index == currentPlate)
             return;
         OnNewPlateCentered(index);
         CentreOn(index);
     }
 
-    private void CentreOn(int index) => scroll.HorizontalNormalizedPosition = panels.Count > 1 ? index / (float)(panels.Count - 1) : 0f;
+    /// <summary>The cards in the row: the arenas' and the friend-match card after them.</summary>
+    private int Plates => panels.Count + (friendPanel is null ? 0 : 1);
+
+    private void CentreOn(int index) => scroll.HorizontalNormalizedPosition = Plates > 1 ? index / (float)(Plates - 1) : 0f;
 
     protected override void OnUpdate()
     {
         // A drag that brings another card to the middle centres it.
-        if (panels.Count < 2)
+        if (Plates < 2)
             return;
-        int nearest = (int)MathF.Round(Math.Clamp(scroll.HorizontalNormalizedPosition, 0f, 1f) * (panels.Count - 1));
+        int nearest = (int)MathF.Round(Math.Clamp(scroll.HorizontalNormalizedPosition, 0f, 1f) * (Plates - 1));
         if (nearest != currentPlate)
             OnNewPlateCentered(nearest);
     }

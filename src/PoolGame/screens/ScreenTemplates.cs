@@ -22,6 +22,8 @@ public static class ScreenTemplates
         WindowTemplates.Add(WindowId.ArenaWindow, ChooseArenaWindow.Path, ChooseArenaWindow.Build);
         WindowTemplates.Add(WindowId.ArenaChooseTypeWindow, ArenaTypeChooseWindow.Path, ArenaTypeChooseWindow.Build);
         WindowTemplates.Add(WindowId.ArenaTransition, ArenaTransitionWindow.Path, ArenaTransitionWindow.Build);
+        WindowTemplates.Add(WindowId.SelectFriendScreen, SelectFriendScreen.Path, SelectFriendScreen.Build);
+        WindowTemplates.Add(WindowId.FbLoginWindow, Lobby.FBLoginWindow.Path, Lobby.FBLoginWindow.Build);
         WindowTemplates.Add(WindowId.MatchmakingLoader, MatchmakingLoader.Path, MatchmakingLoader.Build);
         WindowTemplates.Add(WindowId.LoadingBattle, LoadingBattleWindow.Path, LoadingBattleWindow.Build);
         WindowTemplates.Add(WindowId.DrawLoading, DrawLoadingWindow.Path, DrawLoadingWindow.Build);

@@ -39,6 +39,9 @@ public sealed class BindSocialRequest(string token, string playerId, PlatformTyp
     public string PlayerId { get; } = playerId;
 
     public PlatformType Platform { get; } = platform;
+
+    /// <summary>The player's name on the network, which an account without a name takes; none sends none.</summary>
+    public string? UserName { get; init; }
 }
 
 /// <summary>The device game service's variant of the merge.</summary>
@@ -102,6 +105,9 @@ public sealed class BindSocialResponse : OutcomeResponse
     public string? PlayerName { get; set; }
 
     public Resource[] Rewards { get; set; } = [];
+
+    /// <summary>The identity is bound to the signed-in account, also when the code says it was before.</summary>
+    public bool Bound { get; set; }
 }
 
 /// <summary>Answer of the player-data load.</summary>

@@ -73,7 +73,14 @@ public sealed partial class ZazuziVerarServer
         {
             Controller = "game",
             Action = "bind",
-            Params = (r, p) => p.AddObject(TokenData(r.Token)).AddField("platform", (int)r.Platform),
+            Params = (r, p) =>
+            {
+                p.AddObject(TokenData(r.Token)).AddField("platform", (int)r.Platform);
+                if (!string.IsNullOrEmpty(r.UserName))
+                {
+                    p.AddField("username", r.UserName);
+                }
+            },
             Read = (r, response, body) =>
             {
                 ReadBind(response, body);
@@ -177,7 +184,8 @@ public sealed partial class ZazuziVerarServer
     {
         var data = Data(body);
         var code = data.Int("code");
-        response.IsSuccess = data.Bool("bind") && code == 0;
+        response.Bound = data.Bool("bind");
+        response.IsSuccess = response.Bound && code == 0;
         response.ErrorCode = code;
         var resources = data.Objects("resources").Select(GameResults.ReadResource).ToList();
         if (data.Has("resources"))

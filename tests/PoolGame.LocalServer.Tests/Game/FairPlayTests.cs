@@ -149,17 +149,16 @@ public class FairPlayTests
         Assert.Equal("", (string)profile["username"]!);
         Assert.Equal("", (string?)profile["avatar"] ?? "");
 
-        // The same account signing in with a fair name and an http(s) picture keeps both.
-        await client.DataAsync("auth", "init", new JsonObject
+        // A fair name and an http(s) picture are kept.
+        var fair = server.NewClient();
+        var fairData = (await fair.DataAsync("auth", "init", new JsonObject
         {
-            ["platform"] = 2, ["data"] = new JsonObject { ["token"] = FakeIdentity.SocialToken("eve") },
+            ["platform"] = 2, ["data"] = new JsonObject { ["token"] = FakeIdentity.SocialToken("eve2") },
             ["username"] = "Eve", ["avatar"] = "https://pictures.example/eve.png",
-        });
-        client.SessionToken = (string)(await client.DataAsync("auth", "init", new JsonObject
-        {
-            ["platform"] = 2, ["data"] = new JsonObject { ["token"] = FakeIdentity.SocialToken("eve") },
-        }))!["sessionToken"]!;
-        profile = (await client.LoadUserAsync())["PlayerData"]!;
+        }))!;
+        fair.Uid = (int)fairData["uid"]!;
+        fair.SessionToken = (string)fairData["sessionToken"]!;
+        profile = (await fair.LoadUserAsync())["PlayerData"]!;
         Assert.Equal("Eve", (string)profile["username"]!);
         Assert.Equal("https://pictures.example/eve.png", (string)profile["avatar"]!);
     }

@@ -244,18 +244,31 @@ public class MetaGameTimerTests
         Assert.Contains(reply["op"]!.AsArray(), o => (string)o!["path"]! == "/PlayerData/username" && (string)o["value"]! == "");
     }
 
-    [Fact]
-    public async Task MergingWithReplaceHandsThisDeviceTheBoundAccount()
+    [Theory]
+    [InlineData("replace")]
+    [InlineData("current")]
+    public async Task AWrittenSocialTokenNeitherTakesOverNorMergesTheAccountThatBoundIt(string type)
     {
         await using var server = await TestServer.StartAsync();
-        var social = server.NewClient();
-        var socialData = (await social.DataAsync("auth", "init", new JsonObject { ["data"] = new JsonObject { ["token"] = PoolGame.LocalServer.Game.FakeIdentity.SocialToken("ann") }, ["platform"] = 2 }))!;
+        static JsonObject Ann() => new() { ["token"] = PoolGame.LocalServer.Game.FakeIdentity.SocialToken("ann") };
+        var owner = await server.SignedInClientAsync();
+        await owner.DataAsync("game", "bind", new JsonObject { ["data"] = Ann(), ["platform"] = 2 });
+        await owner.DataAsync("user", "changename", new JsonObject { ["name"] = "Ann" });
+
+        // Anyone can write "local:ann": it signs in to nothing, merges nothing and tells nothing of the owner.
+        var signIn = await server.NewClient().CallAsync("auth", "init", new JsonObject { ["data"] = Ann(), ["platform"] = 2 });
+        Assert.Equal(PoolGame.LocalServer.Api.ServerErrorCode.Refused, (int)signIn["error"]!["code"]!);
         var device = await server.SignedInClientAsync();
-        var flow = (await device.DataAsync("game", "flow", new JsonObject { ["data"] = new JsonObject { ["token"] = PoolGame.LocalServer.Game.FakeIdentity.SocialToken("ann") }, ["platform"] = 2, ["type"] = "replace" }))!;
-        Assert.True((bool)flow["flow"]!);
-        device.AccessToken = (string)flow["accessToken"]!;
-        await device.SignInAsync();
-        Assert.Equal((int)socialData["uid"]!, device.Uid);
-        Assert.True((bool)(await device.DataAsync("game", "unbind", new JsonObject { ["data"] = new JsonObject { ["token"] = PoolGame.LocalServer.Game.FakeIdentity.SocialToken("ann") }, ["platform"] = 2 }))!["unbind"]!);
+        var flow = await device.CallAsync("game", "flow", new JsonObject { ["data"] = Ann(), ["platform"] = 2, ["type"] = type });
+        Assert.Equal(PoolGame.LocalServer.Api.ServerErrorCode.Refused, (int)flow["error"]!["code"]!);
+        var bind = (await device.DataAsync("game", "bind", new JsonObject { ["data"] = Ann(), ["platform"] = 2 }))!;
+        Assert.Equal(PoolGame.LocalServer.Api.ServerErrorCode.BindOnOtherAccount, (int)bind["code"]!);
+        Assert.Equal("", (string)bind["username"]!);
+
+        await owner.SignInAsync();
+        Assert.Equal("Ann", (string)(await owner.LoadUserAsync())["PlayerData"]!["username"]!);
+        Assert.True((bool)(await owner.DataAsync("game", "unbind", new JsonObject { ["platform"] = 2 }))!["unbind"]!);
+        // Once unbound the id is free: merging it is only a bind.
+        Assert.True((bool)(await device.DataAsync("game", "flow", new JsonObject { ["data"] = Ann(), ["platform"] = 2, ["type"] = type }))!["flow"]!);
     }
 }

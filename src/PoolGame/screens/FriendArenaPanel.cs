@@ -6,6 +6,7 @@ using PoolGame.Data.User;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
@@ -20,6 +21,7 @@ public sealed class FriendArenaPanel : NodeBehaviour
 
     public UniversalResourceDrawer resourcePrice = null!;
     public UniversalResourceDrawer resourceReward = null!;
+    public SceneObject rewardRow = null!;
     public Image icon = null!;
     public UILocale hint = null!;
     public UILocale playCaption = null!;
@@ -44,6 +46,8 @@ public sealed class FriendArenaPanel : NodeBehaviour
 
         resourcePrice.Init(arena.enterMatchPrice);
         resourceReward.Init(arena.reward);
+        // A friend arena that pays nothing shows no prize row rather than a zero.
+        ScreenKit.Show(rewardRow, arena.reward.count > 0);
         icon.Sprite = ScreenArt.Arena(Host, arena.id);
         UpdateState();
     }
@@ -132,6 +136,7 @@ public sealed class FriendArenaPanel : NodeBehaviour
         title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -322f), new Vector2(ArenaPanel.Width - 40f, 56f), new Vector2(0.5f, 1f));
 
         RectNode reward = ui.Node(face.Node, "Reward").Place(new Vector2(0.5f, 1f), new Vector2(0f, -388f), new Vector2(ArenaPanel.Width - 48f, 64f), new Vector2(0.5f, 1f));
+        card.rewardRow = reward.SceneObject;
         UILocale prize = ScreenKit.Text(ui, reward, "Caption", "ARENA_PRIZE", 28f, ScreenKit.Muted, Alignment.Left, bold: true);
         prize.Rect().Stretch(8f, 0f, 230f, 0f);
         card.resourceReward = ScreenKit.Price(ui, reward, "Amount", 60f, 220f);

@@ -23,6 +23,7 @@ public sealed class SelectFriendScreen : BaseWindow
     public RectNode _content = null!;
     public UniversalResourceDrawer _price = null!;
     public UniversalResourceDrawer _reward = null!;
+    public SceneObject _rewardRow = null!;
 
     public FriendsScreenData _windowData = new();
     public List<FriendItem> _items = [];
@@ -36,6 +37,7 @@ public sealed class SelectFriendScreen : BaseWindow
         _windowData = WindowData as FriendsScreenData ?? new FriendsScreenData();
         _price.Init(_windowData.ArenaConfig.enterMatchPrice);
         _reward.Init(_windowData.ArenaConfig.reward);
+        ScreenKit.Show(_rewardRow, _windowData.ArenaConfig.reward.count > 0);
         // The window is kept between openings: each one starts from an empty list.
         ClearRows();
         if (_windowData.Friends.Count > 0)
@@ -116,14 +118,27 @@ public sealed class SelectFriendScreen : BaseWindow
         window._inviteFriendsContainer = ui.Node(panel.Node, "Invite").Stretch(30f, 150f, 30f, 140f).SceneObject;
 
         RectNode footer = ui.Node(panel.Node, "Footer").Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1400f, 90f), new Vector2(0.5f, 0f));
-        UILocale entry = ScreenKit.Text(ui, footer, "EntryCaption", "ARENA_ENTRY", 32f, ScreenKit.Muted, Alignment.Right, bold: true);
-        entry.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(-430f, 0f), new Vector2(220f, 60f));
-        window._price = ScreenKit.Price(ui, footer, "Price", 70f, 230f);
-        window._price.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(-190f, 0f), new Vector2(230f, 70f));
-        UILocale prize = ScreenKit.Text(ui, footer, "PrizeCaption", "ARENA_PRIZE", 32f, ScreenKit.Muted, Alignment.Right, bold: true);
-        prize.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(150f, 0f), new Vector2(260f, 60f));
-        window._reward = ScreenKit.Price(ui, footer, "Reward", 70f, 230f);
-        window._reward.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(410f, 0f), new Vector2(230f, 70f));
+        var items = ui.Row(footer, "Items", 24f);
+        items.Node.Stretch();
+        items.ChildAlignment = Alignment.Center;
+        items.ChildForceExpandWidth = false;
+        items.ControlChildWidth = false;
+        items.ControlChildHeight = false;
+        RectNode entryRow = ui.Node(items.Node, "Entry");
+        entryRow.SizeDelta = new Vector2(480f, 90f);
+        entryRow.SceneObject.AddBehaviour(new Engine.UI.Layout.LayoutElement { PreferredWidth = 480f, PreferredHeight = 90f });
+        UILocale entry = ScreenKit.Text(ui, entryRow, "Caption", "ARENA_ENTRY", 32f, ScreenKit.Muted, Alignment.Right, bold: true);
+        entry.Rect().Stretch(0f, 0f, 250f, 0f);
+        window._price = ScreenKit.Price(ui, entryRow, "Price", 70f, 230f);
+        window._price.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(230f, 70f), new Vector2(1f, 0.5f));
+        RectNode rewardRow = ui.Node(items.Node, "Reward");
+        rewardRow.SizeDelta = new Vector2(480f, 90f);
+        rewardRow.SceneObject.AddBehaviour(new Engine.UI.Layout.LayoutElement { PreferredWidth = 480f, PreferredHeight = 90f });
+        window._rewardRow = rewardRow.SceneObject;
+        UILocale prize = ScreenKit.Text(ui, rewardRow, "Caption", "ARENA_PRIZE", 32f, ScreenKit.Muted, Alignment.Right, bold: true);
+        prize.Rect().Stretch(0f, 0f, 250f, 0f);
+        window._reward = ScreenKit.Price(ui, rewardRow, "Amount", 70f, 230f);
+        window._reward.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(230f, 70f), new Vector2(1f, 0.5f));
         return root.SceneObject;
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PoolGame.Data.Controllers;
 using PoolGame.Data.User;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Rendering;
@@ -6,6 +7,7 @@ using PoolGame.Engine.Storage;
 using PoolGame.Engine.Timing;
 using PoolGame.LocalServer;
 using PoolGame.Server;
+using PoolGame.Services;
 
 namespace PoolGame.Tests.Server;
 
@@ -48,7 +50,7 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
     }
 
     [Fact]
-    public void BoundSocialAccountSignsInOnAnotherDevice()
+    public void AWrittenSocialTokenDoesNotSignInToTheAccountThatBoundIt()
     {
         var device = new LiveClient(server, Path.Combine(folder, "device"));
         var uid = device.SignIn();
@@ -62,11 +64,62 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
         var other = new LiveClient(server, Path.Combine(folder, "other"));
         other.Run(done => other.Client.Send(new AuthSocialRequest(token, "fb-77", PoolGame.Core.PlatformType.Facebook, r =>
         {
-            Assert.True(r.IsSuccess, r.ErrorMessage);
+            Assert.False(r.IsSuccess);
+            Assert.Equal(PoolGame.LocalServer.Api.ServerErrorCode.Refused, r.ErrorCode);
             done();
         })));
 
-        Assert.Equal(uid, other.Game.userId);
+        Assert.NotEqual(uid, other.Game.userId);
+    }
+
+    [Fact]
+    public void TwoPlayersWhoSignInWithNamesSeeEachOtherAsFriendsAndANameIsTakenOnce()
+    {
+        (LiveClient Client, FbMobileController Login, FriendsController Friends) Player(string profile)
+        {
+            var client = new LiveClient(server, Path.Combine(folder, profile));
+            client.SignIn();
+            var social = Directory.CreateDirectory(Path.Combine(folder, profile + "-social")).FullName;
+            var store = new StoredCredentials(Preferences.InFolder(social), TokenStore.InFolder(social));
+            var friends = new FriendsController(new PoolGame.Data.MetaGame.ClientMetaGameServer(client.Client), () => PoolGame.Core.PlatformType.Facebook);
+            var login = new FbMobileController(new SocialLoginServices(() => client.Client, () => store, () => friends, _ => { }), new PoolGame.Platform.Social.LocalSocialNetwork());
+            return (client, login, friends);
+        }
+
+        string LogIn((LiveClient Client, FbMobileController Login, FriendsController Friends) player, string name)
+        {
+            var outcome = "";
+            player.Login.Network.PendingName = name;
+            player.Client.Run(done => player.Login.Login(p =>
+            {
+                outcome = "ok";
+                done();
+            }, (_, code) =>
+            {
+                outcome = "error " + code;
+                done();
+            }));
+            return outcome;
+        }
+
+        var ann = Player("ann");
+        var bob = Player("bob");
+        Assert.Equal("ok", LogIn(ann, "Ann"));
+        Assert.Empty(ann.Friends.Friends);
+        Assert.Equal("ok", LogIn(bob, "Bob"));
+
+        var bobsFriend = Assert.Single(bob.Friends.Friends);
+        Assert.Equal(ann.Client.Game.userId.ToString(System.Globalization.CultureInfo.InvariantCulture), bobsFriend.Id);
+        Assert.Equal("Ann", bobsFriend.Name);
+        ann.Client.Run(done => ann.Friends.UpdateSocialFriends(_ => done(), _ => done()));
+        Assert.Equal("Bob", Assert.Single(ann.Friends.Friends).Name);
+        Assert.Equal("Ann", ann.Client.LoadUserData().PlayerData!.Username);
+
+        // "ann" is Ann's: another player typing it is refused and keeps no login.
+        var eve = Player("eve");
+        Assert.Equal("error " + ServerErrorCode.BindOnOtherAccount, LogIn(eve, "ANN"));
+        Assert.False(eve.Login.IsLoggedIn);
+        Assert.True(ann.Login.IsLoggedIn);
     }
 
     [Fact]

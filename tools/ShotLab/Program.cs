@@ -30,7 +30,7 @@ public static class Program
                 ["--random", string n, "--seed", string s] => Random(ParseInt(n, "N", 1), ParseInt(s, "S", 0), output),
                 ["--seed", string s, "--random", string n] => Random(ParseInt(n, "N", 1), ParseInt(s, "S", 0), output),
                 ["--scenario", string file] => Scenario(file, output),
-                ["--record-replays", string file] => RecordReplays(file, output),
+                ["--record-replays", string file] => RecordReplays(file, output, error),
                 _ => throw new LabInputException(Usage),
             };
         }
@@ -46,10 +46,21 @@ public static class Program
         }
     }
 
-    /// <summary>Plays every trick-shot puzzle with the bot's planner and writes the records the local server ships.</summary>
-    private static int RecordReplays(string file, TextWriter output)
+    /// <summary>
+    /// Records every trick-shot puzzle and writes the records the local server ships; when a puzzle could not be
+    /// cleared nothing is written, so the shipped file never loses a puzzle's race.
+    /// </summary>
+    private static int RecordReplays(string file, TextWriter output, TextWriter error)
     {
-        ReplayRecording.Write(ReplayRecording.RecordAll(Path.Combine(AppContext.BaseDirectory, "content"), output), file);
+        var content = new ReplayRecording.Content(Path.Combine(AppContext.BaseDirectory, "content"));
+        var replays = ReplayRecording.RecordAll(content, output);
+        int missing = content.Puzzles.Count - replays["replays"]!.AsArray().Count;
+        if (missing > 0)
+        {
+            error.WriteLine($"ShotLab: {missing} puzzle(s) without a race that clears the table; {file} is left as it was");
+            return 1;
+        }
+        ReplayRecording.Write(replays, file);
         output.WriteLine("written " + file);
         return 0;
     }

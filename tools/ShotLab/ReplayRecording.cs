@@ -58,9 +58,8 @@ public static class ReplayRecording
     }
 
     /// <summary>The recorded races as the local server's shipped-replay file.</summary>
-    public static JsonObject RecordAll(string contentFolder, TextWriter output)
+    public static JsonObject RecordAll(Content content, TextWriter output)
     {
-        var content = new Content(contentFolder);
         var replays = new JsonArray();
         foreach (OneCombinationConfig puzzle in content.Puzzles)
         {

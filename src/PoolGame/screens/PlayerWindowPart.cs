@@ -226,7 +226,8 @@ public sealed class PlayerWindowPart : NodeBehaviour
             part.wells.Add(well.SceneObject);
         }
 
-        part.hitContainer = ui.Node(back.Node, "Hits").Place(new Vector2(side, 0f), new Vector2(sign * (textX + 300f), 18f), new Vector2(150f, 56f), new Vector2(side, 0f)).SceneObject;
+        // Right of a trick-shot row (four balls at most) and wide enough for a long race's count.
+        part.hitContainer = ui.Node(back.Node, "Hits").Place(new Vector2(side, 0f), new Vector2(sign * (textX + 264f), 18f), new Vector2(190f, 56f), new Vector2(side, 0f)).SceneObject;
         part.hitCounter = ScreenKit.Text(ui, part.hitContainer.GetBehaviour<RectNode>()!, "Counter", "Game_HitCounter", 28f, ScreenKit.Ink, align, bold: true);
         part.hitCounter.Rect().Stretch();
         part.hitCounter.SetParams(0);

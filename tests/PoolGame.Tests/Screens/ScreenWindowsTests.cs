@@ -228,6 +228,10 @@ public sealed class ScreenWindowsTests
             return;
         Rect counter = part.hitCounter.Rect().ScreenRect;
         Assert.DoesNotContain(shown, w => w.GetBehaviour<RectNode>()!.ScreenRect.Overlaps(counter));
+        // A long race's two-digit count stays on one line.
+        hud.OnHit(24, true);
+        Label text = part.hitCounter.SceneObject.GetBehaviour<Label>()!;
+        Assert.True(text.PreferredWidth <= text.Node.Size.X, $"'{text.Text}' is {text.PreferredWidth} wide in {text.Node.Size.X}");
     }
 
     private static GameResults Results(int status, int rating = 30, int arena = 10, int eventId = 0, int coins = 100) => new()

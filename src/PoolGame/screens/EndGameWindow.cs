@@ -252,7 +252,8 @@ public sealed class EndGameWindow : EndGameWindowBase
         var ui = new UIBuilder(host);
         (EndGameWindow window, RectNode root, RectNode panel) = Frame<EndGameWindow>(host, parent, "EndGameWindow", WindowId.EndGameWindow, "END_WIN_TITLE", ScreenKit.Gold);
 
-        RectNode animation = ui.Node(panel, "WinAnimation").Place(new Vector2(0.5f, 1f), new Vector2(0f, 90f), new Vector2(420f, 420f));
+        // Centred just above the panel's top edge, so the crown stands over the title and never on it.
+        RectNode animation = ui.Node(panel, "WinAnimation").Place(new Vector2(0.5f, 1f), new Vector2(0f, 72f), new Vector2(420f, 420f), new Vector2(0.5f, 0.5f));
         var timeline = animation.SceneObject.AddBehaviour<WinAnimation>();
         timeline.group = animation.SceneObject.AddBehaviour<CanvasGroup>();
         Image rays = ui.Image(animation, "Rays", "glow", ScreenKit.Gold with { A = 0.55f });

@@ -287,6 +287,19 @@ public sealed class ScreenWindowsTests
     }
 
     [Fact]
+    public void TheVictoryCrownRestsClearOfTheWindowsTitle()
+    {
+        using var s = Lobby();
+        ServerEnvironment.Host.ShowEndGameWindow(Results(1));
+        s.Settle(120);
+        var win = WindowManager.Instance!.GetWindow<EndGameWindow>(WindowId.EndGameWindow)!;
+        Assert.Equal(WinAnimation.WinIdle, win.myWinAnimation.Clip);
+        Rect crown = win.myWinAnimation.crown!.ScreenRect;
+        Rect title = win.SceneObject.Find("Panel")!.Find("Title")!.GetBehaviour<RectNode>()!.ScreenRect;
+        Assert.False(crown.Overlaps(title), $"crown {crown} over title {title}");
+    }
+
+    [Fact]
     public void ALossShowsTheArenasLossAndAnEventMatchHidesTheMainButtons()
     {
         using var s = Lobby();

@@ -46,8 +46,10 @@ public sealed class FriendArenaPanel : NodeBehaviour
 
         resourcePrice.Init(arena.enterMatchPrice);
         resourceReward.Init(arena.reward);
-        // A friend arena that pays nothing shows no prize row rather than a zero.
-        ScreenKit.Show(rewardRow, arena.reward.count > 0);
+        // A friend arena that pays nothing shows no prize row rather than a zero; the hint takes its room.
+        bool prize = arena.reward.count > 0;
+        ScreenKit.Show(rewardRow, prize);
+        hint.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, prize ? -462f : -400f), new Vector2(ArenaPanel.Width - 60f, prize ? 90f : 150f), new Vector2(0.5f, 1f));
         icon.Sprite = ScreenArt.Arena(Host, arena.id);
         UpdateState();
     }
@@ -142,8 +144,7 @@ public sealed class FriendArenaPanel : NodeBehaviour
         card.resourceReward = ScreenKit.Price(ui, reward, "Amount", 60f, 220f);
         card.resourceReward.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(220f, 60f), new Vector2(1f, 0.5f));
 
-        card.hint = ScreenKit.Text(ui, face.Node, "Hint", "FRIENDS_CARD_SIGN_IN_HINT", 28f, ScreenKit.Muted);
-        card.hint.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 186f), new Vector2(ArenaPanel.Width - 60f, 76f), new Vector2(0.5f, 0f));
+        card.hint = ScreenKit.Text(ui, face.Node, "Hint", "FRIENDS_CARD_SIGN_IN_HINT", 32f, ScreenKit.Muted);
 
         RectNode playSection = ui.Node(face.Node, "PlaySection").Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(ArenaPanel.Width - 40f, 150f), new Vector2(0.5f, 0f));
         Button play = ScreenKit.Button(ui, playSection, "Play", "FRIENDS_CARD_SIGN_IN", card.PlayButtonClick, ButtonStyle.Success, "icon_user");

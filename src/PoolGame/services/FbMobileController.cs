@@ -142,6 +142,8 @@ public sealed class FbMobileController : ISocialProvider
     private void AfterBind(PlatformType platform)
     {
         services.SetPlatform(platform);
+        // An account without a name took the network's: whatever shows the player's name redraws.
+        MainController.UserData?.PlayerData?.NameWasChanged();
         if (services.Friends() is not { } friends)
         {
             successCallback?.Invoke(platform);

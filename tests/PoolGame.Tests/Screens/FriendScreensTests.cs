@@ -24,6 +24,8 @@ public sealed class FriendScreensTests
         s.RunToLobby();
         ServerEnvironment.Credentials.SaveToken(FbMobileController.TokenKey, loggedIn ? "local:ann" : "");
         ServerEnvironment.Credentials.SaveToken(FbMobileController.UserIdKey, loggedIn ? "ann" : "");
+        // As the start-up of a device that bound the network signs it in.
+        MainController.Instance!.Platform = loggedIn ? PlatformType.Facebook : PlatformType.Default;
         MainController.UserData!.ResourceData.softResource.Value = coins;
         AnalyticsController.Instance.Clear();
         s.Press("Screens/LobbyHUD/Play");
@@ -94,11 +96,9 @@ public sealed class FriendScreensTests
             return null;
         };
         s.Press(Rows + "Friend_3/Call");
-        // Before the challenge flow has its server client installed, the coordinator only logs the invitation.
-        if (invitation is null)
-            Assert.Contains(s.Game.Lines, l => l.Contains("Friend invitation ignored: no server client yet", StringComparison.Ordinal));
-        else
-            Assert.Equal(("3", MainController.ConfigManager!.ArenaConfig.GetFriendArenaIds()[0]), (invitation.FriendId, invitation.ArenaId));
+        Assert.NotNull(invitation);
+        Assert.Equal(("3", MainController.ConfigManager!.ArenaConfig.GetFriendArenaIds()[0]), (invitation.FriendId, invitation.ArenaId));
+        Assert.Equal((int)PlatformType.Facebook, invitation.Platform);
     }
 
     [Fact]

@@ -36,4 +36,21 @@ public sealed class StartupDriveTests
         var closed = runner.Run(game.Driver(), DriveScript.Parse("wait-window lobbyhud 0.2"));
         Assert.Equal("line 1 (wait-window lobbyhud 0.2): timed out after 0.2 s waiting for window LobbyHUD: the window manager is not up yet", closed.ToString());
     }
+
+    [Fact]
+    public void TypingFillsATextFieldAndNamesANodeThatIsNone()
+    {
+        using var s = new Screens.ScreensHarness();
+        s.RunToLobby();
+        PoolGame.Services.SocialProvider.ShowLoginWindow();
+        s.Settle();
+        var runner = Bootstrap.CreateDriveRunner();
+
+        var typed = runner.Run(s.Game.Driver(), DriveScript.Parse("type FbLoginWindow/Panel/Name Ann Lee"));
+        Assert.True(typed.Passed, typed.ToString());
+        Assert.Equal("Ann Lee", s.Get<PoolGame.Engine.UI.Widgets.TextInput>("PopupsCanvas/Popups/FbLoginWindow/Panel/Name").Text);
+
+        var label = runner.Run(s.Game.Driver(), DriveScript.Parse("type FbLoginWindow/Panel/Body Ann"));
+        Assert.Equal("line 1 (type FbLoginWindow/Panel/Body Ann): 'FbLoginWindow/Panel/Body' is no text field", label.ToString());
+    }
 }

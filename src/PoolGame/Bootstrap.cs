@@ -54,6 +54,7 @@ public static class Bootstrap
         BattleController.DefaultServices = MainBattleServices.Create;
         BattleWindows.Current = new WindowManagerBattleWindows();
         PvPGameController.DefaultHost = static () => new MainControllerPvPCallHost();
+        PickerHosts.Current = new WindowManagerPickerHost();
         BattleTableWiring.Install();
         Services.AnalyticsController.Environment = new MainControllerAnalytics();
     }

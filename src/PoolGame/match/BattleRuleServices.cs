@@ -80,6 +80,7 @@ public static class BattleRuleServices
         var presentation = new Presentation(battle, parts);
         var shooters = new DeferredShooters();
         BattleServices services = battle.Services;
+        var analytics = new RuleAnalytics(battle, parts.SendAnalytics);
         var rules = new RuleServices
         {
             Dispatcher = services.Dispatcher,
@@ -90,9 +91,9 @@ public static class BattleRuleServices
             Battle = battle,
             Config = new ConfigRuleConfig(parts.Configs, botSettings: pool.Get),
             Server = new RuleServer(parts.Client),
-            Analytics = new RuleAnalytics(battle, parts.SendAnalytics),
+            Analytics = analytics,
             Replay = (IReplayService?)parts.Replay ?? NoReplay.Instance,
-            Windows = new RuleWindows(services.Windows),
+            Windows = new RuleWindows(battle, analytics),
             Tutorial = new RuleTutorial(parts.IsTutorStarted),
             Presentation = presentation,
             Shooters = shooters,
@@ -214,25 +215,35 @@ public static class BattleRuleServices
         public int GetStartCueLevel(int turnIndex) => 1;
     }
 
-    /// <summary>The tie-break loading window through the battle windows; the mirrored pickers are not built yet.</summary>
-    private sealed class RuleWindows(IBattleWindows windows) : IRuleWindows
+    /// <summary>The tie-break loading window through the battle windows, and the turn's mirrored pickers.</summary>
+    private sealed class RuleWindows(BattleController battle, IBattleAnalyticsSource analytics) : IRuleWindows
     {
-        public void OpenDrawLoading(DrawLoadingWindowData data) => windows.OpenDrawLoading(data);
+        public void OpenDrawLoading(DrawLoadingWindowData data) => battle.Services.Windows.OpenDrawLoading(data);
 
-        public void CloseDrawLoading() => windows.CloseDrawLoading();
+        public void CloseDrawLoading() => battle.Services.Windows.CloseDrawLoading();
 
-        public IMetaSync CreateMetaPlayer(BattleData data) => NoMetaSync.Instance;
+        public IMetaSync CreateMetaPlayer(BattleData data) => new BattleMetaPlayer(data, Pickers(battle, analytics));
 
-        public IMetaSync CreateMetaViewer(BattleData? data) => NoMetaSync.Instance;
+        public IMetaSync CreateMetaViewer(BattleData? data) => new BattleMetaViewer(data, Pickers(battle, analytics));
     }
 
-    private sealed class NoMetaSync : IMetaSync
+    /// <summary>The pickers' reach into a battle: its room, dispatcher, server client and analytics.</summary>
+    private static PickerContext Pickers(BattleController battle, IBattleAnalyticsSource analytics)
     {
-        public static readonly NoMetaSync Instance = new();
-
-        public void OnHit() { }
-        public void DeInit() { }
+        BattleServices services = battle.Services;
+        return new PickerContext
+        {
+            Battle = battle.Data,
+            Host = services.Pickers ?? PickerHosts.Current,
+            Send = (name, parameters) => battle.Network?.SendUiCommand(name, parameters),
+            Commands = services.Dispatcher.BattleUiCommandReceived,
+            SelectCue = (id, accepted, refused) => services.Client.SelectCue(id, accepted, refused),
+            LogChangeCue = (oldCue, newCue) => BattleAnalitycs.LogChangeCue(analytics, battle.Data.ArenaId, CurrentRuleId(battle.Data), oldCue, newCue),
+        };
     }
+
+    private static int CurrentRuleId(BattleData data) =>
+        data.CurrentRuleIndex >= 0 && data.CurrentRuleIndex < data.Rules.Count ? data.Rules[data.CurrentRuleIndex].Id : -1;
 
     private sealed class RuleTutorial(Func<bool> started) : IRuleTutorial
     {

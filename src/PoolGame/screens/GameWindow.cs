@@ -22,7 +22,7 @@ namespace PoolGame.Screens;
 /// at a time in the order raised, and the turn-event splash. It keeps no battle state; the viewer, the pickers and the
 /// player controller drive it.
 /// </summary>
-public sealed class GameWindow : BaseWindow
+public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow
 {
     public const string Path = "UI/Windows/GameWindow";
     public const string ShowForceAnimTrigger = "ShowForce";
@@ -266,10 +266,7 @@ public sealed class GameWindow : BaseWindow
     {
         selectedState?.SetActive(isSelected);
         if (isSelected && chalkID >= 0 && selectedChalkIcon is not null)
-        {
-            string? icon = MainController.ConfigManager?.ChalkConfig.GetChalkConfig(chalkID)?.GetBigIconName();
-            selectedChalkIcon.Sprite = MainController.IconsManager?.GetIcon(icon);
-        }
+            selectedChalkIcon.Sprite = ScreenArt.ChalkOf(Host, chalkID);
     }
 
     public void EnableCameraButton(bool isEnable) => ShotControls?.ShowCameraButton(isEnable);

@@ -89,9 +89,9 @@ public static partial class ScreenArt
     }
 
     /// <summary>A cube of chalk seen from above at an angle, with the dip a cue tip wears into it.</summary>
-    public static Sprite Chalk(AppHost host) => Cached(host, "icon_chalk", PaintChalk, 96, 96);
+    public static Sprite Chalk(AppHost host) => Cached(host, "icon_chalk", () => PaintChalk((70, 150, 235)), 96, 96);
 
-    private static byte[] PaintChalk()
+    private static byte[] PaintChalk((float R, float G, float B) color)
     {
         const int size = 96;
         var rgba = new byte[size * size * 4];
@@ -110,9 +110,9 @@ public static partial class ScreenArt
                 if (dip)
                     k *= 0.78f;
                 int i = (y * size + x) * 4;
-                rgba[i] = (byte)(70 * k);
-                rgba[i + 1] = (byte)(150 * k);
-                rgba[i + 2] = (byte)(235 * k);
+                rgba[i] = (byte)(color.R * k);
+                rgba[i + 1] = (byte)(color.G * k);
+                rgba[i + 2] = (byte)(color.B * k);
                 rgba[i + 3] = 255;
             }
         }

@@ -32,6 +32,10 @@ public static class ScreenTemplates
         WindowTemplates.Add(WindowId.GameHUD, GameHUD.Path, GameHUD.Build);
         WindowTemplates.Add(WindowId.GameWindow, GameWindow.Path, GameWindow.Build);
         WindowTemplates.Add(WindowId.GameChatWindow, GameChatWindow.Path, GameChatWindow.Build);
+        WindowTemplates.Add(WindowId.CueGameWindow, CueGameWindow.Path, CueGameWindow.Build);
+        WindowTemplates.Add(WindowId.CueGameNetworkWindow, CueGameNetworkWindow.Path, CueGameNetworkWindow.Build);
+        WindowTemplates.Add(WindowId.ChalkGameWindow, ChalkGameWindow.Path, ChalkGameWindow.Build);
+        WindowTemplates.Add(WindowId.ChalkGameNetworkWindow, ChalkGameNetworkWindow.Path, ChalkGameNetworkWindow.Build);
         WindowTemplates.Add(WindowId.EndGameWindow, EndGameWindow.Path, EndGameWindow.Build);
         WindowTemplates.Add(WindowId.EndGameWindow_Loose, EndGameWindowLoose.Path, EndGameWindowLoose.Build);
         WindowTemplates.Add(WindowId.EndGameWindow_Draw, EndGameDrawWindow.Path, EndGameDrawWindow.Build);

@@ -77,6 +77,7 @@ internal sealed class BattleTestClient : IDisposable
         Autoplay = autoplay;
         Replay = new ReplayController(() => new ClientReplayServer(Client), () => UserData);
         Host.Finish = FinishBattle;
+        Pickers = new RecordingPickerHost(() => UserData);
     }
 
     public string Name { get; }
@@ -95,6 +96,7 @@ internal sealed class BattleTestClient : IDisposable
     public ReplayController Replay { get; }
     public BattleController? Battle { get; private set; }
     public RecordingBattleWindows Windows { get; } = new();
+    public RecordingPickerHost Pickers { get; private set; } = null!;
     public List<(string Name, Dictionary<string, object> Parameters)> Analytics { get; } = new();
     public List<BattleController> Finished { get; } = new();
     public IncomingMessagesProvider? Channel { get; }
@@ -152,6 +154,7 @@ internal sealed class BattleTestClient : IDisposable
         Client = Client,
         Profile = new MainBattleProfile(Configs, () => UserData, () => UserId),
         Windows = Windows,
+        Pickers = Pickers,
         CreateRoomClient = rooms,
         CreateRuleServices = battle => BattleRuleServices.Create(battle, new BattleRuleServices.RuleParts(Configs, Client, () => false)
         {

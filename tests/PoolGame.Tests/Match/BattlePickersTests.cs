@@ -61,7 +61,8 @@ public sealed class BattlePickersTests : IAsyncLifetime
         RunUntil(() => done, seconds: 10);
     }
 
-    private void RunUntil(Func<bool> condition, double seconds = 60)
+    /// <summary>Runs frames until the condition holds; <paramref name="frame"/> 0 waits for the server without running the turn's clock.</summary>
+    private void RunUntil(Func<bool> condition, double seconds = 60, double frame = 1.0 / 60.0)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
@@ -69,7 +70,7 @@ public sealed class BattlePickersTests : IAsyncLifetime
             if (watch.Elapsed.TotalSeconds > seconds)
                 Assert.Fail("Not reached in time; " + string.Join("; ", clients.Select(c => $"{c.Name}: {c.Battle?.State} {string.Join(",", c.Pickers.Log)}")));
             foreach (BattleTestClient client in clients)
-                client.Frame();
+                client.Frame(frame);
             Thread.Sleep(0);
         }
     }
@@ -83,7 +84,10 @@ public sealed class BattlePickersTests : IAsyncLifetime
         RunUntil(() => a.Windows.Opened.Contains("matchmaking True"));
         b.NewBattle(10).StartMatchmaking(10, null);
         RunUntil(() => a.Pickers.Window.HasPickerOwner || b.Pickers.Window.HasPickerOwner);
-        return a.Pickers.Window.HasPickerOwner ? (a, b) : (b, a);
+        (BattleTestClient acting, BattleTestClient watching) = a.Pickers.Window.HasPickerOwner ? (a, b) : (b, a);
+        // The watching side's turn starts when the acting side's turn state arrives; its copies listen from then on.
+        RunUntil(() => !watching.Pickers.Window.CuesEnabled, frame: 0);
+        return (acting, watching);
     }
 
     private static List<int> CueCards(BattleTestClient client, PoolGame.Data.User.CueData cues) =>
@@ -132,7 +136,8 @@ public sealed class BattlePickersTests : IAsyncLifetime
             sender.ChangeCue(5);
             accepted = true;
         }, error => Assert.Fail(error));
-        RunUntil(() => accepted && watching.Battle!.Data.GetCurrentPlayerData().CueId == 5);
+        // However slow the server, the turn must not run out meanwhile.
+        RunUntil(() => accepted && watching.Battle!.Data.GetCurrentPlayerData().CueId == 5, frame: 0);
         Assert.Equal(1, watching.Battle!.Data.GetCurrentPlayerData().CueLevel);
         Assert.Contains(acting.Analytics, e => e.Name == "battle_change_cue" && (int)e.Parameters["cue_id_before"] == 1 && (int)e.Parameters["cue_id_after"] == 5);
         Assert.Contains(SoundType.ChangeCue, acting.Pickers.Sounds);
@@ -154,7 +159,7 @@ public sealed class BattlePickersTests : IAsyncLifetime
 
         // Cue 14 is not the player's: the server refuses it.
         sender.RequestCue(14, () => sender.ChangeCue(14), error => refusal = error);
-        RunUntil(() => refusal != null);
+        RunUntil(() => refusal != null, frame: 0);
 
         Assert.Equal("The cue is not owned", refusal);
         for (int frame = 0; frame < 30; frame++)

@@ -105,9 +105,10 @@ internal sealed class BattleTestClient : IDisposable
     public ConfigManager Configs => Tables.Value;
 
     /// <summary>One frame: web completions, the server client's answers, the timers and the frame listeners.</summary>
-    public void Frame()
+    /// <param name="seconds">The game time the frame takes; 0 pumps the answers without moving the battle's clock.</param>
+    public void Frame(double seconds = 1.0 / 60.0)
     {
-        clock.Advance(1.0 / 60.0);
+        clock.Advance(seconds);
         App.RunFrame();
         Host.Frame();
         Timers.Update();

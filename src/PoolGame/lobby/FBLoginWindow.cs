@@ -86,12 +86,16 @@ public sealed class FBLoginWindow : BaseWindow
         SetInteractable(false);
         Network().PendingName = name;
         var data = WindowData as FbLoginWindowData;
+        // The login closes this window before it binds: the lock keeps the screens below still until the server answered.
+        WindowManager.SyncLock(true);
         SocialProvider.Login(_ =>
         {
+            WindowManager.SyncLock(false);
             AnalyticsController.Instance.SendEvent("social_syncronization");
             data?.OnLoginCompleted?.Invoke();
         }, (error, code) =>
         {
+            WindowManager.SyncLock(false);
             SetInteractable(true);
             Log.Warning($"Social login error: {error}, code: {code}");
         });

@@ -69,7 +69,8 @@ public sealed class SocialAuthController(Func<ClientController?> client)
         }
     }
 
-    private static void Box(string header, string body) => WindowManager.Open(WindowId.MessageBox, new MessageBoxWindowData
+    /// <summary>The answer can come while the login window is still opening; the box then follows it.</summary>
+    private static void Box(string header, string body) => WindowManager.OpenWhenFree(WindowId.MessageBox, new MessageBoxWindowData
     {
         headerKey = header,
         bodyKey = body,

@@ -155,8 +155,29 @@ public sealed class FriendScreensTests
         s.Press(Login + "Login");
         Assert.Contains(nameof(BindSocialRequest), s.Game.Server.Calls);
         Assert.False(WindowManager.IsOpened(WindowId.FbLoginWindow));
+        Assert.False(WindowManager.IsSyncLock());
         Assert.Equal(PlatformType.Facebook, MainController.Instance!.Platform);
         Assert.Equal("Play with friends", s.Text(Card + "PlaySection/Play/Label"));
         Assert.Single(AnalyticsController.Instance.Sent, e => e.Name == "social_syncronization");
+    }
+
+    [Theory]
+    [InlineData(ServerErrorCode.BindOnOtherAccount, "FRIENDS_LOGIN_NAME_TAKEN_HEADER")]
+    [InlineData(ServerErrorCode.GameBindAlready, "AccountAlreadyBindTitle")]
+    public void ARefusedBindShowsWhyAndLeavesTheCardSignedOut(int code, string header)
+    {
+        using var s = ArenaList(loggedIn: false);
+        s.Game.Server.Override = r => r is BindSocialRequest ? new BindSocialResponse { ErrorCode = code, ErrorMessage = "refused" } : null;
+        // A quick player (or server) answers while the login window is still opening: the box waits for it.
+        s.Press(Card + "PlaySection/Play", settle: 2);
+        s.Get<TextInput>("PopupsCanvas/Popups/FbLoginWindow/Panel/Name").Text = "Ann";
+        s.Press("PopupsCanvas/Popups/FbLoginWindow/Panel/Login");
+
+        Assert.Equal(header, WindowManager.Instance!.GetWindow<MessageBox>(WindowId.MessageBox)!.Data.headerKey);
+        Assert.False(WindowManager.IsSyncLock());
+        Assert.False(SocialProvider.IsLoggedIn);
+        Assert.Equal(PlatformType.Default, MainController.Instance!.Platform);
+        Assert.Equal("Sign in", s.Text(Card + "PlaySection/Play/Label"));
+        Assert.Contains(s.Game.Lines, l => l.Contains("Social login error", StringComparison.Ordinal));
     }
 }

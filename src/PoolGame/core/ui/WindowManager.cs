@@ -146,6 +146,30 @@ public sealed class WindowManager : Behaviour
         controller.Open(data);
     }
 
+    /// <summary>Opens the window now or, while another popup is still opening, as soon as that one has opened.</summary>
+    public static void OpenWhenFree(WindowId id, BaseWindowData? data)
+    {
+        if (Instance is not { } manager)
+            return;
+        if (!manager.instancedCache.ContainsKey(id))
+            manager.LoadWindow(id);
+        if (!manager.instancedCache.TryGetValue(id, out BaseWindow? window))
+            return;
+        if (manager.controllers[window.TypeWindow].IsCanOpen())
+        {
+            manager.Open(new OpenData(id, data));
+            return;
+        }
+
+        void Later(WindowId opened)
+        {
+            manager.OpenWindowEnd.Remove(Later);
+            OpenWhenFree(id, data);
+        }
+
+        manager.OpenWindowEnd.Add(Later);
+    }
+
     public static void Close(WindowId id)
     {
         WindowManager? manager = Instance;

@@ -65,7 +65,7 @@ public sealed class PvPGameController
     public void OnPvPIncomingCall(PvPCallStructure call)
     {
         Pushed("incomingCall", call);
-        if (_outGoingCallController.Active || _outGoingCallController.IsInviting)
+        if (_outGoingCallController.Active)
         {
             Log.Info($"Incoming call {call.PvPRequestId} ignored: an own call is in progress");
             return;

@@ -27,9 +27,6 @@ public sealed class PvPOutgoingCallController(IPvPCallHost host) : PvPCallContro
     /// </summary>
     public string? OwnCallId { get; private set; }
 
-    /// <summary>True from the invitation until the server answered it.</summary>
-    public bool IsInviting => inviting;
-
     /// <summary>Invites the friend; the call's window and countdown once the server has sent the call out.</summary>
     public void SendGameRequest(int arenaId, string friendId, Action? onComplete, Action? onError)
     {

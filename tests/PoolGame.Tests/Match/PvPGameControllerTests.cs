@@ -118,6 +118,24 @@ public sealed class PvPGameControllerTests : IDisposable
     }
 
     [Fact]
+    public void ACallThatRingsWhileTheInvitationIsOnItsWayIsRejectedOnceTheInvitationIsOut()
+    {
+        var rig = new Rig();
+        rig.Server.Reply("invite", """{"callStructure":{"pvpRequestId":"out-1","expTime":1030,"userId":"7","arenaId":30},"isSuccess":true,"error":""}""");
+        rig.Game.SendGameRequest(30, "7");
+
+        rig.Game.OnPvPIncomingCall(Call("in-1"));
+        Assert.True(rig.Game.Incoming.Active);
+        rig.Server.Frame();
+
+        Assert.Equal(["pvp/invite", "pvp/reject"], rig.Server.Actions);
+        Assert.Equal("in-1", rig.Server.Params(1)["requestId"]!.GetValue<string>());
+        Assert.False(rig.Game.Incoming.Active);
+        Assert.Equal(WindowId.PvPCallWaitResponseWindow, rig.Host.Shown!.Id);
+        Assert.Equal("close PvPIncomingCallWindow", rig.Host.Effects[^1]);
+    }
+
+    [Fact]
     public void ACallArrivingWhileThePlayerWaitsForAnAnswerIsNeitherShownNorAnswered()
     {
         var rig = new Rig();

@@ -18,12 +18,16 @@ public sealed class PvPCallWindowsTests
     private const string Waiting = "PopupsCanvas/Popups/PvPCallWaitResponse/Panel/";
     private const string Info = "PopupsCanvas/Popups/PvPCallInfo/Panel/";
 
-    private static ScreensHarness Lobby(params SocialFriendStructure[] friends)
+    private static ScreensHarness Lobby(params SocialFriendStructure[] friends) => Lobby(null, friends);
+
+    /// <param name="refusal">The server's reason for refusing every invitation, or none to send them out.</param>
+    private static ScreensHarness Lobby(string? refusal, params SocialFriendStructure[] friends)
     {
         var s = new ScreensHarness();
         s.Game.Server.Override = request => request switch
         {
             GetFriendsRequest => Friends(friends),
+            PvPFriendSendRequest when refusal is not null => new PvPFriendSendResponse { IsSuccess = false, Error = refusal },
             PvPFriendSendRequest send => new PvPFriendSendResponse
             {
                 IsSuccess = true,
@@ -132,5 +136,30 @@ public sealed class PvPCallWindowsTests
         WindowManager.Open(WindowId.PvPCallInfoWindow, new PvPCallInfoWindow.PvPCallInfoWindowData { PvPCallStructure = Call("7"), InfoType = (PvPCallInfoWindow.InfoType)3 });
         s.Settle();
         Assert.Equal(text, s.Text(Info + "Text"));
+    }
+
+    [Fact]
+    public void ARefusedInvitationSaysWhyInTheMessageBoxUnlessTheConnectionIsLost()
+    {
+        using var s = Lobby("onArena", Friend("7", "Bob"));
+
+        Challenges.SendGameRequest(FriendArena, "7");
+        s.Settle();
+        MessageBox box = WindowManager.Instance!.GetWindow<MessageBox>(WindowId.MessageBox)!;
+        Assert.True(WindowManager.IsOpened(WindowId.MessageBox));
+        Assert.Equal(("PVP_CALL_ERROR_HEADER", "PVP_CALL_ERROR_USER_ON_ARENA"), (box.Data.headerKey, box.Data.bodyKey));
+        Assert.Equal("Your friend is playing a match right now.", s.Text("PopupsCanvas/Popups/MessageBox/Panel/Body"));
+        Assert.False(WindowManager.IsSyncLock());
+        WindowManager.Close(WindowId.MessageBox);
+        s.Settle();
+
+        // A failed exchange opened the lost-connection window first: it stays, and no box covers the failure twice.
+        WindowManager.Open(WindowId.LostConection, new BaseWindowData(), true);
+        s.Settle();
+        Challenges.SendGameRequest(FriendArena, "7");
+        s.Settle();
+        Assert.True(WindowManager.IsOpened(WindowId.LostConection));
+        Assert.False(WindowManager.IsOpened(WindowId.MessageBox));
+        Assert.False(Challenges.Outgoing.Active);
     }
 }

@@ -21,7 +21,17 @@ public sealed class MainControllerPvPCallHost : IPvPCallHost
 
     public void CancelTimer(Action callback) => MainController.TimerController?.CancelTimer(callback);
 
-    public void CloseModalWindows() => WindowManager.CloseAll(TypeWindow.Modal);
+    /// <summary>Every modal window, except that a lost connection stays in front: then only the call's windows and the message box close.</summary>
+    public void CloseModalWindows()
+    {
+        if (!WindowManager.IsOpened(WindowId.LostConection))
+        {
+            WindowManager.CloseAll(TypeWindow.Modal);
+            return;
+        }
+        foreach (WindowId id in (ReadOnlySpan<WindowId>)[WindowId.PvPCallWaitResponseWindow, WindowId.PvPIncomingCallWindow, WindowId.PvPCallInfoWindow, WindowId.MessageBox])
+            WindowManager.CloseSafe(id);
+    }
 
     public IPvPWaitResponseWindow? OpenWaitResponseWindow(PvPWindowData data) => Open<IPvPWaitResponseWindow>(WindowId.PvPCallWaitResponseWindow, data);
 
@@ -37,7 +47,16 @@ public sealed class MainControllerPvPCallHost : IPvPCallHost
 
     public void CloseWindow(WindowId id) => WindowManager.CloseSafe(id);
 
-    public void ShowMessageBox(MessageBoxWindowData data) => WindowManager.Open(WindowId.MessageBox, data);
+    /// <summary>The invitation's failure; a lost connection already tells it when the exchange itself failed.</summary>
+    public void ShowMessageBox(MessageBoxWindowData data)
+    {
+        if (WindowManager.IsOpened(WindowId.LostConection))
+        {
+            Engine.Logging.Log.Info("Invitation failure not shown: the connection is lost");
+            return;
+        }
+        WindowManager.Open(WindowId.MessageBox, data);
+    }
 
     public void StartBattleWithoutMatchmaking(StartGameInfo startInfo)
     {

@@ -80,6 +80,13 @@ public abstract class PvPCallWindow : BaseWindow, IPvPCallWindow
         base.Destroy();
     }
 
+    // The controller's handler has closed the window already; a second request would close whatever popup is on top.
+    protected void CloseIfOpen()
+    {
+        if (WindowManager.IsOpened(WindowId))
+            Close();
+    }
+
     /// <summary>The friend of that id in the list last fetched from the server; the empty record when it lacks the id.</summary>
     public static SocialFriendStructure Friend(string userId) =>
         MainController.FriendsController?.GetFriendInfo(userId) ?? SocialFriendStructure.Empty;
@@ -188,7 +195,7 @@ public sealed class PvPCallWaitResponseWindow : PvPCallWindow, IPvPWaitResponseW
     public void OnBtnCancelClick()
     {
         OnCancelCallBtnClicked?.Invoke();
-        Close();
+        CloseIfOpen();
     }
 
     public static SceneObject Build(AppHost host, SceneObject? parent)
@@ -218,13 +225,13 @@ public sealed class PvPIncomingCallWindow : PvPCallWindow, IPvPIncomingCallWindo
     public void OnBtnAcceptClick()
     {
         OnBtnAcceptClickEvent?.Invoke();
-        Close();
+        CloseIfOpen();
     }
 
     public void OnBtnRejectClick()
     {
         OnBtnRejectClickEvent?.Invoke();
-        Close();
+        CloseIfOpen();
     }
 
     public static SceneObject Build(AppHost host, SceneObject? parent)

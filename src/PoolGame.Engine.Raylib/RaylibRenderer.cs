@@ -26,7 +26,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<Rect> scissors = new();
     private readonly Dictionary<(Font Font, int Size), RaylibFont> atlases = [];
     private readonly List<Texture> ownedTextures = [];
+    /// <summary>On-screen radius in pixels up to which a sphere is drawn with the coarser mesh.</summary>
+    private const float SmallSphereMaxPixels = 16f;
+
     private Model sphereModel;
+    private Model smallSphereModel;
+    private Camera3D camera3D;
     private Shader litShader;
     private int lightDirectionLocation;
     private int viewPositionLocation;
@@ -43,9 +48,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         specularLocation = GetShaderLocation(litShader, "specularStrength");
         SetShaderValue(litShader, specularLocation, 1f, ShaderUniformDataType.Float);
         SetShaderValue(litShader, lightDirectionLocation, new System.Numerics.Vector3(-0.35f, -1f, -0.45f), ShaderUniformDataType.Vec3);
-        // A ball covers at most a few hundred pixels: 16 rings of 24 slices keep its outline round.
-        sphereModel = LoadModelFromMesh(GenMeshSphere(1f, 16, 24));
+        // A ball covers at most a few hundred pixels: 16 rings of 24 slices keep its outline round. A ball of a small
+        // radius on screen takes 12 by 16, whose outline strays from the circle by under a third of a pixel there.
+        sphereModel = LoadModelFromMesh(WeldedSphere(16, 24));
         sphereModel.Materials[0].Shader = litShader;
+        smallSphereModel = LoadModelFromMesh(WeldedSphere(12, 16));
+        smallSphereModel.Materials[0].Shader = litShader;
     }
 
     public int Width => boundTarget?.Width ?? GetScreenWidth();
@@ -258,6 +266,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Begin3D(Camera3D camera)
     {
         in3D = true;
+        camera3D = camera;
         BeginMode3D(new Raylib_cs.Camera3D
         {
             Position = camera.Position.ToNumerics(),
@@ -277,9 +286,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawSphere(Vector3 center, float radius, Quaternion rotation, Texture? texture, Color tint)
     {
-        SetDiffuse(ref sphereModel, texture);
+        // The triangles, not the pixels, are most of a ball's cost on a software renderer.
+        ref var model = ref camera3D.ScreenRadius(center, radius, Height) <= SmallSphereMaxPixels ? ref smallSphereModel : ref sphereModel;
+        SetDiffuse(ref model, texture);
         var (axis, degrees) = rotation.ToAxisAngle();
-        DrawModelEx(sphereModel, center.ToNumerics(), axis, degrees, new System.Numerics.Vector3(radius), tint.ToRaylib());
+        DrawModelEx(model, center.ToNumerics(), axis, degrees, new System.Numerics.Vector3(radius), tint.ToRaylib());
     }
 
     public void DrawMesh(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Texture? texture, Color tint)
@@ -331,6 +342,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var atlas in atlases.Values) UnloadFont(atlas);
         atlases.Clear();
         UnloadModel(sphereModel);
+        UnloadModel(smallSphereModel);
         UnloadShader(litShader);
     }
 
@@ -413,6 +425,50 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var uploaded = new UploadedMesh { Model = model, Version = mesh.Version };
         mesh.BackendHandle = uploaded;
         return uploaded;
+    }
+
+    /// <summary>Raylib's sphere with its equal corners welded into one indexed vertex each.</summary>
+    /// <remarks>Raylib lists every triangle's three corners apart (2304 vertices for 16 by 24); indexed, the driver
+    /// transforms each of the 425 vertices once, which is most of a ball's cost on a software renderer. The corners
+    /// keep their positions, normals and texture coordinates, so the balls look the same.</remarks>
+    private static RaylibMesh WeldedSphere(int rings, int slices)
+    {
+        var source = GenMeshSphere(1f, rings, slices);
+        var positions = source.VerticesAs<System.Numerics.Vector3>();
+        var normals = source.NormalsAs<System.Numerics.Vector3>();
+        var uvs = source.TexCoordsAs<System.Numerics.Vector2>();
+        var slots = new Dictionary<(System.Numerics.Vector3, System.Numerics.Vector3, System.Numerics.Vector2), ushort>();
+        var corners = new List<int>();
+        var order = new ushort[source.VertexCount];
+        for (var i = 0; i < source.VertexCount; i++)
+        {
+            var key = (positions[i], normals[i], uvs[i]);
+            if (!slots.TryGetValue(key, out var slot))
+            {
+                slot = (ushort)corners.Count;
+                slots.Add(key, slot);
+                corners.Add(i);
+            }
+            order[i] = slot;
+        }
+        var welded = new RaylibMesh(corners.Count, source.TriangleCount);
+        welded.AllocVertices();
+        welded.AllocNormals();
+        welded.AllocTexCoords();
+        welded.AllocIndices();
+        var vertices = welded.VerticesAs<System.Numerics.Vector3>();
+        var weldedNormals = welded.NormalsAs<System.Numerics.Vector3>();
+        var weldedUvs = welded.TexCoordsAs<System.Numerics.Vector2>();
+        for (var i = 0; i < corners.Count; i++)
+        {
+            vertices[i] = positions[corners[i]];
+            weldedNormals[i] = normals[corners[i]];
+            weldedUvs[i] = uvs[corners[i]];
+        }
+        order.CopyTo(welded.IndicesAs<ushort>());
+        UnloadMesh(source);
+        UploadMesh(ref welded, false);
+        return welded;
     }
 
     private static int[] BuildCodepoints()

@@ -42,6 +42,16 @@ public readonly record struct Camera3D(Vector3 Position, Vector3 Target, Vector3
         return (new Vector2((nx + 1f) * 0.5f * screenWidth, (1f - ny) * 0.5f * screenHeight), z > 0f);
     }
 
+    /// <summary>About how many pixels a sphere's radius spans on screen; infinite for one at or behind the eye.</summary>
+    public float ScreenRadius(Vector3 center, float radius, float screenHeight)
+    {
+        if (Projection == Projection.Orthographic) return radius * screenHeight / OrthographicHeight;
+        var depth = Vector3.Dot(center - Position, Forward);
+        if (depth <= radius) return float.PositiveInfinity;
+        var tan = MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
+        return radius / (depth * tan) * screenHeight * 0.5f;
+    }
+
     /// <summary>The world-space ray through a screen point (pixels, origin top-left, y down): origin and unit direction.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen, float screenWidth, float screenHeight)
     {

@@ -33,4 +33,24 @@ public class CameraTests
         Assert.Equal(400f, screen.X, 2);
         Assert.Equal(300f, screen.Y, 2);
     }
+
+    [Theory]
+    // 40 degrees of view over 720 pixels: a radius of 0.1 at depth 2 spans 0.1 / (2 tan 20) * 360 pixels.
+    [InlineData(Projection.Perspective, 2f, 49.46f)]
+    [InlineData(Projection.Perspective, 4f, 24.73f)]
+    // An orthographic view 3 units high over 720 pixels: 240 pixels a unit, at any depth.
+    [InlineData(Projection.Orthographic, 4f, 24f)]
+    public void ASpheresScreenRadiusShrinksWithDepthInPerspectiveOnly(Projection projection, float depth, float pixels)
+    {
+        var camera = new Camera3D(Vector3.Zero, new Vector3(0, 0, -1), Vector3.Up, projection == Projection.Perspective ? 40f : 3f, projection);
+        Assert.Equal(pixels, camera.ScreenRadius(new Vector3(0.3f, 0, -depth), 0.1f, 720), 1);
+    }
+
+    [Fact]
+    public void ASphereAtOrBehindTheEyeCountsAsHuge()
+    {
+        var camera = new Camera3D(Vector3.Zero, new Vector3(0, 0, -1), Vector3.Up, 40f);
+        Assert.True(float.IsPositiveInfinity(camera.ScreenRadius(new Vector3(0, 0, 1), 0.1f, 720)));
+        Assert.True(float.IsPositiveInfinity(camera.ScreenRadius(new Vector3(0, 0, -0.05f), 0.1f, 720)));
+    }
 }

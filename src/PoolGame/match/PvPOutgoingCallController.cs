@@ -10,6 +10,9 @@ public sealed class PvPOutgoingCallController(IPvPCallHost host) : PvPCallContro
 {
     public const string InviteEvent = "social_user_invite_send";
 
+    /// <summary>The text of an invitation that the server took but answered without a call.</summary>
+    public const string NoCallKey = "PVP_CALL_ERROR_NO_CALL";
+
     private static readonly Dictionary<string, string> ErrorKeys = new(StringComparer.Ordinal)
     {
         [CallToPvPErrorStatus.Offline] = "PVP_CALL_ERROR_USER_OFFLINE",
@@ -44,17 +47,25 @@ public sealed class PvPOutgoingCallController(IPvPCallHost host) : PvPCallContro
         host.SyncLock(true);
         client.CallFriendToArena(friendId, arenaId, reply =>
         {
+            if (string.IsNullOrEmpty(reply.PvPCallStructure.PvPRequestId))
+            {
+                Log.Error("Friend invitation answered without a call");
+                Failed(NoCallKey);
+                return;
+            }
             inviting = false;
             host.SyncLock(false);
             Process(reply.PvPCallStructure);
             onComplete?.Invoke();
-        }, error =>
+        }, Failed);
+
+        void Failed(string error)
         {
             inviting = false;
             host.SendAnalytics(InviteEvent, new Dictionary<string, object> { ["friend_id"] = friendId, ["result_text"] = "error" });
             OnFriendCallError(error);
             onError?.Invoke();
-        });
+        }
     }
 
     public override void Process(PvPCallStructure call)

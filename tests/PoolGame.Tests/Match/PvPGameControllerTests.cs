@@ -89,10 +89,14 @@ public sealed class PvPGameControllerTests : IDisposable
     [InlineData("notEnoughMoney", "PVP_CALL_ERROR_NOT_ENOUGH_MONEY")]
     [InlineData("hasInviteAlready", "PVP_CALL_ERROR_HAS_INVITE_ALREADY")]
     [InlineData("the moon is full", "the moon is full")]
-    public void ARefusedInvitationNamesItsReasonInTheMessageBox(string reason, string key)
+    [InlineData(null, "PVP_CALL_ERROR_NO_CALL")]
+    public void ARefusedInvitationNamesItsReasonInTheMessageBox(string? reason, string key)
     {
         var rig = new Rig();
-        rig.Server.Reply("invite", $$"""{"callStructure":null,"isSuccess":false,"error":"{{reason}}"}""");
+        // No reason: the server took the invitation but its answer holds no call.
+        rig.Server.Reply("invite", reason is null
+            ? """{"callStructure":null,"isSuccess":true,"error":""}"""
+            : $$"""{"callStructure":null,"isSuccess":false,"error":"{{reason}}"}""");
 
         rig.Game.SendGameRequest(30, "7");
         rig.Server.Frame();

@@ -38,6 +38,9 @@ public sealed class FbMobileController : ISocialProvider
     public const string TokenKey = "FbTokenParam";
     public const string UserIdKey = "FbUserIdParam";
 
+    /// <summary>The player's flag, kept on the server, that the network was connected from a window once.</summary>
+    public const string LoginFlag = "FBLogin";
+
     private static FbMobileController? instance;
 
     private readonly SocialLoginServices services;
@@ -160,10 +163,11 @@ public sealed class FbMobileController : ISocialProvider
 
     private void Fail(string text, int code) => errorCallback?.Invoke(text, code);
 
-    /// <summary>After a login from a window: the analytics and the bind reward's earning.</summary>
+    /// <summary>After a login from a window: the analytics, the server's login flag and the bind reward's earning.</summary>
     public void OnLoginSuccess()
     {
         AnalyticsController.Instance.SendInnerEvent(InnerEvent.loginToFB);
+        services.Client()?.SetCustomParam(LoginFlag, bool.TrueString, null);
         if (authReward is not { } reward)
             return;
         AnalyticsController.Instance.SendEvent(reward.type == ResourceType.hard ? "earning_crystal" : "earning_coins",

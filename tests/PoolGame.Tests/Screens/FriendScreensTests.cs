@@ -159,6 +159,7 @@ public sealed class FriendScreensTests
         Assert.Equal(PlatformType.Facebook, MainController.Instance!.Platform);
         Assert.Equal("Play with friends", s.Text(Card + "PlaySection/Play/Label"));
         Assert.Single(AnalyticsController.Instance.Sent, e => e.Name == "social_syncronization");
+        Assert.Contains(nameof(SetCustomParamRequest), s.Game.Server.Calls);
     }
 
     [Theory]

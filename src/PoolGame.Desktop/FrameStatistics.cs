@@ -16,6 +16,8 @@ public sealed class FrameStatistics
     private readonly int[] battleCollections = new int[3];
     private long battleAllocatedAtStart;
     private long battleAllocated;
+    private TimeSpan battleProcessCpuAtStart;
+    private TimeSpan battleProcessCpu;
     private bool inBattle;
 
     public int Frames => all.Count;
@@ -51,8 +53,16 @@ public sealed class FrameStatistics
         if (battleFrame != inBattle)
         {
             inBattle = battleFrame;
-            if (battleFrame) MarkBattleStart();
-            else BattlePeakResidentMegabytes = PeakResidentMegabytes();
+            if (battleFrame)
+            {
+                MarkBattleStart();
+                battleProcessCpuAtStart = ProcessCpu();
+            }
+            else
+            {
+                BattlePeakResidentMegabytes = PeakResidentMegabytes();
+                battleProcessCpu += ProcessCpu() - battleProcessCpuAtStart;
+            }
         }
         if (!battleFrame) return;
         battle.Add(cpu, wallSeconds * 1000.0);
@@ -70,6 +80,13 @@ public sealed class FrameStatistics
 
     /// <summary>The CPU time below which the given share of all frames lie (nearest rank).</summary>
     public double Percentile(double share) => all.Percentile(share, wall: false);
+
+    /// <summary>CPU time of every thread of the process, the software renderer's rasterisers included.</summary>
+    private static TimeSpan ProcessCpu()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.TotalProcessorTime;
+    }
 
     public static double PeakResidentMegabytes()
     {
@@ -104,6 +121,8 @@ public sealed class FrameStatistics
             figures["battle_peak_rss_mb"] = Math.Round(BattlePeakResidentMegabytes ?? PeakResidentMegabytes(), 1);
             figures["battle_gc"] = new[] { battleCollections[0], battleCollections[1], battleCollections[2] };
             figures["battle_allocated_kb_per_frame"] = Math.Round(battleAllocated / 1024.0 / BattleFrames, 2);
+            var processCpu = battleProcessCpu + (inBattle ? ProcessCpu() - battleProcessCpuAtStart : TimeSpan.Zero);
+            figures["battle_process_cpu_ms_per_frame"] = Math.Round(processCpu.TotalMilliseconds / BattleFrames, 2);
         }
         AtomicFile.WriteAllText(path, JsonSerializer.Serialize(figures, new JsonSerializerOptions { WriteIndented = true }));
     }

@@ -388,6 +388,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (atlases.TryGetValue((font, bucket), out var atlas)) return atlas;
         atlas = LoadFontFromMemory(".ttf", font.Data, bucket, Codepoints, Codepoints.Length);
         SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
+        // Drawing reads the atlas texture only; the copy of every glyph's pixels Raylib keeps beside it is let go.
+        for (var i = 0; i < atlas.GlyphCount; i++)
+        {
+            UnloadImage(atlas.Glyphs[i].Image);
+            atlas.Glyphs[i].Image = default;
+        }
         atlases[(font, bucket)] = atlas;
         return atlas;
     }

@@ -10,7 +10,8 @@ namespace PoolGame.Bench.Simulation;
 /// "table-scene" runs <c>--scene table --autoplay</c>; "battle" starts a new player in the lobby, plays an autoplayed
 /// bot match from arena 10 with the chat window opened by a drive script, and counts the battle's frames only.
 /// Frame figures are the main thread's CPU time of update and drawing; the wall time of the same work is shown
-/// beside it (with a software renderer it also holds the waits for the rasteriser), and so is the load average.
+/// beside it (with a software renderer it also holds the waits for the rasteriser), so are the CPU time of all the
+/// process's threads a frame (the rasteriser's included) and the load average.
 /// Usage: table-scene|battle [--runs N] [--seconds S] [--exe PATH] [--headless-only]. Goals: median ≤ 4 ms, p99 ≤ 8 ms, peak RSS ≤ 250 MB.
 /// </summary>
 public static class TableSceneBench
@@ -76,7 +77,8 @@ public static class TableSceneBench
             results.Add((mode, new Figures(
                 Median(figures.Select(f => f.Median)), Median(figures.Select(f => f.P99)), Median(figures.Select(f => f.WallMedian)),
                 Median(figures.Select(f => f.WallP99)), Median(figures.Select(f => f.Rss)), (int)Median(figures.Select(f => (double)f.Frames)),
-                Median(figures.Select(f => f.Load)), Median(figures.Select(f => f.LobbyMs)), Median(figures.Select(f => f.LobbyRss)))));
+                Median(figures.Select(f => f.Load)), Median(figures.Select(f => f.LobbyMs)), Median(figures.Select(f => f.LobbyRss)),
+                Median(figures.Select(f => f.ProcessCpu)))));
         }
         Console.WriteLine();
         Console.WriteLine(battle
@@ -89,10 +91,10 @@ public static class TableSceneBench
         return 0;
     }
 
-    private sealed record Figures(double Median, double P99, double WallMedian, double WallP99, double Rss, int Frames, double Load, double LobbyMs, double LobbyRss)
+    private sealed record Figures(double Median, double P99, double WallMedian, double WallP99, double Rss, int Frames, double Load, double LobbyMs, double LobbyRss, double ProcessCpu)
     {
         public override string ToString() =>
-            $"frame CPU median {Median:0.00} ms, p99 {P99:0.00} ms (wall {WallMedian:0.00} / {WallP99:0.00} ms), peak RSS {Rss:0} MB, {Frames} frames" +
+            $"frame CPU median {Median:0.00} ms, p99 {P99:0.00} ms (wall {WallMedian:0.00} / {WallP99:0.00} ms; all threads {ProcessCpu:0.0} ms a frame), peak RSS {Rss:0} MB, {Frames} frames" +
             (LobbyMs > 0 ? $", lobby at {LobbyMs:0} ms with {LobbyRss:0} MB" : "") + $", load average {Load:0.0}";
     }
 
@@ -141,8 +143,9 @@ public static class TableSceneBench
             }
             using JsonDocument json = JsonDocument.Parse(File.ReadAllText(stats));
             JsonElement root = json.RootElement;
-            string prefix = battle ? "battle_" : "";
-            if (battle && !root.TryGetProperty("battle_frames", out _))
+            // The table scene's frames are all battle frames.
+            string prefix = "battle_";
+            if (!root.TryGetProperty("battle_frames", out _))
             {
                 Console.Error.WriteLine($"{name}: the run showed no battle");
                 return null;
@@ -150,7 +153,7 @@ public static class TableSceneBench
             double Number(string key) => root.TryGetProperty(key, out JsonElement value) ? value.GetDouble() : 0;
             return new Figures(Number(prefix + "frame_ms_median"), Number(prefix + "frame_ms_p99"), Number(prefix + "frame_wall_ms_median"),
                 Number(prefix + "frame_wall_ms_p99"), Number(prefix + "peak_rss_mb"), (int)Number(prefix + "frames"),
-                (loadBefore + LoadAverage()) / 2, Number("lobby_ms"), Number("lobby_peak_rss_mb"));
+                (loadBefore + LoadAverage()) / 2, Number("lobby_ms"), Number("lobby_peak_rss_mb"), Number("battle_process_cpu_ms_per_frame"));
         }
         finally
         {

@@ -38,6 +38,7 @@ public sealed class FrameStatisticsTests : IDisposable
         Assert.Equal(3, figures.GetProperty("battle_gc").GetArrayLength());
         Assert.True(figures.GetProperty("battle_peak_rss_mb").GetDouble() > 1);
         Assert.True(figures.GetProperty("battle_allocated_kb_per_frame").GetDouble() >= 0);
+        Assert.True(figures.GetProperty("battle_process_cpu_ms_per_frame").GetDouble() >= 0);
     }
 
     [Fact]

@@ -198,11 +198,12 @@ public sealed class LostConnectionWindow : BaseWindow
         ScreenDialog.Header(ui, panel.Node, "LOST_CONNECTION_HEADER", "icon_info");
         UILocale body = ScreenKit.Text(ui, panel.Node, "Body", "LOST_CONNECTION_BODY", 34f, ScreenKit.Ink);
         body.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 170f));
-        RectNode timer = ui.Node(panel.Node, "Timer").Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(600f, 60f), new Vector2(0.5f, 0f));
+        // Wide enough for the countdown sentence on one line in every language shipped.
+        RectNode timer = ui.Node(panel.Node, "Timer").Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(760f, 60f), new Vector2(0.5f, 0f));
         window.timerObject = timer.SceneObject;
-        ui.Icon(timer, "Clock", "icon_clock", ScreenKit.Gold, 44f).Node.Place(new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(44f, 44f), new Vector2(0f, 0.5f));
+        ui.Icon(timer, "Clock", "icon_clock", ScreenKit.Gold, 44f).Node.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(44f, 44f), new Vector2(0f, 0.5f));
         window.textTimer = ScreenKit.Text(ui, timer, "Text", "LOST_CONNECTION_TIMER", 36f, ScreenKit.Gold, Alignment.Left, bold: true);
-        window.textTimer.Rect().Stretch(170f, 0f, 0f, 0f);
+        window.textTimer.Rect().Stretch(80f, 0f, 0f, 0f);
         window.buttonReload = ScreenKit.Button(ui, panel.Node, "Reload", "LOST_CONNECTION_RELOAD", window.OnReloadButtonPressed, ButtonStyle.Success, "icon_arrow_right");
         window.buttonReload.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(380f, 100f), new Vector2(0.5f, 0f));
         return root.SceneObject;

@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Core.Localization;
 using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Data.User;
@@ -139,6 +140,31 @@ public sealed class ScreenWindowsTests
     [InlineData(true, BattleState.OpponentDisconnected, LostConnectionWindow.ReloadAction.NetworkCheck)]
     public void TheReloadButtonReconnectsOnlyAnIdleBattleAndChecksTheNetworkOtherwise(bool uiInited, BattleState? battle, LostConnectionWindow.ReloadAction expected) =>
         Assert.Equal(expected, LostConnectionWindow.ChooseReload(uiInited, battle));
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void TheLostConnectionCountdownFitsOnOneLine(string language)
+    {
+        using var s = Lobby();
+        Locale.Instance.SetLocale(language, false);
+        try
+        {
+            GameWindows.Current.ShowLostConnection();
+            s.Settle();
+            var window = WindowManager.Instance!.GetWindow<LostConnectionWindow>(WindowId.LostConection)!;
+            // Outside a battle the countdown is hidden; shown, as in a battle, it is laid out.
+            window.timerObject.SetActive(true);
+            window.textTimer.SetTimeParams(30);
+            s.Settle(2);
+            Label text = window.textTimer.SceneObject.GetBehaviour<Label>()!;
+            Assert.True(text.PreferredWidth <= text.Node.Size.X, $"'{text.Text}' is {text.PreferredWidth} wide in {text.Node.Size.X}");
+        }
+        finally
+        {
+            Locale.Instance.SetLocale("en", false);
+        }
+    }
 
     [Fact]
     public void OutsideABattleTheLostConnectionWindowHasNoCountdownAndClosesOnceTheServerAnswers()

@@ -158,6 +158,7 @@ public sealed class CueGamePanel : PickerCard
     public UILocale upgradeLevelText = null!;
     public RectNode selectedRoot = null!;
     public Button chooseButton = null!;
+    public RectNode progressRoot = null!;
     public OneCueConfig config = new();
     public OneCueData data = new();
 
@@ -209,6 +210,8 @@ public sealed class CueGamePanel : PickerCard
         bool other = config.id != cueInPlay();
         chooseButton.SceneObject.SetActive(other);
         clickedRoot.SceneObject.SetActive(other);
+        // The button takes the progress's place on a card that can be chosen.
+        progressRoot.SceneObject.SetActive(!other);
     }
 
     public override void SetDeselectedState()
@@ -216,6 +219,7 @@ public sealed class CueGamePanel : PickerCard
         base.SetDeselectedState();
         chooseButton.SceneObject.SetActive(false);
         clickedRoot.SceneObject.SetActive(false);
+        progressRoot.SceneObject.SetActive(true);
     }
 
     /// <summary>The choose button: the owner asks the server and runs the choice once it answers.</summary>
@@ -252,7 +256,7 @@ public sealed class CueGamePanel : PickerCard
         card.nameField = ScreenKit.Text(ui, face, "Name", "DEBUG_JUST_TEXT", 28f, ScreenKit.Ink, bold: true);
         card.nameField.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(Width - 20f, 40f), new Vector2(0.5f, 1f));
 
-        RectNode progress = ui.Node(face, "Progress").Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(Width - 24f, 82f), new Vector2(0.5f, 0f));
+        RectNode progress = card.progressRoot = ui.Node(face, "Progress").Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(Width - 24f, 82f), new Vector2(0.5f, 0f));
         card.availableRoot = ui.Node(progress, "Available").Stretch();
         card.levelText = ScreenKit.Text(ui, card.availableRoot, "Level", "CuePanel_Level", 24f, ScreenKit.Gold, bold: true);
         card.levelText.Rect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width - 24f, 34f), new Vector2(0.5f, 1f));
@@ -281,7 +285,7 @@ public sealed class CueGamePanel : PickerCard
         card.lockText.Rect().Stretch(46f, 0f, 0f, 0f);
 
         card.chooseButton = ScreenKit.Button(ui, face, "Choose", "CueGameWindow_Choose", card.OnChooseClick, ButtonStyle.Success);
-        card.chooseButton.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(Width - 30f, 72f), new Vector2(0.5f, 0f));
+        card.chooseButton.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(Width - 28f, 76f), new Vector2(0.5f, 0f));
         card.SetDeselectedState();
         return card;
     }
@@ -291,7 +295,7 @@ public sealed class CueGamePanel : PickerCard
 public sealed class ChalkGamePanel : PickerCard
 {
     public const float Width = 250f;
-    public const float Height = 360f;
+    public const float Height = 440f;
 
     public Image icon = null!;
     public UILocale nameText = null!;
@@ -376,7 +380,7 @@ public sealed class ChalkGamePanel : PickerCard
         }
 
         card.selectButton = ScreenKit.Button(ui, face, "Use", "ChalkGameWindow_Use", card.OnChooseClick, ButtonStyle.Success);
-        card.selectButton.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(Width - 30f, 72f), new Vector2(0.5f, 0f));
+        card.selectButton.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(Width - 28f, 76f), new Vector2(0.5f, 0f));
         card.SetDeselectedState();
         return card;
     }

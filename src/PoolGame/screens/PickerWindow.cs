@@ -146,9 +146,9 @@ public static class PickerLayout
         scroll.Node.Place(anchor, position, size, anchor);
         scroll.SceneObject.GetBehaviour<Image>()!.Color = PickerLook.Well;
         var row = scroll.Content!.SceneObject.GetBehaviour<HorizontalLayoutGroup>()!;
-        // Room below the cards for the button that hangs under a selected card, and round them for its scale.
+        // Room round the cards for a selected one's larger scale.
         float vertical = (size.Y - 16f - cardHeight) / 2f;
-        row.Padding = new Padding(28f, 28f, vertical - 10f, vertical + 10f);
+        row.Padding = new Padding(28f, 28f, vertical, vertical);
         row.ChildAlignment = Alignment.Center;
         row.ChildForceExpandHeight = false;
         row.ControlChildHeight = false;

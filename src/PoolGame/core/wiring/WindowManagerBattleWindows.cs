@@ -92,6 +92,9 @@ public sealed class WindowManagerBattleWindows : IBattleWindows
 
     public void CloseBattleWindows()
     {
+        // A picker or its copy still open at the end of the match goes with the battle window.
+        foreach (WindowId picker in (ReadOnlySpan<WindowId>)[WindowId.CueGameWindow, WindowId.ChalkGameWindow, WindowId.CueGameNetworkWindow, WindowId.ChalkGameNetworkWindow])
+            WindowManager.CloseSafe(picker);
         WindowManager.CloseSafe(WindowId.GameWindow);
         WindowManager.CloseSafe(WindowId.GameHUD);
         WindowManager.CloseSafe(WindowId.GameChatWindow);

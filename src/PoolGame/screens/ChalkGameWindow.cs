@@ -43,7 +43,7 @@ public abstract class ChalkPickerWindow : PickerWindow<ChalkGamePanel>
     {
         var ui = new UIBuilder(host);
         (T window, RectNode panel, RectNode header) = PickerLayout.Root<T>(host, parent, name, id, titleKey, ScreenArt.Chalk(host), PanelSize);
-        const float previewWidth = 560f, top = 136f, margin = 22f;
+        const float previewWidth = 500f, top = 136f, margin = 22f;
         float height = PanelSize.Y - top - margin;
         window.chalkPreviewPanel = ChalkPreviewPanel.Build(ui, panel, "Preview", previewWidth, height);
         window.chalkPreviewPanel.Node.Place(new Vector2(0f, 0f), new Vector2(24f, margin), new Vector2(previewWidth, height), new Vector2(0f, 0f));

@@ -64,6 +64,22 @@ public static class PickerLook
         for (int i = 0; i < pips.Count; i++)
             pips[i].Color = i < level ? ScreenKit.Gold : new Color(1f, 1f, 1f, 0.16f);
     }
+
+    /// <summary>A chalk's parameter rows: those of level 1 and above, stacked from <paramref name="top"/> without gaps, with their level pips.</summary>
+    public static void ShowChalkParams(OneChalkConfig? chalk, List<RectNode> rows, List<List<Image>> pips, float top, float step)
+    {
+        int shown = 0;
+        for (int i = 1; i <= rows.Count; i++)
+        {
+            int level = chalk?.GetParamLevel(i) ?? 0;
+            RectNode row = rows[i - 1];
+            row.SceneObject.SetActive(level >= 1);
+            if (level < 1)
+                continue;
+            row.AnchoredPosition = new Vector2(row.AnchoredPosition.X, top - shown++ * step);
+            ShowPips(pips[i - 1], level);
+        }
+    }
 }
 
 /// <summary>A list card of the pickers; selection raises its callback with the card's entry id and shows its selected state.</summary>
@@ -201,6 +217,8 @@ public sealed class CueGamePanel : PickerCard
         }
 
         selectedRoot.SceneObject.SetActive(isSelected);
+        // On the opponent's copy the button only shows what the acting player may press.
+        chooseButton.Interactable = isInteractable;
         ResetSelection();
     }
 
@@ -294,8 +312,9 @@ public sealed class CueGamePanel : PickerCard
 /// <summary>One chalk of the chalk pickers: picture, name, how many the player holds, its four parameter levels and the use button.</summary>
 public sealed class ChalkGamePanel : PickerCard
 {
-    public const float Width = 250f;
+    public const float Width = 220f;
     public const float Height = 440f;
+    private const float ParamsTop = -196f, ParamStep = 34f;
 
     public Image icon = null!;
     public UILocale nameText = null!;
@@ -318,13 +337,8 @@ public sealed class ChalkGamePanel : PickerCard
         nameText.SetNewToken(chalk.GetNameToken());
         counterText.SetParams(chalks.GetChalkCount(chalk.id));
         targetTutor = string.Format(System.Globalization.CultureInfo.InvariantCulture, "GAME_CHALKWINDOW_{0}_SELECT", chalk.id);
-        for (int i = 1; i <= chalkParams.Count; i++)
-        {
-            int level = chalk.GetParamLevel(i);
-            chalkParams[i - 1].SceneObject.SetActive(level >= 1);
-            PickerLook.ShowPips(paramsLevels[i - 1], level);
-        }
-
+        PickerLook.ShowChalkParams(chalk, chalkParams, paramsLevels, ParamsTop, ParamStep);
+        selectButton.Interactable = isInteractable;
         ResetSelection();
     }
 
@@ -372,9 +386,9 @@ public sealed class ChalkGamePanel : PickerCard
         card.nameText.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -152f), new Vector2(Width - 20f, 40f), new Vector2(0.5f, 1f));
         for (int i = 1; i <= 4; i++)
         {
-            RectNode row = ui.Node(face, "Param" + i).Place(new Vector2(0.5f, 1f), new Vector2(0f, -196f - (i - 1) * 34f), new Vector2(Width - 28f, 30f), new Vector2(0.5f, 1f));
+            RectNode row = ui.Node(face, "Param" + i).Place(new Vector2(0.5f, 1f), new Vector2(0f, ParamsTop - (i - 1) * ParamStep), new Vector2(Width - 24f, 30f), new Vector2(0.5f, 1f));
             UILocale label = ScreenKit.Text(ui, row, "Name", "Chalk_Param" + i + "_Name", 19f, ScreenKit.Muted, Alignment.Left);
-            label.Rect().Stretch(0f, 0f, 66f, 0f);
+            label.Rect().Stretch(0f, 0f, 60f, 0f);
             card.chalkParams.Add(row);
             card.paramsLevels.Add(PickerLook.Pips(ui, row, 16f, 5f));
         }
@@ -529,13 +543,10 @@ public sealed class ChalkPreviewPanel : NodeBehaviour
         OneChalkConfig? chalk = configs?.ChalkConfig.GetChalkConfig(chalkId);
         chalkIcon.Sprite = ScreenArt.ChalkOf(Host, chalkId);
         chalkName.SetNewToken(chalk?.GetNameToken() ?? "DEBUG_JUST_TEXT");
-        for (int i = 1; i <= paramPanels.Count; i++)
-        {
-            int level = chalk?.GetParamLevel(i) ?? 0;
-            paramPanels[i - 1].SceneObject.SetActive(level >= 1);
-            PickerLook.ShowPips(paramLevels[i - 1], level);
-        }
+        PickerLook.ShowChalkParams(chalk, paramPanels, paramLevels, ParamsTop, ParamStep);
     }
+
+    private const float ParamsTop = -410f, ParamStep = 78f;
 
     public static ChalkPreviewPanel Build(UIBuilder ui, RectNode parent, string name, float width, float height)
     {
@@ -550,15 +561,21 @@ public sealed class ChalkPreviewPanel : NodeBehaviour
         preview.chalkIcon.Node.Place(new Vector2(1f, 1f), new Vector2(-30f, -40f), new Vector2(170f, 170f), new Vector2(1f, 1f));
         preview.chalkName = ScreenKit.Text(ui, well.Node, "ChalkName", "DEBUG_JUST_TEXT", 28f, ScreenKit.Ink, bold: true);
         preview.chalkName.Rect().Place(new Vector2(1f, 1f), new Vector2(-10f, -224f), new Vector2(210f, 40f), new Vector2(1f, 1f));
+        ScreenKit.Text(ui, well.Node, "Bonuses", "ChalkPreview_Bonuses", 28f, ScreenKit.Gold, Alignment.Left, bold: true)
+            .Rect().Place(new Vector2(0f, 1f), new Vector2(28f, -350f), new Vector2(width - 56f, 40f), new Vector2(0f, 1f));
         for (int i = 1; i <= 4; i++)
         {
-            RectNode row = ui.Node(well.Node, "Param" + i).Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f + (4 - i) * 52f), new Vector2(width - 56f, 44f), new Vector2(0.5f, 0f));
-            Image strip = ui.Image(row, "Strip", "pill", new Color(1f, 1f, 1f, 0.05f));
-            strip.Node.Stretch(-10f, 0f, -10f, 0f);
+            RectNode row = ui.Node(well.Node, "Param" + i).Place(new Vector2(0.5f, 1f), new Vector2(0f, ParamsTop - (i - 1) * ParamStep), new Vector2(width - 48f, 68f), new Vector2(0.5f, 1f));
+            Image strip = ui.Image(row, "Strip", "panel_flat", new Color(1f, 1f, 1f, 0.05f));
+            strip.Node.Stretch();
             strip.RaycastTarget = false;
-            ScreenKit.Text(ui, row, "Name", "Chalk_Param" + i + "_Name", 24f, ScreenKit.Ink, Alignment.Left).Rect().Stretch(6f, 0f, 100f, 0f);
+            ScreenKit.Text(ui, row, "Name", "Chalk_Param" + i + "_Name", 24f, ScreenKit.Ink, Alignment.Left, bold: true)
+                .Rect().Place(new Vector2(0f, 1f), new Vector2(14f, -4f), new Vector2(width - 190f, 32f), new Vector2(0f, 1f));
+            ScreenKit.Text(ui, row, "Tooltip", "Chalk_Param" + i + "_Tooltip", 19f, ScreenKit.Muted, Alignment.Left)
+                .Rect().Place(new Vector2(0f, 0f), new Vector2(14f, 6f), new Vector2(width - 190f, 28f), new Vector2(0f, 0f));
+            RectNode pips = ui.Node(row, "Level").Place(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(100f, 26f), new Vector2(1f, 0.5f));
             preview.paramPanels.Add(row);
-            preview.paramLevels.Add(PickerLook.Pips(ui, row, 22f, 8f));
+            preview.paramLevels.Add(PickerLook.Pips(ui, pips, 22f, 8f));
         }
 
         return preview;

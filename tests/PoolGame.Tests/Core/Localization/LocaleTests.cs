@@ -121,6 +121,17 @@ public sealed class LocaleTests : IDisposable
         Assert.Equal("c", L.GetLocale("A"));
     }
 
+    [Theory]
+    [InlineData("en", 1, "1 shot to win!")]
+    [InlineData("en", 3, "3 shots to win!")]
+    [InlineData("ru", 1, "Ударов до победы: 1")]
+    public void TheShippedHitsToWinMessageAgreesWithItsCount(string language, int hits, string expected)
+    {
+        L.Load(System.IO.File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "app", "Localization.csv")));
+        L.SetLocale(language, false);
+        Assert.Equal(expected, L.GetLocale("Game_CountHitsToWin_Message", hits));
+    }
+
     [Fact]
     public void TheShippedFileHasEnglishAndRussianForEveryKey()
     {

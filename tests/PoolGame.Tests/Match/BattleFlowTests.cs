@@ -8,6 +8,7 @@ using PoolGame.Simulation;
 namespace PoolGame.Tests.Match;
 
 /// <summary>Whole battles of the real battle flow against the in-process local server, over the in-process room service.</summary>
+[Collection(BattleClientsCollection.Name)]
 public sealed class BattleFlowTests : IAsyncLifetime
 {
     private readonly string folder = Directory.CreateTempSubdirectory("battle-flow-").FullName;

@@ -22,6 +22,16 @@ using PoolGame.Tests.Data.Configs;
 namespace PoolGame.Tests.Match;
 
 /// <summary>
+/// Test classes whose clients share <see cref="BattleTestClient"/>'s tables run one after another: the tables fill
+/// caches as they are read, which only the game's one main thread may do.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class BattleClientsCollection
+{
+    public const string Name = "Battle clients";
+}
+
+/// <summary>
 /// One game client of a battle in the test process: its own engine host with a fake clock, the real server client
 /// against the in-process local server, its player data, the shipped tables and bots, and a battle controller over
 /// the room service it is given. It records the windows, the analytics and the server client's effects.

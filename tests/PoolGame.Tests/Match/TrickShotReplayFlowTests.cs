@@ -17,6 +17,7 @@ namespace PoolGame.Tests.Match;
 /// so that the race is known: the bot repeats the race the server ships, a player who clears uploads its own, and
 /// the next player's bot repeats that upload, never the player's own.
 /// </summary>
+[Collection(BattleClientsCollection.Name)]
 public sealed class TrickShotReplayFlowTests : IAsyncDisposable
 {
     private const int TrickShotArena = 20;
@@ -155,8 +156,15 @@ public sealed class TrickShotReplayFlowTests : IAsyncDisposable
         Assert.Equal(Convert.FromBase64String(shippedData), first.Repeated);
         byte[] aRace = Assert.IsType<byte[]>(first.Recorded);
         BattleTestClient b = await NewPlayer("b");
-        RunUntil(() => Find(1, b.UserId).Result != shipped, seconds: 10);
-        int aUpload = await Find(1, b.UserId);
+        // The upload is sent without a callback; frames run until the server holds it.
+        int aUpload;
+        var watch = Stopwatch.StartNew();
+        while ((aUpload = await Find(1, b.UserId)) == shipped && watch.Elapsed.TotalSeconds < 10)
+        {
+            foreach (BattleTestClient client in clients)
+                client.Frame();
+            await Task.Delay(1);
+        }
         Assert.Equal(Convert.ToBase64String(aRace), await Data(aUpload));
         Assert.Equal(shipped, await Find(1, a.UserId));
 

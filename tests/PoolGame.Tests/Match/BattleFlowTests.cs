@@ -151,6 +151,14 @@ public sealed class BattleFlowTests : IAsyncLifetime
         rooms.DropConnection(client.Battle!.RoomClient!);
     }
 
+    /// <summary>Whether the server holds a saved battle state of the client.</summary>
+    private bool SavedOnServer(BattleTestClient c)
+    {
+        string saved = "";
+        Run(done => c.Client.LoadGameData(data => { saved = data; done(); }, (_, _) => done()));
+        return saved.Length > 0;
+    }
+
     private static bool Playing(BattleTestClient c) => c.Battle is { State: BattleState.Battle, Room: not null, Data.CurrentRuleIndex: >= 0 };
 
     [Fact]
@@ -160,6 +168,8 @@ public sealed class BattleFlowTests : IAsyncLifetime
         a.NewBattle(10).StartMatchmaking(10, null);
         RunUntil(() => Playing(a) && a.Battle!.Data.RuleData is PoolRuleData);
         string room = a.Battle!.Data.RoomName;
+        // The save goes out unanswered; a process killed before the server holds it has nothing to resume.
+        RunUntil(() => SavedOnServer(a));
         Kill(a, hub);
 
         var fresh = new RoomHub();

@@ -42,7 +42,8 @@ public sealed class FriendChallengeTests : IAsyncLifetime
         var (ann, bob) = Friends();
 
         ann.Challenges.SendGameRequest(FriendArena, bob.Id);
-        RunUntil(() => bob.Challenges.Incoming.Active);
+        // The ring can reach the friend before the caller has processed the invitation's answer.
+        RunUntil(() => bob.Challenges.Incoming.Active && ann.Challenges.Outgoing.Active);
 
         Assert.Equal(WindowId.PvPCallWaitResponseWindow, ann.Host.Shown!.Id);
         Assert.InRange(ann.Host.Shown.Times[0], 28, 30);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using PoolGame.LocalServer;
 using PoolGame.Match;
 using PoolGame.Platform.Rooms;
 using PoolGame.Rules;
@@ -9,29 +8,8 @@ namespace PoolGame.Tests.Match;
 
 /// <summary>Whole battles of the real battle flow against the in-process local server, over the in-process room service.</summary>
 [Collection(BattleClientsCollection.Name)]
-public sealed class BattleFlowTests : IAsyncLifetime
+public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("battle-flow-").FullName;
-    private readonly RoomHub hub = new();
-    private readonly List<BattleTestClient> clients = new();
-    private LocalServerHost server = null!;
-
-    public async Task InitializeAsync() => server = await LocalServerHost.StartAsync(new LocalServerOptions
-    {
-        DatabasePath = Path.Combine(folder, "server.db"),
-        PushPort = 0,
-        RelayPort = 0,
-        BotWaitSeconds = 1,
-    });
-
-    public async Task DisposeAsync()
-    {
-        foreach (BattleTestClient client in clients)
-            client.Dispose();
-        await server.DisposeAsync();
-        Directory.Delete(folder, true);
-    }
-
     private BattleTestClient SignedIn(string name, bool relay = false)
     {
         BattleTestClient? self = null;
@@ -41,27 +19,6 @@ public sealed class BattleFlowTests : IAsyncLifetime
         clients.Add(client);
         client.SignIn(Run);
         return client;
-    }
-
-    /// <summary>Starts a call and runs frames until it calls back.</summary>
-    private void Run(Action<Action> call)
-    {
-        bool done = false;
-        call(() => done = true);
-        RunUntil(() => done, seconds: 10);
-    }
-
-    private void RunUntil(Func<bool> condition, double seconds = 60)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds)
-                Assert.Fail("Not reached in time; " + string.Join("; ", clients.Select(c => $"{c.Name}: {c.Battle?.State} {string.Join(",", c.Windows.Opened)} {string.Join(",", c.Host.Effects)}")));
-            foreach (BattleTestClient client in clients)
-                client.Frame();
-            Thread.Sleep(0);
-        }
     }
 
     [Fact]

@@ -1,39 +1,16 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using PoolGame.Core.Audio;
 using PoolGame.Core.UI;
-using PoolGame.LocalServer;
 using PoolGame.Match;
-using PoolGame.Platform.Rooms;
 using PoolGame.Screens;
 using PoolGame.Simulation;
 
 namespace PoolGame.Tests.Match;
 
 /// <summary>The acting player's cue and chalk pickers mirrored on the opponent's client, in a real two-player battle.</summary>
-public sealed class BattlePickersTests : IAsyncLifetime
+[Collection(BattleClientsCollection.Name)]
+public sealed class BattlePickersTests() : LocalServerBattles(botWaitSeconds: 30)
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("battle-pickers-").FullName;
-    private readonly RoomHub hub = new();
-    private readonly List<BattleTestClient> clients = new();
-    private LocalServerHost server = null!;
-
-    public async Task InitializeAsync() => server = await LocalServerHost.StartAsync(new LocalServerOptions
-    {
-        DatabasePath = Path.Combine(folder, "server.db"),
-        PushPort = 0,
-        RelayPort = 0,
-        BotWaitSeconds = 30,
-    });
-
-    public async Task DisposeAsync()
-    {
-        foreach (BattleTestClient client in clients)
-            client.Dispose();
-        await server.DisposeAsync();
-        Directory.Delete(folder, true);
-    }
-
     /// <summary>A signed-in player with cues 1, 2 (level 2), 5 and 9 and two kinds of chalk, turns left to the timer.</summary>
     private async Task<BattleTestClient> Equipped(string name)
     {
@@ -52,27 +29,6 @@ public sealed class BattlePickersTests : IAsyncLifetime
         });
         client.SignIn(Run);
         return client;
-    }
-
-    private void Run(Action<Action> call)
-    {
-        bool done = false;
-        call(() => done = true);
-        RunUntil(() => done, seconds: 10);
-    }
-
-    /// <summary>Runs frames until the condition holds; <paramref name="frame"/> 0 waits for the server without running the turn's clock.</summary>
-    private void RunUntil(Func<bool> condition, double seconds = 60, double frame = 1.0 / 60.0)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds)
-                Assert.Fail("Not reached in time; " + string.Join("; ", clients.Select(c => $"{c.Name}: {c.Battle?.State} {string.Join(",", c.Pickers.Log)}")));
-            foreach (BattleTestClient client in clients)
-                client.Frame(frame);
-            Thread.Sleep(0);
-        }
     }
 
     /// <summary>Two equipped players in one eight-ball battle, at the first turn that the acting player's pickers own.</summary>

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using PoolGame.LocalServer;
+using PoolGame.Platform.Rooms;
+
+namespace PoolGame.Tests.Match;
+
+/// <summary>Battles of test clients against an in-process local server, over the in-process room service: the server, the clients and the frames they run.</summary>
+public abstract class LocalServerBattles(int botWaitSeconds) : IAsyncLifetime
+{
+    private protected readonly string folder = Directory.CreateTempSubdirectory("battle-").FullName;
+    private protected readonly RoomHub hub = new();
+    private protected readonly List<BattleTestClient> clients = new();
+    private protected LocalServerHost server = null!;
+
+    public async Task InitializeAsync() => server = await LocalServerHost.StartAsync(new LocalServerOptions
+    {
+        DatabasePath = Path.Combine(folder, "server.db"),
+        PushPort = 0,
+        RelayPort = 0,
+        BotWaitSeconds = botWaitSeconds,
+    });
+
+    public async Task DisposeAsync()
+    {
+        foreach (BattleTestClient client in clients)
+            client.Dispose();
+        await server.DisposeAsync();
+        Directory.Delete(folder, true);
+    }
+
+    /// <summary>Starts a call and runs frames until it calls back.</summary>
+    private protected void Run(Action<Action> call)
+    {
+        bool done = false;
+        call(() => done = true);
+        RunUntil(() => done, seconds: 10);
+    }
+
+    /// <summary>Runs every client's frames until the condition holds; <paramref name="frame"/> 0 waits for the server without running the battles' clocks.</summary>
+    private protected void RunUntil(Func<bool> condition, double seconds = 60, double frame = 1.0 / 60.0)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+                Assert.Fail("Not reached in time; " + string.Join("; ", clients.Select(c =>
+                    $"{c.Name}: {c.Battle?.State} {string.Join(",", c.Windows.Opened)} {string.Join(",", c.Host.Effects)} {string.Join(",", c.Pickers.Log)}")));
+            foreach (BattleTestClient client in clients)
+                client.Frame(frame);
+            Thread.Sleep(0);
+        }
+    }
+}

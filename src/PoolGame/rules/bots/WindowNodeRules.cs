@@ -191,7 +191,8 @@ public abstract class ChooseInWindowNodeRule : INodeRule
                 break;
             case 1:
                 float position = targetScroll + (1f - targetScroll) * BotCurves.Clamp01(scrollDuration > 0f ? timer / scrollDuration : 0f);
-                BotWindowCommands.Raise(services, Commands.Scroll, position.ToString(CultureInfo.InvariantCulture));
+                // The gesture counts rows from 1 at the first; the pickers' lists run sideways from 0 at the first card.
+                BotWindowCommands.Raise(services, Commands.Scroll, (1f - position).ToString(CultureInfo.InvariantCulture));
                 if (timer <= 0f)
                 {
                     timer = 0.2f * totalDuration;

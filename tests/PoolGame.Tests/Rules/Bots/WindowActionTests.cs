@@ -67,8 +67,10 @@ public class WindowActionTests
         Assert.Equal(["OpenChalkWindow", "ChalkWindow_Scroll", "ChalkGameWindowSelect", "ChalkChoose", "CloseChalkWindow"], commands);
         Assert.Contains("\"chalkData\"", raised[0].Parameter);
         var scrolls = raised.Where(r => r.Command == "ChalkWindow_Scroll").Select(r => float.Parse(r.Parameter, System.Globalization.CultureInfo.InvariantCulture)).ToList();
-        Assert.InRange(scrolls[0], 0.9f, 1f);
-        Assert.Equal(0f, scrolls[^1], 3);   // entry 9 of 12: 1 - 2 * (1 / 2)
+        // The list scrolls from its first card to entry 9 of 12 (the gesture's rows: 1 - 2 * (1 / 2)), at the far end
+        // of the pickers' sideways list.
+        Assert.InRange(scrolls[0], 0f, 0.1f);
+        Assert.Equal(1f, scrolls[^1], 3);
         Assert.Equal("10", raised.Single(r => r.Command == "ChalkGameWindowSelect").Parameter);
         Assert.Equal(string.Empty, raised[^1].Parameter);
         Assert.True(data.GetCurrentPlayerData().IsChalk);

@@ -409,11 +409,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (mesh.BackendHandle is UploadedMesh existing && existing.Version == mesh.Version) return existing;
         if (mesh.BackendHandle is UploadedMesh stale) UnloadModel(stale.Model);
         if (mesh.Positions.Length > ushort.MaxValue) throw new InvalidOperationException($"A mesh may have at most {ushort.MaxValue} vertices.");
-        var native = new RaylibMesh(mesh.Positions.Length, mesh.Indices.Length / 3);
-        native.AllocVertices();
-        native.AllocNormals();
-        native.AllocTexCoords();
-        native.AllocIndices();
+        var native = NewMesh(mesh.Positions.Length, mesh.Indices.Length / 3);
         var vertices = native.VerticesAs<System.Numerics.Vector3>();
         var normals = native.NormalsAs<System.Numerics.Vector3>();
         var uvs = native.TexCoordsAs<System.Numerics.Vector2>();
@@ -431,6 +427,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var uploaded = new UploadedMesh { Model = model, Version = mesh.Version };
         mesh.BackendHandle = uploaded;
         return uploaded;
+    }
+
+    /// <summary>A Raylib mesh with room for positions, normals, texture coordinates and 16-bit indices.</summary>
+    private static RaylibMesh NewMesh(int vertexCount, int triangleCount)
+    {
+        var mesh = new RaylibMesh(vertexCount, triangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        return mesh;
     }
 
     /// <summary>Raylib's sphere with its equal corners welded into one indexed vertex each.</summary>
@@ -457,11 +464,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             order[i] = slot;
         }
-        var welded = new RaylibMesh(corners.Count, source.TriangleCount);
-        welded.AllocVertices();
-        welded.AllocNormals();
-        welded.AllocTexCoords();
-        welded.AllocIndices();
+        var welded = NewMesh(corners.Count, source.TriangleCount);
         var vertices = welded.VerticesAs<System.Numerics.Vector3>();
         var weldedNormals = welded.NormalsAs<System.Numerics.Vector3>();
         var weldedUvs = welded.TexCoordsAs<System.Numerics.Vector2>();

@@ -260,6 +260,45 @@ public sealed class ScreenWindowsTests
         Assert.True(text.PreferredWidth <= text.Node.Size.X, $"'{text.Text}' is {text.PreferredWidth} wide in {text.Node.Size.X}");
     }
 
+    [Theory]
+    [InlineData("GameHUD/LocalPlayer")]
+    [InlineData("GameHUD/RemotePlayer")]
+    [InlineData("GameHUD/Settings")]
+    [InlineData("GameHUD/PoolScore")]
+    [InlineData("GameWindow/Controls/ShotControls/ForceSlider")]
+    [InlineData("GameWindow/Controls/ShotControls/BallPivotAim")]
+    [InlineData("GameWindow/Pickers")]
+    public void FromAboveTheWholeTableShowsClearOfTheBattlesWidgets(string widget)
+    {
+        using var s = Lobby();
+        WindowManager.Open(WindowId.GameWindow, null);
+        WindowManager.Open(WindowId.GameHUD, new GameHUDWindowData { IsSingle = false, personalDatas = [new() { name = "Ann" }, new() { name = "Rail" }] });
+        s.Settle(5);
+        GameHUD.Current!.SetUIView(UIViewType.PoolOpenTable);
+        s.Settle(30);
+        var geometry = Simulation.TestTables.Shipped();
+        var camera = new PoolGame.Simulation.View.CameraController(new PoolGame.Simulation.TableObject(geometry))
+        {
+            ScreenWidth = s.Game.Host.Renderer.Width,
+            ScreenHeight = s.Game.Host.Renderer.Height,
+        };
+        camera.SetToViewFromAbove();
+        camera.LateUpdate(1f);
+        camera.LateUpdate(1f);
+        Vector2 a = camera.WorldToScreen(geometry.BoundsMin), b = camera.WorldToScreen(geometry.BoundsMax);
+        var table = Rect.FromMinMax(new Vector2(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new Vector2(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        Assert.True(table.X >= 0f && table.Y >= 0f && table.XMax <= camera.ScreenWidth && table.YMax <= camera.ScreenHeight, $"table {table} off screen");
+
+        string[] steps = widget.Split('/');
+        SceneObject? node = steps[0] == "GameHUD" ? GameHUD.Current!.SceneObject : GameWindow.Current!.SceneObject;
+        foreach (string step in steps.Skip(1))
+            node = node?.Find(step);
+        Assert.NotNull(node);
+        Assert.True(node.ActiveInHierarchy, widget + " is not on screen");
+        Rect rect = node.GetBehaviour<RectNode>()!.ScreenRect;
+        Assert.False(rect.Overlaps(table), $"{widget} {rect} over the table {table}");
+    }
+
     private static GameResults Results(int status, int rating = 30, int arena = 10, int eventId = 0, int coins = 100) => new()
     {
         GameEndStatus = status,

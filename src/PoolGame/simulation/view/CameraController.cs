@@ -16,8 +16,11 @@ public sealed class CameraController : IBattleCamera
     public const float FarClip2D = 2f;
     /// <summary>Seconds a change of view takes.</summary>
     public const float TransitionTime = 0.65f;
-    /// <summary>Share of the screen height the view from above moves the table down, clear of the HUD.</summary>
-    public const float AboveScreenShift = 0.045f;
+    /// <summary>
+    /// Shares of the screen height the view from above moves the table left and down: into the room between the power
+    /// slider, the spin control and the players' panels with the open table's ball strip.
+    /// </summary>
+    public static readonly Vector2 AboveScreenShift = new(0.0648f, 0.109f);
 
     private readonly TableObject table;
     private CameraPose from;
@@ -37,7 +40,7 @@ public sealed class CameraController : IBattleCamera
     }
 
     /// <summary>Orthographic height of the view from above for a screen aspect (width / height).</summary>
-    public AnimationCurve ScreenAspectToOrtoSize { get; init; } = new(new Keyframe(1f, 2.95f), new Keyframe(1.3333f, 2.25f), new Keyframe(1.7778f, 1.74f), new Keyframe(2.3333f, 1.6f));
+    public AnimationCurve ScreenAspectToOrtoSize { get; init; } = new(new Keyframe(1f, 2.95f), new Keyframe(1.3333f, 2.25f), new Keyframe(1.7778f, 1.794f), new Keyframe(2.3333f, 1.6f));
     /// <summary>Zoom step factor for a zoom value.</summary>
     public AnimationCurve AnimationDeltaForce { get; init; } = AnimationCurve.Constant(1f);
     public float AnimationDeltaForceScale { get; init; } = 0.01f;
@@ -236,8 +239,8 @@ public sealed class CameraController : IBattleCamera
     private CameraPose AbovePose()
     {
         float height = OrthoHeight() * 0.5f / MathF.Tan(FieldOfView * 0.5f * MathF.PI / 180f);
-        // Shifted toward the top of the screen so the table sits below the players' panels.
-        Vector3 centre = table.Center + new Vector3(0f, 0f, -OrthoHeight() * AboveScreenShift);
+        // The camera moves right and up (screen right is +x, screen up is -z), so the table sits left and low.
+        Vector3 centre = table.Center + new Vector3(OrthoHeight() * AboveScreenShift.X, 0f, -OrthoHeight() * AboveScreenShift.Y);
         return new CameraPose(new Vector3(centre.X, centre.Y + height, centre.Z), Vector3.Down, Vector3.Back);
     }
 

@@ -25,14 +25,19 @@ public sealed class LogCapture : IDisposable
 
     public LogCapture() => Log.MessageLogged += OnLogged;
 
-    public IReadOnlyList<string> Errors
+    public IReadOnlyList<string> Errors => At(LogLevel.Error);
+
+    public IReadOnlyList<string> Warnings => At(LogLevel.Warning);
+
+    /// <summary>Every line, of any level.</summary>
+    public IReadOnlyList<string> Messages => At(LogLevel.Debug);
+
+    // Tests run side by side and every thread's lines reach every listener, so reads take a copy under the lock.
+    private IReadOnlyList<string> At(LogLevel least)
     {
-        get
+        lock (gate)
         {
-            lock (gate)
-            {
-                return [.. entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message)];
-            }
+            return [.. entries.Where(e => e.Level >= least).Select(e => e.Message)];
         }
     }
 

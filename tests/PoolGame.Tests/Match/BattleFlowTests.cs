@@ -155,21 +155,12 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
         clients.Add(again);
         again.SignIn(Run);
         again.Client.SaveGameData(Convert.ToBase64String([1, 2, 3, 4, 5]), 0);
-        var errors = new List<string>();
-        void OnLog(PoolGame.Engine.Logging.LogEntry e)
-        {
-            if (e.Level >= PoolGame.Engine.Logging.LogLevel.Error)
-                errors.Add(e.Message);
-        }
-        PoolGame.Engine.Logging.Log.MessageLogged += OnLog;
-        try
+        IReadOnlyList<string> errors;
+        using (var log = new PoolGame.Tests.Data.LogCapture())
         {
             ReloadBattleCommand.Settle(again.Client, _ => Assert.Fail("no new battle"), info => again.NewBattle(info.ArenaId).Reconnect(info), e => Assert.Fail(e), action => action());
             RunUntil(() => again.Host.Results.Count > 0);
-        }
-        finally
-        {
-            PoolGame.Engine.Logging.Log.MessageLogged -= OnLog;
+            errors = log.Errors;
         }
 
         Assert.Equal(0, again.Host.Results[0].GameEndStatus);

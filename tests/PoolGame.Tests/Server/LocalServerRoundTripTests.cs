@@ -354,30 +354,14 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
             var finished = false;
             call(() => finished = true);
             var watch = Stopwatch.StartNew();
-            var errors = new List<string>();
-            void OnLog(PoolGame.Engine.Logging.LogEntry entry)
-            {
-                if (entry.Level >= PoolGame.Engine.Logging.LogLevel.Error)
-                {
-                    errors.Add(entry.Message);
-                }
-            }
-
-            PoolGame.Engine.Logging.Log.MessageLogged += OnLog;
-            try
-            {
-                Pump();
-            }
-            finally
-            {
-                PoolGame.Engine.Logging.Log.MessageLogged -= OnLog;
-            }
+            using var log = new PoolGame.Tests.Data.LogCapture();
+            Pump();
 
             void Pump()
             {
                 while (!finished)
                 {
-                    Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "no answer within 10 s: " + string.Join(" | ", errors));
+                    Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "no answer within 10 s: " + string.Join(" | ", log.Errors));
                     app.RunFrame();
                     Host.Frame();
                     Thread.Sleep(1);

@@ -4,6 +4,7 @@ using PoolGame.Engine.Logging;
 using PoolGame.Platform.Social;
 using PoolGame.Server;
 using PoolGame.Services;
+using PoolGame.Tests.Data;
 using PoolGame.Tests.Server;
 
 namespace PoolGame.Tests.Services;
@@ -65,27 +66,18 @@ public sealed class SocialLoginTests
     [Fact]
     public void TheBindSendsTheWrittenTokenWithTheNameAndKeepsItOutOfTheLog()
     {
-        var lines = new List<string>();
-        void OnLog(LogEntry entry) => lines.Add(entry.Message);
-        Log.MessageLogged += OnLog;
-        try
-        {
-            var rig = new Rig();
-            rig.LogIn("Zed Quinn", "{\"bind\":true,\"code\":0," + Resources + ",\"reward\":[{\"type\":1,\"count\":20}]}");
+        using var log = new LogCapture();
+        var rig = new Rig();
+        rig.LogIn("Zed Quinn", "{\"bind\":true,\"code\":0," + Resources + ",\"reward\":[{\"type\":1,\"count\":20}]}");
 
-            var parameters = rig.Harness.Transport.LastParams();
-            Assert.Equal("local:zed_quinn", (string)parameters["data"]!["token"]!);
-            Assert.Equal(2, (int)parameters["platform"]!);
-            Assert.Equal("Zed Quinn", (string)parameters["username"]!);
-            Assert.Equal(ResourceType.hard, rig.Login.authReward!.type);
-            Assert.Equal(20, rig.Login.authReward.count);
-            Assert.Equal("local:zed_quinn", rig.Harness.Store.Tokens[FbMobileController.TokenKey]);
-            Assert.DoesNotContain(lines, l => l.Contains("local:zed_quinn", StringComparison.Ordinal));
-        }
-        finally
-        {
-            Log.MessageLogged -= OnLog;
-        }
+        var parameters = rig.Harness.Transport.LastParams();
+        Assert.Equal("local:zed_quinn", (string)parameters["data"]!["token"]!);
+        Assert.Equal(2, (int)parameters["platform"]!);
+        Assert.Equal("Zed Quinn", (string)parameters["username"]!);
+        Assert.Equal(ResourceType.hard, rig.Login.authReward!.type);
+        Assert.Equal(20, rig.Login.authReward.count);
+        Assert.Equal("local:zed_quinn", rig.Harness.Store.Tokens[FbMobileController.TokenKey]);
+        Assert.DoesNotContain(log.Messages, l => l.Contains("local:zed_quinn", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -73,7 +73,17 @@ internal sealed class WindowTestRig : IDisposable
     public TestHost T { get; }
     public WindowManager Manager { get; }
     public List<string> Trace { get; } = [];
-    public List<string> Warnings { get; } = [];
+    private readonly List<string> warnings = [];
+
+    /// <summary>The warnings logged so far; other tests' threads log too, so this is a copy taken under the lock.</summary>
+    public IReadOnlyList<string> Warnings
+    {
+        get
+        {
+            lock (warnings)
+                return [.. warnings];
+        }
+    }
 
     private SceneObject BuildWindow(PoolGame.Engine.Hosting.AppHost host, SceneObject? parent, WindowId id)
     {
@@ -95,7 +105,10 @@ internal sealed class WindowTestRig : IDisposable
     private void OnLog(LogEntry entry)
     {
         if (entry.Level >= LogLevel.Warning)
-            Warnings.Add(entry.Message);
+        {
+            lock (warnings)
+                warnings.Add(entry.Message);
+        }
     }
 
     public void Dispose()

@@ -95,7 +95,8 @@ public sealed class MatchmakingLoader : BaseWindow
             rightPrice.Init(price!);
         }
 
-        backImage.Sprite = ScreenArt.Arena(Host, data.arenaId);
+        // The arena's table without its balls: the two players' columns stand over the table's ends.
+        backImage.Sprite = ScreenArt.Arena(Host, data.arenaId, ScreenArt.TableLayout.Empty);
         BattleData? battle = MainController.BattleController?.Data;
         if (battle is not null && battle.Players.Count > 0)
         {

@@ -22,13 +22,39 @@ public static partial class ScreenArt
         (236, 190, 32), (28, 76, 196), (200, 36, 36), (110, 40, 150), (236, 112, 28), (26, 128, 66), (128, 28, 36), (18, 18, 20),
     ];
 
-    /// <summary>The picture of an arena, tinted by its frame colour.</summary>
-    public static Sprite Arena(AppHost host, int arenaId) => Cached(host, "arena_big/" + arenaId, () => PaintArena(ScreenKit.ArenaColor(arenaId), arenaId));
+    /// <summary>What an arena's picture shows on its table.</summary>
+    public enum TableLayout
+    {
+        /// <summary>The eight-ball rack and the cue ball.</summary>
+        Rack,
+        /// <summary>A trick-shot puzzle: a few balls, a wooden wall and the target ring.</summary>
+        TrickShot,
+        /// <summary>No balls: a backdrop for windows that lay their own widgets over the table.</summary>
+        Empty,
+    }
+
+    /// <summary>The picture of an arena, tinted by its frame colour: a trick-shot arena's shows a puzzle, an eight-ball arena's the rack.</summary>
+    public static Sprite Arena(AppHost host, int arenaId) => Arena(host, arenaId, IsTrickShot(arenaId) ? TableLayout.TrickShot : TableLayout.Rack);
+
+    /// <summary>The picture of an arena with a given table; the sprite's name starts with the layout's.</summary>
+    public static Sprite Arena(AppHost host, int arenaId, TableLayout layout) =>
+        Cached(host, LayoutName(layout) + arenaId, () => PaintArena(ScreenKit.ArenaColor(arenaId), arenaId, layout));
+
+    /// <summary>The prefix of the picture names of a layout ("arena_big/" for the rack, as the built-in pictures are named).</summary>
+    public static string LayoutName(TableLayout layout) => layout switch
+    {
+        TableLayout.TrickShot => "arena_trick/",
+        TableLayout.Empty => "arena_room/",
+        _ => "arena_big/",
+    };
+
+    private static bool IsTrickShot(int arenaId) =>
+        Core.MainController.ConfigManager?.ArenaConfig is { } arenas && arenas.HasRuleType(arenaId) && arenas.GetArenaRuleType(arenaId) == Data.Configs.ArenaRuleType.Trickshot;
 
     /// <summary>The built-in picture at a path ("arena_big/{name}", "Events\{link}\arenaBack"); unknown names get a neutral table.</summary>
     public static Sprite ByPath(AppHost host, string path, Color tint) => Cached(host, path, () => path.Contains("arenaBack", StringComparison.Ordinal)
         ? PaintEventBack(tint)
-        : PaintArena(tint, path.Length));
+        : PaintArena(tint, path.Length, TableLayout.Rack));
 
     /// <summary>The dark room behind the lobby's table, lit in a colour (the event's while one runs).</summary>
     public static Sprite Room(AppHost host, Color? light = null)
@@ -143,7 +169,7 @@ public static partial class ScreenArt
         return rgba;
     }
 
-    private static byte[] PaintArena(Color tint, int seed)
+    private static byte[] PaintArena(Color tint, int seed, TableLayout layout)
     {
         var c = new Canvas(PictureWidth, PictureHeight);
         // Walls in the arena's colour, darker towards the edges, with a spotlight over the table.
@@ -156,7 +182,7 @@ public static partial class ScreenArt
         // Stripes of panelling on the back wall.
         for (int x = 0; x < c.W; x += 64)
             c.Rect(x, 0, 3, c.H * 0.45f, 0f, 0f, 0f, 0.12f);
-        Table(c, c.W * 0.5f, c.H * 0.66f, c.W * 0.72f, c.H * 0.5f, seed);
+        Table(c, c.W * 0.5f, c.H * 0.66f, c.W * 0.72f, c.H * 0.5f, seed, layout);
         c.Vignette(0.55f);
         return c.Bytes();
     }
@@ -194,13 +220,13 @@ public static partial class ScreenArt
             float light = 0.16f + 0.7f * MathF.Max(0f, 1f - (dx * dx + dy * dy));
             return (255f * tint.R * light, 255f * tint.G * light, 255f * tint.B * light);
         });
-        Table(c, c.W * 0.56f, c.H * 0.56f, c.W * 0.66f, c.H * 0.56f, 3);
+        Table(c, c.W * 0.56f, c.H * 0.56f, c.W * 0.66f, c.H * 0.56f, 3, TableLayout.Rack);
         c.Vignette(0.7f);
         return c.Bytes();
     }
 
     /// <summary>A table seen from above at an angle: wooden frame, cloth, pockets, a rack and the cue ball.</summary>
-    private static void Table(Canvas c, float cx, float cy, float w, float h, int seed)
+    private static void Table(Canvas c, float cx, float cy, float w, float h, int seed, TableLayout layout)
     {
         c.Ellipse(cx, cy + h * 0.56f, w * 0.6f, h * 0.12f, 0f, 0f, 0f, 0.45f);
         c.RoundRect(cx - w / 2, cy - h / 2, w, h, h * 0.12f, 86f, 48f, 26f, 1f);
@@ -223,6 +249,13 @@ public static partial class ScreenArt
             c.Disc(px, fy + fh, pocket, 6f, 8f, 6f, 1f);
         }
         float r = fh * 0.055f;
+        if (layout == TableLayout.Empty)
+            return;
+        if (layout == TableLayout.TrickShot)
+        {
+            TrickShot(c, fx, fy, fw, fh, r);
+            return;
+        }
         var rng = new Random(seed);
         float apexX = fx + fw * 0.68f, apexY = cy;
         int number = 1;
@@ -236,6 +269,23 @@ public static partial class ScreenArt
             }
         }
         Ball(c, fx + fw * 0.26f, cy + r * 0.3f, r, (240, 238, 228), false);
+    }
+
+    /// <summary>A puzzle as the trick-shot tables set them: a wooden wall between the cue ball and two balls, the target ring by a pocket.</summary>
+    private static void TrickShot(Canvas c, float fx, float fy, float fw, float fh, float r)
+    {
+        float wallX = fx + fw * 0.5f;
+        c.Rect(wallX - r * 0.4f + r * 0.3f, fy + fh * 0.24f + r * 0.4f, r * 1.1f, fh * 0.52f, 0f, 0f, 0f, 0.35f);
+        c.RoundRect(wallX - r * 0.55f, fy + fh * 0.24f, r * 1.1f, fh * 0.52f, r * 0.3f, 120f, 74f, 40f, 1f);
+        c.Rect(wallX - r * 0.3f, fy + fh * 0.24f + 2f, r * 0.25f, fh * 0.52f - 4f, 170f, 118f, 70f, 0.6f);
+        (float R, float G, float B) gold = (242f, 194f, 48f);
+        float ringX = fx + fw * 0.86f, ringY = fy + fh * 0.22f;
+        c.Disc(ringX, ringY, r * 2.4f, gold.R, gold.G, gold.B, 0.35f);
+        c.Disc(ringX, ringY, r * 1.7f, gold.R, gold.G, gold.B, 0.85f);
+        c.Disc(ringX, ringY, r * 1.25f, 138f, 90f, 0f, 0.9f);
+        Ball(c, fx + fw * 0.7f, fy + fh * 0.42f, r, BallColors[2], false);
+        Ball(c, fx + fw * 0.64f, fy + fh * 0.7f, r, BallColors[1], true);
+        Ball(c, fx + fw * 0.24f, fy + fh * 0.55f, r, (240, 238, 228), false);
     }
 
     private static void Ball(Canvas c, float cx, float cy, float r, (float R, float G, float B) color, bool stripe)

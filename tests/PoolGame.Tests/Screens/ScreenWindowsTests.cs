@@ -351,6 +351,34 @@ public sealed class ScreenWindowsTests
         Assert.Contains(AnalyticsController.Instance.Sent, e => e.Name == "earning_coins");
     }
 
+    [Theory]
+    [InlineData(0, 10, ScreenArt.TableLayout.Rack)]
+    [InlineData(0, 20, ScreenArt.TableLayout.TrickShot)]
+    [InlineData(-1, 20, ScreenArt.TableLayout.TrickShot)]
+    [InlineData(-1, 10, ScreenArt.TableLayout.Rack)]
+    public void TheResultsArenaPictureShowsTheTableOfItsKindOfArena(int status, int arena, ScreenArt.TableLayout layout)
+    {
+        using var s = Lobby();
+        ServerEnvironment.Host.ShowEndGameWindow(Results(status, arena: arena));
+        s.Settle();
+        Image picture = status == 0
+            ? WindowManager.Instance!.GetWindow<EndGameWindowLoose>(WindowId.EndGameWindow_Loose)!.backgroundImage
+            : WindowManager.Instance!.GetWindow<EndGameDrawWindow>(WindowId.EndGameWindow_Draw)!.backImage;
+        Assert.Equal(ScreenArt.LayoutName(layout) + arena, picture.Sprite?.Name);
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(20)]
+    public void TheLoadersBackdropHasNoBallsBehindThePlayersColumns(int arena)
+    {
+        using var s = Lobby();
+        WindowManager.Open(WindowId.MatchmakingLoader, new MatchmakingLoaderData(true, arena, true));
+        s.Settle();
+        var loader = WindowManager.Instance!.GetWindow<MatchmakingLoader>(WindowId.MatchmakingLoader)!;
+        Assert.Equal(ScreenArt.LayoutName(ScreenArt.TableLayout.Empty) + arena, loader.backImage.Sprite?.Name);
+    }
+
     [Fact]
     public void TheVictoryCrownRestsClearOfTheWindowsTitle()
     {

@@ -10,6 +10,7 @@ using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.Storage;
 using PoolGame.Match;
+using PoolGame.Screens.Kit;
 using PoolGame.Server;
 using PoolGame.Server.Push;
 
@@ -33,7 +34,7 @@ public static class Bootstrap
         InstallAdapters();
         ConfigureServices(host, folders);
         RegisterScenes(host);
-        Screens.ScreenTemplates.Add();
+        Screens.Kit.ScreenTemplates.Add();
         WindowManagerTemplate.Register(host);
         LoadingArt.PaintAhead();
         ConfigManager.PrepareReadersInBackground(Path.Combine(folders.ContentRoot, "config"));

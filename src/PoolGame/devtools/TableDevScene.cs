@@ -13,7 +13,7 @@ using PoolGame.Match;
 using PoolGame.Platform.Rooms;
 using PoolGame.Rules;
 using PoolGame.Rules.Bots;
-using PoolGame.Screens;
+using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
 using PoolGame.Simulation.Controls;
 using PoolGame.Simulation.Input;

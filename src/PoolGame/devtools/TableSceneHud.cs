@@ -2,7 +2,7 @@ using PoolGame.Core.Localization;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.UI;
-using PoolGame.Screens;
+using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
 
 namespace PoolGame.DevTools;

@@ -1,4 +1,3 @@
-using PoolGame.Services.Analytics;
 using PoolGame.Core;
 using PoolGame.Core.Content;
 using PoolGame.Core.Wiring;
@@ -7,9 +6,10 @@ using PoolGame.Engine.Mathematics;
 using PoolGame.Platform.Rooms;
 using PoolGame.Rules;
 using PoolGame.Rules.Bots;
-using PoolGame.Screens;
+using PoolGame.Screens.Battle;
 using PoolGame.Server;
 using PoolGame.Services;
+using PoolGame.Services.Analytics;
 using PoolGame.Simulation;
 
 namespace PoolGame.Match;
@@ -150,7 +150,7 @@ public static class BattleRuleServices
         public TableObject TableForBots => botTable ??= new TableObject(battle.Services.Table);
 
         public IBattleViewer CreateViewer(BattleData data, IBattleRule rule) =>
-            ViewerFactory?.Invoke(data, rule) ?? new BattleViewer(data, rule, Screens.GameWindow.Current, Screens.GameHUD.Current);
+            ViewerFactory?.Invoke(data, rule) ?? new BattleViewer(data, rule, Screens.Battle.GameWindow.Current, Screens.Battle.GameHUD.Current);
 
         public IRulePhysics CreatePhysics(BattleData data, IBattleRule rule)
         {

@@ -1,5 +1,5 @@
 using PoolGame.Core.UI;
-using PoolGame.Screens;
+using PoolGame.Screens.Friends;
 using PoolGame.Server;
 
 namespace PoolGame.Match;

@@ -1,5 +1,5 @@
 using PoolGame.Engine.Logging;
-using PoolGame.Screens;
+using PoolGame.Screens.Friends;
 using PoolGame.Server;
 
 namespace PoolGame.Match;

@@ -1,6 +1,6 @@
 using PoolGame.Core.UI;
 using PoolGame.Engine.Logging;
-using PoolGame.Screens;
+using PoolGame.Screens.Friends;
 using PoolGame.Server;
 
 namespace PoolGame.Match;

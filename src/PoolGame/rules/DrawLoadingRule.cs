@@ -2,7 +2,7 @@ using System.Globalization;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Platform.Rooms;
-using PoolGame.Screens;
+using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
 
 namespace PoolGame.Rules;

@@ -1,5 +1,5 @@
 using PoolGame.Engine.Mathematics;
-using PoolGame.Screens;
+using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
 
 namespace PoolGame.Rules;

@@ -4,8 +4,8 @@ using PoolGame.Data.Configs;
 using PoolGame.Data.Controllers;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;
-using PoolGame.Lobby;
 using PoolGame.Platform.Social;
+using PoolGame.Screens.Lobby;
 using PoolGame.Server;
 
 namespace PoolGame.Services;

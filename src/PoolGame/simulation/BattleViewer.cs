@@ -2,7 +2,7 @@ using PoolGame.Core.Audio;
 using PoolGame.Data.Configs;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Rules;
-using PoolGame.Screens;
+using PoolGame.Screens.Battle;
 using PoolGame.Simulation.Controls;
 using PoolGame.Simulation.View;
 

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using PoolGame.Core.Audio;
 using PoolGame.Core.UI;
 using PoolGame.Match;
-using PoolGame.Screens;
+using PoolGame.Screens.Pickers;
 using PoolGame.Simulation;
 
 namespace PoolGame.Tests.Match;

@@ -13,6 +13,7 @@ using PoolGame.Match;
 using PoolGame.Platform.Rooms;
 using PoolGame.Rules;
 using PoolGame.Rules.Bots;
+using PoolGame.Screens.Battle;
 using PoolGame.Server;
 using PoolGame.Server.Push;
 using PoolGame.Simulation;
@@ -279,7 +280,7 @@ internal sealed class RecordingBattleWindows : IBattleWindows
     public void OpenLobby() => Opened.Add("lobby");
     public void CloseBattleWindows() => Opened.Add("close battle");
     public void ShowServerError(string message) => Opened.Add("error " + message);
-    public void OpenDrawLoading(PoolGame.Screens.DrawLoadingWindowData data) => Opened.Add("draw loading");
+    public void OpenDrawLoading(PoolGame.Screens.Battle.DrawLoadingWindowData data) => Opened.Add("draw loading");
     public void CloseDrawLoading() { }
 }
 

@@ -5,7 +5,7 @@ using PoolGame.Data.User;
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Widgets;
-using PoolGame.Screens;
+using PoolGame.Screens.Lobby;
 using PoolGame.Tests.Core;
 
 namespace PoolGame.Tests.Screens;

@@ -4,10 +4,10 @@ using PoolGame.Core.Wiring;
 using PoolGame.Data.Configs;
 using PoolGame.Data.User;
 using PoolGame.Match;
-using PoolGame.Screens;
 using PoolGame.Simulation;
 
 using PoolGame.Tests.Core;
+using PoolGame.Screens.Battle;
 
 namespace PoolGame.Tests.Screens;
 

@@ -1,7 +1,7 @@
 using PoolGame.Core;
 using PoolGame.Core.UI;
 using PoolGame.Data.User;
-using PoolGame.Screens;
+using PoolGame.Screens.Lobby;
 using PoolGame.Services;
 using PoolGame.Tests.Core;
 

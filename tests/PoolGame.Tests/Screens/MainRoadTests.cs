@@ -1,13 +1,15 @@
 using PoolGame.Core;
-using PoolGame.Core.Wiring;
 using PoolGame.Core.UI;
+using PoolGame.Core.Wiring;
 using PoolGame.Data.Configs;
 using PoolGame.Engine.UI;
 using PoolGame.LocalServer;
 using PoolGame.Match;
 using PoolGame.Rules;
 using PoolGame.Rules.Bots;
-using PoolGame.Screens;
+using PoolGame.Screens.Battle;
+using PoolGame.Screens.Endgame;
+using PoolGame.Screens.Lobby;
 using PoolGame.Server;
 using PoolGame.Services;
 using PoolGame.Simulation;

@@ -3,7 +3,8 @@ using PoolGame.Core.UI;
 using PoolGame.Core.Wiring;
 using PoolGame.Data.User;
 using PoolGame.Match;
-using PoolGame.Screens;
+using PoolGame.Screens.Battle;
+using PoolGame.Screens.Pickers;
 using PoolGame.Simulation;
 using PoolGame.Tests.Core;
 

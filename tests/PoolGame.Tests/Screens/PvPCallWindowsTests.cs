@@ -2,7 +2,7 @@ using PoolGame.Core;
 using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Match;
-using PoolGame.Screens;
+using PoolGame.Screens.Friends;
 using PoolGame.Server;
 using PoolGame.Services;
 using PoolGame.Tests.Core;

@@ -1,5 +1,5 @@
 using PoolGame.Rules;
-using PoolGame.Screens;
+using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
 using PoolGame.Tests.Rules;
 

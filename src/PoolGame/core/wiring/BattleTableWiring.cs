@@ -5,7 +5,7 @@ using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Match;
 using PoolGame.Rules;
-using PoolGame.Screens;
+using PoolGame.Screens.Battle;
 using PoolGame.Server;
 using PoolGame.Services;
 using PoolGame.Simulation;

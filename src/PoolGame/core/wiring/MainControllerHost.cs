@@ -6,6 +6,7 @@ using PoolGame.Data.Configs;
 using PoolGame.Data.User;
 using PoolGame.Engine.Logging;
 using PoolGame.Match;
+using PoolGame.Screens.Endgame;
 using PoolGame.Server;
 using PoolGame.Services;
 
@@ -105,11 +106,11 @@ public sealed class MainControllerHost : IServerClientHost
     /// <summary>Closes the battle windows and opens the end-of-match window of the result's status; false for an unknown status.</summary>
     public bool ShowEndGameWindow(GameResults results)
     {
-        if (Screens.EndGameWindowData.WindowFor(results.GameEndStatus) is not { } window)
+        if (Screens.Endgame.EndGameWindowData.WindowFor(results.GameEndStatus) is not { } window)
             return false;
         Log.Info("End of match: status " + results.GameEndStatus);
         BattleWindows.Current.CloseBattleWindows();
-        WindowManager.Open(window, Screens.EndGameWindowData.From(results));
+        WindowManager.Open(window, Screens.Endgame.EndGameWindowData.From(results));
         return true;
     }
 

@@ -1,6 +1,7 @@
 using PoolGame.Core.UI;
 using PoolGame.Match;
-using PoolGame.Screens;
+using PoolGame.Screens.Friends;
+using PoolGame.Screens.Lobby;
 using PoolGame.Server;
 using PoolGame.Services;
 

@@ -1,7 +1,9 @@
 using PoolGame.Core.UI;
 using PoolGame.Engine.Logging;
 using PoolGame.Match;
-using PoolGame.Screens;
+using PoolGame.Screens.Battle;
+using PoolGame.Screens.Lobby;
+using PoolGame.Screens.Pickers;
 using PoolGame.Simulation;
 
 namespace PoolGame.Core.Wiring;

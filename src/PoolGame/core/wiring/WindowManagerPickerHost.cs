@@ -2,7 +2,7 @@ using PoolGame.Core.Audio;
 using PoolGame.Core.UI;
 using PoolGame.Data.User;
 using PoolGame.Match;
-using PoolGame.Screens;
+using PoolGame.Screens.Battle;
 
 namespace PoolGame.Core.Wiring;
 

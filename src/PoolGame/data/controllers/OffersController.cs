@@ -2,7 +2,9 @@ using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Data.MetaGame;
 using PoolGame.Data.User;
-using PoolGame.Lobby;
+using PoolGame.Screens.Battle;
+using PoolGame.Screens.Endgame;
+using PoolGame.Screens.Lobby;
 
 namespace PoolGame.Data.Controllers;
 

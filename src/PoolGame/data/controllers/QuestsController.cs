@@ -2,7 +2,8 @@ using PoolGame.Core.UI;
 using PoolGame.Data.MetaGame;
 using PoolGame.Data.User;
 using PoolGame.Engine.Logging;
-using PoolGame.Lobby;
+using PoolGame.Screens.Endgame;
+using PoolGame.Screens.Lobby;
 
 namespace PoolGame.Data.Controllers;
 

@@ -1,7 +1,7 @@
 using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Data.MetaGame;
-using PoolGame.Lobby;
+using PoolGame.Screens.Lobby;
 using PoolGame.Server;
 
 namespace PoolGame.Data.Controllers;

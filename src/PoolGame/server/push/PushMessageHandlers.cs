@@ -2,8 +2,8 @@ using System.Text.Json.Nodes;
 using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Engine.Logging;
-using PoolGame.Lobby;
 using PoolGame.Match;
+using PoolGame.Screens.Lobby;
 using PoolGame.Services;
 
 namespace PoolGame.Server.Push;

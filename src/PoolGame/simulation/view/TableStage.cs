@@ -1,6 +1,7 @@
 using PoolGame.Engine.Mathematics;
 using PoolGame.Rules;
 using PoolGame.Rules.Bots;
+using PoolGame.Screens.Battle;
 using PoolGame.Simulation.Controls;
 using PoolGame.Simulation.Input;
 
@@ -65,7 +66,7 @@ public sealed class TableStage
     }
 
     /// <summary>A viewer that reaches the battle window and HUD.</summary>
-    public IBattleViewer CreateViewer(BattleData data, IBattleRule rule, Func<Screens.GameWindow?> window, Func<Screens.GameHUD?> hud)
+    public IBattleViewer CreateViewer(BattleData data, IBattleRule rule, Func<Screens.Battle.GameWindow?> window, Func<Screens.Battle.GameHUD?> hud)
     {
         if (ViewerServices == null)
             return new BattleViewer(data, rule, window(), hud());

@@ -1,6 +1,8 @@
 using PoolGame.Core;
 using PoolGame.Core.UI;
 using PoolGame.Engine.Driving;
+using PoolGame.Screens.Battle;
+using PoolGame.Screens.Lobby;
 
 namespace PoolGame.Tests.Core.Startup;
 

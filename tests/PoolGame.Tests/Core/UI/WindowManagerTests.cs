@@ -1,4 +1,5 @@
 using PoolGame.Core.UI;
+using PoolGame.Screens.Lobby;
 
 namespace PoolGame.Tests.Core.UI;
 

@@ -2,7 +2,9 @@ using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Data.Controllers;
 using PoolGame.Data.User;
-using PoolGame.Lobby;
+using PoolGame.Screens.Battle;
+using PoolGame.Screens.Endgame;
+using PoolGame.Screens.Lobby;
 using PoolGame.Tests.Data.MetaGame;
 
 namespace PoolGame.Tests.Data.Controllers;

@@ -1,6 +1,6 @@
 using PoolGame.Core.UI;
 using PoolGame.Data.Controllers;
-using PoolGame.Lobby;
+using PoolGame.Screens.Lobby;
 using PoolGame.Tests.Data.MetaGame;
 
 namespace PoolGame.Tests.Data.Controllers;

@@ -1,6 +1,6 @@
 using PoolGame.Engine.Mathematics;
 using PoolGame.Rules;
-using PoolGame.Screens;
+using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
 
 namespace PoolGame.Tests.Rules.Harness;

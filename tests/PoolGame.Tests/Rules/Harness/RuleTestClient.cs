@@ -5,7 +5,7 @@ using PoolGame.Engine.Timing;
 using PoolGame.Match;
 using PoolGame.Platform.Rooms;
 using PoolGame.Rules;
-using PoolGame.Screens;
+using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
 
 namespace PoolGame.Tests.Rules.Harness;

@@ -1,0 +1,67 @@
+using PoolGame.Core;
+using PoolGame.Core.Localization;
+using PoolGame.Core.UI;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Scenes;
+using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Building;
+using PoolGame.Screens.Kit;
+
+namespace PoolGame.Screens.Battle;
+
+/// <summary>The tie-break splash with both players, shown before the tie-break shots of a level race.</summary>
+public sealed class DrawLoadingWindow : BaseWindow
+{
+    public const string Path = "UI/Windows/DrawLoading";
+
+    public PlayerAvatar myAvatar = null!;
+    public PlayerAvatar enemyAvatar = null!;
+    public Label myName = null!;
+    public Label enemyName = null!;
+    public Image back = null!;
+
+    public override void CreateWindow()
+    {
+        base.CreateWindow();
+        var data = WindowData as DrawLoadingWindowData ?? new DrawLoadingWindowData();
+        myName.Text = MainController.UserData?.PlayerData?.Username ?? "";
+        ScreenKit.SetOwnAvatar(myAvatar);
+        enemyName.Text = data.OpponentName;
+        ScreenKit.SetAvatar(enemyAvatar, data.OpponentAvatar, data.OpponentAvatarId);
+        back.Sprite = ScreenHeaders.Event(data.EventId) is { } e ? ScreenHeaders.Back(Host, e) : ScreenArt.Room(Host, new Color(0.35f, 0.22f, 0.45f));
+    }
+
+    public static SceneObject Build(AppHost host, SceneObject? parent)
+    {
+        var ui = new UIBuilder(host);
+        (DrawLoadingWindow window, RectNode root) = ScreenKit.Root<DrawLoadingWindow>(host, parent, "DrawLoading", WindowId.DrawLoading, TypeWindow.Modal,
+            WindowTemplates.PopupPriority + 20, ScreenKit.Fade(0.25f), ScreenKit.Fade(0.3f));
+        window.CloseOnMissClick = false;
+        window.back = ui.Image(root, "Back", null, Color.White);
+        window.back.Node.Stretch();
+        window.back.RaycastTarget = true;
+        UILocale title = ScreenKit.Text(ui, root, "Title", "DRAW_LOADING_TITLE", 72f, ScreenKit.Gold, bold: true, outline: true);
+        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1400f, 100f), new Vector2(0.5f, 1f));
+        UILocale body = ScreenKit.Text(ui, root, "Body", "DRAW_LOADING_BODY", 36f, ScreenKit.Ink, bold: true, outline: true);
+        body.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(1400f, 60f), new Vector2(0.5f, 0f));
+        (window.myAvatar, window.myName) = Side(ui, root, "Me", -420f);
+        (window.enemyAvatar, window.enemyName) = Side(ui, root, "Enemy", 420f);
+        Label vs = ScreenKit.Plain(ui, root, "Versus", "VS", 110f, ScreenKit.Gold, Alignment.Center, bold: true);
+        vs.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 150f));
+        vs.OutlineColor = new Color(0.3f, 0.15f, 0f, 0.9f);
+        return root.SceneObject;
+    }
+
+    private static (PlayerAvatar, Label) Side(UIBuilder ui, RectNode root, string name, float x)
+    {
+        RectNode side = ui.Node(root, name).Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(360f, 420f));
+        PlayerAvatar avatar = ScreenKit.Avatar(ui, side, "Avatar", 260f);
+        avatar.Rect().ParentNode!.ParentNode!.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260f, 260f), new Vector2(0.5f, 1f));
+        Label label = ScreenKit.Plain(ui, side, "Name", "", 44f, ScreenKit.Ink, Alignment.Center, bold: true);
+        label.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 64f), new Vector2(0.5f, 0f));
+        label.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
+        return (avatar, label);
+    }
+}

@@ -1,0 +1,21 @@
+using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
+
+namespace PoolGame.Screens.Battle;
+
+/// <summary>Open data of the battle HUD: the arena's reward and the players (the local one first).</summary>
+public sealed class GameHUDWindowData : BaseWindowData
+{
+    public Resource Reward = new();
+    public bool IsSingle = true;
+    public List<GameHUDWindowPersonalData> personalDatas = [];
+}
+
+/// <summary>One player as the battle HUD shows them.</summary>
+public sealed class GameHUDWindowPersonalData
+{
+    public string name = "";
+    public string avatar = "";
+    public int avatarID;
+    public int rating;
+}

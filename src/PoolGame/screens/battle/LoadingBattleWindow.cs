@@ -1,0 +1,77 @@
+using PoolGame.Core;
+using PoolGame.Core.Localization;
+using PoolGame.Core.UI;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Scenes;
+using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Building;
+using PoolGame.Engine.UI.Widgets;
+using PoolGame.Screens.Kit;
+
+namespace PoolGame.Screens.Battle;
+
+/// <summary>The arena picture and a loading bar while the room is joined and the table is built; the bar nears full and never ends by itself.</summary>
+public sealed class LoadingBattleWindow : BaseWindow
+{
+    public const string Path = "UI/Windows/LoadingBattle";
+
+    public ProgressBar fillImage = null!;
+    public Image back = null!;
+    public Label arenaName = null!;
+    public RectNode eventHeaderHolder = null!;
+    public bool isStartTimer;
+    public float timer;
+
+    /// <summary>The bar's share after a time at a speed: 1 - e^(-speed * time).</summary>
+    public static float Fill(float scaledTime) => 1f - MathF.Exp(-scaledTime);
+
+    public override void CreateWindow()
+    {
+        base.CreateWindow();
+        isStartTimer = true;
+        timer = 0f;
+        fillImage.Value = 0f;
+        int arenaId = MainController.BattleController?.Data.ArenaId ?? 0;
+        back.Sprite = ScreenArt.Arena(Host, arenaId);
+        arenaName.Text = Locale.Instance.GetLocale(ScreenKit.ArenaNameKey(arenaId));
+        int eventId = MainController.BattleController?.Data.EventId ?? 0;
+        if (ScreenHeaders.Event(eventId) is { } e)
+            back.Sprite = ScreenHeaders.Back(Host, e);
+        ScreenHeaders.Fill(Host, eventHeaderHolder, eventId);
+        WindowManager.Instance?.Enable3DCamera(false);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!isStartTimer)
+            return;
+        float speed = MainController.ConfigManager?.NetworkSettings.loadingBattleSpeed ?? 1f;
+        timer += Host.Time.DeltaTime * speed;
+        fillImage.Value = Fill(timer);
+    }
+
+    public static SceneObject Build(AppHost host, SceneObject? parent)
+    {
+        var ui = new UIBuilder(host);
+        (LoadingBattleWindow window, RectNode root) = ScreenKit.Root<LoadingBattleWindow>(host, parent, "LoadingBattle", WindowId.LoadingBattle, TypeWindow.Screen,
+            WindowTemplates.ScreenPriority, ScreenKit.Fade(0.25f), ScreenKit.Fade(0.3f));
+        window.back = ui.Image(root, "Back", null, Color.White);
+        window.back.Node.Stretch();
+        window.back.RaycastTarget = true;
+        Image shade = ui.Image(root, "Shade", "fade", new Color(0f, 0.02f, 0.05f, 0.55f));
+        shade.Node.Stretch();
+        shade.RaycastTarget = false;
+        window.eventHeaderHolder = ui.Node(root, "EventHeader").Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(900f, 140f), new Vector2(0.5f, 1f));
+        window.arenaName = ScreenKit.Plain(ui, root, "ArenaName", "", 72f, ScreenKit.Ink, Alignment.Center, bold: true);
+        window.arenaName.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1400f, 100f), new Vector2(0.5f, 0f));
+        window.arenaName.OutlineColor = new Color(0f, 0f, 0f, 0.7f);
+        window.arenaName.OutlineWidth = 3f;
+        UILocale caption = ScreenKit.Text(ui, root, "Caption", "LOADING_BATTLE", 36f, ScreenKit.Gold, bold: true, outline: true);
+        caption.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(1000f, 56f), new Vector2(0.5f, 0f));
+        window.fillImage = ui.ProgressBar(root, "Bar", 0f, ScreenKit.Gold, caption: false);
+        window.fillImage.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(1100f, 40f), new Vector2(0.5f, 0f));
+        return root.SceneObject;
+    }
+}

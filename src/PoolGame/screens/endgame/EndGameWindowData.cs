@@ -1,0 +1,65 @@
+using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
+using PoolGame.Server;
+
+namespace PoolGame.Screens.Endgame;
+
+/// <summary>Open data of the three end-of-match windows, built from the server's results of the match.</summary>
+public sealed class EndGameWindowData : BaseWindowData
+{
+    public bool CanAddChest;
+    /// <summary>The chest won, 1-based rarity; 0 for none.</summary>
+    public int Rarity;
+    public bool IsWinner;
+    public bool IsDraw;
+    public Resource Resource = new();
+    public int Rating;
+    public int ArenaId;
+    public string OpponentName = "";
+    public string OpponentAvatar = "";
+    public int OpponentAvatarId;
+    public Resource OpponentReward = new();
+    public int GameEndStatus;
+    public int EventId;
+
+    public static EndGameWindowData From(GameResults results) => new()
+    {
+        CanAddChest = results.Chests.Count > 0,
+        Rarity = results.Chests.Count > 0 ? results.Chests[0] : 0,
+        IsWinner = results.GameEndStatus == 1,
+        IsDraw = results.GameEndStatus == -1,
+        Resource = results.Resource,
+        Rating = results.Rating,
+        ArenaId = results.ArenaId,
+        OpponentName = results.OpponentName ?? "",
+        OpponentAvatar = results.OpponentAvatar ?? "",
+        OpponentAvatarId = results.OpponentAvatarId,
+        OpponentReward = results.OpponentReward ?? new Resource(),
+        GameEndStatus = results.GameEndStatus,
+        EventId = results.EventId,
+    };
+
+    /// <summary>The window of a result status: win 3, loss 3002, draw 3001; none for another status.</summary>
+    public static WindowId? WindowFor(int gameEndStatus) => gameEndStatus switch
+    {
+        1 => WindowId.EndGameWindow,
+        0 => WindowId.EndGameWindow_Loose,
+        -1 => WindowId.EndGameWindow_Draw,
+        _ => null,
+    };
+}
+
+/// <summary>How the event window enters after a match of its event.</summary>
+public enum EventTransitionType
+{
+    None = 0,
+    Win = 1,
+    Loose = 2,
+}
+
+/// <summary>Open data of the event main window: the event and how it enters.</summary>
+public sealed class EventMainWindowData : BaseWindowData
+{
+    public int eventId;
+    public EventTransitionType transitionType;
+}

@@ -1,0 +1,103 @@
+using PoolGame.Core;
+using PoolGame.Core.Audio;
+using PoolGame.Core.Localization;
+using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
+using PoolGame.Data.Controllers;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Scenes;
+using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Building;
+using PoolGame.Match;
+using PoolGame.Screens.Kit;
+
+namespace PoolGame.Screens.Endgame;
+
+/// <summary>The loss window: the arena's rating loss, the totals as they stand and the way back or to a revenge.</summary>
+public sealed class EndGameWindowLoose : EndGameWindowBase
+{
+    public const string Path = "UI/Windows/EndGameWindow_Loose";
+
+    public SceneObject loosePoolRaitingRoot = null!;
+    public SceneObject looseTrickshotRaitingRoot = null!;
+    public List<UILocale> looseRaitingFields = [];
+    public Image backgroundImage = null!;
+    public SceneObject ratePanel = null!;
+
+    public override void CreateWindow()
+    {
+        base.CreateWindow();
+        data = WindowData as EndGameWindowData ?? new EndGameWindowData();
+        FillOwn();
+        ArenaRuleType rule = RuleType;
+        loosePoolRaitingRoot.SetActive(rule == ArenaRuleType.Pool);
+        looseTrickshotRaitingRoot.SetActive(rule == ArenaRuleType.Trickshot);
+        // The arena's loss, not the result's rating.
+        int loss = Arenas.GetArenaById(data.ArenaId)?.looseRate ?? 0;
+        foreach (UILocale field in looseRaitingFields)
+            field.SetParams(loss);
+        poolTotalRaitingRoot.SetActive(rule == ArenaRuleType.Pool);
+        trickshotTotalRaitingRoot.SetActive(rule == ArenaRuleType.Trickshot);
+        FillTotals(0);
+        nextPlayBtn?.SceneObject.SetActive(!Arenas.IsFriendArena(data.ArenaId));
+        SendArenaComplete(data.ArenaId);
+        FillBackground(backgroundImage);
+        if (data.EventId <= 0)
+            back.Sprite = backgroundImage.Sprite;
+        CloseBattlePopups();
+    }
+
+    public override void OnOpened()
+    {
+        base.OnOpened();
+        if (data is null || data.IsDraw)
+            return;
+        VibroController.Shared?.FireActionVibro(VibroActions.Ae_resultSplash);
+        ScreenKit.Click(SoundType.Lose);
+        ratePanel.SetActive(MainController.RateCombinationController?.IsRateAvailable(data.GameEndStatus, InterGameController.Instance?.Data.CombinationId ?? 0) ?? false);
+    }
+
+    public override void OnContinueButtonPressed()
+    {
+        SendResults("continue", "close");
+        Continue();
+    }
+
+    public override void OnNextButtonPressed()
+    {
+        SendResults("continue", "win");
+        NextMatch(mapArena: true);
+    }
+
+    public override void OnContinueEventPressed() => ContinueEvent();
+
+    public static SceneObject Build(AppHost host, SceneObject? parent)
+    {
+        var ui = new UIBuilder(host);
+        (EndGameWindowLoose window, RectNode root, RectNode panel) = Frame<EndGameWindowLoose>(host, parent, "EndGameWindow_Loose", WindowId.EndGameWindow_Loose, "END_LOOSE_TITLE", Color.FromHex("#F0524F"));
+        window.backgroundImage = ui.Image(panel, "ArenaPicture", null, new Color(1f, 1f, 1f, 0.9f));
+        window.backgroundImage.Node.Place(new Vector2(0.5f, 1f), new Vector2(150f, -170f), new Vector2(460f, 258f), new Vector2(0.5f, 1f));
+        window.backgroundImage.CornerRadius = 16f;
+        window.backgroundImage.RaycastTarget = false;
+        window.loosePoolRaitingRoot = LossRow(ui, panel, "PoolRating", ArenaRuleType.Pool, window.looseRaitingFields);
+        window.looseTrickshotRaitingRoot = LossRow(ui, panel, "TrickshotRating", ArenaRuleType.Trickshot, window.looseRaitingFields);
+        window.ratePanel = ui.Node(panel, "RatePanel").Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(300f, 90f), new Vector2(0f, 0.5f)).SceneObject;
+        window.ratePanel.SetActive(false);
+        window.MainButtons(ui, revenge: true);
+        return root.SceneObject;
+    }
+
+    private static SceneObject LossRow(UIBuilder ui, RectNode panel, string name, ArenaRuleType type, List<UILocale> fields)
+    {
+        Image row = ui.Image(panel, name, "pill", new Color(0f, 0f, 0f, 0.55f));
+        row.Node.Place(new Vector2(0.5f, 1f), new Vector2(150f, -446f), new Vector2(300f, 76f), new Vector2(0.5f, 1f));
+        row.RaycastTarget = false;
+        ui.Icon(row.Node, "Icon", ScreenKit.RatingIcon(type), ScreenKit.RatingColor(type), 56f).Node.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(56f, 56f), new Vector2(0f, 0.5f));
+        UILocale value = ScreenKit.Text(ui, row.Node, "Value", "END_RATING_LOST", 46f, Color.FromHex("#F0524F"), Alignment.Center, bold: true);
+        value.Rect().Stretch(80f, 0f, 16f, 0f);
+        fields.Add(value);
+        return row.SceneObject;
+    }
+}

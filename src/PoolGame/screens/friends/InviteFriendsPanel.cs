@@ -1,0 +1,47 @@
+using PoolGame.Core;
+using PoolGame.Core.Localization;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Building;
+using PoolGame.Engine.UI.Widgets;
+using PoolGame.Platform.Device;
+using PoolGame.Screens.Kit;
+
+namespace PoolGame.Screens.Friends;
+
+/// <summary>Shown instead of the friend list when there are no friends: one button shares an invitation through the device.</summary>
+public sealed class InviteFriendsPanel : NodeBehaviour
+{
+    public const string ChooserTitle = "Select sharing app";
+    public const string ShareType = "text/html";
+
+    public Button _inviteButton = null!;
+
+    /// <summary>The invitation text, a blank and the store page's address.</summary>
+    public void OnInviteBtnClicked() => Share(Locale.Instance.GetLocale("INVITE_TEXT_TITLE") + " " + Utils.StorePageAddress(), null);
+
+    /// <summary>The share sheet's invitation, with or without a separate address.</summary>
+    public static void Share(string body, string? url) =>
+        Utils.ShareSheet.Share(new ShareRequest(body, null, url, "", ShareType, UseChooser: false, ChooserTitle));
+
+    public static InviteFriendsPanel Build(UIBuilder ui, RectNode parent, string name)
+    {
+        RectNode root = ui.Node(parent, name).Stretch();
+        var panel = root.SceneObject.AddBehaviour<InviteFriendsPanel>();
+        Image halo = ui.Image(root, "Halo", "circle", ScreenKit.Felt with { A = 0.35f });
+        halo.RaycastTarget = false;
+        halo.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(220f, 220f), new Vector2(0.5f, 1f));
+        Image friends = ui.Image(halo.Node, "Friends", null, ScreenKit.Ink);
+        friends.Sprite = ScreenArt.Friends(ui.Host);
+        friends.RaycastTarget = false;
+        friends.Node.Stretch(30f, 30f, 30f, 30f);
+        UILocale title = ScreenKit.Text(ui, root, "Title", "FRIENDS_INVITE_TITLE", 44f, ScreenKit.Gold, bold: true);
+        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(900f, 60f), new Vector2(0.5f, 1f));
+        UILocale body = ScreenKit.Text(ui, root, "Body", "FRIENDS_INVITE_BODY", 32f, ScreenKit.Ink);
+        body.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(880f, 110f), new Vector2(0.5f, 1f));
+        panel._inviteButton = ScreenKit.Button(ui, root, "Invite", "FRIENDS_INVITE_BUTTON", panel.OnInviteBtnClicked, ButtonStyle.Primary, "icon_heart");
+        panel._inviteButton.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(460f, 110f), new Vector2(0.5f, 0f));
+        return panel;
+    }
+}

@@ -1,0 +1,74 @@
+using PoolGame.Core.Localization;
+using PoolGame.Core.UI;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Scenes;
+using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Building;
+using PoolGame.Engine.UI.Widgets;
+using PoolGame.Screens.Kit;
+
+namespace PoolGame.Screens.Friends;
+
+/// <summary>One line that tells why a friend challenge call ended: the wait ran out, the friend rejected it, or the caller withdrew it.</summary>
+public sealed class PvPCallInfoWindow : BaseWindow
+{
+    public const string Path = "UI/Windows/PvPCallInfo";
+
+    public UILocale _text = null!;
+    public Image reasonIcon = null!;
+
+    /// <summary>Why the call ended.</summary>
+    public enum InfoType
+    {
+        TimeIsUp = 0,
+        Reject = 1,
+        InviteCanceled = 2,
+    }
+
+    /// <summary>Open data of the window: the call and why it ended.</summary>
+    public sealed class PvPCallInfoWindowData : PvPWindowData
+    {
+        public InfoType InfoType { get; set; }
+    }
+
+    /// <summary>The text of each reason; "{0}" takes the friend's name.</summary>
+    public static string? KeyOf(InfoType type) => type switch
+    {
+        InfoType.InviteCanceled => "PVP_CALL_CANCELED",
+        InfoType.Reject => "PVP_CALL_REJECTED",
+        InfoType.TimeIsUp => "PVP_CALL_WAIT_TIME_EXPIRED",
+        _ => null,
+    };
+
+    public override void CreateWindow()
+    {
+        base.CreateWindow();
+        if (WindowData is not PvPCallInfoWindowData data || KeyOf(data.InfoType) is not { } key)
+            return;
+        reasonIcon.Sprite = UISystem.For(Host).Theme.Atlas?[data.InfoType == InfoType.TimeIsUp ? "icon_clock" : "icon_close"] ?? reasonIcon.Sprite;
+        _text.SetNewToken(key);
+        _text.SetParams(PvPCallWindow.Friend(data.PvPCallStructure.UserId).Name);
+    }
+
+    public static SceneObject Build(AppHost host, SceneObject? parent)
+    {
+        var ui = new UIBuilder(host);
+        (PvPCallInfoWindow window, RectNode root) = ScreenKit.Root<PvPCallInfoWindow>(host, parent, "PvPCallInfo", WindowId.PvPCallInfoWindow, TypeWindow.Modal,
+            WindowTemplates.PopupPriority + 30, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
+        Image panel = ui.Panel(root, "Panel");
+        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 400f));
+        ScreenDialog.Header(ui, panel.Node, "PVP_CALL_HEADER", "icon_info");
+        Image badge = ui.Image(panel.Node, "Reason", "circle", ui.Palette.PanelRaised);
+        badge.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(96f, 96f));
+        badge.RaycastTarget = false;
+        window.reasonIcon = ui.Icon(badge.Node, "Icon", "icon_clock", ScreenKit.Gold, 56f);
+        window.reasonIcon.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
+        window._text = ScreenKit.Text(ui, panel.Node, "Text", "PVP_CALL_HEADER", 38f, ScreenKit.Ink);
+        window._text.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(800f, 100f), new Vector2(0.5f, 0f));
+        Button close = ScreenKit.IconButton(ui, panel.Node, "Close", "icon_close", window.Close, ui.Palette.Danger, 76f);
+        close.Node.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(76f, 76f), new Vector2(1f, 1f));
+        return root.SceneObject;
+    }
+}

@@ -1,0 +1,24 @@
+using PoolGame.Core.UI;
+using PoolGame.Engine.Rendering;
+
+namespace PoolGame.Screens.Lobby;
+
+/// <summary>Open data of the arena transition: the arena whose colour it plays in, and who hears its end.</summary>
+public sealed class ArenaTransitionWindowData(int arenaId, Action<int>? endAnimationCallback) : BaseWindowData
+{
+    public int ArenaId = arenaId;
+    public Action<int>? EndAnimationCallback = endAnimationCallback;
+
+    /// <summary>Path of a built-in picture for the large image; empty for none.</summary>
+    public string customBackResourcePath = "";
+    public Color color = Color.White;
+
+    /// <summary>Whether the border takes <see cref="color"/> instead of the arena's frame colour.</summary>
+    public bool customColor;
+}
+
+/// <summary>Open data of the event entry window: the event it enters.</summary>
+public sealed class EventStartWindowData : BaseWindowData
+{
+    public int eventId;
+}

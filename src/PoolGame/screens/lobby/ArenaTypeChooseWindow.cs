@@ -1,0 +1,198 @@
+using System.Globalization;
+using PoolGame.Core;
+using PoolGame.Core.Content;
+using PoolGame.Core.Localization;
+using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
+using PoolGame.Data.User;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Logging;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Scenes;
+using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Building;
+using PoolGame.Engine.UI.Widgets;
+using PoolGame.Screens.Endgame;
+using PoolGame.Screens.Kit;
+
+namespace PoolGame.Screens.Lobby;
+
+/// <summary>The arena type choice: pool, trick shot (locked until a trick-shot arena opens) and the event.</summary>
+public sealed class ArenaTypeChooseWindow : BaseWindow
+{
+    public const string Path = "UI/Windows/ArenaChooseTypeWindow";
+
+    /// <summary>The one event the events entry serves.</summary>
+    public const int EventId = 1;
+
+    public SceneObject closeButtonObject = null!;
+    public RectNode trickshotLockRoot = null!;
+    public RectNode trickshotUnlockRoot = null!;
+    public UILocale trickshotRateTextfield = null!;
+    public Button trickshotButton = null!;
+    public List<ArenaCommonTypePanel> entries = [];
+
+    private static ConfigManager? Configs => MainController.ConfigManager;
+
+    public override void CreateWindow()
+    {
+        Fill();
+        closeButtonObject.SetActive(true);
+        base.CreateWindow();
+    }
+
+    private void Fill()
+    {
+        ArenaConfig arenas = Configs?.ArenaConfig ?? new ArenaConfig();
+        ArenaData? player = MainController.UserData?.ArenaData;
+        bool unlocked = player is not null && arenas.GetArenaIds(ArenaRuleType.Trickshot).Exists(id => !arenas.IsFriendArena(id) && player.IsArenaUnblocked(id));
+        trickshotUnlockRoot.SceneObject.SetActive(unlocked);
+        trickshotLockRoot.SceneObject.SetActive(!unlocked);
+        trickshotButton.Interactable = unlocked;
+        int required = 0;
+        try
+        {
+            int gate = Configs?.ConstantsConfig.GetInt("UNLOCK_POOL_8_ARENA_ID") ?? 0;
+            required = arenas.GetArenaById(gate)?.requiredRate ?? 0;
+        }
+        catch (Exception e) when (e is KeyNotFoundException or FormatException or OverflowException)
+        {
+            // A missing or malformed gate still leaves a usable window.
+            Log.Error("Cannot read UNLOCK_POOL_8_ARENA_ID: " + e.Message);
+        }
+
+        trickshotRateTextfield.SetParams(required);
+    }
+
+    public void ToggleLoadingScreen(bool isReady) => closeButtonObject.SetActive(isReady);
+
+    public void OnUpdateEventPanelCallback()
+    {
+        WindowManager.SyncLock(false);
+        Close();
+    }
+
+    // The chest popup rule belongs to the card's play click; here a full shelf opens nothing, as the lobby expects.
+    public void OnPoolArenasClicked() => OpenList(ArenaRuleType.Pool);
+
+    public void OnTrickshotArenasClicked() => OpenList(ArenaRuleType.Trickshot);
+
+    private static void OpenList(ArenaRuleType rule)
+    {
+        if (NoPlaceChestPopupRule.CanShow())
+            return;
+        WindowManager.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(rule));
+    }
+
+    public void OnEventsArenasClicked()
+    {
+        OneEventConfig? config = Configs?.events.GetEvent(EventId);
+        float[] c = config?.scriptableConfig.transitionColor ?? [1f, 1f, 1f, 1f];
+        var data = new ArenaTransitionWindowData(0, OnEventTransitionComplete)
+        {
+            customBackResourcePath = string.Format(CultureInfo.InvariantCulture, "Events\\{0}\\arenaBack", config?.resourceLink ?? ""),
+            color = c.Length >= 3 ? new Color(c[0], c[1], c[2], c.Length > 3 ? c[3] : 1f) : Color.White,
+            customColor = true,
+        };
+        closeButtonObject.SetActive(false);
+        WindowManager.Open(WindowId.ArenaTransition, data);
+    }
+
+    private void OnEventTransitionComplete(int arenaId)
+    {
+        bool running = MainController.UserData?.EventsData?.GetEventData(EventId) is { IsInProgress: true };
+        WindowId next = running ? WindowId.EventMainWindow : WindowId.EventStartWindow;
+        if (!WindowTemplates.Has(next))
+        {
+            // Nothing would follow the transition to close it; without this the player is left behind a full-screen sweep.
+            Log.Error("No window " + next + " to follow the event transition");
+            WindowManager.CloseSafe(WindowId.ArenaTransition);
+            ToggleLoadingScreen(true);
+            return;
+        }
+
+        if (running)
+            WindowManager.Open(next, new EventMainWindowData { eventId = EventId });
+        else
+            WindowManager.Open(next, new EventStartWindowData { eventId = EventId });
+    }
+
+    public void OnCloseClick() => Close();
+
+    public static SceneObject Build(AppHost host, SceneObject? parent)
+    {
+        var ui = new UIBuilder(host);
+        (ArenaTypeChooseWindow window, RectNode root) = ScreenKit.Root<ArenaTypeChooseWindow>(host, parent, "ArenaChooseTypeWindow", WindowId.ArenaChooseTypeWindow,
+            TypeWindow.Screen, WindowTemplates.ScreenPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
+        ScreenKit.Backdrop(ui, root, "Dim", new Color(0.01f, 0.03f, 0.06f, 0.72f));
+        UILocale title = ScreenKit.Text(ui, root, "Title", "ArenaTypeChooseWindow_Title", 56f, ScreenKit.Ink, bold: true, outline: true);
+        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1000f, 80f), new Vector2(0.5f, 1f));
+
+        ArenaConfig arenas = MainController.ConfigManager?.ArenaConfig ?? new ArenaConfig();
+        int PictureOf(ArenaRuleType rule) => arenas.GetArenaIds(rule).Find(id => !arenas.IsFriendArena(id));
+        ArenaCommonTypePanel pool = ArenaCommonTypePanel.Build(ui, root, "Pool", "ArenaType_Pool", ScreenArt.Arena(host, PictureOf(ArenaRuleType.Pool)),
+            ScreenKit.RatingIcon(ArenaRuleType.Pool), ScreenKit.RatingColor(ArenaRuleType.Pool), window.OnPoolArenasClicked, -560f);
+        ArenaCommonTypePanel trick = ArenaCommonTypePanel.Build(ui, root, "Trickshot", "ArenaType_Trickshot", ScreenArt.Arena(host, PictureOf(ArenaRuleType.Trickshot)),
+            ScreenKit.RatingIcon(ArenaRuleType.Trickshot), ScreenKit.RatingColor(ArenaRuleType.Trickshot), window.OnTrickshotArenasClicked, 0f);
+        ArenaCommonTypePanel events = ArenaCommonTypePanel.Build(ui, root, "Events", "ArenaType_Events", ScreenArt.ByPath(host, "Events\\type\\arenaBack", ScreenKit.Gold),
+            "icon_star", ScreenKit.Gold, window.OnEventsArenasClicked, 560f);
+        window.entries = [pool, trick, events];
+        window.trickshotButton = trick.button;
+        window.trickshotUnlockRoot = trick.button.Node;
+        window.trickshotLockRoot = ui.Node(trick.Node, "Lock").Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(ArenaCommonTypePanel.Width - 48f, 150f), new Vector2(0.5f, 0f));
+        Image lockBack = ui.Image(window.trickshotLockRoot, "Back", "panel_flat", new Color(0f, 0f, 0f, 0.45f));
+        lockBack.Node.Stretch();
+        lockBack.RaycastTarget = false;
+        ui.Icon(window.trickshotLockRoot, "Icon", "icon_lock", ScreenKit.Muted, 56f).Node.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(56f, 56f), new Vector2(0f, 0.5f));
+        window.trickshotRateTextfield = ScreenKit.Text(ui, window.trickshotLockRoot, "Rate", "ARENA_REQUIRED_RATING", 30f, ScreenKit.Ink, bold: true);
+        window.trickshotRateTextfield.Rect().Stretch(92f, 8f, 16f, 8f);
+
+        Button back = ScreenKit.IconButton(ui, root, "Close", "icon_arrow_left", window.OnCloseClick, ui.Palette.PanelRaised, 96f);
+        back.Node.Place(new Vector2(0f, 1f), new Vector2(40f, -170f), new Vector2(96f, 96f), new Vector2(0f, 1f));
+        window.closeButtonObject = back.SceneObject;
+        return root.SceneObject;
+    }
+}
+
+/// <summary>One entry of the arena type choice: a picture, a name and a play button.</summary>
+public sealed class ArenaCommonTypePanel : NodeBehaviour
+{
+    public const float Width = 500f;
+    public const float Height = 700f;
+
+    /// <summary>The entry's picture area, the part a centring view would bring to the middle.</summary>
+    public RectNode Center = null!;
+    public Button button = null!;
+
+    public event Action? OnPlayClicked;
+
+    public void OnPlayClick() => OnPlayClicked?.Invoke();
+
+    public static ArenaCommonTypePanel Build(UIBuilder ui, RectNode parent, string name, string key, Sprite picture, string icon, Color accent, Action click, float x)
+    {
+        Image face = ui.Panel(parent, name, Color.FromHex("#142238"));
+        face.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(x, -60f), new Vector2(Width, Height));
+        face.BorderScale = 0.5f;
+        var panel = face.SceneObject.AddBehaviour<ArenaCommonTypePanel>();
+        Image frame = ui.Image(face.Node, "Frame", "panel_flat", new Color(accent.R * 0.5f, accent.G * 0.5f, accent.B * 0.5f, 1f));
+        frame.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(Width - 24f, 340f), new Vector2(0.5f, 1f));
+        frame.RaycastTarget = false;
+        panel.Center = frame.Node;
+        Image art = ui.Image(frame.Node, "Icon", null, Color.White);
+        art.Sprite = picture;
+        art.Node.Stretch(8f, 8f, 8f, 8f);
+        art.CornerRadius = 14f;
+        art.RaycastTarget = false;
+        ui.Icon(face.Node, "Badge", icon, accent, 64f).Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(64f, 64f), new Vector2(0.5f, 1f));
+        UILocale label = ScreenKit.Text(ui, face.Node, "Name", key, 44f, ScreenKit.Ink, bold: true);
+        label.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -444f), new Vector2(Width - 40f, 64f), new Vector2(0.5f, 1f));
+        panel.button = ScreenKit.Button(ui, face.Node, "Play", "ARENA_PLAY", () =>
+        {
+            panel.OnPlayClick();
+            click();
+        }, ButtonStyle.Success, "icon_play");
+        panel.button.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(Width - 48f, 150f), new Vector2(0.5f, 0f));
+        return panel;
+    }
+}

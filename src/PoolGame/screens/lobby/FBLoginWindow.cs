@@ -1,0 +1,146 @@
+using PoolGame.Core;
+using PoolGame.Core.Localization;
+using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Logging;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Scenes;
+using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Building;
+using PoolGame.Engine.UI.Widgets;
+using PoolGame.Platform.Social;
+using PoolGame.Screens.Friends;
+using PoolGame.Screens.Kit;
+using PoolGame.Services;
+
+namespace PoolGame.Screens.Lobby;
+
+/// <summary>Open data of the social login window: what runs once the login succeeded.</summary>
+public sealed class FbLoginWindowData : BaseWindowData
+{
+    public Action? OnLoginCompleted;
+}
+
+/// <summary>
+/// The social network's login: the first-login reward, and the network's own form, which on this desktop asks only
+/// for the name the player is known by on the network.
+/// </summary>
+public sealed class FBLoginWindow : BaseWindow
+{
+    public const string Path = "UI/Windows/FbLoginWindow";
+
+    public UniversalResourceDrawer rewardDrawer = null!;
+    public SceneObject rewardRow = null!;
+    public TextInput nameInput = null!;
+    public UILocale nameError = null!;
+    public Button loginButton = null!;
+    public Button closeButton = null!;
+
+    /// <summary>The network whose login form this window is.</summary>
+    public Func<LocalSocialNetwork> Network { get; set; } = static () => FbMobileController.Instance.Network;
+
+    public override void CreateWindow()
+    {
+        base.CreateWindow();
+        ShowReward();
+        nameInput.SetTextWithoutNotify("");
+        ScreenKit.Show(nameError, false);
+        SetInteractable(true);
+    }
+
+    private void ShowReward()
+    {
+        Resource? reward = null;
+        try
+        {
+            reward = MainController.ConfigManager?.GeneralGameConfig.GetFbAuthReward();
+        }
+        catch (InvalidOperationException error)
+        {
+            Log.Error(error.Message);
+        }
+
+        rewardRow.SetActive(reward is not null);
+        if (reward is not null)
+            rewardDrawer.Init(reward);
+    }
+
+    private void SetInteractable(bool interactable)
+    {
+        loginButton.Interactable = interactable;
+        closeButton.Interactable = interactable;
+        nameInput.Interactable = interactable;
+    }
+
+    public void OnLoginClick()
+    {
+        string name = nameInput.Text.Trim();
+        if (!LocalSocialNetwork.IsValidName(name))
+        {
+            ScreenKit.Show(nameError, true);
+            return;
+        }
+
+        ScreenKit.Show(nameError, false);
+        SetInteractable(false);
+        Network().PendingName = name;
+        var data = WindowData as FbLoginWindowData;
+        // The login closes this window before it binds: the lock keeps the screens below still until the server answered.
+        WindowManager.SyncLock(true);
+        SocialProvider.Login(_ =>
+        {
+            WindowManager.SyncLock(false);
+            AnalyticsController.Instance.SendEvent("social_syncronization");
+            data?.OnLoginCompleted?.Invoke();
+        }, (error, code) =>
+        {
+            WindowManager.SyncLock(false);
+            SetInteractable(true);
+            Log.Warning($"Social login error: {error}, code: {code}");
+        });
+    }
+
+    public void OnCloseClick() => Close();
+
+    public static SceneObject Build(AppHost host, SceneObject? parent)
+    {
+        var ui = new UIBuilder(host);
+        (FBLoginWindow window, RectNode root) = ScreenKit.Root<FBLoginWindow>(host, parent, "FbLoginWindow", WindowId.FbLoginWindow, TypeWindow.Modal,
+            WindowTemplates.PopupPriority + 10, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
+        Image panel = ui.Panel(root, "Panel");
+        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 760f));
+        SelectFriendScreen.FriendsHeader(ui, panel.Node, "FB_LOGIN_HEADER");
+        window.closeButton = ScreenKit.IconButton(ui, panel.Node, "Close", "icon_close", window.OnCloseClick, ui.Palette.PanelRaised, 84f);
+        window.closeButton.Node.Place(new Vector2(1f, 1f), new Vector2(-26f, -25f), new Vector2(84f, 84f), new Vector2(1f, 1f));
+
+        UILocale body = ScreenKit.Text(ui, panel.Node, "Body", "FB_LOGIN_BODY", 34f, ScreenKit.Ink);
+        body.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(920f, 110f), new Vector2(0.5f, 1f));
+
+        RectNode reward = ui.Node(panel.Node, "Reward").Place(new Vector2(0.5f, 1f), new Vector2(0f, -272f), new Vector2(620f, 80f), new Vector2(0.5f, 1f));
+        window.rewardRow = reward.SceneObject;
+        Image gift = ui.Icon(reward, "Gift", "icon_gift", ScreenKit.Gold, 60f);
+        gift.Node.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(60f, 60f), new Vector2(0f, 0.5f));
+        UILocale caption = ScreenKit.Text(ui, reward, "Caption", "FB_LOGIN_REWARD", 32f, ScreenKit.Gold, Alignment.Left, bold: true);
+        caption.Rect().Stretch(86f, 0f, 250f, 0f);
+        window.rewardDrawer = ScreenKit.Price(ui, reward, "Amount", 72f, 230f);
+        window.rewardDrawer.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(230f, 72f), new Vector2(1f, 0.5f));
+
+        UILocale label = ScreenKit.Text(ui, panel.Node, "NameCaption", "FB_LOGIN_NAME", 30f, ScreenKit.Muted, Alignment.Left, bold: true);
+        label.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -382f), new Vector2(720f, 44f), new Vector2(0.5f, 1f));
+        window.nameInput = ui.TextInput(panel.Node, "Name", "");
+        window.nameInput.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(720f, 84f), new Vector2(0.5f, 1f));
+        window.nameInput.CharacterLimit = LocalSocialNetwork.MaxNameLength;
+        Label hint = window.nameInput.Placeholder!;
+        hint.FontSize = 32f;
+        hint.SceneObject.AddBehaviour<UILocale>().SetNewToken("FB_LOGIN_NAME_HINT");
+        window.nameInput.TextLabel!.FontSize = 34f;
+        window.nameError = ScreenKit.Text(ui, panel.Node, "NameError", "FB_LOGIN_NAME_INVALID", 28f, Color.FromHex("#F0524F"));
+        window.nameError.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -520f), new Vector2(720f, 40f), new Vector2(0.5f, 1f));
+
+        window.loginButton = ScreenKit.Button(ui, panel.Node, "Login", "FB_LOGIN_BUTTON", window.OnLoginClick, ButtonStyle.Success, "icon_check");
+        window.loginButton.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(480f, 120f), new Vector2(0.5f, 0f));
+        return root.SceneObject;
+    }
+}

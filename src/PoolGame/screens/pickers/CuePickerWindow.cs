@@ -1,0 +1,131 @@
+using PoolGame.Core;
+using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
+using PoolGame.Data.Controllers;
+using PoolGame.Data.User;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Scenes;
+using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Building;
+using PoolGame.Screens.Kit;
+
+namespace PoolGame.Screens.Pickers;
+
+/// <summary>
+/// What the acting player's cue picker and the opponent's copy share: the list of owned cues in the cue order, the
+/// cue in play beside the selected one with their parameters compared, and the chalk mark.
+/// </summary>
+public abstract class CuePickerWindow : PickerWindow<CueGamePanel>
+{
+    public static readonly Vector2 PanelSize = new(1600f, 1000f);
+
+    private static readonly CueLevelParam.CueParamType[] Params =
+        [CueLevelParam.CueParamType.Trajectory, CueLevelParam.CueParamType.CuePower, CueLevelParam.CueParamType.Spin, CueLevelParam.CueParamType.AdditionalTime];
+
+    public CuePanel currentCue = null!;
+    public CuePanel selectedCue = null!;
+    public List<CueOneComparePanel> currentCueParams = [];
+    public List<CueOneComparePanel> selectedCueParams = [];
+    public SceneObject chalkSelectState = null!;
+    public Image chalkSelectIcon = null!;
+
+    private readonly Func<int> cueInPlay;
+    private CueData shownCues = new();
+
+    protected CuePickerWindow() => cueInPlay = CueInPlay;
+
+    protected static CuesConfig Cues => MainController.ConfigManager?.CuesConfig ?? new CuesConfig();
+
+    /// <summary>The acting player's cue in play.</summary>
+    protected abstract int CueInPlay();
+
+    /// <summary>The owned cues (level above 0) of the cue table, in the cue order; the list both sides build alike.</summary>
+    public static List<OneCueContainer> ListCues(CuesConfig config, CueData cues)
+    {
+        var list = new List<OneCueContainer>();
+        foreach (OneCueConfig cue in config.cues)
+        {
+            if (cues.GetCueData(cue.id) is { level: > 0 } data)
+                list.Add(new OneCueContainer(data, cue, cue.id == cues.selectedCue));
+        }
+
+        list.Sort(CustomizationComparers.CueComparer);
+        return list;
+    }
+
+    protected override CueGamePanel BuildCard(UIBuilder ui, RectNode parent) => CueGamePanel.Build(ui, parent, "CueGamePanel");
+
+    /// <summary>Builds the list from these cues, selects the first card and shows the cue in play.</summary>
+    protected void Fill(CueData cues)
+    {
+        shownCues = cues;
+        List<OneCueContainer> list = ListCues(Cues, cues);
+        FillCards(list.Count, (card, i) =>
+        {
+            card.cueInPlay = cueInPlay;
+            card.Init(list[i].Config, list[i].Data!, OnSelectElementCallback, OnChooseElementCallback, list[i].IsSelected);
+        });
+        int inPlay = CueInPlay();
+        currentCue.Init(Cues.GetCueConfig(inPlay), cues.GetCueData(inPlay));
+    }
+
+    /// <summary>The selected cue beside the one in play, each compared with the other.</summary>
+    protected override void ShowSelected(int id)
+    {
+        int inPlay = CueInPlay();
+        selectedCue.Init(Cues.GetCueConfig(id), shownCues.GetCueData(id));
+        for (int i = 0; i < currentCueParams.Count; i++)
+        {
+            currentCueParams[i].Fill(Cues, shownCues, inPlay, id);
+            selectedCueParams[i].Fill(Cues, shownCues, id, inPlay);
+        }
+    }
+
+    protected virtual void OnChooseElementCallback(int id)
+    {
+    }
+
+    /// <summary>The chalk mark: the chalk's picture when one is applied to the shot.</summary>
+    protected void ShowChalkMark(bool shown, int chalkId)
+    {
+        chalkSelectState.SetActive(shown);
+        if (shown)
+            chalkSelectIcon.Sprite = ScreenArt.ChalkOf(Host, chalkId);
+    }
+
+    /// <summary>The picker's layout: header, the two compared cues and the card list; the acting side adds its buttons.</summary>
+    protected static (T Window, RectNode Panel, RectNode Header) Build<T>(AppHost host, SceneObject? parent, string name, WindowId id, string titleKey) where T : CuePickerWindow, new()
+    {
+        var ui = new UIBuilder(host);
+        (T window, RectNode panel, RectNode header) = PickerLayout.Root<T>(host, parent, name, id, titleKey, ScreenArt.Cue(host), PanelSize);
+        (window.currentCue, window.currentCueParams) = CompareBox(ui, panel, "InPlay", "CueGameWindow_InPlay", 24f);
+        (window.selectedCue, window.selectedCueParams) = CompareBox(ui, panel, "Selected", "CueGameWindow_Selected", PanelSize.X / 2f + 8f);
+        window.scroll = PickerLayout.List(ui, panel, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(PanelSize.X - 48f, 450f), CueGamePanel.Height);
+        window.scrollRoot = window.scroll.Content!;
+        (window.chalkSelectState, window.chalkSelectIcon) = PickerLayout.ChalkMark(ui, header, new Vector2(-250f, 0f));
+        return (window, panel, header);
+    }
+
+    private static (CuePanel Cue, List<CueOneComparePanel> Rows) CompareBox(UIBuilder ui, RectNode panel, string name, string captionKey, float x)
+    {
+        float width = PanelSize.X / 2f - 32f, height = 370f;
+        Image box = ui.Image(panel, name, "panel_flat", PickerLook.Well);
+        box.Node.Place(new Vector2(0f, 1f), new Vector2(x, -138f), new Vector2(width, height), new Vector2(0f, 1f));
+        box.RaycastTarget = false;
+        ScreenKit.Text(ui, box.Node, "Caption", captionKey, 28f, ScreenKit.Gold, Alignment.Left, bold: true)
+            .Rect().Place(new Vector2(0f, 1f), new Vector2(24f, -12f), new Vector2(300f, 40f), new Vector2(0f, 1f));
+        CuePanel cue = CuePanel.Build(ui, box.Node, "Cue", 250f, 300f);
+        cue.Node.Place(new Vector2(0f, 0f), new Vector2(20f, 16f), new Vector2(250f, 300f), new Vector2(0f, 0f));
+        var rows = new List<CueOneComparePanel>(Params.Length);
+        for (int i = 0; i < Params.Length; i++)
+        {
+            CueOneComparePanel row = CueOneComparePanel.Build(ui, box.Node, "Param_" + Params[i], Params[i], width - 310f);
+            row.Node.Place(new Vector2(0f, 1f), new Vector2(290f, -74f - i * 70f), new Vector2(width - 310f, 40f), new Vector2(0f, 1f));
+            rows.Add(row);
+        }
+
+        return (cue, rows);
+    }
+}

@@ -36,6 +36,9 @@ public static class WindowTemplates
         });
     }
 
+    /// <summary>Adds a window's own declaration.</summary>
+    public static void Add(WindowTemplate template) => Add(template.Id, template.Path, template.Build);
+
     /// <summary>The template of the 3D table behind the lobby; none until the lobby screens add it. Registered once a process, so it survives a restart.</summary>
     public static string? Table3DPath { get; private set; }
 

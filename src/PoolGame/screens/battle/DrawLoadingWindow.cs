@@ -14,7 +14,7 @@ namespace PoolGame.Screens.Battle;
 /// <summary>The tie-break splash with both players, shown before the tie-break shots of a level race.</summary>
 public sealed class DrawLoadingWindow : BaseWindow
 {
-    public const string Path = "UI/Windows/DrawLoading";
+    public static readonly WindowTemplate Template = new(WindowId.DrawLoading, "UI/Windows/DrawLoading", Build);
 
     public PlayerAvatar myAvatar = null!;
     public PlayerAvatar enemyAvatar = null!;
@@ -36,7 +36,7 @@ public sealed class DrawLoadingWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (DrawLoadingWindow window, RectNode root) = ScreenKit.Root<DrawLoadingWindow>(host, parent, "DrawLoading", WindowId.DrawLoading, TypeWindow.Modal,
+        (DrawLoadingWindow window, RectNode root) = ScreenKit.Root<DrawLoadingWindow>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority + 20, ScreenKit.Fade(0.25f), ScreenKit.Fade(0.3f));
         window.CloseOnMissClick = false;
         window.back = ui.Image(root, "Back", null, Color.White);

@@ -24,7 +24,7 @@ namespace PoolGame.Screens.Battle;
 /// </summary>
 public sealed class GameChatWindow : BaseWindow, IBattleChatWindow
 {
-    public const string Path = "UI/Windows/GameChatWindow";
+    public static readonly WindowTemplate Template = new(WindowId.GameChatWindow, "UI/Windows/GameChatWindow", Build);
     private const float ItemSize = 128f;
     private const int Columns = 4;
 
@@ -122,7 +122,7 @@ public sealed class GameChatWindow : BaseWindow, IBattleChatWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (GameChatWindow window, RectNode root) = ScreenKit.Root<GameChatWindow>(host, parent, "GameChatWindow", WindowId.GameChatWindow, TypeWindow.Unmodal,
+        (GameChatWindow window, RectNode root) = ScreenKit.Root<GameChatWindow>(host, parent, Template, TypeWindow.Unmodal,
             WindowTemplates.PanelPriority + 5, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         root.RaycastBlocking = false;
         window.ui = ui;

@@ -19,7 +19,7 @@ namespace PoolGame.Screens.Battle;
 /// </summary>
 public sealed class GameHUD : BaseWindow
 {
-    public const string Path = "UI/Windows/GameHUD";
+    public static readonly WindowTemplate Template = new(WindowId.GameHUD, "UI/Windows/GameHUD", Build);
     public const int SharedRackSlots = 14;
 
     public PlayerWindowPart? leftPlayer;
@@ -176,7 +176,7 @@ public sealed class GameHUD : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (GameHUD hud, RectNode root) = ScreenKit.Root<GameHUD>(host, parent, "GameHUD", WindowId.GameHUD, TypeWindow.Unmodal,
+        (GameHUD hud, RectNode root) = ScreenKit.Root<GameHUD>(host, parent, Template, TypeWindow.Unmodal,
             WindowTemplates.PanelPriority, ScreenKit.Fade(0.25f), ScreenKit.Fade(0.15f));
         root.RaycastBlocking = false;
         Image strip = ui.Image(root, "Strip", "fade", new Color(0f, 0f, 0f, 0.55f));

@@ -25,7 +25,7 @@ namespace PoolGame.Screens.Battle;
 /// </summary>
 public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow
 {
-    public const string Path = "UI/Windows/GameWindow";
+    public static readonly WindowTemplate Template = new(WindowId.GameWindow, "UI/Windows/GameWindow", Build);
     public const string ShowForceAnimTrigger = "ShowForce";
     public const string ShowAimingAnimTrigger = "ShowAiming";
     /// <summary>Seconds a message stays on the banner, its fades included.</summary>
@@ -293,7 +293,7 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (GameWindow window, RectNode root) = ScreenKit.Root<GameWindow>(host, parent, "GameWindow", WindowId.GameWindow, TypeWindow.Screen,
+        (GameWindow window, RectNode root) = ScreenKit.Root<GameWindow>(host, parent, Template, TypeWindow.Screen,
             WindowTemplates.ScreenPriority, ScreenKit.Fade(0.3f), ScreenKit.Fade(0.2f));
         root.RaycastBlocking = false;
         window.controlsRoot = ui.Fill(root, "Controls");

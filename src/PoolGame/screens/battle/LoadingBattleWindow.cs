@@ -15,7 +15,7 @@ namespace PoolGame.Screens.Battle;
 /// <summary>The arena picture and a loading bar while the room is joined and the table is built; the bar nears full and never ends by itself.</summary>
 public sealed class LoadingBattleWindow : BaseWindow
 {
-    public const string Path = "UI/Windows/LoadingBattle";
+    public static readonly WindowTemplate Template = new(WindowId.LoadingBattle, "UI/Windows/LoadingBattle", Build);
 
     public ProgressBar fillImage = null!;
     public Image back = null!;
@@ -55,7 +55,7 @@ public sealed class LoadingBattleWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (LoadingBattleWindow window, RectNode root) = ScreenKit.Root<LoadingBattleWindow>(host, parent, "LoadingBattle", WindowId.LoadingBattle, TypeWindow.Screen,
+        (LoadingBattleWindow window, RectNode root) = ScreenKit.Root<LoadingBattleWindow>(host, parent, Template, TypeWindow.Screen,
             WindowTemplates.ScreenPriority, ScreenKit.Fade(0.25f), ScreenKit.Fade(0.3f));
         window.back = ui.Image(root, "Back", null, Color.White);
         window.back.Node.Stretch();

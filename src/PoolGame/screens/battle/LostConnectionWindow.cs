@@ -19,7 +19,7 @@ namespace PoolGame.Screens.Battle;
 /// </summary>
 public sealed class LostConnectionWindow : BaseWindow
 {
-    public const string Path = "UI/Windows/LostConnection";
+    public static readonly WindowTemplate Template = new(WindowId.LostConection, "UI/Windows/LostConnection", Build);
     /// <summary>Above the loading screen, so that a failure during start-up shows.</summary>
     public const int CanvasOrder = 30500;
 
@@ -188,7 +188,7 @@ public sealed class LostConnectionWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (LostConnectionWindow window, RectNode root) = ScreenKit.Root<LostConnectionWindow>(host, parent, "LostConnection", WindowId.LostConection, TypeWindow.Modal,
+        (LostConnectionWindow window, RectNode root) = ScreenKit.Root<LostConnectionWindow>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority + 60, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         window.CloseOnMissClick = false;
         var canvas = root.SceneObject.AddBehaviour(new Canvas());

@@ -15,7 +15,7 @@ namespace PoolGame.Screens.Battle;
 /// <summary>Shown when the opponent left the room: its countdown, on game time, ends the match as a win unless the opponent comes back.</summary>
 public sealed class LostOpponentWindow : BaseWindow
 {
-    public const string Path = "UI/Windows/LostOpponent";
+    public static readonly WindowTemplate Template = new(WindowId.LostOpponent, "UI/Windows/LostOpponent", Build);
 
     public UILocale textTimer = null!;
     public float timer;
@@ -73,7 +73,7 @@ public sealed class LostOpponentWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (LostOpponentWindow window, RectNode root) = ScreenKit.Root<LostOpponentWindow>(host, parent, "LostOpponent", WindowId.LostOpponent, TypeWindow.Modal,
+        (LostOpponentWindow window, RectNode root) = ScreenKit.Root<LostOpponentWindow>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority + 40, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         window.CloseOnMissClick = false;
         Image panel = ui.Panel(root, "Panel");

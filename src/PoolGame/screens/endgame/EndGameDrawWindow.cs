@@ -16,7 +16,7 @@ namespace PoolGame.Screens.Endgame;
 /// <summary>The draw window: both players with what each got, and the totals.</summary>
 public sealed class EndGameDrawWindow : EndGameWindowBase
 {
-    public const string Path = "UI/Windows/EndGameWindow_Draw";
+    public static readonly WindowTemplate Template = new(WindowId.EndGameWindow_Draw, "UI/Windows/EndGameWindow_Draw", Build);
 
     public UniversalResourceDrawer myResource = null!;
     public PlayerAvatar enemyAvatar = null!;
@@ -64,7 +64,7 @@ public sealed class EndGameDrawWindow : EndGameWindowBase
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (EndGameDrawWindow window, RectNode root, RectNode panel) = Frame<EndGameDrawWindow>(host, parent, "EndGameWindow_Draw", WindowId.EndGameWindow_Draw, "END_DRAW_TITLE", ScreenKit.Ink);
+        (EndGameDrawWindow window, RectNode root, RectNode panel) = Frame<EndGameDrawWindow>(host, parent, Template, "END_DRAW_TITLE", ScreenKit.Ink);
         window.backImage = ui.Image(panel, "ArenaPicture", null, new Color(1f, 1f, 1f, 0.35f));
         window.backImage.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(500f, 280f), new Vector2(0.5f, 1f));
         window.backImage.CornerRadius = 16f;

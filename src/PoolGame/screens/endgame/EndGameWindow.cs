@@ -22,7 +22,7 @@ namespace PoolGame.Screens.Endgame;
 /// <summary>The win window: reward, rating won, chest, and the totals counting up as the flying coins and rating icons land.</summary>
 public sealed class EndGameWindow : EndGameWindowBase
 {
-    public const string Path = "UI/Windows/EndGameWindow";
+    public static readonly WindowTemplate Template = new(WindowId.EndGameWindow, "UI/Windows/EndGameWindow", Build);
     public const string MoneyEmitter = "WinWindowMoneyEmitter";
 
     public UniversalResourceDrawer myReward = null!;
@@ -251,7 +251,7 @@ public sealed class EndGameWindow : EndGameWindowBase
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (EndGameWindow window, RectNode root, RectNode panel) = Frame<EndGameWindow>(host, parent, "EndGameWindow", WindowId.EndGameWindow, "END_WIN_TITLE", ScreenKit.Gold);
+        (EndGameWindow window, RectNode root, RectNode panel) = Frame<EndGameWindow>(host, parent, Template, "END_WIN_TITLE", ScreenKit.Gold);
 
         // Centred just above the panel's top edge, so the crown stands over the title and never on it.
         RectNode animation = ui.Node(panel, "WinAnimation").Place(new Vector2(0.5f, 1f), new Vector2(0f, 72f), new Vector2(420f, 420f), new Vector2(0.5f, 0.5f));

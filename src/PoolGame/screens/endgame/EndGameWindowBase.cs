@@ -141,11 +141,11 @@ public abstract class EndGameWindowBase : BaseWindow
     }
 
     /// <summary>The shared frame: backdrop, panel, title band, own player, totals, main and event buttons.</summary>
-    protected static (T Window, RectNode Root, RectNode Panel) Frame<T>(AppHost host, SceneObject? parent, string name, WindowId id, string titleKey, Color titleColor)
+    protected static (T Window, RectNode Root, RectNode Panel) Frame<T>(AppHost host, SceneObject? parent, WindowTemplate template, string titleKey, Color titleColor)
         where T : EndGameWindowBase, new()
     {
         var ui = new UIBuilder(host);
-        (T window, RectNode root) = ScreenKit.Root<T>(host, parent, name, id, TypeWindow.Screen, WindowTemplates.ScreenPriority + 5,
+        (T window, RectNode root) = ScreenKit.Root<T>(host, parent, template, TypeWindow.Screen, WindowTemplates.ScreenPriority + 5,
             ScreenKit.Fade(0.35f), ScreenKit.Fade(0.2f));
         window.back = ui.Image(root, "Back", null, Color.White);
         window.back.Node.Stretch();

@@ -18,7 +18,7 @@ namespace PoolGame.Screens.Endgame;
 /// <summary>The loss window: the arena's rating loss, the totals as they stand and the way back or to a revenge.</summary>
 public sealed class EndGameWindowLoose : EndGameWindowBase
 {
-    public const string Path = "UI/Windows/EndGameWindow_Loose";
+    public static readonly WindowTemplate Template = new(WindowId.EndGameWindow_Loose, "UI/Windows/EndGameWindow_Loose", Build);
 
     public SceneObject loosePoolRaitingRoot = null!;
     public SceneObject looseTrickshotRaitingRoot = null!;
@@ -76,7 +76,7 @@ public sealed class EndGameWindowLoose : EndGameWindowBase
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (EndGameWindowLoose window, RectNode root, RectNode panel) = Frame<EndGameWindowLoose>(host, parent, "EndGameWindow_Loose", WindowId.EndGameWindow_Loose, "END_LOOSE_TITLE", Color.FromHex("#F0524F"));
+        (EndGameWindowLoose window, RectNode root, RectNode panel) = Frame<EndGameWindowLoose>(host, parent, Template, "END_LOOSE_TITLE", Color.FromHex("#F0524F"));
         window.backgroundImage = ui.Image(panel, "ArenaPicture", null, new Color(1f, 1f, 1f, 0.9f));
         window.backgroundImage.Node.Place(new Vector2(0.5f, 1f), new Vector2(150f, -170f), new Vector2(460f, 258f), new Vector2(0.5f, 1f));
         window.backgroundImage.CornerRadius = 16f;

@@ -14,7 +14,7 @@ namespace PoolGame.Screens.Friends;
 /// <summary>One line that tells why a friend challenge call ended: the wait ran out, the friend rejected it, or the caller withdrew it.</summary>
 public sealed class PvPCallInfoWindow : BaseWindow
 {
-    public const string Path = "UI/Windows/PvPCallInfo";
+    public static readonly WindowTemplate Template = new(WindowId.PvPCallInfoWindow, "UI/Windows/PvPCallInfo", Build);
 
     public UILocale _text = null!;
     public Image reasonIcon = null!;
@@ -55,7 +55,7 @@ public sealed class PvPCallInfoWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (PvPCallInfoWindow window, RectNode root) = ScreenKit.Root<PvPCallInfoWindow>(host, parent, "PvPCallInfo", WindowId.PvPCallInfoWindow, TypeWindow.Modal,
+        (PvPCallInfoWindow window, RectNode root) = ScreenKit.Root<PvPCallInfoWindow>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority + 30, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         Image panel = ui.Panel(root, "Panel");
         panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 400f));

@@ -113,11 +113,11 @@ public abstract class PvPCallWindow : BaseWindow, IPvPCallWindow
     }
 
     /// <summary>Builds the panel shared by both windows; <paramref name="buttons"/> is the row the window puts its buttons in.</summary>
-    protected static (T Window, RectNode Root, RectNode Buttons) BuildCall<T>(AppHost host, SceneObject? parent, string name, WindowId id, string headerIcon)
+    protected static (T Window, RectNode Root, RectNode Buttons) BuildCall<T>(AppHost host, SceneObject? parent, WindowTemplate template, string headerIcon)
         where T : PvPCallWindow, new()
     {
         var ui = new UIBuilder(host);
-        (T window, RectNode root) = ScreenKit.Root<T>(host, parent, name, id, TypeWindow.Modal, WindowTemplates.PopupPriority + 30, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
+        (T window, RectNode root) = ScreenKit.Root<T>(host, parent, template, TypeWindow.Modal, WindowTemplates.PopupPriority + 30, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         window.CloseOnMissClick = false;
         Image panel = ui.Panel(root, "Panel");
         panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 720f));
@@ -184,7 +184,7 @@ public abstract class PvPCallWindow : BaseWindow, IPvPCallWindow
 /// <summary>Window 53: the player called a friend and waits for the answer, with a cancel button.</summary>
 public sealed class PvPCallWaitResponseWindow : PvPCallWindow, IPvPWaitResponseWindow
 {
-    public const string Path = "UI/Windows/PvPCallWaitResponse";
+    public static readonly WindowTemplate Template = new(WindowId.PvPCallWaitResponseWindow, "UI/Windows/PvPCallWaitResponse", Build);
 
     public Button _button = null!;
 
@@ -202,7 +202,7 @@ public sealed class PvPCallWaitResponseWindow : PvPCallWindow, IPvPWaitResponseW
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (PvPCallWaitResponseWindow window, RectNode root, RectNode buttons) = BuildCall<PvPCallWaitResponseWindow>(host, parent, "PvPCallWaitResponse", WindowId.PvPCallWaitResponseWindow, "icon_clock");
+        (PvPCallWaitResponseWindow window, RectNode root, RectNode buttons) = BuildCall<PvPCallWaitResponseWindow>(host, parent, Template, "icon_clock");
         window._button = ScreenKit.Button(ui, buttons, "Cancel", "PVP_CALL_CANCEL", window.OnBtnCancelClick, ButtonStyle.Danger, "icon_close");
         window._button.Node.SizeDelta = new Vector2(340f, 92f);
         return root.SceneObject;
@@ -212,7 +212,7 @@ public sealed class PvPCallWaitResponseWindow : PvPCallWindow, IPvPWaitResponseW
 /// <summary>Window 54: a friend calls the player, with accept and reject buttons.</summary>
 public sealed class PvPIncomingCallWindow : PvPCallWindow, IPvPIncomingCallWindow
 {
-    public const string Path = "UI/Windows/PvPIncomingCall";
+    public static readonly WindowTemplate Template = new(WindowId.PvPIncomingCallWindow, "UI/Windows/PvPIncomingCall", Build);
 
     public Button _acceptBtn = null!;
     public Button _rejectBtn = null!;
@@ -238,7 +238,7 @@ public sealed class PvPIncomingCallWindow : PvPCallWindow, IPvPIncomingCallWindo
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (PvPIncomingCallWindow window, RectNode root, RectNode buttons) = BuildCall<PvPIncomingCallWindow>(host, parent, "PvPIncomingCall", WindowId.PvPIncomingCallWindow, "icon_user");
+        (PvPIncomingCallWindow window, RectNode root, RectNode buttons) = BuildCall<PvPIncomingCallWindow>(host, parent, Template, "icon_user");
         window._rejectBtn = ScreenKit.Button(ui, buttons, "Reject", "PVP_CALL_REJECT", window.OnBtnRejectClick, ButtonStyle.Danger, "icon_close");
         window._rejectBtn.Node.SizeDelta = new Vector2(340f, 92f);
         window._acceptBtn = ScreenKit.Button(ui, buttons, "Accept", "PVP_CALL_ACCEPT", window.OnBtnAcceptClick, ButtonStyle.Success, "icon_check");

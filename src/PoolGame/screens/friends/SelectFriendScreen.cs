@@ -16,7 +16,7 @@ namespace PoolGame.Screens.Friends;
 /// <summary>The friend list of a friend match: online friends first, each with a call button; an invitation when there are none.</summary>
 public sealed class SelectFriendScreen : BaseWindow
 {
-    public const string Path = "UI/Windows/SelectFriendScreen";
+    public static readonly WindowTemplate Template = new(WindowId.SelectFriendScreen, "UI/Windows/SelectFriendScreen", Build);
 
     public SceneObject _closeButtonObject = null!;
     public SceneObject _friendsContainer = null!;
@@ -102,7 +102,7 @@ public sealed class SelectFriendScreen : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (SelectFriendScreen window, RectNode root) = ScreenKit.Root<SelectFriendScreen>(host, parent, "SelectFriendScreen", WindowId.SelectFriendScreen, TypeWindow.Modal,
+        (SelectFriendScreen window, RectNode root) = ScreenKit.Root<SelectFriendScreen>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         Image panel = ui.Panel(root, "Panel");
         panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500f, 900f));

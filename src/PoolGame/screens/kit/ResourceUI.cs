@@ -17,7 +17,7 @@ namespace PoolGame.Screens.Kit;
 /// <summary>The lobby's resource bar: both currencies, the ratings, the player's name and avatar, and the shop and settings buttons.</summary>
 public sealed class ResourceUI : BaseWindow
 {
-    public const string Path = "UI/Windows/ResourcePanel";
+    public static readonly WindowTemplate Template = new(WindowId.ResourcePanel, "UI/Windows/ResourcePanel", Build);
     public const string MoneyTarget = "GeneralMoneyContainter";
     public const string HardTarget = "GeneralHardContainter";
 
@@ -161,7 +161,7 @@ public sealed class ResourceUI : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (ResourceUI bar, RectNode root) = ScreenKit.Root<ResourceUI>(host, parent, "ResourcePanel", WindowId.ResourcePanel, TypeWindow.Unmodal,
+        (ResourceUI bar, RectNode root) = ScreenKit.Root<ResourceUI>(host, parent, Template, TypeWindow.Unmodal,
             WindowTemplates.PanelPriority, ScreenKit.Fade(), ScreenKit.Fade(0.12f));
         root.RaycastBlocking = false;
 

@@ -42,13 +42,13 @@ public static class ScreenKit
     public static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
 
     /// <summary>The root of a window template: a stretched node with the window behaviour, configured.</summary>
-    public static (T Window, RectNode Root) Root<T>(AppHost host, SceneObject? parent, string name, WindowId id, TypeWindow type, int priority,
+    public static (T Window, RectNode Root) Root<T>(AppHost host, SceneObject? parent, WindowTemplate template, TypeWindow type, int priority,
         Transition? open = null, Transition? hide = null) where T : BaseWindow, new()
     {
-        SceneObject obj = parent is null ? host.CreateObject(name) : parent.CreateChild(name);
+        SceneObject obj = parent is null ? host.CreateObject(template.Name) : parent.CreateChild(template.Name);
         RectNode node = obj.AddBehaviour(new RectNode()).Stretch();
         var window = obj.AddBehaviour(new T());
-        window.Configure(id, type, priority, CloseProcess.Disable, open, hide);
+        window.Configure(template.Id, type, priority, CloseProcess.Disable, open, hide);
         return (window, node);
     }
 

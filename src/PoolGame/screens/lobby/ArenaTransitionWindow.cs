@@ -14,7 +14,7 @@ namespace PoolGame.Screens.Lobby;
 /// <summary>A short full-screen sweep in the arena's or event's colour; calls back when it ends and is closed by what follows it.</summary>
 public sealed class ArenaTransitionWindow : BaseWindow
 {
-    public const string Path = "UI/Windows/ArenaTransition";
+    public static readonly WindowTemplate Template = new(WindowId.ArenaTransition, "UI/Windows/ArenaTransition", Build);
 
     /// <summary>Length of the sweep in seconds.</summary>
     public const float AnimationTime = 0.6f;
@@ -90,7 +90,7 @@ public sealed class ArenaTransitionWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (ArenaTransitionWindow window, RectNode root) = ScreenKit.Root<ArenaTransitionWindow>(host, parent, "ArenaTransition", WindowId.ArenaTransition,
+        (ArenaTransitionWindow window, RectNode root) = ScreenKit.Root<ArenaTransitionWindow>(host, parent, Template,
             TypeWindow.Unmodal, WindowTemplates.PopupPriority + 20, ScreenKit.Fade(0.1f), ScreenKit.Fade(0.2f));
         window.borderImage = ScreenKit.Backdrop(ui, root, "Border", ScreenKit.Felt);
         window.bigImage = ui.Image(root, "BigImage", null, Color.White);

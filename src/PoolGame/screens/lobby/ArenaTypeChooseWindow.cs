@@ -21,7 +21,7 @@ namespace PoolGame.Screens.Lobby;
 /// <summary>The arena type choice: pool, trick shot (locked until a trick-shot arena opens) and the event.</summary>
 public sealed class ArenaTypeChooseWindow : BaseWindow
 {
-    public const string Path = "UI/Windows/ArenaChooseTypeWindow";
+    public static readonly WindowTemplate Template = new(WindowId.ArenaChooseTypeWindow, "UI/Windows/ArenaChooseTypeWindow", Build);
 
     /// <summary>The one event the events entry serves.</summary>
     public const int EventId = 1;
@@ -123,7 +123,7 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (ArenaTypeChooseWindow window, RectNode root) = ScreenKit.Root<ArenaTypeChooseWindow>(host, parent, "ArenaChooseTypeWindow", WindowId.ArenaChooseTypeWindow,
+        (ArenaTypeChooseWindow window, RectNode root) = ScreenKit.Root<ArenaTypeChooseWindow>(host, parent, Template,
             TypeWindow.Screen, WindowTemplates.ScreenPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         ScreenKit.Backdrop(ui, root, "Dim", new Color(0.01f, 0.03f, 0.06f, 0.72f));
         UILocale title = ScreenKit.Text(ui, root, "Title", "ArenaTypeChooseWindow_Title", 56f, ScreenKit.Ink, bold: true, outline: true);

@@ -19,7 +19,7 @@ namespace PoolGame.Screens.Lobby;
 /// <summary>The arena list: a card per visible arena of one rule type, the centred one brought to the middle.</summary>
 public sealed class ChooseArenaWindow : BaseWindow
 {
-    public const string Path = "UI/Windows/ArenaWindow";
+    public static readonly WindowTemplate Template = new(WindowId.ArenaWindow, "UI/Windows/ArenaWindow", Build);
     public const string tokenTemplate = "ArenaChooseWindow_Title_{0}";
 
     public UILocale title = null!;
@@ -129,7 +129,7 @@ public sealed class ChooseArenaWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (ChooseArenaWindow window, RectNode root) = ScreenKit.Root<ChooseArenaWindow>(host, parent, "ArenaWindow", WindowId.ArenaWindow, TypeWindow.Screen,
+        (ChooseArenaWindow window, RectNode root) = ScreenKit.Root<ChooseArenaWindow>(host, parent, Template, TypeWindow.Screen,
             WindowTemplates.ScreenPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         ScreenKit.Backdrop(ui, root, "Dim", new Color(0.01f, 0.03f, 0.06f, 0.72f));
 

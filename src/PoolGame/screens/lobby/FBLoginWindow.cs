@@ -29,7 +29,7 @@ public sealed class FbLoginWindowData : BaseWindowData
 /// </summary>
 public sealed class FBLoginWindow : BaseWindow
 {
-    public const string Path = "UI/Windows/FbLoginWindow";
+    public static readonly WindowTemplate Template = new(WindowId.FbLoginWindow, "UI/Windows/FbLoginWindow", Build);
 
     public UniversalResourceDrawer rewardDrawer = null!;
     public SceneObject rewardRow = null!;
@@ -107,7 +107,7 @@ public sealed class FBLoginWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (FBLoginWindow window, RectNode root) = ScreenKit.Root<FBLoginWindow>(host, parent, "FbLoginWindow", WindowId.FbLoginWindow, TypeWindow.Modal,
+        (FBLoginWindow window, RectNode root) = ScreenKit.Root<FBLoginWindow>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority + 10, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         Image panel = ui.Panel(root, "Panel");
         panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 760f));

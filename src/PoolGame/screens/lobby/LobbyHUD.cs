@@ -20,7 +20,7 @@ namespace PoolGame.Screens.Lobby;
 /// <summary>The lobby's main screen: the play button and the offer badges; its first open in a run also does the once-per-run duties.</summary>
 public sealed class LobbyHUD : BaseWindow
 {
-    public const string Path = "UI/Windows/LobbyHUD";
+    public static readonly WindowTemplate Template = new(WindowId.LobbyHUD, "UI/Windows/LobbyHUD", Build);
     public const string LastAppVersionKey = "LastAppVersion";
 
     /// <summary>The running application's version, as compared with the player's stored one; a seam for tests that survives a restart.</summary>
@@ -143,7 +143,7 @@ public sealed class LobbyHUD : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (LobbyHUD hud, RectNode root) = ScreenKit.Root<LobbyHUD>(host, parent, "LobbyHUD", WindowId.LobbyHUD, TypeWindow.Screen,
+        (LobbyHUD hud, RectNode root) = ScreenKit.Root<LobbyHUD>(host, parent, Template, TypeWindow.Screen,
             WindowTemplates.ScreenPriority, ScreenKit.Fade(0.25f), ScreenKit.Fade(0.15f));
         root.RaycastBlocking = false;
 

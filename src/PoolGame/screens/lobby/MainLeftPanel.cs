@@ -14,7 +14,7 @@ namespace PoolGame.Screens.Lobby;
 /// <summary>The lobby's side panel: six navigation items, each opening its screen after closing the other screens.</summary>
 public sealed class MainLeftPanel : BaseWindow
 {
-    public const string Path = "UI/Windows/MainLeftPanel";
+    public static readonly WindowTemplate Template = new(WindowId.MainLeftPanel, "UI/Windows/MainLeftPanel", Build);
     public const int Bank = 0, Cues = 1, Home = 2, Stuff = 3, Rating = 4, SettingsItem = 5;
 
     /// <summary>The items in panel order, with the window each opens and its caption and icon.</summary>
@@ -95,7 +95,7 @@ public sealed class MainLeftPanel : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (MainLeftPanel panel, RectNode root) = ScreenKit.Root<MainLeftPanel>(host, parent, "MainLeftPanel", WindowId.MainLeftPanel, TypeWindow.Unmodal,
+        (MainLeftPanel panel, RectNode root) = ScreenKit.Root<MainLeftPanel>(host, parent, Template, TypeWindow.Unmodal,
             WindowTemplates.PanelPriority + 1, ScreenKit.Fade(), ScreenKit.Fade(0.12f));
         root.RaycastBlocking = false;
 

@@ -31,7 +31,7 @@ public sealed class MatchmakingLoaderData(bool needWaiting, int arenaId, bool ma
 /// <summary>The player's face against an empty opponent slot while the server looks for an opponent, with a cancel button.</summary>
 public sealed class MatchmakingLoader : BaseWindow
 {
-    public const string Path = "UI/Windows/MatchmakingLoader";
+    public static readonly WindowTemplate Template = new(WindowId.MatchmakingLoader, "UI/Windows/MatchmakingLoader", Build);
     public const float AnimTime = 2f;
 
     public Button cancelButton = null!;
@@ -213,7 +213,7 @@ public sealed class MatchmakingLoader : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (MatchmakingLoader window, RectNode root) = ScreenKit.Root<MatchmakingLoader>(host, parent, "MatchmakingLoader", WindowId.MatchmakingLoader, TypeWindow.Screen,
+        (MatchmakingLoader window, RectNode root) = ScreenKit.Root<MatchmakingLoader>(host, parent, Template, TypeWindow.Screen,
             WindowTemplates.ScreenPriority, ScreenKit.Fade(0.25f), ScreenKit.Fade(0.25f));
         window.backImage = ui.Image(root, "Back", null, new Color(0.55f, 0.55f, 0.6f, 1f));
         window.backImage.Node.Stretch();

@@ -40,10 +40,10 @@ public abstract class ChalkPickerWindow : PickerWindow<ChalkGamePanel>
 
     protected abstract void OnChooseElementCallback(int id);
 
-    protected static (T Window, RectNode Panel, RectNode Header) Build<T>(AppHost host, SceneObject? parent, string name, WindowId id, string titleKey) where T : ChalkPickerWindow, new()
+    protected static (T Window, RectNode Panel, RectNode Header) Build<T>(AppHost host, SceneObject? parent, WindowTemplate template, string titleKey) where T : ChalkPickerWindow, new()
     {
         var ui = new UIBuilder(host);
-        (T window, RectNode panel, RectNode header) = PickerLayout.Root<T>(host, parent, name, id, titleKey, ScreenArt.Chalk(host), PanelSize);
+        (T window, RectNode panel, RectNode header) = PickerLayout.Root<T>(host, parent, template, titleKey, ScreenArt.Chalk(host), PanelSize);
         const float previewWidth = 500f, top = 136f, margin = 22f;
         float height = PanelSize.Y - top - margin;
         window.chalkPreviewPanel = ChalkPreviewPanel.Build(ui, panel, "Preview", previewWidth, height);
@@ -57,7 +57,7 @@ public abstract class ChalkPickerWindow : PickerWindow<ChalkGamePanel>
 /// <summary>The acting player's chalk picker: a chosen chalk goes on the cue for the next shot; every action is mirrored through the sender.</summary>
 public sealed class ChalkGameWindow : ChalkPickerWindow
 {
-    public const string Path = "UI/Windows/ChalkGameWindow";
+    public static readonly WindowTemplate Template = new(WindowId.ChalkGameWindow, "UI/Windows/ChalkGameWindow", Build);
 
     public Button cuesButton = null!;
     public NetworkSyncScrollListSender networkScroll = null!;
@@ -101,7 +101,7 @@ public sealed class ChalkGameWindow : ChalkPickerWindow
 
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
-        (ChalkGameWindow window, RectNode panel, RectNode header) = Build<ChalkGameWindow>(host, parent, "ChalkGameWindow", WindowId.ChalkGameWindow, "ChalkGameWindow_Title");
+        (ChalkGameWindow window, RectNode panel, RectNode header) = Build<ChalkGameWindow>(host, parent, Template, "ChalkGameWindow_Title");
         (window.cuesButton, window.networkScroll) = PickerLayout.Acting(window, panel, header, window.scroll, "Cues", ScreenArt.Cue(host), window.OnCuesClick, PickerCommands.ChalkWindowScroll);
         return window.SceneObject;
     }
@@ -110,7 +110,7 @@ public sealed class ChalkGameWindow : ChalkPickerWindow
 /// <summary>The opponent's read-only copy of the chalk picker, driven by the acting player's UI commands.</summary>
 public sealed class ChalkGameNetworkWindow : ChalkPickerWindow
 {
-    public const string Path = "UI/Windows/ChalkGameNetworkWindow";
+    public static readonly WindowTemplate Template = new(WindowId.ChalkGameNetworkWindow, "UI/Windows/ChalkGameNetworkWindow", Build);
 
     public NetworkSyncScrollListReciever networkScroll = null!;
     public NetworkWindowData? _networkData;
@@ -151,7 +151,7 @@ public sealed class ChalkGameNetworkWindow : ChalkPickerWindow
 
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
-        (ChalkGameNetworkWindow window, RectNode panel, _) = Build<ChalkGameNetworkWindow>(host, parent, "ChalkGameNetworkWindow", WindowId.ChalkGameNetworkWindow, "ChalkGameNetworkWindow_Title");
+        (ChalkGameNetworkWindow window, RectNode panel, _) = Build<ChalkGameNetworkWindow>(host, parent, Template, "ChalkGameNetworkWindow_Title");
         window.networkScroll = PickerLayout.Copy(panel, window.scroll, PickerCommands.ChalkWindowScroll);
         return window.SceneObject;
     }

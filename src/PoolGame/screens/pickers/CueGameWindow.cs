@@ -19,7 +19,7 @@ namespace PoolGame.Screens.Pickers;
 /// </summary>
 public sealed class CueGameWindow : CuePickerWindow
 {
-    public const string Path = "UI/Windows/CueGameWindow";
+    public static readonly WindowTemplate Template = new(WindowId.CueGameWindow, "UI/Windows/CueGameWindow", Build);
 
     public Button chalkButton = null!;
     public NetworkSyncScrollListSender networkScroll = null!;
@@ -80,7 +80,7 @@ public sealed class CueGameWindow : CuePickerWindow
 
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
-        (CueGameWindow window, RectNode panel, RectNode header) = Build<CueGameWindow>(host, parent, "CueGameWindow", WindowId.CueGameWindow, "CueGameWindow_Title");
+        (CueGameWindow window, RectNode panel, RectNode header) = Build<CueGameWindow>(host, parent, Template, "CueGameWindow_Title");
         (window.chalkButton, window.networkScroll) = PickerLayout.Acting(window, panel, header, window.scroll, "Chalk", ScreenArt.Chalk(host), window.OnChalksClick, PickerCommands.CueWindowScroll);
         return window.SceneObject;
     }
@@ -89,7 +89,7 @@ public sealed class CueGameWindow : CuePickerWindow
 /// <summary>The opponent's read-only copy of the cue picker, driven by the acting player's UI commands.</summary>
 public sealed class CueGameNetworkWindow : CuePickerWindow
 {
-    public const string Path = "UI/Windows/CueGameNetworkWindow";
+    public static readonly WindowTemplate Template = new(WindowId.CueGameNetworkWindow, "UI/Windows/CueGameNetworkWindow", Build);
 
     public NetworkSyncScrollListReciever networkScroll = null!;
     public NetworkWindowData? networkData;
@@ -133,7 +133,7 @@ public sealed class CueGameNetworkWindow : CuePickerWindow
 
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
-        (CueGameNetworkWindow window, RectNode panel, _) = Build<CueGameNetworkWindow>(host, parent, "CueGameNetworkWindow", WindowId.CueGameNetworkWindow, "CueGameNetworkWindow_Title");
+        (CueGameNetworkWindow window, RectNode panel, _) = Build<CueGameNetworkWindow>(host, parent, Template, "CueGameNetworkWindow_Title");
         window.networkScroll = PickerLayout.Copy(panel, window.scroll, PickerCommands.CueWindowScroll);
         return window.SceneObject;
     }

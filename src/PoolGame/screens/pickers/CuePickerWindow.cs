@@ -96,10 +96,10 @@ public abstract class CuePickerWindow : PickerWindow<CueGamePanel>
     }
 
     /// <summary>The picker's layout: header, the two compared cues and the card list; the acting side adds its buttons.</summary>
-    protected static (T Window, RectNode Panel, RectNode Header) Build<T>(AppHost host, SceneObject? parent, string name, WindowId id, string titleKey) where T : CuePickerWindow, new()
+    protected static (T Window, RectNode Panel, RectNode Header) Build<T>(AppHost host, SceneObject? parent, WindowTemplate template, string titleKey) where T : CuePickerWindow, new()
     {
         var ui = new UIBuilder(host);
-        (T window, RectNode panel, RectNode header) = PickerLayout.Root<T>(host, parent, name, id, titleKey, ScreenArt.Cue(host), PanelSize);
+        (T window, RectNode panel, RectNode header) = PickerLayout.Root<T>(host, parent, template, titleKey, ScreenArt.Cue(host), PanelSize);
         (window.currentCue, window.currentCueParams) = CompareBox(ui, panel, "InPlay", "CueGameWindow_InPlay", 24f);
         (window.selectedCue, window.selectedCueParams) = CompareBox(ui, panel, "Selected", "CueGameWindow_Selected", PanelSize.X / 2f + 8f);
         window.scroll = PickerLayout.List(ui, panel, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(PanelSize.X - 48f, 450f), CueGamePanel.Height);

@@ -124,11 +124,11 @@ public static class PickerLayout
     public const int Priority = WindowTemplates.PanelPriority + 10;
 
     /// <summary>A picker's root, dimmed backdrop and panel with its header; the header is the panel's "HeaderBand".</summary>
-    public static (T Window, RectNode Panel, RectNode Header) Root<T>(AppHost host, SceneObject? parent, string name, WindowId id, string titleKey, Sprite icon, Vector2 size)
+    public static (T Window, RectNode Panel, RectNode Header) Root<T>(AppHost host, SceneObject? parent, WindowTemplate template, string titleKey, Sprite icon, Vector2 size)
         where T : BaseWindow, new()
     {
         var ui = new UIBuilder(host);
-        (T window, RectNode root) = ScreenKit.Root<T>(host, parent, name, id, TypeWindow.Unmodal, Priority, ScreenKit.Fade(0.15f), ScreenKit.NoTransition());
+        (T window, RectNode root) = ScreenKit.Root<T>(host, parent, template, TypeWindow.Unmodal, Priority, ScreenKit.Fade(0.15f), ScreenKit.NoTransition());
         ScreenKit.Backdrop(ui, root, "Dim", new Color(0.01f, 0.03f, 0.06f, 0.62f));
         Image panel = ui.Panel(root, "Panel");
         panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);

@@ -69,11 +69,11 @@ public sealed class ReloadBattleCommand : BaseCommand
             action();
             return;
         }
-        void OnUIInited()
+        void OnUIReady()
         {
-            windows.EventUIInited.Remove(OnUIInited);
+            windows.EventUIInited.Remove(OnUIReady);
             action();
         }
-        windows.EventUIInited.Add(OnUIInited);
+        windows.EventUIInited.Add(OnUIReady);
     }
 }

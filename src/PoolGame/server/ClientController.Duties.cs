@@ -48,7 +48,7 @@ public sealed partial class ClientController
         {
             if (tempResults is null)
             {
-                host.EventUIInited += OnUIInited;
+                host.EventUIInited += OnUIReady;
             }
 
             tempResults = gameResults;
@@ -137,9 +137,9 @@ public sealed partial class ClientController
         }
     }
 
-    private void OnUIInited()
+    private void OnUIReady()
     {
-        host.EventUIInited -= OnUIInited;
+        host.EventUIInited -= OnUIReady;
         var results = tempResults;
         tempResults = null;
         if (results is not null)

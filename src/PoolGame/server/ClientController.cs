@@ -22,7 +22,7 @@ public sealed partial class ClientController
         server = serverController;
         this.host = host;
         host.EventUpdate += OnUpdate;
-        server.OnUserDataPatchApplyed += RaiseUserDataPatchApplyed;
+        server.OnUserDataPatchApplyed += RaiseUserDataPatchApplied;
     }
 
     /// <summary>Raised after every applied patch of an answer or a pushed message.</summary>
@@ -31,8 +31,8 @@ public sealed partial class ClientController
     public void Destroy()
     {
         host.EventUpdate -= OnUpdate;
-        server.OnUserDataPatchApplyed -= RaiseUserDataPatchApplyed;
-        host.EventUIInited -= OnUIInited;
+        server.OnUserDataPatchApplyed -= RaiseUserDataPatchApplied;
+        host.EventUIInited -= OnUIReady;
     }
 
     /// <summary>Forwards a request that the caller built itself (sign-in, binding and merge flows).</summary>
@@ -359,7 +359,7 @@ public sealed partial class ClientController
         }
     }
 
-    private void RaiseUserDataPatchApplyed() => OnUserDataPatchApplyed?.Invoke();
+    private void RaiseUserDataPatchApplied() => OnUserDataPatchApplyed?.Invoke();
 
     private static void Outcome(OutcomeResponse response, Action? success, Action<string>? error)
     {

@@ -48,7 +48,7 @@ public sealed class PhysicsCalculator
         TablePhysicsValues values = table.Geometry.Physics;
         wallLossImpulse = values.WallLossImpulse;
         cueBallDecelerationCoef = values.CueBallDecelerationCoef;
-        deviationFromLenght = values.DeviationFromLenght;
+        deviationFromLenght = values.DeviationFromLength;
         maxLinearSpeed = values.MaxLinearSpeed;
         tableCollider = table.Collider;
         Instance ??= this;

@@ -138,7 +138,7 @@ public sealed class TableGeometry
             if (!(deceleration.MinValue > 0f))
                 Fail("physics.cueBallDecelerationCoef", "every value must be above 0");
             return new TablePhysicsValues(wall, deceleration,
-                p.DeviationFromLenght is null ? new PhysicsCurve((0f, 0f)) : Curve(p.DeviationFromLenght, "physics.deviationFromLenght"),
+                p.DeviationFromLength is null ? new PhysicsCurve((0f, 0f)) : Curve(p.DeviationFromLength, "physics.deviationFromLenght"),
                 Positive(p.MaxLinearSpeed, "physics.maxLinearSpeed"));
         }
 
@@ -278,7 +278,7 @@ public sealed class TableGeometry
         [JsonPropertyName("maxLinearSpeed")] public float MaxLinearSpeed { get; set; }
         [JsonPropertyName("wallLossImpulse")] public float[][]? WallLossImpulse { get; set; }
         [JsonPropertyName("cueBallDecelerationCoef")] public float[][]? CueBallDecelerationCoef { get; set; }
-        [JsonPropertyName("deviationFromLenght")] public float[][]? DeviationFromLenght { get; set; }
+        [JsonPropertyName("deviationFromLenght")] public float[][]? DeviationFromLength { get; set; }
     }
 
     private sealed class ItemFile
@@ -304,7 +304,7 @@ public sealed record TableShape(string Name, int Layer, bool IsTrigger, float Mi
 
 /// <summary>The physics values the table supplies: the two curves the formulas use, an unused one, and the speed cap.</summary>
 public sealed record TablePhysicsValues(PhysicsCurve WallLossImpulse, PhysicsCurve CueBallDecelerationCoef,
-    PhysicsCurve DeviationFromLenght, float MaxLinearSpeed);
+    PhysicsCurve DeviationFromLength, float MaxLinearSpeed);
 
 /// <summary>A planar outline: a circle, or a convex polygon with corners on the x-z plane (x, z as the vector's x, y).</summary>
 public sealed record TableFootprint(Vector2 CircleCenter, float CircleRadius, IReadOnlyList<Vector2>? Corners)

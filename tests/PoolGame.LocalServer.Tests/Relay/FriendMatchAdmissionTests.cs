@@ -9,7 +9,7 @@ namespace PoolGame.LocalServer.Tests.Relay;
 public class FriendMatchAdmissionTests
 {
     [Fact]
-    public async Task AFriendMatchsRoomAdmitsExactlyTheAcceptedCallsPlayers()
+    public async Task AFriendMatchRoomAdmitsExactlyTheAcceptedCallsPlayers()
     {
         await using var server = await TestServer.StartAsync();
         var ann = await PushAndChallengeTests.SocialClientAsync(server, "ann");

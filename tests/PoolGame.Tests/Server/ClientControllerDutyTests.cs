@@ -71,7 +71,7 @@ public class ClientControllerDutyTests
         Assert.True(raised);
         Assert.DoesNotContain("end window 1", harness.Host.Effects);
 
-        harness.Host.RaiseUIInited();
+        harness.Host.RaiseUIReady();
         Assert.Contains("end window 1", harness.Host.Effects);
     }
 

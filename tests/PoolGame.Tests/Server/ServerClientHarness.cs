@@ -118,7 +118,7 @@ public sealed class RecordingHost : IServerClientHost
 
     public void OpenLobby() => Effects.Add("lobby");
 
-    public void RaiseUIInited()
+    public void RaiseUIReady()
     {
         IsUIInited = true;
         EventUIInited?.Invoke();

@@ -33,11 +33,11 @@ public sealed class TextureLoader
 
     public MainController? Host { get; private set; }
 
-    private bool deInited;
+    private bool shutDown;
 
     public void Load(string url, Action<Texture>? onLoaded, Action? onError)
     {
-        if (deInited || runRoutine is null) return;
+        if (shutDown || runRoutine is null) return;
         runRoutine(LoadRoutine(url, onLoaded, onError));
     }
 
@@ -86,7 +86,7 @@ public sealed class TextureLoader
 
     public void DeInit()
     {
-        deInited = true;
+        shutDown = true;
         Host = null;
     }
 }

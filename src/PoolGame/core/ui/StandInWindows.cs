@@ -23,7 +23,7 @@ public sealed class StandInWindows : IGameWindows
 
     public bool IsLostConnectionOpen { get; private set; }
 
-    public bool UIInited { get; private set; }
+    public bool UIInitialised { get; private set; }
 
     public bool FpsShown { get; private set; }
 
@@ -79,11 +79,11 @@ public sealed class StandInWindows : IGameWindows
         OpenMessageBox = null;
         PendingConsent = null;
         IsLostConnectionOpen = false;
-        UIInited = false;
+        UIInitialised = false;
         Changed.SafeInvoke();
     }
 
-    public void InitUI() => UIInited = true;
+    public void InitUI() => UIInitialised = true;
 
     public void EnableFPS(bool enabled) => FpsShown = enabled;
 }

@@ -11,7 +11,7 @@ public class PreferenceCopyTests
     private static readonly string[] NeverCopied = ["OffersData", "ChatData", "CustomizationData", "AdditionalData", "EventsData", "DailyShopPurchases"];
 
     [Fact]
-    public void TheKeysAreTheCopysKeysInOrder()
+    public void TheKeysAreThoseOfTheCopyInOrder()
     {
         Assert.Equal(
             ["generalData", "cueData", "resourceData", "chalkData", "ChestData", "arenaData", "gameData", "TutorialData", "UserVideoData", "PlayerData",

@@ -59,6 +59,7 @@ public sealed class UIDriverTests
 
     [Theory]
     [InlineData("Panel/ButtonGroup/Okay", "no 'Okay' under 'Dialog/Panel/ButtonGroup' (it has: OK)")]
+    // cspell:ignore Panl
     [InlineData("Panl/OK", "nothing named 'Panl' is on screen")]
     [InlineData("Dialog/Panel/Title/Text", "no 'Text' under 'Dialog/Panel/Title' (it has no shown children)")]
     public void AMisspeltPathSaysWhatWasNotFound(string path, string reason)

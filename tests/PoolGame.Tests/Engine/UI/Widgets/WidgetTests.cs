@@ -85,6 +85,7 @@ public class WidgetTests
         t.Step();
         t.Input.TypedText = "ill\nlong name";
         t.Step();
+        // cspell:ignore Billlonb
         // Inserted at the caret after the first letter; the newline is dropped and the limit stops the rest.
         Assert.Equal("Billlonb", field.Text);
         Assert.Equal(["Bob", "Bb", "Billlonb"], changes);

@@ -296,10 +296,10 @@ public sealed class EndGameWindow : EndGameWindowBase
         draw.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(600f, 50f), new Vector2(0.5f, 1f));
         window.drawObject = draw.SceneObject;
 
-        window.poolTotalRaitingTextbox = window.poolTotalRaitingText.SceneObject.AddBehaviour<UiDigitEmitterReciever>();
-        window.poolTotalRaitingTextbox.targetLocale = window.poolTotalRaitingText;
-        window.trickshotTotalRaitingTextbox = window.trickshotTotalRaitingText.SceneObject.AddBehaviour<UiDigitEmitterReciever>();
-        window.trickshotTotalRaitingTextbox.targetLocale = window.trickshotTotalRaitingText;
+        window.poolTotalRaitingTextbox = window.poolTotalRatingText.SceneObject.AddBehaviour<UiDigitEmitterReciever>();
+        window.poolTotalRaitingTextbox.targetLocale = window.poolTotalRatingText;
+        window.trickshotTotalRaitingTextbox = window.trickshotTotalRatingText.SceneObject.AddBehaviour<UiDigitEmitterReciever>();
+        window.trickshotTotalRaitingTextbox.targetLocale = window.trickshotTotalRatingText;
 
         window.sharePanel = ui.Node(panel, "SharePanel").Place(new Vector2(0f, 0f), new Vector2(60f, 280f), new Vector2(360f, 64f), new Vector2(0f, 0f)).SceneObject;
         window.shareToggle = ui.Toggle(window.sharePanel.GetBehaviour<RectNode>()!, "Toggle", Locale.Instance.GetLocale("END_SHARE"), true);

@@ -24,8 +24,8 @@ public abstract class EndGameWindowBase : BaseWindow
     public Image back = null!;
     public SceneObject poolTotalRaitingRoot = null!;
     public SceneObject trickshotTotalRaitingRoot = null!;
-    public UILocale poolTotalRaitingText = null!;
-    public UILocale trickshotTotalRaitingText = null!;
+    public UILocale poolTotalRatingText = null!;
+    public UILocale trickshotTotalRatingText = null!;
     public UniversalResourceDrawer totalResource = null!;
     public UiDigitEmitterReciever totalAnimatedResource = null!;
     public Button? nextPlayBtn;
@@ -53,8 +53,8 @@ public abstract class EndGameWindowBase : BaseWindow
     protected void FillTotals(int coinsToArrive)
     {
         ArenaData? arenas = User?.ArenaData;
-        poolTotalRaitingText.SetParams(arenas?.GetSumRate(ArenaRuleType.Pool) ?? 0);
-        trickshotTotalRaitingText.SetParams(arenas?.GetSumRate(ArenaRuleType.Trickshot) ?? 0);
+        poolTotalRatingText.SetParams(arenas?.GetSumRate(ArenaRuleType.Pool) ?? 0);
+        trickshotTotalRatingText.SetParams(arenas?.GetSumRate(ArenaRuleType.Trickshot) ?? 0);
         ResourceType currency = Arenas.GetArenaById(data!.ArenaId)?.reward.type ?? ResourceType.soft;
         int amount = User?.ResourceData.GetResourceAmount(currency) ?? 0;
         totalResource.Init(currency, amount);
@@ -172,8 +172,8 @@ public abstract class EndGameWindowBase : BaseWindow
         totalsBack.RaycastTarget = false;
         UILocale totalsCaption = ScreenKit.Text(ui, totals, "Caption", "END_TOTAL", 30f, ScreenKit.Muted, Alignment.Left, bold: true);
         totalsCaption.Rect().Stretch(40f, 0f, 700f, 0f);
-        (window.poolTotalRaitingRoot, window.poolTotalRaitingText) = Total(ui, totals, "PoolTotal", ArenaRuleType.Pool, "WinWindowRaitingTarget_pool");
-        (window.trickshotTotalRaitingRoot, window.trickshotTotalRaitingText) = Total(ui, totals, "TrickshotTotal", ArenaRuleType.Trickshot, "WinWindowRaitingTarget_trickshot");
+        (window.poolTotalRaitingRoot, window.poolTotalRatingText) = Total(ui, totals, "PoolTotal", ArenaRuleType.Pool, "WinWindowRaitingTarget_pool");
+        (window.trickshotTotalRaitingRoot, window.trickshotTotalRatingText) = Total(ui, totals, "TrickshotTotal", ArenaRuleType.Trickshot, "WinWindowRaitingTarget_trickshot");
         window.totalResource = ScreenKit.Price(ui, totals, "TotalResource", 64f, 300f, new Color(0f, 0f, 0f, 0.3f));
         window.totalResource.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(300f, 64f), new Vector2(1f, 0.5f));
         window.totalAnimatedResource = window.totalResource.SceneObject.AddBehaviour<UiDigitEmitterReciever>();

@@ -19,7 +19,7 @@ public sealed class ResourceUI : BaseWindow
 {
     public static readonly WindowTemplate Template = new(WindowId.ResourcePanel, "UI/Windows/ResourcePanel", Build);
     public const string MoneyTarget = "GeneralMoneyContainter";
-    public const string HardTarget = "GeneralHardContainter";
+    public const string HardTarget = "GeneralHardContainer";
 
     public BaseResourceDrawer softResources = null!;
     public BaseResourceDrawer hardResources = null!;

@@ -3,7 +3,6 @@ using System.Diagnostics;
 namespace PoolGame.Tests.Desktop;
 
 /// <summary>The executable driven by a --drive script, and by a real click on a virtual display.</summary>
-[Collection(DisplayCollection.Name)]
 public sealed class DesktopDriveTests : IDisposable
 {
     private const string AcceptScript = """

@@ -22,24 +22,34 @@ internal static class DesktopExecutable
 
     public static bool XvfbAvailable => FindOnPath("xvfb-run") is not null;
 
-    /// <summary>Runs the executable (under xvfb-run when asked) and returns its exit code and output.</summary>
-    public static (int ExitCode, string Output) Run(bool underXvfb, params string[] arguments)
+    /// <summary>Runs the executable (under xvfb-run at 1280x720 when asked) and returns its exit code and output.</summary>
+    public static (int ExitCode, string Output) Run(bool underXvfb, params string[] arguments) =>
+        underXvfb ? RunUnderXvfb(1280, 720, arguments) : RunOnce(new ProcessStartInfo(Path), arguments);
+
+    /// <summary>Runs the executable on a virtual display of its own, of the given size.</summary>
+    /// <remarks>The display number is chosen here rather than by "xvfb-run -a", whose search for a free number races
+    /// when several tests start a display at once; a number another process holds fails to start and the next is tried.</remarks>
+    public static (int ExitCode, string Output) RunUnderXvfb(int width, int height, params string[] arguments)
     {
-        var result = RunOnce(underXvfb, arguments);
-        // Two xvfb-run -a started at once can race for the same display number; one retry settles it.
-        if (underXvfb && result.ExitCode != 0 && result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal))
+        (int ExitCode, string Output) result = default;
+        for (int attempt = 0; attempt < 6; attempt++)
         {
-            Thread.Sleep(500);
-            result = RunOnce(underXvfb, arguments);
+            string display = NextDisplay().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var start = new ProcessStartInfo(FindOnPath("xvfb-run")!) { ArgumentList = { "-n", display, "-s", $"-screen 0 {width}x{height}x24", Path } };
+            result = RunOnce(start, arguments);
+            if (result.ExitCode == 0 || !result.Output.Contains("Xvfb failed to start", StringComparison.Ordinal))
+                return result;
         }
         return result;
     }
 
-    private static (int ExitCode, string Output) RunOnce(bool underXvfb, string[] arguments)
+    private static int displaySequence = -1;
+
+    /// <summary>Display numbers from a block of this process's own, well above where "xvfb-run -a" starts counting.</summary>
+    private static int NextDisplay() => 1000 + Environment.ProcessId % 500 * 16 + Interlocked.Increment(ref displaySequence) % 16;
+
+    private static (int ExitCode, string Output) RunOnce(ProcessStartInfo start, string[] arguments)
     {
-        var start = underXvfb
-            ? new ProcessStartInfo(FindOnPath("xvfb-run")!) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", Path } }
-            : new ProcessStartInfo(Path);
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

@@ -5,7 +5,6 @@ using PoolGame.Engine.Logging;
 namespace PoolGame.Tests.Desktop;
 
 /// <summary>The desktop executable: its options, a windowed run under Xvfb and a headless run.</summary>
-[Collection(DisplayCollection.Name)]
 public sealed class DesktopTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("poolgame-desktop-").FullName;

@@ -6,7 +6,6 @@ using PoolGame.Tests.Desktop.Gallery;
 namespace PoolGame.Tests.Desktop;
 
 /// <summary>The table scene in a real window: what the camera shows lands where the camera's projection says.</summary>
-[Collection(DisplayCollection.Name)]
 public sealed class TableSceneScreenshotTests : IDisposable
 {
     private const int Width = 1280, Height = 720;

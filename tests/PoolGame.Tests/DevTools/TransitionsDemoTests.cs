@@ -4,7 +4,6 @@ using PoolGame.Tests.Desktop;
 namespace PoolGame.Tests.DevTools;
 
 /// <summary>The transitions scene in a real window: every kind from every direction runs to its end.</summary>
-[Collection(DisplayCollection.Name)]
 public sealed class TransitionsDemoTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("poolgame-transitions-").FullName;

@@ -1,9 +1,6 @@
-using System.Diagnostics;
-
 namespace PoolGame.Tests.Desktop.Gallery;
 
 /// <summary>The gallery in a real window under Xvfb, at two screen sizes.</summary>
-[Collection(DisplayCollection.Name)]
 public sealed class GalleryScreenshotTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("poolgame-gallery-").FullName;
@@ -17,7 +14,7 @@ public sealed class GalleryScreenshotTests : IDisposable
     {
         // Start-up (embedded server, fonts, atlas) can take seconds on a busy machine; the picture is of the last frame.
         string shot = Path.Combine(folder, $"gallery-{width}x{height}.png");
-        var (exitCode, output) = RunUnderXvfb(width, height,
+        var (exitCode, output) = DesktopExecutable.RunUnderXvfb(width, height,
             "--scene", "gallery", "--window-size", $"{width}x{height}", "--exit-after", "6", "--screenshot", shot, "--profile", Path.Combine(folder, "profile"));
 
         Assert.True(exitCode == 0, output);
@@ -27,26 +24,6 @@ public sealed class GalleryScreenshotTests : IDisposable
         Assert.Equal((width, height), (w, h));
         // Anti-aliased text, icons and gradients give thousands of shades; a blank or broken frame has few.
         Assert.True(colors > 1000, $"the gallery looks empty ({colors} colours): {output}");
-    }
-
-    private static (int ExitCode, string Output) RunUnderXvfb(int width, int height, params string[] arguments)
-    {
-        // A display number of our own, well above where "xvfb-run -a" of other tests starts counting, so parallel runs never share one.
-        int display = 500 + (Environment.ProcessId + width) % 400;
-        var start = new ProcessStartInfo("xvfb-run") { ArgumentList = { "-n", display.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", $"-screen 0 {width}x{height}x24", DesktopExecutable.Path } };
-        foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The gallery did not exit.");
-        }
-
-        return (process.ExitCode, output.Result + errors.Result);
     }
 }
 

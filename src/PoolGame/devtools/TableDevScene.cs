@@ -37,7 +37,7 @@ public static class TableDevScene
 }
 
 /// <summary>Runs the table scene's matches: builds each one's rule services, steps the room and the rules every frame.</summary>
-public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBattleAnalytics, IReplayService, IRuleWindows, IRuleTutorial, ITablePresentation
+public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBattleAnalytics, IRuleWindows, IRuleTutorial, ITablePresentation
 {
     public const int PlayerId = 1;
     private const float ResultPause = 3f;
@@ -190,7 +190,7 @@ public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBat
             Config = new ConfigRuleConfig(configs, botSettings: poolBots.Get),
             Server = this,
             Analytics = this,
-            Replay = this,
+            Replay = NoReplay.Instance,
             Windows = this,
             Tutorial = this,
             Presentation = this,
@@ -313,17 +313,6 @@ public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBat
     public void LogUseChalk(int arenaId, int combinationId, int chalkId) { }
     public void SendEvent(string eventName, Dictionary<string, object>? parameters) { }
     public void FillAndResetTurnParams(Dictionary<string, object> parameters) { }
-
-    // IReplayService: no recorded races.
-    public void InitSave() { }
-    public void Clear() { }
-    public void SaveTurn(BallMovementInfo hitInfo, Dictionary<int, Vector3> positions, float force, Vector2 displacement, int cueId, int cueLevel, bool isChalk, int chalkId) { }
-    public void SetGameStatistics(int hitsCount, int missHitsCount, int bestHitBalls) { }
-    public void SaveOnServer(int arenaId, int combinationId) { }
-    public void LoadFromServer(Action<int> callback, int combinationId, int arenaId, int replayId) => callback(-1);
-    public bool IsEmptyPlay(int turnIndex) => true;
-    public int GetStartCueId(int turnIndex) => 0;
-    public int GetStartCueLevel(int turnIndex) => 1;
 
     // IRuleWindows: eight-ball opens none.
     public void OpenDrawLoading(DrawLoadingWindowData data) { }

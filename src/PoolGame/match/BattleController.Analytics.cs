@@ -15,12 +15,12 @@ public sealed partial class BattleController
             return;
         int mine = Data.PlayersOrder[0] == Data.MyId ? 0 : 1;
         BattleRule rule = Data.Rules[Data.CurrentRuleIndex];
-        (int shots, int shotsTotal, int changeView, int ballsAtStart, string ruleText) = RuleCounts(rule.Type, mine, gameResult);
+        RuleTally tally = RuleKinds.Find(rule.Type)?.Tally(Data.RuleData, mine, gameResult) ?? new RuleTally(-1, -1, -1, -1, string.Empty);
         string resultText = endType switch
         {
             EndGameType.LostOpponent => "DisconnectByTimeoutWin",
             EndGameType.Quit => gameResult == 1 ? "QuitPlayerWin" : "QuitPlayerLose",
-            _ => ruleText,
+            _ => tally.ResultText,
         };
         BattlePlayerData me = Data.GetMyPlayerData();
         BattlePlayerData? enemy = Data.GetEnemyPlayerData();
@@ -32,8 +32,8 @@ public sealed partial class BattleController
             ["turn_seq_id"] = mine == Data.FirstTurnPlayerIndex ? 1 : 2,
             ["id_replay"] = ReplayId(),
             ["game_type"] = services.Profile.IsFriendArena(Data.ArenaId) ? "friend" : "regular",
-            ["shots"] = shots,
-            ["shots_total"] = shotsTotal,
+            ["shots"] = tally.Shots,
+            ["shots_total"] = tally.ShotsTotal,
             ["player_time"] = (int)Math.Round(me.AimingTime, MidpointRounding.ToEven),
             ["is_tutorial"] = services.IsTutorStarted(),
         });
@@ -41,32 +41,14 @@ public sealed partial class BattleController
         {
             ["battle_id"] = Data.RoomName,
             ["total_battle_time"] = (int)(me.AimingTime + (enemy?.AimingTime ?? 0f)),
-            ["change_view"] = changeView,
+            ["change_view"] = tally.ChangeView,
             ["opponent_type"] = Data.IsGameWithBot ? "replay" : "player",
-            ["balls_at_start"] = ballsAtStart,
+            ["balls_at_start"] = tally.BallsAtStart,
             ["arena_rating"] = services.Profile.GetArenaRate(Data.ArenaId),
             ["bot_id"] = Data.IsGameWithBot && enemy != null ? enemy.BotSettingsIndex : -1,
             ["result_text"] = resultText,
             ["balls_in_pocket"] = BallsInPocket(mine),
         });
-    }
-
-    private (int Shots, int Total, int ChangeView, int BallsAtStart, string Text) RuleCounts(BattleRuleType type, int mine, int result)
-    {
-        switch (Data.RuleData)
-        {
-            case CombinationRuleData race when type is BattleRuleType.Combination or BattleRuleType.TutorialCombination && mine < race.Players.Count:
-                PlayerCombinationData r = race.Players[mine];
-                return (r.TurnIndex, r.Points, r.CountChangeView, r.Balls.Count - 1, result == 1 ? "Win" : "Lose");
-            case DrawRuleData draw when type is BattleRuleType.Draw or BattleRuleType.TutorialDraw && mine < draw.Players.Count:
-                PlayerDrawData d = draw.Players[mine];
-                return (d.CountHits, d.CountHits, d.CountChangeView, d.Balls.Count - 1, result switch { -1 => "Draw", 1 => "WinDraw", _ => "LoseDraw" });
-            case PoolRuleData pool when type is BattleRuleType.Pool or BattleRuleType.TutorialPool && mine < pool.Players.Count:
-                PlayerPoolData p = pool.Players[mine];
-                return (p.CountHits, p.CountHits, p.CountChangeView, 7, result switch { -1 => "Draw", 1 => "Win", _ => "Loose" });
-            default:
-                return (-1, -1, -1, -1, string.Empty);
-        }
     }
 
     private int BallsInPocket(int mine)

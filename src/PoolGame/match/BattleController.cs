@@ -276,23 +276,11 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
         Data.RoomName = gameInfo.RoomName ?? string.Empty;
         Data.serverId = gameInfo.ServerId;
         bool tutorial = services.IsTutorStarted();
-        switch (services.Profile.GetArenaRuleType(gameInfo.ArenaId))
-        {
-            case ArenaRuleType.Trickshot:
-                Data.Rules =
-                [
-                    new BattleRule(gameInfo.CombinationId, tutorial ? BattleRuleType.TutorialCombination : BattleRuleType.Combination),
-                    new BattleRule(0, BattleRuleType.DrawLoading),
-                    new BattleRule(gameInfo.DrawCombinationId, tutorial ? BattleRuleType.TutorialDraw : BattleRuleType.Draw),
-                ];
-                break;
-            case ArenaRuleType.Pool:
-                Data.Rules = [new BattleRule(gameInfo.CombinationId, tutorial ? BattleRuleType.TutorialPool : BattleRuleType.Pool)];
-                break;
-            case var other:
-                Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Unknown rule type {0}", other?.ToString() ?? gameInfo.ArenaId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
-                break;
-        }
+        ArenaRuleType? arena = services.Profile.GetArenaRuleType(gameInfo.ArenaId);
+        if (RuleKinds.ForArena(arena, gameInfo.CombinationId, gameInfo.DrawCombinationId, tutorial) is { } rules)
+            Data.Rules = rules;
+        else
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Unknown rule type {0}", arena?.ToString() ?? gameInfo.ArenaId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         Data.CurrentRuleIndex = -1;
         opponentId = gameInfo.OpponentId;
         Data.PlayersOrder = [Data.MyId, gameInfo.OpponentId];

@@ -199,22 +199,6 @@ public static class BattleRuleServices
         public void SendInner(InnerEvent type, Dictionary<string, object> parameters) => battle.Services.SendInnerAnalytics(type, parameters);
     }
 
-    /// <summary>No trick-shot replays: the rules of a client without a replay recorder.</summary>
-    private sealed class NoReplay : IReplayService
-    {
-        public static readonly NoReplay Instance = new();
-
-        public void InitSave() { }
-        public void Clear() { }
-        public void SaveTurn(BallMovementInfo hitInfo, Dictionary<int, Vector3> positions, float force, Vector2 displacement, int cueId, int cueLevel, bool isChalk, int chalkId) { }
-        public void SetGameStatistics(int hitsCount, int missHitsCount, int bestHitBalls) { }
-        public void SaveOnServer(int arenaId, int combinationId) { }
-        public void LoadFromServer(Action<int> callback, int combinationId, int arenaId, int replayId) => callback(-1);
-        public bool IsEmptyPlay(int turnIndex) => true;
-        public int GetStartCueId(int turnIndex) => 0;
-        public int GetStartCueLevel(int turnIndex) => 1;
-    }
-
     /// <summary>The tie-break loading window through the battle windows, and the turn's mirrored pickers.</summary>
     private sealed class RuleWindows(BattleController battle, IBattleAnalyticsSource analytics) : IRuleWindows
     {

@@ -97,6 +97,16 @@ public sealed class BattleData
             ? player
             : throw new KeyNotFoundException($"The battle has no player {id}.");
 
+    /// <summary>Sets the force slider's value; the engaged flag follows with a small hysteresis, so a slider resting on the threshold does not flicker.</summary>
+    public void SetForce(float force)
+    {
+        ForceValue = force;
+        if (ForceActive && force < ForceSliderOff)
+            ForceActive = false;
+        else if (!ForceActive && force > ForceSliderOn)
+            ForceActive = true;
+    }
+
     public void ChageCue(int cueId, int cueLevel)
     {
         BattlePlayerData player = GetCurrentPlayerData();

@@ -141,40 +141,17 @@ public class BattlePlayerController : IBattlePlayerController
             FirstPersonInputController.Synchronize(TableInputController);
             TableInputController.Enable(false);
         }
-        int index = Data.CurrentPlayerIndex;
-        switch (Data.RuleData)
-        {
-            case PoolRuleData pool when index < pool.Players.Count && CountsViews():
-                pool.Players[index].CountChangeView++;
-                break;
-            case CombinationRuleData race when index < race.Players.Count && CountsViews():
-                race.Players[index].CountChangeView++;
-                break;
-            case DrawRuleData draw when index < draw.Players.Count && CountsViews():
-                draw.Players[index].CountChangeView++;
-                break;
-        }
+        CurrentKind()?.CountViewChange(Data.RuleData, Data.CurrentPlayerIndex);
         Data.GetCurrentPlayerData().IsCamera2D = Data.IsCamera2D;
         toggleCamera++;
     }
 
-    private bool CountsViews()
-    {
-        BattleRuleType? type = CurrentRuleType();
-        return type is BattleRuleType.Combination or BattleRuleType.Draw or BattleRuleType.Pool;
-    }
-
-    private BattleRuleType? CurrentRuleType() =>
-        Data.CurrentRuleIndex >= 0 && Data.CurrentRuleIndex < Data.Rules.Count ? Data.Rules[Data.CurrentRuleIndex].Type : null;
+    private RuleKind? CurrentKind() => RuleKinds.Current(Data.Rules, Data.CurrentRuleIndex);
 
     // Force and the strike.
     public void OnForceChanged(float f)
     {
-        Data.ForceValue = f;
-        if (Data.ForceActive && Data.ForceValue < BattleData.ForceSliderOff)
-            Data.ForceActive = false;
-        else if (!Data.ForceActive && Data.ForceValue > BattleData.ForceSliderOn)
-            Data.ForceActive = true;
+        Data.SetForce(f);
     }
 
     public void OnHit(float f)
@@ -313,21 +290,16 @@ public class BattlePlayerController : IBattlePlayerController
         float now = services.Rules.GameTime;
         int order = Data.PlayersOrder.Count > 0 && Data.PlayersOrder[0] == Data.MyId ? 0 : 1;
         int seq = order == Data.FirstTurnPlayerIndex ? 1 : 2;
-        BattleRuleType? type = CurrentRuleType();
+        RuleKind? kind = CurrentKind();
         int index = Data.CurrentPlayerIndex;
-        int n = (type, Data.RuleData) switch
-        {
-            (BattleRuleType.Combination or BattleRuleType.TutorialCombination, CombinationRuleData race) when index < race.Players.Count => race.Players[index].TurnIndex,
-            (BattleRuleType.Pool or BattleRuleType.TutorialPool, PoolRuleData pool) when index < pool.Players.Count => pool.Players[index].CountHits,
-            _ => 0,
-        };
+        int n = kind?.TurnOrder(Data.RuleData, index) ?? 0;
         bool tutorial = services.Rules.Tutorial.IsTutorStarted;
         int tillHit = (int)(now - startTime);
         var step1 = new Dictionary<string, object>
         {
             ["battle_id"] = Data.RoomName,
             ["turn_seq_id"] = seq,
-            ["draw_turn"] = type == BattleRuleType.Draw,
+            ["draw_turn"] = kind?.IsTieBreakTurn ?? false,
             ["order_number"] = n,
             ["time_cue_change"] = changeCueTime,
             ["time_chulk_use"] = selectChalkTime,
@@ -355,13 +327,7 @@ public class BattlePlayerController : IBattlePlayerController
         });
         if (player.IsBot)
             return;
-        int c = (type, Data.RuleData) switch
-        {
-            (BattleRuleType.Pool or BattleRuleType.TutorialPool, PoolRuleData pool) when index < pool.Players.Count => pool.Players[index].CountHits,
-            (BattleRuleType.Combination or BattleRuleType.TutorialCombination, CombinationRuleData race) when index < race.Players.Count => race.Players[index].Points,
-            _ => 0,
-        };
-        if (c == 0)
+        if ((kind?.ScoreSoFar(Data.RuleData, index) ?? 0) == 0)
             analytics.SendEvent("battle_first_hit", new Dictionary<string, object> { ["battle_id"] = Data.RoomName });
     }
 }

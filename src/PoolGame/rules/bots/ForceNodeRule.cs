@@ -48,18 +48,8 @@ public sealed class ForceNodeRule : INodeRule
     {
         timer -= deltaTime;
         float t = timer <= 0f ? 1f : 1f - timer * invDuration;
-        OnForceChanged(startForce + (targetForce - startForce) * BotCurves.Clamp01(curve.Evaluate(t)));
+        data.SetForce(startForce + (targetForce - startForce) * BotCurves.Clamp01(curve.Evaluate(t)));
     }
 
     public bool IsFinished() => timer <= 0f;
-
-    /// <summary>Sets the slider value; the slider's active flag follows with a small hysteresis.</summary>
-    public void OnForceChanged(float force)
-    {
-        data.ForceValue = force;
-        if (data.ForceActive && force < BattleData.ForceSliderOff)
-            data.ForceActive = false;
-        else if (!data.ForceActive && force > BattleData.ForceSliderOn)
-            data.ForceActive = true;
-    }
 }

@@ -1,0 +1,159 @@
+using PoolGame.Data.Configs;
+using PoolGame.Rules;
+using PoolGame.Simulation;
+
+namespace PoolGame.Tests.Rules;
+
+/// <summary>The rule kinds' table: one descriptor per rule type, the tutorial kinds not yet playable, and what the descriptors answer.</summary>
+public class RuleKindsTests
+{
+    [Fact]
+    public void EveryRuleTypeHasExactlyOneDescriptor()
+    {
+        BattleRuleType[] types = Enum.GetValues<BattleRuleType>();
+        Assert.Equal(types.Length, RuleKinds.All.Count);
+        foreach (BattleRuleType type in types)
+        {
+            Assert.Single(RuleKinds.All, k => k.Type == type);
+            Assert.Equal(type, RuleKinds.Get(type).Type);
+        }
+    }
+
+    [Theory]
+    [InlineData(BattleRuleType.TutorialCombination, BattleRuleType.Combination)]
+    [InlineData(BattleRuleType.TutorialDraw, BattleRuleType.Draw)]
+    [InlineData(BattleRuleType.TutorialPool, BattleRuleType.Pool)]
+    public void ATutorialKindSharesItsPlainKindsRecordsButIsNotAvailable(BattleRuleType tutorial, BattleRuleType plain)
+    {
+        RuleKind kind = RuleKinds.Get(tutorial);
+        Assert.True(kind.IsTutorial);
+        Assert.False(kind.IsAvailable);
+        Assert.Equal(plain, kind.Varies);
+        Assert.IsType(RuleKinds.Get(plain).CreateData().GetType(), kind.CreateData());
+        var error = Assert.Throws<InvalidOperationException>(new BattleRule(1, tutorial).CreateController);
+        Assert.Equal($"The tutorial rule {tutorial} is not available.", error.Message);
+    }
+
+    [Fact]
+    public void EveryPlainKindIsAvailable()
+    {
+        foreach (RuleKind kind in RuleKinds.All.Where(k => !k.IsTutorial))
+            Assert.True(kind.IsAvailable, kind.ToString());
+    }
+
+    [Theory]
+    [InlineData(ArenaRuleType.Trickshot, false, new[] { BattleRuleType.Combination, BattleRuleType.DrawLoading, BattleRuleType.Draw })]
+    [InlineData(ArenaRuleType.Trickshot, true, new[] { BattleRuleType.TutorialCombination, BattleRuleType.DrawLoading, BattleRuleType.TutorialDraw })]
+    [InlineData(ArenaRuleType.Pool, false, new[] { BattleRuleType.Pool })]
+    [InlineData(ArenaRuleType.Pool, true, new[] { BattleRuleType.TutorialPool })]
+    public void AnArenaPlaysItsSequenceOfKinds(ArenaRuleType arena, bool tutorial, BattleRuleType[] expected)
+    {
+        List<BattleRule> rules = RuleKinds.ForArena(arena, 7, 9, tutorial)!;
+        Assert.Equal(expected, rules.Select(r => r.Type));
+        Assert.Equal(7, rules[0].Id);
+        if (rules.Count == 3)
+            Assert.Equal((0, 9), (rules[1].Id, rules[2].Id));
+    }
+
+    [Fact]
+    public void AnArenaWithoutARuleTypePlaysNothing() => Assert.Null(RuleKinds.ForArena(null, 7, 9, false));
+
+    // Result 1 won, 0 lost, -1 drawn; the eight-ball's "Loose" is the stored analytics value.
+    [Theory]
+    [InlineData(BattleRuleType.Combination, 1, 3, 5, 2, "Win")]
+    [InlineData(BattleRuleType.TutorialCombination, 0, 3, 5, 2, "Lose")]
+    [InlineData(BattleRuleType.Draw, -1, 4, 4, 2, "Draw")]
+    [InlineData(BattleRuleType.Draw, 1, 4, 4, 2, "WinDraw")]
+    [InlineData(BattleRuleType.Draw, 0, 4, 4, 2, "LoseDraw")]
+    [InlineData(BattleRuleType.Pool, 1, 4, 4, 7, "Win")]
+    [InlineData(BattleRuleType.TutorialPool, 0, 4, 4, 7, "Loose")]
+    public void TheEndAnalyticsCountTheLocalPlayersRecord(BattleRuleType type, int result, int shots, int total, int ballsAtStart, string text)
+    {
+        RuleKind kind = RuleKinds.Get(type);
+        Assert.Equal(new RuleTally(shots, total, 6, ballsAtStart, text), kind.Tally(Filled(kind), 1, result));
+        Assert.Null(kind.Tally(Filled(kind), 2, result));
+        Assert.Null(kind.Tally(null, 0, result));
+    }
+
+    [Theory]
+    [InlineData(BattleRuleType.Combination, true, false, 3, 5)]
+    [InlineData(BattleRuleType.TutorialCombination, false, false, 3, 5)]
+    [InlineData(BattleRuleType.Draw, true, true, 0, 0)]
+    [InlineData(BattleRuleType.TutorialDraw, false, false, 0, 0)]
+    [InlineData(BattleRuleType.Pool, true, false, 4, 4)]
+    [InlineData(BattleRuleType.TutorialPool, false, false, 4, 4)]
+    [InlineData(BattleRuleType.DrawLoading, false, false, 0, 0)]
+    public void TheTurnAnalyticsReadTheShootersRecord(BattleRuleType type, bool countsViews, bool tieBreak, int order, int score)
+    {
+        RuleKind kind = RuleKinds.Get(type);
+        IBattleRuleData data = Filled(kind);
+        Assert.Equal((tieBreak, order, score), (kind.IsTieBreakTurn, kind.TurnOrder(data, 1), kind.ScoreSoFar(data, 1)));
+        kind.CountViewChange(data, 1);
+        Assert.Equal(countsViews ? 7 : 6, ViewChanges(data));
+    }
+
+    [Fact]
+    public void TheBotsSeeTheEightBallRackAndTheShootersLastBall()
+    {
+        RuleKind pool = RuleKinds.Get(BattleRuleType.Pool);
+        var rack = new PoolRuleData();
+        rack.Players.Add(new PlayerPoolData { MinBallIndex = 1, MaxBallIndex = 7 });
+        rack.Players.Add(new PlayerPoolData { MinBallIndex = 8, MaxBallIndex = 8 });
+        for (int id = 0; id <= 8; id++)
+            rack.Balls.Add(id, new BallData { Id = id, IsCueball = id == 0 });
+        Assert.True(pool.IsEightBall && pool.IsFullRack(rack));
+        Assert.Equal((false, true), (pool.HasLastBall(rack, 0), pool.HasLastBall(rack, 1)));
+        for (int id = 1; id <= 6; id++)
+            rack.Balls[id].IsInPocket = true;
+        Assert.False(pool.IsFullRack(rack));
+        Assert.True(pool.HasLastBall(rack, 0));
+
+        RuleKind race = RuleKinds.Get(BattleRuleType.Combination);
+        var table = (CombinationRuleData)race.CreateData();
+        table.Players.Add(new PlayerCombinationData { Balls = { new BallData { IsCueball = true }, new BallData { Id = 1 }, new BallData { Id = 2, IsInPocket = true } } });
+        Assert.False(race.IsEightBall || race.IsFullRack(table));
+        Assert.True(race.HasLastBall(table, 0));
+        Assert.False(race.HasLastBall(rack, 0));
+    }
+
+    [Fact]
+    public void AnUnknownRuleTypeHasNoKind()
+    {
+        Assert.Null(RuleKinds.Find((BattleRuleType)4));
+        Assert.Null(RuleKinds.Current([new BattleRule(1, BattleRuleType.Pool)], 1));
+        Assert.Equal("Unknown rule: 4", Assert.Throws<InvalidDataException>(() => RuleKinds.Get((BattleRuleType)4)).Message);
+    }
+
+    /// <summary>A record of the kind with two players; the second has 3 strokes, 5 points, 4 hits, 6 view changes and three balls (one the cue ball).</summary>
+    private static IBattleRuleData Filled(RuleKind kind)
+    {
+        IBattleRuleData data = kind.CreateData();
+        List<BallData> Balls() => [new BallData { IsCueball = true }, new BallData { Id = 1 }, new BallData { Id = 2 }];
+        switch (data)
+        {
+            case CombinationRuleData race:
+                race.Players.Add(new PlayerCombinationData());
+                race.Players.Add(new PlayerCombinationData { TurnIndex = 3, Points = 5, CountChangeView = 6 });
+                race.Players[1].Balls.AddRange(Balls());
+                break;
+            case DrawRuleData draw:
+                draw.Players.Add(new PlayerDrawData());
+                draw.Players.Add(new PlayerDrawData { CountHits = 4, Points = 5, CountChangeView = 6 });
+                draw.Players[1].Balls.AddRange(Balls());
+                break;
+            case PoolRuleData pool:
+                pool.Players.Add(new PlayerPoolData());
+                pool.Players.Add(new PlayerPoolData { CountHits = 4, CountChangeView = 6 });
+                break;
+        }
+        return data;
+    }
+
+    private static int ViewChanges(IBattleRuleData data) => data switch
+    {
+        CombinationRuleData race => race.Players[1].CountChangeView,
+        DrawRuleData draw => draw.Players[1].CountChangeView,
+        PoolRuleData pool => pool.Players[1].CountChangeView,
+        _ => 6,
+    };
+}

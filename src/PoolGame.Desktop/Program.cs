@@ -84,15 +84,18 @@ public static partial class Program
         RaylibWindow? window = null;
         RaylibRenderer? windowRenderer = null;
         IRenderer renderer;
+        var preferences = Preferences.InFolder(folders.PersistentRoot);
+        // The stored quality level picks the window's multisampling, which cannot change once it is open.
+        var quality = Core.UI.PerfomanceController.StoredQuality(preferences);
         if (options.Headless)
         {
-            renderer = new HeadlessRenderer(options.WindowSize?.Width ?? 1280, options.WindowSize?.Height ?? 720);
+            renderer = new HeadlessRenderer(options.WindowSize?.Width ?? 1280, options.WindowSize?.Height ?? 720) { Quality = quality };
             if (options.ScreenshotPath is not null) Log.Warning("--screenshot needs a window; no picture is taken with --headless.");
         }
         else
         {
-            window = RaylibWindow.Open(new RaylibWindow.Settings(ApplicationName, options.WindowSize?.Width ?? 1280, options.WindowSize?.Height ?? 720));
-            renderer = windowRenderer = new RaylibRenderer();
+            window = RaylibWindow.Open(new RaylibWindow.Settings(ApplicationName, options.WindowSize?.Width ?? 1280, options.WindowSize?.Height ?? 720, Antialiasing: quality.Antialiasing));
+            renderer = windowRenderer = new RaylibRenderer(quality);
         }
         var clock = new SystemClock();
 
@@ -100,7 +103,7 @@ public static partial class Program
         {
             Device = DeviceInfo.FromSystem(),
             Folders = folders,
-            Preferences = Preferences.InFolder(folders.PersistentRoot),
+            Preferences = preferences,
             Tokens = TokenStore.InFolder(folders.PersistentRoot),
             Audio = options.Headless ? new Engine.Audio.NullAudioDevice() : RaylibAudioDevice.OpenOrSilent(),
         };

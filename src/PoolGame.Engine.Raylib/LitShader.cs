@@ -41,8 +41,8 @@ internal static class LitShader
             vec3 toLight = normalize(-lightDirection);
             float diffuse = max(dot(normal, toLight), 0.0);
             vec3 toView = normalize(viewPosition - fragPosition);
-            float specular = pow(max(dot(normal, normalize(toLight + toView)), 0.0), 48.0) * 0.55 * specularStrength;
-            vec3 color = albedo.rgb * (0.32 + 0.78 * diffuse) + vec3(specular);
+            float specular = pow(max(dot(normal, normalize(toLight + toView)), 0.0), 48.0) * 0.45 * specularStrength;
+            vec3 color = albedo.rgb * (0.3 + 0.7 * diffuse) + vec3(specular);
             finalColor = vec4(color, albedo.a);
         }
         """;

@@ -39,8 +39,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private RenderTarget? boundTarget;
     private string? screenshotPath;
     private bool in3D;
+    private RenderQuality quality;
 
-    public RaylibRenderer()
+    public RaylibRenderer(RenderQuality? quality = null)
     {
         litShader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         lightDirectionLocation = GetShaderLocation(litShader, "lightDirection");
@@ -48,11 +49,44 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         specularLocation = GetShaderLocation(litShader, "specularStrength");
         SetShaderValue(litShader, specularLocation, 1f, ShaderUniformDataType.Float);
         SetShaderValue(litShader, lightDirectionLocation, new System.Numerics.Vector3(-0.35f, -1f, -0.45f), ShaderUniformDataType.Vec3);
-        // A ball covers at most a few hundred pixels: 16 rings of 24 slices keep its outline round. A ball of a small
-        // radius on screen takes 12 by 16, whose outline strays from the circle by under a third of a pixel there.
-        sphereModel = LoadModelFromMesh(WeldedSphere(16, 24));
+        this.quality = quality ?? RenderQuality.Mid;
+        BuildSpheres();
+    }
+
+    /// <summary>The level in force: sphere detail and texture filtering change at once, multisampling at the next window.</summary>
+    public RenderQuality Quality
+    {
+        get => quality;
+        set
+        {
+            if (value == quality) return;
+            bool filtering = value.TrilinearFiltering != quality.TrilinearFiltering;
+            bool spheres = value.SphereRings != quality.SphereRings || value.SphereSlices != quality.SphereSlices;
+            quality = value;
+            if (spheres)
+            {
+                UnloadModel(sphereModel);
+                UnloadModel(smallSphereModel);
+                BuildSpheres();
+            }
+            if (!filtering) return;
+            foreach (var texture in ownedTextures)
+            {
+                if (texture is RenderTarget || texture.BackendHandle is not Texture2D native) continue;
+                Filter(native);
+            }
+        }
+    }
+
+    /// <summary>The ball mesh of the level and a coarser one for balls small on screen.</summary>
+    /// <remarks>A ball covers at most a few hundred pixels: 16 rings of 24 slices keep its outline round. A ball of a
+    /// small radius on screen takes about two thirds of that, whose outline strays from the circle by under a third of a
+    /// pixel there.</remarks>
+    private void BuildSpheres()
+    {
+        sphereModel = LoadModelFromMesh(WeldedSphere(quality.SphereRings, quality.SphereSlices));
         sphereModel.Materials[0].Shader = litShader;
-        smallSphereModel = LoadModelFromMesh(WeldedSphere(12, 16));
+        smallSphereModel = LoadModelFromMesh(WeldedSphere(Math.Max(8, quality.SphereRings * 3 / 4), Math.Max(12, quality.SphereSlices * 2 / 3)));
         smallSphereModel.Materials[0].Shader = litShader;
     }
 
@@ -346,11 +380,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         UnloadShader(litShader);
     }
 
-    /// <summary>Mipmaps and trilinear filtering, so sprites drawn well below their size stay smooth.</summary>
-    private static void Smooth(ref Texture2D native)
+    /// <summary>Mipmaps, so sprites drawn well below their size stay smooth, filtered as the quality level says.</summary>
+    private void Smooth(ref Texture2D native)
     {
         GenTextureMipmaps(ref native);
-        SetTextureFilter(native, native.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Filter(native);
+    }
+
+    /// <summary>Trilinear at the high level; else bilinear inside the nearest mipmap, which a software rasteriser samples at half the cost.</summary>
+    private void Filter(Texture2D native)
+    {
+        if (native.Mipmaps <= 1)
+        {
+            SetTextureFilter(native, TextureFilter.Bilinear);
+            return;
+        }
+        if (quality.TrilinearFiltering)
+        {
+            SetTextureFilter(native, TextureFilter.Trilinear);
+            return;
+        }
+        const int MinFilter = 0x2801, LinearMipmapNearest = 0x2701, MagFilter = 0x2800, Linear = 0x2601;
+        Rlgl.TextureParameters(native.Id, MinFilter, LinearMipmapNearest);
+        Rlgl.TextureParameters(native.Id, MagFilter, Linear);
     }
 
     private void ApplyScissor(Rect clip)

@@ -25,6 +25,8 @@ public sealed class HeadlessRenderer(int width = 1920, int height = 1080) : IRen
 
     public long FramesPresented { get; private set; }
 
+    public RenderQuality Quality { get; set; } = RenderQuality.Mid;
+
     public void BeginFrame(Color clear)
     {
         if (inFrame) throw new InvalidOperationException("BeginFrame called twice without EndFrame.");

@@ -90,6 +90,9 @@ public interface IRenderer
     /// <summary>A flat quad centred at <paramref name="center"/>, lying in its local x-z plane, <paramref name="size"/> along x and z.</summary>
     void DrawQuad(Vector3 center, Quaternion rotation, Vector2 size, Texture? texture, Rect source, Color tint);
 
+    /// <summary>The quality level drawing follows; setting it applies what can change while the window is open.</summary>
+    RenderQuality Quality { get; set; }
+
     /// <summary>True when <see cref="RequestScreenshot"/> writes pictures.</summary>
     bool CanTakeScreenshots { get; }
 

@@ -49,6 +49,8 @@ public sealed class BattleRoomController
         }
         Table = new TableObject(geometry);
         Calculator = new PhysicsCalculator(Table);
+        // The table scene is the heaviest to draw: its first seconds measure which quality level the device gets.
+        Core.UI.PerfomanceController.Instance.OnLoadLocation();
         analytics.Step("battle_env", "battle_env_2");
     }
 

@@ -1,4 +1,6 @@
 using PoolGame.Engine.Logging;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Storage;
 
 namespace PoolGame.Core.UI;
 
@@ -8,7 +10,7 @@ public sealed class PerfomanceController
     public enum DeviceClass { LOW = 0, MID = 1, HIGH = 2 }
 
     /// <summary>The quality levels the game knows, by name.</summary>
-    public static readonly string[] QualityLevels = ["LOW", "MID", "HIGH"];
+    public static readonly string[] QualityLevels = [.. RenderQuality.Levels.Select(level => level.Name)];
 
     private const string RenderTypeKey = "RenderType";
     private static PerfomanceController? instance;
@@ -47,16 +49,30 @@ public sealed class PerfomanceController
         }
     }
 
+    /// <summary>The quality level the stored render type names, or the level a device starts at without one.</summary>
+    /// <remarks>Read before the window opens, since multisampling is chosen then.</remarks>
+    public static RenderQuality StoredQuality(Preferences preferences)
+    {
+        if (!preferences.HasKey(RenderTypeKey))
+            return RenderQuality.Mid;
+        return preferences.GetInt(RenderTypeKey) switch
+        {
+            (int)DeviceClass.LOW => RenderQuality.Low,
+            (int)DeviceClass.HIGH => RenderQuality.High,
+            _ => RenderQuality.Mid,
+        };
+    }
+
     public static PerfomanceController Instance => instance ??= new PerfomanceController(MainController.Instance?.Host.Device.SystemMemoryMb ?? 4096);
 
     public static void Instansiate() => _ = Instance;
 
     public DeviceClass MemoryType { get; }
 
-    public DeviceClass RenderType { get; private set; } = DeviceClass.HIGH;
+    public DeviceClass RenderType { get; private set; } = DeviceClass.MID;
 
     /// <summary>The quality level in force, by name; the renderer keeps it through a restart, so it survives one too.</summary>
-    public static string CurrentQuality { get; private set; } = "HIGH";
+    public static string CurrentQuality { get; private set; } = RenderQuality.Mid.Name;
 
     public bool IsLowDevice() => MemoryType == DeviceClass.LOW;
 
@@ -103,10 +119,17 @@ public sealed class PerfomanceController
         }
     }
 
+    /// <summary>Selects the quality level of that name on the renderer; a name that matches no level changes nothing.</summary>
     public static void SetQuality(string name)
     {
-        if (Array.IndexOf(QualityLevels, name) >= 0)
-            CurrentQuality = name;
+        if (RenderQuality.Find(name) is not { } level)
+            return;
+        CurrentQuality = name;
+        if (MainController.Instance?.Host.Renderer is { } renderer && renderer.Quality != level)
+        {
+            renderer.Quality = level;
+            Log.Info($"Quality level {name}");
+        }
     }
 
     /// <summary>A quality level and the frame rates it suits.</summary>

@@ -15,6 +15,9 @@ public sealed class TableArt : IDisposable
     private readonly Dictionary<string, Texture> cues = new();
     private readonly List<Texture> owned = new();
 
+    /// <summary>Width of a ball's skin: about 80 texels across the face a player sees, enough for its number at any zoom.</summary>
+    public const int BallSkinWidth = 256;
+
     public TableArt(IRenderer renderer, TableGeometry geometry)
     {
         this.renderer = renderer;
@@ -50,7 +53,7 @@ public sealed class TableArt : IDisposable
     public Texture Ball(BallSkin skin)
     {
         if (!balls.TryGetValue(skin, out Texture? texture))
-            balls[skin] = texture = Own(renderer.CreateTexture(128, 64, TablePixels.Ball(skin, 128, 64)));
+            balls[skin] = texture = Own(renderer.CreateTexture(BallSkinWidth, BallSkinWidth / 2, TablePixels.Ball(skin, BallSkinWidth, BallSkinWidth / 2)));
         return texture;
     }
 

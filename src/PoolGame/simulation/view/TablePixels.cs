@@ -137,7 +137,13 @@ internal static class TablePixels
         return pixels;
     }
 
-    /// <summary>An equirectangular ball skin: solid (1-8), striped (9-15) or the cue ball, with numbered patches.</summary>
+    /// <summary>Angular radius of a ball's number circle, radians: about a third of the ball's width seen face on.</summary>
+    private const float NumberCircle = 0.47f;
+
+    /// <summary>An equirectangular ball skin: solid (1-8), striped (9-15) or the cue ball; numbers sit in round patches on the equator, front and back.</summary>
+    /// <remarks>Patches and digits are laid out on the sphere (angles and a tangent-plane projection), not in the
+    /// texture's rows, so they stay round and upright wherever the ball turns; each texel averages nine samples, so the
+    /// digits keep clean edges when the skin is drawn small.</remarks>
     public static byte[] Ball(BallSkin skin, int width, int height)
     {
         var pixels = new byte[width * height * 4];
@@ -145,32 +151,103 @@ internal static class TablePixels
         int n = skin.IsCue ? 0 : Math.Clamp(skin.ModelId, 0, 15);
         Color color = n == 0 ? Ivory : palette[(n - 1) % 8];
         Color dot = CueBallDot(skin.Set);
+        const int Samples = 3;
         for (int y = 0; y < height; y++)
         {
-            float latitude = (y + 0.5f) / height;
             for (int x = 0; x < width; x++)
             {
-                float longitude = (x + 0.5f) / width;
-                Color paint = n >= 9 && MathF.Abs(latitude - 0.5f) > 0.19f ? Ivory : color;
-                if (n == 0)
+                float r = 0f, g = 0f, b = 0f;
+                for (int sy = 0; sy < Samples; sy++)
                 {
-                    // Two red dots on opposite sides show the cue ball's spin.
-                    if (Patch(longitude, latitude, 0.25f) < 0.0025f || Patch(longitude, latitude, 0.75f) < 0.0025f)
-                        paint = dot;
+                    for (int sx = 0; sx < Samples; sx++)
+                    {
+                        float longitude = (x + (sx + 0.5f) / Samples) / width;
+                        float latitude = (y + (sy + 0.5f) / Samples) / height;
+                        Color c = BallPaint(n, color, dot, longitude, latitude);
+                        r += c.R;
+                        g += c.G;
+                        b += c.B;
+                    }
                 }
-                else if (Patch(longitude, latitude, 0.25f) < 0.016f || Patch(longitude, latitude, 0.75f) < 0.016f)
-                {
-                    paint = Ivory;
-                }
-                Put(pixels, (y * width + x) * 4, paint.R, paint.G, paint.B, 1f);
+                const float Share = 1f / (Samples * Samples);
+                Put(pixels, (y * width + x) * 4, r * Share, g * Share, b * Share, 1f);
             }
         }
-        if (n > 0)
-        {
-            Number(pixels, width, height, n, width / 4);
-            Number(pixels, width, height, n, width * 3 / 4);
-        }
         return pixels;
+    }
+
+    private static Color BallPaint(int n, Color color, Color dot, float longitude, float latitude)
+    {
+        // Stripes: a band a little wider than a third of the ball, white caps above and below.
+        Color paint = n >= 9 && MathF.Abs(latitude - 0.5f) > 0.2f ? Ivory : color;
+        foreach (float centre in (ReadOnlySpan<float>)[0.25f, 0.75f])
+        {
+            (float angle, float east, float north) = OnPatch(longitude, latitude, centre);
+            if (n == 0)
+            {
+                if (angle < 0.11f)
+                    return dot;
+                continue;
+            }
+            if (angle > NumberCircle)
+                continue;
+            return InDigits(n, east, north) ? Ink : Ivory;
+        }
+        return paint;
+    }
+
+    private static readonly Color Ink = Color.FromHex("#141414");
+
+    /// <summary>The angle from a patch centre on the equator, and the point's place in the patch's tangent plane (east, north).</summary>
+    private static (float Angle, float East, float North) OnPatch(float longitude, float latitude, float centre)
+    {
+        float lon = (longitude - centre) * MathF.PI * 2f;
+        float lat = (0.5f - latitude) * MathF.PI;
+        // With the patch centre on the x axis: x toward it, z east, y north.
+        float px = MathF.Cos(lat) * MathF.Cos(lon), pz = MathF.Cos(lat) * MathF.Sin(lon), py = MathF.Sin(lat);
+        float angle = MathF.Acos(Math.Clamp(px, -1f, 1f));
+        if (px <= 0.05f)
+            return (angle, 0f, 0f);
+        return (angle, pz / px, py / px);
+    }
+
+    private static readonly string[] Glyphs =
+    [
+        "01110100011001110101110011000101110", "00100011000010000100001000010001110", "01110100010000100010001000100011111",
+        "11111000100010000010000011000101110", "00010001100101010010111110001000010", "11111100001111000001000011000101110",
+        "00110010001000011110100011000101110", "11111000010001000100010000100001000", "01110100011000101110100011000101110",
+        "01110100011000101111000010001001100",
+    ];
+
+    /// <summary>Whether a point of the patch's tangent plane is ink of the ball's number (bold 5 x 7 digits, centred).</summary>
+    private static bool InDigits(int n, float east, float north)
+    {
+        string text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        float extent = MathF.Tan(NumberCircle);
+        float cell = extent * (text.Length == 1 ? 1.15f : 0.98f) / 7f;
+        float total = (text.Length * 5 + (text.Length - 1)) * cell;
+        // Tangent-plane x runs east; the texture's longitude runs the other way round the mesh, so digits read mirrored unless flipped.
+        float gx = (-east + total * 0.5f) / cell;
+        float gy = (3.5f * cell - north) / cell;
+        if (gy < -0.3f || gy > 7.3f || gx < -0.3f || gx > total / cell + 0.3f)
+            return false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            float local = gx - i * 6f;
+            if (local < -0.3f || local > 5.3f)
+                continue;
+            string glyph = Glyphs[text[i] - '0'];
+            // Each set cell grows a little, so strokes are bold and diagonals join.
+            for (int cy = Math.Max(0, (int)(gy - 0.3f)); cy <= Math.Min(6, (int)(gy + 0.3f)); cy++)
+            {
+                for (int cx = Math.Max(0, (int)(local - 0.3f)); cx <= Math.Min(4, (int)(local + 0.3f)); cx++)
+                {
+                    if (glyph[cy * 5 + cx] == '1' && local >= cx - 0.3f && local <= cx + 1.3f && gy >= cy - 0.3f && gy <= cy + 1.3f)
+                        return true;
+                }
+            }
+        }
+        return false;
     }
 
     private static Color CueBallDot(string set) => set switch
@@ -181,49 +258,6 @@ internal static class TablePixels
         "cueball_05" => Color.FromHex("#5B2C83"),
         _ => Color.FromHex("#C8302C"),
     };
-
-    private static float Patch(float longitude, float latitude, float centre)
-    {
-        float du = (longitude - centre) * 2f;
-        float dv = (latitude - 0.5f) * 2f;
-        return du * du * 0.25f + dv * dv * 0.25f;
-    }
-
-    private static readonly string[] Digits =
-    [
-        "111101101101111", "010110010010111", "111001111100111", "111001111001111", "101101111001001",
-        "111100111001111", "111100111101111", "111001001001001", "111101111101111", "111101111001111",
-    ];
-
-    /// <summary>The ball's number in a small block font, centred on a patch.</summary>
-    private static void Number(byte[] pixels, int width, int height, int n, int centreX)
-    {
-        string text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        const int Cell = 2;
-        int glyphW = 3 * Cell, gap = Cell, total = text.Length * glyphW + (text.Length - 1) * gap;
-        int x0 = centreX - total / 2, y0 = height / 2 - 5 * Cell / 2;
-        for (int i = 0; i < text.Length; i++)
-        {
-            string glyph = Digits[text[i] - '0'];
-            for (int gy = 0; gy < 5; gy++)
-            {
-                for (int gx = 0; gx < 3; gx++)
-                {
-                    if (glyph[gy * 3 + gx] != '1')
-                        continue;
-                    for (int py = 0; py < Cell; py++)
-                    {
-                        for (int px = 0; px < Cell; px++)
-                        {
-                            int x = x0 + i * (glyphW + gap) + gx * Cell + px, y = y0 + gy * Cell + py;
-                            if (x >= 0 && y >= 0 && x < width && y < height)
-                                Put(pixels, (y * width + x) * 4, 0.08f, 0.08f, 0.08f, 1f);
-                        }
-                    }
-                }
-            }
-        }
-    }
 
     /// <summary>A cue along its length (tip on the left): chalked tip, ferrule, maple shaft, joint, and a butt in the model's colours.</summary>
     public static byte[] Cue(string template, int width, int height)

@@ -66,6 +66,11 @@ public sealed class TableView : Behaviour
             ownsArt = true;
         }
         float now = (float)Time.GameTime;
+        // From above the table is a flat board framed by the controls: nothing of the 3D pass, the cue's butt least of
+        // all, may reach past the table's frame into the panels, the slider or the ball strip.
+        Rect? frame = camera.Camera.Projection == Projection.Orthographic ? FrameOnScreen(renderer) : null;
+        if (frame is { } clip)
+            renderer.PushScissor(clip);
         renderer.Begin3D(camera.Camera);
         // The room only shows around the table in the 3D views.
         if (!camera.Is2D)
@@ -77,7 +82,25 @@ public sealed class TableView : Behaviour
         DrawMarkers(renderer, now);
         DrawCue(renderer, now);
         renderer.End3D();
+        if (frame is not null)
+            renderer.PopScissor();
         DrawLabels(renderer, now);
+    }
+
+    /// <summary>The screen rectangle (y down) of the table's outer frame through the battle camera.</summary>
+    private Rect FrameOnScreen(IRenderer r)
+    {
+        TableGeometry g = scene!.Table.Geometry;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach ((float x, float z) in (ReadOnlySpan<(float, float)>)[(g.BoundsMin.X, g.BoundsMin.Z), (g.BoundsMin.X, g.BoundsMax.Z), (g.BoundsMax.X, g.BoundsMin.Z), (g.BoundsMax.X, g.BoundsMax.Z)])
+        {
+            Vector2 p = camera!.Camera.WorldToScreen(new Vector3(x, g.BoundsMax.Y, z), r.Width, r.Height).Point;
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
+        return Rect.FromMinMax(new Vector2(MathF.Floor(minX), MathF.Floor(minY)), new Vector2(MathF.Ceiling(maxX), MathF.Ceiling(maxY)));
     }
 
     private void DrawRoom(IRenderer r)
@@ -204,15 +227,25 @@ public sealed class TableView : Behaviour
             Vector3 s = ball.Shadow.Position;
             r.DrawQuad(new Vector3(s.X, 0.0009f, s.Z), Quaternion.Identity, new Vector2(Radius * 2.7f, Radius * 2.7f), art!.Disc, default, shadow);
         }
+        Vector3 eye = camera!.Camera.Position;
+        bool perspective = camera.Camera.Projection == Projection.Perspective;
         foreach (VisualBall ball in scene.Balls)
         {
-            if (ball.Position.Y < -0.05f)
+            if (ball.Position.Y < -0.05f || perspective && TooNear(ball.Position, eye))
                 continue;
             r.DrawSphere(ball.Position, Radius, ball.Rotation, art!.Ball(ball.Skin), Color.White);
         }
         foreach (BallPocketAnimation fall in scene.Falling)
-            r.DrawSphere(fall.Position, Radius, fall.Rotation, art!.Ball(fall.Skin), Color.White);
+        {
+            if (!perspective || !TooNear(fall.Position, eye))
+                r.DrawSphere(fall.Position, Radius, fall.Rotation, art!.Ball(fall.Skin), Color.White);
+        }
     }
+
+    /// <summary>Closest a ball may come to the eye and still be drawn: nearer, a sweeping camera would fill the screen with it.</summary>
+    public const float NearestBall = 0.16f;
+
+    private static bool TooNear(Vector3 ball, Vector3 eye) => (ball - eye).LengthSquared < NearestBall * NearestBall;
 
     private void DrawGuide(IRenderer r)
     {

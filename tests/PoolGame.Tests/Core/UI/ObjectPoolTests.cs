@@ -95,7 +95,7 @@ public sealed class PerfomanceControllerTests
     [Theory]
     [InlineData(60f, PerfomanceController.DeviceClass.HIGH, true)]
     [InlineData(20f, PerfomanceController.DeviceClass.LOW, true)]
-    [InlineData(40f, PerfomanceController.DeviceClass.HIGH, false)]
+    [InlineData(40f, PerfomanceController.DeviceClass.MID, false)]
     public void FiveSecondsOfFramesChooseTheRenderType(float fps, PerfomanceController.DeviceClass expected, bool stored)
     {
         PreferencesStore.DeleteKey("RenderType");
@@ -105,5 +105,19 @@ public sealed class PerfomanceControllerTests
         Assert.Equal(expected, controller.RenderType);
         Assert.Equal(stored, PreferencesStore.HasKey("RenderType"));
         PreferencesStore.DeleteKey("RenderType");
+    }
+
+    [Theory]
+    [InlineData(null, "MID")]
+    [InlineData(0, "LOW")]
+    [InlineData(1, "MID")]
+    [InlineData(2, "HIGH")]
+    [InlineData(7, "MID")]
+    public void TheStoredRenderTypeNamesTheWindowsQualityLevel(int? stored, string expected)
+    {
+        var preferences = new PoolGame.Engine.Storage.Preferences(Path.Combine(Path.GetTempPath(), "poolgame-quality-" + Guid.NewGuid().ToString("N") + ".json"));
+        if (stored is { } value)
+            preferences.SetInt("RenderType", value);
+        Assert.Equal(expected, PerfomanceController.StoredQuality(preferences).Name);
     }
 }

@@ -51,6 +51,30 @@ public sealed class LocalServerHost : IAsyncDisposable
     /// <summary>The configuration file service root for the client version ("…/pool/120/").</summary>
     public string FileServiceAddress => RootAddress + "pool/" + World.Options.ClientVersion + "/";
 
+    /// <summary>The game server's calls by route, with their session, patch and sharing rules.</summary>
+    public static CallRegistry CreateCalls()
+    {
+        var calls = new CallRegistry();
+        AuthCalls.Register(calls);
+        MatchCalls.Register(calls);
+        ChestCalls.Register(calls);
+        InventoryCalls.Register(calls);
+        ShopCalls.Register(calls);
+        EventCalls.Register(calls);
+        DailyShopCalls.Register(calls);
+        QuestCalls.Register(calls);
+        ProfileCalls.Register(calls);
+        FriendCalls.Register(calls);
+        // Calls of the caller's own player and rows run beside other players' calls; the rest hold the world alone.
+        calls.Share("health/check", "game/init", "user/online", "user/offline", "chest/start", "chest/boost", "chest/get", "chest/info",
+            "dailyshop/info", "dailyshop/buy", "event/unlock", "event/reward", "event/update", "cue/select", "cue/upgrade", "chalk/buy",
+            "chalk/use", "customize/replace", "customize/buy", "pool/accessArena", "pool/status", "pool/setturn", "pool/getturn",
+            "replay/upload", "replay/get", "replay/data", "rating/top", "rating/user", "rating/friends", "rating/userFriends",
+            "tutorial/complete", "tutorial/skip", "user/changename", "user/data", "rate/update", "email/send", "quests/complete",
+            "quests/update", "package/buy", "offers/check", "video/get", "user/rewards");
+        return calls;
+    }
+
     /// <summary>Every game server call the server answers, as "controller/action".</summary>
     public IReadOnlyCollection<string> Routes { get; }
 
@@ -81,24 +105,7 @@ public sealed class LocalServerHost : IAsyncDisposable
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("PoolGame.LocalServer");
         var world = new GameWorld(options, clock ?? new ServerClock(), log);
-        var calls = new CallRegistry();
-        AuthCalls.Register(calls);
-        MatchCalls.Register(calls);
-        ChestCalls.Register(calls);
-        InventoryCalls.Register(calls);
-        ShopCalls.Register(calls);
-        EventCalls.Register(calls);
-        DailyShopCalls.Register(calls);
-        QuestCalls.Register(calls);
-        ProfileCalls.Register(calls);
-        FriendCalls.Register(calls);
-        // Calls of the caller's own player and rows run beside other players' calls; the rest hold the world alone.
-        calls.Share("health/check", "game/init", "user/online", "user/offline", "chest/start", "chest/boost", "chest/get", "chest/info",
-            "dailyshop/info", "dailyshop/buy", "event/unlock", "event/reward", "event/update", "cue/select", "cue/upgrade", "chalk/buy",
-            "chalk/use", "customize/replace", "customize/buy", "pool/accessArena", "pool/status", "pool/setturn", "pool/getturn",
-            "replay/upload", "replay/get", "replay/data", "rating/top", "rating/user", "rating/friends", "rating/userFriends",
-            "tutorial/complete", "tutorial/skip", "user/changename", "user/data", "rate/update", "email/send", "quests/complete",
-            "quests/update", "package/buy", "offers/check", "video/get", "user/rewards");
+        var calls = CreateCalls();
         var pipeline = new ApiPipeline(world, calls);
 
         var files = new FileService(options.ContentFolder, new Dictionary<string, string> { ["localization.csv"] = options.LocalizationPath });

@@ -38,42 +38,22 @@ public sealed partial class ClientController
     /// <summary>Forwards a request that the caller built itself (sign-in, binding and merge flows).</summary>
     public void Send(BaseRequest request) => server.Send(request);
 
-    /// <summary>Starts the configuration service; without an error path a failed download opens the lost-connection window.</summary>
     /// <summary>The plain device sign-in; success reports the platform <see cref="PlatformType.Default"/>.</summary>
     public void Auth(Action<PlatformType>? onSuccess, Action<string, int>? onError) =>
-        server.Send(new AuthRequest(r =>
-        {
-            if (r.IsSuccess)
-            {
-                onSuccess?.Invoke(PlatformType.Default);
-            }
-            else
-            {
-                onError?.Invoke(r.ErrorMessage ?? string.Empty, r.ErrorCode);
-            }
-        }));
+        server.Send(new AuthRequest(r => Outcome(r, () => onSuccess?.Invoke(PlatformType.Default), onError)));
 
+    /// <summary>Starts the configuration service; without an error path a failed download opens the lost-connection window.</summary>
     public void InitConfigServer(Action? callback, Action<string>? error = null) =>
         server.Send(new InitConfigsRequest(r => Outcome(r, callback, error ?? ConfigFailed)));
 
     public void LoadConfig(string configPath, Action<string>? callback, Action<string>? error = null) =>
-        server.Send(new LoadConfigRequest(configPath, r =>
-        {
-            if (r.IsSuccess)
-            {
-                callback?.Invoke(r.ConfigJson ?? string.Empty);
-            }
-            else
-            {
-                (error ?? ConfigFailed)(r.ErrorMessage ?? string.Empty);
-            }
-        }));
+        server.Send(new LoadConfigRequest(configPath, r => Outcome(r, () => callback?.Invoke(r.ConfigJson ?? string.Empty), error ?? ConfigFailed)));
 
     /// <summary>Loads the player data; a failed or unreadable load goes to <paramref name="error"/> as a sign-in error.</summary>
     public void LoadUserData(Action<UserDataContainer>? callback, Action<string>? error = null)
     {
         canPing = true;
-        server.Send(new Request<LoadUserDataResponse>(r =>
+        server.Send(new LoadUserDataRequest(r =>
         {
             if (r.IsSuccess && r.UserData is not null)
             {
@@ -99,17 +79,7 @@ public sealed partial class ClientController
     public void SendUserOnline(string token, Action? onSuccess, Action<string, int>? onError)
     {
         Log.Info("Socket token sent to server");
-        server.Send(new UserOnlineRequest(token, r =>
-        {
-            if (r.Success)
-            {
-                onSuccess?.Invoke();
-            }
-            else
-            {
-                onError?.Invoke(r.ErrorMessage ?? string.Empty, r.ErrorCode);
-            }
-        }));
+        server.Send(new UserOnlineRequest(token, r => Outcome(r, onSuccess, onError)));
     }
 
     public void SendUserOffline(string token) => server.Send(new UserOfflineRequest(token, null));
@@ -118,17 +88,7 @@ public sealed partial class ClientController
         server.Send(new SelectArenaRequest(arenaId, r => Outcome(r, success, error)));
 
     public void StartGame(int arenaId, int eventId, Action<bool, StartGameInfo>? success, Action<string>? error) =>
-        server.Send(new StartGameRequest(arenaId, eventId, host.BestRegion, r =>
-        {
-            if (r.IsSuccess)
-            {
-                success?.Invoke(r.IsInQueue, r.GameInfo);
-            }
-            else
-            {
-                error?.Invoke(r.ErrorMessage ?? string.Empty);
-            }
-        }));
+        server.Send(new StartGameRequest(arenaId, eventId, host.BestRegion, r => Outcome(r, () => success?.Invoke(r.IsInQueue, r.GameInfo), error)));
 
     public void CheckGameStatus(Action<GameStatus>? callback, bool isReconnect) =>
         server.Send(new CheckGameStatusRequest(isReconnect, r =>
@@ -149,7 +109,7 @@ public sealed partial class ClientController
     public void SendRoomJoined(Action? callback) => server.Send(new RoomJoinedRequest(_ => callback?.Invoke()));
 
     public void CancelMatchmaking(Action? success, Action<string>? error) =>
-        server.Send(new Request<CancelMatchmakingResponse>(r => Outcome(r, success, error)));
+        server.Send(new CancelMatchmakingRequest(r => Outcome(r, success, error)));
 
     /// <summary>Ends and drops the battle, raises the wait lock, and fetches the results once the server has the end.</summary>
     public void SendEndGame(int winnerIndex)
@@ -160,32 +120,12 @@ public sealed partial class ClientController
     }
 
     public void GetGameResults(Action<GameResults>? success, Action? error) =>
-        server.Send(new Request<GameResultsResponse>(r =>
-        {
-            if (r.IsSuccess)
-            {
-                success?.Invoke(r.Results);
-            }
-            else
-            {
-                error?.Invoke();
-            }
-        }));
+        server.Send(new GameResultsRequest(r => Outcome(r, () => success?.Invoke(r.Results), error is null ? null : _ => error())));
 
     public void SaveGameData(string data, int countBalls) => server.Send(new SaveGameDataRequest(data, countBalls, null));
 
     public void LoadGameData(Action<string>? success, Action<string, int>? error) =>
-        server.Send(new Request<LoadGameDataResponse>(r =>
-        {
-            if (r.IsSuccess)
-            {
-                success?.Invoke(r.Data ?? string.Empty);
-            }
-            else
-            {
-                error?.Invoke(r.ErrorMessage ?? string.Empty, r.ErrorCode);
-            }
-        }));
+        server.Send(new LoadGameDataRequest(r => Outcome(r, () => success?.Invoke(r.Data ?? string.Empty), error)));
 
     public void PurgeGame(Action? success) => server.Send(new PurgeGameRequest(_ => success?.Invoke()));
 
@@ -199,10 +139,10 @@ public sealed partial class ClientController
         server.Send(new LoadReplayDataRequest(replayId, r => Outcome(r, () => success?.Invoke(r.Data ?? string.Empty), error)));
 
     public void GetRatingTable(Action<List<RatingInfo>, int>? success, Action<string>? error) =>
-        server.Send(new Request<RatingTableResponse>(r => Outcome(r, () => success?.Invoke(r.Ratings, r.UserId), error)));
+        server.Send(new GlobalRatingTableRequest(r => Outcome(r, () => success?.Invoke(r.Ratings, r.UserId), error)));
 
     public void GetFriendsRatingTable(Action<List<RatingInfo>, int>? success, Action<string>? error) =>
-        server.Send(new Request<FriendsRatingTableResponse>(r => Outcome(r, () => success?.Invoke(r.Ratings, r.UserId), error)));
+        server.Send(new FriendsRatingTableRequest(r => Outcome(r, () => success?.Invoke(r.Ratings, r.UserId), error)));
 
     /// <summary>Marks the sequence complete locally first; the mark stays if the call fails.</summary>
     public void CompleteTutorialSequence(int id, Action? success, Action<string>? error)
@@ -287,7 +227,7 @@ public sealed partial class ClientController
         server.Send(new InnerBuyRequest(packageId, r => Outcome(r, () => success?.Invoke(r.Contents), error)));
 
     public void GetVideoReward(Action<int>? success, Action<string>? error) =>
-        server.Send(new Request<VideoRewardResponse>(r => Outcome(r, () => success?.Invoke(r.Reward), error)));
+        server.Send(new VideoRewardRequest(r => Outcome(r, () => success?.Invoke(r.Reward), error)));
 
     /// <summary>Pending rewards; the list is absent when the call failed.</summary>
     public void GetUserRewards(Action<List<UserRewardData>?>? callback) =>
@@ -327,17 +267,7 @@ public sealed partial class ClientController
         server.Send(new UpdateQuestsRequest(r => Completion(r, success, error)));
 
     public void CallFriendToArena(string friendId, int arenaId, Action<PvPFriendSendResponse>? onSuccess, Action<string>? onError) =>
-        server.Send(new PvPFriendSendRequest(friendId, arenaId, host.Platform, r =>
-        {
-            if (r.IsSuccess)
-            {
-                onSuccess?.Invoke(r);
-            }
-            else
-            {
-                onError?.Invoke(r.Error ?? string.Empty);
-            }
-        }));
+        server.Send(new PvPFriendSendRequest(friendId, arenaId, host.Platform, r => Outcome(r, () => onSuccess?.Invoke(r), onError)));
 
     public void CancelFriendCall(string callRequestId, Action<PvPFriendCancelResponse>? onSuccess, Action? onError) =>
         server.Send(new PvPFriendCancelRequest(callRequestId, r => Outcome(r, () => onSuccess?.Invoke(r), onError is null ? null : _ => onError())));
@@ -370,6 +300,19 @@ public sealed partial class ClientController
         else
         {
             error?.Invoke(response.ErrorMessage ?? string.Empty);
+        }
+    }
+
+    /// <summary>As <see cref="Outcome(OutcomeResponse, Action?, Action{string}?)"/>, with the failure's code.</summary>
+    private static void Outcome(OutcomeResponse response, Action? success, Action<string, int>? error)
+    {
+        if (response.IsSuccess)
+        {
+            success?.Invoke();
+        }
+        else
+        {
+            error?.Invoke(response.ErrorMessage ?? string.Empty, response.ErrorCode);
         }
     }
 

@@ -1,41 +1,137 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using PoolGame.Engine.Logging;
 using PoolGame.Match;
 using PoolGame.Services;
 
 namespace PoolGame.Server;
 
 /// <summary>Fetches the friends the server knows for a social platform.</summary>
-public sealed class GetFriendsRequest(int platform, Action<GetFriendsResponse>? callback) : Request<GetFriendsResponse>(callback)
+public sealed class GetFriendsRequest(int platform, Action<GetFriendsResponse>? callback) : GameServerRequest<GetFriendsResponse>(Call, callback)
 {
+    public static readonly ServerCall Call = new("user", "friends") { Patch = PatchSource.Dropped };
+
     public int Platform { get; } = platform;
+
+    internal override void AddParams(ServerRequestObjectContainer parameters, ZazuziVerarServer server) => parameters.AddField("platform", Platform);
+
+    internal override void Read(GetFriendsResponse response, ReplyReader body, ZazuziVerarServer server) =>
+        response.Friends.AddRange(body.Data().Objects("result").Select(ReadFriend));
+
+    internal override void Failed(GetFriendsResponse response, string text, int code) =>
+        Log.Error($"Error on get friends, errorMessage: {text}, errorCode: {code}");
+
+    /// <summary>Friend keys are matched without regard to case.</summary>
+    private static SocialFriendStructure ReadFriend(ReplyReader friend)
+    {
+        var keys = new JsonObject(new JsonNodeOptions { PropertyNameCaseInsensitive = true });
+        foreach (var (key, value) in friend.Node)
+        {
+            keys[key] = value?.DeepClone();
+        }
+
+        var item = new ReplyReader(keys);
+        return new SocialFriendStructure(
+            item.String("Id") ?? string.Empty,
+            item.String("Social_id") ?? string.Empty,
+            item.String("Name") ?? string.Empty,
+            item.String("Avatar") ?? string.Empty,
+            item.Int("AvatarCustomization").ToString(CultureInfo.InvariantCulture),
+            item.Int("Score"),
+            item.Bool("Online"),
+            item.Int("Wins"));
+    }
 }
 
 /// <summary>Accepts a friend's invitation.</summary>
-public sealed class PvPFriendAcceptRequest(string callRequestId, Action<PvPFriendAcceptResponse>? callback) : Request<PvPFriendAcceptResponse>(callback)
+public sealed class PvPFriendAcceptRequest(string callRequestId, Action<PvPFriendAcceptResponse>? callback)
+    : GameServerRequest<PvPFriendAcceptResponse>(Call, callback)
 {
+    public static readonly ServerCall Call = new("pvp", "accept") { Patch = PatchSource.InData };
+
     public string CallRequestId { get; } = callRequestId;
+
+    internal override void AddParams(ServerRequestObjectContainer parameters, ZazuziVerarServer server) => parameters.AddField("requestId", CallRequestId);
+
+    internal override void Read(PvPFriendAcceptResponse response, ReplyReader body, ZazuziVerarServer server)
+    {
+        var data = body.Data();
+        response.PvpCallStructure = data.Object("callStructure") is { } call ? PvPCalls.Read(call) : default;
+        response.GameInfo = data.Object("gameInfo") is { } info ? GameInfo.Read(info.Object("data") ?? info) : null;
+    }
+
+    internal override void Failed(PvPFriendAcceptResponse response, string text, int code) => PvPCalls.LogError(text, code);
 }
 
 /// <summary>Withdraws a sent invitation.</summary>
-public sealed class PvPFriendCancelRequest(string callRequestId, Action<PvPFriendCancelResponse>? callback) : Request<PvPFriendCancelResponse>(callback)
+public sealed class PvPFriendCancelRequest(string callRequestId, Action<PvPFriendCancelResponse>? callback)
+    : GameServerRequest<PvPFriendCancelResponse>(Call, callback)
 {
+    public static readonly ServerCall Call = new("pvp", "cancel") { Patch = PatchSource.Dropped };
+
     public string CallRequestId { get; } = callRequestId;
+
+    internal override void AddParams(ServerRequestObjectContainer parameters, ZazuziVerarServer server) => parameters.AddField("requestId", CallRequestId);
+
+    internal override void Failed(PvPFriendCancelResponse response, string text, int code) => PvPCalls.LogError(text, code);
 }
 
 /// <summary>Rejects a friend's invitation.</summary>
-public sealed class PvPFriendRejectRequest(string callRequestId, Action<PvPFriendRejectResponse>? callback) : Request<PvPFriendRejectResponse>(callback)
+public sealed class PvPFriendRejectRequest(string callRequestId, Action<PvPFriendRejectResponse>? callback)
+    : GameServerRequest<PvPFriendRejectResponse>(Call, callback)
 {
+    public static readonly ServerCall Call = new("pvp", "reject") { Patch = PatchSource.Dropped };
+
     public string CallRequestId { get; } = callRequestId;
+
+    internal override void AddParams(ServerRequestObjectContainer parameters, ZazuziVerarServer server) => parameters.AddField("requestId", CallRequestId);
+
+    internal override void Failed(PvPFriendRejectResponse response, string text, int code) => PvPCalls.LogError(text, code);
 }
 
 /// <summary>Invites a friend to a game in an arena.</summary>
 public sealed class PvPFriendSendRequest(string friendId, int arenaId, int platform, Action<PvPFriendSendResponse>? callback)
-    : Request<PvPFriendSendResponse>(callback)
+    : GameServerRequest<PvPFriendSendResponse>(Call, callback)
 {
+    public static readonly ServerCall Call = new("pvp", "invite") { Patch = PatchSource.Dropped };
+
     public string FriendId { get; } = friendId;
 
     public int ArenaId { get; } = arenaId;
 
     public int Platform { get; } = platform;
+
+    internal override void AddParams(ServerRequestObjectContainer parameters, ZazuziVerarServer server) =>
+        parameters.AddField("arenaId", ArenaId).AddField("platformUserId", FriendId).AddField("platformId", Platform);
+
+    internal override void Read(PvPFriendSendResponse response, ReplyReader body, ZazuziVerarServer server)
+    {
+        var data = body.Data();
+        response.IsSuccess = data.Bool("isSuccess");
+        response.Error = data.String("error");
+        response.ErrorMessage = response.Error;
+        response.PvPCallStructure = data.Object("callStructure") is { } call ? PvPCalls.Read(call) : default;
+    }
+
+    internal override void Failed(PvPFriendSendResponse response, string text, int code)
+    {
+        response.Error = text;
+        PvPCalls.LogError(text, code);
+    }
+}
+
+/// <summary>What the friend challenge's calls and pushed messages share.</summary>
+internal static class PvPCalls
+{
+    public static PvPCallStructure Read(ReplyReader call) => new()
+    {
+        PvPRequestId = call.String("pvpRequestId") ?? string.Empty,
+        ExpirationTime = call.Int("expTime"),
+        UserId = call.String("userId") ?? string.Empty,
+        ArenaId = call.Int("arenaId"),
+    };
+
+    public static void LogError(string text, int code) => Log.Error($"Error on call friend, errorMessage: {text}, errorCode: {code}");
 }
 
 /// <summary>Answer of the friend list.</summary>

@@ -36,6 +36,9 @@ public readonly struct ReplyReader
         _ => throw Wrong(key, "an array"),
     };
 
+    /// <summary>The reply's "data" object, which most calls' replies carry; its absence makes the reply unreadable.</summary>
+    public ReplyReader Data() => Object("data") ?? throw new FormatException("The reply has no \"data\" object.");
+
     public IEnumerable<ReplyReader> Objects(string key)
     {
         var array = Array(key);

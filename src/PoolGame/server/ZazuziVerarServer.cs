@@ -5,14 +5,13 @@ using PoolGame.Engine.Logging;
 namespace PoolGame.Server;
 
 /// <summary>The client side of the game server's HTTP JSON API: credentials, one described call per request class, and the exchange frame they share.</summary>
-public sealed partial class ZazuziVerarServer : IServer
+public sealed class ZazuziVerarServer : IServer
 {
     public const string UserIdKey = "userId";
     public const string SessionTokenKey = "sessionToken";
     public const string AccessTokenKey = "accessToken";
     public const string SocialIdKey = "socialId";
 
-    private readonly Dictionary<Type, Action<BaseRequest>> RequestHandlers = [];
     private readonly IServerTransport transport;
     private readonly ServerClientSettings settings;
     private readonly IServerClientHost host;
@@ -31,12 +30,6 @@ public sealed partial class ZazuziVerarServer : IServer
         this.host = host;
         this.store = store;
         LoadAuthData();
-        RegisterSignInCalls();
-        RegisterMatchCalls();
-        RegisterProfileCalls();
-        RegisterInventoryCalls();
-        RegisterShopCalls();
-        RegisterFriendCalls();
     }
 
     public event Action<ExtendedResponse>? EventResponse;
@@ -50,11 +43,14 @@ public sealed partial class ZazuziVerarServer : IServer
     /// <summary>Server time of the latest reply that carried one; 0 before the first.</summary>
     public int serverTime { get; private set; }
 
+    /// <summary>The application the calls report to; a call's own parameters and reading may ask it (the platform, the player data).</summary>
+    internal IServerClientHost Host => host;
+
     public void Send(BaseRequest request)
     {
-        if (RequestHandlers.TryGetValue(request.GetType(), out var handler))
+        if (request is IGameServerRequest call)
         {
-            handler(request);
+            call.SendThrough(this);
         }
         else
         {
@@ -62,7 +58,7 @@ public sealed partial class ZazuziVerarServer : IServer
         }
     }
 
-    public bool CanHandleRequest(BaseRequest request) => RequestHandlers.ContainsKey(request.GetType());
+    public bool CanHandleRequest(BaseRequest request) => request is IGameServerRequest;
 
     public void LoadAuthData()
     {
@@ -83,7 +79,7 @@ public sealed partial class ZazuziVerarServer : IServer
     public void ClearPlatformData(PoolGame.Core.PlatformType platform) => store.DeletePreference(SocialIdKey + platform);
 
     /// <summary>Takes the sign-in reply's id and tokens; a reply without them leaves the stored ones alone and fails the call.</summary>
-    private void SaveAuthData(ReplyReader reply)
+    internal void SaveAuthData(ReplyReader reply)
     {
         var data = reply.Object("data") ?? throw new FormatException("The sign-in reply has no \"data\".");
         if (!data.Has("uid") || !data.Has("sessionToken"))
@@ -107,28 +103,54 @@ public sealed partial class ZazuziVerarServer : IServer
         store.Flush();
     }
 
-    private void Register<TRequest, TResponse>(ServerCall<TRequest, TResponse> call)
-        where TRequest : Request<TResponse>
-        where TResponse : BaseResponse, new()
+    /// <summary>The device game service's name and picture, which the sign-in calls send when the player is signed in there.</summary>
+    internal void AddGameServiceUser(ServerRequestObjectContainer parameters)
     {
-        RequestHandlers.Add(typeof(TRequest), request => Run(call, (TRequest)request));
+        if (host.GameServiceUser is { } user)
+        {
+            parameters.AddField("username", user.Name);
+            if (!string.IsNullOrEmpty(user.AvatarUrl))
+            {
+                parameters.AddField("avatar", user.AvatarUrl);
+            }
+        }
     }
 
-    private void Run<TRequest, TResponse>(ServerCall<TRequest, TResponse> call, TRequest request)
-        where TRequest : Request<TResponse>
+    /// <summary>Takes a merge's outcome and new access token; the game service's merge also stores the new session.</summary>
+    internal void ReadMerge(MergeSocialResponse response, ReplyReader body, bool storeSession)
+    {
+        var data = body.Data();
+        response.IsSuccess = data.Bool("flow");
+        if (data.String("accessToken") is { } newAccess)
+        {
+            Log.AddSecret(newAccess);
+            accessToken = newAccess;
+            store.SaveToken(AccessTokenKey, accessToken);
+        }
+
+        // The session held in memory stays the one this run signed in with; only the stored one changes.
+        if (storeSession && data.String("sessionToken") is { } newSession)
+        {
+            Log.AddSecret(newSession);
+            store.SaveToken(SessionTokenKey, newSession);
+        }
+
+        store.Flush();
+    }
+
+    /// <summary>The one exchange of a described call: envelope, parameters, reply, reading, patch, answer.</summary>
+    internal void Exchange<TResponse>(GameServerRequest<TResponse> request)
         where TResponse : BaseResponse, new()
     {
         var response = new TResponse();
-        var envelope = CreateEnvelope(call.Controller, call.Action, call.IsSignIn);
-        var parameters = new ServerRequestObjectContainer(ServerRequestObject.ParamsName);
-        call.Params?.Invoke(request, parameters);
-        envelope.SetParams(parameters);
+        var call = request.ServerCall;
+        var envelope = Envelope(call, parameters => request.AddParams(parameters, this));
         ProcessWebResponse(envelope, reply =>
         {
             var (text, code) = (reply.ErrorText, reply.ErrorCode);
             if (reply.IsSuccess)
             {
-                if (TryRead(call, request, response, reply, out var patch, out var readError))
+                if (TryRead(request, response, reply, out var patch, out var readError))
                 {
                     ReturnResponse(request, response, patch);
                     return;
@@ -139,22 +161,32 @@ public sealed partial class ZazuziVerarServer : IServer
             }
 
             SetOutcome(response, false, text, code);
-            call.Failed?.Invoke(request, response, text, code);
+            request.Failed(response, text, code);
             ReturnResponse(request, response, "[]");
         });
     }
 
+    /// <summary>A bare exchange of a call that is made of several (the rating tables): the caller reads the reply and answers.</summary>
+    internal void Exchange(ServerCall call, Action<ServerRequestObjectContainer> addParams, Action<ServerReply> completed) =>
+        ProcessWebResponse(Envelope(call, addParams), completed);
+
+    /// <summary>Hands an answer to the server controller; "[]" applies no patch.</summary>
+    internal void ReturnResponse(BaseRequest request, BaseResponse response, string userDataDiff)
+    {
+        response.RequestId = request.Id;
+        EventResponse?.Invoke(new ExtendedResponse { ResponseData = response, ServerTime = serverTime, UserDataDiff = userDataDiff });
+    }
+
     /// <summary>Reads a success reply into the answer; whatever the reader trips over makes the reply unreadable, never a call left pending.</summary>
-    private static bool TryRead<TRequest, TResponse>(ServerCall<TRequest, TResponse> call, TRequest request, TResponse response, ServerReply reply, out string patch, out string error)
-        where TRequest : Request<TResponse>
+    private bool TryRead<TResponse>(GameServerRequest<TResponse> request, TResponse response, ServerReply reply, out string patch, out string error)
         where TResponse : BaseResponse, new()
     {
         try
         {
             SetOutcome(response, true, null, 0);
             var body = new ReplyReader(reply.Body!);
-            call.Read?.Invoke(request, response, body);
-            patch = PatchText(call.Patch, body);
+            request.Read(response, body, this);
+            patch = PatchText(request.ServerCall.Patch, body);
             error = string.Empty;
             return true;
         }
@@ -166,10 +198,10 @@ public sealed partial class ZazuziVerarServer : IServer
         }
     }
 
-    private ServerRequestObject CreateEnvelope(string controller, string action, bool isSignIn = false)
+    private ServerRequestObject Envelope(ServerCall call, Action<ServerRequestObjectContainer> addParams)
     {
-        var envelope = new ServerRequestObject(controller, action);
-        if (isSignIn)
+        var envelope = new ServerRequestObject(call.Controller, call.Action);
+        if (call.IsSignIn)
         {
             if (sessionToken.Length > 0)
             {
@@ -181,6 +213,9 @@ public sealed partial class ZazuziVerarServer : IServer
             envelope.AddField("uid", userId).AddField("sessionToken", sessionToken);
         }
 
+        var parameters = new ServerRequestObjectContainer(ServerRequestObject.ParamsName);
+        addParams(parameters);
+        envelope.SetParams(parameters);
         return envelope;
     }
 
@@ -262,17 +297,7 @@ public sealed partial class ZazuziVerarServer : IServer
         }
     }
 
-    private void ReturnResponse(BaseRequest request, BaseResponse response, string userDataDiff)
-    {
-        response.RequestId = request.Id;
-        EventResponse?.Invoke(new ExtendedResponse { ResponseData = response, ServerTime = serverTime, UserDataDiff = userDataDiff });
-    }
-
     internal static bool IsReadFailure(Exception exception) => exception is not (OutOfMemoryException or StackOverflowException);
 
     private static string Truncate(string text) => text.Length <= 500 ? text : text[..500] + "…";
-
-    private static JsonArray? DataArray(ReplyReader body) => body.Array("data");
-
-    private static ReplyReader Data(ReplyReader body) => body.Object("data") ?? throw new FormatException("The reply has no \"data\" object.");
 }

@@ -113,7 +113,7 @@ internal abstract class MessageHandler<TPayload> : IMessageHandler
     }
 
     protected static PvPCallStructure Call(ReplyReader data, string key) =>
-        data.Object(key) is { } call ? ZazuziVerarServer.ReadCall(call) : throw new FormatException($"no \"{key}\"");
+        data.Object(key) is { } call ? PvPCalls.Read(call) : throw new FormatException($"no \"{key}\"");
 
     protected static T Reward<T>(ReplyReader data)
         where T : RewardMessagePayload, new()

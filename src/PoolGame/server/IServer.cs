@@ -7,6 +7,6 @@ public interface IServer
 
     void Send(BaseRequest request);
 
-    /// <summary>Whether this handler serves the request's exact class (subclasses are not served).</summary>
+    /// <summary>Whether this handler serves the request: the game server client every described call, the configuration service its own two.</summary>
     bool CanHandleRequest(BaseRequest request);
 }

@@ -1,10 +1,9 @@
 using System.Text;
-using System.Text.Json.Nodes;
 using PoolGame.Engine.Logging;
 
 namespace PoolGame.Server;
 
-/// <summary>The client side of the game server's HTTP JSON API: credentials, one described call per request class, and the exchange frame they share.</summary>
+/// <summary>The client side of the game server's HTTP JSON API: the credentials, and the exchange that every call described on its request (<see cref="GameServerRequest{TResponse}"/>) runs.</summary>
 public sealed class ZazuziVerarServer : IServer
 {
     public const string UserIdKey = "userId";

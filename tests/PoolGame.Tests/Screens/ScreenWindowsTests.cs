@@ -117,12 +117,11 @@ public sealed class ScreenWindowsTests
         WindowManager.Open(WindowId.MatchmakingLoader, new MatchmakingLoaderData(true, 10, true));
         s.Settle();
         var loader = WindowManager.Instance!.GetWindow<MatchmakingLoader>(WindowId.MatchmakingLoader)!;
-        // The cancel call is the only generic request of these frames.
-        int before = s.Game.Server.Calls.Count(c => c == "Request`1");
+        int before = s.Game.Server.Calls.Count(c => c == nameof(CancelMatchmakingRequest));
         loader.OnCancelPressed();
         loader.OnCancelPressed();
         s.Settle();
-        Assert.Equal(before + 1, s.Game.Server.Calls.Count(c => c == "Request`1"));
+        Assert.Equal(before + 1, s.Game.Server.Calls.Count(c => c == nameof(CancelMatchmakingRequest)));
         Assert.False(WindowManager.IsOpened(WindowId.MatchmakingLoader));
         Assert.Single(AnalyticsController.Instance.Sent, e => e.Name == "battle_cancel");
     }

@@ -120,7 +120,7 @@ public sealed partial class ClientController
     }
 
     public void GetGameResults(Action<GameResults>? success, Action? error) =>
-        server.Send(new GameResultsRequest(r => Outcome(r, () => success?.Invoke(r.Results), error is null ? null : _ => error())));
+        server.Send(new GameResultsRequest(r => Outcome(r, () => success?.Invoke(r.Results), AnyText(error))));
 
     public void SaveGameData(string data, int countBalls) => server.Send(new SaveGameDataRequest(data, countBalls, null));
 
@@ -162,10 +162,10 @@ public sealed partial class ClientController
     }
 
     public void SkipTutorial(Action? success, Action? error) =>
-        server.Send(new SkipTutorialRequest(r => Outcome(r, success, error is null ? null : _ => error())));
+        server.Send(new SkipTutorialRequest(r => Outcome(r, success, AnyText(error))));
 
     public void TryChangeName(string newName, Action? success, Action? error) =>
-        server.Send(new ChangeNameRequest(newName, r => Outcome(r, success, error is null ? null : _ => error())));
+        server.Send(new ChangeNameRequest(newName, r => Outcome(r, success, AnyText(error))));
 
     public void SetCustomParam(string paramName, string paramValue, Action? success, Action<string>? error = null) =>
         server.Send(new SetCustomParamRequest(paramName, paramValue, r => Completion(r, success, error)));
@@ -267,19 +267,30 @@ public sealed partial class ClientController
         server.Send(new UpdateQuestsRequest(r => Completion(r, success, error)));
 
     public void CallFriendToArena(string friendId, int arenaId, Action<PvPFriendSendResponse>? onSuccess, Action<string>? onError) =>
-        server.Send(new PvPFriendSendRequest(friendId, arenaId, host.Platform, r => Outcome(r, () => onSuccess?.Invoke(r), onError)));
+        server.Send(new PvPFriendSendRequest(friendId, arenaId, host.Platform, r =>
+        {
+            // The refusal's reason is the server's "error", which the windows show.
+            if (r.IsSuccess)
+            {
+                onSuccess?.Invoke(r);
+            }
+            else
+            {
+                onError?.Invoke(r.Error ?? string.Empty);
+            }
+        }));
 
     public void CancelFriendCall(string callRequestId, Action<PvPFriendCancelResponse>? onSuccess, Action? onError) =>
-        server.Send(new PvPFriendCancelRequest(callRequestId, r => Outcome(r, () => onSuccess?.Invoke(r), onError is null ? null : _ => onError())));
+        server.Send(new PvPFriendCancelRequest(callRequestId, r => Outcome(r, () => onSuccess?.Invoke(r), AnyText(onError))));
 
     public void AcceptFriendCall(string requestId, Action<PvPFriendAcceptResponse>? onSuccess, Action? onError) =>
-        server.Send(new PvPFriendAcceptRequest(requestId, r => Outcome(r, () => onSuccess?.Invoke(r), onError is null ? null : _ => onError())));
+        server.Send(new PvPFriendAcceptRequest(requestId, r => Outcome(r, () => onSuccess?.Invoke(r), AnyText(onError))));
 
     public void RejectFriendCall(string requestId, Action<PvPFriendRejectResponse>? onResult) =>
         server.Send(new PvPFriendRejectRequest(requestId, r => onResult?.Invoke(r)));
 
     public void GetSocialFriends(PlatformType platformType, Action<List<SocialFriendStructure>>? onCompleted, Action? onError) =>
-        server.Send(new GetFriendsRequest((int)platformType, r => Outcome(r, () => onCompleted?.Invoke(r.Friends), onError is null ? null : _ => onError())));
+        server.Send(new GetFriendsRequest((int)platformType, r => Outcome(r, () => onCompleted?.Invoke(r.Friends), AnyText(onError))));
 
     private void ConfigFailed(string text)
     {
@@ -315,6 +326,9 @@ public sealed partial class ClientController
             error?.Invoke(response.ErrorMessage ?? string.Empty, response.ErrorCode);
         }
     }
+
+    /// <summary>An error path that takes no text, for the outcome helpers.</summary>
+    private static Action<string>? AnyText(Action? error) => error is null ? null : _ => error();
 
     private static void ChestOutcome(OpenChestResponse response, Action<List<ChestContent>>? success, Action<string>? error) =>
         Outcome(response, () => success?.Invoke(response.ChestItems), error);

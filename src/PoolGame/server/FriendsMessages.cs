@@ -45,13 +45,9 @@ public sealed class GetFriendsRequest(int platform, Action<GetFriendsResponse>? 
 
 /// <summary>Accepts a friend's invitation.</summary>
 public sealed class PvPFriendAcceptRequest(string callRequestId, Action<PvPFriendAcceptResponse>? callback)
-    : GameServerRequest<PvPFriendAcceptResponse>(Call, callback)
+    : PvPCallRequest<PvPFriendAcceptResponse>(Call, callRequestId, callback)
 {
     public static readonly ServerCall Call = new("pvp", "accept") { Patch = PatchSource.InData };
-
-    public string CallRequestId { get; } = callRequestId;
-
-    internal override void AddParams(ServerRequestObjectContainer parameters, ZazuziVerarServer server) => parameters.AddField("requestId", CallRequestId);
 
     internal override void Read(PvPFriendAcceptResponse response, ReplyReader body, ZazuziVerarServer server)
     {
@@ -59,34 +55,31 @@ public sealed class PvPFriendAcceptRequest(string callRequestId, Action<PvPFrien
         response.PvpCallStructure = data.Object("callStructure") is { } call ? PvPCalls.Read(call) : default;
         response.GameInfo = data.Object("gameInfo") is { } info ? GameInfo.Read(info.Object("data") ?? info) : null;
     }
+}
 
-    internal override void Failed(PvPFriendAcceptResponse response, string text, int code) => PvPCalls.LogError(text, code);
+/// <summary>A step on an invitation already made: accepting, withdrawing or rejecting it by its "requestId".</summary>
+public abstract class PvPCallRequest<TResponse>(ServerCall call, string callRequestId, Action<TResponse>? callback) : GameServerRequest<TResponse>(call, callback)
+    where TResponse : OutcomeResponse, new()
+{
+    public string CallRequestId { get; } = callRequestId;
+
+    internal override void AddParams(ServerRequestObjectContainer parameters, ZazuziVerarServer server) => parameters.AddField("requestId", CallRequestId);
+
+    internal override void Failed(TResponse response, string text, int code) => PvPCalls.LogError(text, code);
 }
 
 /// <summary>Withdraws a sent invitation.</summary>
 public sealed class PvPFriendCancelRequest(string callRequestId, Action<PvPFriendCancelResponse>? callback)
-    : GameServerRequest<PvPFriendCancelResponse>(Call, callback)
+    : PvPCallRequest<PvPFriendCancelResponse>(Call, callRequestId, callback)
 {
     public static readonly ServerCall Call = new("pvp", "cancel") { Patch = PatchSource.Dropped };
-
-    public string CallRequestId { get; } = callRequestId;
-
-    internal override void AddParams(ServerRequestObjectContainer parameters, ZazuziVerarServer server) => parameters.AddField("requestId", CallRequestId);
-
-    internal override void Failed(PvPFriendCancelResponse response, string text, int code) => PvPCalls.LogError(text, code);
 }
 
 /// <summary>Rejects a friend's invitation.</summary>
 public sealed class PvPFriendRejectRequest(string callRequestId, Action<PvPFriendRejectResponse>? callback)
-    : GameServerRequest<PvPFriendRejectResponse>(Call, callback)
+    : PvPCallRequest<PvPFriendRejectResponse>(Call, callRequestId, callback)
 {
     public static readonly ServerCall Call = new("pvp", "reject") { Patch = PatchSource.Dropped };
-
-    public string CallRequestId { get; } = callRequestId;
-
-    internal override void AddParams(ServerRequestObjectContainer parameters, ZazuziVerarServer server) => parameters.AddField("requestId", CallRequestId);
-
-    internal override void Failed(PvPFriendRejectResponse response, string text, int code) => PvPCalls.LogError(text, code);
 }
 
 /// <summary>Invites a friend to a game in an arena.</summary>

@@ -30,6 +30,7 @@ public static class Bootstrap
         PreferencesStore.Backend = preferences;
         LocaleUtils.DeviceLocale = () => LocaleUtils.CultureOf(host.Device.LocaleCode);
         SceneUtils.Host = host;
+        AddServices(host);
         SceneUtils.ReinstallAdapters = InstallAdapters;
         InstallAdapters();
         ConfigureServices(host, folders);
@@ -57,19 +58,26 @@ public static class Bootstrap
         PvPGameController.DefaultHost = static () => new MainControllerPvPCallHost();
         PickerHosts.Current = new WindowManagerPickerHost();
         BattleTableWiring.Install();
-        Services.AnalyticsController.Environment = new MainControllerAnalytics();
+    }
+
+    /// <summary>The long-lived services of the host; the main controller and the window manager add themselves and their parts.</summary>
+    private static void AddServices(AppHost host)
+    {
+        ServiceRegistry services = host.Services;
+        services.Add(MainController.Clock);
+        services.Add<Services.Analytics.IAnalyticsEnvironment>(new MainControllerAnalytics());
     }
 
     /// <summary>The platform service stand-ins of the profile: the analytics files and the notification schedule.</summary>
     private static void ConfigureServices(AppHost host, Folders folders)
     {
-        Services.AnalyticsController analytics = Services.AnalyticsController.Instance;
+        Services.AnalyticsController analytics = GameServices.Of(host).Analytics;
         analytics.ProfileFolder = folders.PersistentRoot;
         analytics.UseServices(Platform.Analytics.AnalyticsServices.InFolder(folders.PersistentRoot, static () => DateTimeOffset.UtcNow, host.MainThread.Post));
-        host.Paused += static paused =>
+        host.Paused += paused =>
         {
             if (paused)
-                Services.AnalyticsController.Instance.Flush();
+                analytics.Flush();
         };
         Services.Notifications.NotificationService.Environment = MainControllerNotifications.Create(folders.PersistentRoot);
     }

@@ -65,6 +65,9 @@ public sealed class AppHost
 
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>The services of what runs on this host (the game's configuration, player data, windows, ...), by type.</summary>
+    public ServiceRegistry Services { get; } = new();
+
     /// <summary>This frame's input; backends feed it from <see cref="FrameStarting"/>.</summary>
     public InputState Input { get; } = new();
 

@@ -30,7 +30,7 @@ public sealed partial class MainController
     private QuestsController? questsController;
 
     /// <summary>The player data; absent until sign-in.</summary>
-    public static UserDataContainer? UserData => Instance?.userData;
+    public static UserDataContainer? UserData => GameServices.Current.UserData;
 
     /// <summary>
     /// Builds the meta-game controllers' view of a main controller at each sign-in; installed at start-up. Wiring, not
@@ -53,26 +53,42 @@ public sealed partial class MainController
     private static IPreferenceValues StoredPreferences =>
         PreferenceValues ?? throw new InvalidOperationException("The stored preference values have not been installed.");
 
-    public static FriendsController? FriendsController => Instance?.friendsController;
+    public static FriendsController? FriendsController => GameServices.Current.Registry.TryGet<FriendsController>();
 
-    public static OffersController? OffersController => Instance?.offersController;
+    public static OffersController? OffersController => GameServices.Current.Registry.TryGet<OffersController>();
 
-    public static UserRewardsController? UserRewardsController => Instance?.userRewardsController;
+    public static UserRewardsController? UserRewardsController => GameServices.Current.Registry.TryGet<UserRewardsController>();
 
-    public static CueController? CueController => Instance?.cueController;
+    public static CueController? CueController => GameServices.Current.Registry.TryGet<CueController>();
 
-    public static ChestController? ChestController => Instance?.chestController;
+    public static ChestController? ChestController => GameServices.Current.Registry.TryGet<ChestController>();
 
-    public static ChalkController? ChalkController => Instance?.chalkController;
+    public static ChalkController? ChalkController => GameServices.Current.Registry.TryGet<ChalkController>();
 
-    public static RateUsController? RateUsController => Instance?.rateUsController;
+    public static RateUsController? RateUsController => GameServices.Current.Registry.TryGet<RateUsController>();
 
     /// <summary>Asks whether a finished puzzle may be rated and sends the rating; made at sign-in.</summary>
-    public static RateCombinationController? RateCombinationController => Instance?.rateCombinationController;
+    public static RateCombinationController? RateCombinationController => GameServices.Current.Registry.TryGet<RateCombinationController>();
 
-    public static DailyShopController? DailyShopController => Instance?.dailyShopController;
+    public static DailyShopController? DailyShopController => GameServices.Current.Registry.TryGet<DailyShopController>();
 
-    public static QuestsController? QuestsController => Instance?.questsController;
+    public static QuestsController? QuestsController => GameServices.Current.Registry.TryGet<QuestsController>();
+
+    /// <summary>The player data and the meta-game controllers, among the host's services while this controller lives.</summary>
+    private void OfferGameData(Engine.Hosting.ServiceRegistry services)
+    {
+        services.AddProvider(() => Live?.userData);
+        services.AddProvider(() => Live?.friendsController);
+        services.AddProvider(() => Live?.offersController);
+        services.AddProvider(() => Live?.userRewardsController);
+        services.AddProvider(() => Live?.cueController);
+        services.AddProvider(() => Live?.chestController);
+        services.AddProvider(() => Live?.chalkController);
+        services.AddProvider(() => Live?.rateUsController);
+        services.AddProvider(() => Live?.rateCombinationController);
+        services.AddProvider(() => Live?.dailyShopController);
+        services.AddProvider(() => Live?.questsController);
+    }
 
     /// <summary>The application's target frame rate from the general settings (0: not set).</summary>
     public int TargetFrameRate { get; private set; }

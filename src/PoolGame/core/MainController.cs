@@ -18,9 +18,10 @@ public sealed partial class MainController : Behaviour
     public const string ObjectName = "MainController";
     public const string LobbySceneName = "Lobby";
 
-    private static MainController? instance;
+    // A restart retires the controller at once, though its object goes only at the end of the frame.
+    static MainController() => ResetRegistry.Register(nameof(MainController), static () => Instance?.Retire());
 
-    static MainController() => ResetRegistry.Register(nameof(MainController), static () => instance = null);
+    private bool retired;
 
     private Action? eventUpdate;
     private Action? eventSecondUpdate;
@@ -56,7 +57,43 @@ public sealed partial class MainController : Behaviour
         [new FbAuthController(), new NativeMobilePlatformsAuthController(), new DefaultAuthController()];
 
     /// <summary>The registered main controller, or null before creation and after its destruction.</summary>
-    public static MainController? Instance => instance is { IsDestroyed: false } ? instance : null;
+    public static MainController? Instance => GameServices.Current.Main is { IsDestroyed: false } main ? main : null;
+
+    /// <summary>The controller registered on the game's host, also while its own destruction runs (its parts unsubscribe then).</summary>
+    private static MainController? Registered => GameServices.Current.Main;
+
+    /// <summary>This controller while it is the live one; what its parts among the host's services answer through.</summary>
+    private MainController? Live => IsDestroyed || retired ? null : this;
+
+    /// <summary>True for the registered controller of its host, not for a duplicate nor one a restart retired.</summary>
+    private bool IsTheOne => Host.Services.TryGet<MainController>() == this;
+
+    /// <summary>Set once this controller's destruction has run.</summary>
+    private bool gone;
+
+    private void Retire() => retired = true;
+
+    /// <summary>Adds this controller and the parts it owns to its host's services, each found through <see cref="Live"/>.</summary>
+    private void OfferServices(ServiceRegistry services)
+    {
+        services.AddProvider(() => gone || retired ? null : this);
+        services.AddProvider(() => Live?.clientController);
+        services.AddProvider(() => Live?.serverController);
+        services.AddProvider(() => Live?.configManager);
+        services.AddProvider(() => Live?.replayController);
+        services.AddProvider(() => Live?.audioController);
+        services.AddProvider(() => Live?.tutorialController);
+        services.AddProvider(() => Live?.resourceManager);
+        services.AddProvider(() => Live?.iconsManager);
+        services.AddProvider(() => Live?.textureLoader);
+        services.AddProvider(() => Live?.pvPGameController);
+        services.AddProvider(() => Live?.timerController);
+        services.AddProvider(() => Live?.eventDispatcher);
+        services.AddProvider(() => Live?.battleController);
+        services.AddProvider(() => Live?.interGameController);
+        services.AddProvider(() => Live?.adsController);
+        OfferGameData(services);
+    }
 
     /// <summary>The clock behind <see cref="CurrentUnixTime"/>; one per process, restarted by each main controller.</summary>
     public static UnixClock Clock { get; } = new();
@@ -68,19 +105,19 @@ public sealed partial class MainController : Behaviour
         set => Clock.CurrentUnixTime = value;
     }
 
-    public static ClientController? ClientController => Instance?.clientController;
-    public static ServerController? ServerController => Instance?.serverController;
-    public static ConfigManager? ConfigManager => Instance?.configManager;
-    public static ReplayController? ReplayController => Instance?.replayController;
-    public static AudioController? AudioController => Instance?.audioController;
-    public static TutorialController? TutorialController => Instance?.tutorialController;
-    public static ResourceManager? ResourceManager => Instance?.resourceManager;
-    public static IconsManager? IconsManager => Instance?.iconsManager;
-    public static TextureLoader? TextureLoader => Instance?.textureLoader;
-    public static PvPGameController? PvPGameController => Instance?.pvPGameController;
-    public static TimerController? TimerController => Instance?.timerController;
-    public static EventDispatcher? EventDispatcher => Instance?.eventDispatcher;
-    public static BattleController? BattleController => Instance?.battleController;
+    public static ClientController? ClientController => GameServices.Current.Registry.TryGet<ClientController>();
+    public static ServerController? ServerController => GameServices.Current.Registry.TryGet<ServerController>();
+    public static ConfigManager? ConfigManager => GameServices.Current.Registry.TryGet<ConfigManager>();
+    public static ReplayController? ReplayController => GameServices.Current.Registry.TryGet<ReplayController>();
+    public static AudioController? AudioController => GameServices.Current.Registry.TryGet<AudioController>();
+    public static TutorialController? TutorialController => GameServices.Current.Registry.TryGet<TutorialController>();
+    public static ResourceManager? ResourceManager => GameServices.Current.Registry.TryGet<ResourceManager>();
+    public static IconsManager? IconsManager => GameServices.Current.Registry.TryGet<IconsManager>();
+    public static TextureLoader? TextureLoader => GameServices.Current.Registry.TryGet<TextureLoader>();
+    public static PvPGameController? PvPGameController => GameServices.Current.Registry.TryGet<PvPGameController>();
+    public static TimerController? TimerController => GameServices.Current.Registry.TryGet<TimerController>();
+    public static EventDispatcher? EventDispatcher => GameServices.Current.Registry.TryGet<EventDispatcher>();
+    public static BattleController? BattleController => GameServices.Current.Registry.TryGet<BattleController>();
 
     /// <summary>The stored session token of the game server, with which the room relay admits the player.</summary>
     public static string SessionToken => (Instance?.gameServer as ZazuziVerarServer)?.sessionToken ?? string.Empty;
@@ -104,31 +141,31 @@ public sealed partial class MainController : Behaviour
     public static event Action EventUpdate
     {
         add => Require().eventUpdate += value;
-        remove { if (instance != null) instance.eventUpdate -= value; }
+        remove { if (Registered is { } registered) registered.eventUpdate -= value; }
     }
 
     public static event Action EventSecondUpdate
     {
         add => Require().eventSecondUpdate += value;
-        remove { if (instance != null) instance.eventSecondUpdate -= value; }
+        remove { if (Registered is { } registered) registered.eventSecondUpdate -= value; }
     }
 
     public static event Action EventLateFrame
     {
         add => Require().eventLateFrame += value;
-        remove { if (instance != null) instance.eventLateFrame -= value; }
+        remove { if (Registered is { } registered) registered.eventLateFrame -= value; }
     }
 
     public static event Action<bool> EventPause
     {
         add => Require().eventPause += value;
-        remove { if (instance != null) instance.eventPause -= value; }
+        remove { if (Registered is { } registered) registered.eventPause -= value; }
     }
 
     public static event Action OnMainSceneLoadedEvent
     {
         add => Require().onMainSceneLoadedEvent += value;
-        remove { if (instance != null) instance.onMainSceneLoadedEvent -= value; }
+        remove { if (Registered is { } registered) registered.onMainSceneLoadedEvent -= value; }
     }
 
     /// <summary>Subscribers of the per-frame event; a destroyed controller keeps none.</summary>
@@ -149,12 +186,12 @@ public sealed partial class MainController : Behaviour
     protected override void OnCreate()
     {
         SceneObject.KeepAcrossSceneLoads();
-        if (Instance != null && instance != this)
+        if (Host.Services.TryGet<MainController>() is { } other && other != this)
         {
             Log.Error("Duplicate MainController initialization!!!");
             return;
         }
-        instance = this;
+        OfferServices(Host.Services);
         // The game paces its frames itself: the rate of the general settings, once they are loaded.
         Host.Pacing.VerticalSync = false;
 
@@ -301,7 +338,7 @@ public sealed partial class MainController : Behaviour
 
     protected override void OnUpdate()
     {
-        if (instance != this)
+        if (!IsTheOne)
             return;
         if (isInited)
             AdvanceClock(Time.RealTime);
@@ -321,13 +358,13 @@ public sealed partial class MainController : Behaviour
 
     protected override void OnLateUpdate()
     {
-        if (instance == this)
+        if (IsTheOne)
             eventLateFrame.SafeInvoke();
     }
 
     protected override void OnPause(bool paused)
     {
-        if (instance != this)
+        if (!IsTheOne)
             return;
         if (!paused)
             clientController?.PingServer();
@@ -373,7 +410,8 @@ public sealed partial class MainController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance != this)
+        // A duplicate, and a controller a restart retired, leave the teardown to the one that is registered.
+        if (!IsTheOne)
             return;
         if (listeningForScenes)
             Host.Scenes.SceneLoaded -= OnSceneLoaded;
@@ -406,7 +444,7 @@ public sealed partial class MainController : Behaviour
         eventLateFrame = null;
         eventPause = null;
         onMainSceneLoadedEvent = null;
-        instance = null;
+        gone = true;
     }
 
     private partial void InitDropGroups();

@@ -16,9 +16,6 @@ public sealed class AnalyticsController
     public const string ConfigFile = "analytics.json";
     public const string InnerPrefix = "inner:";
 
-    /// <summary>The facade of this process; a restart keeps it, so its counters and play time run on across restarts.</summary>
-    private static AnalyticsController? instance;
-
     private readonly Dictionary<string, IAnalytics> adapters = new(StringComparer.Ordinal);
     private readonly List<(string Name, IReadOnlyDictionary<string, object>? Parameters)> sent = [];
     private readonly IParamPostProcessor[] postProcessors;
@@ -47,10 +44,13 @@ public sealed class AnalyticsController
         ];
     }
 
-    /// <summary>What the facade reads of the game; the wiring installs the main controller's at start-up, so it survives a restart.</summary>
-    public static IAnalyticsEnvironment Environment { get; set; } = NoGameAnalyticsEnvironment.Instance;
+    /// <summary>The facade of the game's host; the host outlives a restart, so its counters and play time run on across restarts.</summary>
+    public static AnalyticsController Instance => GameServices.Current.Analytics;
 
-    public static AnalyticsController Instance => instance ??= new AnalyticsController(new InstalledAnalyticsEnvironment(static () => Environment), AnalyticsServices.InMemory(), ServerSettings.IsDebugBuild);
+    /// <summary>A facade in memory that reads the game through the host's <see cref="IAnalyticsEnvironment"/> at each call.</summary>
+    public static AnalyticsController CreateFor(Engine.Hosting.ServiceRegistry services) =>
+        new(new InstalledAnalyticsEnvironment(() => services.TryGet<IAnalyticsEnvironment>() ?? NoGameAnalyticsEnvironment.Instance),
+            AnalyticsServices.InMemory(), ServerSettings.IsDebugBuild);
 
     public AnalyticsServices Services { get; private set; }
 

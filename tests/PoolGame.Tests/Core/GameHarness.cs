@@ -36,9 +36,8 @@ internal sealed class GameHarness : IDisposable
         ServerClientSettings.Current.PushAddress = string.Empty;
         MainController.Servers = new ServerFactory(() => Server, () => new ConfigsServer());
         DeviceGameService.Reset();
-        AnalyticsController.Instance.Clear();
-        AnalyticsController.Instance.Record = true;
         Bootstrap.Configure(Host, Folders.BesideBinary(profile), Preferences);
+        AnalyticsController.Instance.Record = true;
         LoadingArt.WaitPrepared();
         Log.MinimumLevel = LogLevel.Debug;
         OrvaneLog.Filter = LogLevel.Debug;

@@ -22,9 +22,7 @@ public sealed class AssetBundleController
     /// <summary>Attempts per file before a corrupt or failed download gives up.</summary>
     public const int MaxAttempts = 3;
 
-    private static AssetBundleController? instance;
-
-    static AssetBundleController() => ResetRegistry.Register(nameof(AssetBundleController), static () => instance = null);
+    static AssetBundleController() => ResetRegistry.Register(nameof(AssetBundleController), static () => GameServices.Current.Registry.Remove<AssetBundleController>());
 
     /// <summary>One asset-map entry: the file's URL path, MD5 (lowercase hex) and size.</summary>
     public readonly record struct BundleInfo(string Url, string Hash, int Size);
@@ -45,19 +43,21 @@ public sealed class AssetBundleController
         this.runRoutine = runRoutine;
         persistentRoot = persistentDataFolder;
         manifest = ReadManifest(Path.Combine(readOnlyDataFolder, Constants.ManifestFile.MANIFEST));
-        instance = this;
         runRoutine(RefreshHashCache());
     }
 
-    public static AssetBundleController? instantce => instance;
+    /// <summary>The bundles of the game's host; none before the configuration service is known.</summary>
+    public static AssetBundleController? instantce => GameServices.Current.Bundles;
 
     /// <summary>The controller over the configuration download service's asset map, with bundle paths for this platform.</summary>
     public static AssetBundleController Create(Server.ConfigsServer configsServer, Engine.Hosting.AppHost host, Engine.Scenes.Behaviour runner)
     {
         configsServer.PlatformFolder = Utility.GetPlatformName() ?? "";
-        return new AssetBundleController(
+        var bundles = new AssetBundleController(
             file => configsServer.GetBundleInfo(file) is { } info ? new BundleInfo(configsServer.GetBundleURL(file), info.Hash, info.size) : null,
             host.Web, runner.StartRoutine, host.Folders.DataRoot, host.Folders.PersistentRoot);
+        host.Services.Add(bundles);
+        return bundles;
     }
 
     /// <summary>Whether downloads are allowed (the general settings' switch).</summary>

@@ -21,15 +21,13 @@ public sealed class Locale
     public const string ZH_TRD = "zh-trd";
     public const string ZH_SMP = "zh-smp";
 
-    /// <summary>The loaded localization; it survives a restart, so the next start-up shows text before it loads again.</summary>
-    private static Locale? instance;
-
     private Dictionary<string, Dictionary<string, string?>> storage = new();
     private readonly List<string> localeOrder = new();
     private Dictionary<string, string?>? currentLocalization;
     private string currentLocaleCode = "";
 
-    public static Locale Instance => instance ??= new Locale();
+    /// <summary>The localization of the game's host; the host outlives a restart, so the next start-up shows text before it loads again.</summary>
+    public static Locale Instance => GameServices.Current.Locale;
 
     /// <summary>Raised after the language changed or the texts were overlaid.</summary>
     public event Action? OnChangeLocale;

@@ -20,6 +20,9 @@ public abstract class BaseWindow : NodeBehaviour, IWindow
     private CanvasGroup? canvasGroup;
     private bool isNoClosePrevious;
 
+    /// <summary>The game's services on this window's host: what the window reads and opens, rather than a static accessor.</summary>
+    public GameServices Services => GameServices.Of(Host);
+
     /// <summary>A tap on the lock layer closes this modal popup.</summary>
     public bool CloseOnMissClick { get; set; } = true;
 

@@ -16,8 +16,6 @@ namespace PoolGame.Core.UI;
 /// </summary>
 public sealed class WindowManager : Behaviour
 {
-    private static WindowManager? instance;
-
     private readonly Dictionary<TypeWindow, IWindowsController> controllers = new();
     private readonly Dictionary<WindowId, BaseWindow> instancedCache = new();
     private readonly Dictionary<WindowId, string> loadedCache = new();
@@ -28,7 +26,8 @@ public sealed class WindowManager : Behaviour
     private bool needRestoreSyncLock;
     private bool started;
 
-    static WindowManager() => Engine.Hosting.ResetRegistry.Register(nameof(WindowManager), static () => instance = null);
+    // A restart retires the manager at once, though its object goes only at the end of the frame.
+    static WindowManager() => Engine.Hosting.ResetRegistry.Register(nameof(WindowManager), static () => Instance?.Retire());
 
     /// <summary>
     /// Serves the application core's window requests once a manager runs, over the stand-ins it replaces; installed at
@@ -57,8 +56,15 @@ public sealed class WindowManager : Behaviour
     public SceneObject? TutorialCanvas;
 
     private SceneObject? tableObject;
+    private bool retired;
 
-    public static WindowManager? Instance => instance is { IsDestroyed: false } ? instance : null;
+    /// <summary>The manager of the game's host, or none before the UI is built.</summary>
+    public static WindowManager? Instance => GameServices.Current.Windows;
+
+    /// <summary>This manager while it is the live one; what its entry among the host's services answers.</summary>
+    private WindowManager? Live => IsDestroyed || retired ? null : this;
+
+    private void Retire() => retired = true;
 
     /// <summary>True while a window transition runs.</summary>
     public bool BlockInput { get; set; }
@@ -86,11 +92,11 @@ public sealed class WindowManager : Behaviour
         if (started)
             return;
         started = true;
-        if (Instance is not null && Instance != this)
+        if (Host.Services.TryGet<WindowManager>() is { } other && other != this)
             return;
         TutorialCanvas?.SetActive(true);
         SceneObject.KeepAcrossSceneLoads();
-        instance = this;
+        Host.Services.AddProvider(() => Live);
         TransitionManager.Reset();
         // A test's own window double stays; the stand-ins give way to the real windows.
         if (GameWindowsOver is { } over)
@@ -107,8 +113,8 @@ public sealed class WindowManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this)
-            instance = null;
+        // Its entry answers none from now on; a manager built later takes the entry over.
+        retired = true;
         base.OnDestroy();
     }
 

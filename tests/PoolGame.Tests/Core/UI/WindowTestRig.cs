@@ -1,3 +1,4 @@
+using PoolGame.Core;
 using PoolGame.Core.UI;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Scenes;
@@ -38,11 +39,15 @@ internal sealed class WindowTestRig : IDisposable
     public const float TransitionSeconds = 0.2f;
 
     private readonly Dictionary<WindowId, (TypeWindow Type, CloseProcess Close)> kinds = new();
+    private readonly PoolGame.Engine.Hosting.AppHost? previousHost;
 
     public WindowTestRig()
     {
         GameWindows.Current = new StandInWindows();
         T = new TestHost();
+        // The rig's host is the game's, so that the window manager's static front reaches the rig's manager.
+        previousHost = SceneUtils.Host;
+        SceneUtils.Host = T.Host;
         Log.MessageLogged += OnLog;
         SceneObject root = T.Host.CreateObject("WindowManager");
         Manager = WindowManagerView.Build(T.Host, root);
@@ -118,5 +123,6 @@ internal sealed class WindowTestRig : IDisposable
         // Destroyed at the end of the frame, so that the next rig's manager becomes the one instance.
         Manager.SceneObject.Destroy();
         T.Step();
+        SceneUtils.Host = previousHost;
     }
 }

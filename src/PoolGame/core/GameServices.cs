@@ -1,0 +1,97 @@
+using PoolGame.Core.Audio;
+using PoolGame.Core.Content;
+using PoolGame.Core.Localization;
+using PoolGame.Core.UI;
+using PoolGame.Data.Controllers;
+using PoolGame.Data.User;
+using PoolGame.Engine.Hosting;
+using PoolGame.Match;
+using PoolGame.Server;
+using PoolGame.Services;
+using PoolGame.Tutorial;
+
+namespace PoolGame.Core;
+
+/// <summary>
+/// The game's services on one host, by name: what a window or a battle object is handed (<see cref="BaseWindow.Services"/>),
+/// and what the static accessors the design names (<c>MainController.*</c>, <c>WindowManager.Instance</c>,
+/// <c>Locale.Instance</c>, ...) read through <see cref="Current"/>, so that both see one source of truth.
+/// </summary>
+/// <remarks>
+/// <c>Bootstrap.Configure</c> fills the host's registry with the long-lived services; the main controller and the window
+/// manager add themselves and the parts they own while they live. A test fills a bare host with what its window reads.
+/// </remarks>
+public readonly struct GameServices(ServiceRegistry registry)
+{
+    /// <summary>Services of code that runs on no game host (a test of a lone part); kept for the process, like the statics it stands for.</summary>
+    private static readonly ServiceRegistry Unhosted = new();
+
+    /// <summary>The services of the host the game runs on (the one <c>Bootstrap.Configure</c> was given).</summary>
+    public static GameServices Current => new(SceneUtils.Host?.Services ?? Unhosted);
+
+    /// <summary>The services of a given host.</summary>
+    public static GameServices Of(AppHost host) => new(host.Services);
+
+    public ServiceRegistry Registry => registry;
+
+    public MainController? Main => registry.TryGet<MainController>();
+
+    public ConfigManager? ConfigManager => registry.TryGet<ConfigManager>();
+
+    public UserDataContainer? UserData => registry.TryGet<UserDataContainer>();
+
+    public ClientController? ClientController => registry.TryGet<ClientController>();
+
+    public BattleController? BattleController => registry.TryGet<BattleController>();
+
+    public TutorialController? TutorialController => registry.TryGet<TutorialController>();
+
+    public AudioController? AudioController => registry.TryGet<AudioController>();
+
+    public TimerController? TimerController => registry.TryGet<TimerController>();
+
+    public EventDispatcher? EventDispatcher => registry.TryGet<EventDispatcher>();
+
+    public IconsManager? IconsManager => registry.TryGet<IconsManager>();
+
+    public PvPGameController? PvPGameController => registry.TryGet<PvPGameController>();
+
+    public FriendsController? FriendsController => registry.TryGet<FriendsController>();
+
+    public OffersController? OffersController => registry.TryGet<OffersController>();
+
+    public UserRewardsController? UserRewardsController => registry.TryGet<UserRewardsController>();
+
+    public RateCombinationController? RateCombinationController => registry.TryGet<RateCombinationController>();
+
+    public InterGameController? InterGameController => registry.TryGet<InterGameController>();
+
+    public VibroController? Vibro => registry.TryGet<VibroController>();
+
+    /// <summary>The window manager, the navigator of the game's windows; none before the UI is built.</summary>
+    public WindowManager? Windows => registry.TryGet<WindowManager>();
+
+    public UiEmitterController? Emitters => registry.TryGet<UiEmitterController>();
+
+    public AssetBundleController? Bundles => registry.TryGet<AssetBundleController>();
+
+    public SocialProvider? Social => registry.TryGet<SocialProvider>();
+
+    /// <summary>The localization table; made on first use where the host has none yet.</summary>
+    public Locale Locale => registry.GetOrAdd(static () => new Locale());
+
+    /// <summary>The analytics facade; made on first use (in memory, reading the host's game through its environment).</summary>
+    public AnalyticsController Analytics
+    {
+        get
+        {
+            ServiceRegistry services = registry;
+            return services.GetOrAdd(() => AnalyticsController.CreateFor(services));
+        }
+    }
+
+    /// <summary>The game's Unix clock; the process's own where the host holds none.</summary>
+    public UnixClock Clock => registry.TryGet<UnixClock>() ?? MainController.Clock;
+
+    public int CurrentUnixTime => Clock.CurrentUnixTime;
+}

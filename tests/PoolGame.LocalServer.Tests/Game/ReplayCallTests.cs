@@ -5,9 +5,9 @@ namespace PoolGame.LocalServer.Tests.Game;
 
 public sealed class ReplayCallTests : IDisposable
 {
-    private readonly string shipped = Path.Combine(Path.GetTempPath(), "poolgame-replays-" + Guid.NewGuid().ToString("N") + ".json");
+    private readonly string _shipped = Path.Combine(Path.GetTempPath(), "poolgame-replays-" + Guid.NewGuid().ToString("N") + ".json");
 
-    public ReplayCallTests() => File.WriteAllText(shipped, """
+    public ReplayCallTests() => File.WriteAllText(_shipped, """
         {"replays": [
           {"combinationId": 3, "hits": 4, "penalties": 0, "best": 1, "data": "c2hpcHBlZA=="},
           {"combinationId": 0, "data": "bm8gcHV6emxl"},
@@ -15,7 +15,7 @@ public sealed class ReplayCallTests : IDisposable
         ]}
         """);
 
-    public void Dispose() => File.Delete(shipped);
+    public void Dispose() => File.Delete(_shipped);
 
     private static async Task<int> Find(ApiClient client, int combination, int arena) =>
         (int)(await client.DataAsync("replay", "get", new JsonObject { ["combinationId"] = combination, ["arenaId"] = arena }))!["id"]!;
@@ -32,7 +32,7 @@ public sealed class ReplayCallTests : IDisposable
     [Fact]
     public async Task ANewServerServesItsShippedRaceUntilAnotherPlayerUploadsOneAndNeverAPlayersOwn()
     {
-        await using var server = await TestServer.StartAsync(o => o.ShippedReplaysFile = shipped);
+        await using var server = await TestServer.StartAsync(o => o.ShippedReplaysFile = _shipped);
         ApiClient a = await server.SignedInClientAsync(), b = await server.SignedInClientAsync();
 
         int first = await Find(a, 3, 20);
@@ -56,13 +56,13 @@ public sealed class ReplayCallTests : IDisposable
     [Fact]
     public async Task ARaceRecordedAgainReplacesTheShippedOneEvenWithMorePointsAndLeavesPlayersUploads()
     {
-        await using var server = await TestServer.StartAsync(o => o.ShippedReplaysFile = shipped);
+        await using var server = await TestServer.StartAsync(o => o.ShippedReplaysFile = _shipped);
         ApiClient a = await server.SignedInClientAsync(), b = await server.SignedInClientAsync();
         int old = await Find(a, 3, 20);
         await Upload(a, 3, 21, hits: 9, "YSdzIHJhY2U=");
 
         // Recorded again on new physics: more strokes than the old race, which would no longer replay.
-        File.WriteAllText(shipped, """{"replays": [{"combinationId": 3, "hits": 6, "penalties": 1, "best": 1, "data": "bmV3IHJhY2U="}]}""");
+        File.WriteAllText(_shipped, """{"replays": [{"combinationId": 3, "hits": 6, "penalties": 1, "best": 1, "data": "bmV3IHJhY2U="}]}""");
         await server.RestartAsync();
         a.Rebind(server);
         b.Rebind(server);

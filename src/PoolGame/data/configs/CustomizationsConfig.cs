@@ -58,7 +58,7 @@ public sealed class OneCustomizeElem
     /// <summary>Selected first, then usable, then ready to unlock, then by shards, most first.</summary>
     public static int CustomizeCompararer(OneCustomizeElem x, OneCustomizeElem y, CustomizationData? player)
     {
-        long key(OneCustomizeElem e)
+        long Key(OneCustomizeElem e)
         {
             OneCustomizationItemData? item = player?.GetDataByID(e._id);
             if (item == null)
@@ -80,7 +80,7 @@ public sealed class OneCustomizeElem
         }
 
         // Keys span the whole int range; the difference is taken wide so that it cannot wrap.
-        return Math.Sign(key(y) - key(x));
+        return Math.Sign(Key(y) - Key(x));
     }
 
     /// <summary>Selected first (cheapest first); then usable items, dearest first; then the rest, cheapest first.</summary>

@@ -213,10 +213,10 @@ public sealed class ParamPostProcessorTests : IDisposable
     [Fact]
     public void PlayTimeTakesTheServerValueOnceAndSendsTheLocalOneWhenTheServerHasNone()
     {
-        controllerWithTime(30).SendEvent("ui_play");
+        ControllerWithTime(30).SendEvent("ui_play");
         Assert.Equal([("Analytic_TimeSinceFirstLaunch", "30")], rig.Sent.Where(s => s.Key == "Analytic_TimeSinceFirstLaunch"));
 
-        AnalyticsController controllerWithTime(int seconds)
+        AnalyticsController ControllerWithTime(int seconds)
         {
             AnalyticsController controller = rig.Create();
             controller.UpdateTime(seconds);

@@ -21,6 +21,15 @@ public enum QuestType
     DailyShop = 13,
 }
 
+/// <summary>The chest kind a chest-collecting quest counts, in its additional value.</summary>
+public enum ChestType
+{
+    free = 0,
+    arena = 1,
+    balls = 2,
+    Chalks = 3,
+}
+
 /// <summary>The player's quests and quest points.</summary>
 public sealed class QuestsData : BaseUserData
 {

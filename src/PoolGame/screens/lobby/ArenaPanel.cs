@@ -10,6 +10,7 @@ using PoolGame.Engine.Rendering;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
+using PoolGame.Screens.Chests;
 using PoolGame.Screens.Kit;
 using PoolGame.Services;
 
@@ -189,10 +190,7 @@ public sealed class ArenaPanel : NodeBehaviour
         }
 
         SendPlay("success");
-        if (NoPlaceChestPopupRule.CanShow())
-            NoPlaceChestPopupRule.Open(StartArenaPlay);
-        else
-            StartArenaPlay();
+        NoPlaceChestPopup.ConfirmOrRun(StartArenaPlay);
     }
 
     private void SendPlay(string result) => AnalyticsController.Instance.SendEvent("ui_play_arena",

@@ -14,6 +14,7 @@ using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
 using PoolGame.Screens.Endgame;
+using PoolGame.Screens.Chests;
 using PoolGame.Screens.Kit;
 
 namespace PoolGame.Screens.Lobby;
@@ -73,16 +74,14 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
         Close();
     }
 
-    // The chest popup rule belongs to the card's play click; here a full shelf opens nothing, as the lobby expects.
+    // With every chest slot full the list opens after the warning, as a match would start after it.
     public void OnPoolArenasClicked() => OpenList(ArenaRuleType.Pool);
 
     public void OnTrickshotArenasClicked() => OpenList(ArenaRuleType.Trickshot);
 
     private static void OpenList(ArenaRuleType rule)
     {
-        if (NoPlaceChestPopupRule.CanShow())
-            return;
-        WindowManager.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(rule));
+        NoPlaceChestPopup.ConfirmOrRun(() => WindowManager.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(rule)));
     }
 
     public void OnEventsArenasClicked()

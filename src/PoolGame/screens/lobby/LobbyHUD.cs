@@ -13,6 +13,7 @@ using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
 using PoolGame.Screens.Kit;
+using PoolGame.Screens.Chests;
 using PoolGame.Services;
 
 namespace PoolGame.Screens.Lobby;
@@ -32,6 +33,7 @@ public sealed class LobbyHUD : BaseWindow
     public List<OfferPanel> offerPanels = [];
     public SceneObject withOfferRoot = null!;
     public SceneObject withoutOfferRoot = null!;
+    public LobbyChests chestSlots = null!;
 
     private OffersController? subscribedOffers;
 
@@ -148,12 +150,12 @@ public sealed class LobbyHUD : BaseWindow
         root.RaycastBlocking = false;
 
         // The title plate over the table, in the lower middle of the screen.
-        RectNode title = ui.Node(root, "Title").Place(new Vector2(0.5f, 0f), new Vector2(90f, 236f), new Vector2(900f, 80f), new Vector2(0.5f, 0f));
+        RectNode title = ui.Node(root, "Title").Place(new Vector2(0.5f, 0f), new Vector2(90f, 470f), new Vector2(900f, 80f), new Vector2(0.5f, 0f));
         UILocale caption = ScreenKit.Text(ui, title, "Caption", "LOBBY_TITLE", 54f, ScreenKit.Ink, bold: true, outline: true);
         caption.Rect().Stretch();
 
         Button play = ScreenKit.Button(ui, root, "Play", "LOBBY_PLAY", hud.OnPlayClick, ButtonStyle.Accent, "icon_play", null);
-        play.Node.Place(new Vector2(0.5f, 0f), new Vector2(90f, 70f), new Vector2(520f, 150f), new Vector2(0.5f, 0f));
+        play.Node.Place(new Vector2(0.5f, 0f), new Vector2(90f, 300f), new Vector2(520f, 150f), new Vector2(0.5f, 0f));
         Label playLabel = play.SceneObject.Find("Label")!.GetBehaviour<Label>()!;
         playLabel.FontSize = 64f;
         Image playIcon = play.SceneObject.Find("Icon")!.GetBehaviour<Image>()!;
@@ -174,6 +176,7 @@ public sealed class LobbyHUD : BaseWindow
             hud.offerPanels.Add(badge);
         }
 
+        hud.chestSlots = LobbyChests.Build(ui, root);
         RectNode without = ui.Node(root, "WithoutOffers");
         hud.withoutOfferRoot = without.SceneObject;
         return root.SceneObject;

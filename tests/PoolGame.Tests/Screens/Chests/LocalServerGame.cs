@@ -1,0 +1,117 @@
+using System.Text.Json.Nodes;
+using PoolGame.Core;
+using PoolGame.Core.UI;
+using PoolGame.LocalServer;
+using PoolGame.LocalServer.Api;
+using PoolGame.Server;
+using PoolGame.Tests.Core;
+
+namespace PoolGame.Tests.Screens.Chests;
+
+/// <summary>The real game headless in the lobby against the in-process local server, whose clock the test moves.</summary>
+internal sealed class LocalServerGame : IAsyncDisposable
+{
+    private readonly string folder;
+    private readonly ServerClientSettings previousSettings;
+
+    private LocalServerGame(LocalServerHost server, ServerClock clock, string folder, ServerClientSettings previous)
+    {
+        this.folder = folder;
+        previousSettings = previous;
+        Server = server;
+        Clock = clock;
+        Game = new GameHarness(shownWindows: true);
+        MainController.Servers = ServerFactory.Default;
+    }
+
+    public LocalServerHost Server { get; }
+
+    public ServerClock Clock { get; }
+
+    public GameHarness Game { get; }
+
+    public int Uid => PreferencesStore.GetInt(Constants.PrefNames.UserId, -1);
+
+    public static async Task<LocalServerGame> StartInLobby()
+    {
+        var clock = new ServerClock();
+        string dir = Directory.CreateTempSubdirectory("chests-").FullName;
+        ServerClientSettings previous = ServerClientSettings.Current;
+        LocalServerHost server = await LocalServerHost.StartAsync(new LocalServerOptions
+        {
+            DatabasePath = Path.Combine(dir, "server.db"),
+            PushPort = 0,
+            RelayPort = 0,
+        }, clock);
+        string root = server.RootAddress;
+        ServerClientSettings.Current = new ServerClientSettings
+        {
+            GameServerUrl = root + "dev1/",
+            FileServiceUrl = root + "pool/{0}/",
+            PushAddress = "127.0.0.1:" + server.PushPort,
+            RelayHost = "127.0.0.1",
+            RelayPort = server.RelayPort,
+            RequestTimeout = TimeSpan.FromSeconds(10),
+        };
+        var game = new LocalServerGame(server, clock, dir, previous);
+        Bootstrap.Start(game.Game.Host);
+        game.RunUntil(() => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.Instance is { BlockInput: false }, 60);
+        game.Settle();
+        return game;
+    }
+
+    /// <summary>Changes the player on the server; the next answer's patch brings it to the client.</summary>
+    public Task Change(Action<CallContext> work) => Server.World.RunInternalAsync(new JsonObject(), c =>
+    {
+        work(c);
+        return true;
+    });
+
+    /// <summary>A cheap call whose answer carries the server's time and the player's patch.</summary>
+    public void Sync()
+    {
+        bool done = false;
+        MainController.ClientController!.UpdateQuests(() => done = true, _ => done = true);
+        RunUntil(() => done, 10);
+        Settle(5);
+    }
+
+    public void Press(string path, int settle = 30)
+    {
+        RunUntil(() => WindowManager.Instance is { BlockInput: false } && !WindowManager.IsSyncLock(), 10);
+        Game.Driver().Press(path);
+        Settle(settle);
+    }
+
+    public void RunUntil(Func<bool> condition, double seconds)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+                Assert.Fail("Not reached in time; last log lines:\n" + string.Join("\n", Game.Lines.TakeLast(25)));
+            Game.Frame();
+            Thread.Sleep(0);
+        }
+    }
+
+    public void Settle(int frames = 40)
+    {
+        for (int i = 0; i < frames; i++)
+            Game.Frame();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Game.Dispose();
+        await Server.DisposeAsync();
+        ServerClientSettings.Current = previousSettings;
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -229,6 +229,17 @@ public abstract class ChestItem : Behaviour
         return label;
     }
 
+    /// <summary>The player's total on a dark pill, the number a coin, crystal or chalk card counts up.</summary>
+    protected static UILocale Total(UIBuilder ui, RectNode face)
+    {
+        Image pill = ui.Image(face, "TotalPill", "pill", new Color(0f, 0f, 0f, 0.5f));
+        pill.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -540f), new Vector2(Width - 120f, 80f), new Vector2(0.5f, 1f));
+        pill.RaycastTarget = false;
+        UILocale total = ScreenKit.Text(ui, pill.Node, "Total", "RESOURCE_AMOUNT", 52f, ScreenKit.Gold, bold: true);
+        total.Rect().Stretch(10f, 0f, 10f, 0f);
+        return total;
+    }
+
     /// <summary>A progress bar of a card: a dark track with a fill that grows from the left.</summary>
     protected static SliceProgressImage Bar(UIBuilder ui, RectNode face, string name, float y, out Image fill)
     {

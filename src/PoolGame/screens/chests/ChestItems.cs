@@ -48,11 +48,7 @@ public sealed class ChestItemResources : ChestItem
         card.icon = icon;
         card.resoucesInChest = inChest;
         card.nameLabel = Caption(ui, face, "Name", ChestItemInfo.SoftLabel, -450f, 48f, ScreenKit.Ink);
-        Image pill = ui.Image(face, "TotalPill", "pill", new Color(0f, 0f, 0f, 0.5f));
-        pill.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -540f), new Vector2(Width - 120f, 80f), new Vector2(0.5f, 1f));
-        pill.RaycastTarget = false;
-        card.progressResources = ScreenKit.Text(ui, pill.Node, "Total", "RESOURCE_AMOUNT", 52f, ScreenKit.Gold, bold: true);
-        card.progressResources.Rect().Stretch(10f, 0f, 10f, 0f);
+        card.progressResources = Total(ui, face);
         return card;
     }
 }
@@ -85,11 +81,7 @@ public sealed class ChestItemChalk : ChestItem
         card.icon = icon;
         card.chalksInChest = inChest;
         card.chalkName = Caption(ui, face, "Name", "chalk_1", -450f, 48f, ScreenKit.Ink);
-        Image pill = ui.Image(face, "TotalPill", "pill", new Color(0f, 0f, 0f, 0.5f));
-        pill.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -540f), new Vector2(Width - 120f, 80f), new Vector2(0.5f, 1f));
-        pill.RaycastTarget = false;
-        card.progressChalks = ScreenKit.Text(ui, pill.Node, "Total", "RESOURCE_AMOUNT", 52f, ScreenKit.Gold, bold: true);
-        card.progressChalks.Rect().Stretch(10f, 0f, 10f, 0f);
+        card.progressChalks = Total(ui, face);
         return card;
     }
 }

@@ -166,7 +166,7 @@ public sealed class OrdinaryChestPanel : Behaviour
 
     public static OrdinaryChestPanel Build(UIBuilder ui, RectNode parent, int slot)
     {
-        Image frame = ui.Image(parent, "ChestSlot" + slot, "panel", Color.FromHex("#13233A"));
+        Image frame = ui.Image(parent, "ChestSlot" + slot, "panel_flat", Color.FromHex("#152842"));
         frame.Node.SizeDelta = new Vector2(Width, Height);
         frame.Shadow = new ImageShadow(ui.Sprite("shadow"), new Color(0f, 0f, 0f, 0.55f), 18f, new Vector2(0f, -6f));
         var panel = frame.SceneObject.AddBehaviour(new OrdinaryChestPanel { slotIndex = slot });

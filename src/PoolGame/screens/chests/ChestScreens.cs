@@ -10,5 +10,10 @@ public static class ChestScreens
         WindowTemplates.Add(WindowId.WinChestPopup, WinChestPopup.Path, WinChestPopup.Build);
         WindowTemplates.Add(WindowId.NoPlaceChestPopup, NoPlaceChestPopup.Path, NoPlaceChestPopup.Build);
         WindowTemplates.Add(WindowId.ChestOpenPopup, ChestOpenPopup.Path, ChestOpenPopup.Build);
+        WindowTemplates.Add(WindowId.MessageReward, Rewards.MessageReward.Path, Rewards.MessageReward.Build);
+        WindowTemplates.Add(WindowId.SingleRewardPopup, Rewards.RewardReceivedPopup.Path, Rewards.RewardReceivedPopup.Build);
+        WindowTemplates.Add(WindowId.AdRewardReceivedPopup, Rewards.AdRewardReceivedPopup.Path, Rewards.AdRewardReceivedPopup.Build);
+        WindowTemplates.Add(WindowId.MultiRewardPopup, Rewards.MultiRewardPopup.Path, Rewards.MultiRewardPopup.Build);
+        WindowTemplates.Add(WindowId.SimpleReward, Rewards.SimpleRewardWindow.Path, Rewards.SimpleRewardWindow.Build);
     }
 }

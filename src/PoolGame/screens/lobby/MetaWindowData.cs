@@ -25,9 +25,23 @@ public enum AdType
     Offerwall = 1,
 }
 
-/// <summary>Open data of the reward popup.</summary>
-public sealed class AdRewardPopupData : BaseWindowData
+/// <summary>Open data of the single-currency reward popup: the reward and a title key (empty keeps the popup's own).</summary>
+public class PopupRewardData : BaseWindowData
 {
     public Resource Reward = new();
+    public string TitleLocaleToken = "";
+}
+
+/// <summary>Open data of the ad reward popup: the reward and the kind of advert it came from.</summary>
+public sealed class AdRewardPopupData : PopupRewardData
+{
     public AdType AdvertisingType;
+}
+
+/// <summary>Open data of the free-currency message: the reward and whether a video or a social link brought it.</summary>
+public sealed class MessageRewardData : BaseWindowData
+{
+    public Resource Reward = new();
+    public bool IsVideo;
+    public bool IsSynch;
 }

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
+using PoolGame.Data.MetaGame;
 using PoolGame.Engine.Logging;
 using PoolGame.Match;
 using PoolGame.Screens.Lobby;
@@ -183,10 +184,14 @@ internal sealed class MediationRewardCompleteHandler(IPushMessageHost host) : Me
     }
 }
 
-/// <summary>An offer wall's reward in crystals: analytics, then the reward popup (after an open one has closed).</summary>
+/// <summary>
+/// An offer wall's reward in crystals: analytics, then the reward popup. A popup already up closes first; rewards
+/// that arrive meanwhile wait in order, and each close shows the next, so every reward is shown once.
+/// </summary>
 internal sealed class OfferwallRewardCompleteHandler(IPushMessageHost host) : MessageHandler<OfferwallRewardMessagePayload>
 {
-    private int pending;
+    private readonly Queue<int> pending = new();
+    private IMetaGameWindows? listening;
 
     protected override OfferwallRewardMessagePayload Read(ReplyReader data) => Reward<OfferwallRewardMessagePayload>(data);
 
@@ -201,28 +206,37 @@ internal sealed class OfferwallRewardCompleteHandler(IPushMessageHost host) : Me
         analytics.SendEvent("ad_offerwall_complete", new Dictionary<string, object> { ["result_bool"] = true });
         analytics.SendEvent("earning_crystal", new Dictionary<string, object> { ["reason"] = "offerwall", ["amount"] = count });
 
-        var windows = host.Windows;
-        if (!windows.IsOpen(WindowId.AdRewardReceivedPopup))
+        IMetaGameWindows windows = host.Windows;
+        if (listening is null && !windows.IsOpen(WindowId.AdRewardReceivedPopup))
         {
-            ShowReward(count);
+            ShowReward(windows, count);
             return;
         }
-        pending = count;
-        windows.CloseWindowEnd += OnClosed;
-        windows.Close(WindowId.AdRewardReceivedPopup);
-
-        void OnClosed(WindowId id)
+        pending.Enqueue(count);
+        if (listening is null)
         {
-            if (id != WindowId.AdRewardReceivedPopup)
-            {
-                return;
-            }
-            windows.CloseWindowEnd -= OnClosed;
-            ShowReward(pending);
+            listening = windows;
+            windows.CloseWindowEnd += OnClosed;
+            windows.Close(WindowId.AdRewardReceivedPopup);
         }
     }
 
-    private void ShowReward(int count) => host.Windows.Open(WindowId.AdRewardReceivedPopup, new AdRewardPopupData
+    /// <summary>The popup closed: the next waiting reward takes its place; the last one ends the wait.</summary>
+    private void OnClosed(WindowId id)
+    {
+        if (id != WindowId.AdRewardReceivedPopup || listening is not { } windows || !pending.TryDequeue(out int count))
+        {
+            return;
+        }
+        if (pending.Count == 0)
+        {
+            windows.CloseWindowEnd -= OnClosed;
+            listening = null;
+        }
+        ShowReward(windows, count);
+    }
+
+    private static void ShowReward(IMetaGameWindows windows, int count) => windows.Open(WindowId.AdRewardReceivedPopup, new AdRewardPopupData
     {
         Reward = new Resource(ResourceType.hard, count),
         AdvertisingType = AdType.Offerwall,

@@ -194,11 +194,39 @@ public sealed class FakeMetaWindows : IMetaGameWindows
 
     public void OpenSafe(WindowId id, object? data) => Open(id, data);
 
+    /// <summary>Closes wait for <see cref="FinishCloses"/>, as a window's hide transition does.</summary>
+    public bool DeferCloses { get; set; }
+
+    private readonly List<WindowId> closing = [];
+
     public void Close(WindowId id)
     {
+        if (DeferCloses)
+        {
+            if (open.Contains(id) && !closing.Contains(id))
+            {
+                closing.Add(id);
+            }
+            return;
+        }
+
         if (open.Remove(id))
         {
             CloseWindowEnd?.Invoke(id);
+        }
+    }
+
+    /// <summary>Ends the closes that were waiting.</summary>
+    public void FinishCloses()
+    {
+        List<WindowId> done = [.. closing];
+        closing.Clear();
+        foreach (WindowId id in done)
+        {
+            if (open.Remove(id))
+            {
+                CloseWindowEnd?.Invoke(id);
+            }
         }
     }
 

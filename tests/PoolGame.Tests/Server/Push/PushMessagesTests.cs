@@ -179,6 +179,31 @@ public sealed class PushMessagesTests : IDisposable
     }
 
     [Fact]
+    public void OfferWallRewardsArrivingWhileTheRewardPopupClosesAreEachShownOnceInOrder()
+    {
+        var rig = new Rig();
+        rig.Windows.Show(WindowId.AdRewardReceivedPopup);
+        int subscribers = rig.Windows.Subscribers;
+        rig.Windows.DeferCloses = true;
+
+        rig.Push("ironsource.reward", """{"data":[{"count":7,"type":1}]}""");
+        rig.Push("ironsource.reward", """{"data":[{"count":9,"type":1}]}""");
+        Assert.Empty(rig.Windows.Opened);
+        rig.Windows.FinishCloses();
+        rig.Windows.DeferCloses = false;
+        Assert.Equal([7], Shown());
+
+        // The second waits for the player to close the first.
+        rig.Windows.Close(WindowId.AdRewardReceivedPopup);
+        Assert.Equal([7, 9], Shown());
+        rig.Windows.Close(WindowId.AdRewardReceivedPopup);
+        Assert.Equal([7, 9], Shown());
+        Assert.Equal(subscribers, rig.Windows.Subscribers);
+
+        List<int> Shown() => [.. rig.Windows.Opened.Select(o => Assert.IsType<AdRewardPopupData>(o.Data).Reward.count)];
+    }
+
+    [Fact]
     public void ThePushedEnvelopesPayloadPatchCountsNotATopLevelOne()
     {
         var rig = new Rig();

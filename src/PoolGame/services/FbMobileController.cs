@@ -170,6 +170,7 @@ public sealed class FbMobileController : ISocialProvider
         services.Client()?.SetCustomParam(LoginFlag, bool.TrueString, null);
         if (authReward is not { } reward)
             return;
+        WindowManager.Open(WindowId.MessageReward, new MessageRewardData { Reward = reward, IsSynch = true });
         AnalyticsController.Instance.SendEvent(reward.type == ResourceType.hard ? "earning_crystal" : "earning_coins",
             new Dictionary<string, object> { ["reason"] = "facebook_connect", ["amount"] = reward.count });
         authReward = null;

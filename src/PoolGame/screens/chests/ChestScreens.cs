@@ -15,5 +15,8 @@ public static class ChestScreens
         WindowTemplates.Add(WindowId.AdRewardReceivedPopup, Rewards.AdRewardReceivedPopup.Path, Rewards.AdRewardReceivedPopup.Build);
         WindowTemplates.Add(WindowId.MultiRewardPopup, Rewards.MultiRewardPopup.Path, Rewards.MultiRewardPopup.Build);
         WindowTemplates.Add(WindowId.SimpleReward, Rewards.SimpleRewardWindow.Path, Rewards.SimpleRewardWindow.Build);
+        WindowTemplates.Add(WindowId.MainQuestsWindow, Quests.MainQuestsWindow.Path, Quests.MainQuestsWindow.Build);
+        WindowTemplates.Add(WindowId.QuestNotification, Quests.QuestNotificationWindow.Path, Quests.QuestNotificationWindow.Build);
+        WindowTemplates.Add(WindowId.TopSmallChalksWindow, TopSmallChalksWindow.Path, TopSmallChalksWindow.Build);
     }
 }

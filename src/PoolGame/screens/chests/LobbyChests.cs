@@ -9,12 +9,16 @@ using PoolGame.Server;
 
 namespace PoolGame.Screens.Chests;
 
-/// <summary>The lobby's chest strip along the bottom: the three win-chest slots under the play button.</summary>
+/// <summary>The lobby's chests: the three win-chest slots under the play button, the timed chests down the left and the quests button.</summary>
 public sealed class LobbyChests : Behaviour
 {
     public const float Gap = 22f;
 
     public List<OrdinaryChestPanel> slots = [];
+    public FreeChestPanel freeChest = null!;
+    public DailyChestPanel ballsChest = null!;
+    public ChalksChestPanel chalkChest = null!;
+    public Quests.LobbyQuestButton questButton = null!;
 
     private ClientController? client;
 
@@ -39,6 +43,9 @@ public sealed class LobbyChests : Behaviour
     {
         foreach (OrdinaryChestPanel slot in slots)
             slot.FillState();
+        freeChest.FillData();
+        ballsChest.FillData();
+        chalkChest.FillData();
     }
 
     public static LobbyChests Build(UIBuilder ui, RectNode root)
@@ -56,6 +63,17 @@ public sealed class LobbyChests : Behaviour
             chests.slots.Add(panel);
         }
 
+        RectNode column = ui.Node(root, "TimedChests");
+        column.Place(new Vector2(0f, 0.5f), new Vector2(214f, -20f), new Vector2(TimedChestLook.Width, 3 * TimedChestLook.Height + 2 * Gap), new Vector2(0f, 0.5f));
+        column.RaycastBlocking = false;
+        chests.freeChest = FreeChestPanel.Build(ui, column);
+        chests.ballsChest = DailyChestPanel.Build(ui, column);
+        chests.chalkChest = ChalksChestPanel.Build(ui, column);
+        Behaviour[] timed = [chests.freeChest, chests.ballsChest, chests.chalkChest];
+        for (int i = 0; i < timed.Length; i++)
+            timed[i].Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -i * (TimedChestLook.Height + Gap)), new Vector2(TimedChestLook.Width, TimedChestLook.Height), new Vector2(0.5f, 1f));
+        chests.questButton = Quests.LobbyQuestButton.Build(ui, root);
+        chests.questButton.Rect().Place(new Vector2(1f, 0f), new Vector2(-40f, 24f), new Vector2(Quests.LobbyQuestButton.Width, Quests.LobbyQuestButton.Height), new Vector2(1f, 0f));
         return chests;
     }
 }

@@ -170,8 +170,8 @@ public sealed class OrdinaryChestPanel : Behaviour
         frame.Node.SizeDelta = new Vector2(Width, Height);
         frame.Shadow = new ImageShadow(ui.Sprite("shadow"), new Color(0f, 0f, 0f, 0.55f), 18f, new Vector2(0f, -6f));
         var panel = frame.SceneObject.AddBehaviour(new OrdinaryChestPanel { slotIndex = slot });
+        // No tint: an empty slot's disabled button must not dim the slot's face.
         var button = frame.SceneObject.AddBehaviour(new Button());
-        button.TargetGraphic = frame;
         ScreenKit.Sounding(button, panel.OnStartOpeningClick);
         panel.baseButton = button;
         RectNode node = frame.Node;

@@ -1,0 +1,122 @@
+using PoolGame.Core;
+using PoolGame.Core.Localization;
+using PoolGame.Core.UI;
+using PoolGame.Data.User;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Scenes;
+using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Building;
+using PoolGame.Engine.UI.Widgets;
+using PoolGame.Screens.Chests;
+using PoolGame.Screens.Kit;
+using PoolGame.Server;
+
+namespace PoolGame.Screens.Quests;
+
+/// <summary>The lobby's quests button: how many quests are done, a badge when a reward waits, and the time to new quests once all are done.</summary>
+public sealed class LobbyQuestButton : Behaviour
+{
+    public const float Width = 250f;
+    public const float Height = 250f;
+
+    public UILocale counter = null!;
+    public SliceProgressImage progress = null!;
+    public SceneObject notificationRoot = null!;
+    public SceneObject completeCheckbox = null!;
+    public SceneObject timer = null!;
+    public UITimerCountdown refreshTimer = null!;
+
+    private ClientController? client;
+    private bool created;
+
+    protected override void OnStart()
+    {
+        created = true;
+        Listen(MainController.ClientController);
+        FillData();
+    }
+
+    protected override void OnEnable()
+    {
+        if (!created)
+            return;
+        Listen(MainController.ClientController);
+        FillData();
+    }
+
+    protected override void OnDisable() => Listen(null);
+
+    protected override void OnDestroy() => Listen(null);
+
+    private void Listen(ClientController? next)
+    {
+        if (client is not null)
+            client.OnUserDataPatchApplyed -= FillData;
+        client = next;
+        if (client is not null)
+            client.OnUserDataPatchApplyed += FillData;
+    }
+
+    public void FillData()
+    {
+        QuestsData? data = MainController.UserData?.QuestsData;
+        List<OneQuestData> quests = data?.currentQuests ?? [];
+        int n = quests.Count, done = quests.Count(q => q.IsComplete);
+        notificationRoot.SetActive(quests.Exists(q => q.IsComplete && !q.rewardCollected));
+        counter.SetParams(done, n);
+        progress.SetPersentage(n > 0 ? (float)done / n : 0f);
+        completeCheckbox.SetActive(n > 0 && done == n);
+        bool waiting = quests.Exists(q => !q.IsComplete);
+        timer.SetActive(!waiting);
+        counter.SceneObject.SetActive(waiting);
+        if (!waiting)
+            refreshTimer.SetTime(data?.nextRefreshTime ?? 0);
+    }
+
+    public void OnMainQuestButtonPressed() => WindowManager.Open(WindowId.MainQuestsWindow, new BaseWindowData { openSource = "Lobby button" });
+
+    public static LobbyQuestButton Build(UIBuilder ui, RectNode parent)
+    {
+        Image frame = ui.Image(parent, "QuestButton", "panel_flat", Color.FromHex("#152842"));
+        frame.Node.SizeDelta = new Vector2(Width, Height);
+        frame.Shadow = new ImageShadow(ui.Sprite("shadow"), new Color(0f, 0f, 0f, 0.55f), 18f, new Vector2(0f, -6f));
+        var button = frame.SceneObject.AddBehaviour(new Button());
+        button.TargetGraphic = frame;
+        var quest = frame.SceneObject.AddBehaviour(new LobbyQuestButton());
+        ScreenKit.Sounding(button, quest.OnMainQuestButtonPressed);
+        RectNode node = frame.Node;
+        Image disc = ui.Image(node, "IconBack", "circle", ScreenKit.Gold);
+        disc.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(110f, 110f), new Vector2(0.5f, 1f));
+        disc.RaycastTarget = false;
+        ui.Icon(disc.Node, "Icon", "star", ScreenKit.Night, 72f).Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72f, 72f));
+        ScreenKit.Text(ui, node, "Title", "Quests_Button", 30f, ScreenKit.Ink, bold: true, outline: true).Rect()
+            .Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(Width - 20f, 40f), new Vector2(0.5f, 1f));
+        Image track = ui.Image(node, "Progress", "pill", new Color(0f, 0f, 0f, 0.45f));
+        track.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(Width - 36f, 50f), new Vector2(0.5f, 0f));
+        track.RaycastTarget = false;
+        Image fill = ui.Image(track.Node, "Fill", "pill", Color.FromHex("#3FBF6A"));
+        fill.Node.Stretch(4f, 4f, 4f, 4f);
+        fill.RaycastTarget = false;
+        quest.progress = fill.SceneObject.AddBehaviour(new SliceProgressImage { targetImage = fill, isWorkWithMask = false });
+        quest.counter = ScreenKit.Text(ui, track.Node, "Counter", "CuePanel_CardsCount", 28f, ScreenKit.Ink, bold: true, outline: true);
+        quest.counter.Rect().Stretch();
+        RectNode timerGroup = ui.Fill(track.Node, "Timer");
+        ui.Icon(timerGroup, "Clock", "icon_clock", ScreenKit.Ink, 30f).Node.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(30f, 30f), new Vector2(0f, 0.5f));
+        UILocale time = ScreenKit.Text(ui, timerGroup, "Time", "ChestSlot_Time", 26f, ScreenKit.Ink, bold: true, outline: true);
+        time.Rect().Stretch(44f, 0f, 8f, 0f);
+        quest.refreshTimer = time.SceneObject.AddBehaviour(new UITimerCountdown { textfield = time });
+        quest.timer = timerGroup.SceneObject;
+        Image badge = ui.Image(node, "Notification", "circle", Color.FromHex("#E8374A"));
+        badge.Node.Place(new Vector2(1f, 1f), new Vector2(8f, 8f), new Vector2(54f, 54f), new Vector2(1f, 1f));
+        badge.RaycastTarget = false;
+        ScreenKit.Plain(ui, badge.Node, "Mark", "!", 36f, ScreenKit.Ink, bold: true).Node.Stretch();
+        quest.notificationRoot = badge.SceneObject;
+        Image check = ui.Image(node, "Complete", "circle", Color.FromHex("#3FBF6A"));
+        check.Node.Place(new Vector2(0f, 1f), new Vector2(-8f, 8f), new Vector2(54f, 54f), new Vector2(0f, 1f));
+        check.RaycastTarget = false;
+        ui.Icon(check.Node, "Mark", "icon_check", ScreenKit.Ink, 34f).Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f));
+        quest.completeCheckbox = check.SceneObject;
+        return quest;
+    }
+}

@@ -1,0 +1,56 @@
+using PoolGame.Core.UI;
+using PoolGame.Engine.Hosting;
+using PoolGame.Engine.Mathematics;
+using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Scenes;
+using PoolGame.Engine.UI;
+using PoolGame.Engine.UI.Building;
+using PoolGame.Screens.Chests;
+using PoolGame.Screens.Kit;
+
+namespace PoolGame.Screens.Quests;
+
+/// <summary>The flying icons of quest rewards and of won chalks, added to the shared emitter under their names.</summary>
+public static class QuestEmitters
+{
+    public const string Money = "money_quests";
+    public const string Crystal = "crystal_quests";
+    public const string QuestPoint = "questpoint_quests";
+    public const string Chalk = "ChalkEmitter";
+
+    public static UiEmitterController? Controller(AppHost host)
+    {
+        UiEmitterController? controller = ScreenEmitters.Controller(host);
+        if (controller is null)
+            return null;
+        Add(controller, host, Money, "coin", Color.White);
+        Add(controller, host, Crystal, "gem", Color.White);
+        Add(controller, host, QuestPoint, ChestItemInfo.QuestPointIcon, ScreenKit.Gold);
+        Add(controller, host, Chalk, "Chalk_1", Color.White);
+        return controller;
+    }
+
+    private static void Add(UiEmitterController controller, AppHost host, string name, string sprite, Color color)
+    {
+        string path = "UI/Emitters/" + name;
+        if (!host.Templates.Contains(path))
+            host.Templates.Register(path, (h, parent) => Icon(h, parent, name, sprite, color));
+        if (!controller.emitters.Exists(e => e.EmitterName == name))
+            controller.emitters.Add((path, name));
+    }
+
+    private static SceneObject Icon(AppHost host, SceneObject? parent, string name, string sprite, Color color)
+    {
+        var ui = new UIBuilder(host);
+        SceneObject obj = parent is null ? host.CreateObject(name) : parent.CreateChild(name);
+        obj.AddBehaviour<RectNode>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        obj.AddBehaviour<CanvasGroup>();
+        Image image = ui.Image(obj.GetBehaviour<RectNode>()!, "Image", null, color);
+        image.Sprite = ItemIcons.Get(host, sprite);
+        image.PreserveAspect = true;
+        image.Node.Stretch();
+        image.RaycastTarget = false;
+        obj.AddBehaviour<UiEmitter>().emitterName = name;
+        return obj;
+    }
+}

@@ -41,7 +41,7 @@ public sealed class ChestOpenPopupData(List<ChestContent> chestItems, int rarity
 /// </summary>
 public sealed class ChestOpenPopup : BaseWindow
 {
-    public const string Path = "UI/Windows/ChestOpenPopup";
+    public static readonly WindowTemplate<ChestOpenPopupData> Template = new(WindowId.ChestOpenPopup, "UI/Windows/ChestOpenPopup", Build);
     public const int speedLock = 2;
     public const int finishedLock = 2;
     public const float SpedUpCoef = 0.25f;
@@ -282,7 +282,7 @@ public sealed class ChestOpenPopup : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (ChestOpenPopup popup, RectNode root) = ScreenKit.Root<ChestOpenPopup>(host, parent, "ChestOpenPopup", WindowId.ChestOpenPopup, TypeWindow.Modal,
+        (ChestOpenPopup popup, RectNode root) = ScreenKit.Root<ChestOpenPopup>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.2f));
         // The chest's own scene is the backdrop: the lock layer stays clear and only this popup takes taps.
         popup.EmptyLock = true;

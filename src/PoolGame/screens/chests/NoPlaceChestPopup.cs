@@ -24,7 +24,7 @@ public sealed class NoPlaceChestPopupData(Action callback) : BaseWindowData
 /// </summary>
 public sealed class NoPlaceChestPopup : BaseWindow
 {
-    public const string Path = "UI/Windows/NoPlaceChestPopup";
+    public static readonly WindowTemplate<NoPlaceChestPopupData> Template = new(WindowId.NoPlaceChestPopup, "UI/Windows/NoPlaceChestPopup", Build);
     public const string CounterKey = "NoPlaceChestPopup_Show_Counter";
 
     /// <summary>The highest stored count that still shows the popup.</summary>
@@ -68,7 +68,7 @@ public sealed class NoPlaceChestPopup : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (NoPlaceChestPopup popup, RectNode root) = ScreenKit.Root<NoPlaceChestPopup>(host, parent, "NoPlaceChestPopup", WindowId.NoPlaceChestPopup, TypeWindow.Modal,
+        (NoPlaceChestPopup popup, RectNode root) = ScreenKit.Root<NoPlaceChestPopup>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         Image panel = ui.Panel(root, "Panel");
         panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 620f));

@@ -15,7 +15,7 @@ namespace PoolGame.Screens.Chests;
 /// </summary>
 public sealed class TopSmallChalksWindow : BaseWindow
 {
-    public const string Path = "UI/Windows/TopSmallChalksWindow";
+    public static readonly WindowTemplate Template = new(WindowId.TopSmallChalksWindow, "UI/Windows/TopSmallChalksWindow", Build);
     public const float topChalksPanelCloseTimer = 3f;
 
     public RectNode ChalksRoot = null!;
@@ -114,7 +114,7 @@ public sealed class TopSmallChalksWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (TopSmallChalksWindow window, RectNode root) = Kit.ScreenKit.Root<TopSmallChalksWindow>(host, parent, "TopSmallChalksWindow", WindowId.TopSmallChalksWindow,
+        (TopSmallChalksWindow window, RectNode root) = Kit.ScreenKit.Root<TopSmallChalksWindow>(host, parent, Template,
             TypeWindow.Unmodal, WindowTemplates.PanelPriority + 20, Kit.ScreenKit.Fade(0.2f), Kit.ScreenKit.Fade(0.2f));
         root.RaycastBlocking = false;
         var back = ui.Panel(root, "Panel");

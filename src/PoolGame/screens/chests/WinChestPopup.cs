@@ -34,7 +34,7 @@ public sealed class WinChestPopupData(ShopChestInfo chestInfo, int slot) : BaseW
 /// </summary>
 public sealed class WinChestPopup : BaseWindow
 {
-    public const string Path = "UI/Windows/WinChestPopup";
+    public static readonly WindowTemplate<WinChestPopupData> Template = new(WindowId.WinChestPopup, "UI/Windows/WinChestPopup", Build);
     public const int MaxAdCards = 4;
 
     public Image icon = null!;
@@ -351,7 +351,7 @@ public sealed class WinChestPopup : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (WinChestPopup popup, RectNode root) = ScreenKit.Root<WinChestPopup>(host, parent, "WinChestPopup", WindowId.WinChestPopup, TypeWindow.Modal,
+        (WinChestPopup popup, RectNode root) = ScreenKit.Root<WinChestPopup>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         Image panel = ui.Panel(root, "Panel");
         panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240f, 800f));

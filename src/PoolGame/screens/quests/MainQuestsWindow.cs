@@ -23,7 +23,7 @@ namespace PoolGame.Screens.Quests;
 /// </summary>
 public sealed class MainQuestsWindow : BaseWindow, IRefreshableWindow
 {
-    public const string Path = "UI/Windows/MainQuestsWindow";
+    public static readonly WindowTemplate Template = new(WindowId.MainQuestsWindow, "UI/Windows/MainQuestsWindow", Build);
 
     /// <summary>The named point quest-point icons fly to.</summary>
     public const string QuestPointsTarget = "Questpoints";
@@ -196,7 +196,7 @@ public sealed class MainQuestsWindow : BaseWindow, IRefreshableWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (MainQuestsWindow window, RectNode root) = ScreenKit.Root<MainQuestsWindow>(host, parent, "MainQuestsWindow", WindowId.MainQuestsWindow, TypeWindow.Modal,
+        (MainQuestsWindow window, RectNode root) = ScreenKit.Root<MainQuestsWindow>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         Image panel = ui.Panel(root, "Panel");
         panel.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(1480f, 900f));

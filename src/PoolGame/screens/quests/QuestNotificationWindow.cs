@@ -22,7 +22,7 @@ namespace PoolGame.Screens.Quests;
 /// </summary>
 public sealed class QuestNotificationWindow : BaseWindow
 {
-    public const string Path = "UI/Windows/QuestNotification";
+    public static readonly WindowTemplate<QuestNotificationWindowData> Template = new(WindowId.QuestNotification, "UI/Windows/QuestNotification", Build);
 
     public enum State
     {
@@ -129,7 +129,7 @@ public sealed class QuestNotificationWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (QuestNotificationWindow window, RectNode root) = ScreenKit.Root<QuestNotificationWindow>(host, parent, "QuestNotification", WindowId.QuestNotification,
+        (QuestNotificationWindow window, RectNode root) = ScreenKit.Root<QuestNotificationWindow>(host, parent, Template,
             TypeWindow.Unmodal, WindowTemplates.PopupPriority + 40, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.25f));
         root.RaycastBlocking = false;
         Image toast = ui.Panel(root, "Panel");

@@ -17,7 +17,7 @@ namespace PoolGame.Screens.Rewards;
 /// <summary>The reward popup of a watched video or an offer wall: the reward with the advert's badge; it also refreshes the quests.</summary>
 public sealed class AdRewardReceivedPopup : RewardReceivedPopup
 {
-    public new const string Path = "UI/Windows/AdRewardReceivedPopup";
+    public static new readonly WindowTemplate<AdRewardPopupData> Template = new(WindowId.AdRewardReceivedPopup, "UI/Windows/AdRewardReceivedPopup", Build);
 
     /// <summary>The badge of a video's reward.</summary>
     public SceneObject icons = null!;
@@ -44,7 +44,7 @@ public sealed class AdRewardReceivedPopup : RewardReceivedPopup
 
     public static new SceneObject Build(AppHost host, SceneObject? parent)
     {
-        (AdRewardReceivedPopup popup, RectNode root, RectNode panel) = BuildInto<AdRewardReceivedPopup>(host, parent, "AdRewardReceivedPopup", WindowId.AdRewardReceivedPopup);
+        (AdRewardReceivedPopup popup, RectNode root, RectNode panel) = BuildInto<AdRewardReceivedPopup>(host, parent, Template);
         var ui = new UIBuilder(host);
         popup.icons = Badge(ui, panel, "VideoBadge", "icon_play", "AdReward_Video", Color.FromHex("#E8374A"));
         popup.offerwallIcons = Badge(ui, panel, "OfferwallBadge", "icon_gift", "AdReward_Offerwall", Color.FromHex("#2F7BD8"));

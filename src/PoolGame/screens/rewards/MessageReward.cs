@@ -18,7 +18,7 @@ namespace PoolGame.Screens.Rewards;
 /// <summary>The free-currency message: a video's reward, a social link's reward or a gift, with its amount.</summary>
 public sealed class MessageReward : BaseWindow
 {
-    public const string Path = "UI/Windows/MessageReward";
+    public static readonly WindowTemplate<MessageRewardData> Template = new(WindowId.MessageReward, "UI/Windows/MessageReward", Build);
 
     public UniversalResourceDrawer resourceDrawer = null!;
     public UILocale rewardMessage = null!;
@@ -57,7 +57,7 @@ public sealed class MessageReward : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (MessageReward window, RectNode root) = RewardPopupKit.Root<MessageReward>(host, parent, "MessageReward", WindowId.MessageReward);
+        (MessageReward window, RectNode root) = RewardPopupKit.Root<MessageReward>(host, parent, Template);
         (RectNode panel, _) = RewardPopupKit.Frame(ui, root, "MessageReward_Header", window.Close, 700f);
         window.coins = RewardPopupKit.Picture(ui, panel, "CoinsIcon", "coin", 110f, 190f);
         window.gems = RewardPopupKit.Picture(ui, panel, "GemsIcon", "gem", 110f, 190f);

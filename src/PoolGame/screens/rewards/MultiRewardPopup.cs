@@ -34,7 +34,7 @@ public sealed class MultiRewardPopupData(List<ChestContent> chestItems) : BaseWi
 /// </summary>
 public sealed class MultiRewardPopup : BaseWindow
 {
-    public const string Path = "UI/Windows/MultiRewardPopup";
+    public static readonly WindowTemplate<MultiRewardPopupData> Template = new(WindowId.MultiRewardPopup, "UI/Windows/MultiRewardPopup", Build);
     public const string BackdropPath = "UI/3D/RewardBackdrop";
     public const int speedLock = 2;
     public const int finishedLock = 1;
@@ -188,7 +188,7 @@ public sealed class MultiRewardPopup : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (MultiRewardPopup popup, RectNode root) = RewardPopupKit.Root<MultiRewardPopup>(host, parent, "MultiRewardPopup", WindowId.MultiRewardPopup);
+        (MultiRewardPopup popup, RectNode root) = RewardPopupKit.Root<MultiRewardPopup>(host, parent, Template);
         popup.EmptyLock = true;
         popup.CloseOnMissClick = false;
         Image tap = ui.Image(root, "TapArea", null, Color.Clear);

@@ -41,13 +41,13 @@ public static class RewardPopupKit
     }
 
     /// <summary>The amount on a pill under the picture.</summary>
-    public static UniversalResourceDrawer Amount(UIBuilder ui, RectNode panel, float y = -110f) 
+    public static UniversalResourceDrawer Amount(UIBuilder ui, RectNode panel, float y = -110f)
     {
         UniversalResourceDrawer drawer = ScreenKit.Price(ui, panel, "RewardCount", 84f, 320f);
         drawer.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(320f, 84f));
         return drawer;
     }
 
-    public static (T Window, RectNode Root) Root<T>(AppHost host, Engine.Scenes.SceneObject? parent, string name, WindowId id) where T : BaseWindow, new() =>
-        ScreenKit.Root<T>(host, parent, name, id, TypeWindow.Modal, WindowTemplates.PopupPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
+    public static (T Window, RectNode Root) Root<T>(AppHost host, Engine.Scenes.SceneObject? parent, WindowTemplate template) where T : BaseWindow, new() =>
+        ScreenKit.Root<T>(host, parent, template, TypeWindow.Modal, WindowTemplates.PopupPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
 }

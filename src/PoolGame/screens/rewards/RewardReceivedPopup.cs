@@ -13,7 +13,7 @@ namespace PoolGame.Screens.Rewards;
 /// <summary>The single-currency reward popup: coins or crystals and their amount, under a title.</summary>
 public class RewardReceivedPopup : BaseWindow
 {
-    public const string Path = "UI/Windows/SingleRewardPopup";
+    public static readonly WindowTemplate<PopupRewardData> Template = new(WindowId.SingleRewardPopup, "UI/Windows/SingleRewardPopup", Build);
     public const string DefaultTitle = "RewardPopup_Title";
 
     public Image coinsIcon = null!;
@@ -38,10 +38,10 @@ public class RewardReceivedPopup : BaseWindow
     }
 
     /// <summary>Builds the popup's parts into a window of this family.</summary>
-    protected static (T Window, RectNode Root, RectNode Panel) BuildInto<T>(AppHost host, SceneObject? parent, string name, WindowId id) where T : RewardReceivedPopup, new()
+    protected static (T Window, RectNode Root, RectNode Panel) BuildInto<T>(AppHost host, SceneObject? parent, WindowTemplate template) where T : RewardReceivedPopup, new()
     {
         var ui = new UIBuilder(host);
-        (T popup, RectNode root) = RewardPopupKit.Root<T>(host, parent, name, id);
+        (T popup, RectNode root) = RewardPopupKit.Root<T>(host, parent, template);
         (RectNode panel, UILocale title) = RewardPopupKit.Frame(ui, root, DefaultTitle, popup.Close);
         popup.titleLocale = title;
         popup.coinsIcon = RewardPopupKit.Picture(ui, panel, "CoinsIcon", "coin");
@@ -51,5 +51,5 @@ public class RewardReceivedPopup : BaseWindow
     }
 
     public static SceneObject Build(AppHost host, SceneObject? parent) =>
-        BuildInto<RewardReceivedPopup>(host, parent, "SingleRewardPopup", WindowId.SingleRewardPopup).Root.SceneObject;
+        BuildInto<RewardReceivedPopup>(host, parent, Template).Root.SceneObject;
 }

@@ -28,7 +28,7 @@ public sealed class SimpleRewardWindowData : BaseWindowData
 /// <summary>One or a few event rewards as result cards under two headers; the cards pop in on the frame after it opens.</summary>
 public sealed class SimpleRewardWindow : BaseWindow
 {
-    public const string Path = "UI/Windows/SimpleReward";
+    public static readonly WindowTemplate<SimpleRewardWindowData> Template = new(WindowId.SimpleReward, "UI/Windows/SimpleReward", Build);
 
     public RectNode root = null!;
     public UILocale header1 = null!;
@@ -103,7 +103,7 @@ public sealed class SimpleRewardWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (SimpleRewardWindow window, RectNode rootNode) = RewardPopupKit.Root<SimpleRewardWindow>(host, parent, "SimpleReward", WindowId.SimpleReward);
+        (SimpleRewardWindow window, RectNode rootNode) = RewardPopupKit.Root<SimpleRewardWindow>(host, parent, Template);
         (RectNode panel, UILocale title) = RewardPopupKit.Frame(ui, rootNode, "SimpleReward_Header", window.Close, 720f);
         panel.SizeDelta = new Vector2(1100f, 720f);
         window.header1 = title;

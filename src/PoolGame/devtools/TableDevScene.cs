@@ -315,7 +315,7 @@ public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBat
     public void FillAndResetTurnParams(Dictionary<string, object> parameters) { }
 
     // IRuleWindows: eight-ball opens none.
-    public void OpenDrawLoading(DrawLoadingWindowData data) { }
+    public void OpenDrawLoading(DrawLoadingInfo info) { }
     public void CloseDrawLoading() { }
     public IMetaSync CreateMetaPlayer(BattleData data) => new NoMetaSync();
     public IMetaSync CreateMetaViewer(BattleData? data) => new NoMetaSync();

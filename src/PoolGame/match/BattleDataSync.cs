@@ -19,14 +19,6 @@ public sealed class BattleDataSync
     // One buffer for every record: bytes a record does not write keep the previous record's values.
     private readonly byte[] buffer = new byte[BufferSize];
 
-    /// <summary>Which cue or chalk change is to be sent.</summary>
-    public enum SyncType
-    {
-        ChangeCue = 0,
-        SelectChalk = 1,
-        UnselectChalk = 2,
-    }
-
     public BattleDataSync(BattleData battleData, BattleNetwork battleNetwork, EventDispatcher dispatcher)
     {
         data = battleData;
@@ -42,19 +34,19 @@ public sealed class BattleDataSync
         dispatcher.BattleDataSyncReceived.Remove(OnSyncReceived);
     }
 
-    private void OnSyncEvent(SyncType type)
+    private void OnSyncEvent(BattleDataSyncType type)
     {
         BattlePlayerData player = data.GetCurrentPlayerData();
         switch (type)
         {
-            case SyncType.ChangeCue:
+            case BattleDataSyncType.ChangeCue:
                 BitConverter.TryWriteBytes(buffer.AsSpan(0, 4), player.CueId);
                 BitConverter.TryWriteBytes(buffer.AsSpan(4, 4), player.CueLevel);
                 break;
-            case SyncType.SelectChalk:
+            case BattleDataSyncType.SelectChalk:
                 BitConverter.TryWriteBytes(buffer.AsSpan(0, 4), player.ChalkId);
                 break;
-            case SyncType.UnselectChalk:
+            case BattleDataSyncType.UnselectChalk:
                 break;
             default:
                 throw new InvalidOperationException("Unknown battle data sync type: " + type);
@@ -65,23 +57,23 @@ public sealed class BattleDataSync
     private void OnSyncReceived(int type, byte[] bytes)
     {
         // A short or unknown record is the peer's fault: logged and dropped, never thrown into the room handler.
-        if (bytes.Length != BufferSize || type is < 0 or > (int)SyncType.UnselectChalk)
+        if (bytes.Length != BufferSize || type is < 0 or > (int)BattleDataSyncType.UnselectChalk)
         {
             Log.Error($"Unknown battle data sync type: {type} ({bytes.Length} bytes); dropped");
             return;
         }
         BattlePlayerData player = data.GetCurrentPlayerData();
-        switch ((SyncType)type)
+        switch ((BattleDataSyncType)type)
         {
-            case SyncType.ChangeCue:
+            case BattleDataSyncType.ChangeCue:
                 player.CueId = BitConverter.ToInt32(bytes, 0);
                 player.CueLevel = BitConverter.ToInt32(bytes, 4);
                 break;
-            case SyncType.SelectChalk:
+            case BattleDataSyncType.SelectChalk:
                 player.ChalkId = BitConverter.ToInt32(bytes, 0);
                 player.IsChalk = true;
                 break;
-            case SyncType.UnselectChalk:
+            case BattleDataSyncType.UnselectChalk:
                 player.IsChalk = false;
                 break;
         }

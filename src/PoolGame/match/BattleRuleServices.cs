@@ -202,7 +202,7 @@ public static class BattleRuleServices
     /// <summary>The tie-break loading window through the battle windows, and the turn's mirrored pickers.</summary>
     private sealed class RuleWindows(BattleController battle, IBattleAnalyticsSource analytics) : IRuleWindows
     {
-        public void OpenDrawLoading(DrawLoadingWindowData data) => battle.Services.Windows.OpenDrawLoading(data);
+        public void OpenDrawLoading(DrawLoadingInfo info) => battle.Services.Windows.OpenDrawLoading(info);
 
         public void CloseDrawLoading() => battle.Services.Windows.CloseDrawLoading();
 

@@ -1,5 +1,5 @@
 using PoolGame.Engine.Logging;
-using PoolGame.Screens.Battle;
+using PoolGame.Rules;
 using PoolGame.Simulation;
 
 namespace PoolGame.Match;
@@ -38,7 +38,7 @@ public interface IBattleWindows
     void ShowServerError(string message);
 
     /// <summary>The tie-break loading window of a level race.</summary>
-    void OpenDrawLoading(PoolGame.Screens.Battle.DrawLoadingWindowData data);
+    void OpenDrawLoading(DrawLoadingInfo info);
 
     void CloseDrawLoading();
 }
@@ -76,7 +76,7 @@ public static class BattleWindows
 
         public void ShowServerError(string message) => PoolGame.Core.Utils.ShowServerErrorMessage(message);
 
-        public void OpenDrawLoading(PoolGame.Screens.Battle.DrawLoadingWindowData data) => Log.Info("Tie-break loading");
+        public void OpenDrawLoading(DrawLoadingInfo info) => Log.Info("Tie-break loading");
 
         public void CloseDrawLoading() { }
     }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
-using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
 
 namespace PoolGame.Rules;

@@ -2,7 +2,6 @@ using System.Globalization;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Platform.Rooms;
-using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
 
 namespace PoolGame.Rules;
@@ -104,7 +103,7 @@ public class DrawLoadingRule : IBattleRule
         switch (state)
         {
             case TurnState.Init:
-                services!.Windows.OpenDrawLoading(MakeWindowData());
+                services!.Windows.OpenDrawLoading(MakeLoadingInfo());
                 if (isMaster)
                 {
                     isCountdown = true;
@@ -124,12 +123,12 @@ public class DrawLoadingRule : IBattleRule
         }
     }
 
-    private DrawLoadingWindowData MakeWindowData()
+    private DrawLoadingInfo MakeLoadingInfo()
     {
         BattleData battle = battleData!;
         int mine = battle.PlayersOrder.Count > 0 && battle.PlayersOrder[0] == battle.MyId ? 0 : 1;
         BattlePlayerData? enemy = battle.GetEnemyPlayerData();
-        return new DrawLoadingWindowData
+        return new DrawLoadingInfo
         {
             EventId = battle.EventId,
             MyTurns = data!.Players.Count > mine ? data.Players[mine].Points : 0,

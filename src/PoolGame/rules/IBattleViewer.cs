@@ -1,5 +1,4 @@
 using PoolGame.Engine.Mathematics;
-using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
 
 namespace PoolGame.Rules;

@@ -1,5 +1,4 @@
 using PoolGame.Engine.Mathematics;
-using PoolGame.Match;
 
 namespace PoolGame.Rules;
 

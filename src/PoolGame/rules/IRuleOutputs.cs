@@ -1,5 +1,4 @@
 using PoolGame.Engine.Mathematics;
-using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
 
 namespace PoolGame.Rules;
@@ -41,7 +40,7 @@ public interface IReplayService
 /// <summary>The windows the rules open themselves, and the mirrored cue and chalk windows of a turn.</summary>
 public interface IRuleWindows
 {
-    void OpenDrawLoading(DrawLoadingWindowData data);
+    void OpenDrawLoading(DrawLoadingInfo info);
     void CloseDrawLoading();
     /// <summary>The acting player's mirrored windows, on the client whose turn it is.</summary>
     IMetaSync CreateMetaPlayer(BattleData data);

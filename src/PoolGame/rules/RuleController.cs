@@ -1,5 +1,4 @@
 using PoolGame.Engine.Logging;
-using PoolGame.Match;
 using PoolGame.Platform.Rooms;
 using PoolGame.Simulation;
 

@@ -1,5 +1,4 @@
 using PoolGame.Engine.Mathematics;
-using PoolGame.Match;
 using PoolGame.Platform.Rooms;
 using PoolGame.Rules;
 
@@ -26,7 +25,7 @@ public sealed class BattleData
     }
 
     /// <summary>Raised by the cue and chalk operations so that the change reaches the opponent.</summary>
-    public event Action<BattleDataSync.SyncType>? SyncEvent;
+    public event Action<BattleDataSyncType>? SyncEvent;
 
     public int MyId { get; }
     public int ArenaId { get; set; }
@@ -112,7 +111,7 @@ public sealed class BattleData
         BattlePlayerData player = GetCurrentPlayerData();
         player.CueId = cueId;
         player.CueLevel = cueLevel;
-        SyncEvent?.Invoke(BattleDataSync.SyncType.ChangeCue);
+        SyncEvent?.Invoke(BattleDataSyncType.ChangeCue);
     }
 
     public void SelectChalk(int chalkId)
@@ -120,13 +119,13 @@ public sealed class BattleData
         BattlePlayerData player = GetCurrentPlayerData();
         player.ChalkId = chalkId;
         player.IsChalk = true;
-        SyncEvent?.Invoke(BattleDataSync.SyncType.SelectChalk);
+        SyncEvent?.Invoke(BattleDataSyncType.SelectChalk);
     }
 
     public void UnselectChalk()
     {
         GetCurrentPlayerData().IsChalk = false;
-        SyncEvent?.Invoke(BattleDataSync.SyncType.UnselectChalk);
+        SyncEvent?.Invoke(BattleDataSyncType.UnselectChalk);
     }
 
     public byte[] FullSerialize() => BinaryRecords.ToBytes(FullSerialize);
@@ -318,4 +317,12 @@ public sealed class BattleData
 
     private static int Bounded(int count, string what) =>
         count <= MaxListCount ? count : throw new InvalidDataException($"Battle record: {count} {what} entries is too many.");
+}
+
+/// <summary>Which cue or chalk change of the acting player is to reach the opponent; the value travels in the sync call.</summary>
+public enum BattleDataSyncType
+{
+    ChangeCue = 0,
+    SelectChalk = 1,
+    UnselectChalk = 2,
 }

@@ -280,7 +280,7 @@ internal sealed class RecordingBattleWindows : IBattleWindows
     public void OpenLobby() => Opened.Add("lobby");
     public void CloseBattleWindows() => Opened.Add("close battle");
     public void ShowServerError(string message) => Opened.Add("error " + message);
-    public void OpenDrawLoading(PoolGame.Screens.Battle.DrawLoadingWindowData data) => Opened.Add("draw loading");
+    public void OpenDrawLoading(DrawLoadingInfo info) => Opened.Add("draw loading");
     public void CloseDrawLoading() { }
 }
 

@@ -23,7 +23,7 @@ public sealed class PickerWindowsTests
         public required BattleMetaViewer Viewer { get; init; }
         public required BattleData Acting { get; init; }
         public List<(string Name, string Parameter)> Sent { get; } = new();
-        public List<BattleDataSync.SyncType> Synced { get; } = new();
+        public List<BattleDataSyncType> Synced { get; } = new();
         public GameWindow Window => GameWindow.Current!;
         public CueGameWindow CuePicker => WindowManager.Instance!.GetWindow<CueGameWindow>(WindowId.CueGameWindow)!;
         public CueGameNetworkWindow CueCopy => WindowManager.Instance!.GetWindow<CueGameNetworkWindow>(WindowId.CueGameNetworkWindow)!;
@@ -118,7 +118,7 @@ public sealed class PickerWindowsTests
         t.CuePicker.panels[4].chooseButton.Click();
         s.Settle(5);
         Assert.Equal(5, t.Acting.GetCurrentPlayerData().CueId);
-        Assert.Equal([BattleDataSync.SyncType.ChangeCue], t.Synced);
+        Assert.Equal([BattleDataSyncType.ChangeCue], t.Synced);
         Assert.False(WindowManager.IsOpened(WindowId.CueGameWindow));
         Assert.False(WindowManager.IsOpened(WindowId.CueGameNetworkWindow));
         Assert.False(WindowManager.IsSyncLock());

@@ -152,7 +152,7 @@ public class BattleRecordTests
     public void CueAndChalkOperationsChangeTheCurrentPlayerAndRaiseTheSyncEvent()
     {
         BattleData data = Battle(10);
-        var raised = new List<PoolGame.Match.BattleDataSync.SyncType>();
+        var raised = new List<BattleDataSyncType>();
         data.SyncEvent += raised.Add;
         data.ChageCue(20, 3);
         data.SelectChalk(4);
@@ -160,8 +160,8 @@ public class BattleRecordTests
         data.UnselectChalk();
         Assert.Equal(20, data.GetCurrentPlayerData().CueId);
         Assert.False(data.GetCurrentPlayerData().IsChalk);
-        Assert.Equal([PoolGame.Match.BattleDataSync.SyncType.ChangeCue, PoolGame.Match.BattleDataSync.SyncType.SelectChalk,
-            PoolGame.Match.BattleDataSync.SyncType.UnselectChalk], raised);
+        Assert.Equal([BattleDataSyncType.ChangeCue, BattleDataSyncType.SelectChalk,
+            BattleDataSyncType.UnselectChalk], raised);
     }
 
     [Theory]

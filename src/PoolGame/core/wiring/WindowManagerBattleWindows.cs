@@ -1,6 +1,7 @@
 using PoolGame.Core.UI;
 using PoolGame.Engine.Logging;
 using PoolGame.Match;
+using PoolGame.Rules;
 using PoolGame.Screens.Battle;
 using PoolGame.Screens.Lobby;
 using PoolGame.Screens.Pickers;
@@ -104,7 +105,7 @@ public sealed class WindowManagerBattleWindows : IBattleWindows
 
     public void ShowServerError(string message) => Utils.ShowServerErrorMessage(message);
 
-    public void OpenDrawLoading(DrawLoadingWindowData data) => WindowManager.Open(WindowId.DrawLoading, data);
+    public void OpenDrawLoading(DrawLoadingInfo info) => WindowManager.Open(WindowId.DrawLoading, new DrawLoadingWindowData(info));
 
     public void CloseDrawLoading() => WindowManager.CloseSafe(WindowId.DrawLoading);
 }

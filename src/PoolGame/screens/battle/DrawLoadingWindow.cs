@@ -7,6 +7,7 @@ using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
+using PoolGame.Rules;
 using PoolGame.Screens.Kit;
 
 namespace PoolGame.Screens.Battle;
@@ -25,7 +26,7 @@ public sealed class DrawLoadingWindow : BaseWindow
     public override void CreateWindow()
     {
         base.CreateWindow();
-        var data = WindowData as DrawLoadingWindowData ?? new DrawLoadingWindowData();
+        DrawLoadingInfo data = (WindowData as DrawLoadingWindowData)?.Info ?? new DrawLoadingInfo();
         myName.Text = MainController.UserData?.PlayerData?.Username ?? "";
         ScreenKit.SetOwnAvatar(myAvatar);
         enemyName.Text = data.OpponentName;

@@ -1,16 +1,12 @@
 using PoolGame.Core.UI;
+using PoolGame.Rules;
 
 namespace PoolGame.Screens.Battle;
 
-/// <summary>Open data of the tie-break loading window: the opponent's profile and both players' race points.</summary>
-public sealed class DrawLoadingWindowData : BaseWindowData
+/// <summary>Open data of the tie-break loading window: what the tie-break rule hands it.</summary>
+public sealed class DrawLoadingWindowData(DrawLoadingInfo info) : BaseWindowData
 {
-    public string OpponentName { get; set; } = string.Empty;
-    public string OpponentAvatar { get; set; } = string.Empty;
-    public int OpponentAvatarId { get; set; }
-    public int OpponentRating { get; set; }
-    public int EventId { get; set; }
-    /// <summary>The local player's race points.</summary>
-    public int MyTurns { get; set; }
-    public int OpponentTurns { get; set; }
+    public DrawLoadingWindowData() : this(new DrawLoadingInfo()) { }
+
+    public DrawLoadingInfo Info { get; } = info;
 }

@@ -8,6 +8,7 @@ using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Match;
+using PoolGame.Rules;
 using PoolGame.Screens.Kit;
 
 namespace PoolGame.Screens.Battle;

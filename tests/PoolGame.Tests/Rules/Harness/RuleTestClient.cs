@@ -69,7 +69,7 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     public List<string> ProtocolErrors { get; } = new();
     public List<string> Log { get; } = new();
     public List<(string Data, int Balls)> SavedGames { get; } = new();
-    public List<DrawLoadingWindowData> DrawLoadingWindows { get; } = new();
+    public List<DrawLoadingInfo> DrawLoadingWindows { get; } = new();
     public bool IsDrawLoadingOpen { get; private set; }
     public List<string> AnalyticsEvents { get; } = new();
     public List<Dictionary<string, object>> TurnCompletes { get; } = new();
@@ -154,9 +154,9 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     public int GetStartCueLevel(int turnIndex) => 1;
 
     // IRuleWindows
-    public void OpenDrawLoading(DrawLoadingWindowData data)
+    public void OpenDrawLoading(DrawLoadingInfo info)
     {
-        DrawLoadingWindows.Add(data);
+        DrawLoadingWindows.Add(info);
         IsDrawLoadingOpen = true;
     }
 

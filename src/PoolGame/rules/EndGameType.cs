@@ -1,4 +1,4 @@
-namespace PoolGame.Match;
+namespace PoolGame.Rules;
 
 /// <summary>How a battle ended.</summary>
 public enum EndGameType

@@ -1,4 +1,4 @@
-namespace PoolGame.Screens.Battle;
+namespace PoolGame.Rules;
 
 /// <summary>The layouts of the battle HUD's two player panels.</summary>
 public enum UIViewType

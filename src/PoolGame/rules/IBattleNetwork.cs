@@ -1,7 +1,6 @@
 using PoolGame.Platform.Rooms;
-using PoolGame.Rules;
 
-namespace PoolGame.Match;
+namespace PoolGame.Rules;
 
 /// <summary>
 /// The send operations of the battle's networked object. Turn states and rule data are queued and leave in the

@@ -118,7 +118,7 @@ public static partial class Program
         DemoScene.Register(host);
         if (options.PlayArena is { } arena)
             DevTools.PlayArenaRunner.Install(host, arena);
-        Simulation.View.TableStage.AutoplayLocalTurns = options.Autoplay;
+        Rules.Stage.TableStage.AutoplayLocalTurns = options.Autoplay;
         DevTools.TableDevScene.Register(host);
         DevTools.TransitionsDemo.Register(host);
         RegisterGallery(host);

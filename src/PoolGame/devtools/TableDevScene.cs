@@ -11,6 +11,7 @@ using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Match;
 using PoolGame.Platform.Rooms;
+using PoolGame.Rules.Stage;
 using PoolGame.Rules;
 using PoolGame.Rules.Bots;
 using PoolGame.Screens.Battle;

@@ -2,6 +2,7 @@ using PoolGame.Core.Localization;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.UI;
+using PoolGame.Rules;
 using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
 

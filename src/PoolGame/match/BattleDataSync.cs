@@ -1,5 +1,6 @@
 using PoolGame.Core;
 using PoolGame.Engine.Logging;
+using PoolGame.Rules;
 using PoolGame.Simulation;
 
 namespace PoolGame.Match;

@@ -1,6 +1,7 @@
 using PoolGame.Core.Content;
 using PoolGame.Data.Configs;
 using PoolGame.Engine.Logging;
+using PoolGame.Rules;
 using PoolGame.Simulation;
 
 namespace PoolGame.Match;

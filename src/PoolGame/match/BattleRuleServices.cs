@@ -4,9 +4,9 @@ using PoolGame.Core.Wiring;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Platform.Rooms;
+using PoolGame.Rules.Stage;
 using PoolGame.Rules;
 using PoolGame.Rules.Bots;
-using PoolGame.Screens.Battle;
 using PoolGame.Server;
 using PoolGame.Services;
 using PoolGame.Services.Analytics;
@@ -150,7 +150,7 @@ public static class BattleRuleServices
         public TableObject TableForBots => botTable ??= new TableObject(battle.Services.Table);
 
         public IBattleViewer CreateViewer(BattleData data, IBattleRule rule) =>
-            ViewerFactory?.Invoke(data, rule) ?? new BattleViewer(data, rule, Screens.Battle.GameWindow.Current, Screens.Battle.GameHUD.Current);
+            ViewerFactory?.Invoke(data, rule) ?? new BattleViewer(data, rule, battle.Services.Windows.Messages, battle.Services.Windows.Hud);
 
         public IRulePhysics CreatePhysics(BattleData data, IBattleRule rule)
         {

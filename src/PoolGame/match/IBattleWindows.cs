@@ -1,4 +1,5 @@
 using PoolGame.Engine.Logging;
+using PoolGame.Rules.Stage;
 using PoolGame.Rules;
 using PoolGame.Simulation;
 
@@ -41,6 +42,12 @@ public interface IBattleWindows
     void OpenDrawLoading(DrawLoadingInfo info);
 
     void CloseDrawLoading();
+
+    /// <summary>The open battle window's messages, for a rule's viewer; none while it is not open.</summary>
+    IBattleMessages? Messages => null;
+
+    /// <summary>The open battle HUD, for a rule's viewer; none while it is not open.</summary>
+    IBattleHud? Hud => null;
 }
 
 /// <summary>Where the battle flow's windows are.</summary>

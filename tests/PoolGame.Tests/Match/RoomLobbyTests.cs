@@ -1,3 +1,4 @@
+using PoolGame.Rules;
 using PoolGame.Services;
 using PoolGame.Core;
 using PoolGame.Data.Configs;

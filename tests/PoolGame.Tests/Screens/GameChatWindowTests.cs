@@ -4,6 +4,7 @@ using PoolGame.Core.Wiring;
 using PoolGame.Data.Configs;
 using PoolGame.Data.User;
 using PoolGame.Match;
+using PoolGame.Rules;
 using PoolGame.Simulation;
 
 using PoolGame.Tests.Core;

@@ -5,6 +5,7 @@ using PoolGame.Data.Configs;
 using PoolGame.Engine.UI;
 using PoolGame.LocalServer;
 using PoolGame.Match;
+using PoolGame.Rules.Stage;
 using PoolGame.Rules;
 using PoolGame.Rules.Bots;
 using PoolGame.Screens.Battle;

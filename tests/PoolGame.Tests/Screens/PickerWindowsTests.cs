@@ -3,6 +3,7 @@ using PoolGame.Core.UI;
 using PoolGame.Core.Wiring;
 using PoolGame.Data.User;
 using PoolGame.Match;
+using PoolGame.Rules;
 using PoolGame.Screens.Battle;
 using PoolGame.Screens.Pickers;
 using PoolGame.Simulation;

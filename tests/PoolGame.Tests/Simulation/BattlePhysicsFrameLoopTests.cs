@@ -1,5 +1,6 @@
 using PoolGame.Core;
 using PoolGame.Engine.Mathematics;
+using PoolGame.Rules;
 using PoolGame.ShotLab;
 using PoolGame.Simulation;
 using PoolGame.Tests.Core;

@@ -4,6 +4,7 @@ using PoolGame.Engine.Logging;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Match;
+using PoolGame.Rules.Stage;
 using PoolGame.Rules;
 using PoolGame.Screens.Battle;
 using PoolGame.Server;

@@ -1,6 +1,7 @@
 using PoolGame.Core.Content;
 using PoolGame.Match;
 using PoolGame.Platform.Rooms;
+using PoolGame.Rules;
 using PoolGame.Server;
 using PoolGame.Services;
 using PoolGame.Simulation;
@@ -18,7 +19,7 @@ public static class MainBattleServices
         ClientController client = MainController.ClientController ?? throw new InvalidOperationException("A battle needs the server client");
         var parts = new BattleRuleServices.RuleParts(configs, client, () => MainController.TutorialController?.isTutorStarted ?? false)
         {
-            AutoplayLocal = static () => Simulation.View.TableStage.AutoplayLocalTurns,
+            AutoplayLocal = static () => Rules.Stage.TableStage.AutoplayLocalTurns,
             Replay = MainController.ReplayController,
         };
         return new BattleServices

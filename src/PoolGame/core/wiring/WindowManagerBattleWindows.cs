@@ -1,6 +1,7 @@
 using PoolGame.Core.UI;
 using PoolGame.Engine.Logging;
 using PoolGame.Match;
+using PoolGame.Rules.Stage;
 using PoolGame.Rules;
 using PoolGame.Screens.Battle;
 using PoolGame.Screens.Lobby;
@@ -108,4 +109,8 @@ public sealed class WindowManagerBattleWindows : IBattleWindows
     public void OpenDrawLoading(DrawLoadingInfo info) => WindowManager.Open(WindowId.DrawLoading, new DrawLoadingWindowData(info));
 
     public void CloseDrawLoading() => WindowManager.CloseSafe(WindowId.DrawLoading);
+
+    public IBattleMessages? Messages => GameWindow.Current;
+
+    public IBattleHud? Hud => GameHUD.Current;
 }

@@ -11,6 +11,7 @@ using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
 using PoolGame.Match;
+using PoolGame.Rules;
 using PoolGame.Screens.Kit;
 using PoolGame.Services;
 using PoolGame.Simulation;

@@ -8,6 +8,7 @@ using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
+using PoolGame.Rules.Stage;
 using PoolGame.Rules;
 using PoolGame.Screens.Kit;
 
@@ -18,10 +19,10 @@ namespace PoolGame.Screens.Battle;
 /// arena's reward, the settings button and the shared ball rack of the open table. Its state is kept apart from its
 /// widgets, so that the viewer drives it headless as well.
 /// </summary>
-public sealed class GameHUD : BaseWindow
+public sealed class GameHUD : BaseWindow, IBattleHud
 {
     public static readonly WindowTemplate Template = new(WindowId.GameHUD, "UI/Windows/GameHUD", Build);
-    public const int SharedRackSlots = 14;
+    public const int SharedRackSlots = IBattleHud.SharedRackSlots;
 
     public PlayerWindowPart? leftPlayer;
     public PlayerWindowPart? rightPlayer;

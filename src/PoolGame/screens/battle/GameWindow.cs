@@ -11,6 +11,7 @@ using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
+using PoolGame.Rules.Stage;
 using PoolGame.Rules;
 using PoolGame.Screens.Kit;
 using PoolGame.Simulation.Controls;
@@ -23,7 +24,7 @@ namespace PoolGame.Screens.Battle;
 /// at a time in the order raised, and the turn-event splash. It keeps no battle state; the viewer, the pickers and the
 /// player controller drive it.
 /// </summary>
-public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow
+public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleMessages
 {
     public static readonly WindowTemplate Template = new(WindowId.GameWindow, "UI/Windows/GameWindow", Build);
     public const string ShowForceAnimTrigger = "ShowForce";

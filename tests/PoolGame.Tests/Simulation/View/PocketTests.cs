@@ -1,9 +1,11 @@
 using PoolGame.Core;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Timing;
+using PoolGame.Rules.Stage;
 using PoolGame.Rules;
 using PoolGame.Simulation;
 using PoolGame.Simulation.View;
+using PoolGame.Tests.Rules.Stage;
 
 namespace PoolGame.Tests.Simulation.View;
 

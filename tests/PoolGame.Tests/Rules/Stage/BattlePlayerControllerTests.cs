@@ -1,9 +1,12 @@
 using PoolGame.Engine.Mathematics;
 using PoolGame.Rules.Bots;
+using PoolGame.Rules.Stage;
+using PoolGame.Rules;
 using PoolGame.Simulation;
 using PoolGame.Tests.Simulation.Input;
+using PoolGame.Tests.Simulation;
 
-namespace PoolGame.Tests.Simulation;
+namespace PoolGame.Tests.Rules.Stage;
 
 /// <summary>The local shooter driven by scripted touches on the table and on the real shot controls.</summary>
 public class BattlePlayerControllerTests

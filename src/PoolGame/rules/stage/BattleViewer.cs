@@ -1,12 +1,11 @@
 using PoolGame.Core.Audio;
 using PoolGame.Data.Configs;
 using PoolGame.Engine.Mathematics;
-using PoolGame.Rules;
-using PoolGame.Screens.Battle;
+using PoolGame.Simulation;
 using PoolGame.Simulation.Controls;
 using PoolGame.Simulation.View;
 
-namespace PoolGame.Simulation;
+namespace PoolGame.Rules.Stage;
 
 /// <summary>
 /// The presentation of a running rule on both clients: the balls where the rule's records say, the cue at the live aim
@@ -22,12 +21,12 @@ public sealed class BattleViewer : IBattleViewer, ITableItemFeedback
     private readonly BattleData data;
     private readonly ViewerServices? services;
     private readonly TableScene? scene;
-    private readonly Func<GameWindow?> windowSource;
-    private readonly Func<GameHUD?> hudSource;
+    private readonly Func<IBattleMessages?> windowSource;
+    private readonly Func<IBattleHud?> hudSource;
     private readonly List<Vector3> predictedPositions = new();
     private readonly List<BallMovementInfo> predictedMovements = new();
-    private GameWindow? window;
-    private GameHUD? hud;
+    private IBattleMessages? window;
+    private IBattleHud? hud;
     private IShotControls? controls;
     private int prevPlayerIndex = -1;
     private int cueId = -1;
@@ -40,7 +39,7 @@ public sealed class BattleViewer : IBattleViewer, ITableItemFeedback
     private bool released;
 
     /// <summary>A viewer of the HUD and window only (no table is drawn).</summary>
-    public BattleViewer(BattleData data, IBattleRule rule, GameWindow? window, GameHUD? hud)
+    public BattleViewer(BattleData data, IBattleRule rule, IBattleMessages? window, IBattleHud? hud)
     {
         this.data = data;
         Rule = rule;
@@ -51,7 +50,7 @@ public sealed class BattleViewer : IBattleViewer, ITableItemFeedback
     }
 
     /// <summary>The full viewer: the HUD and window as the sources give them at the first turn, and the table scene.</summary>
-    public BattleViewer(BattleData data, IBattleRule rule, ViewerServices services, Func<GameWindow?> window, Func<GameHUD?> hud)
+    public BattleViewer(BattleData data, IBattleRule rule, ViewerServices services, Func<IBattleMessages?> window, Func<IBattleHud?> hud)
     {
         this.data = data;
         Rule = rule;
@@ -627,7 +626,7 @@ public sealed class BattleViewer : IBattleViewer, ITableItemFeedback
                     continue;
                 i++;
                 string? icon = balls.TryGetValue(id, out BallData? ball) && !ball.IsInPocket ? BallIcon(ball) : null;
-                hud.OnBallInPocket(i, GameHUD.SharedRackSlots, icon);
+                hud.OnBallInPocket(i, IBattleHud.SharedRackSlots, icon);
             }
             return;
         }

@@ -1,9 +1,11 @@
+using PoolGame.Rules.Stage;
 using PoolGame.Rules;
 using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
 using PoolGame.Tests.Rules;
+using PoolGame.Tests.Simulation;
 
-namespace PoolGame.Tests.Simulation;
+namespace PoolGame.Tests.Rules.Stage;
 
 /// <summary>The viewer's HUD rows and battle-window messages.</summary>
 public class BattleViewerTests

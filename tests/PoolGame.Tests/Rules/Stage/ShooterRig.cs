@@ -1,6 +1,7 @@
 using PoolGame.Engine.Input;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.UI;
+using PoolGame.Rules.Stage;
 using PoolGame.Rules;
 using PoolGame.Simulation;
 using PoolGame.Simulation.Controls;
@@ -8,8 +9,9 @@ using PoolGame.Simulation.Input;
 using PoolGame.Simulation.View;
 using PoolGame.Tests.Engine.UI;
 using PoolGame.Tests.Simulation.Input;
+using PoolGame.Tests.Simulation;
 
-namespace PoolGame.Tests.Simulation;
+namespace PoolGame.Tests.Rules.Stage;
 
 /// <summary>
 /// A local shooter on a headless battle window: the real shot controls on a canvas, scripted touches, a camera that

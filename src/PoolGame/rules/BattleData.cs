@@ -1,8 +1,8 @@
 using PoolGame.Engine.Mathematics;
 using PoolGame.Platform.Rooms;
-using PoolGame.Rules;
+using PoolGame.Simulation;
 
-namespace PoolGame.Simulation;
+namespace PoolGame.Rules;
 
 /// <summary>
 /// The one state object of a running battle: rules, players, turn order and the live aim state, with a full binary

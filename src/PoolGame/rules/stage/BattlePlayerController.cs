@@ -1,10 +1,10 @@
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
-using PoolGame.Rules;
+using PoolGame.Simulation;
 using PoolGame.Simulation.Controls;
 using PoolGame.Simulation.Input;
 
-namespace PoolGame.Simulation;
+namespace PoolGame.Rules.Stage;
 
 /// <summary>
 /// The local player's shooter for one turn: turns touches on the table, the power slider and the spin control into the

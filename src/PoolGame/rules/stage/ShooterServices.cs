@@ -1,9 +1,9 @@
-using PoolGame.Rules;
+using PoolGame.Simulation;
 using PoolGame.Simulation.Controls;
 using PoolGame.Simulation.Input;
 using PoolGame.Simulation.View;
 
-namespace PoolGame.Simulation;
+namespace PoolGame.Rules.Stage;
 
 /// <summary>What the local player's shooter reaches beyond its rule: inputs, controls, camera, gear tables and the chalk call.</summary>
 public sealed class ShooterServices
@@ -29,30 +29,4 @@ public sealed class ShooterServices
     public Action<int, int, int>? LogUseChalk { get; init; }
     /// <summary>Sets the battle analytics' flag that the ball in hand was used this turn.</summary>
     public Action? OnFreeHandUsed { get; init; }
-}
-
-/// <summary>The cue and chalk tables as a shooter needs them.</summary>
-public interface IShooterGear
-{
-    float GetCueSpin(int cueId, int cueLevel);
-
-    float GetChalkSpin(int chalkId);
-
-    /// <summary>The cue's power at its level (the force module at a full slider).</summary>
-    float GetCuePower(int cueId, int cueLevel);
-
-    float GetChalkPower(int chalkId);
-
-    /// <summary>The strongest cue's power ("maxCueForce" of the constants).</summary>
-    float MaxCueForce { get; }
-
-    /// <summary>The physics' smallest force module.</summary>
-    float MinForceModule { get; }
-
-    /// <summary>The spin allowance of a player's cue and applied chalk, clamped to [0, 1].</summary>
-    public float SpinLimit(BattlePlayerData player)
-    {
-        float s = GetCueSpin(player.CueId, player.CueLevel) + (player.IsChalk ? GetChalkSpin(player.ChalkId) : 0f);
-        return float.IsFinite(s) ? Math.Clamp(s, 0f, 1f) : 0f;
-    }
 }

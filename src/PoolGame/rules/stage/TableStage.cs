@@ -1,11 +1,11 @@
 using PoolGame.Engine.Mathematics;
-using PoolGame.Rules;
+using PoolGame.Simulation;
 using PoolGame.Rules.Bots;
-using PoolGame.Screens.Battle;
 using PoolGame.Simulation.Controls;
 using PoolGame.Simulation.Input;
+using PoolGame.Simulation.View;
 
-namespace PoolGame.Simulation.View;
+namespace PoolGame.Rules.Stage;
 
 /// <summary>
 /// One client's table on screen: the scene the viewers fill and the view draws, the battle camera, the inputs and the
@@ -66,7 +66,7 @@ public sealed class TableStage
     }
 
     /// <summary>A viewer that reaches the battle window and HUD.</summary>
-    public IBattleViewer CreateViewer(BattleData data, IBattleRule rule, Func<Screens.Battle.GameWindow?> window, Func<Screens.Battle.GameHUD?> hud)
+    public IBattleViewer CreateViewer(BattleData data, IBattleRule rule, Func<IBattleMessages?> window, Func<IBattleHud?> hud)
     {
         if (ViewerServices == null)
             return new BattleViewer(data, rule, window(), hud());

@@ -1,8 +1,8 @@
 using PoolGame.Engine.Mathematics;
-using PoolGame.Rules;
+using PoolGame.Simulation;
 using PoolGame.Simulation.Input;
 
-namespace PoolGame.Simulation;
+namespace PoolGame.Rules.Stage;
 
 /// <summary>The eight-ball shooter: the local shooter plus dragging the cue ball when the player has it in hand.</summary>
 public sealed class PoolPlayerController : BattlePlayerController

@@ -1,6 +1,7 @@
+using PoolGame.Rules.Bots;
 using PoolGame.Tutorial;
 
-namespace PoolGame.Rules.Bots;
+namespace PoolGame.Core.Wiring;
 
 /// <summary>The tutorial's answers to the bots, over the tutorial controller.</summary>
 public sealed class TutorialBotTutorial(TutorialController tutorial) : IBotTutorial

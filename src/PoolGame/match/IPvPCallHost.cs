@@ -1,5 +1,4 @@
 using PoolGame.Core.UI;
-using PoolGame.Screens.Friends;
 using PoolGame.Server;
 
 namespace PoolGame.Match;
@@ -30,13 +29,13 @@ public interface IPvPCallHost
     void CloseModalWindows();
 
     /// <summary>Opens window 53 without keeping the previous window visible, with the reset flag; none when it cannot be shown.</summary>
-    IPvPWaitResponseWindow? OpenWaitResponseWindow(PvPWindowData data);
+    IPvPWaitResponseWindow? OpenWaitResponseWindow(PvPCallStructure call);
 
     /// <summary>Opens window 54 as window 53 opens; none when it cannot be shown.</summary>
-    IPvPIncomingCallWindow? OpenIncomingCallWindow(PvPWindowData data);
+    IPvPIncomingCallWindow? OpenIncomingCallWindow(PvPCallStructure call);
 
-    /// <summary>Opens window 55; <paramref name="reset"/> also hides the previous window and resets the stack.</summary>
-    void OpenCallInfoWindow(PvPCallInfoWindow.PvPCallInfoWindowData data, bool reset);
+    /// <summary>Opens window 55 for the call's end; <paramref name="reset"/> also hides the previous window and resets the stack.</summary>
+    void OpenCallInfoWindow(PvPCallStructure call, PvPCallInfoType type, bool reset);
 
     /// <summary>Closes the window if it is still open.</summary>
     void CloseWindow(WindowId id);
@@ -90,12 +89,12 @@ internal sealed class LoggedPvPCallHost : IPvPCallHost
 
     public void CloseModalWindows() { }
 
-    public IPvPWaitResponseWindow? OpenWaitResponseWindow(PvPWindowData data) => null;
+    public IPvPWaitResponseWindow? OpenWaitResponseWindow(PvPCallStructure call) => null;
 
-    public IPvPIncomingCallWindow? OpenIncomingCallWindow(PvPWindowData data) => null;
+    public IPvPIncomingCallWindow? OpenIncomingCallWindow(PvPCallStructure call) => null;
 
-    public void OpenCallInfoWindow(PvPCallInfoWindow.PvPCallInfoWindowData data, bool reset) =>
-        PoolGame.Engine.Logging.Log.Info($"Call {data.PvPCallStructure.PvPRequestId} ended: {data.InfoType}");
+    public void OpenCallInfoWindow(PvPCallStructure call, PvPCallInfoType type, bool reset) =>
+        PoolGame.Engine.Logging.Log.Info($"Call {call.PvPRequestId} ended: {type}");
 
     public void CloseWindow(WindowId id) { }
 

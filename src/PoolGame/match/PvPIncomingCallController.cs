@@ -1,5 +1,4 @@
 using PoolGame.Engine.Logging;
-using PoolGame.Screens.Friends;
 using PoolGame.Server;
 
 namespace PoolGame.Match;
@@ -12,7 +11,7 @@ public sealed class PvPIncomingCallController(IPvPCallHost host, PvPGameControll
     public override void Process(PvPCallStructure call)
     {
         base.Process(call);
-        Show(() => _incomingCallWindow = host.OpenIncomingCallWindow(new PvPWindowData { PvPCallStructure = call }));
+        Show(() => _incomingCallWindow = host.OpenIncomingCallWindow(call));
     }
 
     public override void Complete()
@@ -59,7 +58,7 @@ public sealed class PvPIncomingCallController(IPvPCallHost host, PvPGameControll
             return;
         }
         host.CloseModalWindows();
-        host.OpenCallInfoWindow(new PvPCallInfoWindow.PvPCallInfoWindowData { PvPCallStructure = call, InfoType = PvPCallInfoWindow.InfoType.InviteCanceled }, reset: false);
+        host.OpenCallInfoWindow(call, PvPCallInfoType.InviteCanceled, reset: false);
         Complete();
     }
 

@@ -1,6 +1,5 @@
 using PoolGame.Core.UI;
 using PoolGame.Engine.Logging;
-using PoolGame.Screens.Friends;
 using PoolGame.Server;
 
 namespace PoolGame.Match;
@@ -72,7 +71,7 @@ public sealed class PvPOutgoingCallController(IPvPCallHost host) : PvPCallContro
     {
         base.Process(call);
         OwnCallId = call.PvPRequestId;
-        Show(() => _waitResponseWindow = host.OpenWaitResponseWindow(new PvPWindowData { PvPCallStructure = call }));
+        Show(() => _waitResponseWindow = host.OpenWaitResponseWindow(call));
     }
 
     public override void Complete()
@@ -99,7 +98,7 @@ public sealed class PvPOutgoingCallController(IPvPCallHost host) : PvPCallContro
         OwnCallId = null;
         Complete();
         host.CloseModalWindows();
-        host.OpenCallInfoWindow(new PvPCallInfoWindow.PvPCallInfoWindowData { PvPCallStructure = call, InfoType = PvPCallInfoWindow.InfoType.Reject }, reset: true);
+        host.OpenCallInfoWindow(call, PvPCallInfoType.Reject, reset: true);
     }
 
     /// <summary>The friend accepted the player's call: returns what the battle starts with.</summary>
@@ -119,7 +118,7 @@ public sealed class PvPOutgoingCallController(IPvPCallHost host) : PvPCallContro
     protected override void OnTimeIsUp()
     {
         host.CloseModalWindows();
-        host.OpenCallInfoWindow(new PvPCallInfoWindow.PvPCallInfoWindowData { PvPCallStructure = PvpCallStructure, InfoType = PvPCallInfoWindow.InfoType.TimeIsUp }, reset: true);
+        host.OpenCallInfoWindow(PvpCallStructure, PvPCallInfoType.TimeIsUp, reset: true);
         Complete();
     }
 

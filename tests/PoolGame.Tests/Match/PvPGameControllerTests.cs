@@ -441,9 +441,9 @@ internal sealed class FakePvPCallHost : IPvPCallHost
 
     public void CloseModalWindows() => Effects.Add("close modals");
 
-    public IPvPWaitResponseWindow? OpenWaitResponseWindow(PvPWindowData data) => Open(WindowId.PvPCallWaitResponseWindow);
+    public IPvPWaitResponseWindow? OpenWaitResponseWindow(PvPCallStructure call) => Open(WindowId.PvPCallWaitResponseWindow);
 
-    public IPvPIncomingCallWindow? OpenIncomingCallWindow(PvPWindowData data) => Open(WindowId.PvPIncomingCallWindow);
+    public IPvPIncomingCallWindow? OpenIncomingCallWindow(PvPCallStructure call) => Open(WindowId.PvPIncomingCallWindow);
 
     private FakeCallWindow Open(WindowId id)
     {
@@ -451,8 +451,8 @@ internal sealed class FakePvPCallHost : IPvPCallHost
         return Shown = new FakeCallWindow(id);
     }
 
-    public void OpenCallInfoWindow(PvPCallInfoWindow.PvPCallInfoWindowData data, bool reset) =>
-        Effects.Add($"info {data.InfoType} {data.PvPCallStructure.PvPRequestId}{(reset ? " reset" : "")}");
+    public void OpenCallInfoWindow(PvPCallStructure call, PvPCallInfoType type, bool reset) =>
+        Effects.Add($"info {type} {call.PvPRequestId}{(reset ? " reset" : "")}");
 
     public void CloseWindow(WindowId id) => Effects.Add("close " + id);
 

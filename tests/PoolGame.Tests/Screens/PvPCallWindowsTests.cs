@@ -118,10 +118,10 @@ public sealed class PvPCallWindowsTests
     }
 
     [Theory]
-    [InlineData(PvPCallInfoWindow.InfoType.TimeIsUp, "Bob did not answer in time.")]
-    [InlineData(PvPCallInfoWindow.InfoType.Reject, "Bob declined your challenge.")]
-    [InlineData(PvPCallInfoWindow.InfoType.InviteCanceled, "Bob withdrew the challenge.")]
-    public void TheInfoWindowSaysWhyTheCallEndedAndAnUnknownReasonLeavesItsText(PvPCallInfoWindow.InfoType type, string text)
+    [InlineData(PvPCallInfoType.TimeIsUp, "Bob did not answer in time.")]
+    [InlineData(PvPCallInfoType.Reject, "Bob declined your challenge.")]
+    [InlineData(PvPCallInfoType.InviteCanceled, "Bob withdrew the challenge.")]
+    public void TheInfoWindowSaysWhyTheCallEndedAndAnUnknownReasonLeavesItsText(PvPCallInfoType type, string text)
     {
         using var s = Lobby(Friend("7", "Bob"));
         MainController.FriendsController!.GetSocialFriends(null, null);
@@ -133,7 +133,7 @@ public sealed class PvPCallWindowsTests
         s.Press(Info + "Close");
         Assert.False(WindowManager.IsOpened(WindowId.PvPCallInfoWindow));
 
-        WindowManager.Open(WindowId.PvPCallInfoWindow, new PvPCallInfoWindow.PvPCallInfoWindowData { PvPCallStructure = Call("7"), InfoType = (PvPCallInfoWindow.InfoType)3 });
+        WindowManager.Open(WindowId.PvPCallInfoWindow, new PvPCallInfoWindow.PvPCallInfoWindowData { PvPCallStructure = Call("7"), InfoType = (PvPCallInfoType)3 });
         s.Settle();
         Assert.Equal(text, s.Text(Info + "Text"));
     }

@@ -34,12 +34,13 @@ public sealed class MainControllerPvPCallHost : IPvPCallHost
             WindowManager.CloseSafe(id);
     }
 
-    public IPvPWaitResponseWindow? OpenWaitResponseWindow(PvPWindowData data) => Open<IPvPWaitResponseWindow>(WindowId.PvPCallWaitResponseWindow, data);
+    public IPvPWaitResponseWindow? OpenWaitResponseWindow(PvPCallStructure call) => Open<IPvPWaitResponseWindow>(WindowId.PvPCallWaitResponseWindow, new PvPWindowData { PvPCallStructure = call });
 
-    public IPvPIncomingCallWindow? OpenIncomingCallWindow(PvPWindowData data) => Open<IPvPIncomingCallWindow>(WindowId.PvPIncomingCallWindow, data);
+    public IPvPIncomingCallWindow? OpenIncomingCallWindow(PvPCallStructure call) => Open<IPvPIncomingCallWindow>(WindowId.PvPIncomingCallWindow, new PvPWindowData { PvPCallStructure = call });
 
-    public void OpenCallInfoWindow(PvPCallInfoWindow.PvPCallInfoWindowData data, bool reset)
+    public void OpenCallInfoWindow(PvPCallStructure call, PvPCallInfoType type, bool reset)
     {
+        var data = new PvPCallInfoWindow.PvPCallInfoWindowData { PvPCallStructure = call, InfoType = type };
         if (reset)
             WindowManager.Open(WindowId.PvPCallInfoWindow, data, false, true);
         else

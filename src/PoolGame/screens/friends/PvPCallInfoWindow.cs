@@ -7,6 +7,7 @@ using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
+using PoolGame.Match;
 using PoolGame.Screens.Kit;
 
 namespace PoolGame.Screens.Friends;
@@ -19,26 +20,18 @@ public sealed class PvPCallInfoWindow : BaseWindow
     public UILocale _text = null!;
     public Image reasonIcon = null!;
 
-    /// <summary>Why the call ended.</summary>
-    public enum InfoType
-    {
-        TimeIsUp = 0,
-        Reject = 1,
-        InviteCanceled = 2,
-    }
-
     /// <summary>Open data of the window: the call and why it ended.</summary>
     public sealed class PvPCallInfoWindowData : PvPWindowData
     {
-        public InfoType InfoType { get; set; }
+        public PvPCallInfoType InfoType { get; set; }
     }
 
     /// <summary>The text of each reason; "{0}" takes the friend's name.</summary>
-    public static string? KeyOf(InfoType type) => type switch
+    public static string? KeyOf(PvPCallInfoType type) => type switch
     {
-        InfoType.InviteCanceled => "PVP_CALL_CANCELED",
-        InfoType.Reject => "PVP_CALL_REJECTED",
-        InfoType.TimeIsUp => "PVP_CALL_WAIT_TIME_EXPIRED",
+        PvPCallInfoType.InviteCanceled => "PVP_CALL_CANCELED",
+        PvPCallInfoType.Reject => "PVP_CALL_REJECTED",
+        PvPCallInfoType.TimeIsUp => "PVP_CALL_WAIT_TIME_EXPIRED",
         _ => null,
     };
 
@@ -47,7 +40,7 @@ public sealed class PvPCallInfoWindow : BaseWindow
         base.CreateWindow();
         if (WindowData is not PvPCallInfoWindowData data || KeyOf(data.InfoType) is not { } key)
             return;
-        reasonIcon.Sprite = UISystem.For(Host).Theme.Atlas?[data.InfoType == InfoType.TimeIsUp ? "icon_clock" : "icon_close"] ?? reasonIcon.Sprite;
+        reasonIcon.Sprite = UISystem.For(Host).Theme.Atlas?[data.InfoType == PvPCallInfoType.TimeIsUp ? "icon_clock" : "icon_close"] ?? reasonIcon.Sprite;
         _text.SetNewToken(key);
         _text.SetParams(PvPCallWindow.Friend(data.PvPCallStructure.UserId).Name);
     }

@@ -11,6 +11,12 @@ public sealed class FrameTime
     /// <summary>Seconds of game time: real time scaled by <see cref="TimeScale"/>, clamped per frame.</summary>
     public double GameTime { get; private set; }
 
+    /// <summary>
+    /// Game time without the per-frame clamp: every real second scaled by <see cref="TimeScale"/>, for clocks that must
+    /// catch up a stall rather than skip it.
+    /// </summary>
+    public double UnclampedGameTime { get; private set; }
+
     /// <summary>Game seconds this frame took (0 while the time scale is 0).</summary>
     public float DeltaTime { get; private set; }
 
@@ -42,6 +48,7 @@ public sealed class FrameTime
         UnscaledDeltaTime = (float)unscaled;
         var scaled = Math.Min(unscaled, MaximumDeltaTime) * timeScale;
         GameTime += scaled;
+        UnclampedGameTime += unscaled * timeScale;
         DeltaTime = (float)scaled;
         FrameCount++;
     }

@@ -16,6 +16,8 @@ public interface IRulePhysics
     void Rolling(BallHitData hitData);
     /// <summary>Simulation seconds since the strike, at the end of the step being simulated: the clock of ball events.</summary>
     float ShotTime { get; }
+    /// <summary>Runs every step left of a shot still rolling on this client, events and rolling end included.</summary>
+    void RollToRest();
     void EndTurn();
     void DeInit();
     /// <summary>Moves the turn's cue ball to the rule's cue position while it exists.</summary>

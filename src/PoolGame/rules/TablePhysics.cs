@@ -13,7 +13,7 @@ public sealed class TablePhysics : IRulePhysics
     public TablePhysics(BattleData data, IBattleRule rule, PhysicsCalculator calculator, IShotSettings settings, RuleServices services)
     {
         this.services = services;
-        physics = new BattlePhysics(data, rule, calculator, settings, () => services.Time.GameTime);
+        physics = new BattlePhysics(data, rule, calculator, settings, () => services.Time.UnclampedGameTime);
         services.AddUpdateListener(physics.Update);
         subscribed = true;
     }
@@ -28,6 +28,7 @@ public sealed class TablePhysics : IRulePhysics
     public BallMovementInfo GetHitInfo() => physics.GetHitInfo();
     public void Rolling(BallHitData hitData) => physics.Rolling(hitData);
     public float ShotTime => physics.ShotTime;
+    public void RollToRest() => physics.RollToRest();
     public void EndTurn() => physics.EndTurn();
     public void UpdateCueball() => physics.UpdateCueball();
     public Vector3 FindBallCorrectPosition(Vector3 position, int ignoreBallId = -1) => physics.FindBallCorrectPosition(position, ignoreBallId);

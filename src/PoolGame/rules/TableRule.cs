@@ -135,8 +135,10 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
     {
         if (data == null)
             return;
+        bool ending = data.TurnState != TurnState.Rolling;
         OnRollingEnded();
-        if (isMaster)
+        // A roll finished at Ending (see OnEndingState) is already past the broadcast this timer sends.
+        if (isMaster && !ending)
             Services.Timers.AddTimer(OnAfterRolling, 1f);
     }
 
@@ -365,6 +367,9 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
 
     protected virtual void OnEndingState()
     {
+        // A client that stalled or lags behind the turn master gets Ending before its own table came to rest: it runs
+        // the shot's remaining steps first, so that it judges, and ends on, the same table as every other client.
+        physics!.RollToRest();
         DestroyMetaSync();
         viewer!.EndTurn();
         physics!.EndTurn();

@@ -14,6 +14,13 @@ namespace PoolGame.Simulation;
 public sealed class BattlePhysics : IBallEvents, IRulePhysics
 {
     public const float DeltaTime = 0.016666668f;
+    /// <summary>
+    /// Most steps one frame runs (five seconds of table time, a few milliseconds); a longer catch-up after a stall goes
+    /// on in the next frames, so the table falls no further behind and no step is ever dropped.
+    /// </summary>
+    public const int MaxStepsPerFrame = 300;
+    /// <summary>Longest shot the driver runs before calling the table stuck: ten minutes of table time.</summary>
+    public const int MaxShotSteps = 60 * 600;
     /// <summary>Diamond rings searched around a spot before giving up.</summary>
     private const int FreeSpotRings = 99;
     private const float FreeSpotStep = BattleBall.BallRadius / 10f;
@@ -41,7 +48,9 @@ public sealed class BattlePhysics : IBallEvents, IRulePhysics
     private readonly List<Vector3> tempBallsPosition = new(2);
     private Action? unsubscribe;
 
-    /// <param name="gameTime">Scaled game time in seconds, as the frame loop advances it.</param>
+    /// <param name="gameTime">
+    /// Scaled game time in seconds, as the frame loop advances it; unclamped, so that the table catches up a stall.
+    /// </param>
     public BattlePhysics(BattleData battleData, IBattleRule battleRule, PhysicsCalculator physicsCalculator,
         IShotSettings shotSettings, Func<double> gameTime)
     {
@@ -60,7 +69,7 @@ public sealed class BattlePhysics : IBallEvents, IRulePhysics
         : this(battleData, battleRule,
             PhysicsCalculator.Instance ?? throw new InvalidOperationException("The battle scene has no physics calculator."),
             shotSettings,
-            () => MainController.Instance?.GameTime ?? 0.0)
+            () => MainController.Instance?.Time.UnclampedGameTime ?? 0.0)
     {
         MainController.EventUpdate += Update;
         unsubscribe = () => MainController.EventUpdate -= Update;
@@ -190,7 +199,10 @@ public sealed class BattlePhysics : IBallEvents, IRulePhysics
     /// <summary>Keeps the turn's cue ball on the rule's cue position (ball in hand).</summary>
     public void UpdateCueball() => cueball?.ResetTo(rule.GetCuePosition(), cueball.Rotation);
 
-    /// <summary>The per-frame handler: the aim guide while aiming, then as many fixed steps as the game time asks.</summary>
+    /// <summary>
+    /// The per-frame handler: the aim guide while aiming, then as many fixed steps as the game time asks, up to
+    /// <see cref="MaxStepsPerFrame"/>; the steps a frame leaves run in the next ones.
+    /// </summary>
     public void Update()
     {
         if (isAiming)
@@ -201,18 +213,46 @@ public sealed class BattlePhysics : IBallEvents, IRulePhysics
         if (!isRolling)
             return;
         double now = gameTime();
-        while (moveTime + DeltaTime < now)
+        for (int steps = 0; steps < MaxStepsPerFrame && moveTime + DeltaTime < now; steps++)
         {
-            if (!Step())
+            if (!Advance())
+                return;
+        }
+        UpdateBallsData();
+    }
+
+    /// <summary>
+    /// Runs every step left of the shot at once: the turn ends on this client before its table came to rest (it
+    /// stalled, or lags behind the turn master), and judging the turn needs the shot's whole sequence of steps.
+    /// </summary>
+    public void RollToRest()
+    {
+        while (isRolling)
+        {
+            if (StepCount >= MaxShotSteps)
             {
+                Log.Error($"The shot has not come to rest after {MaxShotSteps} steps; the table stops where it is.");
                 isRolling = false;
                 UpdateBallsData();
                 rule.OnRollingEnd();
                 return;
             }
-            moveTime += DeltaTime;
+            Advance();
         }
-        UpdateBallsData();
+    }
+
+    /// <summary>One step of the rolling table, or its end when no ball moved; false once the table is at rest.</summary>
+    private bool Advance()
+    {
+        if (!Step())
+        {
+            isRolling = false;
+            UpdateBallsData();
+            rule.OnRollingEnd();
+            return false;
+        }
+        moveTime += DeltaTime;
+        return true;
     }
 
     /// <summary>One fixed step of every moving ball; false when no ball was moving at its start.</summary>

@@ -27,6 +27,55 @@ public class BattlePhysicsTests
     }
 
     [Fact]
+    public void AStallIsCaughtUpOverTheNextFramesAndNoStepIsDropped()
+    {
+        // Ten seconds of table time: more steps than one frame runs.
+        var longRoll = new BallMovementInfo(new Vector3(1f, 0f, 0f), new Vector3(1f, 0f, 0f), 0.1f, 2f);
+        var lab = new LabTable(Open());
+        lab.SetBalls([(0, 0f, 0f)]);
+        int steady = lab.Run(longRoll);
+        lab.SetBalls([(0, 0f, 0f)]);
+        double time = 0;
+        var physics = new BattlePhysics(lab.Data, lab.Rule, lab.Calculator, new FixedShotSettings(LabTable.FullPower), () => time);
+        lab.Rule.BeginShot();
+        physics.InitTurn();
+        physics.Rolling(new BallHitData(longRoll));
+
+        time += 30.0;
+        physics.Update();
+        Assert.Equal(BattlePhysics.MaxStepsPerFrame, physics.StepCount);
+        Assert.True(physics.IsRolling);
+        int frames = 1;
+        while (physics.IsRolling)
+        {
+            time += 1.0 / 60.0;
+            physics.Update();
+            frames++;
+        }
+        Assert.Equal(steady, physics.StepCount);
+        Assert.Equal((int)Math.Ceiling((double)steady / BattlePhysics.MaxStepsPerFrame), frames);
+    }
+
+    [Fact]
+    public void RollingToRestRunsEveryStepLeftAndEndsTheRoll()
+    {
+        var lab = new LabTable(Open());
+        lab.SetBalls([(0, 0f, 0f)]);
+        lab.Run(Rolling(2f));
+        ulong steady = lab.Hash();
+        lab.SetBalls([(0, 0f, 0f)]);
+        lab.Rule.BeginShot();
+        lab.Physics.InitTurn();
+        lab.Physics.Rolling(new BallHitData(Rolling(2f)));
+        lab.Physics.Step();
+
+        lab.Physics.RollToRest();
+        Assert.False(lab.Physics.IsRolling);
+        Assert.True(lab.Rule.RollingEnded);
+        Assert.Equal(steady, lab.Hash());
+    }
+
+    [Fact]
     public void ABallStruckInAPassMovesAgainInTheSameStep()
     {
         var lab = new LabTable(Open());

@@ -17,7 +17,7 @@ public class DeterminismTests
     private const int GoldenCount = 50;
     private static string GoldenFile => Path.Combine(AppContext.BaseDirectory, "Fixtures", "Simulation", "GoldenShots.txt");
 
-    public static TheoryData<string> FrameRates => new() { "1/30", "1/144", "jitter" };
+    public static TheoryData<string> FrameRates => new() { "1/30", "1/144", "jitter", "1 ms to 500 ms", "30 s stall mid-roll" };
 
     private static Func<double> Frames(string rate)
     {
@@ -25,6 +25,16 @@ public class DeterminismTests
             return () => 1.0 / 30.0;
         if (rate == "1/144")
             return () => 1.0 / 144.0;
+        if (rate == "1 ms to 500 ms")
+        {
+            var irregular = new Random(7);
+            return () => 0.001 + irregular.NextDouble() * 0.499;
+        }
+        if (rate == "30 s stall mid-roll")
+        {
+            int frame = 0;
+            return () => ++frame == 20 ? 30.0 : 1.0 / 60.0;
+        }
         var random = new Random(5);
         return () => 0.001 + random.NextDouble() * 0.1;
     }

@@ -9,11 +9,24 @@ namespace PoolGame.Tests.Rules.Harness;
 internal sealed class RecordingViewer : IBattleViewer
 {
     private readonly List<string> log;
+    private readonly IBattleRule? rule;
+    private readonly List<string>? restTables;
+    private readonly List<string> shotEvents = new();
 
-    public RecordingViewer(List<string> log)
+    /// <param name="restTables">
+    /// Takes the rule's table, bit for bit, and the shot's pockets and contacts in order, whenever a turn ends on this client.
+    /// </param>
+    public RecordingViewer(List<string> log, IBattleRule? rule = null, List<string>? restTables = null)
     {
         this.log = log;
+        this.rule = rule;
+        this.restTables = restTables;
     }
+
+    /// <summary>Every ball's id, position bits and pocket flag, in the rule's map order.</summary>
+    public static string Describe(IReadOnlyDictionary<int, BallData> balls) => string.Join(" ", balls.Values.Select(b =>
+        $"{b.Id}:{BitConverter.SingleToInt32Bits(b.Position.X):x8},{BitConverter.SingleToInt32Bits(b.Position.Y):x8}," +
+        $"{BitConverter.SingleToInt32Bits(b.Position.Z):x8}{(b.IsInPocket ? "p" : "")}"));
 
     public float CueAnimationTime { get; set; } = 0.25f;
 
@@ -21,8 +34,12 @@ internal sealed class RecordingViewer : IBattleViewer
     public void Intro() => log.Add("Intro");
     public void Aiming() { }
     public void Hit() => log.Add("Hit");
-    public void Rolling(BallHitData hitData) { }
-    public void EndTurn() { }
+    public void Rolling(BallHitData hitData) => shotEvents.Clear();
+    public void EndTurn()
+    {
+        if (rule != null)
+            restTables?.Add(Describe(rule.GetBalls()) + " | " + string.Join(" ", shotEvents));
+    }
     public void Break() => log.Add("Break");
     public void DeInit() { }
     public void SpawnObjects(bool spawnEightBall = true) { }
@@ -34,9 +51,14 @@ internal sealed class RecordingViewer : IBattleViewer
     public void UpdateDrawPoint(int myPoints, int enemyPoints) => log.Add($"DrawPoints {myPoints}:{enemyPoints}");
     public void UpdateCombinationBallsScore(IReadOnlyDictionary<int, BallData> currentPlayerBalls, IReadOnlyList<BallData>? opponentBalls) { }
     public void UpdatePoolBallsScore(IReadOnlyDictionary<int, BallData> balls, bool isMine, int minBall, int maxBall, bool isCurrentPlayer) { }
-    public void OnBallInPocket(int ballId, Vector3 linearVelocity, Vector3 rotationVelocity, Vector3 pocketPosition, bool isPositive) => log.Add("Pocket " + ballId);
-    public void OnBallsCollision(float magnitude) { }
-    public void OnBoardCollision(float magnitude) { }
+    public void OnBallInPocket(int ballId, Vector3 linearVelocity, Vector3 rotationVelocity, Vector3 pocketPosition, bool isPositive)
+    {
+        log.Add("Pocket " + ballId);
+        shotEvents.Add("p" + ballId);
+    }
+
+    public void OnBallsCollision(float magnitude) => shotEvents.Add($"b{BitConverter.SingleToInt32Bits(magnitude):x8}");
+    public void OnBoardCollision(float magnitude) => shotEvents.Add($"c{BitConverter.SingleToInt32Bits(magnitude):x8}");
     public void OnBallTableObjectCollision(float magnitude) { }
     public void OnPointsTriggered() { }
     public void ShowCueballFault() => log.Add("Message " + GameMessageType.CueballInPocket);

@@ -19,7 +19,8 @@ internal sealed class RuleHarness
     public const double FrameTime = 1.0 / 60.0;
 
     private readonly Dictionary<RuleTestClient, (FakeClock Clock, AppHost Host)> machines = new();
-    private readonly Dictionary<RuleTestClient, int> stalledFrames = new();
+    private readonly Dictionary<RuleTestClient, Queue<double>> paces = new();
+    private readonly Dictionary<RuleTestClient, double> owed = new();
 
     private readonly RuleTestClient? b;
 
@@ -68,34 +69,59 @@ internal sealed class RuleHarness
     public void Start() => A.Controller.Start();
 
     /// <summary>
-    /// One frame of real time on every machine; a stalled client does nothing until its stall ends, and then takes
-    /// the whole stall as one slow frame.
+    /// One frame of real time (1/60 s) on every machine. A client on a pace of its own runs the frames of its pace
+    /// that end within this time, none while a long frame of it lasts, and the whole long frame at once when it ends.
     /// </summary>
     public void Frame()
     {
-        var running = new List<RuleTestClient>(Clients.Length);
+        var frames = new List<(RuleTestClient Client, List<double> Lengths)>(Clients.Length);
         foreach (RuleTestClient client in Clients)
+            frames.Add((client, FrameLengths(client)));
+        int rounds = frames.Max(f => f.Lengths.Count);
+        for (int round = 0; round < rounds; round++)
         {
-            machines[client].Clock.Advance(FrameTime);
-            if (stalledFrames.TryGetValue(client, out int left) && left > 0)
-                stalledFrames[client] = left - 1;
-            else
-                running.Add(client);
+            List<RuleTestClient> running = frames.Where(f => f.Lengths.Count > round).Select(f => f.Client).ToList();
+            foreach ((RuleTestClient client, List<double> lengths) in frames.Where(f => f.Lengths.Count > round))
+            {
+                machines[client].Clock.Advance(lengths[round]);
+                machines[client].Host.RunFrame();
+            }
+            foreach (RuleTestClient client in running)
+                client.Room.DispatchIncoming();
+            foreach (RuleTestClient client in running)
+                client.RunUpdate();
+            foreach (RuleTestClient client in running)
+                client.Timers.Update();
+            foreach (RuleTestClient client in running)
+                client.Network.Update();
         }
-        foreach (RuleTestClient client in running)
-            machines[client].Host.RunFrame();
-        foreach (RuleTestClient client in running)
-            client.Room.DispatchIncoming();
-        foreach (RuleTestClient client in running)
-            client.RunUpdate();
-        foreach (RuleTestClient client in running)
-            client.Timers.Update();
-        foreach (RuleTestClient client in running)
-            client.Network.Update();
+    }
+
+    private List<double> FrameLengths(RuleTestClient client)
+    {
+        if (!paces.TryGetValue(client, out Queue<double>? pace) || pace.Count == 0)
+            return [FrameTime];
+        var lengths = new List<double>();
+        double time = owed.GetValueOrDefault(client) + FrameTime;
+        while (pace.Count > 0 && time >= pace.Peek() - 1e-9)
+        {
+            double length = pace.Dequeue();
+            time -= length;
+            lengths.Add(length);
+        }
+        owed[client] = pace.Count > 0 ? time : 0.0;
+        return lengths;
     }
 
     /// <summary>The client's machine hangs for the given real seconds, as on a slow frame or a hitch.</summary>
-    public void Stall(RuleTestClient client, double seconds) => stalledFrames[client] = (int)Math.Round(seconds / FrameTime);
+    public void Stall(RuleTestClient client, double seconds) => Pace(client, [seconds]);
+
+    /// <summary>The client's next frames take the given real seconds each; steady frames follow.</summary>
+    public void Pace(RuleTestClient client, IEnumerable<double> frameSeconds)
+    {
+        paces[client] = new Queue<double>(frameSeconds);
+        owed[client] = 0.0;
+    }
 
     /// <summary>Runs frames until the condition holds; fails after the given game seconds.</summary>
     public void RunUntil(Func<bool> condition, double seconds = 300)

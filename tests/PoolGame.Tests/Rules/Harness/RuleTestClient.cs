@@ -68,6 +68,8 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     public List<(int Result, EndGameType Type)> Results { get; } = new();
     public List<string> ProtocolErrors { get; } = new();
     public List<string> Log { get; } = new();
+    /// <summary>The rule's table as this client held it at the end of each turn, before the turn master's copy arrived.</summary>
+    public List<string> RestTables { get; } = new();
     public List<(string Data, int Balls)> SavedGames { get; } = new();
     public List<DrawLoadingInfo> DrawLoadingWindows { get; } = new();
     public bool IsDrawLoadingOpen { get; private set; }
@@ -168,7 +170,7 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     public bool IsTutorStarted => false;
 
     // ITablePresentation
-    public IBattleViewer CreateViewer(BattleData data, IBattleRule rule) => new RecordingViewer(Log);
+    public IBattleViewer CreateViewer(BattleData data, IBattleRule rule) => new RecordingViewer(Log, rule, RestTables);
 
     public IRulePhysics CreatePhysics(BattleData data, IBattleRule rule) =>
         new TablePhysics(data, rule, Calculator, new FixedShotSettings(5f), Services);

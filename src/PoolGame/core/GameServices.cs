@@ -68,8 +68,11 @@ public readonly struct GameServices(ServiceRegistry registry)
 
     public VibroController? Vibro => registry.TryGet<VibroController>();
 
-    /// <summary>The window manager, the navigator of the game's windows; none before the UI is built.</summary>
+    /// <summary>The window manager; none before the UI is built.</summary>
     public WindowManager? Windows => registry.TryGet<WindowManager>();
+
+    /// <summary>Opens and closes windows: a navigator the host was given, else its window manager, else one that ignores every request.</summary>
+    public IWindowNavigator Navigator => registry.TryGet<IWindowNavigator>() ?? registry.TryGet<WindowManager>() ?? IWindowNavigator.None;
 
     public UiEmitterController? Emitters => registry.TryGet<UiEmitterController>();
 

@@ -88,6 +88,7 @@ public sealed partial class MainController
         services.AddProvider(() => Live?.rateCombinationController);
         services.AddProvider(() => Live?.dailyShopController);
         services.AddProvider(() => Live?.questsController);
+        services.AddProvider(() => Live is null ? null : VibroController.Shared);
     }
 
     /// <summary>The application's target frame rate from the general settings (0: not set).</summary>

@@ -16,13 +16,13 @@ public sealed partial class LoadingScreen : Behaviour
     public static readonly string[] DefaultTips =
         ["LOADING_TIP_1", "LOADING_TIP_2", "LOADING_TIP_3", "LOADING_TIP_4", "LOADING_TIP_5", "LOADING_TIP_6"];
 
-    private static LoadingScreen? instance;
+    private bool retired;
 
     // The screen and its listeners go with the restart's objects; the last progress and tip below outlive it.
     static LoadingScreen() => ResetRegistry.Register(nameof(LoadingScreen), static () =>
     {
-        instance = null;
         OnHide = null;
+        Instance?.Retire();
     });
 
     public readonly FadeLayer underBack = new();
@@ -32,7 +32,10 @@ public sealed partial class LoadingScreen : Behaviour
     private LoadingState currentState = LoadingState.all_ready;
     private string percentageToken = LOADING_SCREEN_ALL_TOKEN;
 
-    public static LoadingScreen? Instance => instance is { IsDestroyed: false } ? instance : null;
+    /// <summary>The loading screen of the game's host, or none.</summary>
+    public static LoadingScreen? Instance => GameServices.Current.Registry.TryGet<LoadingScreen>();
+
+    private void Retire() => retired = true;
 
     /// <summary>Raised when the screen has hidden.</summary>
     public static event Action? OnHide;
@@ -88,7 +91,7 @@ public sealed partial class LoadingScreen : Behaviour
     protected override void OnCreate()
     {
         AppleLogger.BeginLog();
-        instance = this;
+        Host.Services.AddProvider(() => IsDestroyed || retired ? null : this);
         SceneObject.KeepAcrossSceneLoads();
     }
 
@@ -125,8 +128,7 @@ public sealed partial class LoadingScreen : Behaviour
 
     public void Destroy()
     {
-        if (instance == this)
-            instance = null;
+        retired = true;
         SceneObject.Destroy();
     }
 
@@ -202,9 +204,5 @@ public sealed partial class LoadingScreen : Behaviour
         PercentageValue = (int)(lastPersentage * 100f);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    protected override void OnDestroy() => retired = true;
 }

@@ -14,7 +14,7 @@ namespace PoolGame.Core.UI;
 /// cached, places them in a layer by priority and hands open and close requests to the controller of their kind.
 /// Also owns the wait lock, the dimming lock layer behind popups and the 3D lobby table.
 /// </summary>
-public sealed class WindowManager : Behaviour
+public sealed class WindowManager : Behaviour, IWindowNavigator
 {
     private readonly Dictionary<TypeWindow, IWindowsController> controllers = new();
     private readonly Dictionary<WindowId, BaseWindow> instancedCache = new();
@@ -118,21 +118,33 @@ public sealed class WindowManager : Behaviour
         base.OnDestroy();
     }
 
-    public static void Open(WindowId id, BaseWindowData? data) => Instance?.Open(new OpenData(id, data));
+    /// <summary>Where the static window calls go: the game host's navigator (its window manager, or none yet).</summary>
+    private static IWindowNavigator Navigator => GameServices.Current.Navigator;
 
-    public static void Open(WindowId id, BaseWindowData? data, bool isReset) => Instance?.Open(new OpenData(id, data, isReset));
+    public static void Open(WindowId id, BaseWindowData? data) => Navigator.Open(id, data);
 
-    public static void Open(WindowId id, BaseWindowData? data, bool isNoHidePrevious, bool isReset) =>
-        Instance?.Open(new OpenData(id, data, isNoHidePrevious, isReset));
+    public static void Open(WindowId id, BaseWindowData? data, bool isReset) => Navigator.Open(id, data, isReset);
 
-    public static void OpenWithResetAll(WindowId id, BaseWindowData? data) =>
-        Instance?.Open(new OpenData(id, data) { isResetAll = true });
+    public static void Open(WindowId id, BaseWindowData? data, bool isNoHidePrevious, bool isReset) => Navigator.Open(id, data, isNoHidePrevious, isReset);
 
-    public static void OpenSafe(WindowId id, BaseWindowData? data, bool isReset)
-    {
-        if (!IsOpened(id))
-            Open(id, data, isReset);
-    }
+    public static void OpenWithResetAll(WindowId id, BaseWindowData? data) => Navigator.OpenWithResetAll(id, data);
+
+    public static void OpenSafe(WindowId id, BaseWindowData? data, bool isReset) => Navigator.OpenSafe(id, data, isReset);
+
+    /// <summary>Opens the window now or, while another popup is still opening, as soon as that one has opened.</summary>
+    public static void OpenWhenFree(WindowId id, BaseWindowData? data) => Navigator.OpenWhenFree(id, data);
+
+    public static void Close(WindowId id) => Navigator.Close(id);
+
+    public static void CloseSafe(WindowId id) => Navigator.CloseSafe(id);
+
+    public static void CloseAll(TypeWindow windowType) => Navigator.CloseAll(windowType);
+
+    public static void CloseAll() => Navigator.CloseAll();
+
+    public static bool IsOpened(WindowId id) => Navigator.IsOpened(id);
+
+    public static bool IsAnyOpened(TypeWindow windowType) => Navigator.IsAnyOpened(windowType);
 
     public void Open(OpenData data)
     {
@@ -152,77 +164,84 @@ public sealed class WindowManager : Behaviour
         controller.Open(data);
     }
 
-    /// <summary>Opens the window now or, while another popup is still opening, as soon as that one has opened.</summary>
-    public static void OpenWhenFree(WindowId id, BaseWindowData? data)
+    void IWindowNavigator.Open(WindowId id, BaseWindowData? data, bool isReset) => Open(new OpenData(id, data, isReset));
+
+    void IWindowNavigator.Open(WindowId id, BaseWindowData? data, bool isNoHidePrevious, bool isReset) =>
+        Open(new OpenData(id, data, isNoHidePrevious, isReset));
+
+    void IWindowNavigator.OpenWithResetAll(WindowId id, BaseWindowData? data) => Open(new OpenData(id, data) { isResetAll = true });
+
+    void IWindowNavigator.OpenSafe(WindowId id, BaseWindowData? data, bool isReset)
     {
-        if (Instance is not { } manager)
+        if (!IsOpenedHere(id))
+            Open(new OpenData(id, data, isReset));
+    }
+
+    void IWindowNavigator.OpenWhenFree(WindowId id, BaseWindowData? data)
+    {
+        if (!instancedCache.ContainsKey(id))
+            LoadWindow(id);
+        if (!instancedCache.TryGetValue(id, out BaseWindow? window))
             return;
-        if (!manager.instancedCache.ContainsKey(id))
-            manager.LoadWindow(id);
-        if (!manager.instancedCache.TryGetValue(id, out BaseWindow? window))
-            return;
-        if (manager.controllers[window.TypeWindow].IsCanOpen())
+        if (controllers[window.TypeWindow].IsCanOpen())
         {
-            manager.Open(new OpenData(id, data));
+            Open(new OpenData(id, data));
             return;
         }
 
         void Later(WindowId opened)
         {
-            manager.OpenWindowEnd.Remove(Later);
-            OpenWhenFree(id, data);
+            OpenWindowEnd.Remove(Later);
+            ((IWindowNavigator)this).OpenWhenFree(id, data);
         }
 
-        manager.OpenWindowEnd.Add(Later);
+        OpenWindowEnd.Add(Later);
     }
 
-    public static void Close(WindowId id)
+    void IWindowNavigator.Close(WindowId id)
     {
-        WindowManager? manager = Instance;
-        if (manager is null || !manager.instancedCache.TryGetValue(id, out BaseWindow? window))
+        if (!instancedCache.TryGetValue(id, out BaseWindow? window))
         {
             Log.Error("window " + id + " not found");
             return;
         }
 
-        manager.controllers[window.TypeWindow].Close(id);
+        controllers[window.TypeWindow].Close(id);
     }
 
-    public static void CloseSafe(WindowId id)
+    void IWindowNavigator.CloseSafe(WindowId id)
     {
-        if (IsOpened(id))
-            Close(id);
+        if (IsOpenedHere(id))
+            ((IWindowNavigator)this).Close(id);
     }
 
     /// <summary>The tap on the lock layer.</summary>
     public void CloseTopModal() => controllers[TypeWindow.Modal].CloseTopWindow();
 
-    public static void CloseAll(TypeWindow windowType)
+    void IWindowNavigator.CloseAll(TypeWindow windowType)
     {
-        if (Instance is not { } manager)
-            return;
         if (windowType == TypeWindow.Screen)
             Cheats.AddLog("CloseAll");
-        manager.controllers[windowType].CloseAll();
+        controllers[windowType].CloseAll();
     }
 
-    public static void CloseAll()
+    void IWindowNavigator.CloseAll()
     {
-        if (Instance is not { } manager)
-            return;
-        manager.controllers[TypeWindow.Modal].CloseAll();
-        manager.controllers[TypeWindow.Unmodal].CloseAll();
-        manager.controllers[TypeWindow.Screen].CloseAll();
+        controllers[TypeWindow.Modal].CloseAll();
+        controllers[TypeWindow.Unmodal].CloseAll();
+        controllers[TypeWindow.Screen].CloseAll();
     }
 
-    public static bool IsOpened(WindowId id)
-    {
-        if (Instance is not { } manager || !manager.instancedCache.TryGetValue(id, out BaseWindow? window))
-            return false;
-        return manager.controllers[window.TypeWindow].IsOpened(id);
-    }
+    bool IWindowNavigator.IsOpened(WindowId id) => IsOpenedHere(id);
 
-    public static bool IsAnyOpened(TypeWindow windowType) => Instance is { } manager && manager.controllers[windowType].IsAnyOpened();
+    private bool IsOpenedHere(WindowId id) =>
+        instancedCache.TryGetValue(id, out BaseWindow? window) && controllers[window.TypeWindow].IsOpened(id);
+
+    bool IWindowNavigator.IsAnyOpened(TypeWindow windowType) => controllers[windowType].IsAnyOpened();
+
+    void IWindowNavigator.SyncLock(bool isLock) => syncLock.Show(isLock);
+
+    bool IWindowNavigator.IsSyncLock => syncLock.IsShown;
 
     /// <summary>The live window, created (inactive) from its template when needed.</summary>
     public BaseWindow? GetWindow(WindowId id)
@@ -321,9 +340,9 @@ public sealed class WindowManager : Behaviour
             Place(w, w.Priority);
     }
 
-    public static void SyncLock(bool isLock) => Instance?.syncLock.Show(isLock);
+    public static void SyncLock(bool isLock) => Navigator.SyncLock(isLock);
 
-    public static bool IsSyncLock() => Instance?.syncLock.IsShown ?? false;
+    public static bool IsSyncLock() => Navigator.IsSyncLock;
 
     public void LockLayer(bool isLock, bool empty)
     {

@@ -27,7 +27,7 @@ public sealed class DrawLoadingWindow : BaseWindow
     {
         base.CreateWindow();
         DrawLoadingInfo data = (WindowData as DrawLoadingWindowData)?.Info ?? new DrawLoadingInfo();
-        myName.Text = MainController.UserData?.PlayerData?.Username ?? "";
+        myName.Text = Services.UserData?.PlayerData?.Username ?? "";
         ScreenKit.SetOwnAvatar(myAvatar);
         enemyName.Text = data.OpponentName;
         ScreenKit.SetAvatar(enemyAvatar, data.OpponentAvatar, data.OpponentAvatarId);

@@ -63,7 +63,7 @@ public sealed class GameChatWindow : BaseWindow, IBattleChatWindow
     public void OnShowChatWindowClick()
     {
         ShowChatWindow(!chatWindow.ActiveSelf);
-        VibroController.Shared?.FireActionVibro(VibroActions.UI_showChat);
+        Services.Vibro?.FireActionVibro(VibroActions.UI_showChat);
     }
 
     public void OnCloseChatWindowClick() => ShowChatWindow(false);
@@ -72,13 +72,13 @@ public sealed class GameChatWindow : BaseWindow, IBattleChatWindow
     {
         ShowChatWindow(false);
         ChatItemSelected?.Invoke(chatItemId);
-        BattleData? battle = MainController.BattleController?.Data;
+        BattleData? battle = Services.BattleController?.Data;
         int arenaId = battle?.ArenaId ?? -1;
         int combination = battle is { } b && b.CurrentRuleIndex >= 0 && b.CurrentRuleIndex < b.Rules.Count ? b.Rules[b.CurrentRuleIndex].Id : -1;
-        AnalyticsController.Instance.SendEvent("chat_use", new()
+        Services.Analytics.SendEvent("chat_use", new()
         {
             ["arena_id"] = arenaId,
-            ["arena_rating"] = MainController.UserData?.ArenaData.GetArenaRate(arenaId) ?? -1,
+            ["arena_rating"] = Services.UserData?.ArenaData.GetArenaRate(arenaId) ?? -1,
             ["combination_id"] = combination,
             ["emoji_id"] = chatItemId,
         });
@@ -86,7 +86,7 @@ public sealed class GameChatWindow : BaseWindow, IBattleChatWindow
 
     public void ShowChatMessage(int chatItemId, bool isMine)
     {
-        OneCustomizeElem? element = MainController.ConfigManager?.customizations.customise.Find(e => e._id == chatItemId);
+        OneCustomizeElem? element = Services.ConfigManager?.customizations.customise.Find(e => e._id == chatItemId);
         if (element == null)
         {
             // A message names an element this client's tables do not know: a bad room message, not a reason to stop.
@@ -102,8 +102,8 @@ public sealed class GameChatWindow : BaseWindow, IBattleChatWindow
         foreach (GameChatItem item in items)
             item.SceneObject.Destroy();
         items.Clear();
-        CustomizationsConfig? table = MainController.ConfigManager?.customizations;
-        List<int> chosen = MainController.UserData?.Customization?.GetAllItemsByType(CustomizeElemType.Emoji) ?? [];
+        CustomizationsConfig? table = Services.ConfigManager?.customizations;
+        List<int> chosen = Services.UserData?.Customization?.GetAllItemsByType(CustomizeElemType.Emoji) ?? [];
         foreach (int id in chosen)
         {
             OneCustomizeElem? element = table?.customise.Find(e => e._id == id);
@@ -153,6 +153,9 @@ public sealed class GameChatWindow : BaseWindow, IBattleChatWindow
 /// <summary>One emoji button of the chat panel.</summary>
 public sealed class GameChatItem : Behaviour
 {
+    /// <summary>The game's services on this object's host.</summary>
+    private GameServices Services => GameServices.Of(Host);
+
     public Image smileImage = null!;
     public int smileId;
     public Action<int>? clickAction;
@@ -174,19 +177,22 @@ public sealed class GameChatItem : Behaviour
     {
         smileId = id;
         clickAction = onClickAction;
-        smileImage.Sprite = ScreenArt.Emoji(Host, iconName) ?? MainController.IconsManager?.GetIcon(iconName);
+        smileImage.Sprite = ScreenArt.Emoji(Host, iconName) ?? Services.IconsManager?.GetIcon(iconName);
     }
 
     public void OnItemClick()
     {
         clickAction?.Invoke(smileId);
-        VibroController.Shared?.FireActionVibro(VibroActions.UI_tapEmoji);
+        Services.Vibro?.FireActionVibro(VibroActions.UI_tapEmoji);
     }
 }
 
 /// <summary>A speech bubble over one player's panel; it hides itself <see cref="showTime"/> seconds after its last message.</summary>
 public sealed class GameChatBubble : Behaviour
 {
+    /// <summary>The game's services on this object's host.</summary>
+    private GameServices Services => GameServices.Of(Host);
+
     public Image smileImage = null!;
     public SceneObject smileContainer = null!;
     public float showTime = 3f;
@@ -218,7 +224,7 @@ public sealed class GameChatBubble : Behaviour
 
     public void SetMessage(string iconName)
     {
-        smileImage.Sprite = ScreenArt.Emoji(Host, iconName) ?? MainController.IconsManager?.GetIcon(iconName);
+        smileImage.Sprite = ScreenArt.Emoji(Host, iconName) ?? Services.IconsManager?.GetIcon(iconName);
         smileContainer.SetActive(true);
         hideTimer = showTime;
     }

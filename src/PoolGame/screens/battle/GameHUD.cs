@@ -52,7 +52,7 @@ public sealed class GameHUD : BaseWindow, IBattleHud
     public bool IsSingle => data.IsSingle;
 
     /// <summary>The HUD the battle's viewer drives; made ahead of its open, since the rules start before the windows show.</summary>
-    public static GameHUD? Current => WindowManager.Instance?.GetWindow<GameHUD>(WindowId.GameHUD);
+    public static GameHUD? Current => GameServices.Current.Windows?.GetWindow<GameHUD>(WindowId.GameHUD);
 
     public override void CreateWindow()
     {
@@ -81,7 +81,7 @@ public sealed class GameHUD : BaseWindow, IBattleHud
         for (int i = 0; i < SharedRack.Count; i++)
             PlayerWindowPart.ApplyScore(poolScore, null, i + 1, SharedRack.Count, SharedRack[i]);
         if (TurnLabel.Length > 0)
-            turnLabel?.SetParams(Locale.Instance.GetLocale(TurnLabel));
+            turnLabel?.SetParams(Services.Locale.GetLocale(TurnLabel));
         SetUIView(ViewType);
     }
 
@@ -106,7 +106,7 @@ public sealed class GameHUD : BaseWindow, IBattleHud
         if (!data.IsSingle)
             rightPlayer?.OnTurn(!mine);
         TurnLabel = mine ? "GAME_MY_TURN_MESSAGE" : "GAME_ENEMY_TURN_MESSAGE";
-        turnLabel?.SetParams(Locale.Instance.GetLocale(TurnLabel));
+        turnLabel?.SetParams(Services.Locale.GetLocale(TurnLabel));
     }
 
     public void UpdateTimerState(bool isMine, float value, float maxValue)
@@ -158,7 +158,7 @@ public sealed class GameHUD : BaseWindow, IBattleHud
         rightPlayer?.ShowHitContainer(value);
     }
 
-    public void OnSettingsPressed() => WindowManager.Open(WindowId.SettingsInGame, new BaseWindowData { openSource = "in_game" });
+    public void OnSettingsPressed() => Services.Navigator.Open(WindowId.SettingsInGame, new BaseWindowData { openSource = "in_game" });
 
     private HudPanel Panel(bool isMine) => isMine ? Mine : Other;
 

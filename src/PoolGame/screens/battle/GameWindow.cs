@@ -76,7 +76,7 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
     public string AimingState => aimingState;
 
     /// <summary>The battle window the battle's viewer drives; made ahead of its open, since the rules start before the windows show.</summary>
-    public static GameWindow? Current => WindowManager.Instance?.GetWindow<GameWindow>(WindowId.GameWindow);
+    public static GameWindow? Current => GameServices.Current.Windows?.GetWindow<GameWindow>(WindowId.GameWindow);
 
     public override void CreateWindow()
     {
@@ -85,16 +85,16 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
         EnsureShotControls();
         // Messages raised before the window showed go on the banner now.
         UpdateGameMessagesQueue();
-        if (MainController.AudioController is { } audio)
+        if (Services.AudioController is { } audio)
         {
             audio.FadeOutMusic(1.75f);
-            MainController.TimerController?.AddTimer(PlayGameMusic, 2f);
+            Services.TimerController?.AddTimer(PlayGameMusic, 2f);
         }
     }
 
-    private static void PlayGameMusic() => MainController.AudioController?.PlayMusic(MusicType.Game);
+    private void PlayGameMusic() => Services.AudioController?.PlayMusic(MusicType.Game);
 
-    private static void PlayMenuMusic() => MainController.AudioController?.PlayMusic(MusicType.Menu);
+    private void PlayMenuMusic() => Services.AudioController?.PlayMusic(MusicType.Menu);
 
     /// <summary>A closed window forgets its battle's messages and splash, so that the next battle starts clean.</summary>
     public override void Destroy()
@@ -106,11 +106,11 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
         splashTime = -1f;
         banner?.SceneObject.SetActive(false);
         splash?.SceneObject.SetActive(false);
-        MainController.TimerController?.CancelTimer(PlayGameMusic);
-        if (MainController.AudioController is { } audio)
+        Services.TimerController?.CancelTimer(PlayGameMusic);
+        if (Services.AudioController is { } audio)
         {
             audio.FadeOutMusic(1f);
-            MainController.TimerController?.AddTimer(PlayMenuMusic, 3f);
+            Services.TimerController?.AddTimer(PlayMenuMusic, 3f);
         }
 
         base.Destroy();
@@ -129,9 +129,9 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
             DeltaTime = () => host.Time.DeltaTime,
             AddUpdateListener = action => MainController.EventUpdate += action,
             RemoveUpdateListener = action => MainController.EventUpdate -= action,
-            ClickMaxDelta = MainController.ConfigManager?.GeneralSettings.clickMaxDelta ?? 10f,
-            CanUseTableInput = () => MainController.TutorialController?.CanUseTableInput() ?? true,
-            CanUseAim = () => MainController.TutorialController?.CanUseAim() ?? true,
+            ClickMaxDelta = Services.ConfigManager?.GeneralSettings.clickMaxDelta ?? 10f,
+            CanUseTableInput = () => Services.TutorialController?.CanUseTableInput() ?? true,
+            CanUseAim = () => Services.TutorialController?.CanUseAim() ?? true,
         };
         ShotControls = ShotControlPanel.Build(new UIBuilder(host), controlsRoot, input, host.Renderer.Width, host.Renderer.Height);
         ShotControls.CameraButtonClicked += OnToggleCameraButton;
@@ -165,7 +165,7 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
             return;
         GameMessage item = messages.Dequeue();
         ShownMessage = item;
-        string text = item.Parameter is { } p ? Locale.Instance.GetLocale(item.Key, p) : Locale.Instance.GetLocale(item.Key);
+        string text = item.Parameter is { } p ? Services.Locale.GetLocale(item.Key, p) : Services.Locale.GetLocale(item.Key);
         bool twoLines = item.CommentKey is not null;
         turnMessageTextSingle!.SceneObject.SetActive(!twoLines);
         turnMessageText!.SceneObject.SetActive(twoLines);
@@ -173,7 +173,7 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
         if (twoLines)
         {
             turnMessageText.Text = text;
-            turnMessageTextSmall.Text = Locale.Instance.GetLocale(item.CommentKey!);
+            turnMessageTextSmall.Text = Services.Locale.GetLocale(item.CommentKey!);
         }
         else
         {
@@ -228,7 +228,7 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
         TurnEventIcon = icon;
         if (splash is null || turnEventIcon is null)
             return;
-        turnEventIcon.Sprite = MainController.IconsManager?.GetIcon(icon);
+        turnEventIcon.Sprite = Services.IconsManager?.GetIcon(icon);
         splash.SceneObject.SetActive(true);
         splash.Alpha = 0f;
         splashTime = 0f;
@@ -288,7 +288,7 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
     public void OnToggleCameraButton()
     {
         CameraButtonClick?.Invoke();
-        VibroController.Shared?.FireActionVibro(VibroActions.UI_changeCamera);
+        Services.Vibro?.FireActionVibro(VibroActions.UI_changeCamera);
     }
 
     public static SceneObject Build(AppHost host, SceneObject? parent)

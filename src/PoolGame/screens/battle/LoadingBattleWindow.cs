@@ -33,21 +33,21 @@ public sealed class LoadingBattleWindow : BaseWindow
         isStartTimer = true;
         timer = 0f;
         fillImage.Value = 0f;
-        int arenaId = MainController.BattleController?.Data.ArenaId ?? 0;
+        int arenaId = Services.BattleController?.Data.ArenaId ?? 0;
         back.Sprite = ScreenArt.Arena(Host, arenaId);
-        arenaName.Text = Locale.Instance.GetLocale(ScreenKit.ArenaNameKey(arenaId));
-        int eventId = MainController.BattleController?.Data.EventId ?? 0;
+        arenaName.Text = Services.Locale.GetLocale(ScreenKit.ArenaNameKey(arenaId));
+        int eventId = Services.BattleController?.Data.EventId ?? 0;
         if (ScreenHeaders.Event(eventId) is { } e)
             back.Sprite = ScreenHeaders.Back(Host, e);
         ScreenHeaders.Fill(Host, eventHeaderHolder, eventId);
-        WindowManager.Instance?.Enable3DCamera(false);
+        Services.Windows?.Enable3DCamera(false);
     }
 
     protected override void OnUpdate()
     {
         if (!isStartTimer)
             return;
-        float speed = MainController.ConfigManager?.NetworkSettings.loadingBattleSpeed ?? 1f;
+        float speed = Services.ConfigManager?.NetworkSettings.loadingBattleSpeed ?? 1f;
         timer += Host.Time.DeltaTime * speed;
         fillImage.Value = Fill(timer);
     }

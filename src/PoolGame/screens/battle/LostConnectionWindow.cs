@@ -53,7 +53,7 @@ public sealed class LostConnectionWindow : BaseWindow
         ? ReloadAction.CheckThenRestart
         : battle == BattleState.None ? ReloadAction.Reconnect : ReloadAction.NetworkCheck;
 
-    private static int WaitOpponentTime => MainController.ConfigManager?.NetworkSettings.waitOpponentTime ?? 30;
+    private int WaitOpponentTime => Services.ConfigManager?.NetworkSettings.waitOpponentTime ?? 30;
 
     public override void CreateWindow()
     {
@@ -61,9 +61,9 @@ public sealed class LostConnectionWindow : BaseWindow
         Engine.Logging.Log.Warning("Lost connection window opened");
         buttonReload.SceneObject.SetActive(true);
         isNeedEndGame = false;
-        MainController.EventDispatcher?.OnConnectionStateChanged.Raise(false);
-        BattleController? battle = MainController.BattleController;
-        isNeedTimer = battle is not null && battle.State != BattleState.Matchmaking && !(MainController.TutorialController?.isTutorStarted ?? false);
+        Services.EventDispatcher?.OnConnectionStateChanged.Raise(false);
+        BattleController? battle = Services.BattleController;
+        isNeedTimer = battle is not null && battle.State != BattleState.Matchmaking && !(Services.TutorialController?.isTutorStarted ?? false);
         timerObject.SetActive(isNeedTimer);
         if (isNeedTimer)
         {
@@ -73,7 +73,7 @@ public sealed class LostConnectionWindow : BaseWindow
         }
 
         Subscribe(battle);
-        WindowManager.SyncLock(false);
+        Services.Navigator.SyncLock(false);
     }
 
     private void Subscribe(BattleController? battle)
@@ -109,7 +109,7 @@ public sealed class LostConnectionWindow : BaseWindow
             return;
         isNeedEndGame = true;
         CheckOurServer();
-        InterGameController.Instance?.LeaveGame();
+        Services.InterGameController?.LeaveGame();
         isNeedTimer = false;
         timerObject.SetActive(false);
     }
@@ -117,7 +117,7 @@ public sealed class LostConnectionWindow : BaseWindow
     /// <summary>The network check: not connected shows the reload button again; connected reports a given-up match once and closes.</summary>
     public void CheckOurServer()
     {
-        if (MainController.ClientController is not { } client)
+        if (Services.ClientController is not { } client)
         {
             ShowReload();
             return;
@@ -144,11 +144,11 @@ public sealed class LostConnectionWindow : BaseWindow
     public void OnReloadButtonPressed()
     {
         buttonReload.SceneObject.SetActive(false);
-        BattleController? battle = MainController.BattleController;
-        switch (ChooseReload(WindowManager.Instance?.IsUIInited ?? false, battle?.State is { } state && state != BattleState.Matchmaking ? state : null))
+        BattleController? battle = Services.BattleController;
+        switch (ChooseReload(Services.Windows?.IsUIInited ?? false, battle?.State is { } state && state != BattleState.Matchmaking ? state : null))
         {
             case ReloadAction.CheckThenRestart:
-                if (MainController.ClientController is not { } client)
+                if (Services.ClientController is not { } client)
                 {
                     ShowReload();
                     return;
@@ -177,11 +177,11 @@ public sealed class LostConnectionWindow : BaseWindow
 
     public override void Destroy()
     {
-        if (MainController.BattleController is not null)
+        if (Services.BattleController is not null)
             Subscribe(null);
         subscribed = null;
         isNeedTimer = false;
-        MainController.EventDispatcher?.OnConnectionStateChanged.Raise(true);
+        Services.EventDispatcher?.OnConnectionStateChanged.Raise(true);
         base.Destroy();
     }
 

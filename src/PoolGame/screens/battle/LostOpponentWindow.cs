@@ -27,10 +27,10 @@ public sealed class LostOpponentWindow : BaseWindow
     public override void CreateWindow()
     {
         base.CreateWindow();
-        timer = MainController.ConfigManager?.NetworkSettings.waitOpponentTime ?? 30;
+        timer = Services.ConfigManager?.NetworkSettings.waitOpponentTime ?? 30;
         roundTimer = ScreenText.RoundSeconds(timer);
         textTimer.SetTimeParams(roundTimer);
-        Subscribe(MainController.BattleController);
+        Subscribe(Services.BattleController);
     }
 
     private void Subscribe(BattleController? battle)
@@ -58,14 +58,14 @@ public sealed class LostOpponentWindow : BaseWindow
 
         if (timer > 0f)
             return;
-        BattleController? battle = MainController.BattleController;
+        BattleController? battle = Services.BattleController;
         Close();
         battle?.EndGame(1, EndGameType.LostOpponent);
     }
 
     public override void Destroy()
     {
-        if (MainController.BattleController is not null)
+        if (Services.BattleController is not null)
             Subscribe(null);
         subscribed = null;
         base.Destroy();

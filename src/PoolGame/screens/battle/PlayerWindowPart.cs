@@ -15,6 +15,9 @@ namespace PoolGame.Screens.Battle;
 /// <summary>One player's panel of the battle HUD: name, avatar, rating, turn timer ring, pocketed balls, hit counter and tie-break points.</summary>
 public sealed class PlayerWindowPart : NodeBehaviour
 {
+    /// <summary>The game's services on this object's host.</summary>
+    private GameServices Services => GameServices.Of(Host);
+
     public const int Slots = 7;
 
     public Label nameField = null!;
@@ -115,7 +118,7 @@ public sealed class PlayerWindowPart : NodeBehaviour
 
     public void OnTurn(bool isMyTurn)
     {
-        bool tutorial = MainController.TutorialController?.isTutorStarted ?? false;
+        bool tutorial = Services.TutorialController?.isTutorStarted ?? false;
         timerTutorialContainer.SetActive(isMyTurn && tutorial);
         timerContainer.SetActive(isMyTurn && !tutorial);
         waitContainer.SetActive(!isMyTurn);

@@ -52,7 +52,7 @@ public sealed class EndGameWindow : EndGameWindowBase
         Fill();
         CloseBattlePopups();
         SendAnalytics();
-        bool showShare = !(MainController.TutorialController?.isTutorStarted ?? false) && !Arenas.IsFriendArena(data.ArenaId) && data.IsWinner && share.IsWinShareAvailable;
+        bool showShare = !(Services.TutorialController?.isTutorStarted ?? false) && !Arenas.IsFriendArena(data.ArenaId) && data.IsWinner && share.IsWinShareAvailable;
         sharePanel.SetActive(showShare);
         if (showShare)
             shareToggle.IsOn = true;
@@ -72,7 +72,7 @@ public sealed class EndGameWindow : EndGameWindowBase
         {
             int index = Math.Clamp(d.Rarity - 1, 0, chestRaritySprites.Length - 1);
             myChestIcon.Color = ChestColor(index);
-            AnalyticsController.Instance.SendEvent("chest_winner_get", new Dictionary<string, object>
+            Services.Analytics.SendEvent("chest_winner_get", new Dictionary<string, object>
             {
                 ["arena_id"] = d.ArenaId,
                 ["arena_rating"] = User?.ArenaData.GetArenaRate(d.ArenaId) ?? 0,
@@ -83,7 +83,7 @@ public sealed class EndGameWindow : EndGameWindowBase
         if (d.IsDraw || d.IsWinner)
         {
             myReward.Init(d.Resource);
-            AnalyticsController.Instance.SendEvent("earning_coins", new Dictionary<string, object>
+            Services.Analytics.SendEvent("earning_coins", new Dictionary<string, object>
             {
                 ["reason"] = d.IsDraw ? "draw" : "win_battle",
                 ["amount"] = d.Resource.count,
@@ -130,7 +130,7 @@ public sealed class EndGameWindow : EndGameWindowBase
             if (!user.ArenaData.IsArenaUnblocked(arena.id) || arena.requiredRate <= 0 || arena.requiredRate <= sum - d.Rating)
                 continue;
             int games = player?.GamesCount ?? 0;
-            AnalyticsController.Instance.SendEvent("arena_stage_up", new Dictionary<string, object>
+            Services.Analytics.SendEvent("arena_stage_up", new Dictionary<string, object>
             {
                 ["arena_stage_id"] = arena.id,
                 ["total_crystals"] = user.ResourceData.GetResourceAmount(ResourceType.hard),
@@ -155,17 +155,17 @@ public sealed class EndGameWindow : EndGameWindowBase
             myWinAnimation.SceneObject.SetActive(true);
             myWinAnimation.ClearTracks();
             myWinAnimation.Play(WinAnimation.WinIn);
-            VibroController.Shared?.FireActionVibro(VibroActions.Ae_resultSplash);
+            Services.Vibro?.FireActionVibro(VibroActions.Ae_resultSplash);
             myWinAnimation.AddLoop(WinAnimation.WinIdle);
             ScreenKit.Click(SoundType.Win);
         }
         else
         {
-            VibroController.Shared?.FireActionVibro(VibroActions.Ae_resultSplash);
+            Services.Vibro?.FireActionVibro(VibroActions.Ae_resultSplash);
             ScreenKit.Click(SoundType.Lose);
         }
 
-        ratePanel.SetActive(MainController.RateCombinationController?.IsRateAvailable(data.GameEndStatus, InterGameController.Instance?.Data.CombinationId ?? 0) ?? false);
+        ratePanel.SetActive(Services.RateCombinationController?.IsRateAvailable(data.GameEndStatus, Services.InterGameController?.Data.CombinationId ?? 0) ?? false);
     }
 
     /// <summary>The win animation's named events start the flying coins and rating icons.</summary>
@@ -173,7 +173,7 @@ public sealed class EndGameWindow : EndGameWindowBase
     {
         if (data is null || !data.IsWinner || ScreenEmitters.Controller(Host) is not { } emitter)
             return;
-        OneVisualElementConfig money = MainController.ConfigManager?.VisualConfig.Money ?? new OneVisualElementConfig();
+        OneVisualElementConfig money = Services.ConfigManager?.VisualConfig.Money ?? new OneVisualElementConfig();
         if (name == "emitters_money" && data.Resource.count > 0)
         {
             List<UiEmitter> coins = emitter.EmitElementsUiCanvas(data.Resource.count, money, Params(emitter, "money", moneyFrom, moneyTo));
@@ -243,7 +243,7 @@ public sealed class EndGameWindow : EndGameWindowBase
         if (data is null || !data.IsWinner)
             return;
         if (sharePanel.ActiveSelf && shareToggle.IsOn)
-            share.ShareWinGame(Locale.Instance.GetLocale("WIN_SHARE_POST_MSG"));
+            share.ShareWinGame(Services.Locale.GetLocale("WIN_SHARE_POST_MSG"));
         else
             share.AddWinNotShareGame();
     }
@@ -302,7 +302,7 @@ public sealed class EndGameWindow : EndGameWindowBase
         window.trickshotTotalRaitingTextbox.targetLocale = window.trickshotTotalRatingText;
 
         window.sharePanel = ui.Node(panel, "SharePanel").Place(new Vector2(0f, 0f), new Vector2(60f, 280f), new Vector2(360f, 64f), new Vector2(0f, 0f)).SceneObject;
-        window.shareToggle = ui.Toggle(window.sharePanel.GetBehaviour<RectNode>()!, "Toggle", Locale.Instance.GetLocale("END_SHARE"), true);
+        window.shareToggle = ui.Toggle(window.sharePanel.GetBehaviour<RectNode>()!, "Toggle", GameServices.Of(host).Locale.GetLocale("END_SHARE"), true);
         window.sharePanel.SetActive(false);
         window.ratePanel = ui.Node(panel, "RatePanel").Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(300f, 90f), new Vector2(0f, 0.5f)).SceneObject;
         window.ratePanel.SetActive(false);

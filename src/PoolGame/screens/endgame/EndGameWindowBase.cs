@@ -37,9 +37,9 @@ public abstract class EndGameWindowBase : BaseWindow
 
     public EndGameWindowData? Data => data;
 
-    protected static ArenaConfig Arenas => MainController.ConfigManager?.ArenaConfig ?? new ArenaConfig();
+    protected ArenaConfig Arenas => Services.ConfigManager?.ArenaConfig ?? new ArenaConfig();
 
-    protected static UserDataContainer? User => MainController.UserData;
+    protected UserDataContainer? User => Services.UserData;
 
     protected ArenaRuleType RuleType => Arenas.HasRuleType(data?.ArenaId ?? 0) ? Arenas.GetArenaRuleType(data!.ArenaId) : ArenaRuleType.Pool;
 
@@ -72,10 +72,10 @@ public abstract class EndGameWindowBase : BaseWindow
         ScreenHeaders.Fill(Host, eventHeaderHolder, data.EventId);
     }
 
-    protected static void SendArenaComplete(int arenaId) =>
-        AnalyticsController.Instance.SendInnerEvent("ArenaComplete", new Dictionary<string, object> { ["arena_id"] = arenaId });
+    protected void SendArenaComplete(int arenaId) =>
+        Services.Analytics.SendInnerEvent("ArenaComplete", new Dictionary<string, object> { ["arena_id"] = arenaId });
 
-    protected void SendResults(string action, string result) => AnalyticsController.Instance.SendEvent("ui_battle_results", new Dictionary<string, object>
+    protected void SendResults(string action, string result) => Services.Analytics.SendEvent("ui_battle_results", new Dictionary<string, object>
     {
         ["user_action"] = action,
         ["result_text"] = result,
@@ -90,10 +90,10 @@ public abstract class EndGameWindowBase : BaseWindow
         OpenLobby();
     }
 
-    protected static void OpenLobby()
+    protected void OpenLobby()
     {
-        WindowManager.OpenSafe(WindowId.ResourcePanel, null, false);
-        WindowManager.OpenSafe(WindowId.LobbyHUD, null, false);
+        Services.Navigator.OpenSafe(WindowId.ResourcePanel, null, false);
+        Services.Navigator.OpenSafe(WindowId.LobbyHUD, null, false);
     }
 
     /// <summary>The next match on the same arena, or the shop when the entry cannot be paid; an arena below 0 stands for arena 10.</summary>
@@ -108,12 +108,12 @@ public abstract class EndGameWindowBase : BaseWindow
         {
             OpenLobby();
             ArenaBattleStart.SetHandOver(arenaId, -1);
-            ArenaBattleStart.Start(arenaId, () => WindowManager.CloseSafe(self));
+            ArenaBattleStart.Start(arenaId, () => Services.Navigator.CloseSafe(self));
             return;
         }
 
         Close();
-        WindowManager.OpenSafe(WindowId.ResourcePanel, null, false);
+        Services.Navigator.OpenSafe(WindowId.ResourcePanel, null, false);
         Utils.OpenShopWindow(price.type, "PlayArena", new Dictionary<string, object> { ["source_details"] = "arena_id_" + arenaId });
     }
 
@@ -127,17 +127,17 @@ public abstract class EndGameWindowBase : BaseWindow
                 eventId = data.EventId,
                 transitionType = data.IsWinner ? EventTransitionType.Win : data.IsDraw ? EventTransitionType.None : EventTransitionType.Loose,
             };
-            WindowManager.OpenSafe(WindowId.EventMainWindow, eventData, true);
+            Services.Navigator.OpenSafe(WindowId.EventMainWindow, eventData, true);
         }
 
         Close();
     }
 
-    protected static void CloseBattlePopups()
+    protected void CloseBattlePopups()
     {
-        WindowManager.CloseSafe(WindowId.SettingsInGame);
-        WindowManager.CloseSafe(WindowId.MessageBox);
-        WindowManager.CloseSafe(WindowId.ResourcePanel);
+        Services.Navigator.CloseSafe(WindowId.SettingsInGame);
+        Services.Navigator.CloseSafe(WindowId.MessageBox);
+        Services.Navigator.CloseSafe(WindowId.ResourcePanel);
     }
 
     /// <summary>The shared frame: backdrop, panel, title band, own player, totals, main and event buttons.</summary>

@@ -54,9 +54,9 @@ public sealed class EndGameWindowLoose : EndGameWindowBase
         base.OnOpened();
         if (data is null || data.IsDraw)
             return;
-        VibroController.Shared?.FireActionVibro(VibroActions.Ae_resultSplash);
+        Services.Vibro?.FireActionVibro(VibroActions.Ae_resultSplash);
         ScreenKit.Click(SoundType.Lose);
-        ratePanel.SetActive(MainController.RateCombinationController?.IsRateAvailable(data.GameEndStatus, InterGameController.Instance?.Data.CombinationId ?? 0) ?? false);
+        ratePanel.SetActive(Services.RateCombinationController?.IsRateAvailable(data.GameEndStatus, Services.InterGameController?.Data.CombinationId ?? 0) ?? false);
     }
 
     public override void OnContinueButtonPressed()

@@ -19,6 +19,9 @@ namespace PoolGame.Screens.Friends;
 /// <summary>The friend-match card at the end of the arena list: the friend arena's price and reward, and the way to the friend list.</summary>
 public sealed class FriendArenaPanel : NodeBehaviour
 {
+    /// <summary>The game's services on this object's host.</summary>
+    private GameServices Services => GameServices.Of(Host);
+
     public const string Name = "FriendArenaPanel";
 
     public UniversalResourceDrawer resourcePrice = null!;
@@ -33,7 +36,7 @@ public sealed class FriendArenaPanel : NodeBehaviour
     /// <summary>The friend arena: the first pool arena played by challenge.</summary>
     public static OneArenaConfig? FriendArena()
     {
-        ArenaConfig? arenas = MainController.ConfigManager?.ArenaConfig;
+        ArenaConfig? arenas = GameServices.Current.ConfigManager?.ArenaConfig;
         List<int> ids = arenas?.GetFriendArenaIds() ?? [];
         return ids.Count > 0 ? arenas!.GetArenaById(ids[0]) : null;
     }
@@ -88,7 +91,7 @@ public sealed class FriendArenaPanel : NodeBehaviour
     {
         if (FriendArena() is not { } arena)
             return;
-        UserDataContainer? user = MainController.UserData;
+        UserDataContainer? user = Services.UserData;
         if (user is null || !user.ResourceData.CanUseResources(arena.enterMatchPrice))
         {
             Send("no_coins");
@@ -97,22 +100,22 @@ public sealed class FriendArenaPanel : NodeBehaviour
             return;
         }
 
-        if (MainController.FriendsController is not { } friends)
+        if (Services.FriendsController is not { } friends)
             return;
-        WindowManager.SyncLock(true);
+        Services.Navigator.SyncLock(true);
         friends.UpdateSocialFriends(list =>
         {
-            WindowManager.SyncLock(false);
-            WindowManager.Open(WindowId.SelectFriendScreen, new FriendsScreenData { Friends = [.. list], ArenaConfig = arena }, true);
+            Services.Navigator.SyncLock(false);
+            Services.Navigator.Open(WindowId.SelectFriendScreen, new FriendsScreenData { Friends = [.. list], ArenaConfig = arena }, true);
         }, error =>
         {
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
             Log.Error("Error on update social friends: " + error);
         });
         Send("success");
     }
 
-    private static void Send(string result) => AnalyticsController.Instance.SendEvent("ui_play_with_friends",
+    private void Send(string result) => Services.Analytics.SendEvent("ui_play_with_friends",
         new Dictionary<string, object> { ["source_"] = "ArenaTypeChoose", ["result_text"] = result });
 
     public static FriendArenaPanel Build(UIBuilder ui, RectNode parent)

@@ -13,13 +13,16 @@ namespace PoolGame.Screens.Friends;
 /// <summary>Shown instead of the friend list when there are no friends: one button shares an invitation through the device.</summary>
 public sealed class InviteFriendsPanel : NodeBehaviour
 {
+    /// <summary>The game's services on this object's host.</summary>
+    private GameServices Services => GameServices.Of(Host);
+
     public const string ChooserTitle = "Select sharing app";
     public const string ShareType = "text/html";
 
     public Button _inviteButton = null!;
 
     /// <summary>The invitation text, a blank and the store page's address.</summary>
-    public void OnInviteBtnClicked() => Share(Locale.Instance.GetLocale("INVITE_TEXT_TITLE") + " " + Utils.StorePageAddress(), null);
+    public void OnInviteBtnClicked() => Share(Services.Locale.GetLocale("INVITE_TEXT_TITLE") + " " + Utils.StorePageAddress(), null);
 
     /// <summary>The share sheet's invitation, with or without a separate address.</summary>
     public static void Share(string body, string? url) =>

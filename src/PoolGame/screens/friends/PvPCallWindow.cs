@@ -51,8 +51,8 @@ public abstract class PvPCallWindow : BaseWindow, IPvPCallWindow
         fullTime = 0;
         ShowFriend(Friend(call.UserId));
         ScreenKit.SetOwnAvatar(ownAvatar);
-        ownName.Text = MainController.UserData?.PlayerData?.Username ?? string.Empty;
-        OneArenaConfig? arena = MainController.ConfigManager?.ArenaConfig.GetArenaById(call.ArenaId);
+        ownName.Text = Services.UserData?.PlayerData?.Username ?? string.Empty;
+        OneArenaConfig? arena = Services.ConfigManager?.ArenaConfig.GetArenaById(call.ArenaId);
         ShowStake(_priceValue, arena?.enterMatchPrice);
         ShowStake(_rewardValue, arena?.reward);
         ring.FillAmount = 1f;
@@ -84,13 +84,13 @@ public abstract class PvPCallWindow : BaseWindow, IPvPCallWindow
     // The controller's handler has closed the window already; a second request would close whatever popup is on top.
     protected void CloseIfOpen()
     {
-        if (WindowManager.IsOpened(WindowId))
+        if (Services.Navigator.IsOpened(WindowId))
             Close();
     }
 
     /// <summary>The friend of that id in the list last fetched from the server; the empty record when it lacks the id.</summary>
     public static SocialFriendStructure Friend(string userId) =>
-        MainController.FriendsController?.GetFriendInfo(userId) ?? SocialFriendStructure.Empty;
+        GameServices.Current.FriendsController?.GetFriendInfo(userId) ?? SocialFriendStructure.Empty;
 
     private void ShowFriend(SocialFriendStructure friend)
     {
@@ -103,7 +103,7 @@ public abstract class PvPCallWindow : BaseWindow, IPvPCallWindow
     // A call can come from a friend before this player has opened the friend list: fetch it once and name the friend then.
     private void FetchUnknownFriend(string userId, int shownOpening)
     {
-        if (userId.Length == 0 || Friend(userId).Id == userId || MainController.FriendsController is not { } friends)
+        if (userId.Length == 0 || Friend(userId).Id == userId || Services.FriendsController is not { } friends)
             return;
         friends.GetSocialFriends(_ =>
         {

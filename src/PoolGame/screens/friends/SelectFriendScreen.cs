@@ -73,7 +73,7 @@ public sealed class SelectFriendScreen : BaseWindow
         invitation = InviteFriendsPanel.Build(new UIBuilder(Host), _inviteFriendsContainer.GetBehaviour<RectNode>()!, "InviteFriendsPanel");
     }
 
-    public void OnCallFriendClicked(string friendId) => MainController.PvPGameController?.SendGameRequest(_windowData.ArenaConfig.id, friendId);
+    public void OnCallFriendClicked(string friendId) => Services.PvPGameController?.SendGameRequest(_windowData.ArenaConfig.id, friendId);
 
     public void OnCloseClick() => Close();
 

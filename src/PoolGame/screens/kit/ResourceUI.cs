@@ -44,7 +44,7 @@ public sealed class ResourceUI : BaseWindow
         if (created)
             return;
         created = true;
-        UserDataContainer? user = MainController.UserData;
+        UserDataContainer? user = Services.UserData;
         data = user?.ResourceData;
         if (data is not null)
             data.ChangeResourceAmount += OnChangeAmount;
@@ -63,14 +63,14 @@ public sealed class ResourceUI : BaseWindow
         base.CreateWindow();
         EnsureCreated();
         FillRatings();
-        playerName.Text = MainController.UserData?.PlayerData?.Username ?? "";
+        playerName.Text = Services.UserData?.PlayerData?.Username ?? "";
         FillAvatar();
         // The counters show the amounts as they stand unless flying icons are on their way.
         if (softEmitterRciever.emitters.Count == 0)
             softResources.Draw(ResourceType.soft, data?.GetResourceAmount(ResourceType.soft) ?? 0);
         if (hardEmitterRciever.emitters.Count == 0)
             hardResources.Draw(ResourceType.hard, data?.GetResourceAmount(ResourceType.hard) ?? 0);
-        SubscribeName(MainController.UserData?.PlayerData);
+        SubscribeName(Services.UserData?.PlayerData);
         // Reward windows fly coins to the bar's coin once it is back.
         UiEmitterController.RegisterTransform(MoneyTarget, softResources.SceneObject.Find("Icon")!);
         UiEmitterController.RegisterTransform(HardTarget, hardResources.SceneObject.Find("Icon")!);
@@ -92,16 +92,16 @@ public sealed class ResourceUI : BaseWindow
 
     public void OnSettingsClick()
     {
-        WindowManager.OpenSafe(WindowId.MainLeftPanel, null, false);
-        if (WindowManager.Instance?.GetWindow(WindowId.MainLeftPanel) is MainLeftPanel panel)
+        Services.Navigator.OpenSafe(WindowId.MainLeftPanel, null, false);
+        if (Services.Windows?.GetWindow(WindowId.MainLeftPanel) is MainLeftPanel panel)
         {
             panel.Unselect();
             panel.SelectSettings();
         }
 
-        WindowManager.CloseAll(TypeWindow.Screen);
-        WindowManager.OpenSafe(WindowId.Settings, new BaseWindowData { openSource = "ResourceUI" }, false);
-        WindowManager.CloseSafe(WindowId.EventSimpleBack);
+        Services.Navigator.CloseAll(TypeWindow.Screen);
+        Services.Navigator.OpenSafe(WindowId.Settings, new BaseWindowData { openSource = "ResourceUI" }, false);
+        Services.Navigator.CloseSafe(WindowId.EventSimpleBack);
     }
 
     public void OnStoreClick() => ScreenBoxes.Later();
@@ -133,7 +133,7 @@ public sealed class ResourceUI : BaseWindow
             player.OnNameChangedCallback += OnNameChanged;
     }
 
-    private void OnNameChanged() => playerName.Text = MainController.UserData?.PlayerData?.Username ?? "";
+    private void OnNameChanged() => playerName.Text = Services.UserData?.PlayerData?.Username ?? "";
 
     private void OnChangeAmount(ResourceType type)
     {
@@ -148,7 +148,7 @@ public sealed class ResourceUI : BaseWindow
 
     private void FillRatings()
     {
-        ArenaData? arenas = MainController.UserData?.ArenaData;
+        ArenaData? arenas = Services.UserData?.ArenaData;
         foreach (ArenaRuleType type in new[] { ArenaRuleType.Trickshot, ArenaRuleType.Pool })
         {
             if ((int)type < ratingFields.Count)

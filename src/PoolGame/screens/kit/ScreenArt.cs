@@ -1,3 +1,4 @@
+using PoolGame.Core;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
@@ -49,7 +50,7 @@ public static partial class ScreenArt
     };
 
     private static bool IsTrickShot(int arenaId) =>
-        Core.MainController.ConfigManager?.ArenaConfig is { } arenas && arenas.HasRuleType(arenaId) && arenas.GetArenaRuleType(arenaId) == Data.Configs.ArenaRuleType.Trickshot;
+        GameServices.Current.ConfigManager?.ArenaConfig is { } arenas && arenas.HasRuleType(arenaId) && arenas.GetArenaRuleType(arenaId) == Data.Configs.ArenaRuleType.Trickshot;
 
     /// <summary>The built-in picture at a path ("arena_big/{name}", "Events\{link}\arenaBack"); unknown names get a neutral table.</summary>
     public static Sprite ByPath(AppHost host, string path, Color tint) => Cached(host, path, () => path.Contains("arenaBack", StringComparison.Ordinal)

@@ -1,3 +1,4 @@
+using PoolGame.Core;
 using PoolGame.Core.UI;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Mathematics;
@@ -20,7 +21,7 @@ public static class ScreenEmitters
     {
         if (UiEmitterController.Instance is { } live && live.Host == host)
             return live;
-        if (WindowManager.Instance?.GetContainer(250) is not { } top)
+        if (GameServices.Current.Windows?.GetContainer(250) is not { } top)
             return null;
         Register(host);
         var ui = new UIBuilder(host);

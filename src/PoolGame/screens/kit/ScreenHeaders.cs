@@ -14,7 +14,7 @@ public static class ScreenHeaders
     public const string HeaderName = "EventHeader";
 
     /// <summary>The event of a match, or none for an id of 0 or less or an id the table does not know.</summary>
-    public static OneEventConfig? Event(int eventId) => eventId > 0 ? MainController.ConfigManager?.events.GetEvent(eventId) : null;
+    public static OneEventConfig? Event(int eventId) => eventId > 0 ? GameServices.Current.ConfigManager?.events.GetEvent(eventId) : null;
 
     public static Color EventColor(OneEventConfig e)
     {

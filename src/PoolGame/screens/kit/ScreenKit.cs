@@ -107,7 +107,7 @@ public static class ScreenKit
         action();
     });
 
-    public static void Click(SoundType sound = SoundType.UiClick) => MainController.AudioController?.PlaySound(sound);
+    public static void Click(SoundType sound = SoundType.UiClick) => GameServices.Current.AudioController?.PlaySound(sound);
 
     /// <summary>A round framed avatar picture driven by <see cref="PlayerAvatar"/>.</summary>
     public static PlayerAvatar Avatar(UIBuilder ui, RectNode parent, string name, float size, Color? ring = null)
@@ -132,7 +132,7 @@ public static class ScreenKit
     /// <summary>Shows a player's avatar; an avatar id the customization table does not know keeps the silhouette.</summary>
     public static void SetAvatar(PlayerAvatar avatar, string? url, int avatarId)
     {
-        if (MainController.ConfigManager?.customizations.customise.Exists(e => e._id == avatarId) == true)
+        if (GameServices.Current.ConfigManager?.customizations.customise.Exists(e => e._id == avatarId) == true)
             avatar.SetAvatar(url, avatarId);
         else if (avatar.Image is { } image)
             image.Sprite = null;
@@ -141,7 +141,7 @@ public static class ScreenKit
     /// <summary>The local player's own avatar.</summary>
     public static void SetOwnAvatar(PlayerAvatar avatar)
     {
-        Data.User.UserDataContainer? user = MainController.UserData;
+        Data.User.UserDataContainer? user = GameServices.Current.UserData;
         SetAvatar(avatar, user?.PlayerData?.Avatar, user?.Customization?.TryGetFirstItemByType(CustomizeElemType.Avatars) ?? -1);
     }
 
@@ -184,12 +184,12 @@ public static class ScreenKit
     /// <summary>The colour of an arena's frame, from its visual record.</summary>
     public static Color ArenaColor(int arenaId)
     {
-        float[] c = MainController.ConfigManager?.ArenaConfig?.GetArenaById(arenaId)?.scriptableConfig.GetFrameColor() ?? [0.3f, 0.6f, 0.35f, 1f];
+        float[] c = GameServices.Current.ConfigManager?.ArenaConfig?.GetArenaById(arenaId)?.scriptableConfig.GetFrameColor() ?? [0.3f, 0.6f, 0.35f, 1f];
         return c.Length >= 3 ? new Color(c[0], c[1], c[2], c.Length > 3 ? c[3] : 1f) : Felt;
     }
 
     public static string ArenaNameKey(int arenaId) =>
-        MainController.ConfigManager?.ArenaConfig?.GetArenaById(arenaId)?.scriptableConfig.GetLocaleNameToken() is { Length: > 0 } key ? key : "arena_name_default";
+        GameServices.Current.ConfigManager?.ArenaConfig?.GetArenaById(arenaId)?.scriptableConfig.GetLocaleNameToken() is { Length: > 0 } key ? key : "arena_name_default";
 
     /// <summary>The rect node of a behaviour's object.</summary>
     public static RectNode Rect(this Behaviour part) => part.SceneObject.GetBehaviour<RectNode>()!;

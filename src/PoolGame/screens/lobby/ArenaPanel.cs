@@ -19,6 +19,9 @@ namespace PoolGame.Screens.Lobby;
 /// <summary>One arena's card in the arena list: picture, lock state, price, reward and rating; downloads its content and starts the match.</summary>
 public sealed class ArenaPanel : NodeBehaviour
 {
+    /// <summary>The game's services on this object's host.</summary>
+    private GameServices Services => GameServices.Of(Host);
+
     public const float Width = 470f;
     public const float Height = 730f;
 
@@ -49,7 +52,7 @@ public sealed class ArenaPanel : NodeBehaviour
 
     public int ArenaId => config.id;
 
-    private static ArenaConfig Arenas => MainController.ConfigManager?.ArenaConfig ?? new ArenaConfig();
+    private ArenaConfig Arenas => Services.ConfigManager?.ArenaConfig ?? new ArenaConfig();
 
     public void InitArena(int id, ChooseArenaWindow? owner)
     {
@@ -58,7 +61,7 @@ public sealed class ArenaPanel : NodeBehaviour
         SceneObject.Name = "ArenaPanel_" + id;
         resourcePrice.Init(config.enterMatchPrice);
         icon.Sprite = ScreenArt.Arena(Host, id);
-        title.Text = Locale.Instance.GetLocale(config.scriptableConfig.GetLocaleNameToken());
+        title.Text = Services.Locale.GetLocale(config.scriptableConfig.GetLocaleNameToken());
         Color tint = ScreenKit.ArenaColor(id);
         frame.Color = new Color(tint.R * 0.55f, tint.G * 0.55f, tint.B * 0.55f, 1f);
         UpdateState();
@@ -74,7 +77,7 @@ public sealed class ArenaPanel : NodeBehaviour
 
     public void UpdateState()
     {
-        ArenaData? arenas = MainController.UserData?.ArenaData;
+        ArenaData? arenas = Services.UserData?.ArenaData;
         bool open = arenas?.IsArenaUnblocked(config.id) ?? false;
         playSection.SceneObject.SetActive(open);
         lockSection.SceneObject.SetActive(!open);
@@ -104,7 +107,7 @@ public sealed class ArenaPanel : NodeBehaviour
             UpdateDownloadBlock();
     }
 
-    private static AssetBundleController? Bundles => AssetBundleController.instantce;
+    private AssetBundleController? Bundles => Services.Bundles;
 
     private string? Bundle() => Bundles?.GetBundleForAssetName(config.scriptableConfig.GetEnvironmentAssetName());
 
@@ -152,13 +155,13 @@ public sealed class ArenaPanel : NodeBehaviour
             return false;
         Log.Info($"Cannot find bundle {bundle} for arena {config.id}");
         var ids = new Dictionary<string, object> { ["arena_id"] = config.id, ["bundle_id"] = bundle };
-        AnalyticsController.Instance.SendEvent("ui_load_content_click", new Dictionary<string, object>(ids));
+        Services.Analytics.SendEvent("ui_load_content_click", new Dictionary<string, object>(ids));
         ScreenBoxes.DownloadPack(ScreenText.Size(bundles.GetBundleSize(bundle)), () =>
         {
             bundles.LoadAssets(bundle);
             UpdateDownloadBlock();
-            AnalyticsController.Instance.SendEvent("ui_load_content_action", new Dictionary<string, object>(ids) { ["user_action"] = "download" });
-        }, () => AnalyticsController.Instance.SendEvent("ui_load_content_action", new Dictionary<string, object>(ids) { ["user_action"] = "close" }));
+            Services.Analytics.SendEvent("ui_load_content_action", new Dictionary<string, object>(ids) { ["user_action"] = "download" });
+        }, () => Services.Analytics.SendEvent("ui_load_content_action", new Dictionary<string, object>(ids) { ["user_action"] = "close" }));
         return true;
     }
 
@@ -172,7 +175,7 @@ public sealed class ArenaPanel : NodeBehaviour
             return;
         }
 
-        UserDataContainer? user = MainController.UserData;
+        UserDataContainer? user = Services.UserData;
         if (user is null || !user.ArenaData.IsArenaUnblocked(config.id))
         {
             SendPlay("blocked");
@@ -193,18 +196,18 @@ public sealed class ArenaPanel : NodeBehaviour
         NoPlaceChestPopup.ConfirmOrRun(StartArenaPlay);
     }
 
-    private void SendPlay(string result) => AnalyticsController.Instance.SendEvent("ui_play_arena",
+    private void SendPlay(string result) => Services.Analytics.SendEvent("ui_play_arena",
         new Dictionary<string, object> { ["arena_id"] = config.id, ["result_text"] = result });
 
     public void StartArenaPlay()
     {
         playSection.SceneObject.SetActive(false);
-        WindowManager.SyncLock(true);
+        Services.Navigator.SyncLock(true);
         int target = config.id;
         ArenaBattleStart.SetHandOver(target, -1);
-        if (MainController.ClientController is not { } client)
+        if (Services.ClientController is not { } client)
         {
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
             playSection.SceneObject.SetActive(true);
             return;
         }
@@ -215,7 +218,7 @@ public sealed class ArenaPanel : NodeBehaviour
             listener?.OnClick(target);
         }, error =>
         {
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
             playSection.SceneObject.SetActive(true);
             Utils.ShowServerErrorMessage(error);
         });

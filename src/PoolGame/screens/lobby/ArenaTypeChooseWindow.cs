@@ -34,7 +34,7 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
     public Button trickshotButton = null!;
     public List<ArenaCommonTypePanel> entries = [];
 
-    private static ConfigManager? Configs => MainController.ConfigManager;
+    private ConfigManager? Configs => Services.ConfigManager;
 
     public override void CreateWindow()
     {
@@ -46,7 +46,7 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
     private void Fill()
     {
         ArenaConfig arenas = Configs?.ArenaConfig ?? new ArenaConfig();
-        ArenaData? player = MainController.UserData?.ArenaData;
+        ArenaData? player = Services.UserData?.ArenaData;
         bool unlocked = player is not null && arenas.GetArenaIds(ArenaRuleType.Trickshot).Exists(id => !arenas.IsFriendArena(id) && player.IsArenaUnblocked(id));
         trickshotUnlockRoot.SceneObject.SetActive(unlocked);
         trickshotLockRoot.SceneObject.SetActive(!unlocked);
@@ -70,7 +70,7 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
 
     public void OnUpdateEventPanelCallback()
     {
-        WindowManager.SyncLock(false);
+        Services.Navigator.SyncLock(false);
         Close();
     }
 
@@ -79,9 +79,9 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
 
     public void OnTrickshotArenasClicked() => OpenList(ArenaRuleType.Trickshot);
 
-    private static void OpenList(ArenaRuleType rule)
+    private void OpenList(ArenaRuleType rule)
     {
-        NoPlaceChestPopup.ConfirmOrRun(() => WindowManager.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(rule)));
+        NoPlaceChestPopup.ConfirmOrRun(() => Services.Navigator.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(rule)));
     }
 
     public void OnEventsArenasClicked()
@@ -95,26 +95,26 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
             customColor = true,
         };
         closeButtonObject.SetActive(false);
-        WindowManager.Open(WindowId.ArenaTransition, data);
+        Services.Navigator.Open(WindowId.ArenaTransition, data);
     }
 
     private void OnEventTransitionComplete(int arenaId)
     {
-        bool running = MainController.UserData?.EventsData?.GetEventData(EventId) is { IsInProgress: true };
+        bool running = Services.UserData?.EventsData?.GetEventData(EventId) is { IsInProgress: true };
         WindowId next = running ? WindowId.EventMainWindow : WindowId.EventStartWindow;
         if (!WindowTemplates.Has(next))
         {
             // Nothing would follow the transition to close it; without this the player is left behind a full-screen sweep.
             Log.Error("No window " + next + " to follow the event transition");
-            WindowManager.CloseSafe(WindowId.ArenaTransition);
+            Services.Navigator.CloseSafe(WindowId.ArenaTransition);
             ToggleLoadingScreen(true);
             return;
         }
 
         if (running)
-            WindowManager.Open(next, new EventMainWindowData { eventId = EventId });
+            Services.Navigator.Open(next, new EventMainWindowData { eventId = EventId });
         else
-            WindowManager.Open(next, new EventStartWindowData { eventId = EventId });
+            Services.Navigator.Open(next, new EventStartWindowData { eventId = EventId });
     }
 
     public void OnCloseClick() => Close();
@@ -128,7 +128,7 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
         UILocale title = ScreenKit.Text(ui, root, "Title", "ArenaTypeChooseWindow_Title", 56f, ScreenKit.Ink, bold: true, outline: true);
         title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1000f, 80f), new Vector2(0.5f, 1f));
 
-        ArenaConfig arenas = MainController.ConfigManager?.ArenaConfig ?? new ArenaConfig();
+        ArenaConfig arenas = GameServices.Of(host).ConfigManager?.ArenaConfig ?? new ArenaConfig();
         int PictureOf(ArenaRuleType rule) => arenas.GetArenaIds(rule).Find(id => !arenas.IsFriendArena(id));
         ArenaCommonTypePanel pool = ArenaCommonTypePanel.Build(ui, root, "Pool", "ArenaType_Pool", ScreenArt.Arena(host, PictureOf(ArenaRuleType.Pool)),
             ScreenKit.RatingIcon(ArenaRuleType.Pool), ScreenKit.RatingColor(ArenaRuleType.Pool), window.OnPoolArenasClicked, -560f);

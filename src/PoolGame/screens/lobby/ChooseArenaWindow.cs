@@ -51,7 +51,7 @@ public sealed class ChooseArenaWindow : BaseWindow
         closeButtonObject.SetActive(true);
         foreach (ArenaPanel panel in panels)
             panel.UpdateState();
-        WindowManager.Instance?.Enable3DCamera(true);
+        Services.Windows?.Enable3DCamera(true);
     }
 
     /// <summary>A new card list on every open, so a kept window never shows another rule type's cards or stale locks.</summary>
@@ -61,7 +61,7 @@ public sealed class ChooseArenaWindow : BaseWindow
             old.SceneObject.Destroy();
         friendPanel?.SceneObject.Destroy();
         panels = [];
-        ArenaConfig arenas = MainController.ConfigManager?.ArenaConfig ?? new ArenaConfig();
+        ArenaConfig arenas = Services.ConfigManager?.ArenaConfig ?? new ArenaConfig();
         var ui = new UIBuilder(Host);
         foreach (int id in arenas.GetArenaIds(data.ruleType))
         {
@@ -83,12 +83,12 @@ public sealed class ChooseArenaWindow : BaseWindow
     public void OnNewPlateCentered(int index)
     {
         currentPlate = index;
-        VibroController.Shared?.FireActionVibro(VibroActions.UI_arenaSwipe);
+        Services.Vibro?.FireActionVibro(VibroActions.UI_arenaSwipe);
         ScreenKit.Click(SoundType.SelectArena);
     }
 
     /// <summary>Starts the match of a card; the list closes once matchmaking has started (or failed).</summary>
-    public void OnClick(int arenaId) => ArenaBattleStart.Start(arenaId, () => WindowManager.CloseSafe(WindowId.ArenaWindow));
+    public void OnClick(int arenaId) => ArenaBattleStart.Start(arenaId, () => Services.Navigator.CloseSafe(WindowId.ArenaWindow));
 
     public void OnCloseClick() => Close();
 
@@ -122,7 +122,7 @@ public sealed class ChooseArenaWindow : BaseWindow
 
     public override void Destroy()
     {
-        WindowManager.SyncLock(false);
+        Services.Navigator.SyncLock(false);
         base.Destroy();
     }
 

@@ -55,7 +55,7 @@ public sealed class FBLoginWindow : BaseWindow
         Resource? reward = null;
         try
         {
-            reward = MainController.ConfigManager?.GeneralGameConfig.GetFbAuthReward();
+            reward = Services.ConfigManager?.GeneralGameConfig.GetFbAuthReward();
         }
         catch (InvalidOperationException error)
         {
@@ -88,15 +88,15 @@ public sealed class FBLoginWindow : BaseWindow
         Network().PendingName = name;
         var data = WindowData as FbLoginWindowData;
         // The login closes this window before it binds: the lock keeps the screens below still until the server answered.
-        WindowManager.SyncLock(true);
+        Services.Navigator.SyncLock(true);
         SocialProvider.Login(_ =>
         {
-            WindowManager.SyncLock(false);
-            AnalyticsController.Instance.SendEvent("social_syncronization");
+            Services.Navigator.SyncLock(false);
+            Services.Analytics.SendEvent("social_syncronization");
             data?.OnLoginCompleted?.Invoke();
         }, (error, code) =>
         {
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
             SetInteractable(true);
             Log.Warning($"Social login error: {error}, code: {code}");
         });

@@ -49,31 +49,31 @@ public sealed class LobbyHUD : BaseWindow
     public override void CreateWindow()
     {
         base.CreateWindow();
-        MainController.AudioController?.PlayMusic(MusicType.Menu);
+        Services.AudioController?.PlayMusic(MusicType.Menu);
         if (!wasSendAnalyticEvent)
         {
             wasSendAnalyticEvent = true;
             SendRunDuties();
         }
 
-        MainController.UserRewardsController?.CheckRewards();
-        Subscribe(MainController.OffersController);
+        Services.UserRewardsController?.CheckRewards();
+        Subscribe(Services.OffersController);
         RefreshOffers();
-        WindowManager.CloseSafe(WindowId.MetaBack);
-        WindowManager.Instance?.Enable3DCamera(true);
-        WindowManager.OpenSafe(WindowId.MainLeftPanel, null, false);
+        Services.Navigator.CloseSafe(WindowId.MetaBack);
+        Services.Windows?.Enable3DCamera(true);
+        Services.Navigator.OpenSafe(WindowId.MainLeftPanel, null, false);
     }
 
-    private static void SendRunDuties()
+    private void SendRunDuties()
     {
-        AnalyticsController.Instance.SendEvent("mainmenu_show");
-        AnalyticsController.Instance.SendInnerEvent("LoginInGame");
+        Services.Analytics.SendEvent("mainmenu_show");
+        Services.Analytics.SendInnerEvent("LoginInGame");
         string current = AppVersion();
-        AdditionalData? custom = MainController.UserData?.AdditionalData;
+        AdditionalData? custom = Services.UserData?.AdditionalData;
         string saved = custom?.GetString(LastAppVersionKey, current) ?? current;
         if (saved != current)
         {
-            AnalyticsController.Instance.SendInnerEvent("UpdateGame", new Dictionary<string, object> { ["currentVersion"] = current, ["savedVersion"] = saved });
+            Services.Analytics.SendInnerEvent("UpdateGame", new Dictionary<string, object> { ["currentVersion"] = current, ["savedVersion"] = saved });
         }
 
         custom?.SetString(LastAppVersionKey, current);
@@ -82,7 +82,7 @@ public sealed class LobbyHUD : BaseWindow
     /// <summary>Shows a badge per current offer that has not expired; the first refresh of a run offers the first offer's window.</summary>
     public void RefreshOffers()
     {
-        OffersData? offers = MainController.UserData?.Offers;
+        OffersData? offers = Services.UserData?.Offers;
         int shown = 0;
         for (int i = 0; i < offerPanels.Count; i++)
         {
@@ -96,10 +96,10 @@ public sealed class LobbyHUD : BaseWindow
             if (!isFirstOfferResonse)
             {
                 isFirstOfferResonse = true;
-                MainController.OffersController?.TryShowOfferWindow(offer.ID);
+                Services.OffersController?.TryShowOfferWindow(offer.ID);
             }
 
-            bool live = MainController.CurrentUnixTime < offer.expiredTimestamp;
+            bool live = Services.CurrentUnixTime < offer.expiredTimestamp;
             offerPanels[i].SceneObject.SetActive(live);
             if (live)
             {
@@ -115,10 +115,10 @@ public sealed class LobbyHUD : BaseWindow
 
     public void OnPlayClick()
     {
-        AnalyticsController.Instance.SendEvent("ui_play");
+        Services.Analytics.SendEvent("ui_play");
         ScreenKit.Click(SoundType.UiPlayClick);
-        WindowManager.CloseSafe(WindowId.MainLeftPanel);
-        WindowManager.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(ArenaRuleType.Pool));
+        Services.Navigator.CloseSafe(WindowId.MainLeftPanel);
+        Services.Navigator.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(ArenaRuleType.Pool));
     }
 
     public override void Destroy()

@@ -55,7 +55,7 @@ public sealed class MainLeftPanel : BaseWindow
 
     public void SelectBank()
     {
-        WindowManager.CloseSafe(WindowId.EventSimpleBack);
+        Services.Navigator.CloseSafe(WindowId.EventSimpleBack);
         SelectItem(Bank);
     }
 
@@ -65,7 +65,7 @@ public sealed class MainLeftPanel : BaseWindow
 
     public void OnBankClick()
     {
-        WindowManager.CloseSafe(WindowId.EventSimpleBack);
+        Services.Navigator.CloseSafe(WindowId.EventSimpleBack);
         OpenItem(Bank);
     }
 
@@ -83,10 +83,10 @@ public sealed class MainLeftPanel : BaseWindow
     private void OpenItem(int index)
     {
         WindowId window = Items[index].Window;
-        if (!WindowManager.IsOpened(window))
+        if (!Services.Navigator.IsOpened(window))
         {
-            WindowManager.CloseAll(TypeWindow.Screen);
-            WindowManager.Open(window, new BaseWindowData { openSource = "MainLeftPanel" });
+            Services.Navigator.CloseAll(TypeWindow.Screen);
+            Services.Navigator.Open(window, new BaseWindowData { openSource = "MainLeftPanel" });
         }
 
         SelectItem(index);

@@ -13,6 +13,9 @@ namespace PoolGame.Screens.Lobby;
 /// <summary>The table shown behind the lobby, dressed for the event running now, with the win chests at its anchors.</summary>
 public sealed class MainTable : Behaviour
 {
+    /// <summary>The game's services on this object's host.</summary>
+    private GameServices Services => GameServices.Of(Host);
+
     public const string Path = "UI/3D/MainTable";
     public const string EventObjectsPath = "UI/3D/MainObjects/";
     /// <summary>Below the windows' canvas, so that every window draws over the table.</summary>
@@ -29,7 +32,7 @@ public sealed class MainTable : Behaviour
     protected override void OnCreate()
     {
         chestsObjects = new SceneObject?[chests.Count];
-        OneEventConfig? running = MainController.ConfigManager?.events.TryGetActualEvent(MainController.CurrentUnixTime);
+        OneEventConfig? running = Services.ConfigManager?.events.TryGetActualEvent(Services.CurrentUnixTime);
         Dressing = running is null ? "default" : running.resourceLink;
         var ui = new UIBuilder(Host);
         Canvas canvas = ui.Canvas("TableView", CanvasOrder, SceneObject);

@@ -71,19 +71,19 @@ public sealed class MatchmakingLoader : BaseWindow
         isCancelled = false;
         startMatchmakingTime = GameTime;
         shownSeconds = -1;
-        WindowManager.CloseSafe(WindowId.ResourcePanel);
-        Subscribe(MainController.BattleController);
+        Services.Navigator.CloseSafe(WindowId.ResourcePanel);
+        Subscribe(Services.BattleController);
         Cheats.AddLog("MatchmakingLoader.EventReadyStartGame subscribe");
-        WindowManager.Instance?.Enable3DCamera(false);
+        Services.Windows?.Enable3DCamera(false);
     }
 
     private float GameTime => (float)Host.Time.GameTime;
 
-    private static OneArenaConfig? Arena(int id) => MainController.ConfigManager?.ArenaConfig.GetArenaById(id);
+    private OneArenaConfig? Arena(int id) => Services.ConfigManager?.ArenaConfig.GetArenaById(id);
 
     private void FillStartData()
     {
-        bool tutorial = MainController.TutorialController?.isTutorStarted ?? false;
+        bool tutorial = Services.TutorialController?.isTutorStarted ?? false;
         isNeedCancel = !tutorial && data.needWaiting && data.Matchmaking;
         // A friend match being prepared has no queue to leave, so it shows no cancel button.
         cancelButton.SceneObject.SetActive(isNeedCancel);
@@ -99,7 +99,7 @@ public sealed class MatchmakingLoader : BaseWindow
 
         // The arena's table without its balls: the two players' columns stand over the table's ends.
         backImage.Sprite = ScreenArt.Arena(Host, data.arenaId, ScreenArt.TableLayout.Empty);
-        BattleData? battle = MainController.BattleController?.Data;
+        BattleData? battle = Services.BattleController?.Data;
         if (battle is not null && battle.Players.Count > 0)
         {
             BattlePlayerData me = battle.GetMyPlayerData();
@@ -109,7 +109,7 @@ public sealed class MatchmakingLoader : BaseWindow
         else
         {
             ScreenKit.SetOwnAvatar(leftAvatar);
-            leftName.Text = MainController.UserData?.PlayerData?.Username ?? "";
+            leftName.Text = Services.UserData?.PlayerData?.Username ?? "";
         }
 
         rightName.SceneObject.SetActive(false);
@@ -150,7 +150,7 @@ public sealed class MatchmakingLoader : BaseWindow
         cancelButton.SceneObject.SetActive(false);
         waitingText.SceneObject.SetActive(false);
         rightSilhouette.Color = ScreenKit.Muted;
-        if (MainController.BattleController?.Data.GetEnemyPlayerData() is { } enemy)
+        if (Services.BattleController?.Data.GetEnemyPlayerData() is { } enemy)
         {
             ScreenKit.SetAvatar(rightAvatar, enemy.Avatar, enemy.AvatarId);
             rightName.Text = enemy.Name;
@@ -167,17 +167,17 @@ public sealed class MatchmakingLoader : BaseWindow
             return;
         isCancelled = true;
         isNeedCancel = false;
-        if (MainController.ClientController is not { } client)
+        if (Services.ClientController is not { } client)
             return;
         client.CancelMatchmaking(() =>
         {
-            InterGameController.Instance?.LeaveMatchMaking();
+            Services.InterGameController?.LeaveMatchMaking();
             Close();
-            WindowManager.OpenSafe(WindowId.ResourcePanel, null, false);
-            AnalyticsController.Instance.SendEvent("battle_cancel", new Dictionary<string, object>
+            Services.Navigator.OpenSafe(WindowId.ResourcePanel, null, false);
+            Services.Analytics.SendEvent("battle_cancel", new Dictionary<string, object>
             {
                 ["arena_id"] = data.arenaId,
-                ["arena_rating"] = MainController.UserData?.ArenaData.GetArenaRate(data.arenaId) ?? 0,
+                ["arena_rating"] = Services.UserData?.ArenaData.GetArenaRate(data.arenaId) ?? 0,
                 ["waiting_time_before_cancel"] = ScreenText.RoundSeconds(GameTime - startMatchmakingTime),
             });
         }, error =>
@@ -200,11 +200,11 @@ public sealed class MatchmakingLoader : BaseWindow
 
     public override void Destroy()
     {
-        if (MainController.BattleController is not null)
+        if (Services.BattleController is not null)
         {
             Subscribe(null);
             if (isNeedCancel)
-                MainController.ClientController?.CancelMatchmaking(null, null);
+                Services.ClientController?.CancelMatchmaking(null, null);
         }
 
         isNeedCancel = false;

@@ -13,6 +13,9 @@ namespace PoolGame.Screens.Lobby;
 /// <summary>A lobby badge of one current offer: a gift with the time left; a press opens the offer's window.</summary>
 public sealed class OfferPanel : NodeBehaviour
 {
+    /// <summary>The game's services on this object's host.</summary>
+    private GameServices Services => GameServices.Of(Host);
+
     public UILocale timer = null!;
     private int offerId = -1;
     private int expires;
@@ -32,14 +35,14 @@ public sealed class OfferPanel : NodeBehaviour
 
     private void Refresh()
     {
-        int left = Math.Max(0, expires - MainController.CurrentUnixTime);
+        int left = Math.Max(0, expires - Services.CurrentUnixTime);
         if (left == shownSeconds)
             return;
         shownSeconds = left;
         timer.SetTimeParams(left);
     }
 
-    public void OnClick() => MainController.OffersController?.TryShowOfferWindow(offerId);
+    public void OnClick() => Services.OffersController?.TryShowOfferWindow(offerId);
 
     public static OfferPanel Build(UIBuilder ui, RectNode parent, string name)
     {

@@ -32,7 +32,7 @@ public abstract class ChalkPickerWindow : PickerWindow<ChalkGamePanel>
     {
         shownChalks = chalks;
         previewCues = cues;
-        List<OneChalkConfig> list = ListChalks(MainController.ConfigManager?.ChalkConfig ?? new ChalkConfig(), chalks);
+        List<OneChalkConfig> list = ListChalks(Services.ConfigManager?.ChalkConfig ?? new ChalkConfig(), chalks);
         FillCards(list.Count, (card, i) => card.Init(list[i], chalks, OnSelectElementCallback, OnChooseElementCallback));
     }
 

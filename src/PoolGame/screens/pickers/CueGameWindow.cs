@@ -49,17 +49,17 @@ public sealed class CueGameWindow : CuePickerWindow
     {
         if (eventSender is not { } sender)
             return;
-        WindowManager.SyncLock(true);
+        Services.Navigator.SyncLock(true);
         sender.RequestCue(id, () =>
         {
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
             if (!IsOpen())
                 return;
             sender.ChangeCue(id);
             Close();
         }, error =>
         {
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
             Log.Warning($"The server refused cue {id}: {error}");
             Utils.ShowServerErrorMessage(error);
         });

@@ -36,7 +36,7 @@ public abstract class CuePickerWindow : PickerWindow<CueGamePanel>
 
     protected CuePickerWindow() => cueInPlay = CueInPlay;
 
-    protected static CuesConfig Cues => MainController.ConfigManager?.CuesConfig ?? new CuesConfig();
+    protected CuesConfig Cues => Services.ConfigManager?.CuesConfig ?? new CuesConfig();
 
     /// <summary>The acting player's cue in play.</summary>
     protected abstract int CueInPlay();

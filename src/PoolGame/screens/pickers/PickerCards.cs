@@ -86,6 +86,9 @@ public static class PickerLook
 /// <summary>A list card of the pickers; selection raises its callback with the card's entry id and shows its selected state.</summary>
 public abstract class PickerCard : NodeBehaviour
 {
+    /// <summary>The game's services on this object's host.</summary>
+    private GameServices Services => GameServices.Of(Host);
+
     public Action<int>? onSelect;
     public Action<int>? onChoose;
     public bool isInteractable = true;
@@ -467,7 +470,7 @@ public sealed class CueOneComparePanel : NodeBehaviour
         {
             CueLevelParam.CueParamType.Trajectory or CueLevelParam.CueParamType.Spin => x * 100f,
             CueLevelParam.CueParamType.CuePower => x * 10f,
-            _ => x + (MainController.ConfigManager?.GeneralGameConfig.baseTurnDuration ?? 0),
+            _ => x + (GameServices.Current.ConfigManager?.GeneralGameConfig.baseTurnDuration ?? 0),
         };
         return (int)MathF.Floor(x + 0.5f);
     }
@@ -531,6 +534,9 @@ public sealed class CueOneComparePanel : NodeBehaviour
 /// <summary>The chalk picker's preview: the player's cue, the chalk and the chalk's parameter levels.</summary>
 public sealed class ChalkPreviewPanel : NodeBehaviour
 {
+    /// <summary>The game's services on this object's host.</summary>
+    private GameServices Services => GameServices.Of(Host);
+
     public CuePanel cueCard = null!;
     public Image chalkIcon = null!;
     public UILocale chalkName = null!;
@@ -539,7 +545,7 @@ public sealed class ChalkPreviewPanel : NodeBehaviour
 
     public void Show(CueData cueData, int chalkId, ChalkData? chalkData)
     {
-        ConfigManager? configs = MainController.ConfigManager;
+        ConfigManager? configs = Services.ConfigManager;
         cueCard.Init(configs?.CuesConfig.GetCueConfig(cueData.selectedCue), cueData.GetSelectedCueData());
         OneChalkConfig? chalk = configs?.ChalkConfig.GetChalkConfig(chalkId);
         chalkIcon.Sprite = ScreenArt.ChalkOf(Host, chalkId);

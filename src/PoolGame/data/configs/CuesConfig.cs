@@ -18,8 +18,7 @@ public sealed class CuesConfig : IJsonOnDeserialized
 
     private readonly IdCache<OneCueConfig> cache;
     private bool rangesRead;
-    private float minForce = -1, maxForce = -1, minTrajectory = -1, maxTrajectory = -1;
-    private float minSpin = -1, maxSpin = -1, minTime = -1, maxTime = -1;
+    private (float Min, float Max) force, trajectory, spin, time;
 
     public CuesConfig() => cache = new IdCache<OneCueConfig>(id => cues.Find(c => c.id == id));
 
@@ -49,44 +48,27 @@ public sealed class CuesConfig : IJsonOnDeserialized
 
     public bool IsCueExist(int cueId) => cues.Exists(c => c.id == cueId);
 
-    public float GetMaxValueByType(CueLevelParam.CueParamType type)
-    {
-        ReadRanges();
-        return type switch
-        {
-            CueLevelParam.CueParamType.CuePower => maxForce,
-            CueLevelParam.CueParamType.Trajectory => maxTrajectory,
-            CueLevelParam.CueParamType.Spin => maxSpin,
-            CueLevelParam.CueParamType.AdditionalTime => maxTime,
-            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "unknown cue parameter"),
-        };
-    }
+    public float GetMaxValueByType(CueLevelParam.CueParamType type) => RangeOf(type).Max;
 
-    public float GetMinValueByType(CueLevelParam.CueParamType type)
-    {
-        ReadRanges();
-        return type switch
-        {
-            CueLevelParam.CueParamType.CuePower => minForce,
-            CueLevelParam.CueParamType.Trajectory => minTrajectory,
-            CueLevelParam.CueParamType.Spin => minSpin,
-            CueLevelParam.CueParamType.AdditionalTime => minTime,
-            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "unknown cue parameter"),
-        };
-    }
+    public float GetMinValueByType(CueLevelParam.CueParamType type) => RangeOf(type).Min;
 
-    private void ReadRanges()
+    /// <summary>The parameter's range; all four are read from the table at the first ask.</summary>
+    private (float Min, float Max) RangeOf(CueLevelParam.CueParamType type)
     {
-        if (rangesRead)
+        if (!rangesRead)
         {
-            return;
+            (force, trajectory, spin, time) = (Range("force"), Range("Trajectory"), Range("Spin"), Range("time"));
+            rangesRead = true;
         }
 
-        (minForce, maxForce) = Range("force");
-        (minTrajectory, maxTrajectory) = Range("Trajectory");
-        (minSpin, maxSpin) = Range("Spin");
-        (minTime, maxTime) = Range("time");
-        rangesRead = true;
+        return type switch
+        {
+            CueLevelParam.CueParamType.CuePower => force,
+            CueLevelParam.CueParamType.Trajectory => trajectory,
+            CueLevelParam.CueParamType.Spin => spin,
+            CueLevelParam.CueParamType.AdditionalTime => time,
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, "unknown cue parameter"),
+        };
     }
 
     private (float Min, float Max) Range(string name)

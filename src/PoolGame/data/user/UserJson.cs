@@ -27,7 +27,7 @@ public static class UserJson
     {
         if (o.TryGetPropertyValue(key, out JsonNode? node))
         {
-            field = node is JsonValue v && v.TryGetValue(out bool value) ? value : throw Bad(key, "true or false", node);
+            field = AsBool(node, key);
         }
     }
 
@@ -107,7 +107,7 @@ public static class UserJson
             return;
         }
 
-        field = node is null ? null : [.. AsArray(node, key).Select(n => n is JsonValue v && v.TryGetValue(out bool b) ? b : throw Bad(key, "true or false", n))];
+        field = node is null ? null : [.. AsArray(node, key).Select(n => AsBool(n, key))];
     }
 
     /// <summary>A replaced array of integers.</summary>
@@ -261,6 +261,9 @@ public static class UserJson
             throw new FormatException($"{what} is not valid JSON: {exception.Message}", exception);
         }
     }
+
+    private static bool AsBool(JsonNode? node, string key) =>
+        node is JsonValue v && v.TryGetValue(out bool value) ? value : throw Bad(key, "true or false", node);
 
     private static int AsInt(JsonNode? node, string key) =>
         TryGetInteger(node, out long value) && value is >= int.MinValue and <= int.MaxValue ? (int)value : throw Bad(key, "a 32-bit integer", node);

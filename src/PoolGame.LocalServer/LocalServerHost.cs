@@ -65,13 +65,6 @@ public sealed class LocalServerHost : IAsyncDisposable
         QuestCalls.Register(calls);
         ProfileCalls.Register(calls);
         FriendCalls.Register(calls);
-        // Calls of the caller's own player and rows run beside other players' calls; the rest hold the world alone.
-        calls.Share("health/check", "game/init", "user/online", "user/offline", "chest/start", "chest/boost", "chest/get", "chest/info",
-            "dailyshop/info", "dailyshop/buy", "event/unlock", "event/reward", "event/update", "cue/select", "cue/upgrade", "chalk/buy",
-            "chalk/use", "customize/replace", "customize/buy", "pool/accessArena", "pool/status", "pool/setturn", "pool/getturn",
-            "replay/upload", "replay/get", "replay/data", "rating/top", "rating/user", "rating/friends", "rating/userFriends",
-            "tutorial/complete", "tutorial/skip", "user/changename", "user/data", "rate/update", "email/send", "quests/complete",
-            "quests/update", "package/buy", "offers/check", "video/get", "user/rewards");
         return calls;
     }
 

@@ -14,17 +14,10 @@ public sealed class CallRegistry
     /// </summary>
     public sealed record Call(Func<CallContext, JsonNode?> Handler, bool NeedsSession, bool PatchApplied, bool Shared);
 
+    /// <param name="shared">The call touches only its caller's player and rows, so it runs beside other players' calls; the rest hold the world alone.</param>
     public CallRegistry Add(string controller, string action, Func<CallContext, JsonNode?> handler, bool patchApplied = true, bool needsSession = true, bool shared = false)
     {
         _calls.Add(controller + "/" + action, new Call(handler, needsSession, patchApplied, shared && needsSession));
-        return this;
-    }
-
-    /// <summary>Lets calls already registered run beside other players' calls (see <see cref="Call.Shared"/>).</summary>
-    public CallRegistry Share(params string[] routes)
-    {
-        foreach (var route in routes)
-            _calls[route] = _calls[route] with { Shared = _calls[route].NeedsSession };
         return this;
     }
 

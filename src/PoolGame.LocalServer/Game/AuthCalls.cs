@@ -10,13 +10,13 @@ public static class AuthCalls
 {
     public static void Register(CallRegistry calls) => calls
         .Add("auth", "init", SignIn, patchApplied: false, needsSession: false)
-        .Add("game", "init", LoadUserData, patchApplied: false)
+        .Add("game", "init", LoadUserData, patchApplied: false, shared: true)
         .Add("game", "bind", Bind)
         .Add("game", "unbind", Unbind)
         .Add("game", "flow", Merge)
-        .Add("health", "check", _ => new JsonObject())
-        .Add("user", "online", Online, patchApplied: false)
-        .Add("user", "offline", Offline, patchApplied: false);
+        .Add("health", "check", _ => new JsonObject(), shared: true)
+        .Add("user", "online", Online, patchApplied: false, shared: true)
+        .Add("user", "offline", Offline, patchApplied: false, shared: true);
 
     private static JsonNode SignIn(CallContext c)
     {

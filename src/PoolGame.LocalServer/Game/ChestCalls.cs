@@ -9,10 +9,10 @@ namespace PoolGame.LocalServer.Game;
 public static class ChestCalls
 {
     public static void Register(CallRegistry calls) => calls
-        .Add("chest", "start", Start)
-        .Add("chest", "boost", Boost)
-        .Add("chest", "get", Open)
-        .Add("chest", "info", Info);
+        .Add("chest", "start", Start, shared: true)
+        .Add("chest", "boost", Boost, shared: true)
+        .Add("chest", "get", Open, shared: true)
+        .Add("chest", "info", Info, shared: true);
 
     private static JsonNode Start(CallContext c)
     {

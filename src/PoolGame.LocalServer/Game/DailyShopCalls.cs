@@ -13,8 +13,8 @@ public static class DailyShopCalls
     public const int CustomizeSlots = 2;
 
     public static void Register(CallRegistry calls) => calls
-        .Add("dailyshop", "info", c => { RollIfDue(c, c.Player); return Shop(c.Player).DeepClone(); })
-        .Add("dailyshop", "buy", Buy);
+        .Add("dailyshop", "info", c => { RollIfDue(c, c.Player); return Shop(c.Player).DeepClone(); }, shared: true)
+        .Add("dailyshop", "buy", Buy, shared: true);
 
     public static JsonObject Shop(PlayerData player) => player.Json.Ensure(ShopKey);
 

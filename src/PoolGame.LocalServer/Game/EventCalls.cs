@@ -10,9 +10,9 @@ public static class EventCalls
     public const int Hide = 0, LaunchAndLock = 1, InProgress = 2, EndByTime = 3, EndByLoose = 4, EndByWin = 5;
 
     public static void Register(CallRegistry calls) => calls
-        .Add("event", "unlock", Unlock)
-        .Add("event", "reward", Reward)
-        .Add("event", "update", c => { Refresh(c, c.Player); return new JsonObject(); });
+        .Add("event", "unlock", Unlock, shared: true)
+        .Add("event", "reward", Reward, shared: true)
+        .Add("event", "update", c => { Refresh(c, c.Player); return new JsonObject(); }, shared: true);
 
     /// <summary>Brings every event's state up to the clock: running events open, ended ones close.</summary>
     public static void Refresh(CallContext c, PlayerData player)

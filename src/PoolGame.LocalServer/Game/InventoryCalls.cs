@@ -8,12 +8,12 @@ namespace PoolGame.LocalServer.Game;
 public static class InventoryCalls
 {
     public static void Register(CallRegistry calls) => calls
-        .Add("cue", "select", SelectCue)
-        .Add("cue", "upgrade", UpgradeCue)
-        .Add("chalk", "buy", BuyChalk)
-        .Add("chalk", "use", UseChalk)
-        .Add("customize", "replace", Replace)
-        .Add("customize", "buy", BuyCustomization);
+        .Add("cue", "select", SelectCue, shared: true)
+        .Add("cue", "upgrade", UpgradeCue, shared: true)
+        .Add("chalk", "buy", BuyChalk, shared: true)
+        .Add("chalk", "use", UseChalk, shared: true)
+        .Add("customize", "replace", Replace, shared: true)
+        .Add("customize", "buy", BuyCustomization, shared: true);
 
     private static JsonNode SelectCue(CallContext c)
     {

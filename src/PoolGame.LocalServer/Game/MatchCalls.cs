@@ -12,9 +12,9 @@ public static class MatchCalls
     public const int MaxSavedStateLength = 64 * 1024;
 
     public static void Register(CallRegistry calls) => calls
-        .Add("pool", "accessArena", AccessArena, patchApplied: false)
+        .Add("pool", "accessArena", AccessArena, patchApplied: false, shared: true)
         .Add("pool", "init", StartGame)
-        .Add("pool", "status", c => new JsonObject { ["status"] = (int)c.World.Matches.StatusOf(c) })
+        .Add("pool", "status", c => new JsonObject { ["status"] = (int)c.World.Matches.StatusOf(c) }, shared: true)
         .Add("pool", "createRoom", c => { c.World.Matches.RoomCreated(c); return new JsonObject(); })
         .Add("pool", "connectRoom", c => { c.World.Matches.RoomJoined(c); return new JsonObject(); })
         .Add("pool", "breakQueue", c => new JsonObject { ["abort"] = c.World.Matches.CancelQueue(c, c.Uid) })
@@ -24,8 +24,8 @@ public static class MatchCalls
         .Add("pool", "result", Results)
         .Add("pool", "clearGame", c => { c.World.Matches.Clear(c); c.Db.DeleteMatch(c.Uid); return new JsonObject(); })
         .Add("pool", "purge", c => { c.World.Matches.Clear(c); c.Db.DeleteMatch(c.Uid); return new JsonObject(); }, patchApplied: false)
-        .Add("pool", "setturn", SaveTurn)
-        .Add("pool", "getturn", c => new JsonObject { ["match"] = c.Db.LoadMatch(c.Uid) ?? "" }, patchApplied: false);
+        .Add("pool", "setturn", SaveTurn, shared: true)
+        .Add("pool", "getturn", c => new JsonObject { ["match"] = c.Db.LoadMatch(c.Uid) ?? "" }, patchApplied: false, shared: true);
 
     private static JsonNode AccessArena(CallContext c)
     {

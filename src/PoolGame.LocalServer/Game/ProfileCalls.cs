@@ -14,19 +14,19 @@ public static class ProfileCalls
     public const int MaxCustomParams = 100;
 
     public static void Register(CallRegistry calls) => calls
-        .Add("replay", "upload", UploadReplay)
-        .Add("replay", "get", c => new JsonObject { ["id"] = c.Db.FindReplay(c.Request.Int("combinationId"), c.Request.Int("arenaId"), c.Uid) }, patchApplied: false)
-        .Add("replay", "data", c => new JsonObject { ["data"] = c.Db.ReplayData(c.Request.Int("id")) ?? "", ["id"] = c.Request.Int("id") }, patchApplied: false)
-        .Add("rating", "top", Top, patchApplied: false)
-        .Add("rating", "user", AroundMe, patchApplied: false)
-        .Add("rating", "friends", c => Rows(FriendsRanking(c).Take(TopRows)), patchApplied: false)
-        .Add("rating", "userFriends", c => Rows(Around(FriendsRanking(c), c.Uid)), patchApplied: false)
-        .Add("tutorial", "complete", CompleteTutorial)
-        .Add("tutorial", "skip", SkipTutorial)
-        .Add("user", "changename", ChangeName)
-        .Add("user", "data", SetCustom)
-        .Add("rate", "update", UpdateRate)
-        .Add("email", "send", c => { c.Log.LogInformation("Support message from {Uid}", c.Uid); return new JsonObject(); });
+        .Add("replay", "upload", UploadReplay, shared: true)
+        .Add("replay", "get", c => new JsonObject { ["id"] = c.Db.FindReplay(c.Request.Int("combinationId"), c.Request.Int("arenaId"), c.Uid) }, patchApplied: false, shared: true)
+        .Add("replay", "data", c => new JsonObject { ["data"] = c.Db.ReplayData(c.Request.Int("id")) ?? "", ["id"] = c.Request.Int("id") }, patchApplied: false, shared: true)
+        .Add("rating", "top", Top, patchApplied: false, shared: true)
+        .Add("rating", "user", AroundMe, patchApplied: false, shared: true)
+        .Add("rating", "friends", c => Rows(FriendsRanking(c).Take(TopRows)), patchApplied: false, shared: true)
+        .Add("rating", "userFriends", c => Rows(Around(FriendsRanking(c), c.Uid)), patchApplied: false, shared: true)
+        .Add("tutorial", "complete", CompleteTutorial, shared: true)
+        .Add("tutorial", "skip", SkipTutorial, shared: true)
+        .Add("user", "changename", ChangeName, shared: true)
+        .Add("user", "data", SetCustom, shared: true)
+        .Add("rate", "update", UpdateRate, shared: true)
+        .Add("email", "send", c => { c.Log.LogInformation("Support message from {Uid}", c.Uid); return new JsonObject(); }, shared: true);
 
     private static JsonNode UploadReplay(CallContext c)
     {

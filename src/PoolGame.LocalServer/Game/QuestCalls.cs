@@ -8,8 +8,8 @@ namespace PoolGame.LocalServer.Game;
 public static class QuestCalls
 {
     public static void Register(CallRegistry calls) => calls
-        .Add("quests", "complete", Complete)
-        .Add("quests", "update", c => { QuestRules.RefreshIfDue(c.Config, c.Player, c.Now); return new JsonObject(); });
+        .Add("quests", "complete", Complete, shared: true)
+        .Add("quests", "update", c => { QuestRules.RefreshIfDue(c.Config, c.Player, c.Now); return new JsonObject(); }, shared: true);
 
     private static JsonNode Complete(CallContext c)
     {

@@ -14,10 +14,10 @@ public static class ShopCalls
     public const int VideoCooldown = 60;
 
     public static void Register(CallRegistry calls) => calls
-        .Add("package", "buy", Buy)
-        .Add("offers", "check", c => { CheckOffers(c, c.Player); return new JsonObject(); })
-        .Add("video", "get", Video)
-        .Add("user", "rewards", UserRewards, patchApplied: false);
+        .Add("package", "buy", Buy, shared: true)
+        .Add("offers", "check", c => { CheckOffers(c, c.Player); return new JsonObject(); }, shared: true)
+        .Add("video", "get", Video, shared: true)
+        .Add("user", "rewards", UserRewards, patchApplied: false, shared: true);
 
     private static JsonNode Buy(CallContext c)
     {

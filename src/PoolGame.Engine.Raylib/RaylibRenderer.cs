@@ -38,7 +38,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int specularLocation;
     private RenderTarget? boundTarget;
     private string? screenshotPath;
-    private bool in3D;
     private RenderQuality quality;
 
     public RaylibRenderer(RenderQuality? quality = null)
@@ -299,7 +298,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Begin3D(Camera3D camera)
     {
-        in3D = true;
         camera3D = camera;
         BeginMode3D(new Raylib_cs.Camera3D
         {
@@ -315,7 +313,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void End3D()
     {
         EndMode3D();
-        in3D = false;
     }
 
     public void DrawSphere(Vector3 center, float radius, Quaternion rotation, Texture? texture, Color tint)
@@ -405,9 +402,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.TextureParameters(native.Id, MagFilter, Linear);
     }
 
-    private void ApplyScissor(Rect clip)
+    /// <summary>Clips 2D and 3D drawing alike; Raylib draws what was batched before the clip changes.</summary>
+    private static void ApplyScissor(Rect clip)
     {
-        if (in3D) return;
         BeginScissorMode((int)clip.X, (int)clip.Y, (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
     }
 

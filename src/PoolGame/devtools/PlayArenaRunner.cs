@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Core.Content;
 using PoolGame.Core.Startup;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;
@@ -8,7 +9,8 @@ namespace PoolGame.DevTools;
 
 /// <summary>
 /// The developer option --play-arena: once start-up has finished in the lobby, queues one battle in that arena, for
-/// processes that run without the lobby screens (two desktop processes playing each other, smoke runs).
+/// processes that run without the lobby screens (two desktop processes playing each other, smoke runs). An arena
+/// whose room comes as a bundle has it downloaded first, as its arena card would; a failed download plays in the plain room.
 /// </summary>
 public sealed class PlayArenaRunner : Behaviour
 {
@@ -16,6 +18,7 @@ public sealed class PlayArenaRunner : Behaviour
 
     private int arenaId;
     private bool started;
+    private bool downloadAsked;
 
     /// <summary>Adds the runner as an object that survives scene loads.</summary>
     public static void Install(AppHost host, int arenaId)
@@ -30,8 +33,24 @@ public sealed class PlayArenaRunner : Behaviour
             return;
         if (Host.Scenes.Active.Name != MainController.LobbySceneName || main.IsInBattle())
             return;
+        if (RoomBundle() is { } bundle && AssetBundleController.instantce is { } bundles && !bundles.IsLoadedBundle(bundle))
+        {
+            if (!downloadAsked)
+            {
+                downloadAsked = true;
+                Log.Info($"Downloading bundle {bundle} of arena {arenaId} (--play-arena)");
+                bundles.LoadAssets(bundle);
+            }
+            if (bundles.proceedBundles.ContainsKey(bundle))
+                return;
+        }
         started = true;
         Log.Info($"Queueing for arena {arenaId} (--play-arena)");
         main.StartBattle(arenaId, null);
     }
+
+    private string? RoomBundle() =>
+        MainController.ConfigManager?.ArenaConfig?.GetArenaById(arenaId) is { } arena
+            ? AssetBundleController.instantce?.GetBundleForAssetName(arena.scriptableConfig.GetEnvironmentAssetName())
+            : null;
 }

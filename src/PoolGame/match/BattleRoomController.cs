@@ -1,8 +1,10 @@
+using PoolGame.Core;
 using PoolGame.Core.Content;
 using PoolGame.Data.Configs;
 using PoolGame.Engine.Logging;
 using PoolGame.Rules;
 using PoolGame.Simulation;
+using PoolGame.Simulation.View;
 
 namespace PoolGame.Match;
 
@@ -32,22 +34,21 @@ public sealed class BattleRoomController
     /// <summary>The bundle holding the arena's environment, or none when it is built in.</summary>
     public string? EnvironmentBundle { get; private set; }
 
+    /// <summary>The room the table view puts around the table: the arena's bundle room, else the built-in room.</summary>
+    public ArenaEnvironment Environment { get; private set; } = ArenaEnvironment.Plain;
+
+    /// <summary>Where bundle assets are opened; the main controller's resource manager unless a test gives its own.</summary>
+    public Func<ResourceManager?> Resources { get; init; } = static () => MainController.ResourceManager;
+
+    /// <summary>The downloadable bundles; the running controller unless a test gives its own.</summary>
+    public Func<AssetBundleController?> Bundles { get; init; } = static () => AssetBundleController.instantce;
+
     public void Init()
     {
         analytics.Step("battle_env", "battle_env_1");
         OneArenaConfig? arena = profile.GetArena(data.ArenaId);
-        AssetBundleController? bundles = AssetBundleController.instantce;
-        string? bundle = arena == null || bundles == null ? null : bundles.GetBundleForAssetName(arena.scriptableConfig.GetEnvironmentAssetName());
-        if (bundle != null && bundles!.IsLoadedBundle(bundle))
-        {
-            Log.Info($"Try load arena {data.ArenaId} from bundle");
-            EnvironmentBundle = bundle;
-            Log.Info($"Instantiate arena {data.ArenaId} from bundle");
-        }
-        else
-        {
-            Log.Info($"Instantiate arena {data.ArenaId} from resources");
-        }
+        Environment = arena == null ? ArenaEnvironment.Plain : new ArenaEnvironmentLoader(Bundles(), Resources()).Load(data.ArenaId, arena.scriptableConfig);
+        EnvironmentBundle = Environment.Bundle;
         Table = new TableObject(geometry);
         Calculator = new PhysicsCalculator(Table);
         // The table scene is the heaviest to draw: its first seconds measure which quality level the device gets.

@@ -293,6 +293,62 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
         Assert.True(restarted.IsLoadedBundle("arena_02"));
     }
 
+    [Fact]
+    public async Task AnArenaRoomDownloadsFromTheShippedBundlesAndACorruptCopyShowsThePlainRoom()
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        string data = Path.Combine(content, "app");
+        await using LocalServerHost files = await LocalServerHost.StartAsync(new LocalServerOptions
+        {
+            DatabasePath = Path.Combine(folder, "rooms.db"), PushPort = 0, ContentFolder = Path.Combine(content, "config"),
+        });
+        string profile = Path.Combine(folder, "room-profile");
+        var client = new LiveClient(files, profile);
+        client.Run(done => client.Client.InitConfigServer(done, Fail));
+        PoolGame.Core.Content.AssetBundleController Bundles() => new(
+            file => client.Configs.GetBundleInfo(file) is { } info
+                ? new PoolGame.Core.Content.AssetBundleController.BundleInfo(client.Configs.GetBundleURL(file), info.Hash, info.size)
+                : null,
+            client.App.Web, body => client.App.Routines.Start(null, body), data, profile)
+        { UseAssetBundles = () => true };
+        PoolGame.Data.Configs.ArenaAssetConfig arena = PoolGame.Data.Configs.ArenaAssetConfig.Load("arena_2");
+
+        PoolGame.Core.Content.AssetBundleController bundles = Bundles();
+        string? bundle = bundles.GetBundleForAssetName(arena.GetEnvironmentAssetName());
+        Assert.Equal("environment_002", bundle);
+        var finished = new List<bool>();
+        client.Run(done =>
+        {
+            bundles.BundleFinished += (_, ok) =>
+            {
+                finished.Add(ok);
+                done();
+            };
+            bundles.LoadAssets(bundle!);
+        });
+        Assert.Equal([true], finished);
+        var resources = new PoolGame.Core.Content.ResourceManager(data, profile, client.App.Renderer);
+        PoolGame.Simulation.View.ArenaEnvironment room = new PoolGame.Match.ArenaEnvironmentLoader(bundles, resources).Load(11, arena);
+        Assert.Equal(bundle, room.Bundle);
+        Assert.Equal("environment_002", room.Room.Name);
+        Assert.NotNull(room.RoomTexture(room.Room.Floor.Texture));
+        Assert.NotNull(room.TableWood());
+        resources.DeInit();
+
+        // A stored copy that no longer matches the asset map is judged afresh at the next start and not used.
+        string stored = Path.Combine(bundles.GetLoadedAssetDirectory(), bundle!);
+        byte[] bytes = File.ReadAllBytes(stored);
+        Array.Clear(bytes, bytes.Length / 2, 64);
+        File.WriteAllBytes(stored, bytes);
+        PoolGame.Core.Content.AssetBundleController restarted = Bundles();
+        using var log = new PoolGame.Tests.Data.LogCapture();
+        PoolGame.Simulation.View.ArenaEnvironment fallback = new PoolGame.Match.ArenaEnvironmentLoader(restarted, new PoolGame.Core.Content.ResourceManager(data, profile, client.App.Renderer)).Load(11, arena);
+        Assert.Null(fallback.Bundle);
+        Assert.Equal(PoolGame.Simulation.View.RoomStyle.BuiltIn, fallback.Room.Name);
+        Assert.True(log.HasError("environment_002"), string.Join(" | ", log.Errors));
+        Assert.False(restarted.IsLoadedBundle(bundle!));
+    }
+
     private static void Fail(string message) => throw new Xunit.Sdk.XunitException("call failed: " + message);
 
     /// <summary>One client process: an engine host for the web layer, a profile folder, and the server client's objects.</summary>

@@ -6,6 +6,8 @@ namespace PoolGame.Core.Content;
 /// <summary>Builds a downloadable bundle from a folder: the pack (a zip of its files) and its ".manifest" listing them.</summary>
 public static class BundlePacker
 {
+    private static readonly DateTimeOffset PackedTime = new(2020, 1, 1, 0, 0, 0, TimeSpan.Zero);
+
     /// <summary>Packs every file under <paramref name="sourceFolder"/>; returns the bundle's manifest entry.</summary>
     public static ManifestItem Pack(string sourceFolder, string outputFolder, string bundleName, int version = 1)
     {
@@ -21,7 +23,14 @@ public static class BundlePacker
         using (ZipArchive zip = ZipFile.Open(target, ZipArchiveMode.Create))
         {
             foreach (string file in files)
-                zip.CreateEntryFromFile(Path.Combine(sourceFolder, file), file, CompressionLevel.Optimal);
+            {
+                // A fixed time stamp: the same files always pack to the same bytes, so the served MD5 changes only with them.
+                ZipArchiveEntry entry = zip.CreateEntry(file, CompressionLevel.Optimal);
+                entry.LastWriteTime = PackedTime;
+                using Stream output = entry.Open();
+                using FileStream input = File.OpenRead(Path.Combine(sourceFolder, file));
+                input.CopyTo(output);
+            }
         }
         File.WriteAllText(target + AssetBundleController.ManifestSuffix, string.Join('\n', files) + "\n", Encoding.UTF8);
         return new ManifestItem { name = bundleName, version = version, files = files };

@@ -68,6 +68,7 @@ public static class BattleTableWiring
     {
         AppHost host = main.Host;
         var built = new TableStage(table, calculator) { Controls = static () => GameWindow.Current?.ShotControls };
+        built.Scene.Environment = battle.Room?.Environment;
         ConfigManagerGear gear = new(calculator.MinForceModule);
         view = host.CreateObject("BattleTable");
         view.AddBehaviour(new TableView()).Bind(built.Scene, built.Camera);

@@ -13,6 +13,7 @@ public sealed class TableArt : IDisposable
     private readonly Dictionary<string, Texture> cloths = new();
     private readonly Dictionary<BallSkin, Texture> balls = new();
     private readonly Dictionary<string, Texture> cues = new();
+    private readonly Dictionary<(string Room, string Name), Texture?> rooms = new();
     private readonly List<Texture> owned = new();
 
     /// <summary>Width of a ball's skin: about 80 texels across the face a player sees, enough for its number at any zoom.</summary>
@@ -30,6 +31,8 @@ public sealed class TableArt : IDisposable
         Cushions = TableMeshes.Cushions(geometry);
         CueMesh = TableMeshes.Cue();
         Box = TableMeshes.Box();
+        Cylinder = TableMeshes.Cylinder(14, 1f);
+        Cone = TableMeshes.Cylinder(9, 0f);
     }
 
     public Texture Disc { get; }
@@ -41,6 +44,9 @@ public sealed class TableArt : IDisposable
     public Mesh Cushions { get; }
     public Mesh CueMesh { get; }
     public Mesh Box { get; }
+    /// <summary>Unit cylinder and cone standing on the origin: radius 0.5, height 1.</summary>
+    public Mesh Cylinder { get; }
+    public Mesh Cone { get; }
     public int TextureCount => owned.Count;
 
     public Texture Cloth(string decal)
@@ -64,6 +70,21 @@ public sealed class TableArt : IDisposable
         return texture;
     }
 
+    /// <summary>A picture of a room's design, painted on first use; none for a name the design does not have.</summary>
+    public Texture RoomTexture(RoomStyle style, string name)
+    {
+        if (!rooms.TryGetValue((style.Environment, name), out Texture? texture))
+        {
+            foreach (var (textureName, width, height, paint) in style.Textures())
+            {
+                if (textureName == name)
+                    texture = Own(renderer.CreateTexture(width, height, paint()));
+            }
+            rooms[(style.Environment, name)] = texture;
+        }
+        return texture ?? Wood;
+    }
+
     /// <summary>The table's decal loader: "TableDecals/" and a catalogue name; anything else is refused (none).</summary>
     public Texture? LoadDecal(string path)
     {
@@ -85,6 +106,7 @@ public sealed class TableArt : IDisposable
         cloths.Clear();
         balls.Clear();
         cues.Clear();
+        rooms.Clear();
     }
 
     private Texture Own(Texture texture)

@@ -10,7 +10,8 @@ public static class TableMeshes
     public const float ApronDepth = 0.14f;
 
     /// <summary>The wooden frame (the border shapes, their sides running down as the apron) as one mesh.</summary>
-    public static Mesh Frame(TableGeometry geometry) => Extrude(geometry, TableGeometryLayers.Border, -ApronDepth, 6f, 0.35f);
+    /// <remarks>Texture coordinates run about one wood picture per metre along the rails, so the grain reads as long boards.</remarks>
+    public static Mesh Frame(TableGeometry geometry) => Extrude(geometry, TableGeometryLayers.Border, -ApronDepth, 0.9f, 0.35f);
 
     /// <summary>The cushions as one mesh, tinted with the cloth's colour when drawn.</summary>
     public static Mesh Cushions(TableGeometry geometry) => Extrude(geometry, TableGeometryLayers.Cushion, 0f, 8f, 0.05f);
@@ -99,6 +100,51 @@ public static class TableMeshes
         uvs.Add(Vector2.Zero);
         for (int i = 0; i < Sides; i++)
             indices.AddRange([centre, i * 2 + 2, i * 2]);
+        return new Mesh(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray());
+    }
+
+    /// <summary>A cylinder (or, with a top of 0, a cone) of radius 0.5 standing on the origin, 1 high, with its top cap.</summary>
+    public static Mesh Cylinder(int sides, float topShare)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var indices = new List<int>();
+        float slope = 0.5f * (1f - topShare);
+        for (int i = 0; i <= sides; i++)
+        {
+            float angle = i / (float)sides * MathF.PI * 2f;
+            float cx = MathF.Cos(angle), cz = MathF.Sin(angle);
+            var normal = new Vector3(cx, slope, cz).Normalized;
+            positions.Add(new Vector3(cx * 0.5f, 0f, cz * 0.5f));
+            positions.Add(new Vector3(cx * 0.5f * topShare, 1f, cz * 0.5f * topShare));
+            normals.Add(normal);
+            normals.Add(normal);
+            uvs.Add(new Vector2(i / (float)sides, 0f));
+            uvs.Add(new Vector2(i / (float)sides, 1f));
+        }
+        for (int i = 0; i < sides; i++)
+        {
+            int a = i * 2;
+            indices.AddRange([a, a + 1, a + 2, a + 1, a + 3, a + 2]);
+        }
+        if (topShare > 0f)
+        {
+            int centre = positions.Count;
+            positions.Add(Vector3.Up);
+            normals.Add(Vector3.Up);
+            uvs.Add(new Vector2(0.5f, 0.5f));
+            for (int i = 0; i < sides; i++)
+            {
+                int a = positions.Count;
+                float angle = i / (float)sides * MathF.PI * 2f;
+                positions.Add(new Vector3(MathF.Cos(angle) * 0.5f * topShare, 1f, MathF.Sin(angle) * 0.5f * topShare));
+                normals.Add(Vector3.Up);
+                uvs.Add(new Vector2(0.5f + MathF.Cos(angle) * 0.5f, 0.5f + MathF.Sin(angle) * 0.5f));
+            }
+            for (int i = 0; i < sides; i++)
+                indices.AddRange([centre, centre + 1 + (i + 1) % sides, centre + 1 + i]);
+        }
         return new Mesh(positions.ToArray(), indices.ToArray(), normals.ToArray(), uvs.ToArray());
     }
 

@@ -25,6 +25,8 @@ public sealed class TableScene
     public IReadOnlyDictionary<int, TableObjectData>? Items { get; set; }
     /// <summary>The cloth's decal as a catalogue name ("table_01"); the view draws the default cloth without one.</summary>
     public string ClothDecal { get; set; } = ArtCatalogue.DefaultTable;
+    /// <summary>The arena's room and table wood; the plain room when none was found.</summary>
+    public ArenaEnvironment? Environment { get; set; }
     /// <summary>The 3D cue ball of the spin window, when the controls have one.</summary>
     public AimingBall? AimingBall { get; set; }
     public Vector3 LightPosition => Table.Center;

@@ -9,7 +9,7 @@ namespace PoolGame.Simulation.View;
 /// Draws the battle table from its scene: room, frame and cloth with the decal, pockets, items, balls with their
 /// shadows, the falling balls, the aim guide, the markers and the cue, through the battle camera; then the points labels.
 /// </summary>
-public sealed class TableView : Behaviour
+public sealed partial class TableView : Behaviour
 {
     private static readonly Color Chalk = new(1f, 1f, 1f, 0.85f);
     private static readonly Color Warning = Color.FromHex("#E5533B");
@@ -66,24 +66,22 @@ public sealed class TableView : Behaviour
             ownsArt = true;
         }
         float now = (float)Time.GameTime;
-        // From above the table is a flat board framed by the controls: nothing of the 3D pass, the cue's butt least of
-        // all, may reach past the table's frame into the panels, the slider or the ball strip.
-        Rect? frame = camera.Camera.Projection == Projection.Orthographic ? FrameOnScreen(renderer) : null;
-        if (frame is { } clip)
-            renderer.PushScissor(clip);
+        bool above = camera.Camera.Projection == Projection.Orthographic;
         renderer.Begin3D(camera.Camera);
-        // The room only shows around the table in the 3D views.
-        if (!camera.Is2D)
-            DrawRoom(renderer);
+        DrawRoom(renderer, above);
         DrawTable(renderer);
         DrawItems(renderer, now);
         DrawBalls(renderer);
         DrawGuide(renderer);
         DrawMarkers(renderer, now);
+        // From above the table is a flat board framed by the controls: the cue's butt may not reach past the table's
+        // frame into the panels, the slider or the ball strip.
+        if (above)
+            renderer.PushScissor(FrameOnScreen(renderer));
         DrawCue(renderer, now);
-        renderer.End3D();
-        if (frame is not null)
+        if (above)
             renderer.PopScissor();
+        renderer.End3D();
         DrawLabels(renderer, now);
     }
 
@@ -103,19 +101,11 @@ public sealed class TableView : Behaviour
         return Rect.FromMinMax(new Vector2(MathF.Floor(minX), MathF.Floor(minY)), new Vector2(MathF.Ceiling(maxX), MathF.Ceiling(maxY)));
     }
 
-    private void DrawRoom(IRenderer r)
-    {
-        Vector3 c = scene!.Table.Center;
-        r.DrawQuad(new Vector3(c.X, -0.8f, c.Z), Quaternion.Identity, new Vector2(6f, 5f), art!.Floor, default, Color.White);
-        // A soft dark pool under the table.
-        r.DrawQuad(new Vector3(c.X, -0.795f, c.Z), Quaternion.Identity, new Vector2(3.4f, 2.4f), art.Disc, default, new Color(0f, 0f, 0f, 0.6f));
-    }
-
     private void DrawTable(IRenderer r)
     {
         TableGeometry g = scene!.Table.Geometry;
         Color cloth = TableArt.ClothColor(scene.ClothDecal);
-        r.DrawMesh(art!.Frame, Vector3.Zero, Quaternion.Identity, Vector3.One, art.Wood, Color.White);
+        r.DrawMesh(art!.Frame, Vector3.Zero, Quaternion.Identity, Vector3.One, RailWood(), Color.White);
         IReadOnlyList<Vector3> corners = g.Corners;
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
         foreach (Vector3 p in corners)

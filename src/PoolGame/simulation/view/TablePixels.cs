@@ -142,7 +142,7 @@ internal static class TablePixels
 
     /// <summary>An equirectangular ball skin: solid (1-8), striped (9-15) or the cue ball; numbers sit in round patches on the equator, front and back.</summary>
     /// <remarks>Patches and digits are laid out on the sphere (angles and a tangent-plane projection), not in the
-    /// texture's rows, so they stay round and upright wherever the ball turns; each texel averages nine samples, so the
+    /// texture's rows, so they stay round and upright wherever the ball turns; each texel averages four samples, so the
     /// digits keep clean edges when the skin is drawn small.</remarks>
     public static byte[] Ball(BallSkin skin, int width, int height)
     {
@@ -151,7 +151,7 @@ internal static class TablePixels
         int n = skin.IsCue ? 0 : Math.Clamp(skin.ModelId, 0, 15);
         Color color = n == 0 ? Ivory : palette[(n - 1) % 8];
         Color dot = CueBallDot(skin.Set);
-        const int Samples = 3;
+        const int Samples = 2;
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -182,14 +182,14 @@ internal static class TablePixels
         Color paint = n >= 9 && MathF.Abs(latitude - 0.5f) > 0.2f ? Ivory : color;
         foreach (float centre in (ReadOnlySpan<float>)[0.25f, 0.75f])
         {
-            (float angle, float east, float north) = OnPatch(longitude, latitude, centre);
+            (float cosine, float east, float north) = OnPatch(longitude, latitude, centre);
             if (n == 0)
             {
-                if (angle < 0.11f)
+                if (cosine > CueDotCosine)
                     return dot;
                 continue;
             }
-            if (angle > NumberCircle)
+            if (cosine < NumberCircleCosine)
                 continue;
             return InDigits(n, east, north) ? Ink : Ivory;
         }
@@ -197,18 +197,19 @@ internal static class TablePixels
     }
 
     private static readonly Color Ink = Color.FromHex("#141414");
+    private static readonly float NumberCircleCosine = MathF.Cos(NumberCircle);
+    private static readonly float CueDotCosine = MathF.Cos(0.11f);
 
-    /// <summary>The angle from a patch centre on the equator, and the point's place in the patch's tangent plane (east, north).</summary>
-    private static (float Angle, float East, float North) OnPatch(float longitude, float latitude, float centre)
+    /// <summary>The cosine of the angle from a patch centre on the equator, and the point's place in the patch's tangent plane (east, north).</summary>
+    private static (float Cosine, float East, float North) OnPatch(float longitude, float latitude, float centre)
     {
         float lon = (longitude - centre) * MathF.PI * 2f;
         float lat = (0.5f - latitude) * MathF.PI;
         // With the patch centre on the x axis: x toward it, z east, y north.
         float px = MathF.Cos(lat) * MathF.Cos(lon), pz = MathF.Cos(lat) * MathF.Sin(lon), py = MathF.Sin(lat);
-        float angle = MathF.Acos(Math.Clamp(px, -1f, 1f));
         if (px <= 0.05f)
-            return (angle, 0f, 0f);
-        return (angle, pz / px, py / px);
+            return (px, 0f, 0f);
+        return (px, pz / px, py / px);
     }
 
     private static readonly string[] Glyphs =

@@ -63,6 +63,7 @@ public static class ChestCalls
                 var ready = chestData.Ensure("TimeChests").EnsureArray("readyAt");
                 var index = FirstReady(ready, c.Now);
                 ready[index] = c.Now + ChestRules.FreeChestInterval;
+                SortSoonestFirst(ready, null);
                 return ChestRules.Give(c, player, ChestRules.Contents(c.Config, ChestRules.FreeChestGroup, 1));
             }
             case "chalks":
@@ -76,6 +77,7 @@ public static class ChestCalls
                 var chalks = c.Config.List("chalks.json", "chalks").OfType<JsonObject>().Select(ch => ch.Int("id")).ToList();
                 if (index < ids.Count && chalks.Count > 0)
                     ids[index] = chalks[RandomNumberGenerator.GetInt32(chalks.Count)];
+                SortSoonestFirst(ready, ids);
                 return ChestRules.Give(c, player, [PlayerData.Item(3, chalkId, 1 + RandomNumberGenerator.GetInt32(3))]);
             }
             case "balls":
@@ -161,6 +163,23 @@ public static class ChestCalls
         updated["opening"] = opening;
         updated["readyTime"] = readyTime;
         chests[PlayerData.Key(slot)] = updated;
+    }
+
+    /// <summary>
+    /// Orders timed chests by ready time, soonest first (with their chalk ids beside them): the client reads the first
+    /// one as "the" chest, so a ready chest behind a waiting one would never show.
+    /// </summary>
+    private static void SortSoonestFirst(JsonArray ready, JsonArray? ids)
+    {
+        var order = Enumerable.Range(0, ready.Count).OrderBy(i => ready[i].AsInt()).ToList();
+        var times = order.Select(i => ready[i].AsInt()).ToList();
+        var chalks = ids is null ? null : order.Select(i => i < ids.Count ? ids[i].AsInt() : 0).ToList();
+        for (var i = 0; i < times.Count; i++)
+        {
+            ready[i] = times[i];
+            if (ids is not null && i < ids.Count)
+                ids[i] = chalks![i];
+        }
     }
 
     private static int FirstReady(JsonArray ready, int now)

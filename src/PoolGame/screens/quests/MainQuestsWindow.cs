@@ -81,6 +81,8 @@ public sealed class MainQuestsWindow : BaseWindow, IRefreshableWindow
             OneQuestMainPanel? panel = ObjectPool.Instantiate<OneQuestMainPanel>(Host, template);
             if (panel is null)
                 continue;
+            // Named by place in the list, so that a path finds each row.
+            panel.SceneObject.Name = "Quest" + quests.Count;
             panel.SceneObject.SetParent(questsRoot.SceneObject);
             panel.Rect().Scale = Vector2.One;
             panel.SceneObject.SetActive(true);

@@ -31,7 +31,7 @@ public sealed class NoPlaceChestPopup : BaseWindow
     public const int maxShowCounter = 5;
 
     /// <summary>Whether the popup was shown since the process started; a restart that only reloads the scenes keeps it, as a run's warning should.</summary>
-    public static bool wasShownInSession { get; internal set; }
+    public static bool wasShownInSession { get; set; }
 
     public static bool CanShow()
     {

@@ -453,7 +453,7 @@ public sealed class WinChestPopup : BaseWindow
 
     private static void BuildAction(UIBuilder ui, WinChestPopup popup, RectNode p)
     {
-        Button action = ScreenKit.Button(ui, p, "Action", "", popup.OnButtonClick, ButtonStyle.Success, null, null);
+        Button action = ScreenKit.Button(ui, p, "Action", "WinChest_Open", popup.OnButtonClick, ButtonStyle.Success, null, null);
         action.Node.Place(new Vector2(1f, 0f), new Vector2(-150f, 40f), new Vector2(460f, 110f), new Vector2(1f, 0f));
         action.SceneObject.Find("Label")!.SetActive(false);
         RectNode face = action.Node;

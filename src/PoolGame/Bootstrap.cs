@@ -98,6 +98,8 @@ public static class Bootstrap
         host.Scenes.Register(LobbyScene, static scene =>
         {
             scene.CreateObject(nameof(ActivityController)).AddBehaviour<ActivityController>();
+            SceneObject pools = scene.CreateObject(nameof(ObjectPoolSettings));
+            pools.AddBehaviour(new ObjectPoolSettings { objects = Screens.Chests.ChestPools.Create(pools.Host) });
             scene.CreateObject(nameof(Services.Notifications.NotificationService)).AddBehaviour<Services.Notifications.NotificationService>();
         });
         host.Scenes.Register(SceneUtils.ReloadSceneName, static scene => scene.CreateObject(nameof(ReloadComponent)).AddBehaviour<ReloadComponent>());

@@ -67,11 +67,14 @@ public class UILocale : Behaviour
             cachedText.Text = text;
     }
 
+    /// <summary>Whether the element the component writes to was found.</summary>
+    protected virtual bool HasTarget => cachedText != null;
+
     private bool HasText()
     {
-        if (cachedText is null)
+        if (!HasTarget)
             InitText();
-        return cachedText != null;
+        return HasTarget;
     }
 
     protected void UpdateText()

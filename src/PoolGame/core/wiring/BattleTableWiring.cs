@@ -1,4 +1,5 @@
 using PoolGame.Core.Audio;
+using PoolGame.Core.Localization;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Scenes;
@@ -71,7 +72,9 @@ public static class BattleTableWiring
         built.Scene.Environment = battle.Room?.Environment;
         ConfigManagerGear gear = new(calculator.MinForceModule);
         view = host.CreateObject("BattleTable");
-        view.AddBehaviour(new TableView()).Bind(built.Scene, built.Camera);
+        TableView tableView = view.AddBehaviour(new TableView());
+        tableView.Bind(built.Scene, built.Camera);
+        tableView.PointsText.SceneObject.AddBehaviour(new UILocaleWorldText()).SetNewToken("TablePoints_Label");
         view.AddBehaviour(new BattleTableFrame(built.Camera));
         built.Camera.StateChanged = static state => GameWindow.Current?.ShotControls?.OnCameraStateChange(state);
         built.ViewerServices = () => new ViewerServices

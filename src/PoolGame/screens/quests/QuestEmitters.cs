@@ -18,25 +18,35 @@ public static class QuestEmitters
     public const string QuestPoint = "questpoint_quests";
     public const string Chalk = "ChalkEmitter";
 
+    private static readonly (string Name, string Sprite, Color Color)[] Icons =
+    [
+        (Money, "coin", Color.White), (Crystal, "gem", Color.White), (QuestPoint, ChestItemInfo.QuestPointIcon, ScreenKit.Gold), (Chalk, "Chalk_1", Color.White),
+    ];
+
+    public static string TemplatePath(string name) => "UI/Emitters/" + name;
+
+    public static void RegisterTemplates(AppHost host)
+    {
+        foreach ((string name, string sprite, Color color) in Icons)
+        {
+            if (!host.Templates.Contains(TemplatePath(name)))
+                host.Templates.Register(TemplatePath(name), (h, parent) => Icon(h, parent, name, sprite, color));
+        }
+    }
+
     public static UiEmitterController? Controller(AppHost host)
     {
         UiEmitterController? controller = ScreenEmitters.Controller(host);
         if (controller is null)
             return null;
-        Add(controller, host, Money, "coin", Color.White);
-        Add(controller, host, Crystal, "gem", Color.White);
-        Add(controller, host, QuestPoint, ChestItemInfo.QuestPointIcon, ScreenKit.Gold);
-        Add(controller, host, Chalk, "Chalk_1", Color.White);
-        return controller;
-    }
+        RegisterTemplates(host);
+        foreach ((string name, _, _) in Icons)
+        {
+            if (!controller.emitters.Exists(e => e.EmitterName == name))
+                controller.emitters.Add((TemplatePath(name), name));
+        }
 
-    private static void Add(UiEmitterController controller, AppHost host, string name, string sprite, Color color)
-    {
-        string path = "UI/Emitters/" + name;
-        if (!host.Templates.Contains(path))
-            host.Templates.Register(path, (h, parent) => Icon(h, parent, name, sprite, color));
-        if (!controller.emitters.Exists(e => e.EmitterName == name))
-            controller.emitters.Add((path, name));
+        return controller;
     }
 
     private static SceneObject Icon(AppHost host, SceneObject? parent, string name, string sprite, Color color)

@@ -24,6 +24,11 @@ public sealed partial class TableView : Behaviour
 
     public TableScene? Scene => scene;
 
+    /// <summary>The points label's text, on its own object so that a localized text component can set it.</summary>
+    public WorldText PointsText => pointsText ??= SceneObject.CreateChild("PointsText").AddBehaviour(new WorldText());
+
+    private WorldText? pointsText;
+
     public void Bind(TableScene tableScene, CameraController battleCamera, TableArt? sharedArt = null)
     {
         scene = tableScene;
@@ -365,7 +370,7 @@ public sealed partial class TableView : Behaviour
             var (point, inFront) = camera!.Camera.WorldToScreen(label.Position + new Vector3(0f, 0.05f + 0.08f * t, 0f), r.Width, r.Height);
             if (!inFront)
                 continue;
-            string text = "+" + label.Points.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            string text = PointsText.Format(label.Points);
             float size = 30f * MathF.Max(r.Height / 720f, 0.5f);
             Vector2 measure = r.MeasureText(font, text, size);
             var at = new Vector2(point.X - measure.X * 0.5f, point.Y - measure.Y * 0.5f);

@@ -11,7 +11,7 @@ namespace PoolGame.Tests.Core.Localization;
 [Collection(GameStaticsCollection.Name)]
 public sealed class UILocaleTests
 {
-    private const string File = "KEY;en;ru\nSCORE;Score {0};Счёт {0}\nBALLS;%%count,0,ball,balls%%;%%count,0,шар,шара,шаров%%\nPRICE;{0};{0}\nFREE_LABEL;Free;Бесплатно\nTIME;Left:{0};Осталось:{0}\nTIMINGS_SIMPLE_DAYS;d;д\nTIMINGS_SIMPLE_HOURS;h;ч\nTIMINGS_SIMPLE_MINUTES;m;м\nTIMINGS_SIMPLE_SECONDS;s;с";
+    private const string File = "KEY;en;ru\nSCORE;Score {0};Счёт {0}\nBALLS;%%count,0,ball,balls%%;%%count,0,шар,шара,шаров%%\nPRICE;{0};{0}\nFREE_LABEL;Free;Бесплатно\nTIME;Left:{0};Осталось:{0}\nTIMINGS_SIMPLE_DAYS;d;д\nTIMINGS_SIMPLE_HOURS;h;ч\nTIMINGS_SIMPLE_MINUTES;m;м\nTIMINGS_SIMPLE_SECONDS;s;с\nPOINTS;+{0} points;+{0} очк.";
 
     private readonly AppHost host = new(new FakeClock(), new HeadlessRenderer());
 
@@ -28,6 +28,20 @@ public sealed class UILocaleTests
         T locale = text.AddBehaviour(new T { Token = token });
         host.RunFrame();
         return (locale, label);
+    }
+
+    [Fact]
+    public void AWorldTextTakesItsKeysTextAndTheTableFillsInEachLabelsNumber()
+    {
+        SceneObject text = host.CreateObject("PointsText");
+        var world = text.AddBehaviour(new PoolGame.Simulation.View.WorldText());
+        text.AddBehaviour(new UILocaleWorldText { Token = "POINTS" });
+        host.RunFrame();
+        Assert.Equal("+7 points", world.Format(7));
+        Locale.Instance.SetLocale("ru", false);
+        Assert.Equal("+3 очк.", world.Format(3));
+        world.Text = "{1}";
+        Assert.Equal("{1}3", world.Format(3));
     }
 
     [Fact]

@@ -109,6 +109,8 @@ public sealed class RewardPopupsTests
         });
         s.Settle();
         var card = Assert.Single(window.Cards);
+        // The lobby's pool serves the cards.
+        Assert.NotNull(card.SceneObject.GetBehaviour<PoolMarker>());
         Assert.Equal("Quest points", card.textName.ShownText);
         Assert.Equal("x10", card.textCount.ShownText);
         Assert.Single(window.root.SceneObject.Children, c => c.ActiveSelf);

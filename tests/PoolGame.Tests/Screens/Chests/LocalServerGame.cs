@@ -83,6 +83,22 @@ internal sealed class LocalServerGame : IAsyncDisposable
         Settle(settle);
     }
 
+    /// <summary>Waits for the chest opening popup, taps through every item and the results, and comes back to what follows it.</summary>
+    public PoolGame.Screens.Chests.ChestOpenPopup DealChest(WindowId after = WindowId.LobbyHUD)
+    {
+        RunUntil(() => WindowManager.IsOpened(WindowId.ChestOpenPopup), 10);
+        Assert.False(WindowManager.IsSyncLock());
+        var open = WindowManager.Instance!.GetWindow<PoolGame.Screens.Chests.ChestOpenPopup>(WindowId.ChestOpenPopup)!;
+        for (int i = 0; i <= open.Dealt.Count; i++)
+            Press("ChestOpenPopup/TapArea", 60);
+        Assert.True(open.IsFinished);
+        Settle(300);
+        Press("ChestOpenPopup/TapArea", 10);
+        RunUntil(() => !WindowManager.IsOpened(WindowId.ChestOpenPopup) && WindowManager.IsOpened(after), 10);
+        Settle();
+        return open;
+    }
+
     public void RunUntil(Func<bool> condition, double seconds)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();

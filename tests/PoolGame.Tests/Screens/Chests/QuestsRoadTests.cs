@@ -67,13 +67,8 @@ public sealed class QuestsRoadTests
         game.Press(Window + "Chest/Collect");
         game.RunUntil(() => WindowManager.IsOpened(WindowId.ChestOpenPopup), 10);
         Assert.False(WindowManager.IsOpened(WindowId.MainQuestsWindow));
-        var open = WindowManager.Instance.GetWindow<ChestOpenPopup>(WindowId.ChestOpenPopup)!;
-        Assert.Equal(ChestOpenPopupData.QuestChest, open.Chest!.Rarity);
-        for (int i = 0; i <= open.Dealt.Count; i++)
-            game.Press("ChestOpenPopup/TapArea", 60);
-        game.Settle(300);
-        game.Press("ChestOpenPopup/TapArea", 10);
-        game.RunUntil(() => WindowManager.IsOpened(WindowId.MainQuestsWindow) && !WindowManager.IsOpened(WindowId.ChestOpenPopup), 10);
+        Assert.Equal(ChestOpenPopupData.QuestChest, WindowManager.Instance.GetWindow<ChestOpenPopup>(WindowId.ChestOpenPopup)!.Chest!.Rarity);
+        game.DealChest(after: WindowId.MainQuestsWindow);
         Assert.Equal(0, MainController.UserData.QuestsData.currentPoints);
         Assert.True(window.chestProgressRoot.ActiveSelf);
         Assert.False(WindowManager.IsSyncLock());

@@ -30,12 +30,14 @@ public sealed class TimedChestsRoadTests
         Assert.True(lobby.ballsChest.readyTwoChests.ActiveInHierarchy, $"balls {MainController.UserData!.ChestData.BallsChest?.Progress} of {MainController.ConfigManager!.ChestsConfig.Settings.Params.DailyChestMaxProgress}");
 
         game.Press(Column + "Chest_free");
-        OpenAndDeal(game, ChestOpenPopupData.FreeChest);
+        Assert.Equal(ChestOpenPopupData.FreeChest, OpenedModel(game));
+        game.DealChest();
         Assert.True(lobby.freeChest.IsFirstReady);
         Assert.False(lobby.freeChest.IsSecondReady);
 
         game.Press(Column + "BallsChest");
-        OpenAndDeal(game, ChestOpenPopupData.BallsChest);
+        Assert.Equal(ChestOpenPopupData.BallsChest, OpenedModel(game));
+        game.DealChest();
         Assert.Equal(DailyChestState.Waiting, lobby.ballsChest.CurrentState);
         Assert.True(lobby.ballsChest.timer.SceneObject.ActiveInHierarchy);
     }
@@ -70,17 +72,9 @@ public sealed class TimedChestsRoadTests
         Assert.False(lobby.chalkChest.IsFirstReady);
     }
 
-    private static void OpenAndDeal(LocalServerGame game, int rarity)
+    private static int OpenedModel(LocalServerGame game)
     {
         game.RunUntil(() => WindowManager.IsOpened(WindowId.ChestOpenPopup), 10);
-        Assert.False(WindowManager.IsSyncLock());
-        var open = WindowManager.Instance!.GetWindow<ChestOpenPopup>(WindowId.ChestOpenPopup)!;
-        Assert.Equal(rarity, open.Chest!.Rarity);
-        for (int i = 0; i <= open.Dealt.Count; i++)
-            game.Press("ChestOpenPopup/TapArea", 60);
-        game.Settle(300);
-        game.Press("ChestOpenPopup/TapArea", 10);
-        game.RunUntil(() => WindowManager.IsOpened(WindowId.LobbyHUD) && !WindowManager.IsOpened(WindowId.ChestOpenPopup), 10);
-        game.Settle();
+        return WindowManager.Instance!.GetWindow<ChestOpenPopup>(WindowId.ChestOpenPopup)!.Chest!.Rarity;
     }
 }

@@ -55,8 +55,7 @@ public sealed class WinChestRoadTests
         Assert.True(price > 0);
         Assert.Equal(crystals - price + won, MainController.UserData!.ResourceData.GetResourceAmount(ResourceType.hard));
         Assert.Equal(OrdinaryChestState.None, MainController.ChestController!.GetOrdinaryChestState(1));
-        DealAll(game);
-        Assert.True(WindowManager.IsOpened(WindowId.LobbyHUD));
+        game.DealChest();
 
         // The opening chest runs out: the server's clock moves and its next answer brings the time.
         int left = MainController.ChestController!.GetOrdinaryChest(0)!.ReadyTime - MainController.CurrentUnixTime;
@@ -69,23 +68,8 @@ public sealed class WinChestRoadTests
         var c0 = MainController.ChestController!.GetOrdinaryChest(0)!;
         Assert.True(popup.CurrentState == OrdinaryChestState.Ready, $"now {MainController.CurrentUnixTime} ready {c0.ReadyTime} opening {c0.IsOpening} slot {lobby.slots[0].CurrentState} state {MainController.ChestController.GetOrdinaryChestState(0)}");
         game.Press("WinChestPopup/Panel/Action");
-        game.RunUntil(() => WindowManager.IsOpened(WindowId.ChestOpenPopup), 10);
-        DealAll(game);
+        game.DealChest();
         Assert.Equal(OrdinaryChestState.None, lobby.slots[0].CurrentState);
         Assert.False(WindowManager.IsSyncLock());
-    }
-
-    /// <summary>Taps through the chest opening popup until it closes, back to the lobby.</summary>
-    private static void DealAll(LocalServerGame game)
-    {
-        var open = WindowManager.Instance!.GetWindow<ChestOpenPopup>(WindowId.ChestOpenPopup)!;
-        Assert.NotEmpty(open.Dealt);
-        for (int i = 0; i <= open.Dealt.Count; i++)
-            game.Press("ChestOpenPopup/TapArea", 60);
-        Assert.True(open.IsFinished);
-        game.Settle(300);
-        game.Press("ChestOpenPopup/TapArea", 10);
-        game.RunUntil(() => !WindowManager.IsOpened(WindowId.ChestOpenPopup) && WindowManager.IsOpened(WindowId.LobbyHUD), 10);
-        game.Settle();
     }
 }

@@ -152,7 +152,12 @@ public sealed class PhysicsCalculator
     public BallMovementInfo GetBallMovementInfoAfterCollisionWithBoard(Vector3 linearVelocity, Vector3 angularVelocity, Vector3 hitNormal) =>
         GetBallMovementInfoAfterCollisionWithSolid(linearVelocity, angularVelocity, hitNormal, wallLossImpulse.Evaluate(linearVelocity.Length / maxSpeed));
 
-    /// <summary>The rebound from a solid: the mirrored path at k of the speed, plus three quarters of the spin across it.</summary>
+    /// <summary>
+    /// The rebound from a solid: the mirrored path at k of the speed, plus three quarters of the spin across the path
+    /// where it runs along the cushion. That push grows with the side spin and with how squarely the ball meets the
+    /// cushion (it fades toward grazing hits), always toward the side the tip struck; the spin adds no speed into or
+    /// out of the cushion, and the ball never leaves faster than it came.
+    /// </summary>
     public BallMovementInfo GetBallMovementInfoAfterCollisionWithSolid(Vector3 linearVelocity, Vector3 angularVelocity,
         Vector3 hitNormal, float lossImpulseCoef)
     {
@@ -162,7 +167,11 @@ public sealed class PhysicsCalculator
         Vector3 dir = linearVelocity / speed;
         Vector3 mirrored = dir - Vector3.Project(dir, hitNormal) * 2f;
         Vector3 across = angularVelocity - Vector3.Project(angularVelocity, dir);
-        Vector3 q = new Vector3(mirrored.X, 0f, mirrored.Z) * (speed * lossImpulseCoef) + across * 0.75f;
+        Vector3 alongCushion = across - Vector3.Project(across, hitNormal);
+        Vector3 q = new Vector3(mirrored.X, 0f, mirrored.Z) * (speed * lossImpulseCoef) + alongCushion * 0.75f;
+        float leaving = q.Length;
+        if (leaving > speed)
+            q *= speed / leaving;
         Vector3 linear = q;
         if (!(Vector3.Dot(q, hitNormal) >= 0.001f))
         {

@@ -90,36 +90,62 @@ public class PhysicalIntentTests
     }
 
     /// <summary>
-    /// English at a cushion: a tip to the right of centre (as the shooter sees it, along the cue) sends the ball off
-    /// the cushion further to the shooter's right than the mirrored path, left english to the left. Going in at an
-    /// angle toward the right, right english runs (the rebound opens) and left english checks it (the rebound closes).
+    /// English at a cushion, at every incidence: a tip to the right of centre (as the shooter sees it, along the cue)
+    /// sends the ball off the cushion further to the shooter's right than the mirrored path, left english to the left,
+    /// more for more english and less toward grazing hits; no english leaves the mirrored path, and no hit returns the
+    /// ball faster than it came. Going in toward the right, right english runs (the angle opens) and left english
+    /// checks it (the angle closes).
     /// </summary>
     [Theory]
-    [InlineData(0f, 0.6f, 1)] // head-on, right english: comes back on the shooter's right
-    [InlineData(0f, -0.6f, -1)] // head-on, left english: on the left
-    [InlineData(0f, 0f, 0)] // head-on, no english: straight back
-    [InlineData(0.5f, 0.6f, 1)] // toward the right, running english: the angle opens
-    [InlineData(0.5f, -0.6f, -1)] // toward the right, reverse english: the angle closes
-    [InlineData(-0.5f, 0.6f, 1)] // toward the left, reverse english: pushed right, the angle closes
-    public void EnglishTurnsTheReboundTowardTheSideStruck(float toRight, float spinX, int expectedSide)
+    [InlineData(0f, -1)]
+    [InlineData(0f, 0)]
+    [InlineData(0f, 1)]
+    [InlineData(30f, -1)]
+    [InlineData(30f, 0)]
+    [InlineData(30f, 1)]
+    [InlineData(45f, -1)]
+    [InlineData(45f, 0)]
+    [InlineData(45f, 1)]
+    [InlineData(60f, -1)]
+    [InlineData(60f, 0)]
+    [InlineData(60f, 1)]
+    [InlineData(75f, -1)]
+    [InlineData(75f, 0)]
+    [InlineData(75f, 1)]
+    public void EnglishTurnsTheReboundTowardTheSideStruck(float incidence, int english)
+    {
+        (float full, float fullGain) = ReboundTurn(incidence, 0.6f * english);
+        Assert.True(fullGain <= 1f, $"the ball left the cushion {fullGain:0.###} times as fast as it came");
+        if (english == 0)
+        {
+            Assert.True(MathF.Abs(full) < 0.5f, $"no english turned the rebound {full:0.##}°");
+            return;
+        }
+        Assert.True(full * english > 0.5f, $"{(english > 0 ? "right" : "left")} english turned the rebound {full:0.##}° toward the shooter's right");
+        (float half, float halfGain) = ReboundTurn(incidence, 0.3f * english);
+        Assert.True(halfGain <= 1f, $"the ball left the cushion {halfGain:0.###} times as fast as it came");
+        Assert.True(MathF.Abs(full) > MathF.Abs(half), $"more english turned it less: {full:0.##}° against {half:0.##}°");
+    }
+
+    /// <summary>
+    /// Shoots at force 2 into the far long cushion (+z) at an incidence toward the shooter's right; returns how far the
+    /// rebound turns toward the shooter's right from the mirrored path (both measured from the normal) and the ratio of
+    /// the speeds after and before.
+    /// </summary>
+    private static (float Degrees, float SpeedRatio) ReboundTurn(float incidence, float spinX)
     {
         LabTable lab = LabTable.LoadDefault();
-        // Shooting at the far long cushion (+z); the shooter's right is where the cue shifts for a tip right of centre.
         var forward = new Vector3(0f, 0f, 1f);
         var cue = new Cue(null);
         cue.SetRotation(new Vector2(0f, 1f));
         Vector3 right = cue.Side;
-        Vector3 aim = (forward + right * toRight).Normalized;
-        float startZ = lab.Table.Geometry.FieldMax.Y - R - 0.25f;
-        (Vector3 before, Vector3 after) = AcrossCushion(lab, (-6.4f, startZ), new Vector2(aim.X, aim.Z), 1.2f, new Vector2(spinX, 0f));
-
-        // How far the rebound turns toward the shooter's right from the mirrored path, both measured from the normal.
+        float radians = incidence * MathF.PI / 180f;
+        Vector3 aim = forward * MathF.Cos(radians) + right * MathF.Sin(radians);
+        // Near the right end of the cushion, so that even the flattest path meets it between the pockets.
+        float startZ = lab.Table.Geometry.FieldMax.Y - R - 0.1f;
+        (Vector3 before, Vector3 after) = AcrossCushion(lab, (-5.3f, startZ), new Vector2(aim.X, aim.Z), 2f, new Vector2(spinX, 0f));
         var mirrored = new Vector3(before.X, 0f, -before.Z);
-        float towardRight = SideDegrees(after, right, -forward) - SideDegrees(mirrored, right, -forward);
-        if (expectedSide == 0)
-            Assert.True(MathF.Abs(towardRight) < 0.5f, $"no english turned the rebound {towardRight:0.##}°");
-        else
-            Assert.True(towardRight * expectedSide > 3f, $"the rebound turned {towardRight:0.##}° toward the shooter's right");
+        return (SideDegrees(after, right, -forward) - SideDegrees(mirrored, right, -forward), after.Length / before.Length);
     }
 
     private readonly record struct Contact(float CueSpeedBefore, float CueSpeedAfter, Vector2 CueDirectionAfter,

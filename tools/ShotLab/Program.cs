@@ -10,8 +10,9 @@ public static class Program
 {
     private const int BreakRepeats = 200;
     /// <summary>
-    /// Untimed rounds before the timed ones run until both bounds are passed: the runtime compiles hot methods again,
-    /// optimised, only after they have run for a while, and cold figures would mostly time the compiler.
+    /// Untimed rounds before the timed ones run until both bounds are passed, so that the first rounds' compiling and
+    /// cold caches stay out of the figures (the lab's own build compiles optimised at once; a host with tiered
+    /// compilation, such as the tests, recompiles hot methods only after they have run for a while).
     /// </summary>
     private const int WarmUpRounds = 50;
     private static readonly TimeSpan WarmUpTime = TimeSpan.FromMilliseconds(500);
@@ -68,7 +69,7 @@ public static class Program
     private static int Break(TextWriter output)
     {
         LabTable lab = LabTable.LoadDefault();
-        WarmUp(() =>
+        WarmUp(output, () =>
         {
             lab.RackBreak();
             lab.Run(lab.BreakStrike());
@@ -102,7 +103,7 @@ public static class Program
         // The warm-up plays its own table and seed, so the seeded shots and their hash stay as they were.
         LabTable warmUp = LabTable.LoadDefault();
         var warmUpRandom = new Random(~seed);
-        WarmUp(() =>
+        WarmUp(output, () =>
         {
             warmUp.RandomLayout(warmUpRandom);
             (Vector2 d, float f, Vector2 s) = LabTable.RandomShot(warmUpRandom);
@@ -172,11 +173,17 @@ public static class Program
             output.WriteLine($"shot {shot} {EventJson(e)}");
     }
 
-    private static void WarmUp(Action round)
+    /// <summary>Runs the untimed rounds and says how many it ran and for how long.</summary>
+    private static void WarmUp(TextWriter output, Action round)
     {
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < WarmUpRoundsMax && (i < WarmUpRounds || Stopwatch.GetElapsedTime(start) < WarmUpTime); i++)
+        int rounds = 0;
+        while (rounds < WarmUpRoundsMax && (rounds < WarmUpRounds || Stopwatch.GetElapsedTime(start) < WarmUpTime))
+        {
             round();
+            rounds++;
+        }
+        output.WriteLine(FormattableString.Invariant($"warm-up: {rounds} rounds in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms"));
     }
 
     private static void PrintResult(TextWriter output, int shots, long steps, ulong hash, List<double> times)

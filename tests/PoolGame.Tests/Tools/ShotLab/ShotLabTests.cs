@@ -28,6 +28,7 @@ public partial class ShotLabTests
         Assert.Equal("1", result.Groups[1].Value);
         Assert.Contains("\"event\":\"ball\",\"a\":0,\"b\":1", output);
         AssertFigures(result);
+        Assert.Matches(@"(?m)^warm-up: \d+ rounds in \d+ ms$", output);
     }
 
     /// <summary>The spread of the timed rounds is in order and the rate is a real figure.</summary>

@@ -50,6 +50,8 @@ public sealed class MainRoadTests : IDisposable
 
         PlayTheFirstArena(game);
         Assert.False(WindowManager.IsOpened(WindowId.LobbyHUD));
+        // Entering a battle is a normal road: it opens no window that nobody draws.
+        Assert.DoesNotContain(game.Lines, l => l.StartsWith("Template for window id MetaBack", StringComparison.Ordinal));
 
         WindowId? shown = null;
         RunUntil(game, () => (shown = OpenEndWindow()) is not null, 600);

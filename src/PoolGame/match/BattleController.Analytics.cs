@@ -6,8 +6,13 @@ namespace PoolGame.Match;
 /// <summary>The two end-of-battle analytics events, with the counts of the local player in the current rule.</summary>
 public sealed partial class BattleController
 {
-    /// <summary>The replay id the end events report; the replay recorder sets it.</summary>
-    public Func<int> ReplayId { get; set; } = () => -1;
+    /// <summary>
+    /// The recorded race the bot repeats in the current rule, which the end events report: the rule's own record of
+    /// it, so that a battle without one (eight-ball, a race against a player, a tie-break, a puzzle the server had no
+    /// race for) reports -1.
+    /// </summary>
+    public int ReplayId =>
+        Data.IsGameWithBot && Data.Rules.Exists(r => r.Type == BattleRuleType.Combination) && Data.ReplayId >= 0 ? Data.ReplayId : -1;
 
     private void EndBattleAnalytics(int gameResult, EndGameType endType)
     {
@@ -30,7 +35,7 @@ public sealed partial class BattleController
             ["combination_id"] = rule.Id,
             ["battle_id"] = Data.RoomName,
             ["turn_seq_id"] = mine == Data.FirstTurnPlayerIndex ? 1 : 2,
-            ["id_replay"] = ReplayId(),
+            ["id_replay"] = ReplayId,
             ["game_type"] = services.Profile.IsFriendArena(Data.ArenaId) ? "friend" : "regular",
             ["shots"] = tally.Shots,
             ["shots_total"] = tally.ShotsTotal,

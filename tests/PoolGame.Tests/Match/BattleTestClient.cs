@@ -174,7 +174,8 @@ internal sealed class BattleTestClient : IDisposable
             Replay = Replay,
             SendAnalytics = (n, p) => Analytics.Add((n, p)),
             LocalShooter = (bots, data, rule, onHit) => !Autoplay ? null
-                : BattleRuleServices.Autoplay(bots, data, rule, onHit, Bots.Value.Item1.Get(0)) ?? AutoplayOtherRules?.Invoke(this, data, rule, onHit),
+                : rule is IPoolRule ? BattleRuleServices.Autoplay(bots, data, rule, onHit, Bots.Value.Item1.Get(0))
+                : AutoplayOtherRules?.Invoke(this, data, rule, onHit),
         }),
         FinishBattle = FinishBattle,
         SendAnalytics = (n, p) => Analytics.Add((n, p)),

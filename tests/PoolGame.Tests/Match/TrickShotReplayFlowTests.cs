@@ -140,6 +140,8 @@ public sealed class TrickShotReplayFlowTests : IAsyncDisposable
 
         Assert.Equal(shipped, race.ReplayId);
         Assert.Equal(0, a.Host.Results[0].GameEndStatus);
+        // The race was decided without a tie-break, so the battle's end reports the race the bot repeated.
+        Assert.Equal(shipped, a.Analytics.Last(e => e.Name == "battle_complete_step1").Parameters["id_replay"]);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using PoolGame.Core.Audio;
+using PoolGame.Engine.Logging;
 
 namespace PoolGame.Core.UI;
 
@@ -84,12 +85,35 @@ public sealed class ModalController : IWindowsController
         manager.LockLayer(true, window.EmptyLock);
     }
 
+    /// <summary>
+    /// Closes the popup of that id: the top one with its transition and the one below it back, a popup further down
+    /// at once where it stands; a popup that is not open is logged and nothing closes.
+    /// </summary>
     public void Close(WindowId windowId)
     {
-        // The sound follows the id asked for, not the popup that closes.
+        if (!IsOpened(windowId))
+        {
+            Log.Warning("Close of popup " + windowId + ", which is not open");
+            return;
+        }
         if (windowId is WindowId.CueUpgradePopup or WindowId.ChestOpenPopup or WindowId.OfferWindow or WindowId.CardFindWindow)
             WindowSounds.Play(SoundType.ClosePopup);
-        ModalClose(false);
+        if (activeWindows.Peek().WindowId == windowId)
+        {
+            ModalClose(false);
+            return;
+        }
+        // Top first; the stack is built again from the bottom without the popup asked for.
+        BaseWindow[] stacked = activeWindows.ToArray();
+        int at = Array.FindIndex(stacked, w => w.WindowId == windowId);
+        activeWindows.Clear();
+        for (int i = stacked.Length - 1; i >= 0; i--)
+        {
+            if (i != at)
+                activeWindows.Push(stacked[i]);
+        }
+        if (stacked[at].IsOpen())
+            stacked[at].ManagerClose();
     }
 
     private void ModalClose(bool resetPrevious)

@@ -84,16 +84,34 @@ public sealed class ModalStackTests : IDisposable
     }
 
     [Fact]
-    public void ClosingByIdClosesWhateverPopupIsOnTop()
+    public void ClosingByIdClosesThatPopupWhereverItStandsAndAPopupNotOpenClosesNothing()
     {
+        WindowManager.Open(WindowId.ChestWindow, null);
+        rig.Settle();
+        WindowManager.Close(WindowId.ChestWindow);
+        rig.Settle();
         WindowManager.Open(WindowId.MessageBox, new MessageBoxWindowData());
         rig.Settle();
         WindowManager.Open(WindowId.OfferWindow, null);
         rig.Settle();
+
+        WindowManager.Close(WindowId.ChestWindow);
+        rig.Settle();
+        Assert.True(WindowManager.IsOpened(WindowId.OfferWindow));
+        Assert.True(WindowManager.IsOpened(WindowId.MessageBox));
+        Assert.Contains(rig.Warnings, w => w.Contains("ChestWindow") && w.Contains("not open"));
+
         WindowManager.Close(WindowId.MessageBox);
         rig.Settle();
-        Assert.False(WindowManager.IsOpened(WindowId.OfferWindow));
-        Assert.True(WindowManager.IsOpened(WindowId.MessageBox));
+        Assert.True(WindowManager.IsOpened(WindowId.OfferWindow));
+        Assert.True(rig.Window(WindowId.OfferWindow).IsOpen());
+        Assert.False(WindowManager.IsOpened(WindowId.MessageBox));
+
+        // Closing the top one now reopens nothing below it.
+        WindowManager.Close(WindowId.OfferWindow);
+        rig.Settle();
+        Assert.False(WindowManager.IsAnyOpened(TypeWindow.Modal));
+        Assert.False(WindowManager.Instance!.GetWindow<BaseWindow>(WindowId.MessageBox)!.IsOpen());
     }
 
     [Fact]

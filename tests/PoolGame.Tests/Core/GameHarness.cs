@@ -44,6 +44,9 @@ internal sealed class GameHarness : IDisposable
         Log.MessageLogged += OnLog;
     }
 
+    private readonly List<string> lines = [];
+    private readonly List<int> lineFrames = [];
+
     public FakeClock Clock { get; }
 
     public AppHost Host { get; }
@@ -54,19 +57,37 @@ internal sealed class GameHarness : IDisposable
 
     public ScriptedGameServer Server { get; }
 
-    public List<string> Lines { get; } = [];
+    /// <summary>
+    /// A copy of every log line so far. Lines arrive from every thread (tests run side by side), so a read takes its
+    /// copy under the lock and never sees the list grow under it.
+    /// </summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (lines)
+                return [.. lines];
+        }
+    }
 
-    /// <summary>The frame in which each line of <see cref="Lines"/> was written.</summary>
-    public List<int> LineFrames { get; } = [];
+    /// <summary>A copy of the frame in which each line of <see cref="Lines"/> was written.</summary>
+    public IReadOnlyList<int> LineFrames
+    {
+        get
+        {
+            lock (lines)
+                return [.. lineFrames];
+        }
+    }
 
     public int FrameIndex { get; private set; }
 
     private void OnLog(LogEntry entry)
     {
-        lock (Lines)
+        lock (lines)
         {
-            Lines.Add(entry.Message);
-            LineFrames.Add(FrameIndex);
+            lines.Add(entry.Message);
+            lineFrames.Add(FrameIndex);
         }
     }
 

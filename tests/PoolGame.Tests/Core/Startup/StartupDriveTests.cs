@@ -40,6 +40,25 @@ public sealed class StartupDriveTests
     }
 
     [Fact]
+    public void AWaitForSeveralWindowsPassesOnAnyOfThemAndAScreenshotWaitsForTheTransitions()
+    {
+        using var s = new Screens.ScreensHarness();
+        s.RunToLobby();
+        var runner = Bootstrap.CreateDriveRunner();
+
+        var any = runner.Run(s.Game.Driver(), DriveScript.Parse("wait-window EndGameWindow|LobbyHUD 1"));
+        Assert.True(any.Passed, any.ToString());
+        var none = runner.Run(s.Game.Driver(), DriveScript.Parse("wait-window EndGameWindow|EndGameWindow_Loose 0.2"));
+        Assert.Equal("line 1 (wait-window EndGameWindow|EndGameWindow_Loose 0.2): timed out after 0.2 s waiting for one of the windows EndGameWindow, EndGameWindow_Loose: none is open", none.ToString());
+
+        PoolGame.Services.SocialProvider.ShowLoginWindow();
+        Assert.True(WindowManager.Instance!.BlockInput);
+        var shot = runner.Run(s.Game.Driver(), DriveScript.Parse("screenshot settled.png"));
+        Assert.False(WindowManager.Instance.BlockInput);
+        Assert.EndsWith("screenshots need a window (this run has none)", shot.ToString());
+    }
+
+    [Fact]
     public void TypingFillsATextFieldAndNamesANodeThatIsNone()
     {
         using var s = new Screens.ScreensHarness();

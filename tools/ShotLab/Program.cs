@@ -1,3 +1,4 @@
+using PoolGame.Rules.Stage;
 using System.Diagnostics;
 using System.Globalization;
 using PoolGame.Engine.Mathematics;

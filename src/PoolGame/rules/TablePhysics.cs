@@ -1,4 +1,5 @@
 using PoolGame.Engine.Mathematics;
+using PoolGame.Rules.Stage;
 using PoolGame.Simulation;
 
 namespace PoolGame.Rules;

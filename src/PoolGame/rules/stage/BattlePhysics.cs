@@ -1,9 +1,9 @@
 using PoolGame.Core;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
-using PoolGame.Rules;
+using PoolGame.Simulation;
 
-namespace PoolGame.Simulation;
+namespace PoolGame.Rules.Stage;
 
 /// <summary>
 /// Runs the table of one rule through its turns: builds the turn's balls and items from the rule's records, computes

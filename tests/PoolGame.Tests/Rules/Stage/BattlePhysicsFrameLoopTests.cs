@@ -1,11 +1,13 @@
 using PoolGame.Core;
 using PoolGame.Engine.Mathematics;
+using PoolGame.Rules.Stage;
 using PoolGame.Rules;
 using PoolGame.ShotLab;
 using PoolGame.Simulation;
 using PoolGame.Tests.Core;
+using PoolGame.Tests.Simulation;
 
-namespace PoolGame.Tests.Simulation;
+namespace PoolGame.Tests.Rules.Stage;
 
 /// <summary>The scene's driver runs off the main controller's frame event and game time, and lets go of it.</summary>
 [Collection(GameStaticsCollection.Name)]

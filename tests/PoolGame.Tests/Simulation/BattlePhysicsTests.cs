@@ -1,4 +1,5 @@
 using PoolGame.Engine.Mathematics;
+using PoolGame.Rules.Stage;
 using PoolGame.ShotLab;
 using PoolGame.Simulation;
 using static PoolGame.Tests.Simulation.TestTables;

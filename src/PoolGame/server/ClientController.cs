@@ -267,18 +267,7 @@ public sealed partial class ClientController
         server.Send(new UpdateQuestsRequest(r => Completion(r, success, error)));
 
     public void CallFriendToArena(string friendId, int arenaId, Action<PvPFriendSendResponse>? onSuccess, Action<string>? onError) =>
-        server.Send(new PvPFriendSendRequest(friendId, arenaId, host.Platform, r =>
-        {
-            // The refusal's reason is the server's "error", which the windows show.
-            if (r.IsSuccess)
-            {
-                onSuccess?.Invoke(r);
-            }
-            else
-            {
-                onError?.Invoke(r.Error ?? string.Empty);
-            }
-        }));
+        server.Send(new PvPFriendSendRequest(friendId, arenaId, host.Platform, r => Outcome(r, () => onSuccess?.Invoke(r), onError)));
 
     public void CancelFriendCall(string callRequestId, Action<PvPFriendCancelResponse>? onSuccess, Action? onError) =>
         server.Send(new PvPFriendCancelRequest(callRequestId, r => Outcome(r, () => onSuccess?.Invoke(r), AnyText(onError))));

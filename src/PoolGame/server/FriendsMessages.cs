@@ -102,15 +102,10 @@ public sealed class PvPFriendSendRequest(string friendId, int arenaId, int platf
         var data = body.Data();
         response.IsSuccess = data.Bool("isSuccess");
         response.Error = data.String("error");
-        response.ErrorMessage = response.Error;
         response.PvPCallStructure = data.Object("callStructure") is { } call ? PvPCalls.Read(call) : default;
     }
 
-    internal override void Failed(PvPFriendSendResponse response, string text, int code)
-    {
-        response.Error = text;
-        PvPCalls.LogError(text, code);
-    }
+    internal override void Failed(PvPFriendSendResponse response, string text, int code) => PvPCalls.LogError(text, code);
 }
 
 /// <summary>What the friend challenge's calls and pushed messages share.</summary>
@@ -154,5 +149,6 @@ public sealed class PvPFriendSendResponse : OutcomeResponse
 {
     public PvPCallStructure PvPCallStructure { get; set; }
 
-    public string? Error { get; set; }
+    /// <summary>The server's reason for refusing; the outcome's text by its name in this answer.</summary>
+    public string? Error { get => ErrorMessage; set => ErrorMessage = value; }
 }

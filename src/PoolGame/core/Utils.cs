@@ -105,14 +105,14 @@ public static class Utils
         GameWindows.Current.ShowMessageBox(new MessageBoxRequest(MESSAGE_AUTH_ERROR_HEADER, body, null, null, Unclosable: true, Reset: false));
     }
 
-    /// <summary>Opens the shop on the page of a currency; the source and its details go to the shop's analytics.</summary>
+    /// <summary>Opens the shop on the tab of a currency; the source and its details, with the currency, go to the shop's analytics.</summary>
     /// <remarks>Until the shop window is built the request is logged and the open by id reaches no template.</remarks>
     public static void OpenShopWindow(Data.Configs.ResourceType type, string source, Dictionary<string, object>? additionalData = null)
     {
         Engine.Logging.Log.Info("Shop requested for " + type + " from " + source);
-        var data = new UI.BaseWindowData { openSource = source, additionalData = additionalData };
-        data.additionalData ??= new Dictionary<string, object>();
-        data.additionalData["resource_type"] = (int)type;
-        UI.WindowManager.Open(UI.WindowId.Shop, data);
+        additionalData ??= new Dictionary<string, object>();
+        additionalData["resource_type"] = (int)type;
+        var tab = type == Data.Configs.ResourceType.soft ? Data.Configs.PackageShopType.Soft : Data.Configs.PackageShopType.Hard;
+        UI.WindowManager.Open(UI.WindowId.Shop, new UI.ShopWindowData(tab, false, 0) { openSource = source, additionalData = additionalData });
     }
 }

@@ -72,7 +72,7 @@ public sealed class FbMobileController : ISocialProvider
     /// <summary>The network id of the saved login, or empty.</summary>
     public string UserId => Store.LoadToken(UserIdKey);
 
-    public void ShowLoginWindow() => WindowManager.Open(WindowId.FbLoginWindow, new FbLoginWindowData { OnLoginCompleted = OnLoginSuccess });
+    public void ShowLoginWindow() => WindowManager.Open(FBLoginWindow.Template, new FbLoginWindowData { OnLoginCompleted = OnLoginSuccess });
 
     public void Login(Action<PlatformType> onComplete, Action<string, int> onError)
     {

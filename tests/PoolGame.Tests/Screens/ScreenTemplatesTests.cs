@@ -1,7 +1,10 @@
 using PoolGame.Core.UI;
 using PoolGame.Engine.Scenes;
+using PoolGame.Screens.Battle;
+using PoolGame.Screens.Endgame;
 using PoolGame.Screens.Friends;
 using PoolGame.Screens.Kit;
+using PoolGame.Tests.Data;
 using PoolGame.Tests.Engine.UI;
 
 namespace PoolGame.Tests.Screens;
@@ -45,5 +48,40 @@ public sealed class ScreenTemplatesTests
         Assert.Equal(type, window.GetType());
         Assert.Equal(template.Id, window.WindowId);
         Assert.Equal(template.Name, root.Name);
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void TheTemplateOpensTheWindowOnlyWithTheDataKindItReads(string name)
+    {
+        (Type type, WindowTemplate template) = Declared.Single(d => d.Window.Name == name);
+        Type? typed = type;
+        while (typed is not null && !(typed.IsGenericType && typed.GetGenericTypeDefinition() == typeof(BaseWindow<>)))
+            typed = typed.BaseType;
+        Assert.Equal(typed?.GetGenericArguments()[0] ?? typeof(BaseWindowData), template.DataType);
+    }
+
+    private sealed class DrawWindow : BaseWindow<DrawLoadingWindowData>
+    {
+    }
+
+    [Fact]
+    public void ATypedWindowReadsItsKindTakesASourceAloneAsNoDataAndLogsAnotherKind()
+    {
+        var test = new UITestHost();
+        DrawWindow window = test.Canvas.SceneObject.CreateChild("Draw").AddBehaviour(new DrawWindow());
+        var data = new DrawLoadingWindowData();
+        using var log = new LogCapture();
+
+        window.SetData(data, false);
+        Assert.Same(data, window.Data);
+        window.SetData(new BaseWindowData { openSource = "lobby" }, false);
+        Assert.Null(window.Data);
+        Assert.Equal("lobby", window.WindowData!.openSource);
+        Assert.DoesNotContain(log.Errors, e => e.Contains(nameof(DrawLoadingWindowData), StringComparison.Ordinal));
+
+        window.UpdateData(new EndGameWindowData());
+        Assert.Null(window.Data);
+        Assert.True(log.HasError("reads DrawLoadingWindowData but was opened with EndGameWindowData"));
     }
 }

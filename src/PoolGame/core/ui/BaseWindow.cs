@@ -1,3 +1,4 @@
+using PoolGame.Engine.Logging;
 using PoolGame.Engine.UI;
 
 namespace PoolGame.Core.UI;
@@ -63,7 +64,7 @@ public abstract class BaseWindow : NodeBehaviour, IWindow
         _ = CanvasGroup;
     }
 
-    public virtual void UpdateData(BaseWindowData? data) => windowData = data;
+    public virtual void UpdateData(BaseWindowData? data) => TakeData(data);
 
     /// <summary>The show hook, after the data is stored and before the open transition.</summary>
     public virtual void Open() => CreateWindow();
@@ -116,9 +117,27 @@ public abstract class BaseWindow : NodeBehaviour, IWindow
 
     public void SetData(BaseWindowData? data, bool noClosePrevious)
     {
-        windowData = data;
+        TakeData(data);
         isNoClosePrevious = noClosePrevious;
     }
 
+    /// <summary>Stores the open data; a window of one data kind also keeps it typed.</summary>
+    private protected virtual void TakeData(BaseWindowData? data) => windowData = data;
+
     public bool IsOpen() => SceneObject.ActiveSelf && !SceneObject.IsDestroyed;
+}
+
+/// <summary>A window that reads open data of one kind: the manager's data arrives typed in <see cref="Data"/>.</summary>
+public abstract class BaseWindow<TData> : BaseWindow where TData : BaseWindowData
+{
+    /// <summary>The open data; null when the window was opened without data of its kind (with only a source, or, logged, with data of another kind).</summary>
+    public TData? Data { get; private set; }
+
+    private protected sealed override void TakeData(BaseWindowData? data)
+    {
+        base.TakeData(data);
+        Data = data as TData;
+        if (Data is null && data is not null && data.GetType() != typeof(BaseWindowData))
+            Log.Error($"Window {WindowId} reads {typeof(TData).Name} but was opened with {data.GetType().Name}");
+    }
 }

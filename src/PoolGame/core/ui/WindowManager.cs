@@ -125,6 +125,10 @@ public sealed class WindowManager : Behaviour, IWindowNavigator
 
     public static void Open(WindowId id, BaseWindowData? data, bool isReset) => Navigator.Open(id, data, isReset);
 
+    /// <summary>Opens a window through its typed template: the data is of the kind the window reads.</summary>
+    public static void Open<TData>(WindowTemplate<TData> window, TData data, bool isReset = false) where TData : BaseWindowData =>
+        Navigator.Open(window.Id, data, isReset);
+
     public static void Open(WindowId id, BaseWindowData? data, bool isNoHidePrevious, bool isReset) => Navigator.Open(id, data, isNoHidePrevious, isReset);
 
     public static void OpenWithResetAll(WindowId id, BaseWindowData? data) => Navigator.OpenWithResetAll(id, data);

@@ -49,8 +49,11 @@ public sealed class WindowTemplate<TData> : WindowTemplate where TData : BaseWin
     }
 
     public override Type DataType => typeof(TData);
+}
 
-    public void Open(TData data) => WindowManager.Open(Id, data);
-
-    public void Open(TData data, bool isReset) => WindowManager.Open(Id, data, isReset);
+/// <summary>Opening a window through its typed template, so that the data is of the kind the window reads.</summary>
+public static class WindowTemplateOpening
+{
+    public static void Open<TData>(this IWindowNavigator windows, WindowTemplate<TData> window, TData data, bool isReset = false)
+        where TData : BaseWindowData => windows.Open(window.Id, data, isReset);
 }

@@ -66,7 +66,7 @@ public sealed class MainControllerPvPCallHost : IPvPCallHost
         bool known = MainController.ConfigManager?.ArenaConfig.GetArenaById(startInfo.ArenaId) is not null;
         WindowManager.CloseSafe(WindowId.MainLeftPanel);
         if (known)
-            WindowManager.Open(WindowId.MatchmakingLoader, new MatchmakingLoaderData(true, startInfo.ArenaId, false));
+            WindowManager.Open(MatchmakingLoader.Template, new MatchmakingLoaderData(true, startInfo.ArenaId, false));
     }
 
     public void SendAnalytics(string eventName, Dictionary<string, object> parameters) => AnalyticsController.Instance.SendEvent(eventName, parameters);

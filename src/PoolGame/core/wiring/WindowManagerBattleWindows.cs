@@ -19,7 +19,7 @@ public sealed class WindowManagerBattleWindows : IBattleWindows
         var data = new MatchmakingLoaderData(inQueue, arenaId, true);
         if (eventId >= 0)
             data.SetEvent(eventId);
-        WindowManager.Open(WindowId.MatchmakingLoader, data);
+        WindowManager.Open(MatchmakingLoader.Template, data);
     }
 
     public float MatchmakingLoaderAnimTime
@@ -38,7 +38,7 @@ public sealed class WindowManagerBattleWindows : IBattleWindows
     public IBattleChatWindow? ShowBattleWindows(BattleData data)
     {
         CloseScreensAndUnmodals();
-        WindowManager.Open(WindowId.GameHUD, HudData(data));
+        WindowManager.Open(GameHUD.Template, HudData(data));
         WindowManager.Open(WindowId.GameWindow, null);
         WindowManager.Open(WindowId.GameChatWindow, null);
         return WindowManager.Instance?.GetWindow(WindowId.GameChatWindow) as GameChatWindow;
@@ -106,7 +106,7 @@ public sealed class WindowManagerBattleWindows : IBattleWindows
 
     public void ShowServerError(string message) => Utils.ShowServerErrorMessage(message);
 
-    public void OpenDrawLoading(DrawLoadingInfo info) => WindowManager.Open(WindowId.DrawLoading, new DrawLoadingWindowData(info));
+    public void OpenDrawLoading(DrawLoadingInfo info) => WindowManager.Open(DrawLoadingWindow.Template, new DrawLoadingWindowData(info));
 
     public void CloseDrawLoading() => WindowManager.CloseSafe(WindowId.DrawLoading);
 

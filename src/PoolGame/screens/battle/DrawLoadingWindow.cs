@@ -13,9 +13,9 @@ using PoolGame.Screens.Kit;
 namespace PoolGame.Screens.Battle;
 
 /// <summary>The tie-break splash with both players, shown before the tie-break shots of a level race.</summary>
-public sealed class DrawLoadingWindow : BaseWindow
+public sealed class DrawLoadingWindow : BaseWindow<DrawLoadingWindowData>
 {
-    public static readonly WindowTemplate Template = new(WindowId.DrawLoading, "UI/Windows/DrawLoading", Build);
+    public static readonly WindowTemplate<DrawLoadingWindowData> Template = new(WindowId.DrawLoading, "UI/Windows/DrawLoading", Build);
 
     public PlayerAvatar myAvatar = null!;
     public PlayerAvatar enemyAvatar = null!;
@@ -26,7 +26,7 @@ public sealed class DrawLoadingWindow : BaseWindow
     public override void CreateWindow()
     {
         base.CreateWindow();
-        DrawLoadingInfo data = (WindowData as DrawLoadingWindowData)?.Info ?? new DrawLoadingInfo();
+        DrawLoadingInfo data = Data?.Info ?? new DrawLoadingInfo();
         myName.Text = Services.UserData?.PlayerData?.Username ?? "";
         ScreenKit.SetOwnAvatar(myAvatar);
         enemyName.Text = data.OpponentName;

@@ -19,9 +19,9 @@ namespace PoolGame.Screens.Battle;
 /// arena's reward, the settings button and the shared ball rack of the open table. Its state is kept apart from its
 /// widgets, so that the viewer drives it headless as well.
 /// </summary>
-public sealed class GameHUD : BaseWindow, IBattleHud
+public sealed class GameHUD : BaseWindow<GameHUDWindowData>, IBattleHud
 {
-    public static readonly WindowTemplate Template = new(WindowId.GameHUD, "UI/Windows/GameHUD", Build);
+    public static readonly WindowTemplate<GameHUDWindowData> Template = new(WindowId.GameHUD, "UI/Windows/GameHUD", Build);
     public const int SharedRackSlots = IBattleHud.SharedRackSlots;
 
     public PlayerWindowPart? leftPlayer;
@@ -57,7 +57,7 @@ public sealed class GameHUD : BaseWindow, IBattleHud
     public override void CreateWindow()
     {
         base.CreateWindow();
-        data = WindowData as GameHUDWindowData ?? new GameHUDWindowData();
+        data = Data ?? new GameHUDWindowData();
         if (data.personalDatas.Count > 0)
             leftPlayer?.Init(data.personalDatas[0], true);
         if (!data.IsSingle && data.personalDatas.Count > 1)

@@ -16,7 +16,7 @@ namespace PoolGame.Screens.Endgame;
 /// <summary>The draw window: both players with what each got, and the totals.</summary>
 public sealed class EndGameDrawWindow : EndGameWindowBase
 {
-    public static readonly WindowTemplate Template = new(WindowId.EndGameWindow_Draw, "UI/Windows/EndGameWindow_Draw", Build);
+    public static readonly WindowTemplate<EndGameWindowData> Template = new(WindowId.EndGameWindow_Draw, "UI/Windows/EndGameWindow_Draw", Build);
 
     public UniversalResourceDrawer myResource = null!;
     public PlayerAvatar enemyAvatar = null!;
@@ -27,7 +27,7 @@ public sealed class EndGameDrawWindow : EndGameWindowBase
     public override void CreateWindow()
     {
         base.CreateWindow();
-        if (WindowData is not EndGameWindowData d)
+        if (Data is not { } d)
         {
             data = null;
             Log.Error("Cannot find endGameWindowData for draw");

@@ -22,7 +22,7 @@ namespace PoolGame.Screens.Endgame;
 /// <summary>The win window: reward, rating won, chest, and the totals counting up as the flying coins and rating icons land.</summary>
 public sealed class EndGameWindow : EndGameWindowBase
 {
-    public static readonly WindowTemplate Template = new(WindowId.EndGameWindow, "UI/Windows/EndGameWindow", Build);
+    public static readonly WindowTemplate<EndGameWindowData> Template = new(WindowId.EndGameWindow, "UI/Windows/EndGameWindow", Build);
     public const string MoneyEmitter = "WinWindowMoneyEmitter";
 
     public UniversalResourceDrawer myReward = null!;
@@ -48,7 +48,7 @@ public sealed class EndGameWindow : EndGameWindowBase
     {
         base.CreateWindow();
         RemoveEmitters();
-        data = WindowData as EndGameWindowData ?? new EndGameWindowData();
+        data = Data ?? new EndGameWindowData();
         Fill();
         CloseBattlePopups();
         SendAnalytics();

@@ -17,7 +17,7 @@ using PoolGame.Services;
 namespace PoolGame.Screens.Endgame;
 
 /// <summary>What the win, loss and draw windows share: the totals, the arena picture, the event header and the buttons back to the lobby, to the next match and to the event.</summary>
-public abstract class EndGameWindowBase : BaseWindow
+public abstract class EndGameWindowBase : BaseWindow<EndGameWindowData>
 {
     public PlayerAvatar myAvatar = null!;
     public Label myName = null!;
@@ -34,8 +34,6 @@ public abstract class EndGameWindowBase : BaseWindow
     public RectNode eventHeaderHolder = null!;
 
     protected EndGameWindowData? data;
-
-    public EndGameWindowData? Data => data;
 
     protected ArenaConfig Arenas => Services.ConfigManager?.ArenaConfig ?? new ArenaConfig();
 

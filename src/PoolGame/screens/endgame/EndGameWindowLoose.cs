@@ -18,7 +18,7 @@ namespace PoolGame.Screens.Endgame;
 /// <summary>The loss window: the arena's rating loss, the totals as they stand and the way back or to a revenge.</summary>
 public sealed class EndGameWindowLoose : EndGameWindowBase
 {
-    public static readonly WindowTemplate Template = new(WindowId.EndGameWindow_Loose, "UI/Windows/EndGameWindow_Loose", Build);
+    public static readonly WindowTemplate<EndGameWindowData> Template = new(WindowId.EndGameWindow_Loose, "UI/Windows/EndGameWindow_Loose", Build);
 
     public SceneObject loosePoolRaitingRoot = null!;
     public SceneObject looseTrickshotRaitingRoot = null!;
@@ -29,7 +29,7 @@ public sealed class EndGameWindowLoose : EndGameWindowBase
     public override void CreateWindow()
     {
         base.CreateWindow();
-        data = WindowData as EndGameWindowData ?? new EndGameWindowData();
+        data = Data ?? new EndGameWindowData();
         FillOwn();
         ArenaRuleType rule = RuleType;
         loosePoolRaitingRoot.SetActive(rule == ArenaRuleType.Pool);

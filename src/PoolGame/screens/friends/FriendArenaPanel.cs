@@ -106,7 +106,7 @@ public sealed class FriendArenaPanel : NodeBehaviour
         friends.UpdateSocialFriends(list =>
         {
             Services.Navigator.SyncLock(false);
-            Services.Navigator.Open(WindowId.SelectFriendScreen, new FriendsScreenData { Friends = [.. list], ArenaConfig = arena }, true);
+            Services.Navigator.Open(SelectFriendScreen.Template, new FriendsScreenData { Friends = [.. list], ArenaConfig = arena }, true);
         }, error =>
         {
             Services.Navigator.SyncLock(false);

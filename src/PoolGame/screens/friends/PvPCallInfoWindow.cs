@@ -13,9 +13,9 @@ using PoolGame.Screens.Kit;
 namespace PoolGame.Screens.Friends;
 
 /// <summary>One line that tells why a friend challenge call ended: the wait ran out, the friend rejected it, or the caller withdrew it.</summary>
-public sealed class PvPCallInfoWindow : BaseWindow
+public sealed class PvPCallInfoWindow : BaseWindow<PvPCallInfoWindow.PvPCallInfoWindowData>
 {
-    public static readonly WindowTemplate Template = new(WindowId.PvPCallInfoWindow, "UI/Windows/PvPCallInfo", Build);
+    public static readonly WindowTemplate<PvPCallInfoWindow.PvPCallInfoWindowData> Template = new(WindowId.PvPCallInfoWindow, "UI/Windows/PvPCallInfo", Build);
 
     public UILocale _text = null!;
     public Image reasonIcon = null!;
@@ -38,7 +38,7 @@ public sealed class PvPCallInfoWindow : BaseWindow
     public override void CreateWindow()
     {
         base.CreateWindow();
-        if (WindowData is not PvPCallInfoWindowData data || KeyOf(data.InfoType) is not { } key)
+        if (Data is not { } data || KeyOf(data.InfoType) is not { } key)
             return;
         reasonIcon.Sprite = UISystem.For(Host).Theme.Atlas?[data.InfoType == PvPCallInfoType.TimeIsUp ? "icon_clock" : "icon_close"] ?? reasonIcon.Sprite;
         _text.SetNewToken(key);

@@ -21,7 +21,7 @@ namespace PoolGame.Screens.Friends;
 /// What the two ringing windows share: the player and the friend face to face round the countdown, the title with the
 /// friend's name, and the arena's entry price and reward. The call controller pushes the seconds in and closes it.
 /// </summary>
-public abstract class PvPCallWindow : BaseWindow, IPvPCallWindow
+public abstract class PvPCallWindow : BaseWindow<PvPWindowData>, IPvPCallWindow
 {
     public UILocale _title = null!;
     public Label _timer = null!;
@@ -45,7 +45,7 @@ public abstract class PvPCallWindow : BaseWindow, IPvPCallWindow
     public override void CreateWindow()
     {
         base.CreateWindow();
-        _pvpWindowData = WindowData as PvPWindowData ?? new PvPWindowData();
+        _pvpWindowData = Data ?? new PvPWindowData();
         PvPCallStructure call = _pvpWindowData.PvPCallStructure;
         opening++;
         fullTime = 0;
@@ -184,7 +184,7 @@ public abstract class PvPCallWindow : BaseWindow, IPvPCallWindow
 /// <summary>Window 53: the player called a friend and waits for the answer, with a cancel button.</summary>
 public sealed class PvPCallWaitResponseWindow : PvPCallWindow, IPvPWaitResponseWindow
 {
-    public static readonly WindowTemplate Template = new(WindowId.PvPCallWaitResponseWindow, "UI/Windows/PvPCallWaitResponse", Build);
+    public static readonly WindowTemplate<PvPWindowData> Template = new(WindowId.PvPCallWaitResponseWindow, "UI/Windows/PvPCallWaitResponse", Build);
 
     public Button _button = null!;
 
@@ -212,7 +212,7 @@ public sealed class PvPCallWaitResponseWindow : PvPCallWindow, IPvPWaitResponseW
 /// <summary>Window 54: a friend calls the player, with accept and reject buttons.</summary>
 public sealed class PvPIncomingCallWindow : PvPCallWindow, IPvPIncomingCallWindow
 {
-    public static readonly WindowTemplate Template = new(WindowId.PvPIncomingCallWindow, "UI/Windows/PvPIncomingCall", Build);
+    public static readonly WindowTemplate<PvPWindowData> Template = new(WindowId.PvPIncomingCallWindow, "UI/Windows/PvPIncomingCall", Build);
 
     public Button _acceptBtn = null!;
     public Button _rejectBtn = null!;

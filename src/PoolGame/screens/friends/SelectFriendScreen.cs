@@ -14,9 +14,9 @@ using PoolGame.Services;
 namespace PoolGame.Screens.Friends;
 
 /// <summary>The friend list of a friend match: online friends first, each with a call button; an invitation when there are none.</summary>
-public sealed class SelectFriendScreen : BaseWindow
+public sealed class SelectFriendScreen : BaseWindow<FriendsScreenData>
 {
-    public static readonly WindowTemplate Template = new(WindowId.SelectFriendScreen, "UI/Windows/SelectFriendScreen", Build);
+    public static readonly WindowTemplate<FriendsScreenData> Template = new(WindowId.SelectFriendScreen, "UI/Windows/SelectFriendScreen", Build);
 
     public SceneObject _closeButtonObject = null!;
     public SceneObject _friendsContainer = null!;
@@ -35,7 +35,7 @@ public sealed class SelectFriendScreen : BaseWindow
     {
         base.CreateWindow();
         ScreenKit.Show(_closeButtonObject, true);
-        _windowData = WindowData as FriendsScreenData ?? new FriendsScreenData();
+        _windowData = Data ?? new FriendsScreenData();
         _price.Init(_windowData.ArenaConfig.enterMatchPrice);
         _reward.Init(_windowData.ArenaConfig.reward);
         ScreenKit.Show(_rewardRow, _windowData.ArenaConfig.reward.count > 0);

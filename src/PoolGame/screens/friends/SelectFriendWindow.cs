@@ -11,7 +11,7 @@ namespace PoolGame.Screens.Friends;
 /// A plainer friend list over the same open data: rows in the order given, whose call button closes the window and
 /// reports the friend. No window id of its own: a template that wants it carries it.
 /// </summary>
-public sealed class SelectFriendWindow : BaseWindow
+public sealed class SelectFriendWindow : BaseWindow<FriendsScreenData>
 {
     public RectNode _content = null!;
     public List<FriendItem> _items = [];
@@ -21,7 +21,7 @@ public sealed class SelectFriendWindow : BaseWindow
     public override void CreateWindow()
     {
         base.CreateWindow();
-        if (WindowData is not FriendsScreenData { Friends: { } friends })
+        if (Data is not { Friends: { } friends })
             return;
         var ui = new UIBuilder(Host);
         foreach (SocialFriendStructure friend in friends)

@@ -12,9 +12,9 @@ using PoolGame.Screens.Kit;
 namespace PoolGame.Screens.Lobby;
 
 /// <summary>A short full-screen sweep in the arena's or event's colour; calls back when it ends and is closed by what follows it.</summary>
-public sealed class ArenaTransitionWindow : BaseWindow
+public sealed class ArenaTransitionWindow : BaseWindow<ArenaTransitionWindowData>
 {
-    public static readonly WindowTemplate Template = new(WindowId.ArenaTransition, "UI/Windows/ArenaTransition", Build);
+    public static readonly WindowTemplate<ArenaTransitionWindowData> Template = new(WindowId.ArenaTransition, "UI/Windows/ArenaTransition", Build);
 
     /// <summary>Length of the sweep in seconds.</summary>
     public const float AnimationTime = 0.6f;
@@ -33,7 +33,7 @@ public sealed class ArenaTransitionWindow : BaseWindow
         elapsed = 0f;
         ended = false;
         closing = false;
-        data = WindowData as ArenaTransitionWindowData;
+        data = Data;
         if (data is null)
         {
             Log.Error("Cannot find ArenaTransitionWindowData");

@@ -81,7 +81,7 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
 
     private void OpenList(ArenaRuleType rule)
     {
-        NoPlaceChestPopup.ConfirmOrRun(() => Services.Navigator.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(rule)));
+        NoPlaceChestPopup.ConfirmOrRun(() => Services.Navigator.Open(ChooseArenaWindow.Template, new ChooseArenaWindowData(rule)));
     }
 
     public void OnEventsArenasClicked()
@@ -95,7 +95,7 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
             customColor = true,
         };
         closeButtonObject.SetActive(false);
-        Services.Navigator.Open(WindowId.ArenaTransition, data);
+        Services.Navigator.Open(ArenaTransitionWindow.Template, data);
     }
 
     private void OnEventTransitionComplete(int arenaId)

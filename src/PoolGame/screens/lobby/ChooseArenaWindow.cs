@@ -17,9 +17,9 @@ using PoolGame.Screens.Kit;
 namespace PoolGame.Screens.Lobby;
 
 /// <summary>The arena list: a card per visible arena of one rule type, the centred one brought to the middle.</summary>
-public sealed class ChooseArenaWindow : BaseWindow
+public sealed class ChooseArenaWindow : BaseWindow<ChooseArenaWindowData>
 {
-    public static readonly WindowTemplate Template = new(WindowId.ArenaWindow, "UI/Windows/ArenaWindow", Build);
+    public static readonly WindowTemplate<ChooseArenaWindowData> Template = new(WindowId.ArenaWindow, "UI/Windows/ArenaWindow", Build);
     public const string tokenTemplate = "ArenaChooseWindow_Title_{0}";
 
     public UILocale title = null!;
@@ -35,7 +35,7 @@ public sealed class ChooseArenaWindow : BaseWindow
     public override void CreateWindow()
     {
         base.CreateWindow();
-        data = WindowData as ChooseArenaWindowData ?? new ChooseArenaWindowData(ArenaRuleType.Pool);
+        data = Data ?? new ChooseArenaWindowData(ArenaRuleType.Pool);
         Fill();
         title.SetNewToken(string.Format(System.Globalization.CultureInfo.InvariantCulture, tokenTemplate, data.ruleType));
         int centred = 0;

@@ -27,9 +27,9 @@ public sealed class FbLoginWindowData : BaseWindowData
 /// The social network's login: the first-login reward, and the network's own form, which on this desktop asks only
 /// for the name the player is known by on the network.
 /// </summary>
-public sealed class FBLoginWindow : BaseWindow
+public sealed class FBLoginWindow : BaseWindow<FbLoginWindowData>
 {
-    public static readonly WindowTemplate Template = new(WindowId.FbLoginWindow, "UI/Windows/FbLoginWindow", Build);
+    public static readonly WindowTemplate<FbLoginWindowData> Template = new(WindowId.FbLoginWindow, "UI/Windows/FbLoginWindow", Build);
 
     public UniversalResourceDrawer rewardDrawer = null!;
     public SceneObject rewardRow = null!;
@@ -86,7 +86,7 @@ public sealed class FBLoginWindow : BaseWindow
         ScreenKit.Show(nameError, false);
         SetInteractable(false);
         Network().PendingName = name;
-        var data = WindowData as FbLoginWindowData;
+        var data = Data;
         // The login closes this window before it binds: the lock keeps the screens below still until the server answered.
         Services.Navigator.SyncLock(true);
         SocialProvider.Login(_ =>

@@ -118,7 +118,7 @@ public sealed class LobbyHUD : BaseWindow
         Services.Analytics.SendEvent("ui_play");
         ScreenKit.Click(SoundType.UiPlayClick);
         Services.Navigator.CloseSafe(WindowId.MainLeftPanel);
-        Services.Navigator.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(ArenaRuleType.Pool));
+        Services.Navigator.Open(ChooseArenaWindow.Template, new ChooseArenaWindowData(ArenaRuleType.Pool));
     }
 
     public override void Destroy()

@@ -30,9 +30,9 @@ public sealed class MatchmakingLoaderData(bool needWaiting, int arenaId, bool ma
 }
 
 /// <summary>The player's face against an empty opponent slot while the server looks for an opponent, with a cancel button.</summary>
-public sealed class MatchmakingLoader : BaseWindow
+public sealed class MatchmakingLoader : BaseWindow<MatchmakingLoaderData>
 {
-    public static readonly WindowTemplate Template = new(WindowId.MatchmakingLoader, "UI/Windows/MatchmakingLoader", Build);
+    public static readonly WindowTemplate<MatchmakingLoaderData> Template = new(WindowId.MatchmakingLoader, "UI/Windows/MatchmakingLoader", Build);
     public const float AnimTime = 2f;
 
     public Button cancelButton = null!;
@@ -58,15 +58,13 @@ public sealed class MatchmakingLoader : BaseWindow
     private BattleController? subscribed;
     private int shownSeconds = -1;
 
-    public MatchmakingLoaderData Data => data;
-
     public float GetAnimTime() => AnimTime;
 
     public override void CreateWindow()
     {
         Cheats.AddLog("MatchmakingLoader.Open");
         base.CreateWindow();
-        data = WindowData as MatchmakingLoaderData ?? new MatchmakingLoaderData(true, 0, true);
+        data = Data ?? new MatchmakingLoaderData(true, 0, true);
         FillStartData();
         isCancelled = false;
         startMatchmakingTime = GameTime;

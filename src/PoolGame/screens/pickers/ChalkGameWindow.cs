@@ -57,7 +57,7 @@ public abstract class ChalkPickerWindow : PickerWindow<ChalkGamePanel>
 /// <summary>The acting player's chalk picker: a chosen chalk goes on the cue for the next shot; every action is mirrored through the sender.</summary>
 public sealed class ChalkGameWindow : ChalkPickerWindow
 {
-    public static readonly WindowTemplate Template = new(WindowId.ChalkGameWindow, "UI/Windows/ChalkGameWindow", Build);
+    public static readonly WindowTemplate<NetworkWindowData> Template = new(WindowId.ChalkGameWindow, "UI/Windows/ChalkGameWindow", Build);
 
     public Button cuesButton = null!;
     public NetworkSyncScrollListSender networkScroll = null!;
@@ -69,7 +69,7 @@ public sealed class ChalkGameWindow : ChalkPickerWindow
     public override void CreateWindow()
     {
         base.CreateWindow();
-        if (PickerOpen.Sender(WindowData, eventSender, nameof(ChalkGameWindow)) is not { } sender)
+        if (PickerOpen.Sender(Data, eventSender, nameof(ChalkGameWindow)) is not { } sender)
             return;
         eventSender = sender;
         networkScroll.SetSender(sender);
@@ -110,7 +110,7 @@ public sealed class ChalkGameWindow : ChalkPickerWindow
 /// <summary>The opponent's read-only copy of the chalk picker, driven by the acting player's UI commands.</summary>
 public sealed class ChalkGameNetworkWindow : ChalkPickerWindow
 {
-    public static readonly WindowTemplate Template = new(WindowId.ChalkGameNetworkWindow, "UI/Windows/ChalkGameNetworkWindow", Build);
+    public static readonly WindowTemplate<NetworkWindowData> Template = new(WindowId.ChalkGameNetworkWindow, "UI/Windows/ChalkGameNetworkWindow", Build);
 
     public NetworkSyncScrollListReciever networkScroll = null!;
     public NetworkWindowData? _networkData;
@@ -122,7 +122,7 @@ public sealed class ChalkGameNetworkWindow : ChalkPickerWindow
     public override void CreateWindow()
     {
         base.CreateWindow();
-        if (PickerOpen.Copy(WindowData, nameof(ChalkGameNetworkWindow)) is not { } data || ChalkWindowData.Parse(data.CommandParams) is not { } remote)
+        if (PickerOpen.Copy(Data, nameof(ChalkGameNetworkWindow)) is not { } data || ChalkWindowData.Parse(data.CommandParams) is not { } remote)
             return;
         _networkData = data;
         _chalkWindowData = remote;

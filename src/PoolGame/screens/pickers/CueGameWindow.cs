@@ -19,7 +19,7 @@ namespace PoolGame.Screens.Pickers;
 /// </summary>
 public sealed class CueGameWindow : CuePickerWindow
 {
-    public static readonly WindowTemplate Template = new(WindowId.CueGameWindow, "UI/Windows/CueGameWindow", Build);
+    public static readonly WindowTemplate<NetworkWindowData> Template = new(WindowId.CueGameWindow, "UI/Windows/CueGameWindow", Build);
 
     public Button chalkButton = null!;
     public NetworkSyncScrollListSender networkScroll = null!;
@@ -32,7 +32,7 @@ public sealed class CueGameWindow : CuePickerWindow
     public override void CreateWindow()
     {
         base.CreateWindow();
-        if (PickerOpen.Sender(WindowData, eventSender, nameof(CueGameWindow)) is not { } sender)
+        if (PickerOpen.Sender(Data, eventSender, nameof(CueGameWindow)) is not { } sender)
             return;
         eventSender = sender;
         networkScroll.SetSender(sender);
@@ -89,7 +89,7 @@ public sealed class CueGameWindow : CuePickerWindow
 /// <summary>The opponent's read-only copy of the cue picker, driven by the acting player's UI commands.</summary>
 public sealed class CueGameNetworkWindow : CuePickerWindow
 {
-    public static readonly WindowTemplate Template = new(WindowId.CueGameNetworkWindow, "UI/Windows/CueGameNetworkWindow", Build);
+    public static readonly WindowTemplate<NetworkWindowData> Template = new(WindowId.CueGameNetworkWindow, "UI/Windows/CueGameNetworkWindow", Build);
 
     public NetworkSyncScrollListReciever networkScroll = null!;
     public NetworkWindowData? networkData;
@@ -103,7 +103,7 @@ public sealed class CueGameNetworkWindow : CuePickerWindow
     public override void CreateWindow()
     {
         base.CreateWindow();
-        if (PickerOpen.Copy(WindowData, nameof(CueGameNetworkWindow)) is not { } data || CueNetworkData.Parse(data.CommandParams) is not { } remote)
+        if (PickerOpen.Copy(Data, nameof(CueGameNetworkWindow)) is not { } data || CueNetworkData.Parse(data.CommandParams) is not { } remote)
             return;
         networkData = data;
         remoteData = remote;

@@ -17,7 +17,7 @@ namespace PoolGame.Screens.Pickers;
 /// The card list of a picker window: cards made once and reused by every opening (so reopening builds no nodes), the
 /// first card selected on filling, and exactly one card shown selected.
 /// </summary>
-public abstract class PickerWindow<TCard> : BaseWindow where TCard : PickerCard
+public abstract class PickerWindow<TCard> : BaseWindow<NetworkWindowData> where TCard : PickerCard
 {
     public ScrollView scroll = null!;
     public RectNode scrollRoot = null!;
@@ -97,9 +97,9 @@ public abstract class PickerWindow<TCard> : BaseWindow where TCard : PickerCard
 public static class PickerOpen
 {
     /// <summary>The sender of an acting picker; reopened without data, the one it kept; none (logged) otherwise.</summary>
-    public static BattleMetaPlayer? Sender(BaseWindowData? data, BattleMetaPlayer? kept, string window)
+    public static BattleMetaPlayer? Sender(NetworkWindowData? data, BattleMetaPlayer? kept, string window)
     {
-        if (data is NetworkWindowData { EventSender: { } sender })
+        if (data is { EventSender: { } sender })
             return sender;
         if (data is null && kept is not null)
             return kept;
@@ -108,9 +108,9 @@ public static class PickerOpen
     }
 
     /// <summary>The receiver and the opening command's parameter of a copy; none (logged) without them.</summary>
-    public static NetworkWindowData? Copy(BaseWindowData? data, string window)
+    public static NetworkWindowData? Copy(NetworkWindowData? data, string window)
     {
-        if (data is NetworkWindowData { EventReciever: not null } copy)
+        if (data is { EventReciever: not null } copy)
             return copy;
         Log.Error($"Cannot find NetworkWindowData for {window}!");
         return null;

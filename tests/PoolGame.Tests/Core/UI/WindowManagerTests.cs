@@ -1,4 +1,6 @@
+using PoolGame.Core;
 using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
 using PoolGame.Screens.Lobby;
 
 namespace PoolGame.Tests.Core.UI;
@@ -184,6 +186,19 @@ public sealed class PanelsAndScreensTests : IDisposable
     private readonly WindowTestRig rig = new();
 
     public void Dispose() => rig.Dispose();
+
+    [Theory]
+    [InlineData(ResourceType.soft, PackageShopType.Soft)]
+    [InlineData(ResourceType.hard, PackageShopType.Hard)]
+    public void TheShopOpensOnTheCurrencysTabWithItsSourceAndTheCurrencyAmongTheAnalyticsDetails(ResourceType currency, PackageShopType tab)
+    {
+        Utils.OpenShopWindow(currency, "PlayArena", new Dictionary<string, object> { ["source_details"] = "arena_id_3" });
+        rig.Settle();
+
+        var data = Assert.IsType<ShopWindowData>(rig.Window(WindowId.Shop).WindowData);
+        Assert.Equal((tab, false, 0, "PlayArena"), (data.ShopType, data.IsOffersWindow, data.SelectedOfferId, data.openSource));
+        Assert.Equal(new Dictionary<string, object> { ["source_details"] = "arena_id_3", ["resource_type"] = (int)currency }, data.additionalData);
+    }
 
     [Fact]
     public void ANewScreenReplacesTheCurrentOneAndClosingItWalksBack()

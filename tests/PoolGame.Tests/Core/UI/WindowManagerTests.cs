@@ -190,7 +190,7 @@ public sealed class PanelsAndScreensTests : IDisposable
     [Theory]
     [InlineData(ResourceType.soft, PackageShopType.Soft)]
     [InlineData(ResourceType.hard, PackageShopType.Hard)]
-    public void TheShopOpensOnTheCurrencysTabWithItsSourceAndTheCurrencyAmongTheAnalyticsDetails(ResourceType currency, PackageShopType tab)
+    public void TheShopOpensOnTheTabOfTheCurrencyWithItsSourceAndTheCurrencyAmongTheAnalyticsDetails(ResourceType currency, PackageShopType tab)
     {
         Utils.OpenShopWindow(currency, "PlayArena", new Dictionary<string, object> { ["source_details"] = "arena_id_3" });
         rig.Settle();

@@ -58,7 +58,11 @@ public sealed class ScreenTemplatesTests
         Type? typed = type;
         while (typed is not null && !(typed.IsGenericType && typed.GetGenericTypeDefinition() == typeof(BaseWindow<>)))
             typed = typed.BaseType;
-        Assert.Equal(typed?.GetGenericArguments()[0] ?? typeof(BaseWindowData), template.DataType);
+        // A window of a family may read a narrower kind than the family's (the advert's reward popup).
+        if (typed is null)
+            Assert.Equal(typeof(BaseWindowData), template.DataType);
+        else
+            Assert.True(template.DataType.IsAssignableTo(typed.GetGenericArguments()[0]), $"{name} reads {typed.GetGenericArguments()[0].Name}, its template opens it with {template.DataType.Name}");
     }
 
     private sealed class DrawWindow : BaseWindow<DrawLoadingWindowData>

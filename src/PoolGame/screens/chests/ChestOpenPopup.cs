@@ -39,7 +39,7 @@ public sealed class ChestOpenPopupData(List<ChestContent> chestItems, int rarity
 /// counts the player's new total up, and after the last item every item is laid out as a small result card. The
 /// items are the server's, already in the player's data; the popup only shows them.
 /// </summary>
-public sealed class ChestOpenPopup : BaseWindow
+public sealed class ChestOpenPopup : BaseWindow<ChestOpenPopupData>
 {
     public static readonly WindowTemplate<ChestOpenPopupData> Template = new(WindowId.ChestOpenPopup, "UI/Windows/ChestOpenPopup", Build);
     public const int speedLock = 2;
@@ -103,7 +103,7 @@ public sealed class ChestOpenPopup : BaseWindow
         countCardsObject.SetActive(true);
         continueClickTitle.SetActive(true);
         ClearResults();
-        data = WindowData as ChestOpenPopupData;
+        data = Data;
         needRestoreStuffShop = WindowManager.IsOpened(WindowId.Stuff);
         WindowManager.CloseAll(TypeWindow.Screen);
         WindowManager.CloseAll(TypeWindow.Unmodal);

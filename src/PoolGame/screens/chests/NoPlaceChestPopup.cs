@@ -22,7 +22,7 @@ public sealed class NoPlaceChestPopupData(Action callback) : BaseWindowData
 /// The warning before a match that every win-chest slot is full, so a win brings no chest: shown once a run and at
 /// most six times in all; its OK starts the match, closing it any other way starts nothing.
 /// </summary>
-public sealed class NoPlaceChestPopup : BaseWindow
+public sealed class NoPlaceChestPopup : BaseWindow<NoPlaceChestPopupData>
 {
     public static readonly WindowTemplate<NoPlaceChestPopupData> Template = new(WindowId.NoPlaceChestPopup, "UI/Windows/NoPlaceChestPopup", Build);
     public const string CounterKey = "NoPlaceChestPopup_Show_Counter";
@@ -60,7 +60,7 @@ public sealed class NoPlaceChestPopup : BaseWindow
 
     public void OnOkPressed()
     {
-        Action? confirm = (WindowData as NoPlaceChestPopupData)?.callback;
+        Action? confirm = Data?.callback;
         Close();
         confirm?.Invoke();
     }

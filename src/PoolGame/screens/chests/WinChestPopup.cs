@@ -32,7 +32,7 @@ public sealed class WinChestPopupData(ShopChestInfo chestInfo, int slot) : BaseW
 /// A win chest's popup: what it may hold (coins, cards, a few advertised cards, every chance on a second page) and the
 /// action of its slot's state: start the countdown, skip it for crystals, or open the chest.
 /// </summary>
-public sealed class WinChestPopup : BaseWindow
+public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
 {
     public static readonly WindowTemplate<WinChestPopupData> Template = new(WindowId.WinChestPopup, "UI/Windows/WinChestPopup", Build);
     public const int MaxAdCards = 4;
@@ -79,7 +79,7 @@ public sealed class WinChestPopup : BaseWindow
         probabilityObject.SetActive(false);
         isInfo = true;
         isLocked = false;
-        chestData = WindowData as WinChestPopupData;
+        chestData = Data;
         if (chestData is null)
         {
             Log.Error("Cannot find WinChestPopupData");

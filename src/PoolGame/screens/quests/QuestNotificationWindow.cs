@@ -20,7 +20,7 @@ namespace PoolGame.Screens.Quests;
 /// The toast of a quest's progress rising: it waits, runs the bar from the old progress to the new one, rests with
 /// the done mark of a complete quest and closes. A tap on it, outside battles and loading, opens the quests window.
 /// </summary>
-public sealed class QuestNotificationWindow : BaseWindow
+public sealed class QuestNotificationWindow : BaseWindow<QuestNotificationWindowData>
 {
     public static readonly WindowTemplate<QuestNotificationWindowData> Template = new(WindowId.QuestNotification, "UI/Windows/QuestNotification", Build);
 
@@ -58,7 +58,7 @@ public sealed class QuestNotificationWindow : BaseWindow
         // Each opening runs its own phases from the start.
         timer = 0f;
         currentState = State.close;
-        if (WindowData is not QuestNotificationWindowData { questData: { } quest } notification)
+        if (Data is not { questData: { } quest } notification)
         {
             Log.Error("Cannot find QuestNotificationWindowData");
             data = null;

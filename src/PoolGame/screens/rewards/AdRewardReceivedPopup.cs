@@ -28,7 +28,7 @@ public sealed class AdRewardReceivedPopup : RewardReceivedPopup
     public override void Open()
     {
         base.Open();
-        if (WindowData is not AdRewardPopupData data)
+        if (Data is not AdRewardPopupData data)
             return;
         MainController.ClientController?.UpdateQuests(null);
         ToggleMode(data.AdvertisingType);

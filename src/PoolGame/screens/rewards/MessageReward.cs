@@ -16,7 +16,7 @@ using PoolGame.Services;
 namespace PoolGame.Screens.Rewards;
 
 /// <summary>The free-currency message: a video's reward, a social link's reward or a gift, with its amount.</summary>
-public sealed class MessageReward : BaseWindow
+public sealed class MessageReward : BaseWindow<MessageRewardData>
 {
     public static readonly WindowTemplate<MessageRewardData> Template = new(WindowId.MessageReward, "UI/Windows/MessageReward", Build);
 
@@ -39,7 +39,7 @@ public sealed class MessageReward : BaseWindow
     public override void Open()
     {
         base.Open();
-        if (WindowData is not MessageRewardData data)
+        if (Data is not { } data)
         {
             Log.Error("Cannot find MessageRewardData");
             return;

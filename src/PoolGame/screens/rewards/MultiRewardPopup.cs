@@ -32,7 +32,7 @@ public sealed class MultiRewardPopupData(List<ChestContent> chestItems) : BaseWi
 /// Several rewards at once, laid out as result cards over the chest scene's backdrop: the cards pop in one by one,
 /// then a tap after a short lock closes the popup and brings the lobby back.
 /// </summary>
-public sealed class MultiRewardPopup : BaseWindow
+public sealed class MultiRewardPopup : BaseWindow<MultiRewardPopupData>
 {
     public static readonly WindowTemplate<MultiRewardPopupData> Template = new(WindowId.MultiRewardPopup, "UI/Windows/MultiRewardPopup", Build);
     public const string BackdropPath = "UI/3D/RewardBackdrop";
@@ -72,7 +72,7 @@ public sealed class MultiRewardPopup : BaseWindow
         started = false;
         chestItems = null;
         ClearCards();
-        if (WindowData is not MultiRewardPopupData data)
+        if (Data is not { } data)
         {
             Log.Error("Cannot find MultiRewardPopupData");
             return;

@@ -11,7 +11,7 @@ using PoolGame.Screens.Lobby;
 namespace PoolGame.Screens.Rewards;
 
 /// <summary>The single-currency reward popup: coins or crystals and their amount, under a title.</summary>
-public class RewardReceivedPopup : BaseWindow
+public class RewardReceivedPopup : BaseWindow<PopupRewardData>
 {
     public static readonly WindowTemplate<PopupRewardData> Template = new(WindowId.SingleRewardPopup, "UI/Windows/SingleRewardPopup", Build);
     public const string DefaultTitle = "RewardPopup_Title";
@@ -24,7 +24,7 @@ public class RewardReceivedPopup : BaseWindow
     public override void Open()
     {
         base.Open();
-        if (WindowData is not PopupRewardData data)
+        if (Data is not { } data)
         {
             Log.Error("Cannot find PopupRewardData");
             return;

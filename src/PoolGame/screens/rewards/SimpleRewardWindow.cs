@@ -26,7 +26,7 @@ public sealed class SimpleRewardWindowData : BaseWindowData
 }
 
 /// <summary>One or a few event rewards as result cards under two headers; the cards pop in on the frame after it opens.</summary>
-public sealed class SimpleRewardWindow : BaseWindow
+public sealed class SimpleRewardWindow : BaseWindow<SimpleRewardWindowData>
 {
     public static readonly WindowTemplate<SimpleRewardWindowData> Template = new(WindowId.SimpleReward, "UI/Windows/SimpleReward", Build);
 
@@ -49,7 +49,7 @@ public sealed class SimpleRewardWindow : BaseWindow
             ObjectPool.Destroy(card.SceneObject);
         shown.Clear();
         items.Clear();
-        data = WindowData as SimpleRewardWindowData;
+        data = Data;
         if (data is null)
         {
             Log.Error("Cannot get eventRewardWindowData");

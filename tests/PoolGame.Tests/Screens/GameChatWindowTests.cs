@@ -1,43 +1,27 @@
-using PoolGame.Core;
-using PoolGame.Core.UI;
-using PoolGame.Core.Wiring;
 using PoolGame.Data.Configs;
 using PoolGame.Data.User;
-using PoolGame.Match;
-using PoolGame.Rules;
-using PoolGame.Simulation;
-
-using PoolGame.Tests.Core;
 using PoolGame.Screens.Battle;
 
 namespace PoolGame.Tests.Screens;
 
-[Collection(GameStaticsCollection.Name)]
+/// <summary>The battle's chat window alone on a headless host, with the player's chosen emoji.</summary>
 public sealed class GameChatWindowTests
 {
-    private static GameChatWindow OpenChat(ScreensHarness s, params int[] emoji)
+    private static GameChatWindow OpenChat(WindowTestHost w, params int[] emoji)
     {
-        s.RunToLobby();
-        var customization = MainController.UserData!.Customization ??= new();
+        var customization = w.User.Customization ??= new();
         customization.selectedElements = [.. emoji.Select(id => new SelectedCustomizationElement { type = CustomizeElemType.Emoji, id = id })];
-        int me = MainController.Instance!.UserId;
-        var data = new BattleData(me) { ArenaId = 10 };
-        data.Players[me] = new BattlePlayerData { Id = me, Name = "Tester" };
-        data.Players[BattlePlayerData.BotId] = new BattlePlayerData { Id = BattlePlayerData.BotId, Name = "Bot" };
-        data.PlayersOrder.AddRange([me, BattlePlayerData.BotId]);
-        IBattleChatWindow? chat = new WindowManagerBattleWindows().ShowBattleWindows(data);
-        s.Settle();
-        return Assert.IsType<GameChatWindow>(chat);
+        return w.Open<GameChatWindow>(GameChatWindow.Template);
     }
 
     [Fact]
     public void ThePanelHoldsThePlayersEmojiAndAChoiceClosesItAndGoesOutWithoutABubble()
     {
-        using var s = new ScreensHarness();
-        GameChatWindow chat = OpenChat(s, 403, 401, 405);
+        var w = new WindowTestHost();
+        GameChatWindow chat = OpenChat(w, 403, 401, 405);
         var sent = new List<int>();
         chat.ChatItemSelected += sent.Add;
-        List<int> chosen = MainController.UserData!.Customization!.GetAllItemsByType(CustomizeElemType.Emoji);
+        List<int> chosen = w.User.Customization!.GetAllItemsByType(CustomizeElemType.Emoji);
 
         Assert.Equal([403, 401, 405], chosen);
         Assert.Equal(chosen, chat.ItemIds);
@@ -61,8 +45,8 @@ public sealed class GameChatWindowTests
     [Fact]
     public void APlayerWithoutEmojiGetsAnEmptyPanelThatStillOpensAndCloses()
     {
-        using var s = new ScreensHarness();
-        GameChatWindow chat = OpenChat(s);
+        var w = new WindowTestHost();
+        GameChatWindow chat = OpenChat(w);
 
         Assert.Empty(chat.ItemIds);
         chat.chatButton.Click();
@@ -74,17 +58,17 @@ public sealed class GameChatWindowTests
     [Fact]
     public void ABubbleShowsItsLatestMessageForItsFullTimeAndAnUnknownEmojiIsIgnored()
     {
-        using var s = new ScreensHarness();
-        GameChatWindow chat = OpenChat(s);
+        var w = new WindowTestHost();
+        GameChatWindow chat = OpenChat(w);
         chat.opponentBubble.showTime = 1f;
 
         chat.ShowChatMessage(401, isMine: false);
-        s.Settle(45);
+        w.Settle(45);
         chat.ShowChatMessage(402, isMine: false);
-        s.Settle(45);
+        w.Settle(45);
         Assert.True(chat.opponentBubble.IsShown);
         Assert.False(chat.myBubble.IsShown);
-        s.Settle(30);
+        w.Settle(30);
         Assert.False(chat.opponentBubble.IsShown);
 
         chat.ShowChatMessage(999_999, isMine: true);

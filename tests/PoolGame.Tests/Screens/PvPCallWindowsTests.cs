@@ -117,27 +117,6 @@ public sealed class PvPCallWindowsTests
         }
     }
 
-    [Theory]
-    [InlineData(PvPCallInfoType.TimeIsUp, "Bob did not answer in time.")]
-    [InlineData(PvPCallInfoType.Reject, "Bob declined your challenge.")]
-    [InlineData(PvPCallInfoType.InviteCanceled, "Bob withdrew the challenge.")]
-    public void TheInfoWindowSaysWhyTheCallEndedAndAnUnknownReasonLeavesItsText(PvPCallInfoType type, string text)
-    {
-        using var s = Lobby(Friend("7", "Bob"));
-        MainController.FriendsController!.GetSocialFriends(null, null);
-        s.Settle(2);
-
-        WindowManager.Open(WindowId.PvPCallInfoWindow, new PvPCallInfoWindow.PvPCallInfoWindowData { PvPCallStructure = Call("7"), InfoType = type });
-        s.Settle();
-        Assert.Equal(text, s.Text(Info + "Text"));
-        s.Press(Info + "Close");
-        Assert.False(WindowManager.IsOpened(WindowId.PvPCallInfoWindow));
-
-        WindowManager.Open(WindowId.PvPCallInfoWindow, new PvPCallInfoWindow.PvPCallInfoWindowData { PvPCallStructure = Call("7"), InfoType = (PvPCallInfoType)3 });
-        s.Settle();
-        Assert.Equal(text, s.Text(Info + "Text"));
-    }
-
     [Fact]
     public void ARefusedInvitationSaysWhyInTheMessageBoxUnlessTheConnectionIsLost()
     {

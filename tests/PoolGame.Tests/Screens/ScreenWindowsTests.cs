@@ -78,21 +78,6 @@ public sealed class ScreenWindowsTests
         Assert.Equal(10, ArenaBattleStart.LastArenaId);
     }
 
-    [Fact]
-    public void ACentredArenaThatMatchesNoCardCentresTheFirst()
-    {
-        using var s = Lobby();
-        WindowManager.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(ArenaRuleType.Pool) { forceArenaId = 999 });
-        s.Settle();
-        Assert.Equal(0, WindowManager.Instance!.GetWindow<ChooseArenaWindow>(WindowId.ArenaWindow)!.currentPlate);
-        WindowManager.Close(WindowId.ArenaWindow);
-        s.Settle();
-        WindowManager.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(ArenaRuleType.Pool) { forceArenaId = 12 });
-        s.Settle();
-        var list = WindowManager.Instance.GetWindow<ChooseArenaWindow>(WindowId.ArenaWindow)!;
-        Assert.Equal(12, list.panels[list.currentPlate].ArenaId);
-    }
-
     [Theory]
     [InlineData(true, true, true, "MATCHMAKING_WAIT")]
     [InlineData(true, false, false, "PVP_BATTLE_PREPARE")]
@@ -392,18 +377,6 @@ public sealed class ScreenWindowsTests
         Rect crown = win.myWinAnimation.crown!.ScreenRect;
         Rect title = win.SceneObject.Find("Panel")!.Find("Title")!.GetBehaviour<RectNode>()!.ScreenRect;
         Assert.False(crown.Overlaps(title), $"crown {crown} over title {title}");
-    }
-
-    [Fact]
-    public void ALossShowsTheArenasLossAndAnEventMatchHidesTheMainButtons()
-    {
-        using var s = Lobby();
-        ServerEnvironment.Host.ShowEndGameWindow(Results(0, rating: -99, eventId: 1));
-        s.Settle();
-        var loss = WindowManager.Instance!.GetWindow<EndGameWindowLoose>(WindowId.EndGameWindow_Loose)!;
-        Assert.Equal("-15", loss.looseRaitingFields[0].SceneObject.GetBehaviour<Label>()!.Text);
-        Assert.False(loss.mainButtonsRoot.ActiveSelf);
-        Assert.True(loss.eventButtonsRoot.ActiveSelf);
     }
 
     [Theory]

@@ -29,7 +29,8 @@ public class UILocale : Behaviour
 
     public string TokenValue => Token;
 
-    public Locale locale => Locale.Instance;
+    /// <summary>The localization of this label's host.</summary>
+    public Locale locale => GameServices.Of(Host).Locale;
 
     /// <summary>The text written last.</summary>
     public string ShownText { get; private set; } = "";
@@ -41,20 +42,20 @@ public class UILocale : Behaviour
 
     protected override void OnCreate()
     {
-        Locale.Instance.OnChangeLocale += OnChangeLocale;
+        locale.OnChangeLocale += OnChangeLocale;
         subscribed = true;
         InitText();
     }
 
     protected override void OnStart()
     {
-        cachedTokenValue = Locale.Instance.GetLocale(Token);
+        cachedTokenValue = locale.GetLocale(Token);
         UpdateText();
     }
 
     private void OnChangeLocale()
     {
-        cachedTokenValue = Locale.Instance.GetLocale(Token);
+        cachedTokenValue = locale.GetLocale(Token);
         UpdateText();
     }
 
@@ -84,7 +85,7 @@ public class UILocale : Behaviour
             Log.Error("Cannot find Text component on object " + SceneObject.Name);
             return;
         }
-        string value = cachedTokenValue ?? Locale.Instance.GetLocale(Token);
+        string value = cachedTokenValue ?? locale.GetLocale(Token);
         string text = value;
         if (parameters != null || ForcePreprocessing)
         {
@@ -99,14 +100,14 @@ public class UILocale : Behaviour
     public void SetNewToken(string token)
     {
         Token = token;
-        cachedTokenValue = Locale.Instance.GetLocale(token);
+        cachedTokenValue = locale.GetLocale(token);
         UpdateText();
     }
 
     public virtual void SetParams(params object?[]? newParameters)
     {
         parameters = LocaleFormatter.Format(newParameters, formatType);
-        cachedTokenValue ??= Locale.Instance.GetLocale(Token);
+        cachedTokenValue ??= locale.GetLocale(Token);
         UpdateText();
     }
 
@@ -162,7 +163,7 @@ public class UILocale : Behaviour
     protected override void OnDestroy()
     {
         if (subscribed)
-            Locale.Instance.OnChangeLocale -= OnChangeLocale;
+            locale.OnChangeLocale -= OnChangeLocale;
         subscribed = false;
     }
 }

@@ -75,7 +75,7 @@ public abstract class BaseWindow : NodeBehaviour, IWindow
     }
 
     /// <summary>The window's own close request.</summary>
-    public virtual void Close() => WindowManager.Close(windowId);
+    public virtual void Close() => Services.Navigator.Close(windowId);
 
     /// <summary>The end of every close: hide for reuse or destroy, then report the close.</summary>
     public virtual void ManagerClose()
@@ -88,12 +88,12 @@ public abstract class BaseWindow : NodeBehaviour, IWindow
         }
         else
         {
-            WindowManager.Instance?.Abandon(windowId);
+            Services.Windows?.Abandon(windowId);
             Destroy();
             SceneObject.Destroy();
         }
 
-        WindowManager.Instance?.RaiseCloseWindowEnd(windowId);
+        Services.Windows?.RaiseCloseWindowEnd(windowId);
     }
 
     /// <summary>The tear-down hook; a reused window must leave itself reusable here.</summary>

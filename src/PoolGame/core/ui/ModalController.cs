@@ -43,12 +43,12 @@ public sealed class ModalController : IWindowsController
         if (previous is not null && !isNoClosePrevious)
         {
             openingLock = true;
-            TransitionManager.Instance.Animate(false, previous, transition, _ =>
+            manager.Transitions.Animate(false, previous, transition, _ =>
             {
                 previous.ManagerClose();
                 OpenWindow(window, data, false);
                 manager.BlockInput = true;
-                TransitionManager.Instance.Animate(true, window, transition, OnOpenEnd);
+                manager.Transitions.Animate(true, window, transition, OnOpenEnd);
             });
             return;
         }
@@ -66,7 +66,7 @@ public sealed class ModalController : IWindowsController
 
         manager.BlockInput = true;
         openingLock = true;
-        TransitionManager.Instance.Animate(true, window, transition, OnOpenEnd);
+        manager.Transitions.Animate(true, window, transition, OnOpenEnd);
     }
 
     private void OnOpenEnd(WindowId id)
@@ -128,7 +128,7 @@ public sealed class ModalController : IWindowsController
                 activeWindows.Pop().ManagerClose();
         }
 
-        TransitionManager.Instance.Animate(false, closed, transition, _ =>
+        manager.Transitions.Animate(false, closed, transition, _ =>
         {
             closed.ManagerClose();
             manager.BlockInput = false;

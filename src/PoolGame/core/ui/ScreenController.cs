@@ -48,7 +48,7 @@ public sealed class ScreenController : IWindowsController
         BaseWindow window = manager.GetWindow(data.WindowId)!;
         window.SetData(data.Data, false);
         window.Open();
-        TransitionManager.Instance.Animate(true, window, transition, id =>
+        manager.Transitions.Animate(true, window, transition, id =>
         {
             manager.BlockInput = false;
             window.OnOpened();
@@ -75,7 +75,7 @@ public sealed class ScreenController : IWindowsController
         }
 
         BaseWindow window = manager.GetWindow(windowId)!;
-        TransitionManager.Instance.Animate(false, window, transition, _ =>
+        manager.Transitions.Animate(false, window, transition, _ =>
         {
             window.ManagerClose();
             Action? after = afterCloseAction;

@@ -11,15 +11,11 @@ namespace PoolGame.Core.UI;
 /// </summary>
 public sealed class TransitionManager
 {
-    private static TransitionManager? instance;
-
     private readonly TweenRunner tweens;
     private readonly float referenceResolutionX;
     private readonly float referenceResolutionY;
     private readonly float coeffWidth;
     private readonly float coeffHeight;
-
-    static TransitionManager() => Engine.Hosting.ResetRegistry.Register(nameof(TransitionManager), static () => instance = null);
 
     public TransitionManager(TweenRunner tweens, Vector2 referenceResolution, Vector2 canvasSize)
     {
@@ -30,24 +26,9 @@ public sealed class TransitionManager
         coeffHeight = (canvasSize.Y - referenceResolutionY) * 0.5f;
     }
 
-    /// <summary>The manager of the running window manager, made on the first transition with the canvas's sizes of that moment.</summary>
-    public static TransitionManager Instance
-    {
-        get
-        {
-            if (instance is null)
-            {
-                WindowManager manager = WindowManager.Instance ?? throw new InvalidOperationException("No window manager");
-                instance = new TransitionManager(manager.Tweens,
-                    new Vector2(manager.GetReferenceResolutionX(), manager.GetReferenceResolutionY()),
-                    manager.CanvasTransform().Size);
-            }
-
-            return instance;
-        }
-    }
-
-    public static void Reset() => instance = null;
+    /// <summary>The transitions of the game host's window manager.</summary>
+    public static TransitionManager Instance =>
+        (WindowManager.Instance ?? throw new InvalidOperationException("No window manager")).Transitions;
 
     public void Animate(bool show, BaseWindow window, TransitionSettings settings, Action<WindowId> complete)
     {

@@ -20,7 +20,7 @@ public sealed class UnmodalController : IWindowsController
         BaseWindow window = manager.GetWindow(data.WindowId)!;
         window.SetData(data.Data, false);
         window.Open();
-        TransitionManager.Instance.Animate(true, window, transition, id =>
+        manager.Transitions.Animate(true, window, transition, id =>
         {
             manager.BlockInput = false;
             manager.RaiseOpenWindowEnd(id);
@@ -32,7 +32,7 @@ public sealed class UnmodalController : IWindowsController
         manager.BlockInput = true;
         openedWindows.Remove(windowId);
         BaseWindow window = manager.GetWindow(windowId)!;
-        TransitionManager.Instance.Animate(false, window, transition, _ =>
+        manager.Transitions.Animate(false, window, transition, _ =>
         {
             window.ManagerClose();
             manager.BlockInput = false;

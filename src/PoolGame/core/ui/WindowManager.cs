@@ -57,6 +57,7 @@ public sealed class WindowManager : Behaviour, IWindowNavigator
 
     private SceneObject? tableObject;
     private bool retired;
+    private TransitionManager? transitions;
 
     /// <summary>The manager of the game's host, or none before the UI is built.</summary>
     public static WindowManager? Instance => GameServices.Current.Windows;
@@ -73,6 +74,10 @@ public sealed class WindowManager : Behaviour, IWindowNavigator
 
     /// <summary>The live copy of the lobby table, or none.</summary>
     public SceneObject? MainTable => tableObject;
+
+    /// <summary>This manager's transitions, made on the first one with the canvas's sizes of that moment.</summary>
+    public TransitionManager Transitions => transitions ??= new TransitionManager(Tweens,
+        new Vector2(GetReferenceResolutionX(), GetReferenceResolutionY()), CanvasTransform().Size);
 
     /// <summary>The tweens that run the transitions.</summary>
     public TweenRunner Tweens => UISystem.For(Host).Tweens;
@@ -97,9 +102,9 @@ public sealed class WindowManager : Behaviour, IWindowNavigator
         TutorialCanvas?.SetActive(true);
         SceneObject.KeepAcrossSceneLoads();
         Host.Services.AddProvider(() => Live);
-        TransitionManager.Reset();
-        // A test's own window double stays; the stand-ins give way to the real windows.
-        if (GameWindowsOver is { } over)
+        transitions = null;
+        // A test's own window double stays; the stand-ins give way to the real windows of the game's host only.
+        if (GameWindowsOver is { } over && Host == SceneUtils.Host)
             GameWindows.Cover(over);
         lockColor = lockLayer.Color;
         LockLayer(false, false);

@@ -42,7 +42,7 @@ public sealed class PvPCallInfoWindow : BaseWindow<PvPCallInfoWindow.PvPCallInfo
             return;
         reasonIcon.Sprite = UISystem.For(Host).Theme.Atlas?[data.InfoType == PvPCallInfoType.TimeIsUp ? "icon_clock" : "icon_close"] ?? reasonIcon.Sprite;
         _text.SetNewToken(key);
-        _text.SetParams(PvPCallWindow.Friend(data.PvPCallStructure.UserId).Name);
+        _text.SetParams(PvPCallWindow.Friend(Services, data.PvPCallStructure.UserId).Name);
     }
 
     public static SceneObject Build(AppHost host, SceneObject? parent)

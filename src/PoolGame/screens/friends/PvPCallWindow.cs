@@ -49,7 +49,7 @@ public abstract class PvPCallWindow : BaseWindow<PvPWindowData>, IPvPCallWindow
         PvPCallStructure call = _pvpWindowData.PvPCallStructure;
         opening++;
         fullTime = 0;
-        ShowFriend(Friend(call.UserId));
+        ShowFriend(Friend(Services, call.UserId));
         ScreenKit.SetOwnAvatar(ownAvatar);
         ownName.Text = Services.UserData?.PlayerData?.Username ?? string.Empty;
         OneArenaConfig? arena = Services.ConfigManager?.ArenaConfig.GetArenaById(call.ArenaId);
@@ -89,8 +89,8 @@ public abstract class PvPCallWindow : BaseWindow<PvPWindowData>, IPvPCallWindow
     }
 
     /// <summary>The friend of that id in the list last fetched from the server; the empty record when it lacks the id.</summary>
-    public static SocialFriendStructure Friend(string userId) =>
-        GameServices.Current.FriendsController?.GetFriendInfo(userId) ?? SocialFriendStructure.Empty;
+    public static SocialFriendStructure Friend(GameServices services, string userId) =>
+        services.FriendsController?.GetFriendInfo(userId) ?? SocialFriendStructure.Empty;
 
     private void ShowFriend(SocialFriendStructure friend)
     {
@@ -103,12 +103,12 @@ public abstract class PvPCallWindow : BaseWindow<PvPWindowData>, IPvPCallWindow
     // A call can come from a friend before this player has opened the friend list: fetch it once and name the friend then.
     private void FetchUnknownFriend(string userId, int shownOpening)
     {
-        if (userId.Length == 0 || Friend(userId).Id == userId || Services.FriendsController is not { } friends)
+        if (userId.Length == 0 || Friend(Services, userId).Id == userId || Services.FriendsController is not { } friends)
             return;
         friends.GetSocialFriends(_ =>
         {
-            if (shownOpening == opening && IsOpen() && Friend(userId).Id == userId)
-                ShowFriend(Friend(userId));
+            if (shownOpening == opening && IsOpen() && Friend(Services, userId).Id == userId)
+                ShowFriend(Friend(Services, userId));
         }, error => Engine.Logging.Log.Warning("Caller's name not fetched: " + error));
     }
 

@@ -17,6 +17,8 @@ public sealed class UILocaleTests
 
     public UILocaleTests()
     {
+        // The texts' host shares the process's localization, which the plural forms read.
+        host.Services.Add(Locale.Instance);
         Locale.Instance.Load(File);
         Locale.Instance.SetLocale("en", false);
     }

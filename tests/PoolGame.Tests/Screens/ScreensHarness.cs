@@ -44,11 +44,7 @@ internal sealed class ScreensHarness : IDisposable
     /// <summary>Presses the button at a path, which must be on screen and interactable, then lets the frames run.</summary>
     public void Press(string path, int settle = 30)
     {
-        SceneObject obj = Find(path) ?? throw new InvalidOperationException("No node at " + path);
-        Assert.True(obj.ActiveInHierarchy, path + " is not on screen");
-        Button button = obj.GetBehaviour<Button>() ?? throw new InvalidOperationException("No button at " + path);
-        Assert.True(button.IsInteractable, path + " is not interactable");
-        button.Click();
+        WindowTestHost.Click(Find(path), path);
         Settle(settle);
     }
 

@@ -100,12 +100,19 @@ internal sealed class WindowTestHost
     /// <summary>Presses the button at a path, which must be on screen and interactable, then lets the frames run.</summary>
     public void Press(string path, int settle = 30)
     {
-        SceneObject node = Find(path) ?? throw new InvalidOperationException("No node at " + path);
+        Click(Find(path), path);
+        Settle(settle);
+    }
+
+    /// <summary>Clicks the button of a node, which must be on screen and interactable.</summary>
+    public static void Click(SceneObject? node, string path)
+    {
+        if (node is null)
+            throw new InvalidOperationException("No node at " + path);
         Assert.True(node.ActiveInHierarchy, path + " is not on screen");
         Button button = node.GetBehaviour<Button>() ?? throw new InvalidOperationException("No button at " + path);
         Assert.True(button.IsInteractable, path + " is not interactable");
         button.Click();
-        Settle(settle);
     }
 
     private WindowManager BuildManager()

@@ -9,6 +9,8 @@ public sealed record DesktopOptions
     public const string Usage = """
         Usage: PoolGame.Desktop [options]
           --server URL          use this game server instead of the embedded one
+          --push-port N         with --server: the push channel's port on the server's host (default 8010)
+          --relay-port N        with --server: the room relay's port on the server's host (default 8011)
           --profile DIR         folder of preferences, tokens and caches (a new folder is a new player)
           --headless            run without a window
           --exit-after SECONDS  quit after this much real time
@@ -25,6 +27,15 @@ public sealed record DesktopOptions
         """;
 
     public string? ServerUrl { get; init; }
+
+    /// <summary>The push channel's port on the host of <see cref="ServerUrl"/>.</summary>
+    public int PushPort { get; init; } = DefaultPushPort;
+
+    /// <summary>The room relay's port on the host of <see cref="ServerUrl"/>.</summary>
+    public int RelayPort { get; init; } = DefaultRelayPort;
+
+    public const int DefaultPushPort = 8010;
+    public const int DefaultRelayPort = 8011;
 
     public string? Profile { get; init; }
 
@@ -72,6 +83,8 @@ public sealed record DesktopOptions
                 options = name switch
                 {
                     "--server" => options with { ServerUrl = ParseUrl(Value()) },
+                    "--push-port" => options with { PushPort = ParsePort(name, Value()) },
+                    "--relay-port" => options with { RelayPort = ParsePort(name, Value()) },
                     "--profile" => options with { Profile = Value() },
                     "--headless" => options with { Headless = true },
                     "--autoplay" => options with { Autoplay = true },
@@ -102,6 +115,11 @@ public sealed record DesktopOptions
             throw new FormatException($"--server needs an http or https URL, not '{text}'");
         return text;
     }
+
+    private static int ParsePort(string name, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port is >= 1 and <= 65535
+            ? port
+            : throw new FormatException($"{name} needs a port number from 1 to 65535, not '{text}'");
 
     private static int ParseArena(string text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var arena)

@@ -64,13 +64,16 @@ internal sealed class EmbeddedServer : IDisposable
         }
     }
 
-    /// <summary>Points the game's server client at the embedded server, or at a standalone local server's root address.</summary>
-    public static void PointGameAt(EmbeddedServer? embedded, string? serverUrl)
+    /// <summary>
+    /// Points the game's server client at the embedded server, or at a standalone local server's root address with
+    /// its push channel and room relay on the given ports of the same host.
+    /// </summary>
+    public static void PointGameAt(EmbeddedServer? embedded, string? serverUrl, int pushPort = DesktopOptions.DefaultPushPort,
+        int relayPort = DesktopOptions.DefaultRelayPort)
     {
         var root = embedded?.Host.RootAddress ?? serverUrl!.TrimEnd('/') + "/";
-        var pushPort = embedded?.Host.PushPort ?? new LocalServerOptions().PushPort;
-        // A standalone local server runs its relay on the default port of its host.
-        var relayPort = embedded?.Host.RelayPort ?? ServerClientSettings.DefaultRelayPort;
+        pushPort = embedded?.Host.PushPort ?? pushPort;
+        relayPort = embedded?.Host.RelayPort ?? relayPort;
         ServerSettings.GameHost = ServerSettings.ConfigHost = root;
         ServerClientSettings.Current = new ServerClientSettings
         {

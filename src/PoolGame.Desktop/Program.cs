@@ -133,7 +133,7 @@ public static partial class Program
             return 2;
         }
         using var embedded = started;
-        if (!offline) EmbeddedServer.PointGameAt(embedded, options.ServerUrl);
+        if (!offline) EmbeddedServer.PointGameAt(embedded, options.ServerUrl, options.PushPort, options.RelayPort);
         var firstScene = options.Scene ?? Bootstrap.FirstScene;
         if (!host.Scenes.IsRegistered(firstScene))
         {

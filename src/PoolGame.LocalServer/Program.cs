@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace PoolGame.LocalServer;
 
-/// <summary>Entry point of the standalone local server: --urls URL --db FILE --content DIR --push-port N --relay-port N --bot-wait S --dev-api.</summary>
+/// <summary>
+/// Entry point of the standalone local server: --urls URL --db FILE --content DIR --push-port N --relay-port N
+/// --bot-wait S --dev-api. The push channel and the relay listen on the address of --urls' host.
+/// </summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
@@ -25,8 +28,30 @@ public static class Program
                     return 2;
             }
         }
+        options.SocketAddress = SocketAddressOf(options.Url);
         await using var host = await LocalServerHost.StartAsync(options);
         await host.WaitForShutdownAsync();
         return 0;
+    }
+
+    /// <summary>
+    /// The address the sockets listen on for a --urls value: its host when that is an address, every address for a
+    /// wildcard host ("*", "+", "0.0.0.0", "[::]"), the loopback for "localhost" or a name.
+    /// </summary>
+    public static string SocketAddressOf(string url)
+    {
+        string host = url.Split(';')[0].Trim();
+        int scheme = host.IndexOf("://", StringComparison.Ordinal);
+        if (scheme >= 0)
+            host = host[(scheme + 3)..];
+        int end = host.StartsWith('[') ? host.IndexOf(']') + 1 : host.IndexOfAny([':', '/']);
+        if (end > 0)
+            host = host[..end];
+        host = host.Trim('[', ']');
+        if (host is "*" or "+" or "0.0.0.0")
+            return "0.0.0.0";
+        if (host == "::")
+            return "::";
+        return System.Net.IPAddress.TryParse(host, out System.Net.IPAddress? address) ? address.ToString() : "127.0.0.1";
     }
 }

@@ -1,3 +1,4 @@
+using PoolGame.Server;
 using System.Text.Json;
 using PoolGame.Desktop;
 using PoolGame.Engine.Logging;
@@ -19,6 +20,8 @@ public sealed class DesktopTests : IDisposable
     [InlineData(new[] { "--profile", "--headless" }, "--profile needs a value")]
     [InlineData(new[] { "--log-level", "loud" }, "--log-level needs debug")]
     [InlineData(new[] { "--fullscreen" }, "unknown option '--fullscreen'")]
+    [InlineData(new[] { "--push-port", "0" }, "--push-port needs a port number from 1 to 65535")]
+    [InlineData(new[] { "--relay-port", "70000" }, "--relay-port needs a port number from 1 to 65535")]
     public void OptionsAreParsedStrictly(string[] args, string? error)
     {
         var (options, message) = DesktopOptions.Parse(args);
@@ -33,6 +36,26 @@ public sealed class DesktopTests : IDisposable
         {
             Assert.Null(options);
             Assert.StartsWith(error, message);
+        }
+    }
+
+    [Fact]
+    public void AStandaloneServersPushAndRelayPortsComeFromTheOptionsOnTheServersHost()
+    {
+        ServerClientSettings previous = ServerClientSettings.Current;
+        try
+        {
+            var (defaults, _) = DesktopOptions.Parse(["--server", "http://10.1.2.3:8080"]);
+            EmbeddedServer.PointGameAt(null, defaults!.ServerUrl, defaults.PushPort, defaults.RelayPort);
+            Assert.Equal(("10.1.2.3:8010", "10.1.2.3", 8011), (ServerClientSettings.Current.PushAddress, ServerClientSettings.Current.RelayHost, ServerClientSettings.Current.RelayPort));
+
+            var (options, _) = DesktopOptions.Parse(["--server", "http://10.1.2.3:8080", "--push-port", "9010", "--relay-port", "9011"]);
+            EmbeddedServer.PointGameAt(null, options!.ServerUrl, options.PushPort, options.RelayPort);
+            Assert.Equal(("10.1.2.3:9010", "10.1.2.3", 9011), (ServerClientSettings.Current.PushAddress, ServerClientSettings.Current.RelayHost, ServerClientSettings.Current.RelayPort));
+        }
+        finally
+        {
+            ServerClientSettings.Current = previous;
         }
     }
 

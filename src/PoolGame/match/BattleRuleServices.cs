@@ -66,9 +66,6 @@ public static class BattleRuleServices
         public Func<IShooterFactory, BattleData, IBattleRule, Action, IBattlePlayerController?>? LocalShooter { get; init; }
     }
 
-    /// <summary>A turn index past every recorded race: the autoplaying trick-shot bot plans its own strokes.</summary>
-    public const int NoReplayTurn = int.MaxValue;
-
     /// <summary>
     /// A shooter that plays the local player's turns with a bot (developer autoplay and tests): the pool bot at
     /// eight-ball, the trick-shot bot (planning, never repeating the opponent's recorded race) in races and tie-breaks.
@@ -76,7 +73,7 @@ public static class BattleRuleServices
     public static IBattlePlayerController? Autoplay(IShooterFactory bots, BattleData data, IBattleRule rule, Action onHit, PoolBotSettings.BotSettings? settings) =>
         rule is IPoolRule pool
             ? bots.CreatePoolBot(data, pool.GetData(), pool, onHit, settings ?? new PoolBotSettings.BotSettings())
-            : bots.CreateCombinationBot(data, rule, NoReplayTurn, onHit, static _ => { });
+            : bots.CreateCombinationBot(data, rule, IShooterFactory.NoReplayTurn, onHit, static _ => { });
 
     /// <summary>The rules' services of a battle controller.</summary>
     public static RuleServices Create(BattleController battle, RuleParts parts)

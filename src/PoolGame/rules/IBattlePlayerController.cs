@@ -11,6 +11,9 @@ public interface IBattlePlayerController
 /// <summary>Makes the shooters of the table rules; the battle flow supplies the local input and the bots.</summary>
 public interface IShooterFactory
 {
+    /// <summary>A turn index past every recorded race: a trick-shot bot made with it plans its own strokes.</summary>
+    const int NoReplayTurn = int.MaxValue;
+
     /// <summary>The local player's shooter on the client whose turn it is; <paramref name="onHit"/> fires the shot.</summary>
     IBattlePlayerController? CreateLocalShooter(BattleData data, IBattleRule rule, Action onHit);
 

@@ -17,7 +17,7 @@ public class AutoplayTests
         IBattlePlayerController? shooter = BattleRuleServices.Autoplay(bots, new BattleData(rule.Player.Id), rule, () => { }, null);
 
         Assert.Same(RecordingShooters.Shooter, shooter);
-        Assert.Equal([$"combination {BattleRuleServices.NoReplayTurn}"], bots.Made);
+        Assert.Equal([$"combination {IShooterFactory.NoReplayTurn}"], bots.Made);
     }
 
     private sealed class RecordingShooters : IShooterFactory

@@ -38,6 +38,9 @@ public sealed class BattleViewer : IBattleViewer, ITableItemFeedback
     private float relativeCueForce = 1f;
     private bool released;
 
+    /// <summary>Raised once, when the rule releases the viewer.</summary>
+    public event Action? Released;
+
     /// <summary>A viewer of the HUD and window only (no table is drawn).</summary>
     public BattleViewer(BattleData data, IBattleRule rule, IBattleMessages? window, IBattleHud? hud)
     {
@@ -379,6 +382,7 @@ public sealed class BattleViewer : IBattleViewer, ITableItemFeedback
         if (released)
             return;
         released = true;
+        Released?.Invoke();
         if (services == null)
             return;
         services.Sounds.Stop(SoundType.Timeout);

@@ -60,9 +60,7 @@ public sealed class TableStage
     {
         if (ViewerServices == null)
             return new BattleViewer(data, rule, null, null);
-        var viewer = new BattleViewer(data, rule, ViewerServices(), static () => null, static () => null);
-        viewers[rule] = viewer;
-        return viewer;
+        return Keep(rule, new BattleViewer(data, rule, ViewerServices(), static () => null, static () => null));
     }
 
     /// <summary>A viewer that reaches the battle window and HUD.</summary>
@@ -70,8 +68,14 @@ public sealed class TableStage
     {
         if (ViewerServices == null)
             return new BattleViewer(data, rule, window(), hud());
-        var viewer = new BattleViewer(data, rule, ViewerServices(), window, hud);
+        return Keep(rule, new BattleViewer(data, rule, ViewerServices(), window, hud));
+    }
+
+    /// <summary>Holds the rule's viewer until the rule lets go of it.</summary>
+    private BattleViewer Keep(IBattleRule rule, BattleViewer viewer)
+    {
         viewers[rule] = viewer;
+        viewer.Released += () => Release(rule, viewer);
         return viewer;
     }
 
@@ -89,7 +93,7 @@ public sealed class TableStage
         {
             return rule is IPoolRule pool
                 ? Bots.CreatePoolBot(data, pool.GetData(), pool, onHit, AutoplaySettings)
-                : Bots.CreateCombinationBot(data, rule, 0, onHit, static _ => { });
+                : Bots.CreateCombinationBot(data, rule, IShooterFactory.NoReplayTurn, onHit, static _ => { });
         }
         if (ShooterServices == null)
             return null;
@@ -97,8 +101,15 @@ public sealed class TableStage
         return rule is IPoolRule ? new PoolPlayerController(data, rule, onHit, services) : new BattlePlayerController(data, rule, onHit, services);
     }
 
-    /// <summary>Forgets the viewers of ended rules.</summary>
-    public void Release(IBattleRule rule) => viewers.Remove(rule);
+    /// <summary>The rules whose viewers the stage holds.</summary>
+    public int ViewerCount => viewers.Count;
+
+    /// <summary>Forgets a released viewer, unless the rule has a newer one.</summary>
+    private void Release(IBattleRule rule, BattleViewer viewer)
+    {
+        if (viewers.TryGetValue(rule, out BattleViewer? held) && held == viewer)
+            viewers.Remove(rule);
+    }
 
     /// <summary>The screen point (y up) of a world point through the battle camera.</summary>
     public Vector2 ToScreen(Vector3 world) => Camera.WorldToScreen(world);

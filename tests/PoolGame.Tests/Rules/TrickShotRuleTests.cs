@@ -74,6 +74,7 @@ public class RaceDecisionTests
     [InlineData(true, false, 5, 5, RaceOutcome.FirstWins)]
     [InlineData(true, false, 5, 4, RaceOutcome.GoesOn)]
     [InlineData(false, true, 6, 5, RaceOutcome.SecondWins)]
+    [InlineData(false, true, 5, 5, RaceOutcome.SecondWins)]
     [InlineData(false, true, 4, 5, RaceOutcome.GoesOn)]
     [InlineData(true, true, 3, 4, RaceOutcome.FirstWins)]
     [InlineData(true, true, 4, 3, RaceOutcome.SecondWins)]

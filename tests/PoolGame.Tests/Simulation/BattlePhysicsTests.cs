@@ -76,6 +76,55 @@ public class BattlePhysicsTests
         Assert.Equal(steady, lab.Hash());
     }
 
+    /// <summary>
+    /// A cue ball rolled into the first of two touching balls: within one step the first strikes the second, which
+    /// leaves with nearly all the speed while the first and the cue ball keep only the fifth of their roll.
+    /// </summary>
+    [Fact]
+    public void ACueBallIntoTwoTouchingBallsPassesTheSpeedDownTheLineInOneStep()
+    {
+        var lab = new LabTable(Open());
+        lab.SetBalls([(0, 0f, 0f), (1, 0.3f, 0f), (2, 0.3f + 2f * R + LabTable.RackGap, 0f)]);
+        lab.Rule.BeginShot();
+        lab.Physics.InitTurn();
+        lab.Physics.Rolling(new BallHitData(Rolling(2f)));
+        for (int step = 0; step < 60 && lab.Rule.Events.Count(e => e.Kind == LabEventKind.Ball) < 2; step++)
+            Assert.True(lab.Physics.Step());
+
+        LabEvent[] hits = [.. lab.Rule.Events.Where(e => e.Kind == LabEventKind.Ball)];
+        Assert.Equal([(0, 1), (1, 2)], hits.Select(e => (e.A, e.B)));
+        Assert.Equal(hits[0].Step, hits[1].Step);
+        BattleBall cue = lab.Physics.Balls[0], first = lab.Physics.Balls[1], second = lab.Physics.Balls[2];
+        Assert.True(second.currentLinearSpeed > 1.5f, $"the far ball took {second.currentLinearSpeed}");
+        Assert.True(first.currentLinearSpeed < 0.25f * second.currentLinearSpeed, $"the first ball kept {first.currentLinearSpeed}");
+        Assert.True(cue.currentLinearSpeed < 0.25f * second.currentLinearSpeed, $"the cue ball kept {cue.currentLinearSpeed}");
+    }
+
+    /// <summary>
+    /// Where along its path a struck ball's skid wears off, as a share of the whole path to rest: a draw (the skid
+    /// against the path, half as fast again as the ball) lasts until nearly the end, a follow about half as long.
+    /// </summary>
+    [Theory]
+    [InlineData(-0.8f, 0.92f, 0.96f)]
+    [InlineData(0.6f, 0.57f, 0.61f)]
+    public void TheSkidOfASpunBallWearsOffAtItsShareOfThePath(float spinY, float least, float most)
+    {
+        var lab = new LabTable(Open());
+        lab.SetBalls([(0, 0f, 0f)]);
+        lab.Rule.BeginShot();
+        lab.Physics.InitTurn();
+        lab.Physics.Rolling(new BallHitData(lab.Strike(new Vector2(1f, 0f), 2f, new Vector2(0f, spinY))));
+        BattleBall ball = lab.Physics.Balls[0];
+        float? skidEnds = null;
+        for (int step = 0; step < 6000 && lab.Physics.Step(); step++)
+        {
+            if (skidEnds == null && ball.currentRelativeSpeed == 0f)
+                skidEnds = ball.Position.X;
+        }
+        Assert.NotNull(skidEnds);
+        Assert.InRange(skidEnds.Value / ball.Position.X, least, most);
+    }
+
     [Fact]
     public void ABallStruckInAPassMovesAgainInTheSameStep()
     {

@@ -73,11 +73,17 @@ public class PhysicsCalculatorTests
         Assert.Equal(Vector3.Zero, info.AngularComponent);
     }
 
-    public static TheoryData<float> ContactAngles => new() { 0f, 30f, 60f, 89f };
-
+    /// <summary>
+    /// A ball rolling at 2 along +x meets a still one at a contact angle (0: full, 89: the thinnest cut). The struck ball
+    /// leaves along the line of centres with the shared speed, rolling; the striker keeps the tangent part of its path,
+    /// bent by the fifth of its roll that carries on (worked by hand).
+    /// </summary>
     [Theory]
-    [MemberData(nameof(ContactAngles))]
-    public void ARollingBallSharesItsSpeedWithAStillOne(float degrees)
+    [InlineData(0f, 2f, 0f, 0.4f, 0f)]
+    [InlineData(30f, 1.5f, 0.866f, 0.7206f, -0.6934f)]
+    [InlineData(60f, 0.5f, 0.866f, 1.5761f, -0.7184f)]
+    [InlineData(89f, 0.0006f, 0.0349f, 1.9995f, -0.0291f)]
+    public void ARollingBallSharesItsSpeedWithAStillOne(float degrees, float struckX, float struckZ, float strikerX, float strikerZ)
     {
         PhysicsCalculator calculator = Calculator();
         double angle = degrees * Math.PI / 180;
@@ -85,15 +91,12 @@ public class PhysicsCalculatorTests
         var v = new Vector3(2f, 0f, 0f);
 
         BallMovementInfo struck = calculator.GetBallMovementInfoAfterBallHit(-normal, Vector3.Right, 2f);
-        Near(-normal * (2f * (float)Math.Cos(angle)), struck.LinearComponent);
+        Near(new Vector3(struckX, 0f, struckZ), struck.LinearComponent, 1e-3f);
         Near(struck.LinearComponent, struck.AngularComponent);
 
         BallMovementInfo striker = calculator.GetBallMovementInfoAfterCollisionWithBall(v, v, normal);
-        Vector3 tangent = v - normal * Vector3.Dot(v, normal);
-        Vector3 spin = v * 0.2f;
-        Vector3 expected = (tangent + spin).Normalized * MathF.Max(tangent.Length, spin.Length);
-        Near(expected, striker.LinearComponent, 1e-4f);
-        Near(spin, striker.AngularComponent);
+        Near(new Vector3(strikerX, 0f, strikerZ), striker.LinearComponent, 1e-3f);
+        Near(new Vector3(0.4f, 0f, 0f), striker.AngularComponent);
     }
 
     [Fact]

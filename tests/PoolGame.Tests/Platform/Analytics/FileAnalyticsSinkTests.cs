@@ -75,10 +75,16 @@ public sealed class FileAnalyticsSinkTests : IDisposable
         Directory.CreateDirectory(folder);
         string blocker = PathOf("file");
         File.WriteAllText(blocker, "");
-        using var sink = new FileAnalyticsSink(Path.Combine(blocker, "x.jsonl"), () => Time);
+        string path = Path.Combine(blocker, "x.jsonl");
+        using var log = new PoolGame.Tests.Data.LogCapture();
+        using var sink = new FileAnalyticsSink(path, () => Time);
         sink.Write("Net", "a", null);
+        sink.Flush();
         sink.Write("Net", "b", null);
         sink.Write("Net", "c", null);
         sink.Flush();
+
+        Assert.Single(log.Errors, e => e.Contains(path, StringComparison.Ordinal));
+        Assert.False(File.Exists(path));
     }
 }

@@ -11,7 +11,7 @@ namespace PoolGame.LocalServer.Dev;
 /// <summary>
 /// Developer API for the platform stand-ins and tests, answered on loopback only and only when enabled:
 /// POST /dev/clock/advance {"seconds"}, /dev/ads/reward {"uid","kind":"appodeal"|"ironsource","type","count"},
-/// /dev/store/purchase {"uid","packageId"}, /dev/player/reset {"uid"}.
+/// /dev/store/purchase {"uid","packageId"}, /dev/player/reset {"uid"}, /dev/chest/win {"uid","arenaId","count"}.
 /// </summary>
 public static class DevApi
 {
@@ -28,6 +28,17 @@ public static class DevApi
             var player = c.PlayerOf(body.Int("uid"));
             var items = ShopCalls.CompleteStorePurchase(c, player, body.Int("packageId"));
             return new JsonObject { ["data"] = items };
+        });
+        Post(app, world, "/dev/chest/win", (body, c) =>
+        {
+            var player = c.PlayerOf(body.Int("uid"));
+            var given = new JsonArray();
+            for (var i = 0; i < Math.Clamp(body.Int("count", 1), 1, ChestRules.WinSlots); i++)
+            {
+                if (ChestRules.AwardWinChest(c, player, body.Int("arenaId", 10)) is { } chest)
+                    given.Add(chest.DeepClone());
+            }
+            return new JsonObject { ["data"] = given };
         });
         Post(app, world, "/dev/player/reset", (body, c) =>
         {

@@ -28,6 +28,9 @@ public abstract class ChestItem : Behaviour
     public const float HideTime = 0.22f;
 
     public List<ChestItemEffectContainer> effects = [];
+
+    /// <summary>The card's size once open, as the popup lays it out.</summary>
+    public float restScale = 1f;
     public float animationTime = 1.2f;
 
     /// <summary>The card's sound while counting; a looped one plays throughout, another ticks.</summary>
@@ -84,7 +87,7 @@ public abstract class ChestItem : Behaviour
         RectNode node = this.Rect();
         var tweens = UISystem.For(Host).Tweens;
         tweens.Kill(node);
-        tweens.Scale(node, new Vector2(0.3f, 0.3f), HideTime).SetEase(Ease.InQuad).SetTarget(node).OnComplete(OnHidingEnd);
+        tweens.Scale(node, new Vector2(0.3f, 0.3f) * restScale, HideTime).SetEase(Ease.InQuad).SetTarget(node).OnComplete(OnHidingEnd);
     }
 
     public void Open()
@@ -98,10 +101,10 @@ public abstract class ChestItem : Behaviour
         MainController.AudioController?.PlaySound(cacheCount <= 2 ? SoundType.ShowChestCard1 : cacheCount <= 4 ? SoundType.ShowChestCard2 : SoundType.ShowChestCard3);
         SceneObject.SetActive(true);
         RectNode node = this.Rect();
-        node.Scale = new Vector2(0.2f, 0.2f);
+        node.Scale = new Vector2(0.2f, 0.2f) * restScale;
         var tweens = UISystem.For(Host).Tweens;
         tweens.Kill(node);
-        tweens.Scale(node, Vector2.One, OpenTime).SetEase(Ease.OutBack).SetTarget(node).OnComplete(OnOpeningEnd);
+        tweens.Scale(node, Vector2.One * restScale, OpenTime).SetEase(Ease.OutBack).SetTarget(node).OnComplete(OnOpeningEnd);
     }
 
     public void OnHidingEnd()
@@ -177,7 +180,7 @@ public abstract class ChestItem : Behaviour
     {
         SceneObject obj = parent.SceneObject.CreateChild(name);
         RectNode node = obj.AddBehaviour(new RectNode());
-        node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(Width, Height));
+        node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(Width, Height));
         var card = obj.AddBehaviour(new T());
         foreach ((ChestItemEffectType type, Color color) in Glows)
         {

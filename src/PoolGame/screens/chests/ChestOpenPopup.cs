@@ -304,10 +304,10 @@ public sealed class ChestOpenPopup : BaseWindow<ChestOpenPopupData>
         popup.cardCue = ChestItemCue.Build(ui, cards);
         popup.cardCustomize = ChestItemCustomize.Build(ui, cards);
         foreach (ChestItem card in new ChestItem[] { popup.cardSoft, popup.cardHard, popup.cardChalk, popup.cardCue, popup.cardCustomize })
-            card.Rect().Scale = new Vector2(0.85f, 0.85f);
+            card.restScale = 0.72f;
 
         Image count = ui.Image(root, "CountCards", "circle", Color.FromHex("#E8374A"));
-        count.Node.Place(new Vector2(0.5f, 0.3f), new Vector2(250f, 240f), new Vector2(96f, 96f));
+        count.Node.Place(new Vector2(0.5f, 0.16f), new Vector2(260f, 150f), new Vector2(96f, 96f));
         count.RaycastTarget = false;
         count.Shadow = new ImageShadow(ui.Sprite("shadow"), new Color(0f, 0f, 0f, 0.5f), 14f, new Vector2(0f, -4f));
         popup.countCardsObject = count.SceneObject;

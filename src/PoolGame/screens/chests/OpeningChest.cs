@@ -254,11 +254,11 @@ public sealed class OpeningChest : Behaviour
         back.RaycastTarget = false;
         Image glow = ui.Image(root, "Glow", null, Color.FromHex("#2F5C9A") with { A = 0.9f });
         glow.Sprite = ChestArt.Glow(host);
-        glow.Node.Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(1500f, 1100f));
+        glow.Node.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(1600f, 1200f));
         glow.RaycastTarget = false;
         Image rays = ui.Image(root, "Rays", null, ScreenKit.Gold with { A = 0.45f });
         rays.Sprite = ChestArt.Rays(host);
-        rays.Node.Place(new Vector2(0.5f, 0.3f), new Vector2(0f, 160f), new Vector2(900f, 900f));
+        rays.Node.Place(new Vector2(0.5f, 0.16f), new Vector2(0f, 240f), new Vector2(1000f, 1000f));
         rays.RaycastTarget = false;
         chest.rays = rays;
 
@@ -266,7 +266,7 @@ public sealed class OpeningChest : Behaviour
         for (int rarity = 1; rarity <= ChestArt.ModelCount; rarity++)
         {
             RectNode holder = ui.Node(root, "Chest_" + rarity);
-            holder.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(ChestArt.BodyWidth * ModelScale, ChestArt.BodyHeight * ModelScale), new Vector2(0.5f, 0f));
+            holder.Place(new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(ChestArt.BodyWidth * ModelScale, ChestArt.BodyHeight * ModelScale), new Vector2(0.5f, 0f));
             holder.SceneObject.AddBehaviour(new OpeningChestAnimationEvent());
             Image shadow = ui.Image(holder, "Shadow", "circle", new Color(0f, 0f, 0f, 0.45f));
             shadow.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(ChestArt.BodyWidth * 1.7f, 60f));

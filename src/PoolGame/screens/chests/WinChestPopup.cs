@@ -386,7 +386,7 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
     private static void BuildInfoPage(UIBuilder ui, WinChestPopup popup, RectNode p)
     {
         RectNode info = ui.Node(p, "Info");
-        info.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 20f), new Vector2(720f, 560f), new Vector2(1f, 0.5f));
+        info.Place(new Vector2(1f, 0.5f), new Vector2(-40f, -40f), new Vector2(720f, 560f), new Vector2(1f, 0.5f));
         popup.infoObject = info.SceneObject;
 
         Image coinsRow = Row(ui, info, "Coins", 0f);
@@ -441,7 +441,7 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
     private static void BuildProbabilityPage(UIBuilder ui, WinChestPopup popup, RectNode p)
     {
         RectNode page = ui.Node(p, "ProbabilityPage");
-        page.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 20f), new Vector2(780f, 560f), new Vector2(1f, 0.5f));
+        page.Place(new Vector2(1f, 0.5f), new Vector2(-40f, -30f), new Vector2(780f, 480f), new Vector2(1f, 0.5f));
         popup.probabilityObject = page.SceneObject;
         UILocale title = ScreenKit.Text(ui, page, "Title", "WinChest_Probability", 32f, ScreenKit.Gold, Alignment.Left, bold: true);
         title.Rect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(760f, 48f), new Vector2(0.5f, 1f));
@@ -469,14 +469,13 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
         ScreenKit.Text(ui, opening, "Caption", "WinChest_OpenNow", 34f, ScreenKit.Ink, bold: true, outline: true).Rect().Stretch(20f, 50f, 200f, 6f);
         popup.forceOpenPriceDrawer = ScreenKit.Price(ui, opening, "Price", 56f, 170f);
         popup.forceOpenPriceDrawer.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(170f, 56f), new Vector2(1f, 0.5f));
-        Image timerPill = ui.Image(p, "OpeningTimer", "pill", new Color(0f, 0f, 0f, 0.45f));
-        timerPill.Node.Place(new Vector2(1f, 0f), new Vector2(-205f, 158f), new Vector2(350f, 52f), new Vector2(1f, 0f));
+        Image timerPill = ui.Image(opening, "OpeningTimer", "pill", new Color(0f, 0f, 0f, 0.45f));
+        timerPill.Node.Place(new Vector2(0f, 0.5f), new Vector2(-24f, 0f), new Vector2(330f, 60f), new Vector2(1f, 0.5f));
         timerPill.RaycastTarget = false;
         ui.Icon(timerPill.Node, "Clock", "icon_clock", ScreenKit.Muted, 34f).Node.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(34f, 34f), new Vector2(0f, 0.5f));
         UILocale timerText = ScreenKit.Text(ui, timerPill.Node, "Time", "ChestSlot_Time", 32f, ScreenKit.Ink, bold: true);
         timerText.Rect().Stretch(56f, 0f, 12f, 0f);
         popup.openingTimer = timerText.SceneObject.AddBehaviour(new UITimerCountdown { textfield = timerText });
-        timerPill.SceneObject.SetParent(opening.SceneObject);
         ScreenKit.Text(ui, opening, "Hint", "WinChest_Opening", 24f, ScreenKit.Ink).Rect().Stretch(20f, 6f, 200f, 60f);
 
         RectNode ready = ui.Fill(face, "Ready");

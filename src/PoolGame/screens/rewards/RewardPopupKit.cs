@@ -30,7 +30,7 @@ public static class RewardPopupKit
     }
 
     /// <summary>A big currency picture in the popup's middle.</summary>
-    public static Image Picture(UIBuilder ui, RectNode panel, string name, string sprite, float y = 70f, float size = 220f)
+    public static Image Picture(UIBuilder ui, RectNode panel, string name, string sprite, float y = 100f, float size = 220f)
     {
         Image picture = ui.Image(panel, name, null, Color.White);
         picture.Sprite = ItemIcons.Get(ui.Host, sprite);
@@ -41,7 +41,7 @@ public static class RewardPopupKit
     }
 
     /// <summary>The amount on a pill under the picture.</summary>
-    public static UniversalResourceDrawer Amount(UIBuilder ui, RectNode panel, float y = -110f)
+    public static UniversalResourceDrawer Amount(UIBuilder ui, RectNode panel, float y = -50f)
     {
         UniversalResourceDrawer drawer = ScreenKit.Price(ui, panel, "RewardCount", 84f, 320f);
         drawer.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(320f, 84f));

@@ -1,3 +1,5 @@
+using PoolGame.Simulation;
+
 namespace PoolGame.Rules;
 
 /// <summary>
@@ -55,6 +57,9 @@ public abstract class RuleKind
 
     /// <summary>The shooter has one legal ball left (or none).</summary>
     public virtual bool HasLastBall(IBattleRuleData? data, int player) => false;
+
+    /// <summary>The player's own copy of a trick-shot table and the cue ball of the turn; none where players share the table.</summary>
+    public virtual (IReadOnlyList<BallData> Balls, BallData? Cueball)? PlayerTable(IBattleRuleData? data, int player) => null;
 
     /// <summary>No ball is pocketed yet, the cue ball included.</summary>
     public virtual bool IsFullRack(IBattleRuleData? data) => false;

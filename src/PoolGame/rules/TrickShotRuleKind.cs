@@ -1,3 +1,5 @@
+using PoolGame.Simulation;
+
 namespace PoolGame.Rules;
 
 /// <summary>The trick-shot kinds (race and tie-break): each player has a copy of the table and counts on it.</summary>
@@ -14,6 +16,9 @@ public abstract class TrickShotRuleKind<TData, TPlayer>(BattleRuleType type, Fun
 
     public override bool HasLastBall(IBattleRuleData? data, int player) =>
         Player(data, player) is { } p && p.Balls.Count(b => !b.IsInPocket && !b.IsCueball) == 1;
+
+    public override (IReadOnlyList<BallData> Balls, BallData? Cueball)? PlayerTable(IBattleRuleData? data, int player) =>
+        Player(data, player) is { } p ? (p.Balls, Of(data)!.Cueball) : null;
 
     protected static TPlayer? Player(IBattleRuleData? data, int player) =>
         Of(data) is { } table && player >= 0 && player < table.Players.Count ? table.Players[player] : null;

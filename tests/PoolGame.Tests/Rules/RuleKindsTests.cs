@@ -114,6 +114,9 @@ public class RuleKindsTests
         Assert.False(race.IsEightBall || race.IsFullRack(table));
         Assert.True(race.HasLastBall(table, 0));
         Assert.False(race.HasLastBall(rack, 0));
+        Assert.Same(table.Players[0].Balls, race.PlayerTable(table, 0)?.Balls);
+        Assert.Null(race.PlayerTable(table, 1));
+        Assert.Null(pool.PlayerTable(rack, 0));
     }
 
     [Fact]

@@ -101,13 +101,7 @@ public sealed class AimFakeNodeRule : SwipeNodeRule
     /// <summary>The direction of another of the shooter's balls in a trick shot, else a random direction.</summary>
     public Vector2 SelectOtherRotation(Vector2 target)
     {
-        List<BallData>? balls = null;
-        BallData? cue = null;
-        if (data.RuleData is CombinationRuleData race && data.CurrentPlayerIndex < race.Players.Count)
-            (balls, cue) = (race.Players[data.CurrentPlayerIndex].Balls, race.Cueball);
-        else if (data.RuleData is DrawRuleData draw && data.CurrentPlayerIndex < draw.Players.Count)
-            (balls, cue) = (draw.Players[data.CurrentPlayerIndex].Balls, draw.Cueball);
-        if (balls != null && cue != null)
+        if (RuleKinds.Current(data.Rules, data.CurrentRuleIndex)?.PlayerTable(data.RuleData, data.CurrentPlayerIndex) is ({ } balls, { } cue))
         {
             var candidates = new List<Vector2>();
             foreach (BallData ball in balls)

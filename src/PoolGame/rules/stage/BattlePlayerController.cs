@@ -197,7 +197,8 @@ public class BattlePlayerController : IBattlePlayerController
     private void OnFirstPersonMove(Vector2 position, Vector2 previous)
     {
         isNeedRotateToTarget = false;
-        float dx = previous.X - position.X, dy = previous.Y - position.Y;
+        float scale = services.Input.DragScale;
+        float dx = (previous.X - position.X) * scale, dy = (previous.Y - position.Y) * scale;
         if (MathF.Abs(dx) <= MathF.Abs(dy) || positioningType == PositioningType.Force)
             return;
         (Data.CueRotation, fpsRotationDelta) = AimMath.FirstPersonTurn(Data.CueRotation, fpsRotationDelta, dx, services.CueMovementCoef, services.Rules.Time.DeltaTime);

@@ -130,8 +130,10 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
             AddUpdateListener = action => MainController.EventUpdate += action,
             RemoveUpdateListener = action => MainController.EventUpdate -= action,
             ClickMaxDelta = Services.ConfigManager?.GeneralSettings.clickMaxDelta ?? 10f,
+            ScreenDpi = host.Device.Dpi,
             CanUseTableInput = () => Services.TutorialController?.CanUseTableInput() ?? true,
             CanUseAim = () => Services.TutorialController?.CanUseAim() ?? true,
+            IsForceInputActive = () => Services.TutorialController?.stepConfig.isForceInputActive ?? true,
         };
         ShotControls = ShotControlPanel.Build(new UIBuilder(host), controlsRoot, input, host.Renderer.Width, host.Renderer.Height);
         ShotControls.CameraButtonClicked += OnToggleCameraButton;

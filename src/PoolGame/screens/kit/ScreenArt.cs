@@ -37,9 +37,33 @@ public static partial class ScreenArt
     /// <summary>The picture of an arena, tinted by its frame colour: a trick-shot arena's shows a puzzle, an eight-ball arena's the rack.</summary>
     public static Sprite Arena(AppHost host, int arenaId) => Arena(host, arenaId, IsTrickShot(arenaId) ? TableLayout.TrickShot : TableLayout.Rack);
 
-    /// <summary>The picture of an arena with a given table; the sprite's name starts with the layout's.</summary>
+    /// <summary>The picture of an arena with a given table, painted in the colours of the arena's room; the sprite's name starts with the layout's.</summary>
     public static Sprite Arena(AppHost host, int arenaId, TableLayout layout) =>
-        Cached(host, LayoutName(layout) + arenaId, () => PaintArena(ScreenKit.ArenaColor(arenaId), arenaId, layout));
+        Cached(host, LayoutName(layout) + arenaId, () => PaintRoomArena(RoomOf(arenaId), arenaId, layout));
+
+    private static Simulation.View.RoomStyle RoomOf(int arenaId) =>
+        Simulation.View.RoomStyle.For(Core.MainController.ConfigManager?.ArenaConfig?.GetArenaById(arenaId)?.scriptableConfig.GetEnvironmentTemplateName());
+
+    /// <summary>The arena's room as its battle shows it: the upper wall and its panelling, the floor, the lamp's pool of light, and the table in the room's wood.</summary>
+    private static byte[] PaintRoomArena(Simulation.View.RoomStyle room, int seed, TableLayout layout)
+    {
+        var c = new Canvas(PictureWidth, PictureHeight);
+        float panelTop = c.H * 0.24f, floorTop = c.H * 0.44f;
+        c.Each((x, y) =>
+        {
+            Color surface = y < panelTop ? room.Upper : y < floorTop ? room.Panel : Color.Lerp(room.FloorA, room.FloorB, (x / 24 + y / 24) % 2 == 0 ? 0.25f : 0f);
+            float dx = (x - c.W * 0.5f) / (c.W * 0.6f), dy = (y - c.H * 0.5f) / (c.H * 0.7f);
+            float light = 0.3f + 0.7f * MathF.Max(0f, 1f - (dx * dx + dy * dy));
+            return (surface.R * room.Light.R * 255f * light, surface.G * room.Light.G * 255f * light, surface.B * room.Light.B * 255f * light);
+        });
+        // The panelling's stiles and the skirting.
+        for (float x = 0; x < c.W; x += c.W / 8f)
+            c.Rect(x, panelTop, 3f, floorTop - panelTop, 0f, 0f, 0f, 0.18f);
+        c.Rect(0f, floorTop - 4f, c.W, 4f, 0f, 0f, 0f, 0.35f);
+        Table(c, c.W * 0.5f, c.H * 0.66f, c.W * 0.72f, c.H * 0.5f, seed, layout, room.WoodDark);
+        c.Vignette(0.5f);
+        return c.Bytes();
+    }
 
     /// <summary>The prefix of the picture names of a layout ("arena_big/" for the rack, as the built-in pictures are named).</summary>
     public static string LayoutName(TableLayout layout) => layout switch
@@ -227,11 +251,12 @@ public static partial class ScreenArt
     }
 
     /// <summary>A table seen from above at an angle: wooden frame, cloth, pockets, a rack and the cue ball.</summary>
-    private static void Table(Canvas c, float cx, float cy, float w, float h, int seed, TableLayout layout)
+    private static void Table(Canvas c, float cx, float cy, float w, float h, int seed, TableLayout layout, Color? wood = null)
     {
+        Color frame = wood ?? Color.FromBytes(86, 48, 26);
         c.Ellipse(cx, cy + h * 0.56f, w * 0.6f, h * 0.12f, 0f, 0f, 0f, 0.45f);
-        c.RoundRect(cx - w / 2, cy - h / 2, w, h, h * 0.12f, 86f, 48f, 26f, 1f);
-        c.RoundRect(cx - w / 2 + 4, cy - h / 2 + 3, w - 8, h * 0.14f, h * 0.1f, 130f, 78f, 44f, 0.5f);
+        c.RoundRect(cx - w / 2, cy - h / 2, w, h, h * 0.12f, frame.R * 255f, frame.G * 255f, frame.B * 255f, 1f);
+        c.RoundRect(cx - w / 2 + 4, cy - h / 2 + 3, w - 8, h * 0.14f, h * 0.1f, frame.R * 380f, frame.G * 380f, frame.B * 380f, 0.5f);
         float rail = h * 0.11f;
         float fx = cx - w / 2 + rail, fy = cy - h / 2 + rail, fw = w - rail * 2, fh = h - rail * 2;
         for (int y = (int)fy; y < fy + fh; y++)

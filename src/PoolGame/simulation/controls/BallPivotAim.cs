@@ -74,6 +74,7 @@ public sealed class BallPivotAim : NodeBehaviour
         AimingBall.IsShown = true;
         Visualizer.ToggleBigWindow(true);
         AimingBall.Position = cueBallPosition;
+        AimingBall.ViewFrom = toCueDirection;
         aimingBallRotation = Quaternion.LookRotation(toCueDirection, Vector3.Up);
         AimingBall.Rotation = aimingBallRotation;
     }
@@ -148,6 +149,9 @@ public sealed class AimingBall
     public bool IsShown { get; set; }
     public Vector3 Position { get; set; }
     public Quaternion Rotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>From the ball toward the cue: the spin window looks at the ball from this side.</summary>
+    public Vector3 ViewFrom { get; set; }
 }
 
 /// <summary>The small marker on the spin control and its large aiming window.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.UI;
@@ -117,9 +118,17 @@ internal sealed class SpinControlGraphic(BallPivotAim aim) : Graphic
     }
 }
 
-/// <summary>Draws the large spin window while a spin drag runs: the ball, the circle the cue tip can reach and the contact point.</summary>
+/// <summary>
+/// Draws the large spin window while a spin drag runs: the 3D cue ball seen from the cue, lit and turned by the spin,
+/// the circle the cue tip can reach and the contact point.
+/// </summary>
 internal sealed class SpinWindowGraphic(BallPivotAim aim) : Graphic
 {
+    /// <summary>Pixels of the aiming ball's picture; the window shows it at about this size on a 1080-line screen.</summary>
+    private const int PictureSize = 256;
+
+    private static readonly ConditionalWeakTable<IRenderer, BallPicture> Pictures = new();
+
     public override void Draw(UIDrawContext context)
     {
         BallAimVisualizer big = aim.Visualizer.BigWindow;
@@ -131,7 +140,8 @@ internal sealed class SpinWindowGraphic(BallPivotAim aim) : Graphic
         var centre = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
         float radius = big.Radius * s;
         r.FillCircle(centre, radius + 26f * s, ShotControlArt.Panel with { A = 0.8f * alpha });
-        ShotControlArt.Ball(r, centre, radius, ShotControlArt.Ivory, ShotControlArt.IvoryShade, alpha);
+        if (!DrawAimingBall(r, centre, radius, alpha))
+            ShotControlArt.Ball(r, centre, radius, ShotControlArt.Ivory, ShotControlArt.IvoryShade, alpha);
         float limit = Math.Clamp(big.Limit, 0f, 1f) * radius;
         r.FillCircle(centre, limit, new Color(0.24f, 0.75f, 0.42f, 0.16f * alpha));
         r.DrawCircleOutline(centre, limit, 3f * s, new Color(0.24f, 0.75f, 0.42f, 0.85f * alpha));
@@ -139,6 +149,33 @@ internal sealed class SpinWindowGraphic(BallPivotAim aim) : Graphic
         r.DrawLine(centre, marker, 2f * s, new Color(0.88f, 0.21f, 0.17f, 0.5f * alpha));
         r.FillCircle(marker, 24f * s, ShotControlArt.TipRed with { A = alpha });
         r.DrawCircleOutline(marker, 24f * s, 4f * s, new Color(1f, 1f, 1f, 0.9f * alpha));
+    }
+
+    /// <summary>The aiming ball rendered through an orthographic camera on the cue's side into a picture, drawn into the window.</summary>
+    private bool DrawAimingBall(IRenderer r, Vector2 centre, float radius, float alpha)
+    {
+        AimingBall ball = aim.AimingBall;
+        if (!ball.IsShown || ball.ViewFrom.LengthSquared < 1e-8f)
+            return false;
+        BallPicture picture = Pictures.GetValue(r, static renderer => new BallPicture(renderer));
+        const float Radius = AimMath.BallRadius;
+        var camera = new Camera3D(ball.Position + ball.ViewFrom.Normalized * 0.5f, ball.Position, Vector3.Up, Radius * 2.04f, Projection.Orthographic);
+        r.BeginRenderTarget(picture.Target, Color.Clear);
+        r.Begin3D(camera);
+        r.DrawSphere(ball.Position, Radius, ball.Rotation, picture.Skin, Color.White);
+        r.End3D();
+        r.EndRenderTarget();
+        var source = new Rect(0f, 0f, PictureSize, PictureSize);
+        r.DrawTexture(picture.Target, source, new Rect(centre.X - radius, centre.Y - radius, radius * 2f, radius * 2f), new Color(1f, 1f, 1f, alpha));
+        return true;
+    }
+
+    /// <summary>A renderer's picture of the aiming ball and the cue ball skin it is painted with, made on first use.</summary>
+    private sealed class BallPicture(IRenderer renderer)
+    {
+        public RenderTarget Target { get; } = renderer.CreateRenderTarget(PictureSize, PictureSize);
+
+        public Texture Skin { get; } = renderer.CreateTexture(256, 128, TablePixels.Ball(new BallSkin(ArtCatalogue.DefaultCueBall, 0, true), 256, 128));
     }
 }
 

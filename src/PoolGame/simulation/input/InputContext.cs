@@ -25,6 +25,12 @@ public sealed class InputContext
 
     public float ScreenDpi { get; init; } = 96f;
 
+    /// <summary>
+    /// Screen pixels to the 160-dpi pixels the gestures are tuned in, for a screen of lower density: a mouse on a desktop
+    /// monitor moves the aim as far as the same stretch of a phone's screen would. Denser screens keep their pixels.
+    /// </summary>
+    public float DragScale => ScreenDpi > 0f ? MathF.Max(1f, 160f / ScreenDpi) : 1f;
+
     /// <summary>False while a tutorial step keeps the player's hands off the table.</summary>
     public Func<bool> CanUseTableInput { get; init; } = static () => true;
 

@@ -243,4 +243,26 @@ public class BattlePlayerControllerTests
         Assert.Equal(Vector2.Zero, rig.Data.CueDisplacement);
         Assert.Equal(0, rig.Hits);
     }
+
+    [Theory]
+    [InlineData(160f, 1f)]
+    [InlineData(96f, 160f / 96f)]
+    [InlineData(480f, 1f)]
+    public void AFirstPersonDragTurnsTheAimByTheFormulaInPixelsOfTheScreensDensity(float dpi, float scale)
+    {
+        var rig = new ShooterRig(camera2D: false, dpi: dpi);
+        PoolPlayerController shooter = rig.Shooter();
+        Vector2 start = rig.Data.CueRotation;
+        // 100 pixels to the left in ten frames.
+        rig.Drag(new Vector2(700f, 300f), new Vector2(600f, 300f), steps: 10);
+        Vector2 expected = start;
+        float delta = 0f;
+        for (int i = 0; i < 10; i++)
+            (expected, delta) = AimMath.FirstPersonTurn(expected, delta, 10f * scale, 1f, 1f / 60f);
+        Assert.Equal(Angle(start, expected), Angle(start, rig.Data.CueRotation), 3);
+        Assert.True(MathF.Abs(Angle(start, rig.Data.CueRotation)) > 1f);
+        shooter.DeInit();
+
+        static float Angle(Vector2 a, Vector2 b) => MathF.Atan2(a.X * b.Y - a.Y * b.X, a.X * b.X + a.Y * b.Y) * 180f / MathF.PI;
+    }
 }

@@ -21,12 +21,12 @@ internal sealed class ShooterRig : IBattleAnalytics, IRuleTutorial, IShooterGear
 {
     public const float Width = 1280f, Height = 720f;
 
-    public ShooterRig(bool camera2D = true, float cueSpin = 1f)
+    public ShooterRig(bool camera2D = true, float cueSpin = 1f, float dpi = 160f)
     {
         CueSpin = cueSpin;
         Ui = new UITestHost((int)Width, (int)Height);
         Touches = new InputRig { Raycast = (p, hits) => Ui.UI.System.Events.RaycastAll(p, hits) };
-        Input = Touches.Context(10f, 160f);
+        Input = Touches.Context(10f, dpi);
         Controls = ShotControlPanel.Build(Ui.UI, Ui.Root, Input, Width, Height);
         Ui.Step();
         Data = new BattleData(1) { PlayersOrder = [1, 2], CurrentPlayerIndex = 0, IsCamera2D = camera2D, RoomName = "rig" };

@@ -99,4 +99,39 @@ public sealed class TableSceneScreenshotTests : IDisposable
         else
             Assert.InRange(middle, ballX - 2f, ballX + 2f);
     }
+
+    [XvfbFact]
+    public void FromAboveTheCuesButtStopsAtTheTablesFrameAndNeverCrossesThePowerSlider()
+    {
+        string shot = Path.Combine(folder, "butt.png");
+        var (exitCode, output) = DesktopExecutable.Run(true, "--scene", "table", "--exit-after", "4", "--screenshot", shot, "--profile", Path.Combine(folder, "b"));
+        Assert.True(exitCode == 0, output);
+        PngProbe.Picture picture = PngProbe.Read(shot);
+
+        TableObject table = Table();
+        var camera = new CameraController(table) { ScreenWidth = Width, ScreenHeight = Height };
+        camera.SetToViewFromAbove();
+        camera.LateUpdate(5f);
+        // The break's cue lies along the table behind the cue ball; unclipped, its butt would run a metre and more past
+        // the frame, over the power slider at the screen's left edge.
+        var (ballX, row) = Pixel(camera, table.CueBallPoint);
+        int frameLeft = Pixel(camera, new Vector3(table.Geometry.BoundsMin.X, table.Geometry.BoundsMax.Y, table.CueBallPoint.Z)).X;
+        int onTable = 0, beyond = 0;
+        for (int y = row - 3; y <= row + 3; y++)
+        {
+            for (int x = 0; x < ballX - 20; x++)
+            {
+                var (r, g, b) = picture.At(x, y);
+                if (r > 150 && g > 110 && b < 150 && r > g && g > b)
+                {
+                    if (x >= frameLeft + 2)
+                        onTable++;
+                    else if (x < frameLeft - 2)
+                        beyond++;
+                }
+            }
+        }
+        Assert.True(onTable > 20, $"no cue between the frame ({frameLeft}) and the cue ball ({ballX}) at row {row}");
+        Assert.Equal(0, beyond);
+    }
 }

@@ -3,7 +3,7 @@ using PoolGame.Engine.Rendering;
 namespace PoolGame.Simulation.View;
 
 /// <summary>The pixels of the generated table art (RGBA, rows top to bottom).</summary>
-internal static class TablePixels
+public static class TablePixels
 {
     private static readonly Color Ivory = Color.FromHex("#F4F1E6");
 

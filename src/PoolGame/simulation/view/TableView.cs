@@ -73,10 +73,11 @@ public sealed partial class TableView : Behaviour
         float now = (float)Time.GameTime;
         bool above = camera.Camera.Projection == Projection.Orthographic;
         renderer.Begin3D(camera.Camera);
-        DrawRoom(renderer, above);
         DrawTable(renderer);
         DrawItems(renderer, now);
         DrawBalls(renderer);
+        // After the table, so the floor and walls it hides fail the depth test instead of being painted over.
+        DrawRoom(renderer, above);
         DrawGuide(renderer);
         DrawMarkers(renderer, now);
         // From above the table is a flat board framed by the controls: the cue's butt may not reach past the table's

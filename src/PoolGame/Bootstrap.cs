@@ -54,10 +54,7 @@ public static class Bootstrap
         MainController.MetaGameWindows = static () => WindowManager.Instance is { } manager ? new WindowManagerMetaWindows(manager) : new UnbuiltMetaWindows();
         MainController.PreferenceValues = new StoredPreferenceValues();
         BattleController.DefaultServices = MainBattleServices.Create;
-        BattleWindows.Current = new WindowManagerBattleWindows();
         PvPGameController.DefaultHost = static () => new MainControllerPvPCallHost();
-        PickerHosts.Current = new WindowManagerPickerHost();
-        BattleTableWiring.Install();
     }
 
     /// <summary>The long-lived services of the host; the main controller and the window manager add themselves and their parts.</summary>
@@ -66,6 +63,9 @@ public static class Bootstrap
         ServiceRegistry services = host.Services;
         services.Add(MainController.Clock);
         services.Add<Services.Analytics.IAnalyticsEnvironment>(new MainControllerAnalytics());
+        services.Add<IBattleWindows>(new WindowManagerBattleWindows());
+        services.Add<IPickerHost>(new WindowManagerPickerHost());
+        services.Add(BattleTableWiring.Hooks);
     }
 
     /// <summary>The platform service stand-ins of the profile: the analytics files and the notification schedule.</summary>
@@ -79,7 +79,7 @@ public static class Bootstrap
             if (paused)
                 analytics.Flush();
         };
-        Services.Notifications.NotificationService.Environment = MainControllerNotifications.Create(folders.PersistentRoot);
+        host.Services.Add(MainControllerNotifications.Create(folders.PersistentRoot));
     }
 
     /// <summary>The process ends: writes what the platform services still buffer.</summary>

@@ -16,36 +16,15 @@ namespace PoolGame.Match;
 
 /// <summary>
 /// Builds a battle's services and its rules' services: from the main controller for the game, or from the parts a
-/// test hands in. The table view plugs in the local player's shooter and the viewer through <see cref="LocalShooter"/>
-/// and <see cref="ViewerFactory"/>.
+/// test hands in. The table view plugs in the local player's shooter and the viewer through the host's <see cref="BattleTableHooks"/>.
 /// </summary>
 public static class BattleRuleServices
 {
-    /// <summary>
-    /// The local player's shooter on its turn, given this client's bots (for autoplay); none leaves the turn to the
-    /// timer (headless runs without a table view).
-    /// </summary>
-    public static Func<IShooterFactory, BattleData, IBattleRule, Action, IBattlePlayerController?> LocalShooter { get; set; } = static (_, _, _, _) => null;
-
-    /// <summary>The viewer of a rule; by default the HUD-side viewer without windows.</summary>
-    public static Func<BattleData, IBattleRule, IBattleViewer>? ViewerFactory { get; set; }
-
-    /// <summary>Told of every rule's table driver, so that the table view can point it at the rule's viewer.</summary>
-    public static Action<IBattleRule, IRulePhysics>? PhysicsCreated { get; set; }
-
-    /// <summary>The battle window's shot controls, which a bot's turn switches off; none without a table view.</summary>
-    public static Func<PoolGame.Simulation.Controls.IShotControls?>? BotControls { get; set; }
+    /// <summary>The table view's hooks on the game's host; none (headless runs without a table view) leaves them all unset.</summary>
+    public static BattleTableHooks Hooks => GameServices.Current.Registry.TryGet<BattleTableHooks>() ?? BattleTableHooks.None;
 
     /// <summary>The in-process room service of bot games.</summary>
     public static RoomHub LocalRooms { get; } = new();
-
-    static BattleRuleServices() => Engine.Hosting.ResetRegistry.Register(nameof(BattleRuleServices), static () =>
-    {
-        LocalShooter = static (_, _, _, _) => null;
-        ViewerFactory = null;
-        PhysicsCreated = null;
-        BotControls = null;
-    });
 
     /// <summary>What the rules of one client read besides the battle: tables, the server, analytics and the tutorial.</summary>
     public sealed class RuleParts(ConfigManager configs, ClientController client, Func<bool> isTutorStarted)
@@ -62,7 +41,7 @@ public static class BattleRuleServices
         /// <summary>The pool bot plays the local player's eight-ball turns (the developer option --autoplay).</summary>
         public Func<bool> AutoplayLocal { get; init; } = static () => false;
 
-        /// <summary>The local player's shooter over the bots' factory; none uses <see cref="BattleRuleServices.LocalShooter"/>.</summary>
+        /// <summary>The local player's shooter over the bots' factory; none uses the table view's <see cref="BattleTableHooks.LocalShooter"/>.</summary>
         public Func<IShooterFactory, BattleData, IBattleRule, Action, IBattlePlayerController?>? LocalShooter { get; init; }
     }
 
@@ -105,11 +84,11 @@ public static class BattleRuleServices
         BotShooterFactory? bots = null;
         bots = new BotShooterFactory(
             BotServices.ForRules(rules, new ConfigBotConfig(parts.Configs), behaviours, presentation.TableForBots, replay: parts.Replay,
-                controls: () => BotControls?.Invoke(),
+                controls: () => Hooks.BotControls?.Invoke(),
                 logReplayError: error => BattleAnalitycs.LogReplayError(parts.Replay?.ReplayId ?? -1, parts.Replay?.GetTurnIndex() ?? 0, error)),
             (data, rule, onHit) => parts.LocalShooter != null ? parts.LocalShooter(bots!, data, rule, onHit)
                 : parts.AutoplayLocal() ? Autoplay(bots!, data, rule, onHit, pool.Get(0))
-                : LocalShooter(bots!, data, rule, onHit));
+                : Hooks.LocalShooter?.Invoke(bots!, data, rule, onHit));
         shooters.Inner = bots;
         return rules;
     }
@@ -152,14 +131,14 @@ public static class BattleRuleServices
         public TableObject TableForBots => botTable ??= new TableObject(battle.Services.Table);
 
         public IBattleViewer CreateViewer(BattleData data, IBattleRule rule) =>
-            ViewerFactory?.Invoke(data, rule) ?? new BattleViewer(data, rule, battle.Services.Windows.Messages, battle.Services.Windows.Hud);
+            Hooks.ViewerFactory?.Invoke(data, rule) ?? new BattleViewer(data, rule, battle.Services.Windows.Messages, battle.Services.Windows.Hud);
 
         public IRulePhysics CreatePhysics(BattleData data, IBattleRule rule)
         {
             PhysicsCalculator calculator = battle.Room?.Calculator ?? new PhysicsCalculator(battle.Room?.Table ?? TableForBots);
             var settings = new ConfigShotSettings(parts.Configs.CuesConfig, parts.Configs.ChalkConfig, parts.Configs.ConstantsConfig);
             var physics = new TablePhysics(data, rule, calculator, settings, Rules!);
-            PhysicsCreated?.Invoke(rule, physics);
+            Hooks.PhysicsCreated?.Invoke(rule, physics);
             return physics;
         }
     }

@@ -1,3 +1,4 @@
+using PoolGame.Core;
 using PoolGame.Engine.Logging;
 using PoolGame.Rules.Stage;
 using PoolGame.Rules;
@@ -6,8 +7,8 @@ using PoolGame.Simulation;
 namespace PoolGame.Match;
 
 /// <summary>
-/// The windows the battle flow opens and closes. The screens install their window-manager implementation in
-/// <see cref="Current"/>; until then the flow logs what it would show and runs on without windows.
+/// The windows the battle flow opens and closes. The wiring adds the window manager's to the host's services; until
+/// then the flow logs what it would show and runs on without windows.
 /// </summary>
 public interface IBattleWindows
 {
@@ -53,8 +54,10 @@ public interface IBattleWindows
 /// <summary>Where the battle flow's windows are.</summary>
 public static class BattleWindows
 {
-    /// <summary>Set by the screens at start-up; survives restarts because it names code, not state.</summary>
-    public static IBattleWindows Current { get; set; } = new LoggedBattleWindows();
+    private static readonly IBattleWindows Logged = new LoggedBattleWindows();
+
+    /// <summary>The battle windows of the game's host (the wiring adds the window manager's); until then they are logged.</summary>
+    public static IBattleWindows Current => GameServices.Current.Registry.TryGet<IBattleWindows>() ?? Logged;
 
     private sealed class LoggedBattleWindows : IBattleWindows
     {

@@ -1,3 +1,4 @@
+using PoolGame.Core;
 using PoolGame.Core.Audio;
 using PoolGame.Core.UI;
 using PoolGame.Data.User;
@@ -21,7 +22,7 @@ public interface IPickerBattleWindow
 
 /// <summary>
 /// What the in-battle pickers use of their client: the battle window, the picker windows, the local player's cues and
-/// chalks, and sounds. The screens install the window manager's in <see cref="PickerHosts.Current"/>.
+/// chalks, and sounds. The wiring adds the window manager's to the host's services (<see cref="PickerHosts.Current"/>).
 /// </summary>
 public interface IPickerHost
 {
@@ -48,8 +49,10 @@ public interface IPickerHost
 /// <summary>Where the pickers' host is.</summary>
 public static class PickerHosts
 {
-    /// <summary>Set by the screens at start-up; survives restarts because it names code, not state.</summary>
-    public static IPickerHost Current { get; set; } = new NoPickerHost();
+    private static readonly IPickerHost NoHost = new NoPickerHost();
+
+    /// <summary>The pickers' host of the game's host; none shows nothing.</summary>
+    public static IPickerHost Current => GameServices.Current.Registry.TryGet<IPickerHost>() ?? NoHost;
 
     /// <summary>No windows: the pickers send and receive, and nothing shows.</summary>
     private sealed class NoPickerHost : IPickerHost

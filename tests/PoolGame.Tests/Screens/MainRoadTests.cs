@@ -27,7 +27,6 @@ public sealed class MainRoadTests : IDisposable
 
     public void Dispose()
     {
-        BattleRuleServices.LocalShooter = static (_, _, _, _) => null;
         ServerClientSettings.Current = previousSettings;
         Directory.Delete(folder, recursive: true);
     }
@@ -40,7 +39,7 @@ public sealed class MainRoadTests : IDisposable
         MainController.Servers = ServerFactory.Default;
         // The local player's turns are played by the pool bot, as --autoplay does.
         PoolBotSettings.BotSettings? autoplay = BotShooterFactory.LoadAssets(Path.Combine(AppContext.BaseDirectory, "content", "app")).Item1.Get(0);
-        BattleRuleServices.LocalShooter = (bots, data, rule, onHit) => BattleRuleServices.Autoplay(bots, data, rule, onHit, autoplay);
+        game.Host.Services.Add(BattleTableWiring.Hooks with { LocalShooter = (bots, data, rule, onHit) => BattleRuleServices.Autoplay(bots, data, rule, onHit, autoplay) });
         Bootstrap.Start(game.Host);
 
         RunUntil(game, () => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.Instance is { BlockInput: false }, 60);

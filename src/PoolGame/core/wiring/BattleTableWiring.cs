@@ -36,16 +36,16 @@ public static class BattleTableWiring
     });
 
     /// <summary>
-    /// Points the battle flow's hooks at the table view: the viewers, the local shooter, the items' feedback on each
+    /// The battle flow's hooks into the table view: the viewers, the local shooter, the items' feedback on each
     /// table driver, and the shot controls a bot's turn switches off.
     /// </summary>
-    public static void Install()
+    public static BattleTableHooks Hooks { get; } = new()
     {
-        BattleRuleServices.ViewerFactory = CreateViewer;
-        BattleRuleServices.LocalShooter = static (_, data, rule, onHit) => CurrentStage()?.CreateLocalShooter(data, rule, onHit);
-        BattleRuleServices.PhysicsCreated = static (rule, physics) => CurrentStage()?.AttachPhysics(rule, physics);
-        BattleRuleServices.BotControls = static () => GameWindow.Current?.ShotControls;
-    }
+        ViewerFactory = CreateViewer,
+        LocalShooter = static (_, data, rule, onHit) => CurrentStage()?.CreateLocalShooter(data, rule, onHit),
+        PhysicsCreated = static (rule, physics) => CurrentStage()?.AttachPhysics(rule, physics),
+        BotControls = static () => GameWindow.Current?.ShotControls,
+    };
 
     private static IBattleViewer CreateViewer(BattleData data, IBattleRule rule) =>
         CurrentStage()?.CreateViewer(data, rule, static () => GameWindow.Current, static () => GameHUD.Current) ?? new BattleViewer(data, rule, null, null);

@@ -19,8 +19,8 @@ public sealed class NotificationService : Behaviour
     /// <summary>The live service.</summary>
     public static NotificationService? Service { get; private set; }
 
-    /// <summary>How the service reaches the device and the game; the wiring installs the desktop's at start-up, so it survives a restart.</summary>
-    public static NotificationEnvironment Environment { get; set; } = NotificationEnvironment.Unwired;
+    /// <summary>What the service reads of the game and the device, from the game's host; unwired until the wiring adds it.</summary>
+    public static NotificationEnvironment Environment => GameServices.Current.Registry.TryGet<NotificationEnvironment>() ?? NotificationEnvironment.Unwired;
 
     public bool isInited { get; private set; }
 

@@ -136,9 +136,9 @@ public sealed class StartupTests
         game.RunUntil(() => MainController.Instance is { IsInited: true } second && second != first && LoadingController.Instance is null);
 
         // Without them a battle after a restart would draw no table and take no local shots.
-        Assert.NotNull(PoolGame.Match.BattleRuleServices.ViewerFactory);
-        Assert.NotNull(PoolGame.Match.BattleRuleServices.PhysicsCreated);
-        Assert.NotNull(PoolGame.Match.BattleRuleServices.BotControls);
+        Assert.NotNull(PoolGame.Match.BattleRuleServices.Hooks.ViewerFactory);
+        Assert.NotNull(PoolGame.Match.BattleRuleServices.Hooks.PhysicsCreated);
+        Assert.NotNull(PoolGame.Match.BattleRuleServices.Hooks.BotControls);
         Assert.NotNull(PoolGame.Match.BattleController.DefaultServices);
     }
 }

@@ -13,7 +13,7 @@ public sealed class NotificationServiceTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "notifications-" + Guid.NewGuid().ToString("N"));
     private readonly Preferences? previousPreferences = PreferencesStore.Backend;
-    private readonly NotificationEnvironment previousEnvironment = NotificationService.Environment;
+    private readonly NotificationEnvironment? previousEnvironment = GameServices.Current.Registry.TryGet<NotificationEnvironment>();
     private readonly NotificationRig rig = new(hour: 12);
     private readonly LocalNotificationCenter center;
     private bool serverFlag;
@@ -23,13 +23,13 @@ public sealed class NotificationServiceTests : IDisposable
     {
         PreferencesStore.Backend = Preferences.InFolder(folder);
         center = new LocalNotificationCenter(Path.Combine(folder, "schedule.json"), () => rig.UtcNow);
-        NotificationService.Environment = new NotificationEnvironment
+        GameServices.Current.Registry.Add(new NotificationEnvironment
         {
             CreateAdapter = launched => new LocalNotificationAdapter(center, launched),
             Sources = () => rig.Sources,
             IsEnabled = () => serverFlag,
             Enable = () => enableRequests++,
-        };
+        });
         rig.Quests = new PoolGame.Data.User.QuestsData { nextRefreshTime = rig.UnixNow + 600 };
         rig.Chests.WinsChests![0] = new PoolGame.Data.User.WinsChestData { IsOpening = true, ReadyTime = rig.UnixNow + 7200 };
         rig.Config.NotificationsMinIntervalHours = 0;
@@ -37,7 +37,10 @@ public sealed class NotificationServiceTests : IDisposable
 
     public void Dispose()
     {
-        NotificationService.Environment = previousEnvironment;
+        if (previousEnvironment is null)
+            GameServices.Current.Registry.Remove<NotificationEnvironment>();
+        else
+            GameServices.Current.Registry.Add(previousEnvironment);
         if (previousPreferences != null)
             PreferencesStore.Backend = previousPreferences;
         if (Directory.Exists(folder))

@@ -101,6 +101,38 @@ public class MatchmakingTests
         }
     }
 
+    /// <summary>
+    /// From ratings above zero, so that no clamp hides a sign: the loser gives the arena's loss rate from the arena's
+    /// rating and the overall one, and the winner gains only what is left below the arena's maximum.
+    /// </summary>
+    [Fact]
+    public async Task ALossTakesTheLossRateAndAWinStopsAtTheArenasMaximum()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (master, other) = await PairedAsync(server);
+        await server.Host.World.RunInternalAsync(new JsonObject(), c =>
+        {
+            foreach ((ApiClient client, int rating) in new[] { (master, 50), (other, 995) })
+            {
+                PlayerData player = c.PlayerOf(client.Uid);
+                player.Arenas["1"] = new JsonObject { ["currentRating"] = rating, ["isLocked"] = false };
+                player.Part("PlayerData")["rating"] = rating;
+            }
+            return true;
+        });
+
+        await master.DataAsync("pool", "end", new JsonObject { ["win"] = 0 });
+        await other.DataAsync("pool", "end", new JsonObject { ["win"] = 1 });
+
+        var loser = await master.LoadUserAsync();
+        Assert.Equal(40, (int)loser["ArenaData"]!["arenas"]!["1"]!["currentRating"]!);
+        Assert.Equal(40, (int)loser["PlayerData"]!["rating"]!);
+        Assert.Equal(10, (int)(await master.DataAsync("pool", "result"))!["operation"]!["ratingArena"]!["down"]!);
+        var winner = await other.LoadUserAsync();
+        Assert.Equal(1000, (int)winner["ArenaData"]!["arenas"]!["1"]!["currentRating"]!);
+        Assert.Equal(5, (int)(await other.DataAsync("pool", "result"))!["operation"]!["ratingArena"]!["up"]!);
+    }
+
     [Fact]
     public async Task ALoneReportSettlesAfterTheWaitForTheOther()
     {

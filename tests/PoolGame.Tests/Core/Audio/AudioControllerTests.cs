@@ -64,11 +64,17 @@ public sealed class AudioControllerTests : IDisposable
         Assert.True(audio.SoundEnabled && audio.MusicEnabled);
         audio.ToggleSound("test");
         Assert.Equal(0, PreferencesStore.GetInt(Constants.PrefNames.SoundEnabled, 1));
+        Assert.Equal(1, PreferencesStore.GetInt(Constants.PrefNames.MusicEnabled, 1));
         Assert.Equal(MixerGroups.SilenceDecibels, device.GetGroupVolume(AudioSettings.SoundVolume));
         audio.PlaySound(SoundType.UiClick);
         Assert.Equal(0, audio.PlayingCount(SoundType.UiClick));
 
         audio.ToggleMusic("test");
+        Assert.Equal(0, PreferencesStore.GetInt(Constants.PrefNames.MusicEnabled, 1));
+        audio.ToggleSound("test");
+        Assert.Equal(1, PreferencesStore.GetInt(Constants.PrefNames.SoundEnabled, 0));
+        Assert.Equal(0, PreferencesStore.GetInt(Constants.PrefNames.MusicEnabled, 1));
+        audio.ToggleSound("test");
         audio.PlayMusic(MusicType.Menu);
         Assert.Equal(MusicType.Menu, audio.CurrentMusic);
         Assert.Equal(MixerGroups.SilenceDecibels, device.GetGroupVolume(AudioSettings.MusicVolume));

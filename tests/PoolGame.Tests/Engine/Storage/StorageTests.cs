@@ -18,6 +18,8 @@ public sealed class StorageTests : IDisposable
         first.SetString("currentLocale", "fr");
         first.SetString("gone", "x");
         first.DeleteKey("gone");
+        first.SetInt("retyped", 3);
+        first.SetString("retyped", "three");
         first.Save();
 
         var second = Preferences.InFolder(folder);
@@ -26,8 +28,10 @@ public sealed class StorageTests : IDisposable
         Assert.Equal("fr", second.GetString("currentLocale"));
         Assert.False(second.HasKey("gone"));
         Assert.Equal(-1, second.GetInt("missing", -1));
-        // A key read as another type gives the default.
+        // A key read as another type gives the default; a key set again with another type keeps only the new value.
         Assert.Equal(7, second.GetInt("currentLocale", 7));
+        Assert.Equal("three", second.GetString("retyped"));
+        Assert.Equal(-1, second.GetInt("retyped", -1));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 

@@ -44,24 +44,24 @@ public sealed class DrawLoadingWindow : BaseWindow<DrawLoadingWindowData>
         window.back.Node.Stretch();
         window.back.RaycastTarget = true;
         UILocale title = ScreenKit.Text(ui, root, "Title", "DRAW_LOADING_TITLE", 72f, ScreenKit.Gold, bold: true, outline: true);
-        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1400f, 100f), new Vector2(0.5f, 1f));
+        title.Rect().Place(Anchors.Top, new Vector2(0f, -120f), new Vector2(1400f, 100f), Anchors.Top);
         UILocale body = ScreenKit.Text(ui, root, "Body", "DRAW_LOADING_BODY", 36f, ScreenKit.Ink, bold: true, outline: true);
-        body.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(1400f, 60f), new Vector2(0.5f, 0f));
+        body.Rect().Place(Anchors.Bottom, new Vector2(0f, 120f), new Vector2(1400f, 60f), Anchors.Bottom);
         (window.myAvatar, window.myName) = Side(ui, root, "Me", -420f);
         (window.enemyAvatar, window.enemyName) = Side(ui, root, "Enemy", 420f);
         Label vs = ScreenKit.Plain(ui, root, "Versus", "VS", 110f, ScreenKit.Gold, Alignment.Center, bold: true);
-        vs.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 150f));
+        vs.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(300f, 150f));
         vs.OutlineColor = new Color(0.3f, 0.15f, 0f, 0.9f);
         return root.SceneObject;
     }
 
     private static (PlayerAvatar, Label) Side(UIBuilder ui, RectNode root, string name, float x)
     {
-        RectNode side = ui.Node(root, name).Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(360f, 420f));
+        RectNode side = ui.Node(root, name).Place(Anchors.Center, new Vector2(x, 0f), new Vector2(360f, 420f));
         PlayerAvatar avatar = ScreenKit.Avatar(ui, side, "Avatar", 260f);
-        avatar.Rect().ParentNode!.ParentNode!.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260f, 260f), new Vector2(0.5f, 1f));
+        avatar.Rect().ParentNode!.ParentNode!.Place(Anchors.Top, Vector2.Zero, new Vector2(260f, 260f), Anchors.Top);
         Label label = ScreenKit.Plain(ui, side, "Name", "", 44f, ScreenKit.Ink, Alignment.Center, bold: true);
-        label.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(360f, 64f), new Vector2(0.5f, 0f));
+        label.Node.Place(Anchors.Bottom, new Vector2(0f, 40f), new Vector2(360f, 64f), Anchors.Bottom);
         label.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
         return (avatar, label);
     }

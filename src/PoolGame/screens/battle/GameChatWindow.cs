@@ -112,8 +112,8 @@ public sealed class GameChatWindow : BaseWindow, IBattleChatWindow
             int index = items.Count;
             GameChatItem item = GameChatItem.Create(ui, windowContainer, index);
             item.Init(id, element.resourceLink, OnChatItemClick);
-            item.Rect().Place(new Vector2(0f, 1f), new Vector2(24f + (index % Columns) * (ItemSize + 12f), -24f - (index / Columns) * (ItemSize + 12f)),
-                new Vector2(ItemSize, ItemSize), new Vector2(0f, 1f));
+            item.Rect().Place(Anchors.TopLeft, new Vector2(24f + (index % Columns) * (ItemSize + 12f), -24f - (index / Columns) * (ItemSize + 12f)),
+                new Vector2(ItemSize, ItemSize), Anchors.TopLeft);
             items.Add(item);
         }
         int rows = Math.Max(1, (items.Count + Columns - 1) / Columns);
@@ -134,18 +134,18 @@ public sealed class GameChatWindow : BaseWindow, IBattleChatWindow
         window.lockButton.OnClick(window.OnCloseChatWindowClick);
 
         window.chatButton = ScreenKit.IconButton(ui, root, "Chat", "icon_user", window.OnShowChatWindowClick, new Color(0.02f, 0.05f, 0.1f, 0.8f), 104f);
-        window.chatButton.Node.Place(new Vector2(1f, 0.5f), new Vector2(-30f, -165f), new Vector2(104f, 104f), new Vector2(1f, 0.5f));
+        window.chatButton.Node.Place(Anchors.Right, new Vector2(-30f, -165f), new Vector2(104f, 104f), Anchors.Right);
         Image face = window.chatButton.SceneObject.Find("Icon")!.GetBehaviour<Image>()!;
         face.Sprite = ScreenArt.Emoji(host, "emoji_01");
         face.Color = Color.White;
 
         Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(1f, 0.5f), new Vector2(-150f, -165f), new Vector2(600f, 200f), new Vector2(1f, 0.5f));
+        panel.Node.Place(Anchors.Right, new Vector2(-150f, -165f), new Vector2(600f, 200f), Anchors.Right);
         window.chatWindow = panel.SceneObject;
         window.windowContainer = ui.Node(panel.Node, "Items").Stretch();
 
-        window.myBubble = GameChatBubble.Create(ui, root, "MyBubble", new Vector2(0f, 1f), new Vector2(430f, -250f), tailLeft: true);
-        window.opponentBubble = GameChatBubble.Create(ui, root, "OpponentBubble", new Vector2(1f, 1f), new Vector2(-430f, -250f), tailLeft: false);
+        window.myBubble = GameChatBubble.Create(ui, root, "MyBubble", Anchors.TopLeft, new Vector2(430f, -250f), tailLeft: true);
+        window.opponentBubble = GameChatBubble.Create(ui, root, "OpponentBubble", Anchors.TopRight, new Vector2(-430f, -250f), tailLeft: false);
         return root.SceneObject;
     }
 }

@@ -182,34 +182,34 @@ public sealed class GameHUD : BaseWindow<GameHUDWindowData>, IBattleHud
             WindowTemplates.PanelPriority, ScreenKit.Fade(0.25f), ScreenKit.Fade(0.15f));
         root.RaycastBlocking = false;
         Image strip = ui.Image(root, "Strip", "fade", new Color(0f, 0f, 0f, 0.55f));
-        strip.Node.AnchorMin = new Vector2(0f, 1f);
-        strip.Node.AnchorMax = new Vector2(1f, 1f);
-        strip.Node.Pivot = new Vector2(0.5f, 1f);
+        strip.Node.AnchorMin = Anchors.TopLeft;
+        strip.Node.AnchorMax = Anchors.TopRight;
+        strip.Node.Pivot = Anchors.Top;
         strip.Node.SizeDelta = new Vector2(0f, 200f);
         strip.RaycastTarget = false;
         hud.leftPlayer = PlayerWindowPart.Build(ui, root, "LocalPlayer", mirrored: false);
         hud.rightPlayer = PlayerWindowPart.Build(ui, root, "RemotePlayer", mirrored: true);
 
-        RectNode middle = ui.Node(root, "Middle").Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(440f, 150f), new Vector2(0.5f, 1f));
+        RectNode middle = ui.Node(root, "Middle").Place(Anchors.Top, new Vector2(0f, -14f), new Vector2(440f, 150f), Anchors.Top);
         hud.turnLabel = ScreenKit.Text(ui, middle, "Turn", "GAME_TURN_LABEL", 30f, ScreenKit.Ink, bold: true, outline: true);
-        hud.turnLabel.Rect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(440f, 44f), new Vector2(0.5f, 1f));
+        hud.turnLabel.Rect().Place(Anchors.Top, Vector2.Zero, new Vector2(440f, 44f), Anchors.Top);
         hud.turnLabel.SetParams("");
         UILocale prize = ScreenKit.Text(ui, middle, "PrizeCaption", "ARENA_PRIZE", 24f, ScreenKit.Muted, bold: true);
-        prize.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(200f, 32f), new Vector2(0.5f, 0f));
+        prize.Rect().Place(Anchors.Bottom, new Vector2(0f, 58f), new Vector2(200f, 32f), Anchors.Bottom);
         hud.reward = ScreenKit.Price(ui, middle, "Reward", 56f, 230f);
-        hud.reward.Rect().Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(230f, 56f), new Vector2(0.5f, 0f));
+        hud.reward.Rect().Place(Anchors.Bottom, Vector2.Zero, new Vector2(230f, 56f), Anchors.Bottom);
 
         Button settings = ScreenKit.IconButton(ui, root, "Settings", "icon_gear", hud.OnSettingsPressed, new Color(0f, 0f, 0f, 0.55f), 72f);
-        settings.Node.Place(new Vector2(0.5f, 1f), new Vector2(290f, -20f), new Vector2(72f, 72f), new Vector2(0.5f, 1f));
+        settings.Node.Place(Anchors.Top, new Vector2(290f, -20f), new Vector2(72f, 72f), Anchors.Top);
 
-        RectNode rack = ui.Node(root, "PoolScore").Place(new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(SharedRackSlots * 52f + 24f, 60f), new Vector2(0.5f, 1f));
+        RectNode rack = ui.Node(root, "PoolScore").Place(Anchors.Top, new Vector2(0f, -176f), new Vector2(SharedRackSlots * 52f + 24f, 60f), Anchors.Top);
         Image rackBack = ui.Image(rack, "Back", "pill", new Color(0f, 0f, 0f, 0.55f));
         rackBack.Node.Stretch();
         rackBack.RaycastTarget = false;
         for (int i = 0; i < SharedRackSlots; i++)
         {
             Image ball = ui.Image(rack, "Ball" + i, "circle", new Color(1f, 1f, 1f, 0.25f));
-            ball.Node.Place(new Vector2(0f, 0.5f), new Vector2(12f + 26f + i * 52f, 0f), new Vector2(46f, 46f));
+            ball.Node.Place(Anchors.Left, new Vector2(12f + 26f + i * 52f, 0f), new Vector2(46f, 46f));
             ball.RaycastTarget = false;
             hud.poolScore.Add(ball);
         }

@@ -302,18 +302,18 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
         window.controlsRoot = ui.Fill(root, "Controls");
         window.controlsRoot.RaycastBlocking = false;
 
-        RectNode pickers = ui.Node(root, "Pickers").Place(new Vector2(1f, 0.5f), new Vector2(-30f, 40f), new Vector2(110f, 250f), new Vector2(1f, 0.5f));
+        RectNode pickers = ui.Node(root, "Pickers").Place(Anchors.Right, new Vector2(-30f, 40f), new Vector2(110f, 250f), Anchors.Right);
         window.cuesButton = ScreenKit.IconButton(ui, pickers, "Cues", "icon_star", window.OpenCueWindow, new Color(0.02f, 0.05f, 0.1f, 0.8f), 104f);
-        window.cuesButton.Node.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(104f, 104f), new Vector2(0.5f, 1f));
+        window.cuesButton.Node.Place(Anchors.Top, Vector2.Zero, new Vector2(104f, 104f), Anchors.Top);
         Image cueIcon = window.cuesButton.SceneObject.Find("Icon")!.GetBehaviour<Image>()!;
         cueIcon.Sprite = ScreenArt.Cue(host);
         window.chalkButton = ScreenKit.IconButton(ui, pickers, "Chalk", "icon_plus", window.OpenChalkWindow, new Color(0.02f, 0.05f, 0.1f, 0.8f), 104f);
-        window.chalkButton.Node.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(104f, 104f), new Vector2(0.5f, 0f));
+        window.chalkButton.Node.Place(Anchors.Bottom, Vector2.Zero, new Vector2(104f, 104f), Anchors.Bottom);
         Image chalkCube = window.chalkButton.SceneObject.Find("Icon")!.GetBehaviour<Image>()!;
         chalkCube.Sprite = ScreenArt.Chalk(host);
         chalkCube.Color = Color.White;
         chalkCube.PreserveAspect = true;
-        window.chalkButtonMessage = ui.Node(window.chalkButton.Node, "Message").Place(new Vector2(0f, 0.5f), new Vector2(-20f, 0f), new Vector2(10f, 10f));
+        window.chalkButtonMessage = ui.Node(window.chalkButton.Node, "Message").Place(Anchors.Left, new Vector2(-20f, 0f), new Vector2(10f, 10f));
         Image gray = ui.Image(window.chalkButton.Node, "Gray", "circle", new Color(0.1f, 0.1f, 0.12f, 0.6f));
         gray.Node.Stretch();
         gray.RaycastTarget = false;
@@ -324,15 +324,15 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
         selected.RaycastTarget = false;
         window.selectedState = selected.SceneObject;
         window.selectedChalkIcon = ui.Image(selected.Node, "ChalkIcon", null, Color.White);
-        window.selectedChalkIcon.Node.Place(new Vector2(1f, 1f), Vector2.Zero, new Vector2(40f, 40f));
+        window.selectedChalkIcon.Node.Place(Anchors.TopRight, Vector2.Zero, new Vector2(40f, 40f));
         window.selectedChalkIcon.RaycastTarget = false;
 
         Image bannerBack = ui.Image(root, "Banner", "fade", new Color(0.02f, 0.05f, 0.1f, 0.88f));
-        bannerBack.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1400f, 170f));
+        bannerBack.Node.Place(Anchors.Center, new Vector2(0f, 120f), new Vector2(1400f, 170f));
         bannerBack.RaycastTarget = false;
         window.banner = bannerBack.SceneObject.AddBehaviour<CanvasGroup>();
         Image line = ui.Image(bannerBack.Node, "Line", null, ScreenKit.Gold);
-        line.Node.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(900f, 4f), new Vector2(0.5f, 0f));
+        line.Node.Place(Anchors.Bottom, Vector2.Zero, new Vector2(900f, 4f), Anchors.Bottom);
         line.RaycastTarget = false;
         window.turnMessageTextSingle = Banner(ui, bannerBack.Node, "Single", 60f, 0f);
         window.turnMessageText = Banner(ui, bannerBack.Node, "Message", 54f, 26f);
@@ -341,11 +341,11 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
         bannerBack.SceneObject.SetActive(false);
 
         Image splashBack = ui.Image(root, "Splash", "glow", ScreenKit.Gold with { A = 0.7f });
-        splashBack.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 260f), new Vector2(360f, 360f));
+        splashBack.Node.Place(Anchors.Center, new Vector2(0f, 260f), new Vector2(360f, 360f));
         splashBack.RaycastTarget = false;
         window.splash = splashBack.SceneObject.AddBehaviour<CanvasGroup>();
         window.turnEventIcon = ui.Image(splashBack.Node, "Icon", null, Color.White);
-        window.turnEventIcon.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
+        window.turnEventIcon.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(200f, 200f));
         window.turnEventIcon.PreserveAspect = true;
         window.turnEventIcon.RaycastTarget = false;
         splashBack.SceneObject.SetActive(false);
@@ -355,7 +355,7 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
     private static Label Banner(UIBuilder ui, RectNode parent, string name, float size, float y)
     {
         Label label = ScreenKit.Plain(ui, parent, name, "", size, ScreenKit.Ink, Alignment.Center, bold: true);
-        label.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(1300f, size * 1.4f));
+        label.Node.Place(Anchors.Center, new Vector2(0f, y), new Vector2(1300f, size * 1.4f));
         label.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
         label.OutlineWidth = 2.5f;
         return label;

@@ -63,15 +63,15 @@ public sealed class LoadingBattleWindow : BaseWindow
         Image shade = ui.Image(root, "Shade", "fade", new Color(0f, 0.02f, 0.05f, 0.55f));
         shade.Node.Stretch();
         shade.RaycastTarget = false;
-        window.eventHeaderHolder = ui.Node(root, "EventHeader").Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(900f, 140f), new Vector2(0.5f, 1f));
+        window.eventHeaderHolder = ui.Node(root, "EventHeader").Place(Anchors.Top, new Vector2(0f, -40f), new Vector2(900f, 140f), Anchors.Top);
         window.arenaName = ScreenKit.Plain(ui, root, "ArenaName", "", 72f, ScreenKit.Ink, Alignment.Center, bold: true);
-        window.arenaName.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1400f, 100f), new Vector2(0.5f, 0f));
+        window.arenaName.Node.Place(Anchors.Bottom, new Vector2(0f, 250f), new Vector2(1400f, 100f), Anchors.Bottom);
         window.arenaName.OutlineColor = new Color(0f, 0f, 0f, 0.7f);
         window.arenaName.OutlineWidth = 3f;
         UILocale caption = ScreenKit.Text(ui, root, "Caption", "LOADING_BATTLE", 36f, ScreenKit.Gold, bold: true, outline: true);
-        caption.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(1000f, 56f), new Vector2(0.5f, 0f));
+        caption.Rect().Place(Anchors.Bottom, new Vector2(0f, 180f), new Vector2(1000f, 56f), Anchors.Bottom);
         window.fillImage = ui.ProgressBar(root, "Bar", 0f, ScreenKit.Gold, caption: false);
-        window.fillImage.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(1100f, 40f), new Vector2(0.5f, 0f));
+        window.fillImage.Node.Place(Anchors.Bottom, new Vector2(0f, 110f), new Vector2(1100f, 40f), Anchors.Bottom);
         return root.SceneObject;
     }
 }

@@ -195,18 +195,18 @@ public sealed class LostConnectionWindow : BaseWindow
         canvas.SortOrder = CanvasOrder;
         ScreenKit.Backdrop(ui, root, "Dim", new Color(0f, 0.01f, 0.03f, 0.78f));
         Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 600f));
+        panel.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(980f, 600f));
         ScreenDialog.Header(ui, panel.Node, "LOST_CONNECTION_HEADER", "icon_info");
         UILocale body = ScreenKit.Text(ui, panel.Node, "Body", "LOST_CONNECTION_BODY", 34f, ScreenKit.Ink);
-        body.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(860f, 170f));
+        body.Rect().Place(Anchors.Center, new Vector2(0f, 40f), new Vector2(860f, 170f));
         // Wide enough for the countdown sentence on one line in every language shipped.
-        RectNode timer = ui.Node(panel.Node, "Timer").Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(760f, 60f), new Vector2(0.5f, 0f));
+        RectNode timer = ui.Node(panel.Node, "Timer").Place(Anchors.Bottom, new Vector2(0f, 170f), new Vector2(760f, 60f), Anchors.Bottom);
         window.timerObject = timer.SceneObject;
-        ui.Icon(timer, "Clock", "icon_clock", ScreenKit.Gold, 44f).Node.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(44f, 44f), new Vector2(0f, 0.5f));
+        ui.Icon(timer, "Clock", "icon_clock", ScreenKit.Gold, 44f).Node.Place(Anchors.Left, new Vector2(20f, 0f), new Vector2(44f, 44f), Anchors.Left);
         window.textTimer = ScreenKit.Text(ui, timer, "Text", "LOST_CONNECTION_TIMER", 36f, ScreenKit.Gold, Alignment.Left, bold: true);
         window.textTimer.Rect().Stretch(80f, 0f, 0f, 0f);
         window.buttonReload = ScreenKit.Button(ui, panel.Node, "Reload", "LOST_CONNECTION_RELOAD", window.OnReloadButtonPressed, ButtonStyle.Success, "icon_arrow_right");
-        window.buttonReload.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(380f, 100f), new Vector2(0.5f, 0f));
+        window.buttonReload.Node.Place(Anchors.Bottom, new Vector2(0f, 50f), new Vector2(380f, 100f), Anchors.Bottom);
         return root.SceneObject;
     }
 }

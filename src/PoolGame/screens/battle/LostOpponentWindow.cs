@@ -78,12 +78,12 @@ public sealed class LostOpponentWindow : BaseWindow
             WindowTemplates.PopupPriority + 40, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         window.CloseOnMissClick = false;
         Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 520f));
+        panel.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(980f, 520f));
         ScreenDialog.Header(ui, panel.Node, "LOST_OPPONENT_HEADER", "icon_user");
         UILocale body = ScreenKit.Text(ui, panel.Node, "Body", "LOST_OPPONENT_BODY", 34f, ScreenKit.Ink);
-        body.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(860f, 160f));
-        RectNode timerRow = ui.Node(panel.Node, "Timer").Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(600f, 80f), new Vector2(0.5f, 0f));
-        ui.Icon(timerRow, "Clock", "icon_clock", ScreenKit.Gold, 56f).Node.Place(new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(56f, 56f), new Vector2(0f, 0.5f));
+        body.Rect().Place(Anchors.Center, new Vector2(0f, 20f), new Vector2(860f, 160f));
+        RectNode timerRow = ui.Node(panel.Node, "Timer").Place(Anchors.Bottom, new Vector2(0f, 60f), new Vector2(600f, 80f), Anchors.Bottom);
+        ui.Icon(timerRow, "Clock", "icon_clock", ScreenKit.Gold, 56f).Node.Place(Anchors.Left, new Vector2(120f, 0f), new Vector2(56f, 56f), Anchors.Left);
         window.textTimer = ScreenKit.Text(ui, timerRow, "Text", "LOST_OPPONENT_TIMER", 52f, ScreenKit.Gold, Alignment.Left, bold: true);
         window.textTimer.Rect().Stretch(200f, 0f, 0f, 0f);
         return root.SceneObject;

@@ -175,7 +175,7 @@ public sealed class PlayerWindowPart : NodeBehaviour
 
         RectNode avatarHolder = ui.Node(back.Node, "AvatarHolder").Place(new Vector2(side, 0.5f), new Vector2(sign * 14f, 0f), new Vector2(128f, 128f), new Vector2(side, 0.5f));
         Image glow = ui.Image(avatarHolder, "Backlight", "glow", Color.FromHex("#F0524F"));
-        glow.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
+        glow.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(200f, 200f));
         glow.RaycastTarget = false;
         part.timerBacklight = glow.SceneObject;
         Image ringBack = ui.Image(avatarHolder, "RingBack", "ring", new Color(0f, 0f, 0f, 0.5f));
@@ -185,23 +185,23 @@ public sealed class PlayerWindowPart : NodeBehaviour
         part.progressImage.Node.Stretch();
         part.progressImage.RaycastTarget = false;
         part.progress = ui.ProgressBar(back.Node, "TimerBar", 0f, Color.White, caption: false);
-        part.progress.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(580f, 10f), new Vector2(0.5f, 0f));
+        part.progress.Node.Place(Anchors.Bottom, new Vector2(0f, 4f), new Vector2(580f, 10f), Anchors.Bottom);
         part.playerAvatar = ScreenKit.Avatar(ui, avatarHolder, "Avatar", 104f, Color.FromHex("#24385A"));
-        part.playerAvatar.Rect().ParentNode!.ParentNode!.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104f, 104f));
+        part.playerAvatar.Rect().ParentNode!.ParentNode!.Place(Anchors.Center, Vector2.Zero, new Vector2(104f, 104f));
 
-        part.timerContainer = ui.Node(avatarHolder, "Timer").Place(new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(76f, 40f), new Vector2(0.5f, 0f)).SceneObject;
+        part.timerContainer = ui.Node(avatarHolder, "Timer").Place(Anchors.Bottom, new Vector2(0f, -6f), new Vector2(76f, 40f), Anchors.Bottom).SceneObject;
         Image timerPill = ui.Image(part.timerContainer.GetBehaviour<RectNode>()!, "Back", "pill", new Color(0f, 0f, 0f, 0.75f));
         timerPill.Node.Stretch();
         timerPill.RaycastTarget = false;
         part.timerText = ScreenKit.Text(ui, timerPill.Node, "Seconds", "GAME_TIMER_SECONDS", 26f, ScreenKit.Ink, bold: true);
         part.timerText.Rect().Stretch();
-        part.timerTutorialContainer = ui.Node(avatarHolder, "TutorialTimer").Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(60f, 40f), new Vector2(0.5f, 0f)).SceneObject;
+        part.timerTutorialContainer = ui.Node(avatarHolder, "TutorialTimer").Place(Anchors.Bottom, Vector2.Zero, new Vector2(60f, 40f), Anchors.Bottom).SceneObject;
         ui.Icon(part.timerTutorialContainer.GetBehaviour<RectNode>()!, "Icon", "icon_clock", ScreenKit.Gold, 36f);
-        part.waitContainer = ui.Node(avatarHolder, "Wait").Place(new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(76f, 40f), new Vector2(0.5f, 0f)).SceneObject;
+        part.waitContainer = ui.Node(avatarHolder, "Wait").Place(Anchors.Bottom, new Vector2(0f, -6f), new Vector2(76f, 40f), Anchors.Bottom).SceneObject;
         Image waitPill = ui.Image(part.waitContainer.GetBehaviour<RectNode>()!, "Back", "pill", new Color(0f, 0f, 0f, 0.6f));
         waitPill.Node.Stretch();
         waitPill.RaycastTarget = false;
-        ui.Icon(waitPill.Node, "Icon", "icon_pause", ScreenKit.Muted, 26f).Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
+        ui.Icon(waitPill.Node, "Icon", "icon_pause", ScreenKit.Muted, 26f).Node.Place(Anchors.Center, Vector2.Zero, new Vector2(26f, 26f));
 
         float textX = 160f;
         part.nameField = ScreenKit.Plain(ui, back.Node, "Name", "", 36f, ScreenKit.Ink, align, bold: true);
@@ -210,7 +210,7 @@ public sealed class PlayerWindowPart : NodeBehaviour
         Image ratingBack = ui.Image(rating, "Back", "pill", new Color(0f, 0f, 0f, 0.4f));
         ratingBack.Node.Stretch();
         ratingBack.RaycastTarget = false;
-        ui.Icon(rating, "Icon", "icon_trophy", ScreenKit.Gold, 28f).Node.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(28f, 28f), new Vector2(0f, 0.5f));
+        ui.Icon(rating, "Icon", "icon_trophy", ScreenKit.Gold, 28f).Node.Place(Anchors.Left, new Vector2(10f, 0f), new Vector2(28f, 28f), Anchors.Left);
         part.raitingTextbox = ScreenKit.Text(ui, rating, "Value", "LOBBY_RATING_VALUE", 26f, ScreenKit.Ink, Alignment.Left, bold: true);
         part.raitingTextbox.Rect().Stretch(44f, 0f, 6f, 0f);
 
@@ -242,9 +242,9 @@ public sealed class PlayerWindowPart : NodeBehaviour
         part.drawPoints.SetParams(0);
 
         part.simpleCrown = ui.Icon(avatarHolder, "SimpleCrown", "icon_star", ScreenKit.Gold, 40f).SceneObject;
-        part.simpleCrown.GetBehaviour<RectNode>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, 14f), new Vector2(40f, 40f), new Vector2(0.5f, 1f));
+        part.simpleCrown.GetBehaviour<RectNode>()!.Place(Anchors.Top, new Vector2(0f, 14f), new Vector2(40f, 40f), Anchors.Top);
         part.poolCrown = ui.Icon(avatarHolder, "PoolCrown", "icon_trophy", ScreenKit.Gold, 40f).SceneObject;
-        part.poolCrown.GetBehaviour<RectNode>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, 14f), new Vector2(40f, 40f), new Vector2(0.5f, 1f));
+        part.poolCrown.GetBehaviour<RectNode>()!.Place(Anchors.Top, new Vector2(0f, 14f), new Vector2(40f, 40f), Anchors.Top);
         part.timerBacklight.SetActive(false);
         part.timerTutorialContainer.SetActive(false);
         part.timerContainer.SetActive(false);

@@ -180,13 +180,13 @@ public abstract class ChestItem : Behaviour
     {
         SceneObject obj = parent.SceneObject.CreateChild(name);
         RectNode node = obj.AddBehaviour(new RectNode());
-        node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(Width, Height));
+        node.Place(Anchors.Center, new Vector2(0f, 200f), new Vector2(Width, Height));
         var card = obj.AddBehaviour(new T());
         foreach ((ChestItemEffectType type, Color color) in Glows)
         {
             Image glow = ui.Image(node, "Effect_" + type, null, color);
             glow.Sprite = ChestArt.Glow(ui.Host);
-            glow.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width * 1.9f, Height * 1.6f));
+            glow.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(Width * 1.9f, Height * 1.6f));
             glow.RaycastTarget = false;
             glow.SceneObject.SetActive(false);
             card.effects.Add(new ChestItemEffectContainer(type, glow.SceneObject));
@@ -197,14 +197,14 @@ public abstract class ChestItem : Behaviour
         back.RaycastTarget = false;
         back.Shadow = new ImageShadow(ui.Sprite("shadow"), new Color(0f, 0f, 0f, 0.6f), 30f, new Vector2(0f, -12f));
         Image well = ui.Image(back.Node, "Well", "panel_flat", new Color(0f, 0f, 0f, 0.3f));
-        well.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(Width - 60f, 340f), new Vector2(0.5f, 1f));
+        well.Node.Place(Anchors.Top, new Vector2(0f, -96f), new Vector2(Width - 60f, 340f), Anchors.Top);
         well.RaycastTarget = false;
         Image icon = ui.Image(well.Node, "Icon", null, Color.White);
         icon.Node.Stretch(20f, 20f, 20f, 20f);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         Image badge = ui.Image(node, "InChestBadge", "pill", ScreenKit.Gold);
-        badge.Node.Place(new Vector2(1f, 1f), new Vector2(30f, 26f), new Vector2(180f, 84f), new Vector2(1f, 1f));
+        badge.Node.Place(Anchors.TopRight, new Vector2(30f, 26f), new Vector2(180f, 84f), Anchors.TopRight);
         badge.RaycastTarget = false;
         UILocale inChest = ScreenKit.Text(ui, badge.Node, "InChest", ChestItemFinish.CountKey, 46f, ScreenKit.Night, bold: true);
         inChest.Rect().Stretch(8f, 0f, 8f, 0f);
@@ -228,7 +228,7 @@ public abstract class ChestItem : Behaviour
 
     protected static UILocale Place(UILocale label, float y, float height)
     {
-        label.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(Width - 40f, height), new Vector2(0.5f, 1f));
+        label.Rect().Place(Anchors.Top, new Vector2(0f, y), new Vector2(Width - 40f, height), Anchors.Top);
         return label;
     }
 
@@ -236,7 +236,7 @@ public abstract class ChestItem : Behaviour
     protected static UILocale Total(UIBuilder ui, RectNode face)
     {
         Image pill = ui.Image(face, "TotalPill", "pill", new Color(0f, 0f, 0f, 0.5f));
-        pill.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -540f), new Vector2(Width - 120f, 80f), new Vector2(0.5f, 1f));
+        pill.Node.Place(Anchors.Top, new Vector2(0f, -540f), new Vector2(Width - 120f, 80f), Anchors.Top);
         pill.RaycastTarget = false;
         UILocale total = ScreenKit.Text(ui, pill.Node, "Total", "RESOURCE_AMOUNT", 52f, ScreenKit.Gold, bold: true);
         total.Rect().Stretch(10f, 0f, 10f, 0f);
@@ -247,10 +247,10 @@ public abstract class ChestItem : Behaviour
     protected static SliceProgressImage Bar(UIBuilder ui, RectNode face, string name, float y, out Image fill)
     {
         Image track = ui.Image(face, name, "pill", new Color(0f, 0f, 0f, 0.5f));
-        track.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(Width - 80f, 56f), new Vector2(0.5f, 1f));
+        track.Node.Place(Anchors.Top, new Vector2(0f, y), new Vector2(Width - 80f, 56f), Anchors.Top);
         track.RaycastTarget = false;
         fill = ui.Image(track.Node, "Fill", "pill", Color.FromHex("#3FBF6A"));
-        fill.Node.Stretch(4f, 4f, 4f, 4f);
+        fill.Node.Inset(ScreenMetrics.BarInset);
         fill.RaycastTarget = false;
         var bar = fill.SceneObject.AddBehaviour(new SliceProgressImage { targetImage = fill, isWorkWithMask = false });
         return bar;

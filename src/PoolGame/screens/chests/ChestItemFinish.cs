@@ -100,9 +100,9 @@ public sealed class ChestItemFinish : Behaviour
         picture.RaycastTarget = false;
         card.icon = picture;
         card.textName = ScreenKit.Text(ui, back.Node, "Name", ChestItemInfo.SoftLabel, 24f, ScreenKit.Ink, bold: true, outline: true);
-        card.textName.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(Width - 16f, 52f), new Vector2(0.5f, 0f));
+        card.textName.Rect().Place(Anchors.Bottom, new Vector2(0f, 8f), new Vector2(Width - 16f, 52f), Anchors.Bottom);
         Image pill = ui.Image(back.Node, "CountPill", "pill", new Color(0f, 0f, 0f, 0.6f));
-        pill.Node.Place(new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(104f, 44f), new Vector2(1f, 1f));
+        pill.Node.Place(Anchors.TopRight, new Vector2(-6f, -6f), new Vector2(104f, 44f), Anchors.TopRight);
         pill.RaycastTarget = false;
         card.textCount = ScreenKit.Text(ui, pill.Node, "Count", CountKey, 30f, ScreenKit.Gold, bold: true);
         card.textCount.Rect().Stretch(6f, 0f, 6f, 0f);

@@ -43,18 +43,18 @@ public sealed class ChestItemProbability : Behaviour
         band.Node.Stretch();
         band.RaycastTarget = false;
         Image back = ui.Image(node, "Rarity", "panel", Color.White);
-        back.Node.Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(Height - 12f, Height - 12f), new Vector2(0f, 0.5f));
+        back.Node.Place(Anchors.Left, new Vector2(8f, 0f), new Vector2(Height - 12f, Height - 12f), Anchors.Left);
         back.RaycastTarget = false;
         row.rarityImage = back;
         Image picture = ui.Image(back.Node, "Icon", null, Color.White);
-        picture.Node.Stretch(8f, 8f, 8f, 8f);
+        picture.Node.Inset(ScreenMetrics.ArtInset);
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         row.icon = picture;
         row.textName = ScreenKit.Text(ui, node, "Name", ChestItemInfo.SoftLabel, 32f, ScreenKit.Ink, Alignment.Left, bold: true);
         row.textName.Rect().Stretch(Height + 16f, 0f, 170f, 0f);
         row.textProbability = ScreenKit.Text(ui, node, "Probability", ProbabilityKey, 34f, ScreenKit.Gold, Alignment.Right, bold: true);
-        row.textProbability.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(150f, Height), new Vector2(1f, 0.5f));
+        row.textProbability.Rect().Place(Anchors.Right, new Vector2(-20f, 0f), new Vector2(150f, Height), Anchors.Right);
         return row;
     }
 }

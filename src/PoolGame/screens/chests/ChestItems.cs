@@ -181,12 +181,12 @@ public sealed class ChestItemCue : ChestItem
     private static (UILocale Level, SceneObject Up) LevelBadge(UIBuilder ui, RectNode face)
     {
         Image badge = ui.Image(face, "LevelBadge", "pill", new Color(0f, 0f, 0f, 0.55f));
-        badge.Node.Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(220f, 60f), new Vector2(0f, 1f));
+        badge.Node.Place(Anchors.TopLeft, new Vector2(24f, -24f), new Vector2(220f, 60f), Anchors.TopLeft);
         badge.RaycastTarget = false;
         UILocale level = ScreenKit.Text(ui, badge.Node, "Level", "CuePanel_Level", 32f, ScreenKit.Ink, bold: true);
         level.Rect().Stretch(12f, 0f, 48f, 0f);
         Image up = ui.Icon(badge.Node, "FullLevel", "icon_chevron_up", Color.FromHex("#5BD17A"), 40f);
-        up.Node.Place(new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(40f, 40f), new Vector2(1f, 0.5f));
+        up.Node.Place(Anchors.Right, new Vector2(-10f, 0f), new Vector2(40f, 40f), Anchors.Right);
         up.SceneObject.SetActive(false);
         return (level, up.SceneObject);
     }
@@ -195,7 +195,7 @@ public sealed class ChestItemCue : ChestItem
     {
         SliceProgressImage bar = Bar(ui, face, "Progress", -530f, out Image fill);
         Image full = ui.Image(fill.Node.ParentNode!, "FullProgress", "pill", ScreenKit.Gold);
-        full.Node.Stretch(4f, 4f, 4f, 4f);
+        full.Node.Inset(ScreenMetrics.BarInset);
         full.RaycastTarget = false;
         full.SceneObject.SetActive(false);
         UILocale count = ScreenKit.Text(ui, fill.Node.ParentNode!, "Count", "CuePanel_CardsCount", 34f, ScreenKit.Ink, bold: true, outline: true);
@@ -209,7 +209,7 @@ public sealed class ChestItemCue : ChestItem
     private static SceneObject NewFlag(UIBuilder ui, RectNode face)
     {
         Image ribbon = ui.Image(face, "FlagNew", "button", Color.FromHex("#E8374A"));
-        ribbon.Node.Place(new Vector2(0f, 1f), new Vector2(-24f, 40f), new Vector2(190f, 72f), new Vector2(0f, 1f));
+        ribbon.Node.Place(Anchors.TopLeft, new Vector2(-24f, 40f), new Vector2(190f, 72f), Anchors.TopLeft);
         ribbon.Node.Rotation = 12f;
         ribbon.RaycastTarget = false;
         ScreenKit.Text(ui, ribbon.Node, "Text", "ChestItem_New", 40f, ScreenKit.Ink, bold: true, outline: true).Rect().Stretch(8f, 4f, 8f, 4f);

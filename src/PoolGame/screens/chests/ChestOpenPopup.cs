@@ -315,19 +315,19 @@ public sealed class ChestOpenPopup : BaseWindow<ChestOpenPopupData>
         popup.countCards.Rect().Stretch();
 
         UILocale hint = ScreenKit.Text(ui, root, "ContinueClick", "ChestOpen_Tap", 40f, ScreenKit.Ink, bold: true, outline: true);
-        hint.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 60f), new Vector2(0.5f, 0f));
+        hint.Rect().Place(Anchors.Bottom, new Vector2(0f, 60f), new Vector2(900f, 60f), Anchors.Bottom);
         popup.continueClickTitle = hint.SceneObject;
 
         RectNode finish = ui.Fill(root, "Finish");
         finish.RaycastBlocking = false;
         popup.finishRoot = finish.SceneObject;
         UILocale title = ScreenKit.Text(ui, finish, "Title", "ChestOpen_Rewards", 64f, ScreenKit.Gold, bold: true, outline: true);
-        title.Rect().Place(new Vector2(0.5f, 1f), TitleAt, new Vector2(1200f, 90f), new Vector2(0.5f, 0.5f));
+        title.Rect().Place(Anchors.Top, TitleAt, new Vector2(1200f, 90f), Anchors.Center);
         popup.finishTitle = title.Rect();
         popup.finishTopContainer = ResultRow(ui, finish, "TopRow", TopRowAt);
         popup.finishBottomContainer = ResultRow(ui, finish, "BottomRow", new Vector2(0f, -160f));
         UILocale close = ScreenKit.Text(ui, finish, "CloseHint", "ChestOpen_TapClose", 36f, ScreenKit.Ink, bold: true, outline: true);
-        close.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 60f), new Vector2(0.5f, 0f));
+        close.Rect().Place(Anchors.Bottom, new Vector2(0f, 60f), new Vector2(900f, 60f), Anchors.Bottom);
         finish.SceneObject.SetActive(false);
         return root.SceneObject;
     }
@@ -337,7 +337,7 @@ public sealed class ChestOpenPopup : BaseWindow<ChestOpenPopupData>
     {
         HorizontalLayoutGroup row = ui.Row(parent, name, 28f);
         row.ChildAlignment = Alignment.Center;
-        row.Node.Place(new Vector2(0.5f, 0.5f), at, new Vector2(1700f, ChestItemFinish.Height));
+        row.Node.Place(Anchors.Center, at, new Vector2(1700f, ChestItemFinish.Height));
         row.Node.RaycastBlocking = false;
         return row.Node;
     }

@@ -131,10 +131,10 @@ public sealed class DailyChestPanel : Behaviour
         TimedChestLook.Picture(ui, panel.progressObject, "Chest").Sprite = ChestArt.Icon(ui.Host, ChestOpenPopupData.BallsChest);
         Image ball = ui.Image(panel.progressObject.GetBehaviour<RectNode>()!, "Ball", null, Color.White);
         ball.Sprite = ScreenArt.Ball(ui.Host, 8);
-        ball.Node.Place(new Vector2(0f, 0f), new Vector2(10f, 8f), new Vector2(44f, 44f), new Vector2(0f, 0f));
+        ball.Node.Place(Anchors.BottomLeft, new Vector2(10f, 8f), new Vector2(44f, 44f), Anchors.BottomLeft);
         ball.RaycastTarget = false;
         Image track = ui.Image(panel.progressObject.GetBehaviour<RectNode>()!, "Bar", "pill", new Color(0f, 0f, 0f, 0.55f));
-        track.Node.Place(new Vector2(0f, 0f), new Vector2(58f, 10f), new Vector2(TimedChestLook.Width - 70f, 40f), new Vector2(0f, 0f));
+        track.Node.Place(Anchors.BottomLeft, new Vector2(58f, 10f), new Vector2(TimedChestLook.Width - 70f, 40f), Anchors.BottomLeft);
         track.RaycastTarget = false;
         Image fill = ui.Image(track.Node, "Fill", "pill", Color.FromHex("#3FBF6A"));
         fill.Node.Stretch(3f, 3f, 3f, 3f);

@@ -51,7 +51,7 @@ public sealed class LobbyChests : Behaviour
     public static LobbyChests Build(UIBuilder ui, RectNode root)
     {
         RectNode strip = ui.Node(root, "Chests");
-        strip.Place(new Vector2(0.5f, 0f), new Vector2(90f, 24f), new Vector2(1460f, OrdinaryChestPanel.Height), new Vector2(0.5f, 0f));
+        strip.Place(Anchors.Bottom, new Vector2(90f, 24f), new Vector2(1460f, OrdinaryChestPanel.Height), Anchors.Bottom);
         strip.RaycastBlocking = false;
         var chests = strip.SceneObject.AddBehaviour(new LobbyChests());
         float width = ChestController.ordinaryChestsCount * OrdinaryChestPanel.Width + (ChestController.ordinaryChestsCount - 1) * Gap;
@@ -59,21 +59,21 @@ public sealed class LobbyChests : Behaviour
         {
             OrdinaryChestPanel panel = OrdinaryChestPanel.Build(ui, strip, slot);
             float x = -width / 2f + OrdinaryChestPanel.Width / 2f + slot * (OrdinaryChestPanel.Width + Gap);
-            panel.Rect().Place(new Vector2(0.5f, 0f), new Vector2(x, 0f), new Vector2(OrdinaryChestPanel.Width, OrdinaryChestPanel.Height), new Vector2(0.5f, 0f));
+            panel.Rect().Place(Anchors.Bottom, new Vector2(x, 0f), new Vector2(OrdinaryChestPanel.Width, OrdinaryChestPanel.Height), Anchors.Bottom);
             chests.slots.Add(panel);
         }
 
         RectNode column = ui.Node(root, "TimedChests");
-        column.Place(new Vector2(0f, 0.5f), new Vector2(214f, -20f), new Vector2(TimedChestLook.Width, 3 * TimedChestLook.Height + 2 * Gap), new Vector2(0f, 0.5f));
+        column.Place(Anchors.Left, new Vector2(214f, -20f), new Vector2(TimedChestLook.Width, 3 * TimedChestLook.Height + 2 * Gap), Anchors.Left);
         column.RaycastBlocking = false;
         chests.freeChest = FreeChestPanel.Build(ui, column);
         chests.ballsChest = DailyChestPanel.Build(ui, column);
         chests.chalkChest = ChalksChestPanel.Build(ui, column);
         Behaviour[] timed = [chests.freeChest, chests.ballsChest, chests.chalkChest];
         for (int i = 0; i < timed.Length; i++)
-            timed[i].Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -i * (TimedChestLook.Height + Gap)), new Vector2(TimedChestLook.Width, TimedChestLook.Height), new Vector2(0.5f, 1f));
+            timed[i].Rect().Place(Anchors.Top, new Vector2(0f, -i * (TimedChestLook.Height + Gap)), new Vector2(TimedChestLook.Width, TimedChestLook.Height), Anchors.Top);
         chests.questButton = Quests.LobbyQuestButton.Build(ui, root);
-        chests.questButton.Rect().Place(new Vector2(1f, 0f), new Vector2(-40f, 24f), new Vector2(Quests.LobbyQuestButton.Width, Quests.LobbyQuestButton.Height), new Vector2(1f, 0f));
+        chests.questButton.Rect().Place(Anchors.BottomRight, new Vector2(-40f, 24f), new Vector2(Quests.LobbyQuestButton.Width, Quests.LobbyQuestButton.Height), Anchors.BottomRight);
         return chests;
     }
 }

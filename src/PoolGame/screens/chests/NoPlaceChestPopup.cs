@@ -71,13 +71,13 @@ public sealed class NoPlaceChestPopup : BaseWindow<NoPlaceChestPopupData>
         (NoPlaceChestPopup popup, RectNode root) = ScreenKit.Root<NoPlaceChestPopup>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940f, 620f));
+        panel.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(940f, 620f));
         ScreenDialog.Header(ui, panel.Node, "NoPlaceChest_Header", "icon_info");
         // Three full slots, side by side.
         for (int i = 0; i < ChestController.ordinaryChestsCount; i++)
         {
             Image slot = ui.Image(panel.Node, "Slot" + i, "panel", Color.FromHex("#13233A"));
-            slot.Node.Place(new Vector2(0.5f, 1f), new Vector2((i - 1) * 170f, -150f), new Vector2(150f, 140f), new Vector2(0.5f, 1f));
+            slot.Node.Place(Anchors.Top, new Vector2((i - 1) * 170f, -150f), new Vector2(150f, 140f), Anchors.Top);
             slot.RaycastTarget = false;
             Image chest = ui.Image(slot.Node, "Chest", null, Color.White);
             chest.Sprite = ChestArt.Icon(host, i + 1);
@@ -87,11 +87,11 @@ public sealed class NoPlaceChestPopup : BaseWindow<NoPlaceChestPopupData>
         }
 
         ScreenKit.Text(ui, panel.Node, "Body", "NoPlaceChest_Body", 32f, ScreenKit.Ink).Rect()
-            .Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(820f, 120f));
+            .Place(Anchors.Center, new Vector2(0f, -70f), new Vector2(820f, 120f));
         Button ok = ScreenKit.Button(ui, panel.Node, "OK", "NoPlaceChest_Play", popup.OnOkPressed, ButtonStyle.Success, "icon_play");
-        ok.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(380f, 100f), new Vector2(0.5f, 0f));
-        Button close = ScreenKit.IconButton(ui, panel.Node, "Close", "icon_close", popup.Close, ui.Palette.Danger, 76f);
-        close.Node.Place(new Vector2(1f, 1f), new Vector2(-20f, -28f), new Vector2(76f, 76f), new Vector2(1f, 1f));
+        ok.Node.Place(Anchors.Bottom, new Vector2(0f, 50f), new Vector2(380f, 100f), Anchors.Bottom);
+        Button close = ScreenKit.IconButton(ui, panel.Node, "Close", "icon_close", popup.Close, ui.Palette.Danger, ScreenMetrics.CloseButtonSize);
+        close.Node.Place(Anchors.TopRight, ScreenMetrics.CloseButtonOffset, new Vector2(ScreenMetrics.CloseButtonSize, ScreenMetrics.CloseButtonSize), Anchors.TopRight);
         return root.SceneObject;
     }
 }

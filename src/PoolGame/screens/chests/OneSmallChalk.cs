@@ -57,11 +57,11 @@ public sealed class OneSmallChalk : Behaviour
         var chalk = obj.AddBehaviour(new OneSmallChalk());
         button.OnClick(chalk.OnClick);
         chalk.icon = ui.Image(node, "Icon", null, Color.White);
-        chalk.icon.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(Size * 0.62f, Size * 0.62f), new Vector2(0.5f, 1f));
+        chalk.icon.Node.Place(Anchors.Top, new Vector2(0f, -8f), new Vector2(Size * 0.62f, Size * 0.62f), Anchors.Top);
         chalk.icon.PreserveAspect = true;
         chalk.icon.RaycastTarget = false;
         chalk.count = ScreenKit.Text(ui, node, "Count", "RESOURCE_AMOUNT", 28f, ScreenKit.Ink, bold: true, outline: true);
-        chalk.count.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(Size - 10f, 36f), new Vector2(0.5f, 0f));
+        chalk.count.Rect().Place(Anchors.Bottom, new Vector2(0f, 4f), new Vector2(Size - 10f, 36f), Anchors.Bottom);
         chalk.emitterReceiver = chalk.count.SceneObject.AddBehaviour(new UiDigitEmitterReciever { targetLocale = chalk.count });
         return chalk;
     }

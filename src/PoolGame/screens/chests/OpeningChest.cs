@@ -266,17 +266,17 @@ public sealed class OpeningChest : Behaviour
         for (int rarity = 1; rarity <= ChestArt.ModelCount; rarity++)
         {
             RectNode holder = ui.Node(root, "Chest_" + rarity);
-            holder.Place(new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(ChestArt.BodyWidth * ModelScale, ChestArt.BodyHeight * ModelScale), new Vector2(0.5f, 0f));
+            holder.Place(new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(ChestArt.BodyWidth * ModelScale, ChestArt.BodyHeight * ModelScale), Anchors.Bottom);
             holder.SceneObject.AddBehaviour(new OpeningChestAnimationEvent());
             Image shadow = ui.Image(holder, "Shadow", "circle", new Color(0f, 0f, 0f, 0.45f));
-            shadow.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, -26f), new Vector2(ChestArt.BodyWidth * 1.7f, 60f));
+            shadow.Node.Place(Anchors.Bottom, new Vector2(0f, -26f), new Vector2(ChestArt.BodyWidth * 1.7f, 60f));
             shadow.RaycastTarget = false;
             Image body = ui.Image(holder, "Body", null, Color.White);
             body.Sprite = ChestArt.Body(host, rarity);
             body.Node.Stretch();
             body.RaycastTarget = false;
             RectNode lidNode = ui.Node(holder, "Lid");
-            lidNode.Place(new Vector2(0.5f, 0f), new Vector2(0f, LidRest), new Vector2(ChestArt.BodyWidth * ModelScale, ChestArt.LidHeight * ModelScale), new Vector2(0.5f, 0f));
+            lidNode.Place(Anchors.Bottom, new Vector2(0f, LidRest), new Vector2(ChestArt.BodyWidth * ModelScale, ChestArt.LidHeight * ModelScale), Anchors.Bottom);
             Image lidImage = ui.Image(lidNode, "Picture", null, Color.White);
             lidImage.Sprite = ChestArt.Lid(host, rarity);
             lidImage.Node.Stretch();
@@ -303,7 +303,7 @@ public sealed class OpeningChest : Behaviour
     private static ParticleEmitter Particles(UIBuilder ui, RectNode parent, string name, ParticleSettings settings, bool emitting)
     {
         RectNode node = ui.Node(parent, name);
-        node.Place(new Vector2(0.5f, 0f), new Vector2(0f, ChestArt.BodyHeight * 0.8f), new Vector2(10f, 10f));
+        node.Place(Anchors.Bottom, new Vector2(0f, ChestArt.BodyHeight * 0.8f), new Vector2(10f, 10f));
         var emitter = node.SceneObject.AddBehaviour(new ParticleEmitter { Settings = settings, Emitting = emitting, UnscaledTime = false });
         emitter.Sprite = ui.Sprite("glow");
         emitter.RaycastTarget = false;

@@ -195,7 +195,7 @@ public sealed class OrdinaryChestPanel : Behaviour
         Image lockedIcon = Picture(ui, locked, "Icon", 0f);
         lockedIcon.Color = new Color(0.55f, 0.6f, 0.7f, 1f);
         Image padlock = ui.Icon(locked, "Lock", "icon_lock", ScreenKit.Ink, 44f);
-        padlock.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(44f, 44f));
+        padlock.Node.Place(Anchors.Top, new Vector2(0f, -92f), new Vector2(44f, 44f));
         UILocale lockedTime = Clock(ui, locked, "TimeToOpen");
         panel.closeNLockRoot = locked.SceneObject.AddBehaviour(new ClosedAndLockOrdinaryChestState { back = locked.SceneObject, icon = lockedIcon, timeToOpenWhenLock = lockedTime });
 
@@ -203,9 +203,9 @@ public sealed class OrdinaryChestPanel : Behaviour
         Image openingGlow = Glow(ui, opening, "Overlay", Color.FromHex("#7FD4FF"));
         Image openingIcon = Picture(ui, opening, "Icon", 12f);
         UILocale openingTimer = ScreenKit.Text(ui, opening, "Timer", "ChestSlot_Time", 30f, ScreenKit.Ink, bold: true, outline: true);
-        openingTimer.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(Width - 20f, 40f), new Vector2(0.5f, 1f));
+        openingTimer.Rect().Place(Anchors.Top, new Vector2(0f, -8f), new Vector2(Width - 20f, 40f), Anchors.Top);
         UniversalResourceDrawer price = ScreenKit.Price(ui, opening, "ForcePrice", 46f, 150f);
-        price.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(150f, 46f), new Vector2(0.5f, 0f));
+        price.Rect().Place(Anchors.Bottom, new Vector2(0f, 52f), new Vector2(150f, 46f), Anchors.Bottom);
         panel.openingRoot = opening.SceneObject.AddBehaviour(new OpeningOrdinaryChestState
         {
             back = opening.SceneObject, icon = openingIcon, overlay = openingGlow.SceneObject, openingTimer = openingTimer, forceOpeningPrice = price,
@@ -215,17 +215,17 @@ public sealed class OrdinaryChestPanel : Behaviour
         Image readyGlow = Glow(ui, ready, "Overlay", ScreenKit.Gold);
         Image readyIcon = Picture(ui, ready, "Icon", 0f);
         UILocale open = ScreenKit.Text(ui, ready, "Open", "ChestSlot_Open", 36f, ScreenKit.Gold, bold: true, outline: true);
-        open.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(Width - 20f, 46f), new Vector2(0.5f, 0f));
+        open.Rect().Place(Anchors.Bottom, new Vector2(0f, 52f), new Vector2(Width - 20f, 46f), Anchors.Bottom);
         panel.readyRoot = ready.SceneObject.AddBehaviour(new ReadyOrdinaryChestState { back = ready.SceneObject, icon = readyIcon, overlay = readyGlow.SceneObject });
         panel.roots = [panel.emptyRoot, panel.closedRoot, panel.closeNLockRoot, panel.openingRoot, panel.readyRoot];
 
         // The arena caption along the bottom.
         Image caption = ui.Image(node, "Arena", "panel_flat", new Color(0f, 0f, 0f, 0.4f));
-        caption.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(Width - 16f, 40f), new Vector2(0.5f, 0f));
+        caption.Node.Place(Anchors.Bottom, new Vector2(0f, 8f), new Vector2(Width - 16f, 40f), Anchors.Bottom);
         caption.RaycastTarget = false;
         panel.arenaRoot = caption.SceneObject;
         Image mini = ui.Image(caption.Node, "MiniIcon", null, Color.White);
-        mini.Node.Place(new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(52f, 30f), new Vector2(0f, 0.5f));
+        mini.Node.Place(Anchors.Left, new Vector2(6f, 0f), new Vector2(52f, 30f), Anchors.Left);
         mini.CornerRadius = 6f;
         mini.RaycastTarget = false;
         panel.arenaMiniIcon = mini;
@@ -233,7 +233,7 @@ public sealed class OrdinaryChestPanel : Behaviour
         panel.arenaName.Rect().Stretch(66f, 0f, 8f, 0f);
 
         Button help = ScreenKit.IconButton(ui, node, "Help", "icon_info", panel.OnHelpClick, Color.FromHex("#2F7BD8"), 52f);
-        help.Node.Place(new Vector2(1f, 1f), new Vector2(6f, 6f), new Vector2(52f, 52f), new Vector2(1f, 1f));
+        help.Node.Place(Anchors.TopRight, new Vector2(6f, 6f), new Vector2(52f, 52f), Anchors.TopRight);
         panel.helpButton = help;
         foreach (BaseOrdinaryChestState view in panel.roots)
             view.back.SetActive(false);
@@ -250,7 +250,7 @@ public sealed class OrdinaryChestPanel : Behaviour
     private static Image Picture(UIBuilder ui, RectNode parent, string name, float drop)
     {
         Image icon = ui.Image(parent, name, null, Color.White);
-        icon.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f - drop), new Vector2(170f, 150f), new Vector2(0.5f, 1f));
+        icon.Node.Place(Anchors.Top, new Vector2(0f, -30f - drop), new Vector2(170f, 150f), Anchors.Top);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         return icon;
@@ -260,7 +260,7 @@ public sealed class OrdinaryChestPanel : Behaviour
     {
         Image glow = ui.Image(parent, name, null, color with { A = 0.55f });
         glow.Sprite = ChestArt.Glow(ui.Host);
-        glow.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(240f, 200f), new Vector2(0.5f, 1f));
+        glow.Node.Place(Anchors.Top, new Vector2(0f, -10f), new Vector2(240f, 200f), Anchors.Top);
         glow.RaycastTarget = false;
         glow.SceneObject.SetActive(false);
         return glow;
@@ -269,10 +269,10 @@ public sealed class OrdinaryChestPanel : Behaviour
     private static UILocale Clock(UIBuilder ui, RectNode parent, string name)
     {
         Image pill = ui.Image(parent, name + "Pill", "pill", new Color(0f, 0f, 0f, 0.5f));
-        pill.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(190f, 42f), new Vector2(0.5f, 0f));
+        pill.Node.Place(Anchors.Bottom, new Vector2(0f, 54f), new Vector2(190f, 42f), Anchors.Bottom);
         pill.RaycastTarget = false;
         Image clock = ui.Icon(pill.Node, "Clock", "icon_clock", ScreenKit.Muted, 28f);
-        clock.Node.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(28f, 28f), new Vector2(0f, 0.5f));
+        clock.Node.Place(Anchors.Left, new Vector2(12f, 0f), new Vector2(28f, 28f), Anchors.Left);
         UILocale time = ScreenKit.Text(ui, pill.Node, name, "ChestSlot_Time", 26f, ScreenKit.Ink, bold: true);
         time.Rect().Stretch(44f, 0f, 10f, 0f);
         return time;

@@ -24,7 +24,7 @@ public static class TimedChestLook
         var button = frame.SceneObject.AddBehaviour(new Button());
         button.TargetGraphic = frame;
         Image band = ui.Image(frame.Node, "TitleBand", "panel_flat", tint with { A = 0.85f });
-        band.Node.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width, 40f), new Vector2(0.5f, 1f));
+        band.Node.Place(Anchors.Top, Vector2.Zero, new Vector2(Width, 40f), Anchors.Top);
         band.RaycastTarget = false;
         ScreenKit.Text(ui, band.Node, "Title", titleKey, 24f, ScreenKit.Ink, bold: true, outline: true).Rect().Stretch(8f, 0f, 8f, 0f);
         return (frame, button);
@@ -41,7 +41,7 @@ public static class TimedChestLook
     public static Image Picture(UIBuilder ui, SceneObject view, string name, float x = 0f, float size = 128f)
     {
         Image picture = ui.Image(view.GetBehaviour<RectNode>()!, name, null, Color.White);
-        picture.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(x, 8f), new Vector2(size, size * 0.86f));
+        picture.Node.Place(Anchors.Center, new Vector2(x, 8f), new Vector2(size, size * 0.86f));
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         return picture;
@@ -51,9 +51,9 @@ public static class TimedChestLook
     public static UILocale Timer(UIBuilder ui, SceneObject view)
     {
         Image pill = ui.Image(view.GetBehaviour<RectNode>()!, "TimerPill", "pill", new Color(0f, 0f, 0f, 0.55f));
-        pill.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(Width - 30f, 42f), new Vector2(0.5f, 0f));
+        pill.Node.Place(Anchors.Bottom, new Vector2(0f, 10f), new Vector2(Width - 30f, 42f), Anchors.Bottom);
         pill.RaycastTarget = false;
-        ui.Icon(pill.Node, "Clock", "icon_clock", ScreenKit.Muted, 28f).Node.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(28f, 28f), new Vector2(0f, 0.5f));
+        ui.Icon(pill.Node, "Clock", "icon_clock", ScreenKit.Muted, 28f).Node.Place(Anchors.Left, new Vector2(10f, 0f), new Vector2(28f, 28f), Anchors.Left);
         UILocale time = ScreenKit.Text(ui, pill.Node, "Timer", "ChestSlot_Time", 26f, ScreenKit.Ink, bold: true);
         time.Rect().Stretch(40f, 0f, 8f, 0f);
         return time;
@@ -62,5 +62,5 @@ public static class TimedChestLook
     /// <summary>The "open" caption of a ready chest along the bottom.</summary>
     public static void OpenCaption(UIBuilder ui, SceneObject view) =>
         ScreenKit.Text(ui, view.GetBehaviour<RectNode>()!, "Open", "ChestSlot_Open", 32f, ScreenKit.Gold, bold: true, outline: true).Rect()
-            .Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(Width - 20f, 42f), new Vector2(0.5f, 0f));
+            .Place(Anchors.Bottom, new Vector2(0f, 10f), new Vector2(Width - 20f, 42f), Anchors.Bottom);
 }

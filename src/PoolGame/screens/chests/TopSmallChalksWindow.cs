@@ -6,6 +6,7 @@ using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Layout;
+using PoolGame.Screens.Kit;
 
 namespace PoolGame.Screens.Chests;
 
@@ -118,7 +119,7 @@ public sealed class TopSmallChalksWindow : BaseWindow
             TypeWindow.Unmodal, WindowTemplates.PanelPriority + 20, Kit.ScreenKit.Fade(0.2f), Kit.ScreenKit.Fade(0.2f));
         root.RaycastBlocking = false;
         var back = ui.Panel(root, "Panel");
-        back.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(700f, 150f), new Vector2(0.5f, 1f));
+        back.Node.Place(Anchors.Top, new Vector2(0f, -130f), new Vector2(700f, 150f), Anchors.Top);
         back.RaycastTarget = false;
         HorizontalLayoutGroup row = ui.Row(back.Node, "ChalksRoot", 16f);
         row.ChildAlignment = Alignment.Center;

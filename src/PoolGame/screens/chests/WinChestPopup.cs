@@ -354,28 +354,28 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
         (WinChestPopup popup, RectNode root) = ScreenKit.Root<WinChestPopup>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240f, 800f));
+        panel.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(1240f, 800f));
         RectNode p = panel.Node;
 
         Image band = ui.Image(p, "HeaderBand", "panel_flat", ui.Palette.PanelRaised);
-        band.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(1216f, 110f), new Vector2(0.5f, 1f));
+        band.Node.Place(Anchors.Top, new Vector2(0f, -12f), new Vector2(1216f, 110f), Anchors.Top);
         band.RaycastTarget = false;
         popup.chestName = ScreenKit.Text(ui, band.Node, "ChestName", "CHEST_NAME_1", 48f, ScreenKit.Gold, bold: true, outline: true);
         popup.chestName.Rect().Stretch(120f, 0f, 120f, 0f);
-        Button close = ScreenKit.IconButton(ui, p, "Close", "icon_close", popup.OnClose, ui.Palette.Danger, 76f);
-        close.Node.Place(new Vector2(1f, 1f), new Vector2(-20f, -28f), new Vector2(76f, 76f), new Vector2(1f, 1f));
+        Button close = ScreenKit.IconButton(ui, p, "Close", "icon_close", popup.OnClose, ui.Palette.Danger, ScreenMetrics.CloseButtonSize);
+        close.Node.Place(Anchors.TopRight, ScreenMetrics.CloseButtonOffset, new Vector2(ScreenMetrics.CloseButtonSize, ScreenMetrics.CloseButtonSize), Anchors.TopRight);
 
         // The chest and its arena on the left, over a soft glow.
         Image glow = ui.Image(p, "Glow", null, ScreenKit.Gold with { A = 0.35f });
         glow.Sprite = ChestArt.Glow(host);
-        glow.Node.Place(new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(420f, 420f), new Vector2(0f, 0.5f));
+        glow.Node.Place(Anchors.Left, new Vector2(40f, 40f), new Vector2(420f, 420f), Anchors.Left);
         glow.RaycastTarget = false;
         popup.icon = ui.Image(p, "ChestIcon", null, Color.White);
-        popup.icon.Node.Place(new Vector2(0f, 0.5f), new Vector2(70f, 60f), new Vector2(360f, 320f), new Vector2(0f, 0.5f));
+        popup.icon.Node.Place(Anchors.Left, new Vector2(70f, 60f), new Vector2(360f, 320f), Anchors.Left);
         popup.icon.PreserveAspect = true;
         popup.icon.RaycastTarget = false;
         popup.arenaName = ScreenKit.Text(ui, p, "ArenaName", "arena_name_default", 32f, ScreenKit.Muted, bold: true);
-        popup.arenaName.Rect().Place(new Vector2(0f, 0.5f), new Vector2(60f, -150f), new Vector2(380f, 50f), new Vector2(0f, 0.5f));
+        popup.arenaName.Rect().Place(Anchors.Left, new Vector2(60f, -150f), new Vector2(380f, 50f), Anchors.Left);
 
         BuildInfoPage(ui, popup, p);
         BuildProbabilityPage(ui, popup, p);
@@ -386,11 +386,11 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
     private static void BuildInfoPage(UIBuilder ui, WinChestPopup popup, RectNode p)
     {
         RectNode info = ui.Node(p, "Info");
-        info.Place(new Vector2(1f, 0.5f), new Vector2(-40f, -40f), new Vector2(720f, 560f), new Vector2(1f, 0.5f));
+        info.Place(Anchors.Right, new Vector2(-40f, -40f), new Vector2(720f, 560f), Anchors.Right);
         popup.infoObject = info.SceneObject;
 
         Image coinsRow = Row(ui, info, "Coins", 0f);
-        ui.Image(coinsRow.Node, "Icon", "coin", Color.White).Node.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
+        ui.Image(coinsRow.Node, "Icon", "coin", Color.White).Node.Place(Anchors.Left, new Vector2(14f, 0f), new Vector2(64f, 64f), Anchors.Left);
         popup.coins = ScreenKit.Text(ui, coinsRow.Node, "Count", "WinChest_Coins", 34f, ScreenKit.Ink, Alignment.Left, bold: true);
         popup.coins.Rect().Stretch(96f, 0f, 20f, 0f);
 
@@ -401,13 +401,13 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
         popup.cards = ScreenKit.Text(ui, cardsRow.Node, "Count", "WinChest_Cards", 34f, ScreenKit.Ink, Alignment.Left, bold: true);
         popup.cards.Rect().Stretch(150f, 0f, 100f, 0f);
         Button probability = ScreenKit.IconButton(ui, cardsRow.Node, "Probability", "icon_info", popup.OnProbability, Color.FromHex("#2F7BD8"), 64f);
-        probability.Node.Place(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(64f, 64f), new Vector2(1f, 0.5f));
+        probability.Node.Place(Anchors.Right, new Vector2(-14f, 0f), new Vector2(64f, 64f), Anchors.Right);
 
         UILocale mayHold = ScreenKit.Text(ui, info, "MayHold", "WinChest_MayHold", 28f, ScreenKit.Muted, Alignment.Left, bold: true);
-        mayHold.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -196f), new Vector2(700f, 40f), new Vector2(0.5f, 1f));
+        mayHold.Rect().Place(Anchors.Top, new Vector2(0f, -196f), new Vector2(700f, 40f), Anchors.Top);
         var row = ui.Row(info, "AdCards", 18f);
         row.ChildAlignment = Alignment.Center;
-        row.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(720f, ChestItemFinish.Height * 0.75f), new Vector2(0.5f, 1f));
+        row.Node.Place(Anchors.Top, new Vector2(0f, -240f), new Vector2(720f, ChestItemFinish.Height * 0.75f), Anchors.Top);
         row.Node.Scale = new Vector2(0.75f, 0.75f);
         row.Node.SizeDelta = new Vector2(720f / 0.75f, ChestItemFinish.Height);
         popup.cardsContainer = row.Node;
@@ -416,7 +416,7 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
     private static Image Row(UIBuilder ui, RectNode parent, string name, float y)
     {
         Image row = ui.Image(parent, name, "panel_flat", new Color(1f, 1f, 1f, 0.06f));
-        row.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(720f, 84f), new Vector2(0.5f, 1f));
+        row.Node.Place(Anchors.Top, new Vector2(0f, y), new Vector2(720f, 84f), Anchors.Top);
         row.RaycastTarget = false;
         return row;
     }
@@ -424,7 +424,7 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
     private static List<Image> Backs(UIBuilder ui, RectNode parent, string name, float x)
     {
         RectNode group = ui.Node(parent, name);
-        group.Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(48f, 64f), new Vector2(0f, 0.5f));
+        group.Place(Anchors.Left, new Vector2(x, 0f), new Vector2(48f, 64f), Anchors.Left);
         var pictures = new List<Image>();
         for (int level = 0; level < 3; level++)
         {
@@ -441,10 +441,10 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
     private static void BuildProbabilityPage(UIBuilder ui, WinChestPopup popup, RectNode p)
     {
         RectNode page = ui.Node(p, "ProbabilityPage");
-        page.Place(new Vector2(1f, 0.5f), new Vector2(-40f, -30f), new Vector2(780f, 480f), new Vector2(1f, 0.5f));
+        page.Place(Anchors.Right, new Vector2(-40f, -30f), new Vector2(780f, 480f), Anchors.Right);
         popup.probabilityObject = page.SceneObject;
         UILocale title = ScreenKit.Text(ui, page, "Title", "WinChest_Probability", 32f, ScreenKit.Gold, Alignment.Left, bold: true);
-        title.Rect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(760f, 48f), new Vector2(0.5f, 1f));
+        title.Rect().Place(Anchors.Top, Vector2.Zero, new Vector2(760f, 48f), Anchors.Top);
         ScrollView scroll = ui.ScrollView(page, "Scroll", horizontal: false, vertical: true, spacing: 8f);
         scroll.Node.Stretch(0f, 0f, 0f, 56f);
         popup.probabilityContainer = scroll.Content!;
@@ -454,7 +454,7 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
     private static void BuildAction(UIBuilder ui, WinChestPopup popup, RectNode p)
     {
         Button action = ScreenKit.Button(ui, p, "Action", "WinChest_Open", popup.OnButtonClick, ButtonStyle.Success, null, null);
-        action.Node.Place(new Vector2(1f, 0f), new Vector2(-150f, 40f), new Vector2(460f, 110f), new Vector2(1f, 0f));
+        action.Node.Place(Anchors.BottomRight, new Vector2(-150f, 40f), new Vector2(460f, 110f), Anchors.BottomRight);
         action.SceneObject.Find("Label")!.SetActive(false);
         RectNode face = action.Node;
 
@@ -468,11 +468,11 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
         popup.openingStateRoot = opening.SceneObject;
         ScreenKit.Text(ui, opening, "Caption", "WinChest_OpenNow", 34f, ScreenKit.Ink, bold: true, outline: true).Rect().Stretch(20f, 50f, 200f, 6f);
         popup.forceOpenPriceDrawer = ScreenKit.Price(ui, opening, "Price", 56f, 170f);
-        popup.forceOpenPriceDrawer.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(170f, 56f), new Vector2(1f, 0.5f));
+        popup.forceOpenPriceDrawer.Rect().Place(Anchors.Right, new Vector2(-18f, 0f), new Vector2(170f, 56f), Anchors.Right);
         Image timerPill = ui.Image(opening, "OpeningTimer", "pill", new Color(0f, 0f, 0f, 0.45f));
-        timerPill.Node.Place(new Vector2(0f, 0.5f), new Vector2(-24f, 0f), new Vector2(330f, 60f), new Vector2(1f, 0.5f));
+        timerPill.Node.Place(Anchors.Left, new Vector2(-24f, 0f), new Vector2(330f, 60f), Anchors.Right);
         timerPill.RaycastTarget = false;
-        ui.Icon(timerPill.Node, "Clock", "icon_clock", ScreenKit.Muted, 34f).Node.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(34f, 34f), new Vector2(0f, 0.5f));
+        ui.Icon(timerPill.Node, "Clock", "icon_clock", ScreenKit.Muted, 34f).Node.Place(Anchors.Left, new Vector2(16f, 0f), new Vector2(34f, 34f), Anchors.Left);
         UILocale timerText = ScreenKit.Text(ui, timerPill.Node, "Time", "ChestSlot_Time", 32f, ScreenKit.Ink, bold: true);
         timerText.Rect().Stretch(56f, 0f, 12f, 0f);
         popup.openingTimer = timerText.SceneObject.AddBehaviour(new UITimerCountdown { textfield = timerText });
@@ -487,7 +487,7 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
         ScreenKit.Text(ui, locked, "Caption", "WinChest_OpenNow", 34f, ScreenKit.Ink, bold: true, outline: true).Rect().Stretch(20f, 50f, 200f, 6f);
         ScreenKit.Text(ui, locked, "Hint", "WinChest_Locked", 22f, ScreenKit.Ink).Rect().Stretch(20f, 6f, 200f, 60f);
         popup.lockOpenPriceDrawer = ScreenKit.Price(ui, locked, "Price", 56f, 170f);
-        popup.lockOpenPriceDrawer.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(170f, 56f), new Vector2(1f, 0.5f));
+        popup.lockOpenPriceDrawer.Rect().Place(Anchors.Right, new Vector2(-18f, 0f), new Vector2(170f, 56f), Anchors.Right);
         popup.stateRoots = [popup.closedStateRoot, popup.openingStateRoot, popup.readyStateRoot, popup.lockRoot];
     }
 }

@@ -66,20 +66,20 @@ public sealed class EndGameDrawWindow : EndGameWindowBase
         var ui = new UIBuilder(host);
         (EndGameDrawWindow window, RectNode root, RectNode panel) = Frame<EndGameDrawWindow>(host, parent, Template, "END_DRAW_TITLE", ScreenKit.Ink);
         window.backImage = ui.Image(panel, "ArenaPicture", null, new Color(1f, 1f, 1f, 0.35f));
-        window.backImage.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(500f, 280f), new Vector2(0.5f, 1f));
+        window.backImage.Node.Place(Anchors.Top, new Vector2(0f, -190f), new Vector2(500f, 280f), Anchors.Top);
         window.backImage.CornerRadius = 16f;
         window.backImage.RaycastTarget = false;
         Label vs = ScreenKit.Plain(ui, panel, "Versus", "VS", 96f, ScreenKit.Gold, Alignment.Center, bold: true);
-        vs.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(300f, 130f), new Vector2(0.5f, 1f));
+        vs.Node.Place(Anchors.Top, new Vector2(0f, -260f), new Vector2(300f, 130f), Anchors.Top);
         window.myResource = ScreenKit.Price(ui, panel, "MyResource", 70f, 260f);
-        window.myResource.Rect().Place(new Vector2(0f, 1f), new Vector2(90f, -540f), new Vector2(260f, 70f), new Vector2(0f, 1f));
-        RectNode enemy = ui.Node(panel, "Enemy").Place(new Vector2(1f, 1f), new Vector2(-70f, -170f), new Vector2(300f, 360f), new Vector2(1f, 1f));
+        window.myResource.Rect().Place(Anchors.TopLeft, new Vector2(90f, -540f), new Vector2(260f, 70f), Anchors.TopLeft);
+        RectNode enemy = ui.Node(panel, "Enemy").Place(Anchors.TopRight, new Vector2(-70f, -170f), new Vector2(300f, 360f), Anchors.TopRight);
         window.enemyAvatar = ScreenKit.Avatar(ui, enemy, "Avatar", 220f, ScreenKit.RatingColor(ArenaRuleType.Trickshot));
-        window.enemyAvatar.Rect().ParentNode!.ParentNode!.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(220f, 220f), new Vector2(0.5f, 1f));
+        window.enemyAvatar.Rect().ParentNode!.ParentNode!.Place(Anchors.Top, Vector2.Zero, new Vector2(220f, 220f), Anchors.Top);
         window.enemyName = ScreenKit.Plain(ui, enemy, "Name", "", 38f, ScreenKit.Ink, Alignment.Center, bold: true);
-        window.enemyName.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(300f, 56f), new Vector2(0.5f, 0f));
+        window.enemyName.Node.Place(Anchors.Bottom, new Vector2(0f, 70f), new Vector2(300f, 56f), Anchors.Bottom);
         window.enemyResource = ScreenKit.Price(ui, panel, "EnemyResource", 70f, 260f);
-        window.enemyResource.Rect().Place(new Vector2(1f, 1f), new Vector2(-90f, -540f), new Vector2(260f, 70f), new Vector2(1f, 1f));
+        window.enemyResource.Rect().Place(Anchors.TopRight, new Vector2(-90f, -540f), new Vector2(260f, 70f), Anchors.TopRight);
         window.MainButtons(ui, revenge: false);
         return root.SceneObject;
     }

@@ -254,46 +254,46 @@ public sealed class EndGameWindow : EndGameWindowBase
         (EndGameWindow window, RectNode root, RectNode panel) = Frame<EndGameWindow>(host, parent, Template, "END_WIN_TITLE", ScreenKit.Gold);
 
         // Centred just above the panel's top edge, so the crown stands over the title and never on it.
-        RectNode animation = ui.Node(panel, "WinAnimation").Place(new Vector2(0.5f, 1f), new Vector2(0f, 72f), new Vector2(420f, 420f), new Vector2(0.5f, 0.5f));
+        RectNode animation = ui.Node(panel, "WinAnimation").Place(Anchors.Top, new Vector2(0f, 72f), new Vector2(420f, 420f), Anchors.Center);
         var timeline = animation.SceneObject.AddBehaviour<WinAnimation>();
         timeline.group = animation.SceneObject.AddBehaviour<CanvasGroup>();
         Image rays = ui.Image(animation, "Rays", "glow", ScreenKit.Gold with { A = 0.55f });
-        rays.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 520f));
+        rays.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(520f, 520f));
         rays.RaycastTarget = false;
         timeline.rays = rays.Node;
         Image crown = ui.Icon(animation, "Crown", "icon_trophy", ScreenKit.Gold, 130f);
-        crown.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130f, 130f));
+        crown.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(130f, 130f));
         timeline.crown = crown.Node;
         timeline.AnimationEvent += window.OnAnimationEvent;
         window.myWinAnimation = timeline;
         // The animation crowns the panel, behind its title.
         animation.SceneObject.SiblingIndex = 0;
 
-        RectNode rewards = ui.Node(panel, "Rewards").Place(new Vector2(0.5f, 1f), new Vector2(110f, -190f), new Vector2(720f, 330f), new Vector2(0.5f, 1f));
+        RectNode rewards = ui.Node(panel, "Rewards").Place(Anchors.Top, new Vector2(110f, -190f), new Vector2(720f, 330f), Anchors.Top);
         window.myReward = ScreenKit.Price(ui, rewards, "Reward", 90f, 360f, new Color(0f, 0f, 0f, 0.4f));
-        window.myReward.Rect().Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(360f, 90f), new Vector2(0f, 1f));
+        window.myReward.Rect().Place(Anchors.TopLeft, Vector2.Zero, new Vector2(360f, 90f), Anchors.TopLeft);
         window.myReward.SceneObject.Find("Icon")!.AddBehaviour(new UIEmitterSource { sourceName = MoneyEmitter });
         window.winPoolRaitingRoot = RatingRow(ui, rewards, "PoolRating", ArenaRuleType.Pool, window.winRaitingFields);
         window.winTrickshotRaitingRoot = RatingRow(ui, rewards, "TrickshotRating", ArenaRuleType.Trickshot, window.winRaitingFields);
 
-        RectNode chest = ui.Node(rewards, "Chest").Place(new Vector2(1f, 1f), Vector2.Zero, new Vector2(300f, 300f), new Vector2(1f, 1f));
+        RectNode chest = ui.Node(rewards, "Chest").Place(Anchors.TopRight, Vector2.Zero, new Vector2(300f, 300f), Anchors.TopRight);
         Image chestBack = ui.Image(chest, "Back", "panel_flat", new Color(0f, 0f, 0f, 0.35f));
         chestBack.Node.Stretch();
         chestBack.RaycastTarget = false;
         RectNode chestObject = ui.Node(chest, "MyChest").Stretch();
         window.myChestObject = chestObject.SceneObject;
         window.myChestIcon = ui.Icon(chestObject, "Icon", "icon_gift", Color.White, 170f);
-        window.myChestIcon.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(170f, 170f));
+        window.myChestIcon.Node.Place(Anchors.Center, new Vector2(0f, 20f), new Vector2(170f, 170f));
         UILocale chestCaption = ScreenKit.Text(ui, chestObject, "Caption", "END_CHEST", 28f, ScreenKit.Ink, bold: true);
-        chestCaption.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(280f, 40f), new Vector2(0.5f, 0f));
+        chestCaption.Rect().Place(Anchors.Bottom, new Vector2(0f, 14f), new Vector2(280f, 40f), Anchors.Bottom);
         RectNode placeholder = ui.Node(chest, "Placeholder").Stretch();
         window.chestPlaceholder = placeholder.SceneObject;
-        ui.Icon(placeholder, "Icon", "icon_gift", new Color(1f, 1f, 1f, 0.18f), 150f).Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(150f, 150f));
+        ui.Icon(placeholder, "Icon", "icon_gift", new Color(1f, 1f, 1f, 0.18f), 150f).Node.Place(Anchors.Center, new Vector2(0f, 20f), new Vector2(150f, 150f));
         UILocale noChest = ScreenKit.Text(ui, placeholder, "Caption", "END_NO_CHEST", 24f, ScreenKit.Muted, bold: true);
-        noChest.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(280f, 60f), new Vector2(0.5f, 0f));
+        noChest.Rect().Place(Anchors.Bottom, new Vector2(0f, 14f), new Vector2(280f, 60f), Anchors.Bottom);
 
         UILocale draw = ScreenKit.Text(ui, panel, "Draw", "END_DRAW_TITLE", 40f, ScreenKit.Muted, bold: true);
-        draw.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(600f, 50f), new Vector2(0.5f, 1f));
+        draw.Rect().Place(Anchors.Top, new Vector2(0f, -130f), new Vector2(600f, 50f), Anchors.Top);
         window.drawObject = draw.SceneObject;
 
         window.poolTotalRaitingTextbox = window.poolTotalRatingText.SceneObject.AddBehaviour<UiDigitEmitterReciever>();
@@ -301,10 +301,10 @@ public sealed class EndGameWindow : EndGameWindowBase
         window.trickshotTotalRaitingTextbox = window.trickshotTotalRatingText.SceneObject.AddBehaviour<UiDigitEmitterReciever>();
         window.trickshotTotalRaitingTextbox.targetLocale = window.trickshotTotalRatingText;
 
-        window.sharePanel = ui.Node(panel, "SharePanel").Place(new Vector2(0f, 0f), new Vector2(60f, 280f), new Vector2(360f, 64f), new Vector2(0f, 0f)).SceneObject;
+        window.sharePanel = ui.Node(panel, "SharePanel").Place(Anchors.BottomLeft, new Vector2(60f, 280f), new Vector2(360f, 64f), Anchors.BottomLeft).SceneObject;
         window.shareToggle = ui.Toggle(window.sharePanel.GetBehaviour<RectNode>()!, "Toggle", GameServices.Of(host).Locale.GetLocale("END_SHARE"), true);
         window.sharePanel.SetActive(false);
-        window.ratePanel = ui.Node(panel, "RatePanel").Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(300f, 90f), new Vector2(0f, 0.5f)).SceneObject;
+        window.ratePanel = ui.Node(panel, "RatePanel").Place(Anchors.Right, Vector2.Zero, new Vector2(300f, 90f), Anchors.Left).SceneObject;
         window.ratePanel.SetActive(false);
         window.MainButtons(ui, revenge: true);
         window.moneyFrom = window.myReward.SceneObject.Find("Icon")!.GetBehaviour<RectNode>();
@@ -319,11 +319,11 @@ public sealed class EndGameWindow : EndGameWindowBase
     private static SceneObject RatingRow(UIBuilder ui, RectNode parent, string name, ArenaRuleType type, List<UILocale> fields)
     {
         Image row = ui.Image(parent, name, "pill", new Color(0f, 0f, 0f, 0.4f));
-        row.Node.Place(new Vector2(0f, 1f), new Vector2(0f, -110f), new Vector2(360f, 90f), new Vector2(0f, 1f));
+        row.Node.Place(Anchors.TopLeft, new Vector2(0f, -110f), new Vector2(360f, 90f), Anchors.TopLeft);
         row.RaycastTarget = false;
         string suffix = type == ArenaRuleType.Pool ? "_pool" : "_trickshot";
         Image icon = ui.Icon(row.Node, "Icon", ScreenKit.RatingIcon(type), ScreenKit.RatingColor(type), 64f);
-        icon.Node.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(64f, 64f), new Vector2(0f, 0.5f));
+        icon.Node.Place(Anchors.Left, new Vector2(14f, 0f), new Vector2(64f, 64f), Anchors.Left);
         icon.SceneObject.AddBehaviour(new UIEmitterSource { sourceName = "WinWindowRaitingEmitter" + suffix });
         UILocale value = ScreenKit.Text(ui, row.Node, "Value", "END_RATING_WON", 50f, ScreenKit.Ink, Alignment.Center, bold: true);
         value.Rect().Stretch(90f, 0f, 20f, 0f);

@@ -151,20 +151,20 @@ public abstract class EndGameWindowBase : BaseWindow<EndGameWindowData>
         Image shade = ui.Image(root, "Shade", "fade", new Color(0f, 0.02f, 0.05f, 0.72f));
         shade.Node.Stretch();
         shade.RaycastTarget = false;
-        window.eventHeaderHolder = ui.Node(root, "EventHeader").Place(new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(820f, 120f), new Vector2(0.5f, 1f));
+        window.eventHeaderHolder = ui.Node(root, "EventHeader").Place(Anchors.Top, new Vector2(0f, -24f), new Vector2(820f, 120f), Anchors.Top);
 
         Image panel = ui.Panel(root, "Panel", new Color(0.07f, 0.12f, 0.2f, 0.96f));
-        panel.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(1240f, 780f));
+        panel.Node.Place(Anchors.Center, new Vector2(0f, -40f), new Vector2(1240f, 780f));
         UILocale title = ScreenKit.Text(ui, panel.Node, "Title", titleKey, 84f, titleColor, bold: true, outline: true);
-        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1000f, 110f), new Vector2(0.5f, 1f));
+        title.Rect().Place(Anchors.Top, new Vector2(0f, -30f), new Vector2(1000f, 110f), Anchors.Top);
 
-        RectNode me = ui.Node(panel.Node, "Me").Place(new Vector2(0f, 1f), new Vector2(70f, -170f), new Vector2(300f, 360f), new Vector2(0f, 1f));
+        RectNode me = ui.Node(panel.Node, "Me").Place(Anchors.TopLeft, new Vector2(70f, -170f), new Vector2(300f, 360f), Anchors.TopLeft);
         window.myAvatar = ScreenKit.Avatar(ui, me, "Avatar", 220f);
-        window.myAvatar.Rect().ParentNode!.ParentNode!.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(220f, 220f), new Vector2(0.5f, 1f));
+        window.myAvatar.Rect().ParentNode!.ParentNode!.Place(Anchors.Top, Vector2.Zero, new Vector2(220f, 220f), Anchors.Top);
         window.myName = ScreenKit.Plain(ui, me, "Name", "", 38f, ScreenKit.Ink, Alignment.Center, bold: true);
-        window.myName.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(300f, 56f), new Vector2(0.5f, 0f));
+        window.myName.Node.Place(Anchors.Bottom, new Vector2(0f, 70f), new Vector2(300f, 56f), Anchors.Bottom);
 
-        RectNode totals = ui.Node(panel.Node, "Totals").Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(1100f, 80f), new Vector2(0.5f, 0f));
+        RectNode totals = ui.Node(panel.Node, "Totals").Place(Anchors.Bottom, new Vector2(0f, 170f), new Vector2(1100f, 80f), Anchors.Bottom);
         Image totalsBack = ui.Image(totals, "Back", "pill", new Color(0f, 0f, 0f, 0.35f));
         totalsBack.Node.Stretch();
         totalsBack.RaycastTarget = false;
@@ -173,25 +173,25 @@ public abstract class EndGameWindowBase : BaseWindow<EndGameWindowData>
         (window.poolTotalRaitingRoot, window.poolTotalRatingText) = Total(ui, totals, "PoolTotal", ArenaRuleType.Pool, "WinWindowRaitingTarget_pool");
         (window.trickshotTotalRaitingRoot, window.trickshotTotalRatingText) = Total(ui, totals, "TrickshotTotal", ArenaRuleType.Trickshot, "WinWindowRaitingTarget_trickshot");
         window.totalResource = ScreenKit.Price(ui, totals, "TotalResource", 64f, 300f, new Color(0f, 0f, 0f, 0.3f));
-        window.totalResource.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(300f, 64f), new Vector2(1f, 0.5f));
+        window.totalResource.Rect().Place(Anchors.Right, new Vector2(-12f, 0f), new Vector2(300f, 64f), Anchors.Right);
         window.totalAnimatedResource = window.totalResource.SceneObject.AddBehaviour<UiDigitEmitterReciever>();
         window.totalAnimatedResource.targetLocale = ScreenKit.AmountOf(window.totalResource);
         window.totalResource.SceneObject.Find("Icon")!.AddBehaviour(new UIEmitterSource { sourceName = ResourceUI.MoneyTarget });
 
-        RectNode main = ui.Node(panel.Node, "MainButtons").Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1100f, 110f), new Vector2(0.5f, 0f));
+        RectNode main = ui.Node(panel.Node, "MainButtons").Place(Anchors.Bottom, new Vector2(0f, 40f), new Vector2(1100f, 110f), Anchors.Bottom);
         window.mainButtonsRoot = main.SceneObject;
-        RectNode events = ui.Node(panel.Node, "EventButtons").Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1100f, 110f), new Vector2(0.5f, 0f));
+        RectNode events = ui.Node(panel.Node, "EventButtons").Place(Anchors.Bottom, new Vector2(0f, 40f), new Vector2(1100f, 110f), Anchors.Bottom);
         window.eventButtonsRoot = events.SceneObject;
         Button eventContinue = ScreenKit.Button(ui, events, "ContinueEvent", "END_CONTINUE_EVENT", window.OnContinueEventPressed, ButtonStyle.Accent, "icon_arrow_right");
-        eventContinue.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(460f, 104f));
+        eventContinue.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(460f, 104f));
         return (window, root, panel.Node);
     }
 
     private static (SceneObject, UILocale) Total(UIBuilder ui, RectNode parent, string name, ArenaRuleType type, string target)
     {
-        RectNode node = ui.Node(parent, name).Place(new Vector2(0.5f, 0.5f), new Vector2(-40f, 0f), new Vector2(260f, 64f));
+        RectNode node = ui.Node(parent, name).Place(Anchors.Center, new Vector2(-40f, 0f), new Vector2(260f, 64f));
         Image icon = ui.Icon(node, "Icon", ScreenKit.RatingIcon(type), ScreenKit.RatingColor(type), 50f);
-        icon.Node.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(50f, 50f), new Vector2(0f, 0.5f));
+        icon.Node.Place(Anchors.Left, Vector2.Zero, new Vector2(50f, 50f), Anchors.Left);
         icon.SceneObject.AddBehaviour(new UIEmitterSource { sourceName = target });
         UILocale value = ScreenKit.Text(ui, node, "Value", "LOBBY_RATING_VALUE", 40f, ScreenKit.Ink, Alignment.Left, bold: true);
         value.Rect().Stretch(64f, 0f, 0f, 0f);
@@ -204,14 +204,14 @@ public abstract class EndGameWindowBase : BaseWindow<EndGameWindowData>
     {
         RectNode row = mainButtonsRoot.GetBehaviour<RectNode>()!;
         Button next = ScreenKit.Button(ui, row, "Next", "END_NEXT", OnNextButtonPressed, ButtonStyle.Success, "icon_play");
-        next.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(revenge ? 0f : 190f, 0f), new Vector2(360f, 104f));
+        next.Node.Place(Anchors.Center, new Vector2(revenge ? 0f : 190f, 0f), new Vector2(360f, 104f));
         nextPlayBtn = next;
         Button cont = ScreenKit.Button(ui, row, "Continue", "END_CONTINUE", OnContinueButtonPressed, ButtonStyle.Secondary, "icon_home");
-        cont.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(revenge ? -390f : -190f, 0f), new Vector2(360f, 104f));
+        cont.Node.Place(Anchors.Center, new Vector2(revenge ? -390f : -190f, 0f), new Vector2(360f, 104f));
         if (revenge)
         {
             Button again = ScreenKit.Button(ui, row, "Revenge", "END_REVENGE", OnRevengeButtonPressed, ButtonStyle.Primary, "icon_arrow_left");
-            again.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(390f, 0f), new Vector2(360f, 104f));
+            again.Node.Place(Anchors.Center, new Vector2(390f, 0f), new Vector2(360f, 104f));
         }
     }
 

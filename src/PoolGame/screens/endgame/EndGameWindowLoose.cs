@@ -78,12 +78,12 @@ public sealed class EndGameWindowLoose : EndGameWindowBase
         var ui = new UIBuilder(host);
         (EndGameWindowLoose window, RectNode root, RectNode panel) = Frame<EndGameWindowLoose>(host, parent, Template, "END_LOOSE_TITLE", Color.FromHex("#F0524F"));
         window.backgroundImage = ui.Image(panel, "ArenaPicture", null, new Color(1f, 1f, 1f, 0.9f));
-        window.backgroundImage.Node.Place(new Vector2(0.5f, 1f), new Vector2(150f, -170f), new Vector2(460f, 258f), new Vector2(0.5f, 1f));
+        window.backgroundImage.Node.Place(Anchors.Top, new Vector2(150f, -170f), new Vector2(460f, 258f), Anchors.Top);
         window.backgroundImage.CornerRadius = 16f;
         window.backgroundImage.RaycastTarget = false;
         window.loosePoolRaitingRoot = LossRow(ui, panel, "PoolRating", ArenaRuleType.Pool, window.looseRaitingFields);
         window.looseTrickshotRaitingRoot = LossRow(ui, panel, "TrickshotRating", ArenaRuleType.Trickshot, window.looseRaitingFields);
-        window.ratePanel = ui.Node(panel, "RatePanel").Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(300f, 90f), new Vector2(0f, 0.5f)).SceneObject;
+        window.ratePanel = ui.Node(panel, "RatePanel").Place(Anchors.Right, Vector2.Zero, new Vector2(300f, 90f), Anchors.Left).SceneObject;
         window.ratePanel.SetActive(false);
         window.MainButtons(ui, revenge: true);
         return root.SceneObject;
@@ -92,9 +92,9 @@ public sealed class EndGameWindowLoose : EndGameWindowBase
     private static SceneObject LossRow(UIBuilder ui, RectNode panel, string name, ArenaRuleType type, List<UILocale> fields)
     {
         Image row = ui.Image(panel, name, "pill", new Color(0f, 0f, 0f, 0.55f));
-        row.Node.Place(new Vector2(0.5f, 1f), new Vector2(150f, -446f), new Vector2(300f, 76f), new Vector2(0.5f, 1f));
+        row.Node.Place(Anchors.Top, new Vector2(150f, -446f), new Vector2(300f, 76f), Anchors.Top);
         row.RaycastTarget = false;
-        ui.Icon(row.Node, "Icon", ScreenKit.RatingIcon(type), ScreenKit.RatingColor(type), 56f).Node.Place(new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(56f, 56f), new Vector2(0f, 0.5f));
+        ui.Icon(row.Node, "Icon", ScreenKit.RatingIcon(type), ScreenKit.RatingColor(type), 56f).Node.Place(Anchors.Left, new Vector2(14f, 0f), new Vector2(56f, 56f), Anchors.Left);
         UILocale value = ScreenKit.Text(ui, row.Node, "Value", "END_RATING_LOST", 46f, Color.FromHex("#F0524F"), Alignment.Center, bold: true);
         value.Rect().Stretch(80f, 0f, 16f, 0f);
         fields.Add(value);

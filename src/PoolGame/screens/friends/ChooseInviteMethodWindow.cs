@@ -33,9 +33,9 @@ public sealed class ChooseInviteMethodWindow : BaseWindow
     {
         ScreenDialog.Header(ui, panel, "FRIENDS_INVITE_TITLE", "icon_heart");
         window._inviteFbBtn = ScreenKit.Button(ui, panel, "InviteFb", "FRIENDS_INVITE_NETWORK", window.OnClickFbInvite, ButtonStyle.Primary, "icon_user");
-        window._inviteFbBtn.Node.Place(new Vector2(0.5f, 0f), new Vector2(-240f, 50f), new Vector2(440f, 110f), new Vector2(0.5f, 0f));
+        window._inviteFbBtn.Node.Place(Anchors.Bottom, new Vector2(-240f, 50f), new Vector2(440f, 110f), Anchors.Bottom);
         window._nativeInviteBtn = ScreenKit.Button(ui, panel, "InviteNative", "FRIENDS_INVITE_BUTTON", window.OnClickNativeInvite, ButtonStyle.Success, "icon_heart");
-        window._nativeInviteBtn.Node.Place(new Vector2(0.5f, 0f), new Vector2(240f, 50f), new Vector2(440f, 110f), new Vector2(0.5f, 0f));
+        window._nativeInviteBtn.Node.Place(Anchors.Bottom, new Vector2(240f, 50f), new Vector2(440f, 110f), Anchors.Bottom);
         return window;
     }
 }

@@ -54,7 +54,7 @@ public sealed class FriendArenaPanel : NodeBehaviour
         // A friend arena that pays nothing shows no prize row rather than a zero; the hint takes its room.
         bool prize = arena.reward.count > 0;
         ScreenKit.Show(rewardRow, prize);
-        hint.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, prize ? -462f : -400f), new Vector2(ArenaPanel.Width - 60f, prize ? 90f : 150f), new Vector2(0.5f, 1f));
+        hint.Rect().Place(Anchors.Top, new Vector2(0f, prize ? -462f : -400f), new Vector2(ArenaPanel.Width - 60f, prize ? 90f : 150f), Anchors.Top);
         icon.Sprite = ScreenArt.Arena(Host, arena.id);
         UpdateState();
     }
@@ -125,44 +125,44 @@ public sealed class FriendArenaPanel : NodeBehaviour
         face.BorderScale = 0.5f;
         var card = face.SceneObject.AddBehaviour<FriendArenaPanel>();
         Image frame = ui.Image(face.Node, "Frame", "panel_flat", Color.FromHex("#6B3FA0"));
-        frame.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(ArenaPanel.Width - 24f, 300f), new Vector2(0.5f, 1f));
+        frame.Node.Place(Anchors.Top, new Vector2(0f, -12f), new Vector2(ArenaPanel.Width - 24f, 300f), Anchors.Top);
         frame.RaycastTarget = false;
         card.icon = ui.Image(frame.Node, "Icon", null, new Color(0.55f, 0.5f, 0.7f, 1f));
-        card.icon.Node.Stretch(8f, 8f, 8f, 8f);
+        card.icon.Node.Inset(ScreenMetrics.ArtInset);
         card.icon.RaycastTarget = false;
         card.icon.CornerRadius = 14f;
         Image halo = ui.Image(frame.Node, "Halo", "circle", new Color(0.05f, 0.03f, 0.12f, 0.6f));
         halo.RaycastTarget = false;
-        halo.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
+        halo.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(200f, 200f));
         Image people = ui.Image(halo.Node, "Friends", null, ScreenKit.Ink);
         people.Sprite = ScreenArt.Friends(ui.Host);
         people.RaycastTarget = false;
         people.Node.Stretch(26f, 26f, 26f, 26f);
 
         UILocale title = ScreenKit.Text(ui, face.Node, "Title", "arena_name_friend", 40f, ScreenKit.Ink, bold: true);
-        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -322f), new Vector2(ArenaPanel.Width - 40f, 56f), new Vector2(0.5f, 1f));
+        title.Rect().Place(Anchors.Top, new Vector2(0f, -322f), new Vector2(ArenaPanel.Width - 40f, 56f), Anchors.Top);
 
-        RectNode reward = ui.Node(face.Node, "Reward").Place(new Vector2(0.5f, 1f), new Vector2(0f, -388f), new Vector2(ArenaPanel.Width - 48f, 64f), new Vector2(0.5f, 1f));
+        RectNode reward = ui.Node(face.Node, "Reward").Place(Anchors.Top, new Vector2(0f, -388f), new Vector2(ArenaPanel.Width - 48f, 64f), Anchors.Top);
         card.rewardRow = reward.SceneObject;
         UILocale prize = ScreenKit.Text(ui, reward, "Caption", "ARENA_PRIZE", 28f, ScreenKit.Muted, Alignment.Left, bold: true);
         prize.Rect().Stretch(8f, 0f, 230f, 0f);
         card.resourceReward = ScreenKit.Price(ui, reward, "Amount", 60f, 220f);
-        card.resourceReward.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(220f, 60f), new Vector2(1f, 0.5f));
+        card.resourceReward.Rect().Place(Anchors.Right, Vector2.Zero, new Vector2(220f, 60f), Anchors.Right);
 
         card.hint = ScreenKit.Text(ui, face.Node, "Hint", "FRIENDS_CARD_SIGN_IN_HINT", 32f, ScreenKit.Muted);
 
-        RectNode playSection = ui.Node(face.Node, "PlaySection").Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(ArenaPanel.Width - 40f, 150f), new Vector2(0.5f, 0f));
+        RectNode playSection = ui.Node(face.Node, "PlaySection").Place(Anchors.Bottom, new Vector2(0f, 20f), new Vector2(ArenaPanel.Width - 40f, 150f), Anchors.Bottom);
         Button play = ScreenKit.Button(ui, playSection, "Play", "FRIENDS_CARD_SIGN_IN", card.PlayButtonClick, ButtonStyle.Success, "icon_user");
-        play.Node.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(ArenaPanel.Width - 48f, 150f), new Vector2(0.5f, 0f));
+        play.Node.Place(Anchors.Bottom, Vector2.Zero, new Vector2(ArenaPanel.Width - 48f, 150f), Anchors.Bottom);
         Label playLabel = play.SceneObject.Find("Label")!.GetBehaviour<Label>()!;
-        playLabel.Node.Place(new Vector2(0.5f, 1f), new Vector2(30f, -12f), new Vector2(330f, 60f), new Vector2(0.5f, 1f));
+        playLabel.Node.Place(Anchors.Top, new Vector2(30f, -12f), new Vector2(330f, 60f), Anchors.Top);
         playLabel.FontSize = 38f;
         card.playCaption = playLabel.SceneObject.GetBehaviour<UILocale>()!;
-        play.SceneObject.Find("Icon")!.GetBehaviour<Image>()!.Node.Place(new Vector2(0.5f, 1f), new Vector2(-160f, -16f), new Vector2(48f, 48f), new Vector2(0.5f, 1f));
+        play.SceneObject.Find("Icon")!.GetBehaviour<Image>()!.Node.Place(Anchors.Top, new Vector2(-160f, -16f), new Vector2(48f, 48f), Anchors.Top);
         UILocale entry = ScreenKit.Text(ui, play.Node, "Entry", "ARENA_ENTRY", 24f, ScreenKit.Ink, Alignment.Right, bold: true);
-        entry.Rect().Place(new Vector2(0.5f, 0f), new Vector2(-100f, 18f), new Vector2(140f, 50f), new Vector2(0.5f, 0f));
+        entry.Rect().Place(Anchors.Bottom, new Vector2(-100f, 18f), new Vector2(140f, 50f), Anchors.Bottom);
         card.resourcePrice = ScreenKit.Price(ui, play.Node, "Price", 54f, 200f, new Color(0f, 0f, 0f, 0.3f));
-        card.resourcePrice.Rect().Place(new Vector2(0.5f, 0f), new Vector2(80f, 16f), new Vector2(200f, 54f), new Vector2(0.5f, 0f));
+        card.resourcePrice.Rect().Place(Anchors.Bottom, new Vector2(80f, 16f), new Vector2(200f, 54f), Anchors.Bottom);
         return card;
     }
 }

@@ -71,37 +71,37 @@ public sealed class FriendItem : NodeBehaviour, IPointerExitHandler
         row._selectedFrame.Enabled = false;
 
         row._avatar = ScreenKit.Avatar(ui, face.Node, "Avatar", 96f, Color.FromHex("#3B5A86"));
-        face.SceneObject.Find("Avatar")!.GetBehaviour<RectNode>()!.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(96f, 96f), new Vector2(0f, 0.5f));
+        face.SceneObject.Find("Avatar")!.GetBehaviour<RectNode>()!.Place(Anchors.Left, new Vector2(20f, 0f), new Vector2(96f, 96f), Anchors.Left);
         row._onlineStatus = StatusDot(ui, face.Node, "Online", Color.FromHex("#3DDC84"), "FRIENDS_ONLINE");
         row._offlineStatus = StatusDot(ui, face.Node, "Offline", ScreenKit.Muted, "FRIENDS_OFFLINE");
 
         row._userName = ScreenKit.Plain(ui, face.Node, "Name", "", 38f, ScreenKit.Ink, Alignment.Left, bold: true);
-        row._userName.Node.Place(new Vector2(0f, 1f), new Vector2(136f, -14f), new Vector2(420f, 50f), new Vector2(0f, 1f));
+        row._userName.Node.Place(Anchors.TopLeft, new Vector2(136f, -14f), new Vector2(420f, 50f), Anchors.TopLeft);
 
         Image ratingIcon = ui.Icon(face.Node, "RatingIcon", "icon_trophy", ScreenKit.Gold, 40f);
-        ratingIcon.Node.Place(new Vector2(1f, 0.5f), new Vector2(-640f, 0f), new Vector2(40f, 40f), new Vector2(0f, 0.5f));
+        ratingIcon.Node.Place(Anchors.Right, new Vector2(-640f, 0f), new Vector2(40f, 40f), Anchors.Left);
         row._userRating = ScreenKit.Plain(ui, face.Node, "Rating", "", 34f, ScreenKit.Gold, Alignment.Left, bold: true);
-        row._userRating.Node.Place(new Vector2(1f, 0.5f), new Vector2(-590f, 0f), new Vector2(130f, 50f), new Vector2(0f, 0.5f));
+        row._userRating.Node.Place(Anchors.Right, new Vector2(-590f, 0f), new Vector2(130f, 50f), Anchors.Left);
         UILocaleCaption(ui, face.Node, "WinsCaption", "FRIENDS_WINS", new Vector2(-450f, 0f), 110f);
         row._winsCount = ScreenKit.Plain(ui, face.Node, "Wins", "", 34f, ScreenKit.Ink, Alignment.Left, bold: true);
-        row._winsCount.Node.Place(new Vector2(1f, 0.5f), new Vector2(-334f, 0f), new Vector2(90f, 50f), new Vector2(0f, 0.5f));
+        row._winsCount.Node.Place(Anchors.Right, new Vector2(-334f, 0f), new Vector2(90f, 50f), Anchors.Left);
 
         row._callBtn = ScreenKit.Button(ui, face.Node, "Call", "FRIENDS_CALL", row.OnCallBtnClick, ButtonStyle.Success);
-        row._callBtn.Node.Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(220f, 88f), new Vector2(1f, 0.5f));
+        row._callBtn.Node.Place(Anchors.Right, new Vector2(-18f, 0f), new Vector2(220f, 88f), Anchors.Right);
         Image phone = ui.Image(row._callBtn.Node, "Phone", null, Color.White);
         phone.Sprite = ScreenArt.Phone(ui.Host);
         phone.RaycastTarget = false;
-        phone.Node.Place(new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(46f, 46f), new Vector2(0f, 0.5f));
+        phone.Node.Place(Anchors.Left, new Vector2(22f, 0f), new Vector2(46f, 46f), Anchors.Left);
         row._callBtn.SceneObject.Find("Label")!.GetBehaviour<Label>()!.Node.Stretch(70f, 0f, 12f, 0f);
         return row;
     }
 
     private static SceneObject StatusDot(UIBuilder ui, RectNode parent, string name, Color color, string key)
     {
-        RectNode holder = ui.Node(parent, name).Place(new Vector2(0f, 0f), new Vector2(136f, 14f), new Vector2(300f, 40f), new Vector2(0f, 0f));
+        RectNode holder = ui.Node(parent, name).Place(Anchors.BottomLeft, new Vector2(136f, 14f), new Vector2(300f, 40f), Anchors.BottomLeft);
         Image dot = ui.Image(holder, "Dot", "circle", color);
         dot.RaycastTarget = false;
-        dot.Node.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(20f, 20f), new Vector2(0f, 0.5f));
+        dot.Node.Place(Anchors.Left, Vector2.Zero, new Vector2(20f, 20f), Anchors.Left);
         var text = ScreenKit.Text(ui, holder, "Text", key, 28f, color, Alignment.Left);
         text.Rect().Stretch(32f, 0f, 0f, 0f);
         return holder.SceneObject;
@@ -110,6 +110,6 @@ public sealed class FriendItem : NodeBehaviour, IPointerExitHandler
     private static void UILocaleCaption(UIBuilder ui, RectNode parent, string name, string key, Vector2 offset, float width)
     {
         var caption = ScreenKit.Text(ui, parent, name, key, 28f, ScreenKit.Muted, Alignment.Right);
-        caption.Rect().Place(new Vector2(1f, 0.5f), offset, new Vector2(width, 50f), new Vector2(0f, 0.5f));
+        caption.Rect().Place(Anchors.Right, offset, new Vector2(width, 50f), Anchors.Left);
     }
 }

@@ -34,17 +34,17 @@ public sealed class InviteFriendsPanel : NodeBehaviour
         var panel = root.SceneObject.AddBehaviour<InviteFriendsPanel>();
         Image halo = ui.Image(root, "Halo", "circle", ScreenKit.Felt with { A = 0.35f });
         halo.RaycastTarget = false;
-        halo.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(220f, 220f), new Vector2(0.5f, 1f));
+        halo.Node.Place(Anchors.Top, new Vector2(0f, -20f), new Vector2(220f, 220f), Anchors.Top);
         Image friends = ui.Image(halo.Node, "Friends", null, ScreenKit.Ink);
         friends.Sprite = ScreenArt.Friends(ui.Host);
         friends.RaycastTarget = false;
         friends.Node.Stretch(30f, 30f, 30f, 30f);
         UILocale title = ScreenKit.Text(ui, root, "Title", "FRIENDS_INVITE_TITLE", 44f, ScreenKit.Gold, bold: true);
-        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(900f, 60f), new Vector2(0.5f, 1f));
+        title.Rect().Place(Anchors.Top, new Vector2(0f, -262f), new Vector2(900f, 60f), Anchors.Top);
         UILocale body = ScreenKit.Text(ui, root, "Body", "FRIENDS_INVITE_BODY", 32f, ScreenKit.Ink);
-        body.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(880f, 110f), new Vector2(0.5f, 1f));
+        body.Rect().Place(Anchors.Top, new Vector2(0f, -330f), new Vector2(880f, 110f), Anchors.Top);
         panel._inviteButton = ScreenKit.Button(ui, root, "Invite", "FRIENDS_INVITE_BUTTON", panel.OnInviteBtnClicked, ButtonStyle.Primary, "icon_heart");
-        panel._inviteButton.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(460f, 110f), new Vector2(0.5f, 0f));
+        panel._inviteButton.Node.Place(Anchors.Bottom, new Vector2(0f, 30f), new Vector2(460f, 110f), Anchors.Bottom);
         return panel;
     }
 }

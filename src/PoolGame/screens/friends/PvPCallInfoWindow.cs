@@ -51,17 +51,17 @@ public sealed class PvPCallInfoWindow : BaseWindow<PvPCallInfoWindow.PvPCallInfo
         (PvPCallInfoWindow window, RectNode root) = ScreenKit.Root<PvPCallInfoWindow>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority + 30, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 400f));
+        panel.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(900f, 400f));
         ScreenDialog.Header(ui, panel.Node, "PVP_CALL_HEADER", "icon_info");
         Image badge = ui.Image(panel.Node, "Reason", "circle", ui.Palette.PanelRaised);
-        badge.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(96f, 96f));
+        badge.Node.Place(Anchors.Center, new Vector2(0f, -10f), new Vector2(96f, 96f));
         badge.RaycastTarget = false;
         window.reasonIcon = ui.Icon(badge.Node, "Icon", "icon_clock", ScreenKit.Gold, 56f);
-        window.reasonIcon.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56f, 56f));
+        window.reasonIcon.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(56f, 56f));
         window._text = ScreenKit.Text(ui, panel.Node, "Text", "PVP_CALL_HEADER", 38f, ScreenKit.Ink);
-        window._text.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(800f, 100f), new Vector2(0.5f, 0f));
-        Button close = ScreenKit.IconButton(ui, panel.Node, "Close", "icon_close", window.Close, ui.Palette.Danger, 76f);
-        close.Node.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(76f, 76f), new Vector2(1f, 1f));
+        window._text.Rect().Place(Anchors.Bottom, new Vector2(0f, 40f), new Vector2(800f, 100f), Anchors.Bottom);
+        Button close = ScreenKit.IconButton(ui, panel.Node, "Close", "icon_close", window.Close, ui.Palette.Danger, ScreenMetrics.CloseButtonSize);
+        close.Node.Place(Anchors.TopRight, new Vector2(-20f, -20f), new Vector2(76f, 76f), Anchors.TopRight);
         return root.SceneObject;
     }
 }

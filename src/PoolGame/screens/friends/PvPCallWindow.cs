@@ -120,15 +120,15 @@ public abstract class PvPCallWindow : BaseWindow<PvPWindowData>, IPvPCallWindow
         (T window, RectNode root) = ScreenKit.Root<T>(host, parent, template, TypeWindow.Modal, WindowTemplates.PopupPriority + 30, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         window.CloseOnMissClick = false;
         Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 720f));
+        panel.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(1040f, 720f));
         ScreenDialog.Header(ui, panel.Node, "PVP_CALL_HEADER", headerIcon);
 
-        RectNode faces = ui.Node(panel.Node, "Faces").Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(960f, 250f), new Vector2(0.5f, 1f));
+        RectNode faces = ui.Node(panel.Node, "Faces").Place(Anchors.Top, new Vector2(0f, -140f), new Vector2(960f, 250f), Anchors.Top);
         (window.ownAvatar, window.ownName) = Face(ui, faces, "Own", 0f, ScreenKit.Gold);
         (window.friendAvatar, window.friendName) = Face(ui, faces, "Friend", 1f, Color.FromHex("#7FD4FF"));
 
         // The seconds left inside a gold ring that drains as the call runs out.
-        RectNode countdown = ui.Node(faces, "Countdown").Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(200f, 200f));
+        RectNode countdown = ui.Node(faces, "Countdown").Place(Anchors.Center, new Vector2(0f, 10f), new Vector2(200f, 200f));
         Image track = ui.Image(countdown, "Track", "circle", ui.Palette.Track);
         track.Node.Stretch();
         track.RaycastTarget = false;
@@ -140,22 +140,22 @@ public abstract class PvPCallWindow : BaseWindow<PvPWindowData>, IPvPCallWindow
         Image face = ui.Image(countdown, "Face", "circle", ui.Palette.PanelRaised);
         face.Node.Stretch(16f, 16f, 16f, 16f);
         face.RaycastTarget = false;
-        ui.Icon(face.Node, "Clock", "icon_clock", ScreenKit.Muted, 34f).Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 42f), new Vector2(34f, 34f));
+        ui.Icon(face.Node, "Clock", "icon_clock", ScreenKit.Muted, 34f).Node.Place(Anchors.Center, new Vector2(0f, 42f), new Vector2(34f, 34f));
         window._timer = ScreenKit.Plain(ui, face.Node, "Timer", "", 68f, ScreenKit.Ink, Alignment.Center, bold: true);
-        window._timer.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -16f), new Vector2(150f, 80f));
+        window._timer.Node.Place(Anchors.Center, new Vector2(0f, -16f), new Vector2(150f, 80f));
 
         window._title = ScreenKit.Text(ui, panel.Node, "Title", "PVP_CALL_HEADER", 38f, ScreenKit.Ink, bold: true);
-        window._title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -410f), new Vector2(960f, 60f), new Vector2(0.5f, 1f));
+        window._title.Rect().Place(Anchors.Top, new Vector2(0f, -410f), new Vector2(960f, 60f), Anchors.Top);
 
         var stakes = ui.Row(panel.Node, "Stakes", 60f);
         stakes.ChildAlignment = Alignment.Center;
-        stakes.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(960f, 70f), new Vector2(0.5f, 0f));
+        stakes.Node.Place(Anchors.Bottom, new Vector2(0f, 150f), new Vector2(960f, 70f), Anchors.Bottom);
         window._priceValue = Stake(ui, stakes.Node, "Price", "PVP_CALL_PRICE");
         window._rewardValue = Stake(ui, stakes.Node, "Reward", "PVP_CALL_REWARD");
 
         var buttons = ui.Row(panel.Node, "Buttons", 48f);
         buttons.ChildAlignment = Alignment.Center;
-        buttons.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(960f, 96f), new Vector2(0.5f, 0f));
+        buttons.Node.Place(Anchors.Bottom, new Vector2(0f, 28f), new Vector2(960f, 96f), Anchors.Bottom);
         return (window, root, buttons.Node);
     }
 
@@ -163,9 +163,9 @@ public abstract class PvPCallWindow : BaseWindow<PvPWindowData>, IPvPCallWindow
     {
         RectNode face = ui.Node(parent, name).Place(new Vector2(side, 0.5f), new Vector2(side == 0f ? 40f : -40f, 0f), new Vector2(280f, 250f), new Vector2(side, 0.5f));
         PlayerAvatar avatar = ScreenKit.Avatar(ui, face, "Avatar", 170f, ring);
-        face.SceneObject.Find("Avatar")!.GetBehaviour<RectNode>()!.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(170f, 170f), new Vector2(0.5f, 1f));
+        face.SceneObject.Find("Avatar")!.GetBehaviour<RectNode>()!.Place(Anchors.Top, Vector2.Zero, new Vector2(170f, 170f), Anchors.Top);
         Label label = ScreenKit.Plain(ui, face, "Name", "", 32f, ScreenKit.Ink, Alignment.Center, bold: true);
-        label.Node.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(280f, 56f), new Vector2(0.5f, 0f));
+        label.Node.Place(Anchors.Bottom, Vector2.Zero, new Vector2(280f, 56f), Anchors.Bottom);
         return (avatar, label);
     }
 
@@ -174,9 +174,9 @@ public abstract class PvPCallWindow : BaseWindow<PvPWindowData>, IPvPCallWindow
         RectNode stake = ui.Node(row, name);
         stake.SizeDelta = new Vector2(420f, 70f);
         UILocale caption = ScreenKit.Text(ui, stake, "Caption", captionKey, 30f, ScreenKit.Muted, Alignment.Right);
-        caption.Rect().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(180f, 60f), new Vector2(0f, 0.5f));
+        caption.Rect().Place(Anchors.Left, Vector2.Zero, new Vector2(180f, 60f), Anchors.Left);
         UniversalResourceDrawer drawer = ScreenKit.Price(ui, stake, "Value", 64f, 220f);
-        drawer.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(220f, 64f), new Vector2(1f, 0.5f));
+        drawer.Rect().Place(Anchors.Right, Vector2.Zero, new Vector2(220f, 64f), Anchors.Right);
         return drawer;
     }
 }
@@ -204,7 +204,7 @@ public sealed class PvPCallWaitResponseWindow : PvPCallWindow, IPvPWaitResponseW
         var ui = new UIBuilder(host);
         (PvPCallWaitResponseWindow window, RectNode root, RectNode buttons) = BuildCall<PvPCallWaitResponseWindow>(host, parent, Template, "icon_clock");
         window._button = ScreenKit.Button(ui, buttons, "Cancel", "PVP_CALL_CANCEL", window.OnBtnCancelClick, ButtonStyle.Danger, "icon_close");
-        window._button.Node.SizeDelta = new Vector2(340f, 92f);
+        window._button.Node.SizeDelta = ScreenMetrics.DialogButton;
         return root.SceneObject;
     }
 }
@@ -240,9 +240,9 @@ public sealed class PvPIncomingCallWindow : PvPCallWindow, IPvPIncomingCallWindo
         var ui = new UIBuilder(host);
         (PvPIncomingCallWindow window, RectNode root, RectNode buttons) = BuildCall<PvPIncomingCallWindow>(host, parent, Template, "icon_user");
         window._rejectBtn = ScreenKit.Button(ui, buttons, "Reject", "PVP_CALL_REJECT", window.OnBtnRejectClick, ButtonStyle.Danger, "icon_close");
-        window._rejectBtn.Node.SizeDelta = new Vector2(340f, 92f);
+        window._rejectBtn.Node.SizeDelta = ScreenMetrics.DialogButton;
         window._acceptBtn = ScreenKit.Button(ui, buttons, "Accept", "PVP_CALL_ACCEPT", window.OnBtnAcceptClick, ButtonStyle.Success, "icon_check");
-        window._acceptBtn.Node.SizeDelta = new Vector2(340f, 92f);
+        window._acceptBtn.Node.SizeDelta = ScreenMetrics.DialogButton;
         return root.SceneObject;
     }
 }

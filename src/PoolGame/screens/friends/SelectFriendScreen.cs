@@ -105,10 +105,10 @@ public sealed class SelectFriendScreen : BaseWindow<FriendsScreenData>
         (SelectFriendScreen window, RectNode root) = ScreenKit.Root<SelectFriendScreen>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1500f, 900f));
+        panel.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(1500f, 900f));
         FriendsHeader(ui, panel.Node, "FRIENDS_SELECT_TITLE");
-        Button close = ScreenKit.IconButton(ui, panel.Node, "Close", "icon_close", window.OnCloseClick, ui.Palette.PanelRaised, 84f);
-        close.Node.Place(new Vector2(1f, 1f), new Vector2(-26f, -25f), new Vector2(84f, 84f), new Vector2(1f, 1f));
+        Button close = ScreenKit.IconButton(ui, panel.Node, "Close", "icon_close", window.OnCloseClick, ui.Palette.PanelRaised, ScreenMetrics.LargeCloseButtonSize);
+        close.Node.Place(Anchors.TopRight, ScreenMetrics.LargeCloseButtonOffset, new Vector2(ScreenMetrics.LargeCloseButtonSize, ScreenMetrics.LargeCloseButtonSize), Anchors.TopRight);
         window._closeButtonObject = close.SceneObject;
 
         RectNode friends = ui.Node(panel.Node, "Friends").Stretch(30f, 150f, 30f, 140f);
@@ -118,7 +118,7 @@ public sealed class SelectFriendScreen : BaseWindow<FriendsScreenData>
         window._content = scroll.Content!;
         window._inviteFriendsContainer = ui.Node(panel.Node, "Invite").Stretch(30f, 150f, 30f, 140f).SceneObject;
 
-        RectNode footer = ui.Node(panel.Node, "Footer").Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(1400f, 90f), new Vector2(0.5f, 0f));
+        RectNode footer = ui.Node(panel.Node, "Footer").Place(Anchors.Bottom, new Vector2(0f, 30f), new Vector2(1400f, 90f), Anchors.Bottom);
         var items = ui.Row(footer, "Items", 24f);
         items.Node.Stretch();
         items.ChildAlignment = Alignment.Center;
@@ -131,7 +131,7 @@ public sealed class SelectFriendScreen : BaseWindow<FriendsScreenData>
         UILocale entry = ScreenKit.Text(ui, entryRow, "Caption", "ARENA_ENTRY", 32f, ScreenKit.Muted, Alignment.Right, bold: true);
         entry.Rect().Stretch(0f, 0f, 250f, 0f);
         window._price = ScreenKit.Price(ui, entryRow, "Price", 70f, 230f);
-        window._price.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(230f, 70f), new Vector2(1f, 0.5f));
+        window._price.Rect().Place(Anchors.Right, Vector2.Zero, new Vector2(230f, 70f), Anchors.Right);
         RectNode rewardRow = ui.Node(items.Node, "Reward");
         rewardRow.SizeDelta = new Vector2(480f, 90f);
         rewardRow.SceneObject.AddBehaviour(new Engine.UI.Layout.LayoutElement { PreferredWidth = 480f, PreferredHeight = 90f });
@@ -139,7 +139,7 @@ public sealed class SelectFriendScreen : BaseWindow<FriendsScreenData>
         UILocale prize = ScreenKit.Text(ui, rewardRow, "Caption", "ARENA_PRIZE", 32f, ScreenKit.Muted, Alignment.Right, bold: true);
         prize.Rect().Stretch(0f, 0f, 250f, 0f);
         window._reward = ScreenKit.Price(ui, rewardRow, "Amount", 70f, 230f);
-        window._reward.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(230f, 70f), new Vector2(1f, 0.5f));
+        window._reward.Rect().Place(Anchors.Right, Vector2.Zero, new Vector2(230f, 70f), Anchors.Right);
         return root.SceneObject;
     }
 

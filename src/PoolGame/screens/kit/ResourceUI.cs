@@ -166,30 +166,30 @@ public sealed class ResourceUI : BaseWindow
         root.RaycastBlocking = false;
 
         Image strip = ui.Image(root, "Strip", "fade", new Color(0.02f, 0.05f, 0.1f, 0.92f));
-        strip.Node.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1920f, 150f), new Vector2(0.5f, 1f));
-        strip.Node.AnchorMin = new Vector2(0f, 1f);
-        strip.Node.AnchorMax = new Vector2(1f, 1f);
+        strip.Node.Place(Anchors.Top, Vector2.Zero, new Vector2(1920f, 150f), Anchors.Top);
+        strip.Node.AnchorMin = Anchors.TopLeft;
+        strip.Node.AnchorMax = Anchors.TopRight;
         strip.Node.SizeDelta = new Vector2(0f, 150f);
         strip.RaycastTarget = false;
 
         RectNode player = ui.Node(root, "Player").TopLeft(24f, 16f, 620f, 110f);
         bar.playerAvatar = ScreenKit.Avatar(ui, player, "Avatar", 104f);
-        bar.playerAvatar.Rect().ParentNode!.ParentNode!.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(104f, 104f), new Vector2(0f, 0.5f));
+        bar.playerAvatar.Rect().ParentNode!.ParentNode!.Place(Anchors.Left, Vector2.Zero, new Vector2(104f, 104f), Anchors.Left);
         bar.playerName = ScreenKit.Plain(ui, player, "Name", "", 36f, ScreenKit.Ink, Alignment.Left, bold: true);
         bar.playerName.Node.TopLeft(124f, 6f, 480f, 48f);
         bar.ratingFields = [Rating(ui, player, "TrickshotRating", ArenaRuleType.Trickshot, 300f), Rating(ui, player, "PoolRating", ArenaRuleType.Pool, 124f)];
 
         Image middle = ui.Image(root, "Middle", null, Color.Clear);
-        middle.Node.Place(new Vector2(0.5f, 1f), new Vector2(60f, -24f), new Vector2(760f, 84f), new Vector2(0.5f, 1f));
+        middle.Node.Place(Anchors.Top, new Vector2(60f, -24f), new Vector2(760f, 84f), Anchors.Top);
         middle.RaycastTarget = false;
         bar.middlePanel = middle.SceneObject;
         (bar.softResources, bar.softEmitterRciever) = Currency(ui, middle.Node, "Soft", -190f, MoneyTarget, bar.OnSoftClick);
         (bar.hardResources, bar.hardEmitterRciever) = Currency(ui, middle.Node, "Hard", 190f, HardTarget, bar.OnHardClick);
 
         Button store = ScreenKit.IconButton(ui, root, "Store", "icon_cart", bar.OnStoreClick, ui.Palette.Primary, 88f);
-        store.Node.Place(new Vector2(1f, 1f), new Vector2(-132f, -24f), new Vector2(88f, 88f), new Vector2(1f, 1f));
+        store.Node.Place(Anchors.TopRight, new Vector2(-132f, -24f), new Vector2(88f, 88f), Anchors.TopRight);
         Button settings = ScreenKit.IconButton(ui, root, "Settings", "icon_gear", bar.OnSettingsClick, ui.Palette.PanelRaised, 88f);
-        settings.Node.Place(new Vector2(1f, 1f), new Vector2(-28f, -24f), new Vector2(88f, 88f), new Vector2(1f, 1f));
+        settings.Node.Place(Anchors.TopRight, new Vector2(-28f, -24f), new Vector2(88f, 88f), Anchors.TopRight);
         return root.SceneObject;
     }
 
@@ -199,7 +199,7 @@ public sealed class ResourceUI : BaseWindow
         back.Node.TopLeft(x, 62f, 160f, 44f);
         back.RaycastTarget = false;
         Image icon = ui.Icon(back.Node, "Icon", ScreenKit.RatingIcon(type), ScreenKit.RatingColor(type), 32f);
-        icon.Node.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(32f, 32f), new Vector2(0f, 0.5f));
+        icon.Node.Place(Anchors.Left, new Vector2(10f, 0f), new Vector2(32f, 32f), Anchors.Left);
         UILocale value = ScreenKit.Text(ui, back.Node, "Value", "LOBBY_RATING_VALUE", 28f, ScreenKit.Ink, Alignment.Left, bold: true);
         value.Rect().Stretch(52f, 0f, 8f, 0f);
         value.SetParams(0);
@@ -209,15 +209,15 @@ public sealed class ResourceUI : BaseWindow
     private static (UniversalResourceDrawer, UiDigitEmitterReciever) Currency(UIBuilder ui, RectNode parent, string name, float x, string target, Action shop)
     {
         UniversalResourceDrawer drawer = ScreenKit.Price(ui, parent, name, 72f, 320f, new Color(0f, 0f, 0f, 0.55f));
-        drawer.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(320f, 72f));
+        drawer.Rect().Place(Anchors.Center, new Vector2(x, 0f), new Vector2(320f, 72f));
         Image back = drawer.SceneObject.GetBehaviour<Image>()!;
         back.RaycastTarget = true;
         var press = drawer.SceneObject.AddBehaviour(new Button { TargetGraphic = back });
         ScreenKit.Sounding(press, shop);
         Image plus = ui.Image(drawer.Rect(), "Plus", "circle", ui.Palette.Success);
-        plus.Node.Place(new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(58f, 58f), new Vector2(1f, 0.5f));
+        plus.Node.Place(Anchors.Right, new Vector2(-6f, 0f), new Vector2(58f, 58f), Anchors.Right);
         plus.RaycastTarget = false;
-        ui.Icon(plus.Node, "Icon", "icon_plus", ScreenKit.Ink, 34f).Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34f, 34f));
+        ui.Icon(plus.Node, "Icon", "icon_plus", ScreenKit.Ink, 34f).Node.Place(Anchors.Center, Vector2.Zero, new Vector2(34f, 34f));
         drawer.SceneObject.Find("Icon")!.AddBehaviour(new UIEmitterSource { sourceName = target });
         var counter = drawer.SceneObject.AddBehaviour<UiDigitEmitterReciever>();
         counter.targetLocale = ScreenKit.AmountOf(drawer);

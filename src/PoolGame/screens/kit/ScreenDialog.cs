@@ -7,13 +7,14 @@ namespace PoolGame.Screens.Kit;
 /// <summary>The header band of the screens' dialogs: an icon and a localized title over a raised band.</summary>
 public static class ScreenDialog
 {
-    public static void Header(UIBuilder ui, RectNode panel, string key, string icon)
+    public static void Header(UIBuilder ui, RectNode panel, string key, string iconName)
     {
         Image band = ui.Image(panel, "HeaderBand", "panel_flat", ui.Palette.PanelRaised);
-        band.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(panel.SizeDelta.X - 24f, 110f), new Vector2(0.5f, 1f));
+        band.Node.Place(Anchors.Top, new Vector2(0f, -ScreenMetrics.HeaderInset), new Vector2(panel.SizeDelta.X - 2f * ScreenMetrics.HeaderInset, ScreenMetrics.HeaderHeight), Anchors.Top);
         band.RaycastTarget = false;
-        ui.Icon(band.Node, "Icon", icon, ScreenKit.Gold, 56f).Node.Place(new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(56f, 56f), new Vector2(0f, 0.5f));
-        var title = ScreenKit.Text(ui, band.Node, "Header", key, 46f, ScreenKit.Gold, bold: true);
-        title.Rect().Stretch(110f, 0f, 110f, 0f);
+        const float icon = ScreenMetrics.HeaderIconSize;
+        ui.Icon(band.Node, "Icon", iconName, ScreenKit.Gold, icon).Node.Place(Anchors.Left, new Vector2(ScreenMetrics.HeaderIconInset, 0f), new Vector2(icon, icon), Anchors.Left);
+        var title = ScreenKit.Text(ui, band.Node, "Header", key, ScreenMetrics.HeaderTitleSize, ScreenKit.Gold, bold: true);
+        title.Rect().Stretch(ScreenMetrics.HeaderTitleInset, 0f, ScreenMetrics.HeaderTitleInset, 0f);
     }
 }

@@ -37,7 +37,7 @@ public static class ScreenHeaders
         ribbon.RaycastTarget = false;
         ribbon.Shadow = new ImageShadow(ui.Sprite("shadow"), new Color(0f, 0f, 0f, 0.5f), 18f, new Vector2(0f, -6f));
         Image star = ui.Icon(ribbon.Node, "Star", "icon_trophy", ScreenKit.Ink, 72f);
-        star.Node.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(72f, 72f), new Vector2(0f, 0.5f));
+        star.Node.Place(Anchors.Left, new Vector2(40f, 0f), new Vector2(72f, 72f), Anchors.Left);
         var title = ScreenKit.Text(ui, ribbon.Node, "Title", "event_title_" + e.id, 52f, ScreenKit.Ink, bold: true, outline: true);
         title.Rect().Stretch(130f, 10f, 40f, 10f);
     }

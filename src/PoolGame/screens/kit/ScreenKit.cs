@@ -52,6 +52,9 @@ public static class ScreenKit
         return (window, node);
     }
 
+    /// <summary>Stretches a node over its parent, inset by the same gap on every side.</summary>
+    public static RectNode Inset(this RectNode node, float inset) => node.Stretch(inset, inset, inset, inset);
+
     public static Transition Fade(float time = 0.2f) => new() { type = TypeTransition.Fade, time = time };
 
     public static Transition NoTransition() => new() { type = TypeTransition.None, time = 0f };
@@ -119,7 +122,7 @@ public static class ScreenKit
         back.Node.Stretch(size * 0.05f, size * 0.05f, size * 0.05f, size * 0.05f);
         back.RaycastTarget = false;
         Image silhouette = ui.Icon(back.Node, "Silhouette", "icon_user", Muted, size * 0.6f);
-        silhouette.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f));
+        silhouette.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(size * 0.6f, size * 0.6f));
         Image picture = ui.Image(back.Node, "Picture", null, Color.White);
         picture.Node.Stretch(size * 0.04f, size * 0.04f, size * 0.04f, size * 0.04f);
         picture.PreserveAspect = true;
@@ -152,7 +155,7 @@ public static class ScreenKit
         back.Node.SizeDelta = new Vector2(width, height);
         back.RaycastTarget = false;
         Image icon = ui.Image(back.Node, "Icon", "coin", Color.White);
-        icon.Node.Place(new Vector2(0f, 0.5f), new Vector2(height * 0.12f, 0f), new Vector2(height * 0.86f, height * 0.86f), new Vector2(0f, 0.5f));
+        icon.Node.Place(Anchors.Left, new Vector2(height * 0.12f, 0f), new Vector2(height * 0.86f, height * 0.86f), Anchors.Left);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         Label amount = Plain(ui, back.Node, "Amount", "", height * 0.55f, Ink, Alignment.Center, bold: true);

@@ -126,7 +126,7 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
             TypeWindow.Screen, WindowTemplates.ScreenPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         ScreenKit.Backdrop(ui, root, "Dim", new Color(0.01f, 0.03f, 0.06f, 0.72f));
         UILocale title = ScreenKit.Text(ui, root, "Title", "ArenaTypeChooseWindow_Title", 56f, ScreenKit.Ink, bold: true, outline: true);
-        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1000f, 80f), new Vector2(0.5f, 1f));
+        title.Rect().Place(Anchors.Top, new Vector2(0f, -170f), new Vector2(1000f, 80f), Anchors.Top);
 
         ArenaConfig arenas = GameServices.Of(host).ConfigManager?.ArenaConfig ?? new ArenaConfig();
         int PictureOf(ArenaRuleType rule) => arenas.GetArenaIds(rule).Find(id => !arenas.IsFriendArena(id));
@@ -139,16 +139,16 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
         window.entries = [pool, trick, events];
         window.trickshotButton = trick.button;
         window.trickshotUnlockRoot = trick.button.Node;
-        window.trickshotLockRoot = ui.Node(trick.Node, "Lock").Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(ArenaCommonTypePanel.Width - 48f, 150f), new Vector2(0.5f, 0f));
+        window.trickshotLockRoot = ui.Node(trick.Node, "Lock").Place(Anchors.Bottom, new Vector2(0f, 24f), new Vector2(ArenaCommonTypePanel.Width - 48f, 150f), Anchors.Bottom);
         Image lockBack = ui.Image(window.trickshotLockRoot, "Back", "panel_flat", new Color(0f, 0f, 0f, 0.45f));
         lockBack.Node.Stretch();
         lockBack.RaycastTarget = false;
-        ui.Icon(window.trickshotLockRoot, "Icon", "icon_lock", ScreenKit.Muted, 56f).Node.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(56f, 56f), new Vector2(0f, 0.5f));
+        ui.Icon(window.trickshotLockRoot, "Icon", "icon_lock", ScreenKit.Muted, 56f).Node.Place(Anchors.Left, new Vector2(24f, 0f), new Vector2(56f, 56f), Anchors.Left);
         window.trickshotRateTextfield = ScreenKit.Text(ui, window.trickshotLockRoot, "Rate", "ARENA_REQUIRED_RATING", 30f, ScreenKit.Ink, bold: true);
         window.trickshotRateTextfield.Rect().Stretch(92f, 8f, 16f, 8f);
 
         Button back = ScreenKit.IconButton(ui, root, "Close", "icon_arrow_left", window.OnCloseClick, ui.Palette.PanelRaised, 96f);
-        back.Node.Place(new Vector2(0f, 1f), new Vector2(40f, -170f), new Vector2(96f, 96f), new Vector2(0f, 1f));
+        back.Node.Place(Anchors.TopLeft, new Vector2(40f, -170f), new Vector2(96f, 96f), Anchors.TopLeft);
         window.closeButtonObject = back.SceneObject;
         return root.SceneObject;
     }
@@ -171,27 +171,27 @@ public sealed class ArenaCommonTypePanel : NodeBehaviour
     public static ArenaCommonTypePanel Build(UIBuilder ui, RectNode parent, string name, string key, Sprite picture, string icon, Color accent, Action click, float x)
     {
         Image face = ui.Panel(parent, name, Color.FromHex("#142238"));
-        face.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(x, -60f), new Vector2(Width, Height));
+        face.Node.Place(Anchors.Center, new Vector2(x, -60f), new Vector2(Width, Height));
         face.BorderScale = 0.5f;
         var panel = face.SceneObject.AddBehaviour<ArenaCommonTypePanel>();
         Image frame = ui.Image(face.Node, "Frame", "panel_flat", new Color(accent.R * 0.5f, accent.G * 0.5f, accent.B * 0.5f, 1f));
-        frame.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(Width - 24f, 340f), new Vector2(0.5f, 1f));
+        frame.Node.Place(Anchors.Top, new Vector2(0f, -12f), new Vector2(Width - 24f, 340f), Anchors.Top);
         frame.RaycastTarget = false;
         panel.Center = frame.Node;
         Image art = ui.Image(frame.Node, "Icon", null, Color.White);
         art.Sprite = picture;
-        art.Node.Stretch(8f, 8f, 8f, 8f);
+        art.Node.Inset(ScreenMetrics.ArtInset);
         art.CornerRadius = 14f;
         art.RaycastTarget = false;
-        ui.Icon(face.Node, "Badge", icon, accent, 64f).Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -370f), new Vector2(64f, 64f), new Vector2(0.5f, 1f));
+        ui.Icon(face.Node, "Badge", icon, accent, 64f).Node.Place(Anchors.Top, new Vector2(0f, -370f), new Vector2(64f, 64f), Anchors.Top);
         UILocale label = ScreenKit.Text(ui, face.Node, "Name", key, 44f, ScreenKit.Ink, bold: true);
-        label.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -444f), new Vector2(Width - 40f, 64f), new Vector2(0.5f, 1f));
+        label.Rect().Place(Anchors.Top, new Vector2(0f, -444f), new Vector2(Width - 40f, 64f), Anchors.Top);
         panel.button = ScreenKit.Button(ui, face.Node, "Play", "ARENA_PLAY", () =>
         {
             panel.OnPlayClick();
             click();
         }, ButtonStyle.Success, "icon_play");
-        panel.button.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(Width - 48f, 150f), new Vector2(0.5f, 0f));
+        panel.button.Node.Place(Anchors.Bottom, new Vector2(0f, 24f), new Vector2(Width - 48f, 150f), Anchors.Bottom);
         return panel;
     }
 }

@@ -134,10 +134,10 @@ public sealed class ChooseArenaWindow : BaseWindow<ChooseArenaWindowData>
         ScreenKit.Backdrop(ui, root, "Dim", new Color(0.01f, 0.03f, 0.06f, 0.72f));
 
         window.title = ScreenKit.Text(ui, root, "Title", "ArenaChooseWindow_Title_Pool", 56f, ScreenKit.Ink, bold: true, outline: true);
-        window.title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1000f, 80f), new Vector2(0.5f, 1f));
+        window.title.Rect().Place(Anchors.Top, new Vector2(0f, -170f), new Vector2(1000f, 80f), Anchors.Top);
 
         ScrollView scroll = ui.ScrollView(root, "Scroll", horizontal: true, vertical: false, spacing: 40f);
-        scroll.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1680f, 790f), new Vector2(0.5f, 0f));
+        scroll.Node.Place(Anchors.Bottom, new Vector2(0f, 50f), new Vector2(1680f, 790f), Anchors.Bottom);
         scroll.SceneObject.GetBehaviour<Image>()!.Color = Color.Clear;
         window.scroll = scroll;
         window.scrollContainer = scroll.Content!;
@@ -149,12 +149,12 @@ public sealed class ChooseArenaWindow : BaseWindow<ChooseArenaWindowData>
         row.ControlChildHeight = false;
 
         Button back = ScreenKit.IconButton(ui, root, "Close", "icon_arrow_left", window.OnCloseClick, ui.Palette.PanelRaised, 96f);
-        back.Node.Place(new Vector2(0f, 1f), new Vector2(40f, -170f), new Vector2(96f, 96f), new Vector2(0f, 1f));
+        back.Node.Place(Anchors.TopLeft, new Vector2(40f, -170f), new Vector2(96f, 96f), Anchors.TopLeft);
         window.closeButtonObject = back.SceneObject;
         Button previous = ScreenKit.IconButton(ui, root, "Previous", "icon_chevron_left", window.OnPrevious, ui.Palette.PanelRaised, 96f);
-        previous.Node.Place(new Vector2(0f, 0.5f), new Vector2(30f, -80f), new Vector2(96f, 96f), new Vector2(0f, 0.5f));
+        previous.Node.Place(Anchors.Left, new Vector2(30f, -80f), new Vector2(96f, 96f), Anchors.Left);
         Button next = ScreenKit.IconButton(ui, root, "Next", "icon_chevron_right", window.OnNext, ui.Palette.PanelRaised, 96f);
-        next.Node.Place(new Vector2(1f, 0.5f), new Vector2(-30f, -80f), new Vector2(96f, 96f), new Vector2(1f, 0.5f));
+        next.Node.Place(Anchors.Right, new Vector2(-30f, -80f), new Vector2(96f, 96f), Anchors.Right);
         return root.SceneObject;
     }
 }

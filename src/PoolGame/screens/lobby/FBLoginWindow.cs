@@ -110,37 +110,37 @@ public sealed class FBLoginWindow : BaseWindow<FbLoginWindowData>
         (FBLoginWindow window, RectNode root) = ScreenKit.Root<FBLoginWindow>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority + 10, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 760f));
+        panel.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(1040f, 760f));
         SelectFriendScreen.FriendsHeader(ui, panel.Node, "FB_LOGIN_HEADER");
-        window.closeButton = ScreenKit.IconButton(ui, panel.Node, "Close", "icon_close", window.OnCloseClick, ui.Palette.PanelRaised, 84f);
-        window.closeButton.Node.Place(new Vector2(1f, 1f), new Vector2(-26f, -25f), new Vector2(84f, 84f), new Vector2(1f, 1f));
+        window.closeButton = ScreenKit.IconButton(ui, panel.Node, "Close", "icon_close", window.OnCloseClick, ui.Palette.PanelRaised, ScreenMetrics.LargeCloseButtonSize);
+        window.closeButton.Node.Place(Anchors.TopRight, ScreenMetrics.LargeCloseButtonOffset, new Vector2(ScreenMetrics.LargeCloseButtonSize, ScreenMetrics.LargeCloseButtonSize), Anchors.TopRight);
 
         UILocale body = ScreenKit.Text(ui, panel.Node, "Body", "FB_LOGIN_BODY", 34f, ScreenKit.Ink);
-        body.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(920f, 110f), new Vector2(0.5f, 1f));
+        body.Rect().Place(Anchors.Top, new Vector2(0f, -150f), new Vector2(920f, 110f), Anchors.Top);
 
-        RectNode reward = ui.Node(panel.Node, "Reward").Place(new Vector2(0.5f, 1f), new Vector2(0f, -272f), new Vector2(620f, 80f), new Vector2(0.5f, 1f));
+        RectNode reward = ui.Node(panel.Node, "Reward").Place(Anchors.Top, new Vector2(0f, -272f), new Vector2(620f, 80f), Anchors.Top);
         window.rewardRow = reward.SceneObject;
         Image gift = ui.Icon(reward, "Gift", "icon_gift", ScreenKit.Gold, 60f);
-        gift.Node.Place(new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(60f, 60f), new Vector2(0f, 0.5f));
+        gift.Node.Place(Anchors.Left, new Vector2(10f, 0f), new Vector2(60f, 60f), Anchors.Left);
         UILocale caption = ScreenKit.Text(ui, reward, "Caption", "FB_LOGIN_REWARD", 32f, ScreenKit.Gold, Alignment.Left, bold: true);
         caption.Rect().Stretch(86f, 0f, 250f, 0f);
         window.rewardDrawer = ScreenKit.Price(ui, reward, "Amount", 72f, 230f);
-        window.rewardDrawer.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(230f, 72f), new Vector2(1f, 0.5f));
+        window.rewardDrawer.Rect().Place(Anchors.Right, Vector2.Zero, new Vector2(230f, 72f), Anchors.Right);
 
         UILocale label = ScreenKit.Text(ui, panel.Node, "NameCaption", "FB_LOGIN_NAME", 30f, ScreenKit.Muted, Alignment.Left, bold: true);
-        label.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -382f), new Vector2(720f, 44f), new Vector2(0.5f, 1f));
+        label.Rect().Place(Anchors.Top, new Vector2(0f, -382f), new Vector2(720f, 44f), Anchors.Top);
         window.nameInput = ui.TextInput(panel.Node, "Name", "");
-        window.nameInput.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -430f), new Vector2(720f, 84f), new Vector2(0.5f, 1f));
+        window.nameInput.Node.Place(Anchors.Top, new Vector2(0f, -430f), new Vector2(720f, 84f), Anchors.Top);
         window.nameInput.CharacterLimit = LocalSocialNetwork.MaxNameLength;
         Label hint = window.nameInput.Placeholder!;
         hint.FontSize = 32f;
         hint.SceneObject.AddBehaviour<UILocale>().SetNewToken("FB_LOGIN_NAME_HINT");
         window.nameInput.TextLabel!.FontSize = 34f;
         window.nameError = ScreenKit.Text(ui, panel.Node, "NameError", "FB_LOGIN_NAME_INVALID", 28f, Color.FromHex("#F0524F"));
-        window.nameError.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -520f), new Vector2(720f, 40f), new Vector2(0.5f, 1f));
+        window.nameError.Rect().Place(Anchors.Top, new Vector2(0f, -520f), new Vector2(720f, 40f), Anchors.Top);
 
         window.loginButton = ScreenKit.Button(ui, panel.Node, "Login", "FB_LOGIN_BUTTON", window.OnLoginClick, ButtonStyle.Success, "icon_check");
-        window.loginButton.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(480f, 120f), new Vector2(0.5f, 0f));
+        window.loginButton.Node.Place(Anchors.Bottom, new Vector2(0f, 44f), new Vector2(480f, 120f), Anchors.Bottom);
         return root.SceneObject;
     }
 }

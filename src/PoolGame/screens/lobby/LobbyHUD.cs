@@ -150,29 +150,29 @@ public sealed class LobbyHUD : BaseWindow
         root.RaycastBlocking = false;
 
         // The title plate over the table, in the lower middle of the screen.
-        RectNode title = ui.Node(root, "Title").Place(new Vector2(0.5f, 0f), new Vector2(90f, 470f), new Vector2(900f, 80f), new Vector2(0.5f, 0f));
+        RectNode title = ui.Node(root, "Title").Place(Anchors.Bottom, new Vector2(90f, 470f), new Vector2(900f, 80f), Anchors.Bottom);
         UILocale caption = ScreenKit.Text(ui, title, "Caption", "LOBBY_TITLE", 54f, ScreenKit.Ink, bold: true, outline: true);
         caption.Rect().Stretch();
 
         Button play = ScreenKit.Button(ui, root, "Play", "LOBBY_PLAY", hud.OnPlayClick, ButtonStyle.Accent, "icon_play", null);
-        play.Node.Place(new Vector2(0.5f, 0f), new Vector2(90f, 300f), new Vector2(520f, 150f), new Vector2(0.5f, 0f));
+        play.Node.Place(Anchors.Bottom, new Vector2(90f, 300f), new Vector2(520f, 150f), Anchors.Bottom);
         Label playLabel = play.SceneObject.Find("Label")!.GetBehaviour<Label>()!;
         playLabel.FontSize = 64f;
         Image playIcon = play.SceneObject.Find("Icon")!.GetBehaviour<Image>()!;
-        playIcon.Node.Place(new Vector2(0f, 0.5f), new Vector2(48f, 2f), new Vector2(72f, 72f), new Vector2(0f, 0.5f));
+        playIcon.Node.Place(Anchors.Left, new Vector2(48f, 2f), new Vector2(72f, 72f), Anchors.Left);
         playLabel.Node.Stretch(110f, 8f, 24f, 4f);
         play.SceneObject.GetBehaviour<Image>()!.Shadow = new ImageShadow(ui.Sprite("shadow"), new Color(0f, 0f, 0f, 0.6f), 26f, new Vector2(0f, -10f));
 
         Image withOffers = ui.Image(root, "WithOffers", null, Color.Clear);
-        withOffers.Node.Place(new Vector2(1f, 0.5f), new Vector2(-28f, 20f), new Vector2(260f, 700f), new Vector2(1f, 0.5f));
+        withOffers.Node.Place(Anchors.Right, new Vector2(-28f, 20f), new Vector2(260f, 700f), Anchors.Right);
         withOffers.RaycastTarget = false;
         hud.withOfferRoot = withOffers.SceneObject;
         UILocale offersTitle = ScreenKit.Text(ui, withOffers.Node, "Header", "LOBBY_OFFERS", 30f, ScreenKit.Gold, bold: true, outline: true);
-        offersTitle.Rect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(260f, 44f), new Vector2(0.5f, 1f));
+        offersTitle.Rect().Place(Anchors.Top, Vector2.Zero, new Vector2(260f, 44f), Anchors.Top);
         for (int i = 0; i < 3; i++)
         {
             OfferPanel badge = OfferPanel.Build(ui, withOffers.Node, "Offer" + i);
-            badge.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f - i * 210f), new Vector2(240f, 196f), new Vector2(0.5f, 1f));
+            badge.Node.Place(Anchors.Top, new Vector2(0f, -56f - i * 210f), new Vector2(240f, 196f), Anchors.Top);
             hud.offerPanels.Add(badge);
         }
 

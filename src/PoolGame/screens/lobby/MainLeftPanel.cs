@@ -100,7 +100,7 @@ public sealed class MainLeftPanel : BaseWindow
         root.RaycastBlocking = false;
 
         Image column = ui.Image(root, "Column", "panel", new Color(0.03f, 0.07f, 0.13f, 0.88f));
-        column.Node.Place(new Vector2(0f, 0.5f), new Vector2(18f, -60f), new Vector2(176f, 840f), new Vector2(0f, 0.5f));
+        column.Node.Place(Anchors.Left, new Vector2(18f, -60f), new Vector2(176f, 840f), Anchors.Left);
         column.RaycastTarget = true;
         column.BorderScale = 0.5f;
         Action[] handlers = [panel.OnBankClick, panel.OnCuesClick, panel.OnHomeClick, panel.OnShopClick, panel.OnRatingClick, panel.OnSettingsClick];
@@ -109,7 +109,7 @@ public sealed class MainLeftPanel : BaseWindow
         {
             (string name, _, string key, string icon) = Items[i];
             Image face = ui.Image(column.Node, name, "button_flat", Color.Clear);
-            face.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f - i * 136f), new Vector2(152f, 128f), new Vector2(0.5f, 1f));
+            face.Node.Place(Anchors.Top, new Vector2(0f, -16f - i * 136f), new Vector2(152f, 128f), Anchors.Top);
             var button = face.SceneObject.AddBehaviour(new Button { TargetGraphic = face });
             ScreenKit.Sounding(button, handlers[i]);
 
@@ -133,9 +133,9 @@ public sealed class MainLeftPanel : BaseWindow
         Image image = ui.Icon(parent, "Icon", icon == "icon_cue" ? "icon_star" : icon, ink, 54f);
         if (icon == "icon_cue")
             image.Sprite = ScreenArt.Cue(ui.Host);
-        image.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(54f, 54f), new Vector2(0.5f, 1f));
+        image.Node.Place(Anchors.Top, new Vector2(0f, -14f), new Vector2(54f, 54f), Anchors.Top);
         UILocale caption = ScreenKit.Text(ui, parent, "Caption", key, 24f, ink, bold: true);
-        caption.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(144f, 36f), new Vector2(0.5f, 0f));
+        caption.Rect().Place(Anchors.Bottom, new Vector2(0f, 10f), new Vector2(144f, 36f), Anchors.Bottom);
     }
 }
 

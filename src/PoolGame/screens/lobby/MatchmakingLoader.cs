@@ -220,55 +220,55 @@ public sealed class MatchmakingLoader : BaseWindow<MatchmakingLoaderData>
         Image shade = ui.Image(root, "Shade", "fade", new Color(0f, 0.02f, 0.06f, 0.75f));
         shade.Node.Stretch();
         shade.RaycastTarget = false;
-        window.eventHeaderHolder = ui.Node(root, "EventHeader").Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(900f, 140f), new Vector2(0.5f, 1f));
+        window.eventHeaderHolder = ui.Node(root, "EventHeader").Place(Anchors.Top, new Vector2(0f, -40f), new Vector2(900f, 140f), Anchors.Top);
 
         UILocale arena = ScreenKit.Text(ui, root, "Title", "MATCHMAKING_TITLE", 48f, ScreenKit.Ink, bold: true, outline: true);
-        arena.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(1200f, 70f), new Vector2(0.5f, 1f));
+        arena.Rect().Place(Anchors.Top, new Vector2(0f, -200f), new Vector2(1200f, 70f), Anchors.Top);
 
         (window.leftAvatar, window.leftName, window.leftPrice, _) = Side(ui, root, "Left", -460f, ScreenKit.Gold);
         (window.rightAvatar, window.rightName, window.rightPrice, window.rightSilhouette) = Side(ui, root, "Right", 460f, Color.FromHex("#7FD4FF"));
 
         Label vs = ScreenKit.Plain(ui, root, "Versus", "VS", 120f, ScreenKit.Gold, Alignment.Center, bold: true);
-        vs.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(300f, 160f));
+        vs.Node.Place(Anchors.Center, new Vector2(0f, 40f), new Vector2(300f, 160f));
         vs.OutlineColor = new Color(0.3f, 0.15f, 0f, 0.9f);
         vs.OutlineWidth = 4f;
 
-        RectNode waiting = ui.Node(root, "Waiting").Place(new Vector2(0.5f, 0.5f), new Vector2(460f, 150f), new Vector2(300f, 300f));
+        RectNode waiting = ui.Node(root, "Waiting").Place(Anchors.Center, new Vector2(460f, 150f), new Vector2(300f, 300f));
         window.waitingOpponent = waiting.SceneObject;
         Image ring = ui.Image(waiting, "Spinner", "ring", ScreenKit.Gold);
-        ring.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330f, 330f));
+        ring.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(330f, 330f));
         ring.RaycastTarget = false;
         window.spinner = ring.Node;
         Image dot = ui.Image(ring.Node, "Dot", "circle", ScreenKit.Ink);
-        dot.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(30f, 30f));
+        dot.Node.Place(Anchors.Top, new Vector2(0f, -10f), new Vector2(30f, 30f));
         dot.RaycastTarget = false;
         Label question = ScreenKit.Plain(ui, waiting, "Question", "?", 110f, ScreenKit.Ink, Alignment.Center, bold: true);
         question.Node.Stretch();
 
         window.waitingText = ScreenKit.Text(ui, root, "WaitingText", "MATCHMAKING_WAIT", 40f, ScreenKit.Ink, bold: true, outline: true);
-        window.waitingText.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(1200f, 60f), new Vector2(0.5f, 0f));
+        window.waitingText.Rect().Place(Anchors.Bottom, new Vector2(0f, 250f), new Vector2(1200f, 60f), Anchors.Bottom);
         window.waitingTimer = ScreenKit.Text(ui, window.waitingText.Rect(), "Timer", "MATCHMAKING_TIMER", 32f, ScreenKit.Muted, bold: true);
-        window.waitingTimer.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, -50f), new Vector2(400f, 44f), new Vector2(0.5f, 1f));
+        window.waitingTimer.Rect().Place(Anchors.Bottom, new Vector2(0f, -50f), new Vector2(400f, 44f), Anchors.Top);
 
         window.cancelButton = ScreenKit.Button(ui, root, "Cancel", "MATCHMAKING_CANCEL", window.OnCancelPressed, ButtonStyle.Danger, "icon_close");
-        window.cancelButton.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(360f, 100f), new Vector2(0.5f, 0f));
+        window.cancelButton.Node.Place(Anchors.Bottom, new Vector2(0f, 60f), new Vector2(360f, 100f), Anchors.Bottom);
         return root.SceneObject;
     }
 
     private static (PlayerAvatar, Label, UniversalResourceDrawer, Image) Side(UIBuilder ui, RectNode root, string name, float x, Color ring)
     {
-        RectNode side = ui.Node(root, name).Place(new Vector2(0.5f, 0.5f), new Vector2(x, 40f), new Vector2(420f, 520f));
+        RectNode side = ui.Node(root, name).Place(Anchors.Center, new Vector2(x, 40f), new Vector2(420f, 520f));
         Image glow = ui.Image(side, "Glow", "glow", ring with { A = 0.35f });
-        glow.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, 60f), new Vector2(460f, 460f), new Vector2(0.5f, 1f));
+        glow.Node.Place(Anchors.Top, new Vector2(0f, 60f), new Vector2(460f, 460f), Anchors.Top);
         glow.RaycastTarget = false;
         PlayerAvatar avatar = ScreenKit.Avatar(ui, side, "Avatar", 300f, ring);
-        avatar.Rect().ParentNode!.ParentNode!.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(300f, 300f), new Vector2(0.5f, 1f));
+        avatar.Rect().ParentNode!.ParentNode!.Place(Anchors.Top, Vector2.Zero, new Vector2(300f, 300f), Anchors.Top);
         Image silhouette = avatar.Rect().ParentNode!.SceneObject.Find("Silhouette")!.GetBehaviour<Image>()!;
         Label label = ScreenKit.Plain(ui, side, "Name", "", 44f, ScreenKit.Ink, Alignment.Center, bold: true);
-        label.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(420f, 64f), new Vector2(0.5f, 0f));
+        label.Node.Place(Anchors.Bottom, new Vector2(0f, 110f), new Vector2(420f, 64f), Anchors.Bottom);
         label.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
         UniversalResourceDrawer price = ScreenKit.Price(ui, side, "Price", 64f, 230f, new Color(0f, 0f, 0f, 0.6f));
-        price.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(230f, 64f), new Vector2(0.5f, 0f));
+        price.Rect().Place(Anchors.Bottom, new Vector2(0f, 20f), new Vector2(230f, 64f), Anchors.Bottom);
         return (avatar, label, price, silhouette);
     }
 }

@@ -47,8 +47,8 @@ public abstract class ChalkPickerWindow : PickerWindow<ChalkGamePanel>
         const float previewWidth = 500f, top = 136f, margin = 22f;
         float height = PanelSize.Y - top - margin;
         window.chalkPreviewPanel = ChalkPreviewPanel.Build(ui, panel, "Preview", previewWidth, height);
-        window.chalkPreviewPanel.Node.Place(new Vector2(0f, 0f), new Vector2(24f, margin), new Vector2(previewWidth, height), new Vector2(0f, 0f));
-        window.scroll = PickerLayout.List(ui, panel, new Vector2(1f, 0f), new Vector2(-24f, margin), new Vector2(PanelSize.X - previewWidth - 72f, height), ChalkGamePanel.Height);
+        window.chalkPreviewPanel.Node.Place(Anchors.BottomLeft, new Vector2(24f, margin), new Vector2(previewWidth, height), Anchors.BottomLeft);
+        window.scroll = PickerLayout.List(ui, panel, Anchors.BottomRight, new Vector2(-24f, margin), new Vector2(PanelSize.X - previewWidth - 72f, height), ChalkGamePanel.Height);
         window.scrollRoot = window.scroll.Content!;
         return (window, panel, header);
     }

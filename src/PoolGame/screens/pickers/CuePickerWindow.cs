@@ -102,7 +102,7 @@ public abstract class CuePickerWindow : PickerWindow<CueGamePanel>
         (T window, RectNode panel, RectNode header) = PickerLayout.Root<T>(host, parent, template, titleKey, ScreenArt.Cue(host), PanelSize);
         (window.currentCue, window.currentCueParams) = CompareBox(ui, panel, "InPlay", "CueGameWindow_InPlay", 24f);
         (window.selectedCue, window.selectedCueParams) = CompareBox(ui, panel, "Selected", "CueGameWindow_Selected", PanelSize.X / 2f + 8f);
-        window.scroll = PickerLayout.List(ui, panel, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(PanelSize.X - 48f, 450f), CueGamePanel.Height);
+        window.scroll = PickerLayout.List(ui, panel, Anchors.Bottom, new Vector2(0f, 22f), new Vector2(PanelSize.X - 48f, 450f), CueGamePanel.Height);
         window.scrollRoot = window.scroll.Content!;
         (window.chalkSelectState, window.chalkSelectIcon) = PickerLayout.ChalkMark(ui, header, new Vector2(-250f, 0f));
         return (window, panel, header);
@@ -112,17 +112,17 @@ public abstract class CuePickerWindow : PickerWindow<CueGamePanel>
     {
         float width = PanelSize.X / 2f - 32f, height = 370f;
         Image box = ui.Image(panel, name, "panel_flat", PickerLook.Well);
-        box.Node.Place(new Vector2(0f, 1f), new Vector2(x, -138f), new Vector2(width, height), new Vector2(0f, 1f));
+        box.Node.Place(Anchors.TopLeft, new Vector2(x, -138f), new Vector2(width, height), Anchors.TopLeft);
         box.RaycastTarget = false;
         ScreenKit.Text(ui, box.Node, "Caption", captionKey, 28f, ScreenKit.Gold, Alignment.Left, bold: true)
-            .Rect().Place(new Vector2(0f, 1f), new Vector2(24f, -12f), new Vector2(300f, 40f), new Vector2(0f, 1f));
+            .Rect().Place(Anchors.TopLeft, new Vector2(24f, -12f), new Vector2(300f, 40f), Anchors.TopLeft);
         CuePanel cue = CuePanel.Build(ui, box.Node, "Cue", 250f, 300f);
-        cue.Node.Place(new Vector2(0f, 0f), new Vector2(20f, 16f), new Vector2(250f, 300f), new Vector2(0f, 0f));
+        cue.Node.Place(Anchors.BottomLeft, new Vector2(20f, 16f), new Vector2(250f, 300f), Anchors.BottomLeft);
         var rows = new List<CueOneComparePanel>(Params.Length);
         for (int i = 0; i < Params.Length; i++)
         {
             CueOneComparePanel row = CueOneComparePanel.Build(ui, box.Node, "Param_" + Params[i], Params[i], width - 310f);
-            row.Node.Place(new Vector2(0f, 1f), new Vector2(290f, -74f - i * 70f), new Vector2(width - 310f, 40f), new Vector2(0f, 1f));
+            row.Node.Place(Anchors.TopLeft, new Vector2(290f, -74f - i * 70f), new Vector2(width - 310f, 40f), Anchors.TopLeft);
             rows.Add(row);
         }
 

@@ -52,7 +52,7 @@ public static class PickerLook
         for (int i = 0; i < 3; i++)
         {
             Image pip = ui.Image(parent, "Pip" + i, "circle", ScreenKit.Gold);
-            pip.Node.Place(new Vector2(1f, 0.5f), new Vector2(-(2 - i) * (size + gap), 0f), new Vector2(size, size), new Vector2(1f, 0.5f));
+            pip.Node.Place(Anchors.Right, new Vector2(-(2 - i) * (size + gap), 0f), new Vector2(size, size), Anchors.Right);
             pip.RaycastTarget = false;
             pips.Add(pip);
         }
@@ -261,53 +261,53 @@ public sealed class CueGamePanel : PickerCard
         card.clickedRoot.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
 
         card.back = ui.Image(face, "Back", "panel_flat", PickerLook.Rarity(0));
-        card.back.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(Width - 20f, 184f), new Vector2(0.5f, 1f));
+        card.back.Node.Place(Anchors.Top, new Vector2(0f, -10f), new Vector2(Width - 20f, 184f), Anchors.Top);
         card.back.RaycastTarget = false;
         Image shine = ui.Image(card.back.Node, "Shine", "glow", new Color(1f, 1f, 1f, 0.18f));
         shine.Node.Stretch(10f, 10f, 10f, 10f);
         shine.RaycastTarget = false;
         card.icon = PickerLook.Art(ui, card.back.Node, "Icon", 168f);
-        card.icon.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(168f, 168f));
+        card.icon.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(168f, 168f));
 
         Image mark = ui.Image(card.back.Node, "Equipped", "circle", ScreenKit.Felt);
-        mark.Node.Place(new Vector2(1f, 1f), new Vector2(-8f, -8f), new Vector2(44f, 44f), new Vector2(1f, 1f));
+        mark.Node.Place(Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(44f, 44f), Anchors.TopRight);
         mark.RaycastTarget = false;
-        ui.Icon(mark.Node, "Check", "icon_check", ScreenKit.Ink, 28f).Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(28f, 28f));
+        ui.Icon(mark.Node, "Check", "icon_check", ScreenKit.Ink, 28f).Node.Place(Anchors.Center, Vector2.Zero, new Vector2(28f, 28f));
         card.selectedRoot = mark.Node;
 
         card.nameField = ScreenKit.Text(ui, face, "Name", "DEBUG_JUST_TEXT", 28f, ScreenKit.Ink, bold: true);
-        card.nameField.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(Width - 20f, 40f), new Vector2(0.5f, 1f));
+        card.nameField.Rect().Place(Anchors.Top, new Vector2(0f, -200f), new Vector2(Width - 20f, 40f), Anchors.Top);
 
-        RectNode progress = card.progressRoot = ui.Node(face, "Progress").Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(Width - 24f, 82f), new Vector2(0.5f, 0f));
+        RectNode progress = card.progressRoot = ui.Node(face, "Progress").Place(Anchors.Bottom, new Vector2(0f, 14f), new Vector2(Width - 24f, 82f), Anchors.Bottom);
         card.availableRoot = ui.Node(progress, "Available").Stretch();
         card.levelText = ScreenKit.Text(ui, card.availableRoot, "Level", "CuePanel_Level", 24f, ScreenKit.Gold, bold: true);
-        card.levelText.Rect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width - 24f, 34f), new Vector2(0.5f, 1f));
+        card.levelText.Rect().Place(Anchors.Top, Vector2.Zero, new Vector2(Width - 24f, 34f), Anchors.Top);
         card.cardsBar = ui.ProgressBar(card.availableRoot, "Cards", 0f, Color.FromHex("#3FA9F5"), caption: false);
-        card.cardsBar.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(Width - 24f, 34f), new Vector2(0.5f, 0f));
+        card.cardsBar.Node.Place(Anchors.Bottom, new Vector2(0f, 4f), new Vector2(Width - 24f, 34f), Anchors.Bottom);
         card.cardsText = ScreenKit.Text(ui, card.cardsBar.Node, "Count", "CuePanel_CardsCount", 22f, ScreenKit.Ink, bold: true, outline: true);
         card.cardsText.Rect().Stretch();
 
         card.upgradeRoot = ui.Node(progress, "Upgrade").Stretch();
         card.upgradeLevelText = ScreenKit.Text(ui, card.upgradeRoot, "Level", "CuePanel_Level", 24f, ScreenKit.Gold, bold: true);
-        card.upgradeLevelText.Rect().Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width - 24f, 34f), new Vector2(0.5f, 1f));
+        card.upgradeLevelText.Rect().Place(Anchors.Top, Vector2.Zero, new Vector2(Width - 24f, 34f), Anchors.Top);
         Image ready = ui.Image(card.upgradeRoot, "Ready", "pill", PickerLook.Better);
-        ready.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(Width - 24f, 34f), new Vector2(0.5f, 0f));
+        ready.Node.Place(Anchors.Bottom, new Vector2(0f, 4f), new Vector2(Width - 24f, 34f), Anchors.Bottom);
         ready.RaycastTarget = false;
         ScreenKit.Text(ui, ready.Node, "Text", "CuePanel_Upgrade", 20f, ScreenKit.Night, bold: true).Rect().Stretch(8f, 0f, 8f, 0f);
 
         card.maxRoot = ui.Node(progress, "Max").Stretch();
         Image max = ui.Image(card.maxRoot, "Badge", "pill", ScreenKit.Gold);
-        max.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width - 40f, 44f));
+        max.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(Width - 40f, 44f));
         max.RaycastTarget = false;
         ScreenKit.Text(ui, max.Node, "Text", "CuePanel_MaxLevel", 24f, ScreenKit.Night, bold: true).Rect().Stretch(8f, 0f, 8f, 0f);
 
         card.lockRoot = ui.Node(progress, "Lock").Stretch();
-        ui.Icon(card.lockRoot, "Icon", "icon_lock", ScreenKit.Muted, 34f).Node.Place(new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(34f, 34f), new Vector2(0f, 0.5f));
+        ui.Icon(card.lockRoot, "Icon", "icon_lock", ScreenKit.Muted, 34f).Node.Place(Anchors.Left, new Vector2(4f, 0f), new Vector2(34f, 34f), Anchors.Left);
         card.lockText = ScreenKit.Text(ui, card.lockRoot, "Text", "CuePanel_Locked", 20f, ScreenKit.Muted, Alignment.Left);
         card.lockText.Rect().Stretch(46f, 0f, 0f, 0f);
 
         card.chooseButton = ScreenKit.Button(ui, face, "Choose", "CueGameWindow_Choose", card.OnChooseClick, ButtonStyle.Success);
-        card.chooseButton.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(Width - 28f, 76f), new Vector2(0.5f, 0f));
+        card.chooseButton.Node.Place(Anchors.Bottom, new Vector2(0f, 14f), new Vector2(Width - 28f, 76f), Anchors.Bottom);
         card.SetDeselectedState();
         return card;
     }
@@ -376,21 +376,21 @@ public sealed class ChalkGamePanel : PickerCard
         card.clickedRoot.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
 
         Image well = ui.Image(face, "Back", "panel_flat", PickerLook.Well);
-        well.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(Width - 20f, 136f), new Vector2(0.5f, 1f));
+        well.Node.Place(Anchors.Top, new Vector2(0f, -10f), new Vector2(Width - 20f, 136f), Anchors.Top);
         well.RaycastTarget = false;
         card.icon = PickerLook.Art(ui, well.Node, "Icon", 116f);
-        card.icon.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(116f, 116f));
+        card.icon.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(116f, 116f));
         Image count = ui.Image(well.Node, "Counter", "pill", new Color(0f, 0f, 0f, 0.55f));
-        count.Node.Place(new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(70f, 36f), new Vector2(1f, 1f));
+        count.Node.Place(Anchors.TopRight, new Vector2(-6f, -6f), new Vector2(70f, 36f), Anchors.TopRight);
         count.RaycastTarget = false;
         card.counterText = ScreenKit.Text(ui, count.Node, "Text", "ChalkGamePanel_Count", 24f, ScreenKit.Ink, bold: true);
         card.counterText.Rect().Stretch();
 
         card.nameText = ScreenKit.Text(ui, face, "Name", "DEBUG_JUST_TEXT", 28f, ScreenKit.Ink, bold: true);
-        card.nameText.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -152f), new Vector2(Width - 20f, 40f), new Vector2(0.5f, 1f));
+        card.nameText.Rect().Place(Anchors.Top, new Vector2(0f, -152f), new Vector2(Width - 20f, 40f), Anchors.Top);
         for (int i = 1; i <= 4; i++)
         {
-            RectNode row = ui.Node(face, "Param" + i).Place(new Vector2(0.5f, 1f), new Vector2(0f, ParamsTop - (i - 1) * ParamStep), new Vector2(Width - 24f, 30f), new Vector2(0.5f, 1f));
+            RectNode row = ui.Node(face, "Param" + i).Place(Anchors.Top, new Vector2(0f, ParamsTop - (i - 1) * ParamStep), new Vector2(Width - 24f, 30f), Anchors.Top);
             UILocale label = ScreenKit.Text(ui, row, "Name", "Chalk_Param" + i + "_Name", 19f, ScreenKit.Muted, Alignment.Left);
             label.Rect().Stretch(0f, 0f, 60f, 0f);
             card.chalkParams.Add(row);
@@ -398,7 +398,7 @@ public sealed class ChalkGamePanel : PickerCard
         }
 
         card.selectButton = ScreenKit.Button(ui, face, "Use", "ChalkGameWindow_Use", card.OnChooseClick, ButtonStyle.Success);
-        card.selectButton.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(Width - 28f, 76f), new Vector2(0.5f, 0f));
+        card.selectButton.Node.Place(Anchors.Bottom, new Vector2(0f, 14f), new Vector2(Width - 28f, 76f), Anchors.Bottom);
         card.SetDeselectedState();
         return card;
     }
@@ -434,17 +434,17 @@ public sealed class CuePanel : NodeBehaviour
         var panel = root.SceneObject.AddBehaviour<CuePanel>();
         float art = height - 70f;
         panel.back = ui.Image(root, "Back", "panel_flat", PickerLook.Rarity(0));
-        panel.back.Node.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(width, art), new Vector2(0.5f, 1f));
+        panel.back.Node.Place(Anchors.Top, Vector2.Zero, new Vector2(width, art), Anchors.Top);
         panel.back.RaycastTarget = false;
         Image shine = ui.Image(panel.back.Node, "Shine", "glow", new Color(1f, 1f, 1f, 0.16f));
         shine.Node.Stretch(8f, 8f, 8f, 8f);
         shine.RaycastTarget = false;
         panel.icon = PickerLook.Art(ui, panel.back.Node, "Icon", art - 12f);
-        panel.icon.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(art - 12f, art - 12f));
+        panel.icon.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(art - 12f, art - 12f));
         panel.nameText = ScreenKit.Text(ui, root, "Name", "DEBUG_JUST_TEXT", 28f, ScreenKit.Ink, bold: true);
-        panel.nameText.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(width, 38f), new Vector2(0.5f, 0f));
+        panel.nameText.Rect().Place(Anchors.Bottom, new Vector2(0f, 30f), new Vector2(width, 38f), Anchors.Bottom);
         panel.levelText = ScreenKit.Text(ui, root, "Level", "CuePanel_Level", 22f, ScreenKit.Gold, bold: true);
-        panel.levelText.Rect().Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(width, 30f), new Vector2(0.5f, 0f));
+        panel.levelText.Rect().Place(Anchors.Bottom, Vector2.Zero, new Vector2(width, 30f), Anchors.Bottom);
         return panel;
     }
 }
@@ -514,19 +514,19 @@ public sealed class CueOneComparePanel : NodeBehaviour
         row.SizeDelta = new Vector2(width, 40f);
         var panel = row.SceneObject.AddBehaviour(new CueOneComparePanel { param = type });
         UILocale title = ScreenKit.Text(ui, row, "Name", "Cue_Param_" + type + "_Name", 24f, ScreenKit.Muted, Alignment.Left);
-        title.Rect().Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(170f, 40f), new Vector2(0f, 0.5f));
+        title.Rect().Place(Anchors.Left, Vector2.Zero, new Vector2(170f, 40f), Anchors.Left);
         panel.bar = ui.ProgressBar(row, "Bar", 0f, ScreenKit.Gold, caption: false);
-        panel.bar.Node.Place(new Vector2(0f, 0.5f), new Vector2(176f, 0f), new Vector2(width - 176f - 150f, 18f), new Vector2(0f, 0.5f));
+        panel.bar.Node.Place(Anchors.Left, new Vector2(176f, 0f), new Vector2(width - 176f - 150f, 18f), Anchors.Left);
         panel.mainValueText = ScreenKit.Text(ui, row, "Value", "CUE_PARAM_VALUE", 26f, ScreenKit.Ink, Alignment.Right, bold: true);
-        panel.mainValueText.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-86f, 0f), new Vector2(60f, 40f), new Vector2(1f, 0.5f));
+        panel.mainValueText.Rect().Place(Anchors.Right, new Vector2(-86f, 0f), new Vector2(60f, 40f), Anchors.Right);
         Image up = ui.Icon(row, "Up", "icon_chevron_up", PickerLook.Better, 22f);
-        up.Node.Place(new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(22f, 22f), new Vector2(1f, 0.5f));
+        up.Node.Place(Anchors.Right, new Vector2(-58f, 0f), new Vector2(22f, 22f), Anchors.Right);
         Image down = ui.Icon(row, "Down", "icon_chevron_down", PickerLook.Worse, 22f);
-        down.Node.Place(new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(22f, 22f), new Vector2(1f, 0.5f));
+        down.Node.Place(Anchors.Right, new Vector2(-58f, 0f), new Vector2(22f, 22f), Anchors.Right);
         panel.upArrow = up.SceneObject;
         panel.downArrow = down.SceneObject;
         panel.comparedValueText = ScreenKit.Text(ui, row, "Compared", "CUE_PARAM_VALUE", 22f, PickerLook.Better, Alignment.Left, bold: true);
-        panel.comparedValueText.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(54f, 40f), new Vector2(1f, 0.5f));
+        panel.comparedValueText.Rect().Place(Anchors.Right, Vector2.Zero, new Vector2(54f, 40f), Anchors.Right);
         return panel;
     }
 }
@@ -562,25 +562,25 @@ public sealed class ChalkPreviewPanel : NodeBehaviour
         well.RaycastTarget = false;
         var preview = well.SceneObject.AddBehaviour<ChalkPreviewPanel>();
         preview.cueCard = CuePanel.Build(ui, well.Node, "Cue", 230f, 300f);
-        preview.cueCard.Node.Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(230f, 300f), new Vector2(0f, 1f));
-        ui.Icon(well.Node, "Plus", "icon_plus", ScreenKit.Gold, 44f).Node.Place(new Vector2(0.5f, 1f), new Vector2(20f, -130f), new Vector2(44f, 44f), new Vector2(0.5f, 0.5f));
+        preview.cueCard.Node.Place(Anchors.TopLeft, new Vector2(24f, -24f), new Vector2(230f, 300f), Anchors.TopLeft);
+        ui.Icon(well.Node, "Plus", "icon_plus", ScreenKit.Gold, 44f).Node.Place(Anchors.Top, new Vector2(20f, -130f), new Vector2(44f, 44f), Anchors.Center);
         preview.chalkIcon = PickerLook.Art(ui, well.Node, "Chalk", 170f);
-        preview.chalkIcon.Node.Place(new Vector2(1f, 1f), new Vector2(-30f, -40f), new Vector2(170f, 170f), new Vector2(1f, 1f));
+        preview.chalkIcon.Node.Place(Anchors.TopRight, new Vector2(-30f, -40f), new Vector2(170f, 170f), Anchors.TopRight);
         preview.chalkName = ScreenKit.Text(ui, well.Node, "ChalkName", "DEBUG_JUST_TEXT", 28f, ScreenKit.Ink, bold: true);
-        preview.chalkName.Rect().Place(new Vector2(1f, 1f), new Vector2(-10f, -224f), new Vector2(210f, 40f), new Vector2(1f, 1f));
+        preview.chalkName.Rect().Place(Anchors.TopRight, new Vector2(-10f, -224f), new Vector2(210f, 40f), Anchors.TopRight);
         ScreenKit.Text(ui, well.Node, "Bonuses", "ChalkPreview_Bonuses", 28f, ScreenKit.Gold, Alignment.Left, bold: true)
-            .Rect().Place(new Vector2(0f, 1f), new Vector2(28f, -350f), new Vector2(width - 56f, 40f), new Vector2(0f, 1f));
+            .Rect().Place(Anchors.TopLeft, new Vector2(28f, -350f), new Vector2(width - 56f, 40f), Anchors.TopLeft);
         for (int i = 1; i <= 4; i++)
         {
-            RectNode row = ui.Node(well.Node, "Param" + i).Place(new Vector2(0.5f, 1f), new Vector2(0f, ParamsTop - (i - 1) * ParamStep), new Vector2(width - 48f, 68f), new Vector2(0.5f, 1f));
+            RectNode row = ui.Node(well.Node, "Param" + i).Place(Anchors.Top, new Vector2(0f, ParamsTop - (i - 1) * ParamStep), new Vector2(width - 48f, 68f), Anchors.Top);
             Image strip = ui.Image(row, "Strip", "panel_flat", new Color(1f, 1f, 1f, 0.05f));
             strip.Node.Stretch();
             strip.RaycastTarget = false;
             ScreenKit.Text(ui, row, "Name", "Chalk_Param" + i + "_Name", 24f, ScreenKit.Ink, Alignment.Left, bold: true)
-                .Rect().Place(new Vector2(0f, 1f), new Vector2(14f, -4f), new Vector2(width - 190f, 32f), new Vector2(0f, 1f));
+                .Rect().Place(Anchors.TopLeft, new Vector2(14f, -4f), new Vector2(width - 190f, 32f), Anchors.TopLeft);
             ScreenKit.Text(ui, row, "Tooltip", "Chalk_Param" + i + "_Tooltip", 19f, ScreenKit.Muted, Alignment.Left)
-                .Rect().Place(new Vector2(0f, 0f), new Vector2(14f, 6f), new Vector2(width - 190f, 28f), new Vector2(0f, 0f));
-            RectNode pips = ui.Node(row, "Level").Place(new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(100f, 26f), new Vector2(1f, 0.5f));
+                .Rect().Place(Anchors.BottomLeft, new Vector2(14f, 6f), new Vector2(width - 190f, 28f), Anchors.BottomLeft);
+            RectNode pips = ui.Node(row, "Level").Place(Anchors.Right, new Vector2(-14f, 0f), new Vector2(100f, 26f), Anchors.Right);
             preview.paramPanels.Add(row);
             preview.paramLevels.Add(PickerLook.Pips(ui, pips, 22f, 8f));
         }

@@ -131,7 +131,7 @@ public static class PickerLayout
         (T window, RectNode root) = ScreenKit.Root<T>(host, parent, template, TypeWindow.Unmodal, Priority, ScreenKit.Fade(0.15f), ScreenKit.NoTransition());
         ScreenKit.Backdrop(ui, root, "Dim", new Color(0.01f, 0.03f, 0.06f, 0.62f));
         Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        panel.Node.Place(Anchors.Center, Vector2.Zero, size);
         ScreenDialog.Header(ui, panel.Node, titleKey, "icon_star");
         Image headerIcon = panel.SceneObject.Find("HeaderBand/Icon")!.GetBehaviour<Image>()!;
         headerIcon.Sprite = icon;
@@ -165,10 +165,10 @@ public static class PickerLayout
     {
         var ui = new UIBuilder(window.Host);
         panel.SceneObject.Parent!.Find("Dim")!.AddBehaviour(new Button()).OnClick(window.Close);
-        Button close = ScreenKit.IconButton(ui, header, "Close", "icon_close", window.Close, ui.Palette.PanelRaised, 84f);
-        close.Node.Place(new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(84f, 84f), new Vector2(1f, 0.5f));
+        Button close = ScreenKit.IconButton(ui, header, "Close", "icon_close", window.Close, ui.Palette.PanelRaised, ScreenMetrics.LargeCloseButtonSize);
+        close.Node.Place(Anchors.Right, new Vector2(-18f, 0f), new Vector2(84f, 84f), Anchors.Right);
         Button other = ScreenKit.IconButton(ui, header, switchName, "icon_plus", switchAction, ui.Palette.Primary, 84f);
-        other.Node.Place(new Vector2(1f, 0.5f), new Vector2(-120f, 0f), new Vector2(84f, 84f), new Vector2(1f, 0.5f));
+        other.Node.Place(Anchors.Right, new Vector2(-120f, 0f), new Vector2(84f, 84f), Anchors.Right);
         Image icon = other.SceneObject.Find("Icon")!.GetBehaviour<Image>()!;
         icon.Sprite = switchPicture;
         icon.Color = Color.White;
@@ -189,13 +189,13 @@ public static class PickerLayout
     public static (SceneObject State, Image Icon) ChalkMark(UIBuilder ui, RectNode header, Vector2 offset)
     {
         Image ring = ui.Image(header, "ChalkSelected", "circle", new Color(0f, 0f, 0f, 0.4f));
-        ring.Node.Place(new Vector2(1f, 0.5f), offset, new Vector2(84f, 84f), new Vector2(1f, 0.5f));
+        ring.Node.Place(Anchors.Right, offset, new Vector2(84f, 84f), Anchors.Right);
         ring.RaycastTarget = false;
         Image edge = ui.Image(ring.Node, "Ring", "ring", ScreenKit.Gold);
         edge.Node.Stretch();
         edge.RaycastTarget = false;
         Image icon = PickerLook.Art(ui, ring.Node, "Icon", 60f);
-        icon.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
+        icon.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(60f, 60f));
         ring.SceneObject.SetActive(false);
         return (ring.SceneObject, icon);
     }

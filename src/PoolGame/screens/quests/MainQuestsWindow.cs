@@ -201,54 +201,54 @@ public sealed class MainQuestsWindow : BaseWindow, IRefreshableWindow
         (MainQuestsWindow window, RectNode root) = ScreenKit.Root<MainQuestsWindow>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
         Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(1480f, 900f));
+        panel.Node.Place(Anchors.Center, new Vector2(0f, -50f), new Vector2(1480f, 900f));
         RectNode p = panel.Node;
         ScreenDialog.Header(ui, p, "Quests_Title", "icon_star");
-        Button close = ScreenKit.IconButton(ui, p, "Close", "icon_close", window.Close, ui.Palette.Danger, 76f);
-        close.Node.Place(new Vector2(1f, 1f), new Vector2(-20f, -28f), new Vector2(76f, 76f), new Vector2(1f, 1f));
+        Button close = ScreenKit.IconButton(ui, p, "Close", "icon_close", window.Close, ui.Palette.Danger, ScreenMetrics.CloseButtonSize);
+        close.Node.Place(Anchors.TopRight, ScreenMetrics.CloseButtonOffset, new Vector2(ScreenMetrics.CloseButtonSize, ScreenMetrics.CloseButtonSize), Anchors.TopRight);
 
         // The quest chest and its bar.
         Image chestRow = ui.Image(p, "Chest", "panel_flat", new Color(1f, 1f, 1f, 0.06f));
-        chestRow.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -136f), new Vector2(1400f, 150f), new Vector2(0.5f, 1f));
+        chestRow.Node.Place(Anchors.Top, new Vector2(0f, -136f), new Vector2(1400f, 150f), Anchors.Top);
         chestRow.RaycastTarget = false;
         Image chest = ui.Image(chestRow.Node, "ChestIcon", null, Color.White);
         chest.Sprite = ChestArt.Icon(host, ChestOpenPopupData.QuestChest);
         chest.PreserveAspect = true;
-        chest.Node.Place(new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(150f, 130f), new Vector2(0f, 0.5f));
+        chest.Node.Place(Anchors.Left, new Vector2(24f, 0f), new Vector2(150f, 130f), Anchors.Left);
         chest.RaycastTarget = false;
         ScreenKit.Text(ui, chestRow.Node, "Caption", "Quests_Chest", 32f, ScreenKit.Gold, Alignment.Left, bold: true).Rect()
-            .Place(new Vector2(0f, 1f), new Vector2(200f, -14f), new Vector2(700f, 48f), new Vector2(0f, 1f));
+            .Place(Anchors.TopLeft, new Vector2(200f, -14f), new Vector2(700f, 48f), Anchors.TopLeft);
         RectNode progress = ui.Node(chestRow.Node, "Progress");
-        progress.Place(new Vector2(0f, 0f), new Vector2(200f, 20f), new Vector2(820f, 60f), new Vector2(0f, 0f));
+        progress.Place(Anchors.BottomLeft, new Vector2(200f, 20f), new Vector2(820f, 60f), Anchors.BottomLeft);
         window.chestProgressRoot = progress.SceneObject;
         Image star = ui.Image(progress, "QuestPoints", null, ScreenKit.Gold);
         star.Sprite = ItemIcons.Get(host, ChestItemInfo.QuestPointIcon);
-        star.Node.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(60f, 60f), new Vector2(0f, 0.5f));
+        star.Node.Place(Anchors.Left, Vector2.Zero, new Vector2(60f, 60f), Anchors.Left);
         star.RaycastTarget = false;
         window.questPointsIcon = star.Node;
         Image track = ui.Image(progress, "Bar", "pill", new Color(0f, 0f, 0f, 0.45f));
         track.Node.Stretch(76f, 6f, 0f, 6f);
         track.RaycastTarget = false;
         Image fill = ui.Image(track.Node, "Fill", "pill", ScreenKit.Gold);
-        fill.Node.Stretch(4f, 4f, 4f, 4f);
+        fill.Node.Inset(ScreenMetrics.BarInset);
         fill.RaycastTarget = false;
         window.chestProgressBar = fill.SceneObject.AddBehaviour(new SliceProgressImage { targetImage = fill, isWorkWithMask = false });
         window.chestProgressCount = ScreenKit.Text(ui, track.Node, "Count", "CuePanel_CardsCount", 30f, ScreenKit.Ink, bold: true, outline: true);
         window.chestProgressCount.Rect().Stretch();
         Button open = ScreenKit.Button(ui, chestRow.Node, "Collect", "Quests_OpenChest", window.OnChestCollectButtonClick, ButtonStyle.Success);
-        open.Node.Place(new Vector2(0f, 0f), new Vector2(200f, 14f), new Vector2(380f, 80f), new Vector2(0f, 0f));
+        open.Node.Place(Anchors.BottomLeft, new Vector2(200f, 14f), new Vector2(380f, 80f), Anchors.BottomLeft);
         window.chestCollectRoot = open.SceneObject;
         Image timerPill = ui.Image(chestRow.Node, "Refresh", "pill", new Color(0f, 0f, 0f, 0.45f));
-        timerPill.Node.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(320f, 60f), new Vector2(1f, 0.5f));
+        timerPill.Node.Place(Anchors.Right, new Vector2(-24f, 0f), new Vector2(320f, 60f), Anchors.Right);
         timerPill.RaycastTarget = false;
-        ui.Icon(timerPill.Node, "Clock", "icon_clock", ScreenKit.Muted, 36f).Node.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(36f, 36f), new Vector2(0f, 0.5f));
+        ui.Icon(timerPill.Node, "Clock", "icon_clock", ScreenKit.Muted, 36f).Node.Place(Anchors.Left, new Vector2(16f, 0f), new Vector2(36f, 36f), Anchors.Left);
         UILocale refresh = ScreenKit.Text(ui, timerPill.Node, "Time", "ChestSlot_Time", 32f, ScreenKit.Ink, bold: true);
         refresh.Rect().Stretch(60f, 0f, 12f, 0f);
         window.refreshTimer = refresh.SceneObject.AddBehaviour(new UITimerCountdown { textfield = refresh });
 
         VerticalLayoutGroup list = ui.Column(p, "Quests", 14f);
         list.ChildAlignment = Alignment.Top;
-        list.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -306f), new Vector2(OneQuestMainPanel.Width, 560f), new Vector2(0.5f, 1f));
+        list.Node.Place(Anchors.Top, new Vector2(0f, -306f), new Vector2(OneQuestMainPanel.Width, 560f), Anchors.Top);
         window.questsRoot = list.Node;
         return root.SceneObject;
     }

@@ -245,19 +245,19 @@ public sealed class OneQuestMainPanel : Behaviour
         back.Node.Stretch();
         back.RaycastTarget = false;
         Image disc = ui.Image(node, "IconBack", "circle", main ? ScreenKit.Gold : Color.FromHex("#2F7BD8"));
-        disc.Node.Place(new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(116f, 116f), new Vector2(0f, 0.5f));
+        disc.Node.Place(Anchors.Left, new Vector2(20f, 0f), new Vector2(116f, 116f), Anchors.Left);
         disc.RaycastTarget = false;
         panel.icon = ui.Image(disc.Node, "Icon", null, Color.White);
         panel.icon.Node.Stretch(18f, 18f, 18f, 18f);
         panel.icon.PreserveAspect = true;
         panel.icon.RaycastTarget = false;
         panel.questName = ScreenKit.Text(ui, node, "Name", "QuestName_PlayGame", 34f, ScreenKit.Ink, Alignment.Left, bold: true);
-        panel.questName.Rect().Place(new Vector2(0f, 1f), new Vector2(160f, -16f), new Vector2(560f, 56f), new Vector2(0f, 1f));
+        panel.questName.Rect().Place(Anchors.TopLeft, new Vector2(160f, -16f), new Vector2(560f, 56f), Anchors.TopLeft);
         Image track = ui.Image(node, "Progress", "pill", new Color(0f, 0f, 0f, 0.45f));
-        track.Node.Place(new Vector2(0f, 0f), new Vector2(160f, 22f), new Vector2(520f, 46f), new Vector2(0f, 0f));
+        track.Node.Place(Anchors.BottomLeft, new Vector2(160f, 22f), new Vector2(520f, 46f), Anchors.BottomLeft);
         track.RaycastTarget = false;
         Image fill = ui.Image(track.Node, "Fill", "pill", Color.FromHex("#3FBF6A"));
-        fill.Node.Stretch(4f, 4f, 4f, 4f);
+        fill.Node.Inset(ScreenMetrics.BarInset);
         fill.RaycastTarget = false;
         panel.progressBar = fill.SceneObject.AddBehaviour(new SliceProgressImage { targetImage = fill, isWorkWithMask = false });
         panel.progressCounter = ScreenKit.Text(ui, track.Node, "Counter", "CuePanel_CardsCount", 28f, ScreenKit.Ink, bold: true, outline: true);
@@ -265,10 +265,10 @@ public sealed class OneQuestMainPanel : Behaviour
 
         // Rewards, in the middle.
         RectNode rewards = ui.Node(node, "Rewards");
-        rewards.Place(new Vector2(0f, 0.5f), new Vector2(740f, 0f), new Vector2(330f, 110f), new Vector2(0f, 0.5f));
+        rewards.Place(Anchors.Left, new Vector2(740f, 0f), new Vector2(330f, 110f), Anchors.Left);
         (panel.questPointsRewardSection, panel.questPointsRewardCount, panel.questpointEmitter) = Reward(ui, rewards, "QuestPoints", ChestItemInfo.QuestPointIcon, ScreenKit.Gold, 0f);
         Image resource = ui.Image(rewards, "Resource", null, Color.Clear);
-        resource.Node.Place(new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(180f, 64f), new Vector2(0f, 0.5f));
+        resource.Node.Place(Anchors.Left, new Vector2(150f, 0f), new Vector2(180f, 64f), Anchors.Left);
         resource.RaycastTarget = false;
         panel.resourceRewardSection = resource.SceneObject;
         panel.resourceRewardCount = ScreenKit.Price(ui, resource.Node, "Amount", 64f, 180f);
@@ -284,7 +284,7 @@ public sealed class OneQuestMainPanel : Behaviour
 
         // The state's button, on the right.
         RectNode buttons = ui.Node(node, "Buttons");
-        buttons.Place(new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(250f, 96f), new Vector2(1f, 0.5f));
+        buttons.Place(Anchors.Right, new Vector2(-24f, 0f), new Vector2(250f, 96f), Anchors.Right);
         panel.disableButton = StateButton(ui, buttons, "Disable", "Quests_InProgress", ButtonStyle.Flat, () => { });
         panel.disableButton.Interactable = false;
         panel.collectButton = StateButton(ui, buttons, "Collect", "Quests_Collect", ButtonStyle.Success, panel.OnCollectButtonPressed);
@@ -292,7 +292,7 @@ public sealed class OneQuestMainPanel : Behaviour
         panel.fullCompleteButton = StateButton(ui, buttons, "Done", "Quests_Done", ButtonStyle.Flat, () => { });
         panel.fullCompleteButton.Interactable = false;
         ui.Icon(panel.fullCompleteButton.Node, "Check", "icon_check", Color.FromHex("#5BD17A"), 40f).Node
-            .Place(new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(40f, 40f), new Vector2(0f, 0.5f));
+            .Place(Anchors.Left, new Vector2(22f, 0f), new Vector2(40f, 40f), Anchors.Left);
         return panel;
     }
 
@@ -306,11 +306,11 @@ public sealed class OneQuestMainPanel : Behaviour
     private static (SceneObject Section, UILocale Count, RectNode Start) Reward(UIBuilder ui, RectNode parent, string name, string sprite, Color tint, float x)
     {
         RectNode section = ui.Node(parent, name);
-        section.Place(new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(140f, 80f), new Vector2(0f, 0.5f));
+        section.Place(Anchors.Left, new Vector2(x, 0f), new Vector2(140f, 80f), Anchors.Left);
         Image picture = ui.Image(section, "Icon", null, tint);
         picture.Sprite = ItemIcons.Get(ui.Host, sprite);
         picture.PreserveAspect = true;
-        picture.Node.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(60f, 60f), new Vector2(0f, 0.5f));
+        picture.Node.Place(Anchors.Left, Vector2.Zero, new Vector2(60f, 60f), Anchors.Left);
         picture.RaycastTarget = false;
         UILocale count = ScreenKit.Text(ui, section, "Count", ChestItemFinish.CountKey, 32f, ScreenKit.Ink, Alignment.Left, bold: true);
         count.Rect().Stretch(66f, 0f, 0f, 0f);

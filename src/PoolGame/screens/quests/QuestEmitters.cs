@@ -53,7 +53,7 @@ public static class QuestEmitters
     {
         var ui = new UIBuilder(host);
         SceneObject obj = parent is null ? host.CreateObject(name) : parent.CreateChild(name);
-        obj.AddBehaviour<RectNode>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        obj.AddBehaviour<RectNode>().Place(Anchors.Center, Vector2.Zero, new Vector2(64f, 64f));
         obj.AddBehaviour<CanvasGroup>();
         Image image = ui.Image(obj.GetBehaviour<RectNode>()!, "Image", null, color);
         image.Sprite = ItemIcons.Get(host, sprite);

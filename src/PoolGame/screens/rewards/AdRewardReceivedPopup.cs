@@ -54,9 +54,9 @@ public sealed class AdRewardReceivedPopup : RewardReceivedPopup
     private static SceneObject Badge(UIBuilder ui, RectNode panel, string name, string icon, string key, Color color)
     {
         Image badge = ui.Image(panel, name, "pill", color);
-        badge.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -128f), new Vector2(420f, 56f));
+        badge.Node.Place(Anchors.Center, new Vector2(0f, -128f), new Vector2(420f, 56f));
         badge.RaycastTarget = false;
-        ui.Icon(badge.Node, "Icon", icon, ScreenKit.Ink, 36f).Node.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(36f, 36f), new Vector2(0f, 0.5f));
+        ui.Icon(badge.Node, "Icon", icon, ScreenKit.Ink, 36f).Node.Place(Anchors.Left, new Vector2(18f, 0f), new Vector2(36f, 36f), Anchors.Left);
         ScreenKit.Text(ui, badge.Node, "Text", key, 28f, ScreenKit.Ink, bold: true).Rect().Stretch(64f, 0f, 16f, 0f);
         return badge.SceneObject;
     }

@@ -63,7 +63,7 @@ public sealed class MessageReward : BaseWindow<MessageRewardData>
         window.gems = RewardPopupKit.Picture(ui, panel, "GemsIcon", "gem", 110f, 190f);
         window.resourceDrawer = RewardPopupKit.Amount(ui, panel, -40f);
         window.rewardMessage = ScreenKit.Text(ui, panel, "Message", "MESSAGE_FREE_REWARD", 32f, ScreenKit.Ink);
-        window.rewardMessage.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(800f, 90f));
+        window.rewardMessage.Rect().Place(Anchors.Center, new Vector2(0f, -140f), new Vector2(800f, 90f));
         return root.SceneObject;
     }
 }

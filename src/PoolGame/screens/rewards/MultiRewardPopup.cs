@@ -180,7 +180,7 @@ public sealed class MultiRewardPopup : BaseWindow<MultiRewardPopupData>
         back.RaycastTarget = false;
         Image rays = ui.Image(canvas.Node, "Rays", null, ScreenKit.Gold with { A = 0.3f });
         rays.Sprite = ChestArt.Rays(host);
-        rays.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1400f, 1400f));
+        rays.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(1400f, 1400f));
         rays.RaycastTarget = false;
         return canvas.SceneObject;
     }
@@ -201,12 +201,12 @@ public sealed class MultiRewardPopup : BaseWindow<MultiRewardPopupData>
         finish.RaycastBlocking = false;
         popup.finishRoot = finish.SceneObject;
         UILocale title = ScreenKit.Text(ui, finish, "Title", "ChestOpen_Rewards", 64f, ScreenKit.Gold, bold: true, outline: true);
-        title.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(1200f, 90f), new Vector2(0.5f, 0.5f));
+        title.Rect().Place(Anchors.Top, new Vector2(0f, -130f), new Vector2(1200f, 90f), Anchors.Center);
         popup.finishTitle = title.Rect();
         popup.finishTopContainer = ChestOpenPopup.ResultRow(ui, finish, "TopRow", new Vector2(0f, 150f));
         popup.finishBottomContainer = ChestOpenPopup.ResultRow(ui, finish, "BottomRow", new Vector2(0f, -160f));
         UILocale close = ScreenKit.Text(ui, finish, "CloseHint", "ChestOpen_TapClose", 36f, ScreenKit.Ink, bold: true, outline: true);
-        close.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(900f, 60f), new Vector2(0.5f, 0f));
+        close.Rect().Place(Anchors.Bottom, new Vector2(0f, 60f), new Vector2(900f, 60f), Anchors.Bottom);
         finish.SceneObject.SetActive(false);
         return root.SceneObject;
     }

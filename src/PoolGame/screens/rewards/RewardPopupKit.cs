@@ -17,15 +17,15 @@ public static class RewardPopupKit
     public static (RectNode Panel, UILocale Title) Frame(UIBuilder ui, RectNode root, string titleKey, Action ok, float height = 660f)
     {
         Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, height));
+        panel.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(900f, height));
         ScreenDialog.Header(ui, panel.Node, titleKey, "icon_gift");
         UILocale title = panel.SceneObject.Find("HeaderBand/Header")!.GetBehaviour<UILocale>()!;
         Image glow = ui.Image(panel.Node, "Glow", null, ScreenKit.Gold with { A = 0.45f });
         glow.Sprite = ChestArt.Glow(ui.Host);
-        glow.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(520f, 420f));
+        glow.Node.Place(Anchors.Center, new Vector2(0f, 40f), new Vector2(520f, 420f));
         glow.RaycastTarget = false;
         Button button = ScreenKit.Button(ui, panel.Node, "OK", "MESSAGE_OK", ok, ButtonStyle.Success);
-        button.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(320f, 100f), new Vector2(0.5f, 0f));
+        button.Node.Place(Anchors.Bottom, new Vector2(0f, 44f), new Vector2(320f, 100f), Anchors.Bottom);
         return (panel.Node, title);
     }
 
@@ -34,7 +34,7 @@ public static class RewardPopupKit
     {
         Image picture = ui.Image(panel, name, null, Color.White);
         picture.Sprite = ItemIcons.Get(ui.Host, sprite);
-        picture.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(size, size));
+        picture.Node.Place(Anchors.Center, new Vector2(0f, y), new Vector2(size, size));
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
         return picture;
@@ -44,7 +44,7 @@ public static class RewardPopupKit
     public static UniversalResourceDrawer Amount(UIBuilder ui, RectNode panel, float y = -50f)
     {
         UniversalResourceDrawer drawer = ScreenKit.Price(ui, panel, "RewardCount", 84f, 320f);
-        drawer.Rect().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(320f, 84f));
+        drawer.Rect().Place(Anchors.Center, new Vector2(0f, y), new Vector2(320f, 84f));
         return drawer;
     }
 

@@ -108,10 +108,10 @@ public sealed class SimpleRewardWindow : BaseWindow<SimpleRewardWindowData>
         panel.SizeDelta = new Vector2(1100f, 720f);
         window.header1 = title;
         window.header2 = ScreenKit.Text(ui, panel, "Header2", "SimpleReward_Subheader", 32f, ScreenKit.Muted, bold: true);
-        window.header2.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(1000f, 50f), new Vector2(0.5f, 1f));
+        window.header2.Rect().Place(Anchors.Top, new Vector2(0f, -140f), new Vector2(1000f, 50f), Anchors.Top);
         HorizontalLayoutGroup row = ui.Row(panel, "Rewards", 24f);
         row.ChildAlignment = Alignment.Center;
-        row.Node.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(1040f, ChestItemFinish.Height));
+        row.Node.Place(Anchors.Center, new Vector2(0f, 10f), new Vector2(1040f, ChestItemFinish.Height));
         window.root = row.Node;
         return rootNode.SceneObject;
     }

@@ -1,0 +1,20 @@
+using PoolGame.Engine.Mathematics;
+
+namespace PoolGame.Screens.Kit;
+
+/// <summary>
+/// The points of a rectangle that the screens anchor their nodes to and pivot them on (x from the left, y from the
+/// bottom, each 0 to 1), by name.
+/// </summary>
+public static class Anchors
+{
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+    public static readonly Vector2 Left = new(0f, 0.5f);
+    public static readonly Vector2 Right = new(1f, 0.5f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 BottomLeft = new(0f, 0f);
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+}

@@ -12,7 +12,7 @@ public sealed partial class BattleController
     /// race for) reports -1.
     /// </summary>
     public int ReplayId =>
-        Data.IsGameWithBot && Data.Rules.Exists(r => r.Type == BattleRuleType.Combination) && Data.ReplayId >= 0 ? Data.ReplayId : -1;
+        Data.IsGameWithBot && Data.Rules.Exists(static r => RuleKinds.Find(r.Type)?.ReplaysRecordedRace == true) && Data.ReplayId >= 0 ? Data.ReplayId : -1;
 
     private void EndBattleAnalytics(int gameResult, EndGameType endType)
     {

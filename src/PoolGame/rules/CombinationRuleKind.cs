@@ -4,6 +4,8 @@ namespace PoolGame.Rules;
 public sealed class CombinationRuleKind(BattleRuleType type, Func<IBattleRule>? createRule, BattleRuleType? varies = null)
     : TrickShotRuleKind<CombinationRuleData, PlayerCombinationData>(type, createRule, varies)
 {
+    public override bool ReplaysRecordedRace => !IsTutorial;
+
     public override int TurnOrder(IBattleRuleData? data, int player) => Player(data, player)?.TurnIndex ?? 0;
 
     public override int ScoreSoFar(IBattleRuleData? data, int player) => Player(data, player)?.Points ?? 0;

@@ -33,6 +33,9 @@ public abstract class RuleKind
     /// <summary>The eight-ball kinds, whose table the bots read as a rack with groups.</summary>
     public virtual bool IsEightBall => false;
 
+    /// <summary>The bot repeats a recorded race of another player in this kind; the tutorial's bot does not.</summary>
+    public virtual bool ReplaysRecordedRace => false;
+
     /// <summary>The tie-break shot (the turn analytics' "draw_turn"); the tutorial's is not reported as one.</summary>
     public virtual bool IsTieBreakTurn => false;
 

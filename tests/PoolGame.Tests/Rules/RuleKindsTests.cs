@@ -75,6 +75,10 @@ public class RuleKindsTests
         Assert.Null(kind.Tally(null, 0, result));
     }
 
+    [Fact]
+    public void OnlyThePlainRaceReplaysARecordedRace() =>
+        Assert.Equal([BattleRuleType.Combination], RuleKinds.All.Where(k => k.ReplaysRecordedRace).Select(k => k.Type));
+
     [Theory]
     [InlineData(BattleRuleType.Combination, true, false, 3, 5)]
     [InlineData(BattleRuleType.TutorialCombination, false, false, 3, 5)]

@@ -57,7 +57,10 @@ public static class Bootstrap
         PvPGameController.DefaultHost = static () => new MainControllerPvPCallHost();
     }
 
-    /// <summary>The long-lived services of the host; the main controller and the window manager add themselves and their parts.</summary>
+    /// <summary>
+    /// The long-lived services of the host: the ports the lower folders read through their fronts over the registry.
+    /// The main controller and the window manager add themselves and their parts while they live.
+    /// </summary>
     private static void AddServices(AppHost host)
     {
         ServiceRegistry services = host.Services;

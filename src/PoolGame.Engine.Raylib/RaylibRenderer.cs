@@ -48,9 +48,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         specularLocation = GetShaderLocation(litShader, "specularStrength");
         SetShaderValue(litShader, specularLocation, 1f, ShaderUniformDataType.Float);
         SetShaderValue(litShader, lightDirectionLocation, new System.Numerics.Vector3(-0.35f, -1f, -0.45f), ShaderUniformDataType.Vec3);
-        this.quality = quality ?? RenderQuality.Mid;
+        this.quality = quality ?? RenderQuality.Low;
+        IsSoftwareRasterizer = GraphicsDriver.IsSoftware(GraphicsDriver.Renderer());
         BuildSpheres();
     }
+
+    /// <summary>True when the window is drawn on the processor (Mesa's llvmpipe under a virtual display, say): textures then never take trilinear filtering.</summary>
+    public bool IsSoftwareRasterizer { get; }
 
     /// <summary>The level in force: sphere detail and texture filtering change at once, multisampling at the next window.</summary>
     public RenderQuality Quality
@@ -384,7 +388,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Filter(native);
     }
 
-    /// <summary>Trilinear at the high level; else bilinear inside the nearest mipmap, which a software rasteriser samples at half the cost.</summary>
+    /// <summary>Trilinear at the high level on graphics hardware; else bilinear inside the nearest mipmap, which a software rasteriser samples at half the cost.</summary>
     private void Filter(Texture2D native)
     {
         if (native.Mipmaps <= 1)
@@ -392,7 +396,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             SetTextureFilter(native, TextureFilter.Bilinear);
             return;
         }
-        if (quality.TrilinearFiltering)
+        if (quality.TrilinearFiltering && !IsSoftwareRasterizer)
         {
             SetTextureFilter(native, TextureFilter.Trilinear);
             return;

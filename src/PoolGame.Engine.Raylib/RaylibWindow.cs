@@ -31,11 +31,15 @@ public sealed class RaylibWindow : IDisposable
         var flags = (ConfigFlags)0;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (settings.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        // A rasteriser on the processor pays for every sample: four of them a pixel cost a frame more than all else.
+        if (settings.Antialiasing && !GraphicsDriver.LikelySoftware()) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         SetTraceLogLevel(TraceLogLevel.Error);
         InitWindow(settings.Width, settings.Height, settings.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        string? renderer = GraphicsDriver.Renderer();
+        if ((flags & ConfigFlags.Msaa4xHint) != 0 && GraphicsDriver.IsSoftware(renderer))
+            Log.Warning($"The window is drawn by {renderer} with multisampling, at about twice the cost of a frame without");
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(settings.TargetFrameRate);
         var buttonEvents = MouseButtonEvents.TryInstall();

@@ -25,7 +25,7 @@ public sealed class HeadlessRenderer(int width = 1920, int height = 1080) : IRen
 
     public long FramesPresented { get; private set; }
 
-    public RenderQuality Quality { get; set; } = RenderQuality.Mid;
+    public RenderQuality Quality { get; set; } = RenderQuality.Low;
 
     public void BeginFrame(Color clear)
     {

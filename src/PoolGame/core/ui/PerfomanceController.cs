@@ -50,16 +50,17 @@ public sealed class PerfomanceController
     }
 
     /// <summary>The quality level the stored render type names, or the level a device starts at without one.</summary>
-    /// <remarks>Read before the window opens, since multisampling is chosen then.</remarks>
+    /// <remarks>Read before the window opens, since multisampling is chosen then. A device starts low and is raised
+    /// when its first battle runs fast enough: a slow one is never shown a level it cannot draw.</remarks>
     public static RenderQuality StoredQuality(Preferences preferences)
     {
         if (!preferences.HasKey(RenderTypeKey))
-            return RenderQuality.Mid;
+            return RenderQuality.Low;
         return preferences.GetInt(RenderTypeKey) switch
         {
-            (int)DeviceClass.LOW => RenderQuality.Low,
+            (int)DeviceClass.MID => RenderQuality.Mid,
             (int)DeviceClass.HIGH => RenderQuality.High,
-            _ => RenderQuality.Mid,
+            _ => RenderQuality.Low,
         };
     }
 
@@ -69,10 +70,10 @@ public sealed class PerfomanceController
 
     public DeviceClass MemoryType { get; }
 
-    public DeviceClass RenderType { get; private set; } = DeviceClass.MID;
+    public DeviceClass RenderType { get; private set; } = DeviceClass.LOW;
 
     /// <summary>The quality level in force, by name; the renderer keeps it through a restart, so it survives one too.</summary>
-    public static string CurrentQuality { get; private set; } = RenderQuality.Mid.Name;
+    public static string CurrentQuality { get; private set; } = RenderQuality.Low.Name;
 
     public bool IsLowDevice() => MemoryType == DeviceClass.LOW;
 

@@ -33,7 +33,15 @@ public sealed partial class TableView
         float floor = room.FloorY;
         var lit = new Color(light.R * 0.9f, light.G * 0.9f, light.B * 0.9f);
 
-        if (RoomTexture(room.Floor.Texture) is { } floorTexture)
+        // The plain level paints floor and walls in their design's colours: a picture sampled over the screen is most
+        // of what a software rasteriser spends on the room.
+        bool plain = r.Quality.SceneryDetail == 0;
+        RoomStyle style = Environment.Style;
+        if (plain)
+        {
+            r.DrawQuad(new Vector3(c.X, floor, c.Z), Quaternion.Identity, new Vector2(half.X * 2f, half.Z * 2f), null, default, lit * Color.Lerp(style.FloorA, style.FloorB, 0.4f));
+        }
+        else if (RoomTexture(room.Floor.Texture) is { } floorTexture)
         {
             float tile = room.Floor.Tile;
             var repeat = new Rect(0f, 0f, floorTexture.Width * half.X * 2f / tile, floorTexture.Height * half.Z * 2f / tile);
@@ -42,7 +50,9 @@ public sealed partial class TableView
         // A soft dark pool under the table.
         r.DrawQuad(new Vector3(c.X, floor + 0.005f, c.Z), Quaternion.Identity, new Vector2(3.4f, 2.4f), art!.Disc, default, new Color(0f, 0f, 0f, 0.6f));
 
-        Texture? wall = RoomTexture(room.Walls.Texture);
+        Texture? wall = plain ? null : RoomTexture(room.Walls.Texture);
+        if (plain)
+            lit *= Color.Lerp(style.Panel, style.Upper, 0.65f);
         float wallTile = room.Walls.Tile;
         float middle = floor + half.Y * 0.5f;
         Wall(r, new Vector3(c.X, middle, c.Z + half.Z), Vector3.Back, half.X * 2f, half.Y, wall, wallTile, lit);

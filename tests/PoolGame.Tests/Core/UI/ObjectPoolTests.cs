@@ -95,7 +95,7 @@ public sealed class PerfomanceControllerTests
     [Theory]
     [InlineData(60f, PerfomanceController.DeviceClass.HIGH, true)]
     [InlineData(20f, PerfomanceController.DeviceClass.LOW, true)]
-    [InlineData(40f, PerfomanceController.DeviceClass.MID, false)]
+    [InlineData(40f, PerfomanceController.DeviceClass.LOW, false)]
     public void FiveSecondsOfFramesChooseTheRenderType(float fps, PerfomanceController.DeviceClass expected, bool stored)
     {
         PreferencesStore.DeleteKey("RenderType");
@@ -108,11 +108,11 @@ public sealed class PerfomanceControllerTests
     }
 
     [Theory]
-    [InlineData(null, "MID")]
+    [InlineData(null, "LOW")]
     [InlineData(0, "LOW")]
     [InlineData(1, "MID")]
     [InlineData(2, "HIGH")]
-    [InlineData(7, "MID")]
+    [InlineData(7, "LOW")]
     public void TheStoredRenderTypeNamesTheWindowsQualityLevel(int? stored, string expected)
     {
         var preferences = new PoolGame.Engine.Storage.Preferences(Path.Combine(Path.GetTempPath(), "poolgame-quality-" + Guid.NewGuid().ToString("N") + ".json"));

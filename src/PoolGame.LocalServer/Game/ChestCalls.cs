@@ -130,6 +130,10 @@ public static class ChestCalls
             else
                 soft += element.Int("resourceType") == 0 ? element.Int("maxCount") : 0;
         }
+        // The chances are shown as percentages of the cards' drop weights.
+        var weights = probability.OfType<JsonObject>().Sum(p => p.Int("prob"));
+        foreach (var entry in probability.OfType<JsonObject>())
+            entry["prob"] = weights > 0 ? Math.Round(entry.Int("prob") * 100.0 / weights, 1) : 0.0;
         return new JsonObject
         {
             ["content"] = new JsonObject { ["cards"] = cards, ["soft"] = soft },

@@ -49,6 +49,31 @@ public class MetaGameCallTests
     }
 
     [Fact]
+    public async Task TimedChestsStaySoonestFirstSoTheReadyOneLeads()
+    {
+        await using var server = await TestServer.StartAsync();
+        var client = await server.SignedInClientAsync();
+        await server.DevAsync("clock/advance", new JsonObject { ["seconds"] = 1 });
+        await client.DataAsync("chest", "get", new JsonObject { ["type"] = "time" });
+        await client.DataAsync("chest", "get", new JsonObject { ["type"] = "chalks" });
+        var chests = (await client.LoadUserAsync())["ChestData"]!;
+        int[] Ready(string part) => [.. chests[part]!["readyAt"]!.AsArray().Select(t => (int)t!)];
+        Assert.True(Ready("TimeChests")[0] < Ready("TimeChests")[1]);
+        Assert.True(Ready("FreeChalkChests")[0] < Ready("FreeChalkChests")[1]);
+    }
+
+    [Fact]
+    public async Task AChestsChancesArePercentagesOfItsCardsWeights()
+    {
+        await using var server = await TestServer.StartAsync();
+        var client = await server.SignedInClientAsync();
+        var info = (await client.DataAsync("chest", "info", new JsonObject { ["type"] = "shop", ["slot"] = 1 }))!;
+        var chances = info["generalProbability"]!.AsArray().Select(p => (double)p!["prob"]!).ToList();
+        Assert.NotEmpty(chances);
+        Assert.InRange(chances.Sum(), 99.5, 100.5);
+    }
+
+    [Fact]
     public async Task PackagesCostTheirInnerPriceAndStorePackagesNeedTheStore()
     {
         await using var server = await TestServer.StartAsync();

@@ -83,6 +83,11 @@ public sealed class OpeningChest : Behaviour
         for (int i = 0; i < chests.Length; i++)
             chests[i].SetActive(i == Rarity - 1);
         SceneObject chosen = chests[Rarity - 1];
+        // A model's pictures are painted when it is first shown, not all seven with the scene.
+        if (chosen.Find("Body")?.GetBehaviour<Image>() is { Sprite: null } body)
+            body.Sprite = ChestArt.Body(Host, Rarity);
+        if (chosen.Find("Lid/Picture")?.GetBehaviour<Image>() is { Sprite: null } lidPicture)
+            lidPicture.Sprite = ChestArt.Lid(Host, Rarity);
         model = chosen.GetBehaviour<RectNode>();
         lid = chosen.Find("Lid")?.GetBehaviour<RectNode>();
         animatorEvent = chosen.GetBehaviour<OpeningChestAnimationEvent>();
@@ -272,13 +277,11 @@ public sealed class OpeningChest : Behaviour
             shadow.Node.Place(Anchors.Bottom, new Vector2(0f, -26f), new Vector2(ChestArt.BodyWidth * 1.7f, 60f));
             shadow.RaycastTarget = false;
             Image body = ui.Image(holder, "Body", null, Color.White);
-            body.Sprite = ChestArt.Body(host, rarity);
             body.Node.Stretch();
             body.RaycastTarget = false;
             RectNode lidNode = ui.Node(holder, "Lid");
             lidNode.Place(Anchors.Bottom, new Vector2(0f, LidRest), new Vector2(ChestArt.BodyWidth * ModelScale, ChestArt.LidHeight * ModelScale), Anchors.Bottom);
             Image lidImage = ui.Image(lidNode, "Picture", null, Color.White);
-            lidImage.Sprite = ChestArt.Lid(host, rarity);
             lidImage.Node.Stretch();
             lidImage.RaycastTarget = false;
             Particles(ui, holder, "ClickParticles", new ParticleSettings

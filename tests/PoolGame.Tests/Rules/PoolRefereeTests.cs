@@ -28,6 +28,9 @@ public class PoolRefereeTests
     [InlineData("1-7", "", "10", "FirstBallTouch:2 Normal BoardTouchAfterBall BallInPocket", true, false, 0, "1-7", "9-15", "")]
     [InlineData("1-7", "", "", "FirstBallTouch:2 Normal", true, true, 0, "1-7", "9-15", "")]
     [InlineData("1-7", "1-6", "7", "FirstBallTouch:7 Normal BallInPocket", false, false, 1, "8-8", "9-15", "")]
+    // A group with its first or its last ball still on the table is not cleared.
+    [InlineData("1-7", "1-5", "6", "FirstBallTouch:6 Normal BallInPocket", false, false, 1, "1-7", "9-15", "")]
+    [InlineData("1-7", "2-6", "7", "FirstBallTouch:7 Normal BallInPocket", false, false, 1, "1-7", "9-15", "")]
     // Potting the opponent's last ball sends the opponent on to the 8.
     [InlineData("1-7", "9-14", "15", "FirstBallTouch:2 Normal BoardTouchAfterBall BallInPocket", true, false, 0, "1-7", "8-8", "")]
     [InlineData("1-7", "", "8", "FirstBallTouch:8 Normal BallInPocket", true, true, 0, "1-7", "9-15", "lose")]

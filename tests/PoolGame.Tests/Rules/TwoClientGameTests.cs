@@ -211,5 +211,12 @@ public class PoolTimeoutTests
             // A timed-out turn shows no phase message.
             Assert.DoesNotContain(client.Log, line => line.StartsWith("Message ", StringComparison.Ordinal));
         }
+
+        // The re-break's ball in hand stays behind the head string wherever the player drags it.
+        var rule = (PoolRule)h.B.Controller.CurrentRule!;
+        Vector3 cue = rule.GetCuePosition();
+        rule.MoveCueball(new Vector3(TestLayouts.CenterX + 0.3f, cue.Y, TestLayouts.CenterZ + 0.2f));
+        Assert.Equal(rule.HomelinePosition.X, rule.GetCuePosition().X, 4);
+        Assert.Equal(TestLayouts.CenterZ + 0.2f, rule.GetCuePosition().Z, 4);
     }
 }

@@ -3,7 +3,7 @@ using PoolGame.Core.UI;
 
 namespace PoolGame.Core;
 
-/// <summary>The game's shared constants: layers, tags, names, template paths, timings, file names, keys and server paths.</summary>
+/// <summary>The game's shared constants: layers, tags, template paths, file names, keys and server paths.</summary>
 public static class Constants
 {
     public const string DEV_PATH = "development";
@@ -48,20 +48,6 @@ public static class Constants
         public const string BlockUIControl = "BlockUIControl";
     }
 
-    public static class SceneObjectNames
-    {
-        public const string pocketAnchor = "pocketAnchor";
-        public const string pocketVisualAnchor = "pocketVisualAnchor";
-        public const string centerPoint = "centerPoint";
-        public const string TablePlain = "sukno_remaster";
-    }
-
-    public static class TemplateNames
-    {
-        public const string Combination = "Combination";
-        public const string PlayerObjectContainer = "PlayerObjectContainer";
-    }
-
     /// <summary>Resource paths of object templates.</summary>
     public static class TemplatePath
     {
@@ -83,13 +69,6 @@ public static class Constants
         public const string Homeline = "Game/Homeline";
     }
 
-    public static class DefaultTemplatePath
-    {
-        public const string Environment = "Environment/environment_001";
-        public const string Table = "Tables/table_001";
-        public const string Cue = "Cues/cue_001";
-    }
-
     /// <summary>Resource paths of the asset records; one folder holds them all, each file named after its record.</summary>
     public static class AssetRecordPaths
     {
@@ -98,35 +77,6 @@ public static class Constants
         public const string BotBehaviourSettings = Folder + "BotBehaviourSettings";
         public const string PoolBotSettings = Folder + "PoolBotSettings";
         public const string PoolPyramidSettings = Folder + "PoolPyramidSettings";
-    }
-
-    /// <summary>Animation parameter and trigger names.</summary>
-    public static class Animation
-    {
-        public const string CueHitTrigger = "Hit";
-        public const string CueForceValue = "Force";
-        public const string FirstCameraDistance = "Distance";
-        public const string PocketCameraDistance = "PocketDistance";
-        public const string CameraTriggerCue = "Cue";
-        public const string CameraTriggerFirst = "FirstPerson";
-        public const string CameraTriggerAbove = "AboveView";
-        public const string CameraTriggerPocket = "Pocket";
-        public const string CameraTriggerReset = "Reset";
-        public const string CameraTriggerPrebase = "Prebase";
-        public const string Play = "Play";
-        public const string Show = "Show";
-        public const string Hide = "Hide";
-        public const string Open = "Open";
-        public const string Tap = "Tap";
-        public const string Close = "Close";
-    }
-
-    /// <summary>Timings in seconds.</summary>
-    public static class Timings
-    {
-        public const float WaitBeforeAiming = 0.1f;
-        public const float WaitBeforeEndTurn = 2.0f;
-        public const float TimeOfParameterChange = 1.0f;
     }
 
     public static class Chests
@@ -185,13 +135,6 @@ public static class Constants
         public const string MANIFEST = "manifest.json";
     }
 
-    /// <summary>Room properties of the room service.</summary>
-    public static class LobbyConstants
-    {
-        public const string RoomArenaParameter = "arena_id";
-        public const string RoomFullParameter = "is_full";
-    }
-
     public static class Version
     {
         /// <summary>Sent with every game server request.</summary>
@@ -203,20 +146,6 @@ public static class Constants
         public const int PlayerBotId = -3;
         public const string BattleNetwork = "BattleNetwork";
         public const string BattleNetworkPlayer = "BattleNetworkPlayer";
-    }
-
-    /// <summary>Keys of the constants table.</summary>
-    public static class ConstantsConfigKey
-    {
-        public const string MaxmindUrl = "MaxmindUrl";
-        public const string MaxmindLicenseUrl = "MaxmindLicenseUrl";
-        public const string RateCombinationCooldown = "RateCombinationCooldown";
-
-        public static string TermsOfUseLink => UsesRussianLinks ? "TermsOfUseLinkRu" : "TermsOfUseLink";
-        public static string PrivacyPolicyLink => UsesRussianLinks ? "PrivacyPolicyLinkRu" : "PrivacyPolicyLink";
-
-        private static bool UsesRussianLinks =>
-            MainController.Instance is { Platform: PlatformType.Odnoklassniki or PlatformType.Vkontakte };
     }
 
     /// <summary>The configuration file service; its host is a setting (<see cref="ServerSettings"/>).</summary>
@@ -235,12 +164,6 @@ public static class Constants
 
         /// <summary>The release-candidate flag; this build is not one.</summary>
         public static bool IsRC() => false;
-    }
-
-    /// <summary>The real-time room service's application ids; settings of this build.</summary>
-    public static class RoomServer
-    {
-        public static string AppId => ServerSettings.IsDebugBuild ? ServerSettings.RoomAppIdDebug : ServerSettings.RoomAppIdRelease;
     }
 
     /// <summary>Names of the analytics events the game sends.</summary>

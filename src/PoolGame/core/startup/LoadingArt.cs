@@ -1,5 +1,6 @@
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.UI;
+using PoolGame.Core.UI;
 using PoolGame.Engine.UI.Drawing;
 
 namespace PoolGame.Core.Startup;
@@ -10,10 +11,6 @@ public static class LoadingArt
     public const int Width = 960;
     public const int Height = 540;
 
-    private static readonly (byte R, byte G, byte B)[] BallColors =
-    [
-        (236, 190, 32), (28, 76, 196), (200, 36, 36), (110, 40, 150), (236, 112, 28), (26, 128, 66), (128, 28, 36), (18, 18, 20),
-    ];
 
     // Ball numbers by rack position, row by row from the apex: the 8 in the middle, a solid and a stripe in the back corners.
     private static readonly int[] Rack = [1, 9, 2, 10, 8, 3, 11, 7, 14, 4, 5, 13, 15, 6, 12];
@@ -51,9 +48,9 @@ public static class LoadingArt
     /// <summary>The picture as RGBA bytes, row by row from the top.</summary>
     public static byte[] Paint()
     {
-        var pixels = new float[Width * Height * 3];
-        Cloth(pixels);
-        Rails(pixels);
+        var c = new PaintCanvas(Width, Height);
+        Cloth(c);
+        Rails(c);
         float r = Height * 0.042f;
         float apexX = Width * 0.66f, centerY = Height * 0.47f;
         int index = 0;
@@ -64,39 +61,24 @@ public static class LoadingArt
                 float x = apexX + row * r * 1.75f;
                 float y = centerY + (i - row * 0.5f) * r * 2.02f;
                 int number = Rack[index++];
-                Ball(pixels, x, y, r, BallColors[(number - 1) % 8], number > 8);
+                c.Ball(x, y, r, PaintCanvas.BallColor(number), number > 8, spot: true);
             }
         }
-        Ball(pixels, Width * 0.30f, centerY + r * 0.2f, r, (238, 236, 226), false);
-        Cue(pixels, Width * 0.02f, centerY + Height * 0.16f, Width * 0.30f - r * 1.35f, centerY + r * 0.45f);
-
-        var rgba = new byte[Width * Height * 4];
-        for (int p = 0; p < Width * Height; p++)
-        {
-            rgba[p * 4] = ToByte(pixels[p * 3]);
-            rgba[p * 4 + 1] = ToByte(pixels[p * 3 + 1]);
-            rgba[p * 4 + 2] = ToByte(pixels[p * 3 + 2]);
-            rgba[p * 4 + 3] = 255;
-        }
-        return rgba;
+        c.Ball(Width * 0.30f, centerY + r * 0.2f, r, PaintCanvas.CueBallColor, false);
+        Cue(c, Width * 0.02f, centerY + Height * 0.16f, Width * 0.30f - r * 1.35f, centerY + r * 0.45f);
+        return c.Bytes();
     }
 
-    private static void Cloth(float[] pixels)
+    private static void Cloth(PaintCanvas c) => c.Each((x, y) =>
     {
-        for (int y = 0; y < Height; y++)
-        {
-            for (int x = 0; x < Width; x++)
-            {
-                float dx = (x - Width * 0.5f) / (Width * 0.55f);
-                float dy = (y - Height * 0.45f) / (Height * 0.6f);
-                float light = 1f - 0.6f * MathF.Min(1f, dx * dx + dy * dy);
-                float grain = ((x * 7919 + y * 104729) % 13) / 13f * 0.03f;
-                Set(pixels, x, y, 14f * light, (104f + 30f * grain) * light, (64f + 12f * grain) * light);
-            }
-        }
-    }
+        float dx = (x - Width * 0.5f) / (Width * 0.55f);
+        float dy = (y - Height * 0.45f) / (Height * 0.6f);
+        float light = 1f - 0.6f * MathF.Min(1f, dx * dx + dy * dy);
+        float grain = ((x * 7919 + y * 104729) % 13) / 13f * 0.03f;
+        return (14f * light, (104f + 30f * grain) * light, (64f + 12f * grain) * light);
+    });
 
-    private static void Rails(float[] pixels)
+    private static void Rails(PaintCanvas c)
     {
         int rail = (int)(Height * 0.07f);
         for (int y = 0; y < rail; y++)
@@ -105,44 +87,16 @@ public static class LoadingArt
             for (int x = 0; x < Width; x++)
             {
                 float wood = 0.85f + 0.15f * MathF.Sin(x * 0.05f + y * 0.3f);
-                Set(pixels, x, y, 92f * wood * (0.6f + 0.4f * edge), 52f * wood * (0.6f + 0.4f * edge), 28f * wood * (0.6f + 0.4f * edge));
+                c.Blend(x, y, 92f * wood * (0.6f + 0.4f * edge), 52f * wood * (0.6f + 0.4f * edge), 28f * wood * (0.6f + 0.4f * edge), 1f);
             }
         }
         // The cushion's lit nose below the wood.
-        for (int y = rail; y < rail + 6; y++)
-        {
-            for (int x = 0; x < Width; x++)
-                Blend(pixels, x, y, 10f, 70f, 40f, 0.8f);
-        }
+        c.Rect(0, rail, Width, 6, 10f, 70f, 40f, 0.8f);
         foreach (float px in new[] { 0f, Width * 0.5f, Width })
-            Disc(pixels, px, rail * 0.9f, rail * 0.75f, 4f, 6f, 5f);
+            c.Disc(px, rail * 0.9f, rail * 0.75f, 4f, 6f, 5f, 1f);
     }
 
-    private static void Ball(float[] pixels, float cx, float cy, float r, (byte R, byte G, byte B) color, bool stripe)
-    {
-        // A soft shadow on the cloth first.
-        Disc(pixels, cx + r * 0.25f, cy + r * 0.35f, r * 1.05f, 0f, 20f, 10f, 0.45f);
-        for (int y = (int)(cy - r - 2); y <= cy + r + 2; y++)
-        {
-            for (int x = (int)(cx - r - 2); x <= cx + r + 2; x++)
-            {
-                float dx = (x + 0.5f - cx) / r, dy = (y + 0.5f - cy) / r;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float coverage = Math.Clamp((1f - d) * r + 0.5f, 0f, 1f);
-                if (coverage <= 0f)
-                    continue;
-                bool white = stripe && MathF.Abs(dy) > 0.5f;
-                bool spot = !stripe && color.R < 240 && (dx + 0.08f) * (dx + 0.08f) + (dy + 0.1f) * (dy + 0.1f) < 0.08f;
-                float lx = dx + 0.35f, ly = dy + 0.4f;
-                float shade = 0.5f + 0.5f * MathF.Max(0f, 1f - (lx * lx + ly * ly) * 0.55f);
-                float highlight = MathF.Max(0f, 1f - ((dx + 0.38f) * (dx + 0.38f) + (dy + 0.42f) * (dy + 0.42f)) * 14f);
-                (float red, float green, float blue) = white || spot ? (240f, 238f, 228f) : (color.R, color.G, color.B);
-                Blend(pixels, x, y, red * shade + 255f * highlight, green * shade + 255f * highlight, blue * shade + 255f * highlight, coverage);
-            }
-        }
-    }
-
-    private static void Cue(float[] pixels, float x0, float y0, float x1, float y1)
+    private static void Cue(PaintCanvas c, float x0, float y0, float x1, float y1)
     {
         float length = MathF.Sqrt((x1 - x0) * (x1 - x0) + (y1 - y0) * (y1 - y0));
         float ux = (x1 - x0) / length, uy = (y1 - y0) / length;
@@ -171,42 +125,8 @@ public static class LoadingArt
                     > 0.40f => (30f, 30f, 34f),
                     _ => (96f, 40f, 26f),
                 };
-                Blend(pixels, x, y, r * round, g * round, b * round, coverage);
+                c.Blend(x, y, r * round, g * round, b * round, coverage);
             }
         }
     }
-
-    private static void Disc(float[] pixels, float cx, float cy, float r, float red, float green, float blue, float alpha = 1f)
-    {
-        for (int y = (int)(cy - r - 2); y <= cy + r + 2; y++)
-        {
-            for (int x = (int)(cx - r - 2); x <= cx + r + 2; x++)
-            {
-                float dx = x + 0.5f - cx, dy = y + 0.5f - cy;
-                float coverage = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                if (coverage > 0f)
-                    Blend(pixels, x, y, red, green, blue, coverage * alpha);
-            }
-        }
-    }
-
-    private static void Set(float[] pixels, int x, int y, float r, float g, float b)
-    {
-        int i = (y * Width + x) * 3;
-        pixels[i] = r;
-        pixels[i + 1] = g;
-        pixels[i + 2] = b;
-    }
-
-    private static void Blend(float[] pixels, int x, int y, float r, float g, float b, float alpha)
-    {
-        if (x < 0 || y < 0 || x >= Width || y >= Height)
-            return;
-        int i = (y * Width + x) * 3;
-        pixels[i] += (r - pixels[i]) * alpha;
-        pixels[i + 1] += (g - pixels[i + 1]) * alpha;
-        pixels[i + 2] += (b - pixels[i + 2]) * alpha;
-    }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp(v, 0f, 255f);
 }

@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Core.UI;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
@@ -18,10 +19,6 @@ public static partial class ScreenArt
 
     private static readonly Dictionary<(AppHost, string), Sprite> cache = new();
 
-    private static readonly (float R, float G, float B)[] BallColors =
-    [
-        (236, 190, 32), (28, 76, 196), (200, 36, 36), (110, 40, 150), (236, 112, 28), (26, 128, 66), (128, 28, 36), (18, 18, 20),
-    ];
 
     /// <summary>What an arena's picture shows on its table.</summary>
     public enum TableLayout
@@ -47,7 +44,7 @@ public static partial class ScreenArt
     /// <summary>The arena's room as its battle shows it: the upper wall and its panelling, the floor, the lamp's pool of light, and the table in the room's wood.</summary>
     private static byte[] PaintRoomArena(Simulation.View.RoomStyle room, int seed, TableLayout layout)
     {
-        var c = new Canvas(PictureWidth, PictureHeight);
+        var c = new PaintCanvas(PictureWidth, PictureHeight);
         float panelTop = c.H * 0.24f, floorTop = c.H * 0.44f;
         c.Each((x, y) =>
         {
@@ -114,7 +111,7 @@ public static partial class ScreenArt
     private static byte[] PaintBall(int number)
     {
         const int size = 64;
-        (float R, float G, float B) color = number <= 0 ? (240, 238, 228) : BallColors[(number - 1) % 8];
+        (float R, float G, float B) color = PaintCanvas.BallColor(number);
         bool stripe = number > 8;
         var rgba = new byte[size * size * 4];
         float r = size * 0.47f, cx = size / 2f, cy = size / 2f;
@@ -196,7 +193,7 @@ public static partial class ScreenArt
 
     private static byte[] PaintArena(Color tint, int seed, TableLayout layout)
     {
-        var c = new Canvas(PictureWidth, PictureHeight);
+        var c = new PaintCanvas(PictureWidth, PictureHeight);
         // Walls in the arena's colour, darker towards the edges, with a spotlight over the table.
         c.Each((x, y) =>
         {
@@ -214,7 +211,7 @@ public static partial class ScreenArt
 
     private static byte[] PaintEventBack(Color tint)
     {
-        var c = new Canvas(PictureWidth, PictureHeight);
+        var c = new PaintCanvas(PictureWidth, PictureHeight);
         c.Each((x, y) =>
         {
             float t = y / (float)c.H;
@@ -238,7 +235,7 @@ public static partial class ScreenArt
 
     private static byte[] PaintRoom(Color tint)
     {
-        var c = new Canvas(RoomWidth, RoomHeight);
+        var c = new PaintCanvas(RoomWidth, RoomHeight);
         c.Each((x, y) =>
         {
             float dx = (x - c.W * 0.55f) / (c.W * 0.7f), dy = (y - c.H * 0.5f) / (c.H * 0.8f);
@@ -251,7 +248,7 @@ public static partial class ScreenArt
     }
 
     /// <summary>A table seen from above at an angle: wooden frame, cloth, pockets, a rack and the cue ball.</summary>
-    private static void Table(Canvas c, float cx, float cy, float w, float h, int seed, TableLayout layout, Color? wood = null)
+    private static void Table(PaintCanvas c, float cx, float cy, float w, float h, int seed, TableLayout layout, Color? wood = null)
     {
         Color frame = wood ?? Color.FromBytes(86, 48, 26);
         c.Ellipse(cx, cy + h * 0.56f, w * 0.6f, h * 0.12f, 0f, 0f, 0f, 0.45f);
@@ -290,15 +287,15 @@ public static partial class ScreenArt
             for (int i = 0; i <= row; i++)
             {
                 float jitter = (float)rng.NextDouble() * 0.3f;
-                Ball(c, apexX + row * r * 1.76f + jitter, apexY + (i - row * 0.5f) * r * 2.04f, r, BallColors[(number - 1) % 8], number > 8);
+                c.Ball(apexX + row * r * 1.76f + jitter, apexY + (i - row * 0.5f) * r * 2.04f, r, PaintCanvas.BallColor(number), number > 8);
                 number++;
             }
         }
-        Ball(c, fx + fw * 0.26f, cy + r * 0.3f, r, (240, 238, 228), false);
+        c.Ball(fx + fw * 0.26f, cy + r * 0.3f, r, PaintCanvas.CueBallColor, false);
     }
 
     /// <summary>A puzzle as the trick-shot tables set them: a wooden wall between the cue ball and two balls, the target ring by a pocket.</summary>
-    private static void TrickShot(Canvas c, float fx, float fy, float fw, float fh, float r)
+    private static void TrickShot(PaintCanvas c, float fx, float fy, float fw, float fh, float r)
     {
         float wallX = fx + fw * 0.5f;
         c.Rect(wallX - r * 0.4f + r * 0.3f, fy + fh * 0.24f + r * 0.4f, r * 1.1f, fh * 0.52f, 0f, 0f, 0f, 0.35f);
@@ -309,131 +306,8 @@ public static partial class ScreenArt
         c.Disc(ringX, ringY, r * 2.4f, gold.R, gold.G, gold.B, 0.35f);
         c.Disc(ringX, ringY, r * 1.7f, gold.R, gold.G, gold.B, 0.85f);
         c.Disc(ringX, ringY, r * 1.25f, 138f, 90f, 0f, 0.9f);
-        Ball(c, fx + fw * 0.7f, fy + fh * 0.42f, r, BallColors[2], false);
-        Ball(c, fx + fw * 0.64f, fy + fh * 0.7f, r, BallColors[1], true);
-        Ball(c, fx + fw * 0.24f, fy + fh * 0.55f, r, (240, 238, 228), false);
-    }
-
-    private static void Ball(Canvas c, float cx, float cy, float r, (float R, float G, float B) color, bool stripe)
-    {
-        c.Disc(cx + r * 0.25f, cy + r * 0.35f, r * 1.05f, 0f, 20f, 10f, 0.4f);
-        for (int y = (int)(cy - r - 1); y <= cy + r + 1; y++)
-        {
-            for (int x = (int)(cx - r - 1); x <= cx + r + 1; x++)
-            {
-                float dx = (x + 0.5f - cx) / r, dy = (y + 0.5f - cy) / r;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float coverage = Math.Clamp((1f - d) * r + 0.5f, 0f, 1f);
-                if (coverage <= 0f)
-                    continue;
-                bool white = stripe && MathF.Abs(dy) > 0.5f;
-                float shade = 0.55f + 0.45f * MathF.Max(0f, 1f - ((dx + 0.35f) * (dx + 0.35f) + (dy + 0.4f) * (dy + 0.4f)) * 0.55f);
-                float hl = MathF.Max(0f, 1f - ((dx + 0.38f) * (dx + 0.38f) + (dy + 0.42f) * (dy + 0.42f)) * 12f);
-                (float red, float green, float blue) = white ? (240f, 238f, 228f) : color;
-                c.Blend(x, y, red * shade + 255f * hl, green * shade + 255f * hl, blue * shade + 255f * hl, coverage);
-            }
-        }
-    }
-
-    /// <summary>A float RGB picture with the few shapes the screens paint.</summary>
-    private sealed class Canvas(int width, int height)
-    {
-        private readonly float[] p = new float[width * height * 3];
-
-        public int W => width;
-        public int H => height;
-
-        public void Each(Func<int, int, (float, float, float)> shade)
-        {
-            for (int y = 0; y < height; y++)
-            {
-                for (int x = 0; x < width; x++)
-                {
-                    (float r, float g, float b) = shade(x, y);
-                    int i = (y * width + x) * 3;
-                    p[i] = r;
-                    p[i + 1] = g;
-                    p[i + 2] = b;
-                }
-            }
-        }
-
-        public void Blend(int x, int y, float r, float g, float b, float a)
-        {
-            if ((uint)x >= (uint)width || (uint)y >= (uint)height || a <= 0f)
-                return;
-            int i = (y * width + x) * 3;
-            p[i] += (r - p[i]) * a;
-            p[i + 1] += (g - p[i + 1]) * a;
-            p[i + 2] += (b - p[i + 2]) * a;
-        }
-
-        public void Rect(float x0, float y0, float w, float h, float r, float g, float b, float a)
-        {
-            for (int y = (int)y0; y < y0 + h; y++)
-            {
-                for (int x = (int)x0; x < x0 + w; x++)
-                    Blend(x, y, r, g, b, a);
-            }
-        }
-
-        public void Disc(float cx, float cy, float radius, float r, float g, float b, float a) => Ellipse(cx, cy, radius, radius, r, g, b, a);
-
-        public void Ellipse(float cx, float cy, float rx, float ry, float r, float g, float b, float a)
-        {
-            for (int y = (int)(cy - ry - 1); y <= cy + ry + 1; y++)
-            {
-                for (int x = (int)(cx - rx - 1); x <= cx + rx + 1; x++)
-                {
-                    float dx = (x + 0.5f - cx) / rx, dy = (y + 0.5f - cy) / ry;
-                    float d = MathF.Sqrt(dx * dx + dy * dy);
-                    float coverage = Math.Clamp((1f - d) * MathF.Min(rx, ry) + 0.5f, 0f, 1f);
-                    Blend(x, y, r, g, b, a * coverage);
-                }
-            }
-        }
-
-        public void RoundRect(float x0, float y0, float w, float h, float radius, float r, float g, float b, float a)
-        {
-            for (int y = (int)y0; y < y0 + h; y++)
-            {
-                for (int x = (int)x0; x < x0 + w; x++)
-                {
-                    float qx = MathF.Max(MathF.Max(x0 + radius - x, x - (x0 + w - radius)), 0f);
-                    float qy = MathF.Max(MathF.Max(y0 + radius - y, y - (y0 + h - radius)), 0f);
-                    float d = MathF.Sqrt(qx * qx + qy * qy) - radius;
-                    Blend(x, y, r, g, b, a * Math.Clamp(0.5f - d, 0f, 1f));
-                }
-            }
-        }
-
-        public void Vignette(float strength)
-        {
-            for (int y = 0; y < height; y++)
-            {
-                for (int x = 0; x < width; x++)
-                {
-                    float dx = (x - width * 0.5f) / (width * 0.5f), dy = (y - height * 0.5f) / (height * 0.5f);
-                    float k = 1f - strength * MathF.Min(1f, MathF.Max(0f, (dx * dx + dy * dy) * 0.5f - 0.1f));
-                    int i = (y * width + x) * 3;
-                    p[i] *= k;
-                    p[i + 1] *= k;
-                    p[i + 2] *= k;
-                }
-            }
-        }
-
-        public byte[] Bytes()
-        {
-            var rgba = new byte[width * height * 4];
-            for (int i = 0; i < width * height; i++)
-            {
-                rgba[i * 4] = (byte)Math.Clamp(p[i * 3], 0f, 255f);
-                rgba[i * 4 + 1] = (byte)Math.Clamp(p[i * 3 + 1], 0f, 255f);
-                rgba[i * 4 + 2] = (byte)Math.Clamp(p[i * 3 + 2], 0f, 255f);
-                rgba[i * 4 + 3] = 255;
-            }
-            return rgba;
-        }
+        c.Ball(fx + fw * 0.7f, fy + fh * 0.42f, r, PaintCanvas.BallColors[2], false);
+        c.Ball(fx + fw * 0.64f, fy + fh * 0.7f, r, PaintCanvas.BallColors[1], true);
+        c.Ball(fx + fw * 0.24f, fy + fh * 0.55f, r, PaintCanvas.CueBallColor, false);
     }
 }

@@ -76,7 +76,6 @@ public partial class ArchitectureTests
     {
         "Bootstrap.cs",
         "core/ActivityController.cs",
-        "core/Constants.cs",
         "core/MainController.GameData.cs",
         "core/MainController.cs",
         "core/Utils.cs",
@@ -121,7 +120,6 @@ public partial class ArchitectureTests
         "core/ui/WindowManager.cs",
         "core/ui/WindowTemplate.cs",
         "core/ui/WindowUtils.cs",
-        "core/wiring/AudioTurnTimerSound.cs",
         "core/wiring/BattleTableWiring.cs",
         "core/wiring/MainBattleServices.cs",
         "core/wiring/MainControllerAnalytics.cs",
@@ -154,6 +152,7 @@ public partial class ArchitectureTests
         "screens/battle/LoadingBattleWindow.cs",
         "screens/battle/LostConnectionWindow.cs",
         "screens/battle/LostOpponentWindow.cs",
+        "screens/battle/LostWindow.cs",
         "screens/battle/PlayerWindowPart.cs",
         "screens/endgame/EndGameWindow.cs",
         "screens/endgame/EndGameWindowBase.cs",

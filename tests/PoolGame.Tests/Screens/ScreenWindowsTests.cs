@@ -125,8 +125,8 @@ public sealed class ScreenWindowsTests
     [InlineData(true, BattleState.RoomInit, LostConnectionWindow.ReloadAction.NetworkCheck)]
     [InlineData(true, BattleState.Battle, LostConnectionWindow.ReloadAction.NetworkCheck)]
     [InlineData(true, BattleState.OpponentDisconnected, LostConnectionWindow.ReloadAction.NetworkCheck)]
-    public void TheReloadButtonReconnectsOnlyAnIdleBattleAndChecksTheNetworkOtherwise(bool uiInited, BattleState? battle, LostConnectionWindow.ReloadAction expected) =>
-        Assert.Equal(expected, LostConnectionWindow.ChooseReload(uiInited, battle));
+    public void TheReloadButtonReconnectsOnlyAnIdleBattleAndChecksTheNetworkOtherwise(bool uiReady, BattleState? battle, LostConnectionWindow.ReloadAction expected) =>
+        Assert.Equal(expected, LostConnectionWindow.ChooseReload(uiReady, battle));
 
     [Theory]
     [InlineData("en")]

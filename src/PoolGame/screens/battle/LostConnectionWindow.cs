@@ -17,22 +17,18 @@ namespace PoolGame.Screens.Battle;
 /// Shown when the game server, the configuration download or the room connection fails: a reload button and, in a
 /// running battle, the countdown of the time the player has to come back before the match is given up.
 /// </summary>
-public sealed class LostConnectionWindow : BaseWindow
+public sealed class LostConnectionWindow : LostWindow
 {
     public static readonly WindowTemplate Template = new(WindowId.LostConection, "UI/Windows/LostConnection", Build);
     /// <summary>Above the loading screen, so that a failure during start-up shows.</summary>
     public const int CanvasOrder = 30500;
 
     public Button buttonReload = null!;
-    public UILocale textTimer = null!;
     public SceneObject timerObject = null!;
 
     public DateTime loseTime;
-    public int roundTimer;
     public bool isNeedTimer;
     public bool isNeedEndGame;
-
-    private BattleController? subscribed;
 
     /// <summary>What the reload button does in a situation.</summary>
     public enum ReloadAction
@@ -49,11 +45,9 @@ public sealed class LostConnectionWindow : BaseWindow
     /// The reload button's choice. A battle that is live (any state but none and matchmaking) gets the network check:
     /// the battle controller reconnects by itself only from its idle state and ignores the call otherwise.
     /// </summary>
-    public static ReloadAction ChooseReload(bool uiInited, BattleState? battle) => !uiInited
+    public static ReloadAction ChooseReload(bool uiReady, BattleState? battle) => !uiReady
         ? ReloadAction.CheckThenRestart
         : battle == BattleState.None ? ReloadAction.Reconnect : ReloadAction.NetworkCheck;
-
-    private int WaitOpponentTime => Services.ConfigManager?.NetworkSettings.waitOpponentTime ?? 30;
 
     public override void CreateWindow()
     {
@@ -68,30 +62,25 @@ public sealed class LostConnectionWindow : BaseWindow
         if (isNeedTimer)
         {
             loseTime = Host.Clock.LocalNow;
-            roundTimer = ScreenText.RoundSeconds(WaitOpponentTime);
-            textTimer.SetTimeParams(roundTimer);
+            StartCountdown(WaitOpponentTime);
         }
 
-        Subscribe(battle);
+        Follow(battle);
         Services.Navigator.SyncLock(false);
     }
 
-    private void Subscribe(BattleController? battle)
+    protected override void Subscribe(BattleController battle)
     {
-        if (subscribed is not null)
-        {
-            subscribed.Connected -= Close;
-            subscribed.ReconnectOnFinished -= Close;
-            subscribed.ConnectionFailed -= ShowReload;
-        }
+        battle.Connected += Close;
+        battle.ReconnectOnFinished += Close;
+        battle.ConnectionFailed += ShowReload;
+    }
 
-        subscribed = battle;
-        if (battle is not null)
-        {
-            battle.Connected += Close;
-            battle.ReconnectOnFinished += Close;
-            battle.ConnectionFailed += ShowReload;
-        }
+    protected override void Unsubscribe(BattleController battle)
+    {
+        battle.Connected -= Close;
+        battle.ReconnectOnFinished -= Close;
+        battle.ConnectionFailed -= ShowReload;
     }
 
     private void ShowReload() => buttonReload.SceneObject.SetActive(true);
@@ -100,12 +89,9 @@ public sealed class LostConnectionWindow : BaseWindow
     {
         if (!isNeedTimer)
             return;
-        int remaining = ScreenText.RoundSeconds(WaitOpponentTime - (Host.Clock.LocalNow - loseTime).TotalSeconds);
-        if (remaining == roundTimer)
-            return;
-        roundTimer = remaining;
-        textTimer.SetTimeParams(Math.Max(0, remaining));
-        if (remaining > 0)
+        int before = roundTimer;
+        int remaining = ShowSecondsLeft(WaitOpponentTime - (Host.Clock.LocalNow - loseTime).TotalSeconds);
+        if (remaining == before || remaining > 0)
             return;
         isNeedEndGame = true;
         CheckOurServer();
@@ -177,9 +163,6 @@ public sealed class LostConnectionWindow : BaseWindow
 
     public override void Destroy()
     {
-        if (Services.BattleController is not null)
-            Subscribe(null);
-        subscribed = null;
         isNeedTimer = false;
         Services.EventDispatcher?.OnConnectionStateChanged.Raise(true);
         base.Destroy();
@@ -188,24 +171,11 @@ public sealed class LostConnectionWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (LostConnectionWindow window, RectNode root) = ScreenKit.Root<LostConnectionWindow>(host, parent, Template, TypeWindow.Modal,
-            WindowTemplates.PopupPriority + 60, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
-        window.CloseOnMissClick = false;
-        var canvas = root.SceneObject.AddBehaviour(new Canvas());
-        canvas.SortOrder = CanvasOrder;
-        ScreenKit.Backdrop(ui, root, "Dim", new Color(0f, 0.01f, 0.03f, 0.78f));
-        Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(980f, 600f));
-        ScreenDialog.Header(ui, panel.Node, "LOST_CONNECTION_HEADER", "icon_info");
-        UILocale body = ScreenKit.Text(ui, panel.Node, "Body", "LOST_CONNECTION_BODY", 34f, ScreenKit.Ink);
-        body.Rect().Place(Anchors.Center, new Vector2(0f, 40f), new Vector2(860f, 170f));
-        // Wide enough for the countdown sentence on one line in every language shipped.
-        RectNode timer = ui.Node(panel.Node, "Timer").Place(Anchors.Bottom, new Vector2(0f, 170f), new Vector2(760f, 60f), Anchors.Bottom);
+        (LostConnectionWindow window, RectNode root, RectNode panel, RectNode timer) = BuildDialog<LostConnectionWindow>(host, parent, Template,
+            WindowTemplates.PopupPriority + 60, "LOST_CONNECTION", "icon_info", 600f, 170f, new Color(0f, 0.01f, 0.03f, 0.78f));
+        root.SceneObject.AddBehaviour(new Canvas()).SortOrder = CanvasOrder;
         window.timerObject = timer.SceneObject;
-        ui.Icon(timer, "Clock", "icon_clock", ScreenKit.Gold, 44f).Node.Place(Anchors.Left, new Vector2(20f, 0f), new Vector2(44f, 44f), Anchors.Left);
-        window.textTimer = ScreenKit.Text(ui, timer, "Text", "LOST_CONNECTION_TIMER", 36f, ScreenKit.Gold, Alignment.Left, bold: true);
-        window.textTimer.Rect().Stretch(80f, 0f, 0f, 0f);
-        window.buttonReload = ScreenKit.Button(ui, panel.Node, "Reload", "LOST_CONNECTION_RELOAD", window.OnReloadButtonPressed, ButtonStyle.Success, "icon_arrow_right");
+        window.buttonReload = ScreenKit.Button(ui, panel, "Reload", "LOST_CONNECTION_RELOAD", window.OnReloadButtonPressed, ButtonStyle.Success, "icon_arrow_right");
         window.buttonReload.Node.Place(Anchors.Bottom, new Vector2(0f, 50f), new Vector2(380f, 100f), Anchors.Bottom);
         return root.SceneObject;
     }

@@ -115,7 +115,6 @@ public sealed class ChalkGameNetworkWindow : ChalkPickerWindow
     public NetworkSyncScrollListReciever networkScroll = null!;
     public NetworkWindowData? _networkData;
     public ChalkWindowData? _chalkWindowData;
-    private BattleMetaViewer? viewer;
 
     protected override bool Interactive => false;
 
@@ -126,28 +125,11 @@ public sealed class ChalkGameNetworkWindow : ChalkPickerWindow
             return;
         _networkData = data;
         _chalkWindowData = remote;
-        viewer = data.EventReciever!;
         Fill(remote.ChalkData, remote.CueData);
-        viewer.OnCommandRecieved += OnCommand;
-        networkScroll.SetReciever(viewer);
-    }
-
-    public void OnCommand(string commandName, string commandParams)
-    {
-        if (commandName == PickerCommands.ChalkGameWindowSelect)
-            SelectFromCommand(commandName, commandParams);
+        FollowActing(data.EventReciever!, networkScroll, PickerCommands.ChalkGameWindowSelect);
     }
 
     protected override void OnChooseElementCallback(int id) => Close();
-
-    public override void Destroy()
-    {
-        if (viewer is not null)
-            viewer.OnCommandRecieved -= OnCommand;
-        viewer = null;
-        networkScroll.Unsubscribe();
-        base.Destroy();
-    }
 
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {

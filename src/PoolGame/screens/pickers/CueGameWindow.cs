@@ -94,11 +94,10 @@ public sealed class CueGameNetworkWindow : CuePickerWindow
     public NetworkSyncScrollListReciever networkScroll = null!;
     public NetworkWindowData? networkData;
     public CueNetworkData? remoteData;
-    private BattleMetaViewer? viewer;
 
     protected override bool Interactive => false;
 
-    protected override int CueInPlay() => viewer?.Battle.GetCurrentPlayerData().CueId ?? -1;
+    protected override int CueInPlay() => Followed?.Battle.GetCurrentPlayerData().CueId ?? -1;
 
     public override void CreateWindow()
     {
@@ -107,29 +106,13 @@ public sealed class CueGameNetworkWindow : CuePickerWindow
             return;
         networkData = data;
         remoteData = remote;
-        viewer = data.EventReciever!;
+        BattleMetaViewer viewer = data.EventReciever!;
+        FollowActing(viewer, networkScroll, PickerCommands.CueGameWindowSelect);
         Fill(remote.cueData);
-        viewer.OnCommandRecieved += OnCommand;
-        networkScroll.SetReciever(viewer);
         ShowChalkMark(remote.selectedChalkId >= 0, viewer.Battle.GetCurrentPlayerData().ChalkId);
     }
 
-    public void OnCommand(string commandName, string commandParams)
-    {
-        if (commandName != PickerCommands.CueGameWindowSelect)
-            return;
-        ScreenKit.Click(SoundType.ChangeCue);
-        SelectFromCommand(commandName, commandParams);
-    }
-
-    public override void Destroy()
-    {
-        if (viewer is not null)
-            viewer.OnCommandRecieved -= OnCommand;
-        viewer = null;
-        networkScroll.Unsubscribe();
-        base.Destroy();
-    }
+    protected override void OnFollowedSelection() => ScreenKit.Click(SoundType.ChangeCue);
 
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {

@@ -25,6 +25,8 @@ public abstract class PickerWindow<TCard> : BaseWindow<NetworkWindowData> where 
     public List<TCard> panels = [];
 
     private readonly List<TCard> built = [];
+    private NetworkSyncScrollListReciever? followedScroll;
+    private string followedCommand = "";
 
     /// <summary>The entry listed as selected now; -1 before a filling.</summary>
     public int SelectedId { get; private set; } = -1;
@@ -91,6 +93,43 @@ public abstract class PickerWindow<TCard> : BaseWindow<NetworkWindowData> where 
 
     /// <summary>The ids of the listed cards, in order.</summary>
     public List<int> CardIds() => panels.ConvertAll(p => p.GetEntryID());
+
+    /// <summary>The acting player's side that a copy follows; none on the acting side.</summary>
+    protected BattleMetaViewer? Followed { get; private set; }
+
+    /// <summary>A copy follows the acting player's picker: its list's scroll and its selection command, until the copy goes.</summary>
+    protected void FollowActing(BattleMetaViewer viewer, NetworkSyncScrollListReciever scroll, string selectCommand)
+    {
+        Followed = viewer;
+        followedScroll = scroll;
+        followedCommand = selectCommand;
+        viewer.OnCommandRecieved += OnCommand;
+        scroll.SetReciever(viewer);
+    }
+
+    /// <summary>A command of the acting player's UI: the selection command selects the same card here.</summary>
+    public void OnCommand(string commandName, string commandParams)
+    {
+        if (commandName != followedCommand)
+            return;
+        OnFollowedSelection();
+        SelectFromCommand(commandName, commandParams);
+    }
+
+    /// <summary>Before a copy shows the acting player's selection.</summary>
+    protected virtual void OnFollowedSelection()
+    {
+    }
+
+    public override void Destroy()
+    {
+        if (Followed is not null)
+            Followed.OnCommandRecieved -= OnCommand;
+        Followed = null;
+        followedScroll?.Unsubscribe();
+        followedScroll = null;
+        base.Destroy();
+    }
 }
 
 /// <summary>What opens the pickers: the acting side's sender and the copies' receiver, from the open data.</summary>

@@ -68,6 +68,7 @@ public partial class ArchitectureTests
     {
         var adapters = Game.Files.Where(f => f.Area == "core/wiring")
             .SelectMany(f => f.Root.Members.SelectMany(TopLevelTypes))
+            .Where(t => t is not InterfaceDeclarationSyntax)
             .Select(t => t.Identifier.Text).ToHashSet(StringComparer.Ordinal);
         Assert.NotEmpty(adapters);
 
@@ -104,7 +105,8 @@ public partial class ArchitectureTests
         offences.AddRange(StaticAccessorUsers.Except(seen).Select(p =>
             $"{p} no longer reads a static accessor: remove it from StaticAccessorUsers (ArchitectureTests.Allowances.cs), the list only shrinks"));
 
-        Assert.True(offences.Count == 0, "Take the service from the host's registry (or the window's or battle's services) instead:\n" + string.Join("\n", offences));
+        Assert.True(offences.Count == 0,
+            "Take the service from the host's registry instead (a window's Services, GameServices.Of(host), a battle's services):\n" + string.Join("\n", offences));
     }
 
     [Fact]

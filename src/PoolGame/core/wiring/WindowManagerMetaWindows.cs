@@ -53,9 +53,3 @@ public sealed class WindowManagerMetaWindows(WindowManager manager) : IMetaGameW
         return null;
     }
 }
-
-/// <summary>A window that can redraw itself from the player data it shows.</summary>
-public interface IRefreshableWindow
-{
-    void Refresh();
-}

@@ -1,7 +1,6 @@
 using PoolGame.Core;
 using PoolGame.Core.Localization;
 using PoolGame.Core.UI;
-using PoolGame.Core.Wiring;
 using PoolGame.Data.User;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Mathematics;

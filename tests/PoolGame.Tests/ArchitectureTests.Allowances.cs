@@ -8,18 +8,17 @@ public partial class ArchitectureTests
 
     /// <summary>
     /// Which area (a folder under `src/PoolGame`; `core/wiring` on its own, `(root)` for `Bootstrap.cs`) may use which,
-    /// by a `using` or a qualified name. A new tie is a design decision: add it here in the same change, never a
-    /// backward step of the battle stack and never a tie to `core/wiring`, which only the root names.
+    /// by a `using` or a qualified name; the composition (`(root)` and `core/wiring`) may use every area. A new tie is a
+    /// design decision: add it here in the same change, never a backward step of the battle stack and never a tie to
+    /// `core/wiring`, which only the root names.
     /// </summary>
     private static readonly Dictionary<string, HashSet<string>> AllowedTies = new(StringComparer.Ordinal)
     {
-        ["(root)"] = ["core", "core/wiring", "data", "match", "screens", "server"],
         ["core"] = ["data", "devtools", "match", "rules", "server", "services", "tutorial"],
-        ["core/wiring"] = ["core", "data", "match", "rules", "screens", "server", "services", "simulation"],
         ["data"] = ["core", "rules", "server", "services", "tutorial"],
         ["devtools"] = ["core", "data", "match", "rules", "screens", "simulation"],
         ["match"] = ["core", "data", "rules", "server", "services", "simulation"],
-        ["rules"] = ["core", "data", "simulation", "tutorial"],
+        ["rules"] = ["core", "data", "simulation"],
         ["screens"] = ["core", "data", "devtools", "match", "rules", "server", "services", "simulation"],
         ["server"] = ["core", "data", "match", "services"],
         ["services"] = ["core", "data", "server"],
@@ -39,31 +38,9 @@ public partial class ArchitectureTests
         "data/controllers/UserRewardsController.cs -> screens",
         "devtools/TableDevScene.cs -> core/wiring",
         "match/BattleRuleServices.cs -> core/wiring",
-        "match/BattleRuleServices.cs -> screens",
-        "match/IBattleWindows.cs -> screens",
-        "match/IPvPCallHost.cs -> screens",
-        "match/PvPIncomingCallController.cs -> screens",
-        "match/PvPOutgoingCallController.cs -> screens",
-        "rules/CombinationRule.cs -> screens",
-        "rules/DrawLoadingRule.cs -> screens",
-        "rules/DrawRule.cs -> screens",
-        "rules/IBattleViewer.cs -> screens",
-        "rules/IRuleBattle.cs -> match",
-        "rules/IRuleOutputs.cs -> screens",
-        "rules/PoolRule.cs -> screens",
-        "rules/RuleController.cs -> match",
         "server/push/PushMessageHandlers.cs -> screens",
         "services/FbMobileController.cs -> screens",
-        "simulation/BattleData.cs -> match",
-        "simulation/BattleData.cs -> rules",
         "simulation/BattlePhysics.cs -> rules",
-        "simulation/BattlePlayerController.cs -> rules",
-        "simulation/BattleViewer.cs -> rules",
-        "simulation/BattleViewer.cs -> screens",
-        "simulation/PoolPlayerController.cs -> rules",
-        "simulation/ShooterServices.cs -> rules",
-        "simulation/view/TableStage.cs -> rules",
-        "simulation/view/TableStage.cs -> screens",
     };
 
     /// <summary>

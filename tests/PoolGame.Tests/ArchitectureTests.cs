@@ -35,7 +35,7 @@ public partial class ArchitectureTests
         var backwardSeen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (file, area, line) in FolderTies())
         {
-            if (file.Area == area || AllowedTies.TryGetValue(file.Area, out var allowed) && allowed.Contains(area))
+            if (file.Area == area || IsComposition(file.Area) || AllowedTies.TryGetValue(file.Area, out var allowed) && allowed.Contains(area))
                 continue;
             string entry = $"{file.Path} -> {area}";
             if (TiesBeingRemoved.Contains(entry))
@@ -56,8 +56,8 @@ public partial class ArchitectureTests
     [Fact]
     public void TheTableOfTiesHasNoBackwardStepOfTheBattleStack()
     {
-        string[] backward = AllowedTies.SelectMany(t => t.Value.Where(to => IsBackward(t.Key, to)).Select(to => $"{t.Key} -> {to}")).ToArray();
-        Assert.True(backward.Length == 0, "The battle stack points one way; these belong nowhere in the table:\n" + string.Join("\n", backward));
+        string[] backward = AllowedTies.SelectMany(t => t.Value.Where(to => IsBackward(t.Key, to) || to == "core/wiring").Select(to => $"{t.Key} -> {to}")).ToArray();
+        Assert.True(backward.Length == 0, "The battle stack points one way and only the root names core/wiring; these belong nowhere in the table:\n" + string.Join("\n", backward));
         string[] unknown = AllowedTies.Keys.Concat(AllowedTies.Values.SelectMany(v => v))
             .Where(area => !Game.Files.Any(f => f.Area == area)).Distinct().ToArray();
         Assert.True(unknown.Length == 0, "The table names areas the game no longer has: " + string.Join(", ", unknown));
@@ -170,6 +170,8 @@ public partial class ArchitectureTests
 
     private static string AreaOfNamespace(string ns) =>
         AreaOfFolders(ns.Split('.').Skip(1).Select(part => part.ToLowerInvariant()).ToArray());
+
+    private static bool IsComposition(string area) => area is "(root)" or "core/wiring";
 
     private static bool IsBackward(string from, string to) =>
         Array.IndexOf(BattleStack, from) is var f and >= 0 && Array.IndexOf(BattleStack, to) is var t and >= 0 && t < f;

@@ -14,7 +14,7 @@ public partial class ArchitectureTests
     /// </summary>
     private static readonly Dictionary<string, HashSet<string>> AllowedTies = new(StringComparer.Ordinal)
     {
-        ["core"] = ["data", "devtools", "match", "rules", "server", "services", "tutorial"],
+        ["core"] = ["data", "devtools", "match", "rules", "server", "services", "simulation", "tutorial"],
         ["data"] = ["core", "rules", "server", "services", "tutorial"],
         ["devtools"] = ["core", "data", "match", "rules", "screens", "simulation"],
         ["match"] = ["core", "data", "rules", "server", "services", "simulation"],

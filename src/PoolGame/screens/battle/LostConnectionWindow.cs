@@ -173,7 +173,7 @@ public sealed class LostConnectionWindow : LostWindow
         var ui = new UIBuilder(host);
         (LostConnectionWindow window, RectNode root, RectNode panel, RectNode timer) = BuildDialog<LostConnectionWindow>(host, parent, Template,
             // The countdown row is wide enough for its sentence on one line in every language shipped.
-            WindowTemplates.PopupPriority + 60, "LOST_CONNECTION", "icon_info", 600f, 170f, 760f, new Color(0f, 0.01f, 0.03f, 0.78f));
+            WindowTemplates.PopupPriority + 60, ("LOST_CONNECTION_HEADER", "LOST_CONNECTION_BODY", "LOST_CONNECTION_TIMER"), "icon_info", 600f, 170f, 760f, new Color(0f, 0.01f, 0.03f, 0.78f));
         root.SceneObject.AddBehaviour(new Canvas()).SortOrder = CanvasOrder;
         window.timerObject = timer.SceneObject;
         window.buttonReload = ScreenKit.Button(ui, panel, "Reload", "LOST_CONNECTION_RELOAD", window.OnReloadButtonPressed, ButtonStyle.Success, "icon_arrow_right");

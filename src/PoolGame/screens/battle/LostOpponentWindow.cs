@@ -48,5 +48,5 @@ public sealed class LostOpponentWindow : LostWindow
     }
 
     public static SceneObject Build(AppHost host, SceneObject? parent) =>
-        BuildDialog<LostOpponentWindow>(host, parent, Template, WindowTemplates.PopupPriority + 40, "LOST_OPPONENT", "icon_user", 520f, 60f, 280f).Root.SceneObject;
+        BuildDialog<LostOpponentWindow>(host, parent, Template, WindowTemplates.PopupPriority + 40, ("LOST_OPPONENT_HEADER", "LOST_OPPONENT_BODY", "LOST_OPPONENT_TIMER"), "icon_user", 520f, 60f, 280f).Root.SceneObject;
 }

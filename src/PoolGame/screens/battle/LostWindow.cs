@@ -68,12 +68,12 @@ public abstract class LostWindow : BaseWindow
     }
 
     /// <summary>
-    /// The dialog: the window's root, its panel with the header and the body of the given text keys ("{keys}_HEADER",
-    /// "{keys}_BODY"), and the countdown row ("{keys}_TIMER", as wide as its text needs) at <paramref name="timerBottom"/>
-    /// above the panel's foot; a dim colour darkens what is behind.
+    /// The dialog: the window's root, its panel with the header and the body of the given text keys, and the countdown
+    /// row (as wide as its text needs) at <paramref name="timerBottom"/> above the panel's foot; a dim colour darkens
+    /// what is behind.
     /// </summary>
     protected static (T Window, RectNode Root, RectNode Panel, RectNode Timer) BuildDialog<T>(AppHost host, SceneObject? parent, WindowTemplate template,
-        int priority, string keys, string icon, float panelHeight, float timerBottom, float timerWidth, Color? dim = null) where T : LostWindow, new()
+        int priority, (string Header, string Body, string Timer) keys, string icon, float panelHeight, float timerBottom, float timerWidth, Color? dim = null) where T : LostWindow, new()
     {
         var ui = new UIBuilder(host);
         (T window, RectNode root) = ScreenKit.Root<T>(host, parent, template, TypeWindow.Modal, priority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
@@ -82,12 +82,12 @@ public abstract class LostWindow : BaseWindow
             ScreenKit.Backdrop(ui, root, "Dim", color);
         Image panel = ui.Panel(root, "Panel");
         panel.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(980f, panelHeight));
-        ScreenDialog.Header(ui, panel.Node, keys + "_HEADER", icon);
-        UILocale body = ScreenKit.Text(ui, panel.Node, "Body", keys + "_BODY", 34f, ScreenKit.Ink);
+        ScreenDialog.Header(ui, panel.Node, keys.Header, icon);
+        UILocale body = ScreenKit.Text(ui, panel.Node, "Body", keys.Body, 34f, ScreenKit.Ink);
         body.Rect().Place(Anchors.Center, new Vector2(0f, 40f), new Vector2(860f, 170f));
         RectNode timer = ui.Node(panel.Node, "Timer").Place(Anchors.Bottom, new Vector2(0f, timerBottom), new Vector2(timerWidth, 70f), Anchors.Bottom);
         ui.Icon(timer, "Clock", "icon_clock", ScreenKit.Gold, 48f).Node.Place(Anchors.Left, new Vector2(20f, 0f), new Vector2(48f, 48f), Anchors.Left);
-        window.textTimer = ScreenKit.Text(ui, timer, "Text", keys + "_TIMER", 40f, ScreenKit.Gold, Alignment.Left, bold: true);
+        window.textTimer = ScreenKit.Text(ui, timer, "Text", keys.Timer, 40f, ScreenKit.Gold, Alignment.Left, bold: true);
         window.textTimer.Rect().Stretch(84f, 0f, 0f, 0f);
         return (window, root, panel.Node, timer);
     }

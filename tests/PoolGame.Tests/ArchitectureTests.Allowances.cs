@@ -40,7 +40,6 @@ public partial class ArchitectureTests
         "match/BattleRuleServices.cs -> core/wiring",
         "server/push/PushMessageHandlers.cs -> screens",
         "services/FbMobileController.cs -> screens",
-        "simulation/BattlePhysics.cs -> rules",
     };
 
     /// <summary>
@@ -83,19 +82,13 @@ public partial class ArchitectureTests
         "core/startup/UpdateDailyShopCommand.Shop.cs",
         "core/ui/Balloon.cs",
         "core/ui/BalloonManager.cs",
-        "core/ui/BaseWindow.cs",
-        "core/ui/LockLayerTap.cs",
-        "core/ui/ModalController.cs",
         "core/ui/PerfomanceController.cs",
         "core/ui/PlayerAvatar.cs",
-        "core/ui/ScreenController.cs",
         "core/ui/TransitionManager.cs",
         "core/ui/UiEmitter.cs",
         "core/ui/UiEmitterController.cs",
         "core/ui/UniversalResourceDrawer.cs",
-        "core/ui/UnmodalController.cs",
         "core/ui/WindowDriveSteps.cs",
-        "core/ui/WindowManager.cs",
         "core/wiring/BattleTableWiring.cs",
         "core/wiring/MainBattleServices.cs",
         "core/wiring/MainControllerAnalytics.cs",
@@ -120,6 +113,7 @@ public partial class ArchitectureTests
         "match/IPvPCallHost.cs",
         "match/RegionChooseCommand.cs",
         "match/ReloadBattleCommand.cs",
+        "rules/stage/BattlePhysics.cs",
         "screens/chests/ChalksChestPanel.cs",
         "screens/chests/ChestItem.cs",
         "screens/chests/ChestItemInfo.cs",
@@ -159,7 +153,6 @@ public partial class ArchitectureTests
         "services/SocialProvider.cs",
         "services/notifications/NotificationService.cs",
         "services/notifications/NotificationServiceData.cs",
-        "simulation/BattlePhysics.cs",
         "simulation/LocalTurnTimerController.cs",
         "tutorial/TutorWaitingCommand.cs",
     };

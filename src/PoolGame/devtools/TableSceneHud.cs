@@ -4,7 +4,6 @@ using PoolGame.Engine.Rendering;
 using PoolGame.Engine.UI;
 using PoolGame.Rules;
 using PoolGame.Screens.Battle;
-using PoolGame.Simulation;
 
 namespace PoolGame.DevTools;
 

@@ -1,6 +1,5 @@
 using PoolGame.Platform.Rooms;
 using PoolGame.Rules;
-using PoolGame.Simulation;
 
 namespace PoolGame.Match;
 

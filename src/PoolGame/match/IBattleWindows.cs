@@ -2,7 +2,6 @@ using PoolGame.Core;
 using PoolGame.Engine.Logging;
 using PoolGame.Rules.Stage;
 using PoolGame.Rules;
-using PoolGame.Simulation;
 
 namespace PoolGame.Match;
 

@@ -1,6 +1,5 @@
 using PoolGame.Core;
 using PoolGame.Rules;
-using PoolGame.Simulation;
 
 namespace PoolGame.Match;
 

@@ -13,7 +13,6 @@ using PoolGame.Match;
 using PoolGame.Platform.Rooms;
 using PoolGame.Rules;
 using PoolGame.Rules.Bots;
-using PoolGame.Screens.Battle;
 using PoolGame.Server;
 using PoolGame.Server.Push;
 using PoolGame.Simulation;

@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using PoolGame.Core.UI;
 using PoolGame.Engine.Logging;
 using PoolGame.Match;
-using PoolGame.Screens.Friends;
 using PoolGame.Server;
 using PoolGame.Tests.Server;
 

@@ -8,12 +8,10 @@ using PoolGame.Match;
 using PoolGame.Rules.Stage;
 using PoolGame.Rules;
 using PoolGame.Rules.Bots;
-using PoolGame.Screens.Battle;
 using PoolGame.Screens.Endgame;
 using PoolGame.Screens.Lobby;
 using PoolGame.Server;
 using PoolGame.Services;
-using PoolGame.Simulation;
 using PoolGame.Tests.Core;
 
 namespace PoolGame.Tests.Screens;

@@ -1,5 +1,4 @@
 using PoolGame.Core;
-using PoolGame.Core.UI;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.UI.Animation;
 using PoolGame.Simulation;

@@ -1,5 +1,4 @@
 using PoolGame.Engine.UI.Animation;
-using PoolGame.Simulation;
 
 namespace PoolGame.Rules.Bots;
 

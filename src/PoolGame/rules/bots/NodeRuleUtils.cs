@@ -1,4 +1,3 @@
-using PoolGame.Simulation;
 
 namespace PoolGame.Rules.Bots;
 

@@ -1,8 +1,6 @@
 using PoolGame.Engine.Mathematics;
 using PoolGame.Simulation;
-using PoolGame.Rules.Bots;
 using PoolGame.Simulation.Controls;
-using PoolGame.Simulation.Input;
 using PoolGame.Simulation.View;
 
 namespace PoolGame.Rules.Stage;

@@ -5,7 +5,6 @@ using PoolGame.Engine.Timing;
 using PoolGame.Match;
 using PoolGame.Platform.Rooms;
 using PoolGame.Rules;
-using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
 
 namespace PoolGame.Tests.Rules.Harness;

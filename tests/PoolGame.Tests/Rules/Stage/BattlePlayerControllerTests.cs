@@ -1,10 +1,8 @@
 using PoolGame.Engine.Mathematics;
 using PoolGame.Rules.Bots;
 using PoolGame.Rules.Stage;
-using PoolGame.Rules;
 using PoolGame.Simulation;
 using PoolGame.Tests.Simulation.Input;
-using PoolGame.Tests.Simulation;
 
 namespace PoolGame.Tests.Rules.Stage;
 

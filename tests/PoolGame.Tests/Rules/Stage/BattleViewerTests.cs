@@ -2,7 +2,6 @@ using PoolGame.Rules.Stage;
 using PoolGame.Rules;
 using PoolGame.Screens.Battle;
 using PoolGame.Simulation;
-using PoolGame.Tests.Rules;
 using PoolGame.Tests.Simulation;
 
 namespace PoolGame.Tests.Rules.Stage;

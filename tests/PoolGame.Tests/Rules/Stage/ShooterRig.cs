@@ -9,7 +9,6 @@ using PoolGame.Simulation.Input;
 using PoolGame.Simulation.View;
 using PoolGame.Tests.Engine.UI;
 using PoolGame.Tests.Simulation.Input;
-using PoolGame.Tests.Simulation;
 
 namespace PoolGame.Tests.Rules.Stage;
 

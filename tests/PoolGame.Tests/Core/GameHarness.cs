@@ -30,7 +30,7 @@ internal sealed class GameHarness : IDisposable
         Preferences.SetString(Constants.PrefNames.CURRENT_LOCALE, "en");
         Windows = new StandInWindows();
         // Wrapped, so that the window manager of the start-up leaves the harness's own windows in place.
-        GameWindows.Current = shownWindows ? Windows : new ObservedWindows(Windows);
+        GameWindows.Of(Host).Windows = shownWindows ? Windows : new ObservedWindows(Windows);
         Server = new ScriptedGameServer();
         // The scripted server has no push channel; a test that wants one points the settings at a real one.
         ServerClientSettings.Current.PushAddress = string.Empty;
@@ -146,7 +146,6 @@ internal sealed class GameHarness : IDisposable
         Log.MinimumLevel = previousLevel;
         OrvaneLog.Filter = null;
         MainController.Servers = ServerFactory.Default;
-        GameWindows.Current = new StandInWindows();
         try
         {
             Directory.Delete(profile, recursive: true);

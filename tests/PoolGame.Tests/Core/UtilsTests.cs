@@ -10,9 +10,9 @@ public sealed class UtilsTests : IDisposable
 {
     private readonly StandInWindows windows = new();
 
-    public UtilsTests() => GameWindows.Current = windows;
+    public UtilsTests() => GameWindows.OfGame.Windows = windows;
 
-    public void Dispose() => GameWindows.Current = new StandInWindows();
+    public void Dispose() => GameWindows.OfGame.Windows = new StandInWindows();
 
     [Theory]
     [InlineData(1970, 1, 1, 0, 0, 0, 900, 0)]

@@ -16,7 +16,7 @@ internal sealed class ScreensHarness : IDisposable
     {
         Game = new GameHarness();
         // The plain stand-ins, so that the window manager takes over as in the game.
-        GameWindows.Current = Game.Windows;
+        GameWindows.Of(Game.Host).Windows = Game.Windows;
     }
 
     public GameHarness Game { get; }

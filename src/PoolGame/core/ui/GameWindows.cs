@@ -2,43 +2,57 @@ using PoolGame.Engine.Hosting;
 
 namespace PoolGame.Core.UI;
 
-/// <summary>Where the application core's window requests go: the stand-ins, or the window manager's windows over them.</summary>
+/// <summary>Where the application core's window requests go on one host: the stand-ins, or the window manager's windows over them.</summary>
 /// <remarks>A restart takes the window manager's windows away with their manager and closes every stand-in window, so
-/// that the next start-up opens its windows anew over the same stand-ins.</remarks>
-public static class GameWindows
+/// that the next start-up opens its windows anew over the same stand-ins. One lives among each host's services.</remarks>
+public sealed class GameWindows
 {
-    private static IGameWindows current = new StandInWindows();
-    private static StandInWindows? covered;
+    private IGameWindows windows = new StandInWindows();
+    private StandInWindows? covered;
 
-    static GameWindows() => ResetRegistry.Register(nameof(GameWindows), Reset);
+    static GameWindows() => ResetRegistry.Register(nameof(GameWindows), static () => OfGame.Reset());
+
+    /// <summary>The window requests of a host.</summary>
+    public static GameWindows Of(AppHost host) => Of(host.Services);
+
+    /// <summary>The window requests of the game's host, behind <see cref="Current"/>.</summary>
+    public static GameWindows OfGame => Of(GameServices.Current.Registry);
+
+    /// <summary>The windows in use on the game's host.</summary>
+    public static IGameWindows Current => OfGame.Windows;
+
+    /// <summary>The stand-ins in use or under the window manager's windows on the game's host; none when a test set a double.</summary>
+    public static StandInWindows? StandIns => OfGame.StandInsInUse;
 
     /// <summary>The windows in use; a test may set a double of its own, which a window manager leaves in place.</summary>
-    public static IGameWindows Current
+    public IGameWindows Windows
     {
-        get => current;
+        get => windows;
         set
         {
-            current = value;
+            windows = value;
             covered = null;
         }
     }
 
     /// <summary>The stand-ins in use or under the window manager's windows; none when a test set a double of its own.</summary>
-    public static StandInWindows? StandIns => current as StandInWindows ?? covered;
+    public StandInWindows? StandInsInUse => windows as StandInWindows ?? covered;
 
     /// <summary>Puts a window manager's windows over the stand-ins in use (a double of a test stays).</summary>
-    public static void Cover(Func<StandInWindows, IGameWindows> over)
+    public void Cover(Func<StandInWindows, IGameWindows> over)
     {
-        if (current is not StandInWindows standIns)
+        if (windows is not StandInWindows standIns)
             return;
-        current = over(standIns);
+        windows = over(standIns);
         covered = standIns;
     }
 
-    private static void Reset()
+    private static GameWindows Of(ServiceRegistry services) => services.GetOrAdd(static () => new GameWindows());
+
+    private void Reset()
     {
         if (covered is { } standIns)
-            Current = standIns;
-        StandIns?.CloseAll();
+            Windows = standIns;
+        StandInsInUse?.CloseAll();
     }
 }

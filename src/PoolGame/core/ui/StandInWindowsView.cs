@@ -54,7 +54,7 @@ public sealed class StandInWindowsView : Behaviour
 
     protected override void OnCreate()
     {
-        windows = GameWindows.StandIns;
+        windows = GameWindows.Of(Host).StandInsInUse;
         if (windows != null)
             windows.Changed += MarkDirty;
     }

@@ -103,9 +103,9 @@ public sealed class WindowManager : Behaviour, IWindowNavigator
         SceneObject.KeepAcrossSceneLoads();
         Host.Services.AddProvider(() => Live);
         transitions = null;
-        // A test's own window double stays; the stand-ins give way to the real windows of the game's host only.
-        if (GameWindowsOver is { } over && Host == SceneUtils.Host)
-            GameWindows.Cover(over);
+        // A test's own window double stays; the host's stand-ins give way to the real windows.
+        if (GameWindowsOver is { } over)
+            GameWindows.Of(Host).Cover(over);
         lockColor = lockLayer.Color;
         LockLayer(false, false);
         BlockInput = false;

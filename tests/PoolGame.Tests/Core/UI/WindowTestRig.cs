@@ -43,7 +43,6 @@ internal sealed class WindowTestRig : IDisposable
 
     public WindowTestRig()
     {
-        GameWindows.Current = new StandInWindows();
         T = new TestHost();
         // The rig's host is the game's, so that the window manager's static front reaches the rig's manager.
         previousHost = SceneUtils.Host;
@@ -119,7 +118,6 @@ internal sealed class WindowTestRig : IDisposable
     public void Dispose()
     {
         Log.MessageLogged -= OnLog;
-        GameWindows.Current = new StandInWindows();
         // Destroyed at the end of the frame, so that the next rig's manager becomes the one instance.
         Manager.SceneObject.Destroy();
         T.Step();

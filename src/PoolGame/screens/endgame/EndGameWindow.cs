@@ -14,6 +14,7 @@ using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
 using PoolGame.Match;
+using PoolGame.Screens.Chests;
 using PoolGame.Screens.Kit;
 using PoolGame.Services;
 
@@ -71,7 +72,9 @@ public sealed class EndGameWindow : EndGameWindowBase
         if (d.CanAddChest)
         {
             int index = Math.Clamp(d.Rarity - 1, 0, chestRaritySprites.Length - 1);
-            myChestIcon.Color = ChestColor(index);
+            myChestIcon.Sprite = ItemIcons.Get(Host, chestRaritySprites[index]);
+            myChestIcon.Color = Color.White;
+            myChestIcon.PreserveAspect = true;
             Services.Analytics.SendEvent("chest_winner_get", new Dictionary<string, object>
             {
                 ["arena_id"] = d.ArenaId,
@@ -107,14 +110,6 @@ public sealed class EndGameWindow : EndGameWindowBase
         nextPlayBtn?.SceneObject.SetActive(!Arenas.IsFriendArena(d.ArenaId));
         FillBackground(back);
     }
-
-    private static Color ChestColor(int index) => index switch
-    {
-        0 => Color.FromHex("#B0B8C4"),
-        1 => Color.FromHex("#4FA3E8"),
-        2 => Color.FromHex("#B05BE8"),
-        _ => Color.FromHex("#FFC23D"),
-    };
 
     /// <summary>One "arena_stage_up" per arena the rating won reached, then the arena's completion; nothing for a match without rating.</summary>
     private void SendAnalytics()

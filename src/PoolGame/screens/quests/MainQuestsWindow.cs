@@ -53,6 +53,19 @@ public sealed class MainQuestsWindow : BaseWindow, IRefreshableWindow
         UiEmitterController.RegisterTransform(QuestPointsTarget, questPointsIcon.SceneObject);
         FillData();
         WindowManager.Instance?.SetNewPriority(WindowId.ResourcePanel, Priority);
+        placeBar = true;
+    }
+
+    private bool placeBar;
+
+    /// <summary>The frame after opening, when the lock layer has gone behind this window: the bar goes between the two, undimmed.</summary>
+    protected override void OnUpdate()
+    {
+        if (!placeBar)
+            return;
+        placeBar = false;
+        if (WindowManager.Instance?.GetWindow(WindowId.ResourcePanel) is { } bar && bar.SceneObject.Parent == SceneObject.Parent)
+            bar.SceneObject.SiblingIndex = SceneObject.SiblingIndex - 1;
     }
 
     public void Refresh() => FillData();

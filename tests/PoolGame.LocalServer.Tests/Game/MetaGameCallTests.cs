@@ -103,6 +103,14 @@ public class MetaGameCallTests
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
         Assert.NotNull((await client.CallAsync("customize", "replace", new JsonObject { ["from"] = 102, ["to"] = 110 }))["error"]);
+        // Shards of an element without the element itself: it is still locked.
+        await server.Host.World.RunInternalAsync(new JsonObject(), c =>
+        {
+            c.PlayerOf(client.Uid).Customizations.Add(new JsonObject { ["id"] = 110, ["shardsCount"] = 1, ["canUse"] = false });
+            return true;
+        });
+        Assert.NotNull((await client.CallAsync("customize", "replace", new JsonObject { ["from"] = 102, ["to"] = 110 }))["error"]);
+        Assert.DoesNotContain((await client.LoadUserAsync())["Customization"]!["selectedElements"]!.AsArray(), e => (int)e!["id"]! == 110);
         await client.DataAsync("customize", "buy", new JsonObject { ["id"] = 110 });
         await client.DataAsync("customize", "replace", new JsonObject { ["from"] = 102, ["to"] = 110 });
         var selected = (await client.LoadUserAsync())["Customization"]!["selectedElements"]!.AsArray();

@@ -48,9 +48,7 @@ public sealed class TopSmallChalksWindow : BaseWindow
 
     public void FillData()
     {
-        foreach (OneSmallChalk chalk in chalks.Values)
-            ObjectPool.Destroy(chalk.SceneObject);
-        chalks.Clear();
+        ReturnTiles();
         OneSmallChalk.RegisterTemplate(Host);
         foreach (var config in MainController.ConfigManager?.ChalkConfig.GetAvailableChalks() ?? [])
         {
@@ -104,6 +102,20 @@ public sealed class TopSmallChalksWindow : BaseWindow
         if (cancelClose)
             return;
         base.ManagerClose();
+    }
+
+    /// <summary>The tiles go back to the pool when the bar closes, so that a closed bar keeps none another window takes.</summary>
+    public override void Destroy()
+    {
+        ReturnTiles();
+        base.Destroy();
+    }
+
+    private void ReturnTiles()
+    {
+        foreach (OneSmallChalk chalk in chalks.Values)
+            ObjectPool.Destroy(chalk.SceneObject);
+        chalks.Clear();
     }
 
     protected override void OnDestroy()

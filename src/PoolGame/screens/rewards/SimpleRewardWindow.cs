@@ -45,10 +45,7 @@ public sealed class SimpleRewardWindow : BaseWindow<SimpleRewardWindowData>
     {
         base.Open();
         // A kept window shows only this opening's rewards.
-        foreach (ChestItemFinish card in shown)
-            ObjectPool.Destroy(card.SceneObject);
-        shown.Clear();
-        items.Clear();
+        ReturnCards();
         data = Data;
         if (data is null)
         {
@@ -93,8 +90,18 @@ public sealed class SimpleRewardWindow : BaseWindow<SimpleRewardWindowData>
         items.Clear();
     }
 
+    /// <summary>The cards go back to the pool when the window closes: a closed window's pooled copies count as free for others.</summary>
+    private void ReturnCards()
+    {
+        foreach (ChestItemFinish card in shown)
+            ObjectPool.Destroy(card.SceneObject);
+        shown.Clear();
+        items.Clear();
+    }
+
     public override void Destroy()
     {
+        ReturnCards();
         data?.SafeCallClose();
         data = null;
         base.Destroy();

@@ -51,6 +51,27 @@ public sealed class LobbyTests
         Assert.True(s.Game.Server.Calls.Count(c => c.Contains("Reward", StringComparison.Ordinal)) > rewardCalls);
     }
 
+    /// <summary>Each item of the side panel opens its own window (a window not built yet is logged by its own id).</summary>
+    [Theory]
+    [InlineData("Bank", WindowId.Shop)]
+    [InlineData("Cues", WindowId.InventoryWindow)]
+    [InlineData("Stuff", WindowId.Stuff)]
+    [InlineData("Settings", WindowId.Settings)]
+    [InlineData("Rating", WindowId.Rating)]
+    public void EverySidePanelItemOpensItsOwnWindow(string item, WindowId window)
+    {
+        using var s = new ScreensHarness();
+        s.RunToLobby();
+
+        s.Press(Panel + item);
+        s.Settle(60);
+
+        Assert.True(WindowManager.IsOpened(window)
+            || s.Game.Lines.Any(l => l.StartsWith($"Template for window id {window} not found", StringComparison.Ordinal)),
+            $"{item} did not open {window}");
+        Assert.True(s.Shown(Panel + item + "/Selected"));
+    }
+
     [Fact]
     public void ASidePanelItemClosesTheScreensOpensItsWindowAndMovesTheSelection()
     {

@@ -61,6 +61,28 @@ public sealed class ScreenWindowsTests
     }
 
     [Fact]
+    public void TheListsArrowsAreOffAtItsEndsSoNextCannotScrollPastTheLastCard()
+    {
+        using var s = Lobby();
+        s.Press("Screens/LobbyHUD/Play");
+        var list = WindowManager.Instance!.GetWindow<ChooseArenaWindow>(WindowId.ArenaWindow)!;
+        int last = list.panels.Count; // the friend card follows the arenas'
+        Assert.False(list.previousButton.IsInteractable);
+        Assert.True(list.nextButton.IsInteractable);
+
+        for (int i = 0; i < last; i++)
+            s.Press("Screens/ArenaWindow/Next", settle: 2);
+        Assert.Equal(last, list.currentPlate);
+        Assert.False(list.nextButton.IsInteractable);
+        Assert.True(list.previousButton.IsInteractable);
+        float position = list.scroll.HorizontalNormalizedPosition;
+        list.nextButton.Click();
+        s.Settle(2);
+        Assert.Equal(last, list.currentPlate);
+        Assert.Equal(position, list.scroll.HorizontalNormalizedPosition);
+    }
+
+    [Fact]
     public void APaidCardAsksForTheArenaThenStartsTheMatchAndTheListHasNoFriendCard()
     {
         using var s = Lobby();

@@ -134,7 +134,7 @@ public sealed class GameChatWindow : BaseWindow, IBattleChatWindow
         window.lockButton.OnClick(window.OnCloseChatWindowClick);
 
         window.chatButton = ScreenKit.IconButton(ui, root, "Chat", "icon_user", window.OnShowChatWindowClick, new Color(0.02f, 0.05f, 0.1f, 0.8f), 104f);
-        window.chatButton.Node.Place(Anchors.Right, new Vector2(-30f, -165f), new Vector2(104f, 104f), Anchors.Right);
+        window.chatButton.Node.Place(Anchors.Right, new Vector2(-30f, ScreenMetrics.BattleChatButtonY), new Vector2(ScreenMetrics.BattleButtonSize, ScreenMetrics.BattleButtonSize), Anchors.Right);
         Image face = window.chatButton.SceneObject.Find("Icon")!.GetBehaviour<Image>()!;
         face.Sprite = ScreenArt.Emoji(host, "emoji_01");
         face.Color = Color.White;

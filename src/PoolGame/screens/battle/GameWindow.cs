@@ -16,6 +16,7 @@ using PoolGame.Rules;
 using PoolGame.Screens.Kit;
 using PoolGame.Simulation.Controls;
 using PoolGame.Simulation.Input;
+using PoolGame.Simulation.View;
 
 namespace PoolGame.Screens.Battle;
 
@@ -239,7 +240,7 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
     public void EnableCuesButton(bool isEnable)
     {
         if (cuesButton is not null)
-            cuesButton.Interactable = isEnable;
+            ScreenKit.SetAvailable(cuesButton, isEnable);
     }
 
     public void EnableChalksButton(bool isEnable)
@@ -293,6 +294,9 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
         Services.Vibro?.FireActionVibro(VibroActions.UI_changeCamera);
     }
 
+    /// <summary>The canvas height, the unit of the camera's screen shift.</summary>
+    private const float ScreenHeight = 1080f;
+
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
@@ -302,7 +306,7 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
         window.controlsRoot = ui.Fill(root, "Controls");
         window.controlsRoot.RaycastBlocking = false;
 
-        RectNode pickers = ui.Node(root, "Pickers").Place(Anchors.Right, new Vector2(-30f, 40f), new Vector2(110f, 250f), Anchors.Right);
+        RectNode pickers = ui.Node(root, "Pickers").Place(Anchors.Right, new Vector2(-30f, ScreenMetrics.BattlePickersY), new Vector2(110f, ScreenMetrics.BattlePickersHeight), Anchors.Right);
         window.cuesButton = ScreenKit.IconButton(ui, pickers, "Cues", "icon_star", window.OpenCueWindow, new Color(0.02f, 0.05f, 0.1f, 0.8f), 104f);
         window.cuesButton.Node.Place(Anchors.Top, Vector2.Zero, new Vector2(104f, 104f), Anchors.Top);
         Image cueIcon = window.cuesButton.SceneObject.Find("Icon")!.GetBehaviour<Image>()!;
@@ -328,7 +332,9 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
         window.selectedChalkIcon.RaycastTarget = false;
 
         Image bannerBack = ui.Image(root, "Banner", "fade", new Color(0.02f, 0.05f, 0.1f, 0.88f));
-        bannerBack.Node.Place(Anchors.Center, new Vector2(0f, 120f), new Vector2(1400f, 170f));
+        // Centred on the table of the view from above, which sits left of the screen's middle, and inside its rails.
+        float tableCentre = -CameraController.AboveScreenShift.X * ScreenHeight;
+        bannerBack.Node.Place(Anchors.Center, new Vector2(tableCentre, 120f), new Vector2(1280f, 170f));
         bannerBack.RaycastTarget = false;
         window.banner = bannerBack.SceneObject.AddBehaviour<CanvasGroup>();
         Image line = ui.Image(bannerBack.Node, "Line", null, ScreenKit.Gold);
@@ -355,7 +361,7 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
     private static Label Banner(UIBuilder ui, RectNode parent, string name, float size, float y)
     {
         Label label = ScreenKit.Plain(ui, parent, name, "", size, ScreenKit.Ink, Alignment.Center, bold: true);
-        label.Node.Place(Anchors.Center, new Vector2(0f, y), new Vector2(1300f, size * 1.4f));
+        label.Node.Place(Anchors.Center, new Vector2(0f, y), new Vector2(1200f, size * 1.4f));
         label.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
         label.OutlineWidth = 2.5f;
         return label;

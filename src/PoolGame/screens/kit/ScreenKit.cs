@@ -95,6 +95,17 @@ public static class ScreenKit
         return button;
     }
 
+    /// <summary>The alpha of a button that cannot be pressed now: its icon and label fade with its face, not the face alone.</summary>
+    public const float UnavailableAlpha = 0.4f;
+
+    /// <summary>Switches a button on or off and shows which, the whole button faded while off.</summary>
+    public static void SetAvailable(Button button, bool available)
+    {
+        button.Interactable = available;
+        CanvasGroup group = button.SceneObject.GetBehaviour<CanvasGroup>() ?? button.SceneObject.AddBehaviour<CanvasGroup>();
+        group.Alpha = available ? 1f : UnavailableAlpha;
+    }
+
     public static Button IconButton(UIBuilder ui, RectNode parent, string name, string icon, Action action, Color? color = null, float size = 72f)
     {
         Button button = ui.IconButton(parent, name, icon, color, size);

@@ -37,4 +37,20 @@ public static class ScreenMetrics
 
     /// <summary>A picture inside its card's frame, on every side.</summary>
     public const float ArtInset = 8f;
+
+    /// <summary>
+    /// The battle's right-hand column, from the middle of the screen's right edge: between the camera button (bottom at
+    /// +238) and the spin control (top at -214) stand the cue and chalk pair and the chat button, 35 apart from each other.
+    /// </summary>
+    public const float BattleButtonSize = 104f;
+
+    public const float BattleButtonGap = 35f;
+
+    /// <summary>The cue and chalk pair's centre and height.</summary>
+    public const float BattlePickersY = 238f - BattleButtonGap - BattlePickersHeight / 2f;
+
+    public const float BattlePickersHeight = 2f * BattleButtonSize + BattleButtonGap;
+
+    /// <summary>The chat button's centre, under the pair.</summary>
+    public const float BattleChatButtonY = BattlePickersY - BattlePickersHeight / 2f - BattleButtonGap - BattleButtonSize / 2f;
 }

@@ -26,6 +26,8 @@ public sealed class ChooseArenaWindow : BaseWindow<ChooseArenaWindowData>
     public ScrollView scroll = null!;
     public RectNode scrollContainer = null!;
     public SceneObject closeButtonObject = null!;
+    public Button previousButton = null!;
+    public Button nextButton = null!;
     public List<ArenaPanel> panels = [];
     public FriendArenaPanel? friendPanel;
     public int currentPlate;
@@ -83,6 +85,7 @@ public sealed class ChooseArenaWindow : BaseWindow<ChooseArenaWindowData>
     public void OnNewPlateCentered(int index)
     {
         currentPlate = index;
+        UpdateArrows();
         Services.Vibro?.FireActionVibro(VibroActions.UI_arenaSwipe);
         ScreenKit.Click(SoundType.SelectArena);
     }
@@ -91,6 +94,13 @@ public sealed class ChooseArenaWindow : BaseWindow<ChooseArenaWindowData>
     public void OnClick(int arenaId) => ArenaBattleStart.Start(arenaId, () => Services.Navigator.CloseSafe(WindowId.ArenaWindow));
 
     public void OnCloseClick() => Close();
+
+    /// <summary>An arrow that has no card beyond it in its direction is off.</summary>
+    private void UpdateArrows()
+    {
+        ScreenKit.SetAvailable(previousButton, currentPlate > 0);
+        ScreenKit.SetAvailable(nextButton, currentPlate < Plates - 1);
+    }
 
     public void OnPrevious() => Step(-1);
 
@@ -153,8 +163,10 @@ public sealed class ChooseArenaWindow : BaseWindow<ChooseArenaWindowData>
         window.closeButtonObject = back.SceneObject;
         Button previous = ScreenKit.IconButton(ui, root, "Previous", "icon_chevron_left", window.OnPrevious, ui.Palette.PanelRaised, 96f);
         previous.Node.Place(Anchors.Left, new Vector2(30f, -80f), new Vector2(96f, 96f), Anchors.Left);
+        window.previousButton = previous;
         Button next = ScreenKit.IconButton(ui, root, "Next", "icon_chevron_right", window.OnNext, ui.Palette.PanelRaised, 96f);
         next.Node.Place(Anchors.Right, new Vector2(-30f, -80f), new Vector2(96f, 96f), Anchors.Right);
+        window.nextButton = next;
         return root.SceneObject;
     }
 }

@@ -164,7 +164,8 @@ public sealed class LobbyHUD : BaseWindow
         play.SceneObject.GetBehaviour<Image>()!.Shadow = new ImageShadow(ui.Sprite("shadow"), new Color(0f, 0f, 0f, 0.6f), 26f, new Vector2(0f, -10f));
 
         Image withOffers = ui.Image(root, "WithOffers", null, Color.Clear);
-        withOffers.Node.Place(Anchors.Right, new Vector2(-28f, 20f), new Vector2(260f, 700f), Anchors.Right);
+        // A column narrow enough to stay right of the table's rail and its top right pocket.
+        withOffers.Node.Place(Anchors.Right, new Vector2(-16f, 20f), new Vector2(OfferPanel.Width, 700f), Anchors.Right);
         withOffers.RaycastTarget = false;
         hud.withOfferRoot = withOffers.SceneObject;
         UILocale offersTitle = ScreenKit.Text(ui, withOffers.Node, "Header", "LOBBY_OFFERS", 30f, ScreenKit.Gold, bold: true, outline: true);
@@ -172,7 +173,7 @@ public sealed class LobbyHUD : BaseWindow
         for (int i = 0; i < 3; i++)
         {
             OfferPanel badge = OfferPanel.Build(ui, withOffers.Node, "Offer" + i);
-            badge.Node.Place(Anchors.Top, new Vector2(0f, -56f - i * 210f), new Vector2(240f, 196f), Anchors.Top);
+            badge.Node.Place(Anchors.Top, new Vector2(0f, -56f - i * 210f), new Vector2(OfferPanel.Width, 196f), Anchors.Top);
             hud.offerPanels.Add(badge);
         }
 

@@ -115,7 +115,8 @@ public sealed class MatchmakingLoader : BaseWindow<MatchmakingLoaderData>
         waitingText.SetNewToken(data.Matchmaking ? "MATCHMAKING_WAIT" : "PVP_BATTLE_PREPARE");
         if (data.needWaiting)
         {
-            rightSilhouette.Color = new Color(0.25f, 0.25f, 0.25f, 1f);
+            // The question mark stands alone in the empty frame until the opponent's silhouette comes.
+            rightSilhouette.SceneObject.SetActive(false);
             ScreenKit.SetAvatar(rightAvatar, null, -1);
             waitingOpponent.SetActive(true);
         }
@@ -147,6 +148,7 @@ public sealed class MatchmakingLoader : BaseWindow<MatchmakingLoaderData>
         isNeedCancel = false;
         cancelButton.SceneObject.SetActive(false);
         waitingText.SceneObject.SetActive(false);
+        rightSilhouette.SceneObject.SetActive(true);
         rightSilhouette.Color = ScreenKit.Muted;
         if (Services.BattleController?.Data.GetEnemyPlayerData() is { } enemy)
         {
@@ -229,7 +231,8 @@ public sealed class MatchmakingLoader : BaseWindow<MatchmakingLoaderData>
         (window.rightAvatar, window.rightName, window.rightPrice, window.rightSilhouette) = Side(ui, root, "Right", 460f, Color.FromHex("#7FD4FF"));
 
         Label vs = ScreenKit.Plain(ui, root, "Versus", "VS", 120f, ScreenKit.Gold, Alignment.Center, bold: true);
-        vs.Node.Place(Anchors.Center, new Vector2(0f, 40f), new Vector2(300f, 160f));
+        // Level with the avatars' middles, above the table behind (its middle pocket lies lower).
+        vs.Node.Place(Anchors.Center, new Vector2(0f, 150f), new Vector2(300f, 160f));
         vs.OutlineColor = new Color(0.3f, 0.15f, 0f, 0.9f);
         vs.OutlineWidth = 4f;
 

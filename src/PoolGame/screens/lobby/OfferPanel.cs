@@ -44,6 +44,8 @@ public sealed class OfferPanel : NodeBehaviour
 
     public void OnClick() => Services.OffersController?.TryShowOfferWindow(offerId);
 
+    public const float Width = 200f;
+
     public static OfferPanel Build(UIBuilder ui, RectNode parent, string name)
     {
         Image face = ui.Panel(parent, name, Color.FromHex("#5B2C83"));
@@ -56,9 +58,9 @@ public sealed class OfferPanel : NodeBehaviour
         glow.RaycastTarget = false;
         ui.Icon(face.Node, "Icon", "icon_gift", ScreenKit.Gold, 92f).Node.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(92f, 92f));
         UILocale title = ScreenKit.Text(ui, face.Node, "Title", "LOBBY_OFFER", 28f, ScreenKit.Ink, bold: true, outline: true);
-        title.Rect().Place(Anchors.Top, new Vector2(0f, -8f), new Vector2(220f, 40f), Anchors.Top);
+        title.Rect().Place(Anchors.Top, new Vector2(0f, -8f), new Vector2(Width - 16f, 40f), Anchors.Top);
         Image pill = ui.Image(face.Node, "TimerBack", "pill", new Color(0f, 0f, 0f, 0.5f));
-        pill.Node.Place(Anchors.Bottom, new Vector2(0f, 12f), new Vector2(200f, 44f), Anchors.Bottom);
+        pill.Node.Place(Anchors.Bottom, new Vector2(0f, 12f), new Vector2(Width - 24f, 44f), Anchors.Bottom);
         pill.RaycastTarget = false;
         ui.Icon(pill.Node, "Clock", "icon_clock", ScreenKit.Ink, 28f).Node.Place(Anchors.Left, new Vector2(12f, 0f), new Vector2(28f, 28f), Anchors.Left);
         panel.timer = ScreenKit.Text(ui, pill.Node, "Timer", "LOBBY_OFFER_TIMER", 26f, ScreenKit.Ink, bold: true);

@@ -19,6 +19,7 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
     private readonly BattleServices services;
     private readonly BattleFlowAnalytics analytics;
     private readonly List<BattleNetworkPlayer> networkPlayers = new();
+    private readonly AimStreamDrops aimStreamDrops = new();
     private RuleServices? ruleServices;
     private MatchmakingBattle? matchmaking;
     private RoomLobby? lobby;
@@ -393,7 +394,7 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
                     lobby.Client.Instantiate(BattleNetworkPlayer.TemplateName);
                 break;
             case BattleNetworkPlayer.TemplateName:
-                networkPlayers.Add(new BattleNetworkPlayer(created, Data));
+                networkPlayers.Add(new BattleNetworkPlayer(created, Data, actor => Network?.PlayerOf(actor) ?? 0, aimStreamDrops));
                 break;
             default:
                 Log.Warning($"Networked object of unknown template {created.Template} from actor {created.Owner}; ignored");

@@ -84,7 +84,11 @@ public sealed class RoomProtocolTests : IDisposable
         public BattleData Data { get; }
         public List<string> Got { get; } = new();
         public List<string> ProtocolErrors { get; } = new();
+        public AimStreamDrops AimDrops { get; } = new();
         public bool AcceptsMetaData { get; set; } = true;
+
+        /// <summary>The aim stream object of a networked object, as the battle makes it.</summary>
+        public BattleNetworkPlayer Aim(NetworkObject o) => new(o, Data, Network.PlayerOf, AimDrops);
 
         public void SetMetaData(byte[] battleData) => Got.Add("MetaData " + battleData.Length);
         public void SetMetaDataConfirmed(int playerId) => Got.Add("MetaDataConfirm " + playerId);
@@ -255,14 +259,14 @@ public sealed class RoomProtocolTests : IDisposable
     public void TheAimStreamFlowsFromTheAimingOwnerAndIsSmoothedOnTheOtherClient()
     {
         NetworkObject mine = master.Room.Instantiate(BattleNetworkPlayer.TemplateName);
-        var writer = new BattleNetworkPlayer(mine, master.Data);
+        var writer = master.Aim(mine);
         BattleNetworkPlayer? reader = null;
         other.Room.ObjectCreated += o =>
         {
             if (!o.IsMine)
-                reader = new BattleNetworkPlayer(o, other.Data);
+                reader = other.Aim(o);
         };
-        var own = new BattleNetworkPlayer(other.Room.Instantiate(BattleNetworkPlayer.TemplateName), other.Data);
+        var own = other.Aim(other.Room.Instantiate(BattleNetworkPlayer.TemplateName));
         other.Room.Service();
         Assert.NotNull(reader);
 
@@ -290,5 +294,66 @@ public sealed class RoomProtocolTests : IDisposable
         other.Room.Service();
         Assert.Equal(new Vector2(0.6f, 0.8f), other.Data.tempCueRotation);
         writer.Update(1f);
+    }
+
+    [Fact]
+    public void TheAimStreamCountsOnlyFromTheActingPlayerWhileTheLocalPlayerIsNotAiming()
+    {
+        // Each side holds its own object and its mirror of the other's, as in a battle.
+        master.Room.ObjectCreated += o =>
+        {
+            if (!o.IsMine)
+                master.Aim(o);
+        };
+        other.Room.ObjectCreated += o =>
+        {
+            if (!o.IsMine)
+                other.Aim(o);
+        };
+        master.Aim(master.Room.Instantiate(BattleNetworkPlayer.TemplateName));
+        other.Aim(other.Room.Instantiate(BattleNetworkPlayer.TemplateName));
+        Deliver();
+        var placed = new Vector3(-6f, 0.0282f, 3.95f);
+        master.Data.RuleData = new PoolRuleData { Timer = 25f, IsFreeBallActive = true, FreeBallPosition = placed };
+        other.Data.RuleData = new PoolRuleData { Timer = 25f };
+        master.Data.IsNetworkWriting = true;
+        master.Data.CueRotation = new Vector2(0.6f, 0.8f);
+
+        // The waiting player streams as if it aimed: a timer of 0 and the ball in hand moved.
+        other.Data.IsNetworkWriting = true;
+        other.Data.RuleData = new PoolRuleData { Timer = 0f, IsFreeBallActive = true, FreeBallPosition = new Vector3(5f, 0.0282f, 0f) };
+        other.Data.CueRotation = new Vector2(-1f, 0f);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            other.Room.Service();
+            master.Room.Service();
+            other.Room.DispatchIncoming();
+        }
+        other.Room.Service();
+        master.Room.DispatchIncoming();
+        var acting = (PoolRuleData)master.Data.RuleData;
+        Assert.Equal(25f, acting.Timer);
+        Assert.Equal(placed, acting.FreeBallPosition);
+        Assert.Equal(new Vector2(0.6f, 0.8f), master.Data.tempCueRotation);
+        Assert.Equal(4, master.AimDrops.Count);
+        Assert.Single(warnings, w => w.StartsWith("Dropped the aim stream from actor 202", StringComparison.Ordinal));
+
+        // The acting player's stream still reaches the waiting one while it does not aim.
+        other.Data.IsNetworkWriting = false;
+        other.Data.RuleData = new PoolRuleData { Timer = 25f };
+        int refused = other.AimDrops.Count;
+        master.Room.Service();
+        other.Room.Service();
+        Assert.Equal(new Vector2(0.6f, 0.8f), other.Data.tempCueRotation);
+        Assert.Equal(placed, ((PoolRuleData)other.Data.RuleData).FreeBallPosition);
+        Assert.Equal(refused, other.AimDrops.Count);
+
+        // Once the turn has passed to it on its own screen, the old acting player's frames no longer count.
+        other.Data.CurrentPlayerIndex = 1;
+        master.Data.CueRotation = new Vector2(0f, 1f);
+        master.Room.Service();
+        other.Room.Service();
+        Assert.Equal(new Vector2(0.6f, 0.8f), other.Data.tempCueRotation);
+        Assert.Equal(refused + 1, other.AimDrops.Count);
     }
 }

@@ -180,7 +180,7 @@ public sealed class RoomRelay : Net.TcpService
                     var target = reader.ReadByte();
                     var method = reader.ReadString();
                     var args = reader.ReadBytes();
-                    var frame = RelayProtocol.Frame(w => { w.Write(RelayProtocol.RpcFrom); w.Write(sender.Uid); w.Write(target); w.Write(method); w.WriteBytes(args); });
+                    var frame = Stamped(w => { w.Write(RelayProtocol.RpcFrom); w.Write(sender.Uid); w.Write(target); w.Write(method); w.WriteBytes(args); });
                     IEnumerable<Member> receivers = target switch
                     {
                         RelayProtocol.Others => room.Members.Where(m => m != sender),
@@ -196,7 +196,7 @@ public sealed class RoomRelay : Net.TcpService
                 {
                     var viewId = reader.ReadInt32();
                     var data = reader.ReadBytes();
-                    var frame = RelayProtocol.Frame(w => { w.Write(RelayProtocol.StreamFrom); w.Write(sender.Uid); w.Write(viewId); w.WriteBytes(data); });
+                    var frame = Stamped(w => { w.Write(RelayProtocol.StreamFrom); w.Write(sender.Uid); w.Write(viewId); w.WriteBytes(data); });
                     foreach (var receiver in room.Members.Where(m => m != sender).ToList())
                         Send(receiver, frame);
                     return true;
@@ -237,6 +237,16 @@ public sealed class RoomRelay : Net.TcpService
                     throw new InvalidDataException("Unknown message kind " + kind);
             }
         }
+    }
+
+    /// <summary>
+    /// A sender's message with its stamp; one the stamp would take past the frame bound is the sender's fault and ends
+    /// its connection, so that no receiver is handed a frame it must refuse.
+    /// </summary>
+    private static byte[] Stamped(Action<BinaryWriter> write)
+    {
+        var frame = RelayProtocol.Frame(write);
+        return frame.Length - 4 <= RelayProtocol.MaxFrame ? frame : throw new InvalidDataException("Stamped frame over the bound");
     }
 
     private static readonly TimeSpan SendStall = TimeSpan.FromSeconds(5);

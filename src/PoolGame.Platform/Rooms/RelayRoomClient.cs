@@ -339,7 +339,18 @@ public sealed class RelayRoomClient : RoomClientBase, IDisposable
                     int sender = reader.ReadInt32();
                     reader.ReadByte();
                     string method = reader.ReadString();
-                    object?[] arguments = DecodeArguments(ReadBlock(reader, MaxFrame));
+                    byte[] block = ReadBlock(reader, MaxFrame);
+                    object?[] arguments;
+                    try
+                    {
+                        arguments = DecodeArguments(block);
+                    }
+                    catch (InvalidDataException e)
+                    {
+                        // The frame itself was whole: only this peer's call is lost, not the connection.
+                        Log.Error($"Dropped malformed call {method} from actor {sender}: {e.Message}");
+                        break;
+                    }
                     Post(new RoomEvent(RoomEventKind.Call) { Call = new RoomCall(method, sender, arguments) });
                     break;
                 }

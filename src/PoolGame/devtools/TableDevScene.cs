@@ -140,7 +140,7 @@ public sealed class TableMatchDriver : Behaviour, IRuleBattle, IRuleServer, IBat
         string roomName = "table-scene-" + match;
         var hub = new RoomHub();
         room = hub.Join(roomName);
-        network = new BattleNetwork(room, dispatcher, OnProtocolError);
+        network = new BattleNetwork(room, dispatcher);
         network.BindPlayer(room.ActorNumber, PlayerId);
         var data = new BattleData(PlayerId)
         {

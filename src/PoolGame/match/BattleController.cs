@@ -381,7 +381,7 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
         switch (created.Template)
         {
             case BattleNetwork.TemplateName:
-                var network = new BattleNetwork(lobby!.Client, services.Dispatcher, OnProtocolError) { Handshake = this };
+                var network = new BattleNetwork(lobby!.Client, services.Dispatcher) { Handshake = this };
                 // Actors are bound to the players the server paired, by the ids the room stamps.
                 foreach (int id in Data.PlayersOrder)
                 {

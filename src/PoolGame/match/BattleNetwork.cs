@@ -9,8 +9,9 @@ namespace PoolGame.Match;
 /// The battle's networked object: the room protocol's seventeen remote calls. Turn states and rule data are queued
 /// and sent in the object's next frame in the order queued; what arrives raises the matching dispatcher event or
 /// reaches the battle's handshake, but only when the stamped sender is the client allowed to send it (the turn
-/// master, the room master for the rule sequence, the meta data and a quit, the named player for its own record).
-/// A call from anyone else is dropped and logged; a malformed call ends the battle as a lost connection.
+/// master, the room master for the rule sequence and the meta data, the named player for its own record and its own
+/// quit). A call from anyone else is dropped and logged before its arguments are read; a call whose arguments cannot
+/// be read is dropped and logged too, so that a peer's fault never costs the receiver its battle.
 /// </summary>
 public sealed class BattleNetwork : IBattleNetwork, IDisposable
 {
@@ -36,18 +37,15 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
 
     private readonly IRoomClient room;
     private readonly EventDispatcher dispatcher;
-    private readonly Action<string> onProtocolError;
     private readonly Dictionary<int, int> playerOfActor = new();
     private readonly Dictionary<int, int> actorOfPlayer = new();
     private readonly List<(string Method, RpcTarget Target, object?[] Arguments)> queue = new();
     private int? turnMasterPlayerId;
 
-    /// <param name="onProtocolError">Ends the battle as a lost connection, with the reason.</param>
-    public BattleNetwork(IRoomClient room, EventDispatcher dispatcher, Action<string> onProtocolError)
+    public BattleNetwork(IRoomClient room, EventDispatcher dispatcher)
     {
         this.room = room;
         this.dispatcher = dispatcher;
-        this.onProtocolError = onProtocolError;
         room.CallReceived += OnCall;
     }
 
@@ -142,8 +140,8 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
         }
         catch (InvalidDataException e)
         {
-            Log.Error($"Malformed {call.Method} from actor {call.Sender}: {e.Message}");
-            onProtocolError($"{call.Method}: {e.Message}");
+            // Nothing of the call was applied: dropping it leaves the battle as it was.
+            Log.Error($"Dropped malformed {call.Method} from actor {call.Sender}: {e.Message}");
         }
         finally
         {
@@ -214,13 +212,15 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
 
     private void DeliverEndStatus(RoomCall call)
     {
+        if (!FromPlayer(call))
+            return;
+        // Any bound player may concede for itself; every other status is the turn master's.
         int value = call.Get<int>(0);
+        if (value != (int)EndRuleStatus.QuitPlayerLose && !FromTurnMaster(call))
+            return;
         if (!Enum.IsDefined((EndRuleStatus)value))
             throw new InvalidDataException($"unknown end status {value}");
         var status = (EndRuleStatus)value;
-        bool allowed = status == EndRuleStatus.QuitPlayerLose ? FromRoomMaster(call) : FromTurnMaster(call);
-        if (!allowed)
-            return;
         // The result is decided by who really sent the status, never by the id written inside it.
         int claimed = call.Get<int>(1);
         int sender = playerOfActor[call.Sender];
@@ -243,16 +243,16 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
                     Drop(call, "no handshake waits for the battle state");
                 return true;
             case MetaDataConfirmReceived:
-                if (FromOwnId(call, call.Get<int>(0)))
+                if (FromOwnId(call))
                     battle?.SetMetaDataConfirmed(PlayerOf(call.Sender));
                 return true;
             case PlayerDataReceived:
                 // A record counts only as its sender's own.
-                if (FromOwnId(call, call.Get<int>(0)))
+                if (FromOwnId(call))
                     battle?.SetPlayerData(PlayerOf(call.Sender), call.Get<byte[]>(1));
                 return true;
             case PlayersDataConfirmReceived:
-                if (FromOwnId(call, call.Get<int>(0)) && room.IsMasterClient)
+                if (FromOwnId(call) && room.IsMasterClient)
                     battle?.SetPlayersDataConfirmed(PlayerOf(call.Sender));
                 return true;
             case BattleReadyReceived:
@@ -277,11 +277,12 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
         dispatcher.ChatMessageReceived.Raise(chatItemId, sender);
     }
 
-    /// <summary>A call whose argument names the player: it must be the sender's own player.</summary>
-    private bool FromOwnId(RoomCall call, int claimed)
+    /// <summary>A call whose first argument names the player: it must be the sender's own player.</summary>
+    private bool FromOwnId(RoomCall call)
     {
         if (!FromPlayer(call))
             return false;
+        int claimed = call.Get<int>(0);
         if (PlayerOf(call.Sender) == claimed)
             return true;
         Drop(call, $"it names player {claimed}, but the sender plays {PlayerOf(call.Sender)}");

@@ -1,3 +1,4 @@
+using PoolGame.LocalServer.Relay;
 using PoolGame.Platform.Rooms;
 using PoolGame.LocalServer.Tests.Game;
 using PoolGame.LocalServer.Tests.Support;
@@ -66,5 +67,39 @@ public class RelayRoomClientTests
         var room = (string)(await master.LoadUserAsync())["GameData"]!["gameToken"]!;
         await Assert.ThrowsAsync<InvalidOperationException>(() =>
             RelayRoomClient.JoinAsync("127.0.0.1", server.Host.RelayPort, master.Uid, "wrong-session", room));
+    }
+
+    [Fact]
+    public async Task APeersUnreadableCallIsDroppedAndAFrameTooLargeToStampEndsTheSendersConnectionOnly()
+    {
+        await using var server = await TestServer.StartAsync();
+        var (master, other) = await MatchmakingTests.PairedAsync(server);
+        var room = (string)(await master.LoadUserAsync())["GameData"]!["gameToken"]!;
+        using var m = await RelayRoomClient.JoinAsync("127.0.0.1", server.Host.RelayPort, master.Uid, master.SessionToken, room);
+        using var o = await RelayTests.RelayClient.JoinAsync(server, other, room);
+        Assert.Equal(RelayProtocol.Joined, (await o.NextAsync()).ReadByte());
+        var left = new List<int>();
+        m.PlayerLeft += left.Add;
+
+        // One argument of an unknown tag, then a well-formed call.
+        o.Send(RelayProtocol.Frame(w => { w.Write(RelayProtocol.Rpc); w.Write(RelayProtocol.Others); w.Write("TurnStateReceived"); w.WriteBytes([1, 0, 0, 0, 9]); }));
+        o.Send(RelayProtocol.Frame(w => { w.Write(RelayProtocol.Rpc); w.Write(RelayProtocol.Others); w.Write("ChatMessageReceived"); w.WriteBytes(RelayRoomClient.EncodeArguments([3, other.Uid])); }));
+        var calls = await ReceiveAsync(m, 1);
+        Assert.Equal(["ChatMessageReceived"], calls.Select(c => c.Method));
+        Assert.True(m.IsConnected);
+
+        // A frame of exactly the bound: the relay's stamp would take it past it.
+        const string method = "RuleDataReceived";
+        var args = new byte[RelayProtocol.MaxFrame - 1 - 1 - (1 + method.Length) - 4];
+        byte[] maximal = RelayProtocol.Frame(w => { w.Write(RelayProtocol.Rpc); w.Write(RelayProtocol.Others); w.Write(method); w.WriteBytes(args); });
+        Assert.Equal(RelayProtocol.MaxFrame, maximal.Length - 4);
+        o.Send(maximal);
+        for (var i = 0; i < 500 && left.Count == 0; i++)
+        {
+            m.DispatchIncoming();
+            await Task.Delay(10);
+        }
+        Assert.Equal([other.Uid], left);
+        Assert.True(m.IsConnected);
     }
 }

@@ -14,7 +14,7 @@ public class BattleNetworkTests
         var hub = new RoomHub();
         IRoomClient room = hub.Join("r");
         var dispatcher = new EventDispatcher();
-        var network = new BattleNetwork(room, dispatcher, _ => { });
+        var network = new BattleNetwork(room, dispatcher);
         network.BindPlayer(room.ActorNumber, 7);
         network.SetTurnMaster(7);
         var received = new List<string>();
@@ -39,7 +39,7 @@ public class BattleNetworkTests
         var hub = new RoomHub();
         IRoomClient room = hub.Join("r");
         var dispatcher = new EventDispatcher();
-        var network = new BattleNetwork(room, dispatcher, _ => { });
+        var network = new BattleNetwork(room, dispatcher);
         network.BindPlayer(room.ActorNumber, 7);
         int index = -1;
         dispatcher.CurrentRuleChanged.Add(i => index = i);

@@ -55,7 +55,7 @@ public sealed class RoomProtocolTests : IDisposable
         public Side(IRoomClient room, int player)
         {
             Room = room;
-            Network = new BattleNetwork(room, Dispatcher, e => ProtocolErrors.Add(e)) { Handshake = this };
+            Network = new BattleNetwork(room, Dispatcher) { Handshake = this };
             Network.BindPlayer(Master, Master);
             Network.BindPlayer(Other, Other);
             Network.SetTurnMaster(Master);
@@ -83,7 +83,6 @@ public sealed class RoomProtocolTests : IDisposable
         public BattleNetwork Network { get; }
         public BattleData Data { get; }
         public List<string> Got { get; } = new();
-        public List<string> ProtocolErrors { get; } = new();
         public AimStreamDrops AimDrops { get; } = new();
         public bool AcceptsMetaData { get; set; } = true;
 

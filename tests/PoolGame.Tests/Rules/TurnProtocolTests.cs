@@ -7,8 +7,9 @@ using PoolGame.Tests.Rules.Harness;
 namespace PoolGame.Tests.Rules;
 
 /// <summary>
-/// The turn protocol's defences: messages are accepted only from the client that may send them, malformed messages
-/// end the battle as a lost connection, confirmations count once per sender, and no delayed broadcast outlives its rule.
+/// The turn protocol's defences: messages are accepted only from the client that may send them, a call that cannot be
+/// read is dropped, rule data the rules cannot play ends the battle as a lost connection, confirmations count once
+/// per sender, and no delayed broadcast outlives its rule.
 /// </summary>
 public class TurnProtocolTests
 {
@@ -81,29 +82,79 @@ public class TurnProtocolTests
         Assert.Equal((0, EndGameType.Default), h.B.Results[0]);
     }
 
-    [Fact]
-    public void AQuitIsAcceptedFromTheRoomMasterOnly()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EitherPlayerMayConcedeForItselfOnly(bool masterConcedes)
     {
         RuleHarness h = EightBallGame();
         h.Start();
-        h.RunUntil(() => InState(h.A, 0, TurnState.Aiming));
-        h.B.Room.Call(BattleNetwork.ChangeRuleStateReceived, RpcTarget.AllViaServer, (int)EndRuleStatus.QuitPlayerLose, RuleHarness.PlayerB);
+        h.RunUntil(() => InState(h.A, 0, TurnState.Aiming) && InState(h.B, 0, TurnState.Aiming));
+        (RuleTestClient quitter, RuleTestClient winner) = masterConcedes ? (h.A, h.B) : (h.B, h.A);
+        // The id inside names the opponent: the quit still counts as the sender's own.
+        int named = winner == h.A ? RuleHarness.PlayerA : RuleHarness.PlayerB;
+        quitter.Room.Call(BattleNetwork.ChangeRuleStateReceived, RpcTarget.AllViaServer, (int)EndRuleStatus.QuitPlayerLose, named);
         h.Frame();
-        Assert.Empty(h.A.Results);
-        h.A.Room.Call(BattleNetwork.ChangeRuleStateReceived, RpcTarget.AllViaServer, (int)EndRuleStatus.QuitPlayerLose, RuleHarness.PlayerA);
-        h.Frame();
-        Assert.Equal([(0, EndGameType.Quit)], h.A.Results);
-        Assert.Equal([(1, EndGameType.Quit)], h.B.Results);
+        Assert.Equal([(0, EndGameType.Quit)], quitter.Results);
+        Assert.Equal([(1, EndGameType.Quit)], winner.Results);
+    }
+
+    public static TheoryData<bool, string, object?[]> MalformedCalls => new()
+    {
+        // from the room master (the turn master), then from the other player
+        { true, BattleNetwork.TurnStateReceived, [42] },
+        { true, BattleNetwork.TurnStateReceived, ["Init"] },
+        { true, BattleNetwork.ChangeRuleStateReceived, [9, RuleHarness.PlayerA] },
+        { true, BattleNetwork.CurrentRuleReceived, [] },
+        { false, BattleNetwork.ChangeRuleStateReceived, [(int)EndRuleStatus.QuitPlayerLose] },
+        { false, BattleNetwork.ChangeRuleStateReceived, [99, RuleHarness.PlayerB] },
+        { false, BattleNetwork.MetaDataConfirmReceived, ["202"] },
+        { false, BattleNetwork.PlayerDataReceived, ["202", new byte[] { 1 }] },
+        { false, BattleNetwork.ChatMessageReceived, [1.5f, RuleHarness.PlayerB] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedCalls))]
+    public void AMalformedCallFromEitherSideIsDroppedAndTheBattleGoesOn(bool fromMaster, string method, object?[] arguments)
+    {
+        RuleHarness h = EightBallGame();
+        h.Start();
+        h.RunUntil(() => InState(h.A, 0, TurnState.Aiming) && InState(h.B, 0, TurnState.Aiming));
+        RuleTestClient sender = fromMaster ? h.A : h.B;
+        List<string> log = CaptureLog(() =>
+        {
+            sender.Room.Call(method, RpcTarget.All, arguments);
+            h.Frame();
+        });
+        Assert.Contains(log, line => line.StartsWith($"Dropped malformed {method} from actor {sender.Room.ActorNumber}", StringComparison.Ordinal)
+            || line.StartsWith($"Dropped {method} from actor {sender.Room.ActorNumber}", StringComparison.Ordinal));
+        h.RunUntilEnded();
+        foreach (RuleTestClient client in h.Clients)
+            Assert.Empty(client.ProtocolErrors);
+        Assert.Equal([(1, EndGameType.Default)], h.A.Results);
+        Assert.Equal([(0, EndGameType.Default)], h.B.Results);
+    }
+
+    [Fact]
+    public void AnEndStatusFromThePlayerNotOnTurnIsDroppedBeforeItIsRead()
+    {
+        RuleHarness h = EightBallGame();
+        h.Start();
+        h.RunUntil(() => InState(h.A, 0, TurnState.Aiming) && InState(h.B, 0, TurnState.Aiming));
+        List<string> log = CaptureLog(() =>
+        {
+            h.B.Room.Call(BattleNetwork.ChangeRuleStateReceived, RpcTarget.AllViaServer, 99, RuleHarness.PlayerB);
+            h.Frame();
+        });
+        Assert.Contains(log, line => line.StartsWith($"Dropped {BattleNetwork.ChangeRuleStateReceived} from actor {h.B.Room.ActorNumber}: only the turn master", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, line => line.Contains("unknown end status", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, object?[]> Malformed => new()
     {
         { BattleNetwork.RuleDataReceived, [new byte[] { 1, 2, 3 }, (int)TurnState.Init] },
         { BattleNetwork.RuleDataReceived, [new byte[] { 0, 0, 0, 0 }, (int)TurnState.Intro] },
-        { BattleNetwork.TurnStateReceived, [42] },
         { BattleNetwork.TurnStateReceived, [(int)TurnState.Break] },
-        { BattleNetwork.TurnStateReceived, ["Init"] },
-        { BattleNetwork.ChangeRuleStateReceived, [9, RuleHarness.PlayerA] },
         { BattleNetwork.RuleDataReceived, [OnePlayerRecord(), (int)TurnState.Init] },
     };
 
@@ -117,7 +168,7 @@ public class TurnProtocolTests
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public void AMalformedMessageFromTheTurnMasterEndsTheBattleAsALostConnection(string method, object?[] arguments)
+    public void RuleDataOrATurnStateTheRulesCannotPlayEndsTheBattleAsALostConnection(string method, object?[] arguments)
     {
         RuleHarness h = EightBallGame();
         h.Start();

@@ -32,7 +32,7 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
         Timers = new TimerController(() => time.GameTime);
         Table = new TableObject(geometry);
         Calculator = new PhysicsCalculator(Table);
-        Network = new BattleNetwork(room, Dispatcher, OnProtocolError);
+        Network = new BattleNetwork(room, Dispatcher);
         Services = new RuleServices
         {
             Dispatcher = Dispatcher,

@@ -336,6 +336,8 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
         if (check.CurrentPlayerIndex < 0 || check.CurrentPlayerIndex >= check.PlayersOrder.Count
             || check.FirstTurnPlayerIndex < 0 || check.FirstTurnPlayerIndex >= check.PlayersOrder.Count)
             return $"turn index {check.CurrentPlayerIndex} of {check.PlayersOrder.Count} players";
+        if (RuleController.UnplayableRule(check) is { } rule)
+            return rule;
         int serverId = Data.serverId;
         Data.FullDeserialize(bytes);
         Data.serverId = serverId;
@@ -381,7 +383,13 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
         switch (created.Template)
         {
             case BattleNetwork.TemplateName:
-                var network = new BattleNetwork(lobby!.Client, services.Dispatcher) { Handshake = this };
+                // Only the room master makes the battle's network object; another client's would replace it mid-battle.
+                if (created.Owner != lobby!.Client.MasterClientActorNumber)
+                {
+                    Log.Warning($"Battle network object from actor {created.Owner}, not the room master; refused");
+                    break;
+                }
+                var network = new BattleNetwork(lobby.Client, services.Dispatcher) { Handshake = this };
                 // Actors are bound to the players the server paired, by the ids the room stamps.
                 foreach (int id in Data.PlayersOrder)
                 {
@@ -394,6 +402,12 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
                     lobby.Client.Instantiate(BattleNetworkPlayer.TemplateName);
                 break;
             case BattleNetworkPlayer.TemplateName:
+                // One aim stream per player of the battle.
+                if (!Data.PlayersOrder.Contains(created.Owner) || networkPlayers.Exists(p => p.Object.Owner == created.Owner))
+                {
+                    Log.Warning($"Second or foreign aim stream object from actor {created.Owner}; refused");
+                    break;
+                }
                 networkPlayers.Add(new BattleNetworkPlayer(created, Data, actor => Network?.PlayerOf(actor) ?? 0, aimStreamDrops));
                 break;
             default:

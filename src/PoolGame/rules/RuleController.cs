@@ -139,8 +139,14 @@ public sealed class RuleController
             ProtocolError($"rule index {index} of a sequence of {data.Rules.Count}");
             return;
         }
-        data.CurrentRuleIndex = index;
         BattleRule entry = data.Rules[index];
+        // Refused before the running rule is let go, so that nothing is torn down for a rule that cannot start.
+        if (RuleKinds.Find(entry.Type) is not { IsAvailable: true })
+        {
+            ProtocolError($"rule {index} of type {(int)entry.Type} cannot be played in this build");
+            return;
+        }
+        data.CurrentRuleIndex = index;
         IBattleRuleData ruleData = entry.CreateData();
         data.RuleData = ruleData;
         currentRule?.DeInit();
@@ -186,28 +192,55 @@ public sealed class RuleController
         currentRule?.StartReloaded();
     }
 
+    /// <summary>Why a received battle state cannot replace this battle's, or none.</summary>
+    private string? ReloadProblem(BattleData check)
+    {
+        if (check.CurrentRuleIndex < 0 || check.CurrentRuleIndex >= check.Rules.Count || check.RuleData == null)
+            return $"no running rule (index {check.CurrentRuleIndex})";
+        if (!new HashSet<int>(check.PlayersOrder).SetEquals(data.PlayersOrder) || check.PlayersOrder.Count != data.PlayersOrder.Count)
+            return $"it names the players {string.Join(", ", check.PlayersOrder)}, not {string.Join(", ", data.PlayersOrder)}";
+        if (check.CurrentPlayerIndex < 0 || check.CurrentPlayerIndex >= check.PlayersOrder.Count
+            || check.FirstTurnPlayerIndex < 0 || check.FirstTurnPlayerIndex >= check.PlayersOrder.Count)
+            return $"turn index {check.CurrentPlayerIndex} of {check.PlayersOrder.Count} players";
+        return UnplayableRule(check);
+    }
+
+    /// <summary>The first rule of the sequence that this build cannot create (a tutorial kind, an unknown type), or none.</summary>
+    public static string? UnplayableRule(BattleData battle)
+    {
+        for (int i = 0; i < battle.Rules.Count; i++)
+        {
+            if (RuleKinds.Find(battle.Rules[i].Type) is not { IsAvailable: true })
+                return $"rule {i} of type {(int)battle.Rules[i].Type} cannot be played in this build";
+        }
+        return null;
+    }
+
     private void OnRuleReloaded(byte[] bytes)
     {
         Log.Debug("OnRuleReloaded");
-        currentRule?.DeInit();
-        currentRule = null;
+        // The state is read and checked on a copy: one that cannot be played leaves the running rule as it was.
+        var check = new BattleData(data.MyId);
         try
         {
-            data.FullDeserialize(bytes);
+            check.FullDeserialize(bytes);
         }
         catch (InvalidDataException e)
         {
             ProtocolError("battle state: " + e.Message);
             return;
         }
-        if (data.CurrentRuleIndex < 0 || data.CurrentRuleIndex >= data.Rules.Count || data.RuleData == null)
+        if (ReloadProblem(check) is { } problem)
         {
-            ProtocolError($"battle state without a running rule (index {data.CurrentRuleIndex})");
+            ProtocolError("battle state: " + problem);
             return;
         }
+        currentRule?.DeInit();
+        currentRule = null;
+        data.FullDeserialize(bytes);
         BattleRule entry = data.Rules[data.CurrentRuleIndex];
         currentRule = entry.CreateController();
-        currentRule.Reload(this, data, data.RuleData, entry.Id, () =>
+        currentRule.Reload(this, data, data.RuleData!, entry.Id, () =>
         {
             if (currentRule != null)
                 services.Battle.Network?.SendRuleReloadConfirm(RpcTarget.MasterClient);

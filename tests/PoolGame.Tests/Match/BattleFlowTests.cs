@@ -247,22 +247,52 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
         Assert.Contains(a.Host.Results[0].GameEndStatus, new[] { 0, 1 });
     }
 
-    [Fact]
-    public void BattleDataNamingOtherPlayersIsAProtocolError()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BattleDataNamingOtherPlayersOrARuleThisBuildCannotPlayIsAProtocolError(bool tutorialRule)
     {
         (BattleTestClient a, BattleTestClient b) = Paired();
         RunUntil(() => Playing(a) && Playing(b));
         BattleTestClient other = a.Battle!.RoomClient!.IsMasterClient ? b : a;
         var forged = new BattleData(other.UserId);
         forged.FullDeserialize(other.Battle!.Data.FullSerialize());
-        forged.PlayersOrder[1] = 999;
-        forged.Players[999] = new BattlePlayerData { Id = 999 };
+        if (tutorialRule)
+            forged.Rules[0].Type = BattleRuleType.TutorialPool;
+        else
+        {
+            forged.PlayersOrder[1] = 999;
+            forged.Players[999] = new BattlePlayerData { Id = 999 };
+        }
 
         other.Battle.SetMetaData(forged.FullSerialize());
 
         Assert.Equal(BattleState.None, other.Battle.State);
         Assert.Contains("lost connection", other.Windows.Opened);
         Assert.DoesNotContain(999, other.Battle.Data.PlayersOrder);
+        Assert.DoesNotContain(other.Battle.Data.Rules, r => r.Type == BattleRuleType.TutorialPool);
+    }
+
+    [Fact]
+    public void ASecondBattleObjectFromThePeerIsRefused()
+    {
+        (BattleTestClient a, BattleTestClient b) = Paired();
+        RunUntil(() => Playing(a) && Playing(b));
+        (BattleTestClient master, BattleTestClient other) = a.Battle!.RoomClient!.IsMasterClient ? (a, b) : (b, a);
+        BattleNetwork network = master.Battle!.Network!;
+        BattleNetwork ownNetwork = other.Battle!.Network!;
+
+        other.Battle.RoomClient!.Instantiate(BattleNetwork.TemplateName);
+        other.Battle.RoomClient.Instantiate(BattleNetworkPlayer.TemplateName);
+        for (int i = 0; i < 10; i++)
+        {
+            master.Frame(1.0 / 60.0);
+            other.Frame(1.0 / 60.0);
+        }
+
+        Assert.Same(network, master.Battle.Network);
+        Assert.Same(ownNetwork, other.Battle.Network);
+        Assert.Equal(BattleState.Battle, master.Battle.State);
     }
 
     [Fact]

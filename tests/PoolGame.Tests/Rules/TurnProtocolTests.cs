@@ -183,6 +183,44 @@ public class TurnProtocolTests
         }
     }
 
+    public static TheoryData<string> UnplayableStates => new() { "tutorial rule", "other players", "turn index" };
+
+    [Theory]
+    [MemberData(nameof(UnplayableStates))]
+    public void AReloadedBattleStateThisBattleCannotPlayIsAProtocolErrorAndKeepsTheRunningRule(string forgery)
+    {
+        RuleHarness h = EightBallGame();
+        h.Start();
+        h.RunUntil(() => InState(h.A, 0, TurnState.Aiming) && InState(h.B, 0, TurnState.Aiming));
+        var forged = new BattleData(RuleHarness.PlayerA);
+        forged.FullDeserialize(h.A.Data.FullSerialize());
+        switch (forgery)
+        {
+            case "tutorial rule":
+                forged.Rules[0].Type = BattleRuleType.TutorialPool;
+                break;
+            case "other players":
+                forged.PlayersOrder[1] = 999;
+                forged.Players[999] = new PoolGame.Simulation.BattlePlayerData { Id = 999 };
+                break;
+            default:
+                forged.CurrentPlayerIndex = 5;
+                break;
+        }
+        IBattleRule running = h.B.Controller.CurrentRule!;
+        IBattleRuleData runningData = h.B.Data.RuleData!;
+
+        h.A.Room.Call(BattleNetwork.ReloadRuleReceived, RpcTarget.Others, forged.FullSerialize());
+        h.Frame();
+
+        Assert.Single(h.B.ProtocolErrors);
+        Assert.False(h.B.IsRunning);
+        Assert.Same(running, h.B.Controller.CurrentRule);
+        Assert.Same(runningData, h.B.Data.RuleData);
+        Assert.Equal(BattleRuleType.Pool, h.B.Data.Rules[0].Type);
+        Assert.Equal([RuleHarness.PlayerA, RuleHarness.PlayerB], h.B.Data.PlayersOrder);
+    }
+
     [Fact]
     public void RepeatedConfirmationsOfOneClientDoNotStartARule()
     {

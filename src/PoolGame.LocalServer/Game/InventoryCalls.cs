@@ -40,7 +40,8 @@ public static class InventoryCalls
         c.Player.Pay(currency, next.Int("price"));
         if (currency == PlayerData.Soft)
             QuestRules.Progress(c.Player, QuestRules.SpendMoney, 0, next.Int("price"));
-        c.Player.Cues[PlayerData.Key(id)] = new JsonObject { ["level"] = level + 1, ["cardCount"] = cards - next.Int("cardCount") };
+        // The count is every card collected; a level needs a total, so the upgrade spends none.
+        c.Player.Cues[PlayerData.Key(id)] = new JsonObject { ["level"] = level + 1, ["cardCount"] = cards };
         return new JsonObject();
     }
 

@@ -24,7 +24,7 @@ public static class NewPlayer
             startCues.Add(firstCue.Int("id"));
         foreach (var id in startCues)
         {
-            cues[PlayerData.Key(id)] = new JsonObject { ["level"] = 1, ["cardCount"] = 0 };
+            cues[PlayerData.Key(id)] = new JsonObject { ["level"] = 1, ["cardCount"] = 1 };
             deck.Add(id);
         }
 

@@ -64,7 +64,7 @@ public sealed class PlayerData(int uid, JsonObject json)
 
     public int CueLevel(int cueId) => Cues.Obj(Key(cueId)).Int("level");
 
-    /// <summary>Adds cards of a cue; a card of a cue the player lacks makes it owned at level 1.</summary>
+    /// <summary>Adds cards of a cue (a cue's count is every card collected, the first included); a card of a cue the player lacks makes it owned at level 1.</summary>
     public void AddCueCards(int cueId, int count)
     {
         var entry = Cues.Obj(Key(cueId));
@@ -73,7 +73,6 @@ public sealed class PlayerData(int uid, JsonObject json)
         if (level == 0)
         {
             level = 1;
-            cards = Math.Max(0, count - 1);
             var deck = Part("CueData").EnsureArray("cueDeck");
             if (!deck.Any(n => n.AsInt() == cueId))
                 deck.Add(cueId);

@@ -1,6 +1,9 @@
+using PoolGame.Data.Configs;
+using PoolGame.Data.User;
+
 namespace PoolGame.Data.Controllers;
 
-/// <summary>The orders of the cue lists.</summary>
+/// <summary>The orders of the cue and emoji lists.</summary>
 public static class CustomizationComparers
 {
     /// <summary>
@@ -30,5 +33,27 @@ public static class CustomizationComparers
         if (p.Config.rarityIndex < q.Config.rarityIndex)
             return 2;
         return p.Config.id < q.Config.id ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Emoji of higher rarity first; within a rarity equipped, usable, unlockable, then by shards, most first (no
+    /// record counts as 0 shards, not usable).
+    /// </summary>
+    public static int EmojiComparer(OneCustomizeElem x, OneCustomizeElem y, CustomizationData? player) =>
+        EmojiWeight(y, x, player) - EmojiWeight(x, y, player);
+
+    private static int EmojiWeight(OneCustomizeElem p, OneCustomizeElem q, CustomizationData? player)
+    {
+        if (p.rareIndex > q.rareIndex)
+            return 6;
+        if (player?.IsItemSelected(p._id) ?? false)
+            return 5;
+        OneCustomizationItemData? item = player?.GetDataByID(p._id);
+        if (item is { canUse: true })
+            return 4;
+        int shards = item?.shardsCount ?? 0;
+        if (shards >= p.shardsCount)
+            return 3;
+        return shards > (player?.GetDataByID(q._id)?.shardsCount ?? 0) ? 2 : 0;
     }
 }

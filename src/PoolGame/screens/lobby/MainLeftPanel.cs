@@ -7,6 +7,7 @@ using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
+using PoolGame.Screens.Cards;
 using PoolGame.Screens.Kit;
 
 namespace PoolGame.Screens.Lobby;
@@ -122,6 +123,8 @@ public sealed class MainLeftPanel : BaseWindow
             idle.RaycastTarget = false;
             ItemFace(ui, idle.Node, icon, key, ScreenKit.Muted);
             items[i] = new MenuItem(selected.SceneObject, idle.SceneObject);
+            if (i == Cues)
+                panel.notifComponents.Add(SomethingNewBadges.AddTo(ui, face.Node, SomethingNewBadges.Inventory()).CheckState);
         }
 
         panel.itemsInfo = items;

@@ -139,15 +139,9 @@ public sealed class CardFindWindow : BaseWindow<CardFindWindowData>
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (CardFindWindow window, RectNode root) = ScreenKit.Root<CardFindWindow>(host, parent, Template, TypeWindow.Modal,
-            WindowTemplates.PopupPriority, ScreenKit.Fade(0.18f), ScreenKit.Fade(0.12f));
-        Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240f, 780f));
-        ScreenDialog.Header(ui, panel.Node, "CardFind_Header", "icon_info");
-        Button close = ScreenKit.IconButton(ui, panel.Node, "Close", "icon_close", window.Close, ui.Palette.Danger, 76f);
-        close.Node.Place(new Vector2(1f, 1f), new Vector2(-20f, -28f), new Vector2(76f, 76f), new Vector2(1f, 1f));
+        (CardFindWindow window, RectNode root, RectNode panelNode) = ScreenDialog.Popup<CardFindWindow>(host, parent, Template, new Vector2(1240f, 780f), "CardFind_Header", "icon_info");
 
-        Image well = ui.Image(panel.Node, "Entry", "panel_flat", CardLook.Well);
+        Image well = ui.Image(panelNode, "Entry", "panel_flat", CardLook.Well);
         well.Node.Place(new Vector2(0f, 0.5f), new Vector2(40f, -50f), new Vector2(320f, 480f), new Vector2(0f, 0.5f));
         well.RaycastTarget = false;
         window.cueRoot = ui.Node(well.Node, "CueRoot").Stretch();
@@ -171,14 +165,14 @@ public sealed class CardFindWindow : BaseWindow<CardFindWindowData>
         for (int i = 0; i < ways.Length; i++)
         {
             int index = i;
-            Button button = ScreenKit.Button(ui, panel.Node, ways[i].Name, ways[i].Key, () => window.OnButtonClick(index), ways[i].Style, ways[i].Icon);
+            Button button = ScreenKit.Button(ui, panelNode, ways[i].Name, ways[i].Key, () => window.OnButtonClick(index), ways[i].Style, ways[i].Icon);
             button.Node.Place(new Vector2(1f, 1f), new Vector2(-40f, -150f - i * 140f), new Vector2(780f, 118f), new Vector2(1f, 1f));
             if (i == OfferButton)
                 window.offerButton = button.Node;
         }
 
         // An active event is told on the trick-shot button.
-        RectNode trickShots = panel.SceneObject.Find("ArenaTypes")!.GetBehaviour<RectNode>()!;
+        RectNode trickShots = panelNode.SceneObject.Find("ArenaTypes")!.GetBehaviour<RectNode>()!;
         Image tag = ui.Image(trickShots, "EventTag", "pill", CardLook.Worse);
         tag.Node.Place(new Vector2(1f, 1f), new Vector2(10f, 16f), new Vector2(170f, 44f), new Vector2(1f, 1f));
         tag.RaycastTarget = false;

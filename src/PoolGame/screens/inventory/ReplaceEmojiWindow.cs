@@ -92,24 +92,18 @@ public sealed class ReplaceEmojiWindow : BaseWindow<ReplaceEmojiWindowData>
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (ReplaceEmojiWindow window, RectNode root) = ScreenKit.Root<ReplaceEmojiWindow>(host, parent, Template, TypeWindow.Modal,
-            WindowTemplates.PopupPriority, ScreenKit.Fade(0.18f), ScreenKit.Fade(0.12f));
-        Image panel = ui.Panel(root, "Panel");
-        panel.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1160f, 660f));
-        ScreenDialog.Header(ui, panel.Node, "ReplaceEmoji_Header", "icon_star");
-        Button close = ScreenKit.IconButton(ui, panel.Node, "Close", "icon_close", window.Close, ui.Palette.Danger, 76f);
-        close.Node.Place(new Vector2(1f, 1f), new Vector2(-20f, -28f), new Vector2(76f, 76f), new Vector2(1f, 1f));
+        (ReplaceEmojiWindow window, RectNode root, RectNode panelNode) = ScreenDialog.Popup<ReplaceEmojiWindow>(host, parent, Template, new Vector2(1160f, 660f), "ReplaceEmoji_Header", "icon_star");
 
-        Image incoming = ui.Image(panel.Node, "New", "circle", CardLook.Well);
+        Image incoming = ui.Image(panelNode, "New", "circle", CardLook.Well);
         incoming.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(150f, 150f), new Vector2(0.5f, 1f));
         incoming.RaycastTarget = false;
         window.newIcon = CardLook.Art(ui, incoming.Node, "Icon", 120f);
-        ScreenKit.Text(ui, panel.Node, "Body", "ReplaceEmoji_Body", 28f, ScreenKit.Muted).Rect()
+        ScreenKit.Text(ui, panelNode, "Body", "ReplaceEmoji_Body", 28f, ScreenKit.Muted).Rect()
             .Place(new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(1000f, 44f), new Vector2(0.5f, 1f));
         for (int i = 0; i < Slots; i++)
         {
             int slot = i;
-            Image face = ui.Image(panel.Node, "Slot" + i, "panel_flat", CardLook.Face);
+            Image face = ui.Image(panelNode, "Slot" + i, "panel_flat", CardLook.Face);
             face.Node.Place(new Vector2(0.5f, 0f), new Vector2((i - 1.5f) * 250f, 50f), new Vector2(220f, 220f), new Vector2(0.5f, 0f));
             var button = face.SceneObject.AddBehaviour(new Button { TargetGraphic = face });
             button.OnClick(() => window.OnEmojiPressed(slot));

@@ -10,6 +10,7 @@ using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Layout;
 using PoolGame.Engine.UI.Widgets;
+using PoolGame.Screens.Cards;
 using PoolGame.Screens.Kit;
 
 namespace PoolGame.Screens.Pickers;
@@ -17,31 +18,20 @@ namespace PoolGame.Screens.Pickers;
 /// <summary>The looks the picker cards share: rarity colours, the card face and its selection frame.</summary>
 public static class PickerLook
 {
-    public static readonly Color Face = Color.FromHex("#142238");
-    public static readonly Color Well = Color.FromHex("#0C1828");
-    public static readonly Color Better = Color.FromHex("#5BD17A");
-    public static readonly Color Worse = Color.FromHex("#F0524F");
-
-    private static readonly Color[] Rarities = [Color.FromHex("#3E5C7E"), Color.FromHex("#2F7BD8"), Color.FromHex("#8C46D8"), Color.FromHex("#D99A1C")];
+    public static readonly Color Face = CardLook.Face;
+    public static readonly Color Well = CardLook.Well;
+    public static readonly Color Better = CardLook.Better;
+    public static readonly Color Worse = CardLook.Worse;
 
     /// <summary>The back of a card by rarity index (0 common to 3 legendary).</summary>
-    public static Color Rarity(int index) => Rarities[Math.Clamp(index, 0, Rarities.Length - 1)];
+    public static Color Rarity(int index) => CardLook.Rarity(index);
 
-    public static Image Frame(UIBuilder ui, RectNode parent, string name, Color color, float inset)
-    {
-        Image frame = ui.Image(parent, name, "panel_flat", color);
-        frame.Node.Stretch(-inset, -inset, -inset, -inset);
-        frame.FillCenter = false;
-        frame.RaycastTarget = false;
-        return frame;
-    }
+    public static Image Frame(UIBuilder ui, RectNode parent, string name, Color color, float inset) => CardLook.Frame(ui, parent, name, color, inset);
 
     public static Image Art(UIBuilder ui, RectNode parent, string name, float size)
     {
-        Image art = ui.Image(parent, name, null, Color.White);
+        Image art = CardLook.Art(ui, parent, name, size);
         art.Node.SizeDelta = new Vector2(size, size);
-        art.PreserveAspect = true;
-        art.RaycastTarget = false;
         return art;
     }
 

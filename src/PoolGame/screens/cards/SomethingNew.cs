@@ -125,7 +125,7 @@ public sealed class SomethingNewComponent : Behaviour
     /// </summary>
     public static Dictionary<string, object?> storedValues { get; } = [];
 
-    /// <summary>Raised by <see cref="Dispatch"/>; badges listening for the message check again.</summary>
+    /// <summary>Raised by <see cref="Dispatch"/>; badges listening for the message check again. It survives a restart empty: every badge unsubscribes when it is destroyed.</summary>
     public static event Action<string>? OnDispatchMessage;
 
     public SceneObject targetVisual = null!;

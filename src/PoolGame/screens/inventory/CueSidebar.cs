@@ -69,6 +69,9 @@ public sealed class CueSidebar : BaseInventorySidebar
 {
     public const float UpgradeRowDelay = 0.2f;
 
+    /// <summary>The rarities' names, common to legendary.</summary>
+    public static readonly string[] RarityKeys = ["Rarity_0", "Rarity_1", "Rarity_2", "Rarity_3"];
+
     public Button upgradeButton = null!;
     public UniversalResourceDrawer upgradePrice = null!;
     public RectNode upgradeFakeButton = null!;
@@ -124,7 +127,7 @@ public sealed class CueSidebar : BaseInventorySidebar
         int level = _data.level;
         bool owned = level > 0;
         nameText.SetNewToken(config.GetNameToken());
-        rarityText.SetNewToken("Rarity_" + Math.Clamp(config.rarityIndex, 0, CardLook.Rarities.Length - 1));
+        rarityText.SetNewToken(RarityKeys[Math.Clamp(config.rarityIndex, 0, RarityKeys.Length - 1)]);
         rarityText.SceneObject.GetBehaviour<Label>()!.Color = Color.Lerp(CardLook.Rarity(config.rarityIndex), Color.White, 0.35f);
         unlockFindButton.SceneObject.SetActive(!owned);
         unlockFindTextSection.SceneObject.SetActive(!owned);

@@ -43,12 +43,12 @@ public static class ItemIcons
             return ScreenArt.CueStick(host, cue);
         if ((Number(name, "Chalk_", "") ?? Number(name, "Chalk_", "_big")) is { } chalk)
             return ScreenArt.ChalkOf(host, chalk);
-        if (Number(name, "cueball_", "_small") is { } cueBall)
-            return ScreenArt.Ball(host, (cueBall - 1) % 15 + 1);
-        if (Number(name, "balls_", "_small") is { } balls)
-            return ScreenArt.Ball(host, (balls + 7) % 15 + 1);
-        if (Number(name, "table_", "_small") is { } table)
-            return ScreenArt.Arena(host, 100 + table, ScreenArt.TableLayout.Empty);
+        if ((Number(name, "cueball_", "_small") ?? Number(name, "cueball_", "_big")) is { } cueBall)
+            return ScreenArt.CueBallSkin(host, cueBall);
+        if ((Number(name, "balls_", "_small") ?? Number(name, "balls_", "_big")) is { } balls)
+            return ScreenArt.BallSet(host, balls);
+        if ((Number(name, "table_", "_small") ?? Number(name, "table_", "_big")) is { } table)
+            return ScreenArt.Cloth(host, table);
         if (Number(name, "emoji_", "_small") is { } emoji)
             return ScreenArt.Emoji(host, "emoji_" + emoji.ToString("00", CultureInfo.InvariantCulture));
         if (Number(name, "avatar_", "_small") is { } avatar)

@@ -9,6 +9,7 @@ using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
+using PoolGame.Engine.UI.Layout;
 using PoolGame.Engine.UI.Widgets;
 using PoolGame.Screens.Cards;
 using PoolGame.Screens.Kit;
@@ -162,17 +163,20 @@ public sealed class CardFindWindow : BaseWindow<CardFindWindowData>
             ("Offer", "CardFind_Offer", "icon_cart", ButtonStyle.Accent),
             ("ArenaTypes", "CardFind_TrickShots", "icon_star", ButtonStyle.Primary),
         ];
+        // A column, so that a hidden offer leaves no gap.
+        VerticalLayoutGroup column = ui.Column(panelNode, "Ways", 22f);
+        column.Node.Place(Anchors.TopRight, new Vector2(-40f, -150f), new Vector2(780f, 4 * 118f + 3 * 22f), Anchors.TopRight);
         for (int i = 0; i < ways.Length; i++)
         {
             int index = i;
-            Button button = ScreenKit.Button(ui, panelNode, ways[i].Name, ways[i].Key, () => window.OnButtonClick(index), ways[i].Style, ways[i].Icon);
-            button.Node.Place(new Vector2(1f, 1f), new Vector2(-40f, -150f - i * 140f), new Vector2(780f, 118f), new Vector2(1f, 1f));
+            Button button = ScreenKit.Button(ui, column.Node, ways[i].Name, ways[i].Key, () => window.OnButtonClick(index), ways[i].Style, ways[i].Icon);
+            button.Node.SizeDelta = new Vector2(780f, 118f);
             if (i == OfferButton)
                 window.offerButton = button.Node;
         }
 
         // An active event is told on the trick-shot button.
-        RectNode trickShots = panelNode.SceneObject.Find("ArenaTypes")!.GetBehaviour<RectNode>()!;
+        RectNode trickShots = panelNode.SceneObject.Find("Ways/ArenaTypes")!.GetBehaviour<RectNode>()!;
         Image tag = ui.Image(trickShots, "EventTag", "pill", CardLook.Worse);
         tag.Node.Place(new Vector2(1f, 1f), new Vector2(10f, 16f), new Vector2(170f, 44f), new Vector2(1f, 1f));
         tag.RaycastTarget = false;

@@ -59,6 +59,18 @@ public static class CueUpgrade
 
         return rows;
     }
+
+    /// <summary>An upgrade button: its caption over the price of the next level.</summary>
+    public static Button PriceButton(UIBuilder ui, RectNode root, string name, Action action, ButtonStyle style, Vector2 size, out UniversalResourceDrawer price)
+    {
+        Button button = ScreenKit.Button(ui, root, name, "Inventory_Upgrade", action, style, sound: null);
+        button.Node.SizeDelta = size;
+        RectNode label = button.SceneObject.Find("Label")!.GetBehaviour<RectNode>()!;
+        label.Stretch(10f, size.Y * 0.5f, 10f, 6f);
+        price = ScreenKit.Price(ui, button.Node, "Price", 46f, size.X - 40f, new Color(0f, 0f, 0f, 0.3f));
+        price.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(size.X - 40f, 46f), new Vector2(0.5f, 0f));
+        return button;
+    }
 }
 
 /// <summary>
@@ -274,27 +286,17 @@ public sealed class CueSidebar : BaseInventorySidebar
         side.selectButton = ScreenKit.Button(ui, root, "Equip", "Inventory_Equip", side.OnSelectButtonClick, ButtonStyle.Success, sound: null);
         side.selectButton.Node.Place(Vector2.Zero, left, buttonSize, Vector2.Zero);
 
-        side.upgradeButton = UpgradeButton(ui, root, "Upgrade", side.OnUpgradeButtonClick, ButtonStyle.Accent, buttonSize, right, out side.upgradePrice);
-        side.upgradeGrayButton = UpgradeButton(ui, root, "UpgradeGray", side.OnUpgradeGrayButtonClick, ButtonStyle.Secondary, buttonSize, right, out side.upgradeGrayPrice);
-        Button fake = UpgradeButton(ui, root, "UpgradeFake", static () => { }, ButtonStyle.Secondary, buttonSize, right, out side.upgradeFakeGrayPrice);
+        side.upgradeButton = CueUpgrade.PriceButton(ui, root, "Upgrade", side.OnUpgradeButtonClick, ButtonStyle.Accent, buttonSize, out side.upgradePrice);
+        side.upgradeGrayButton = CueUpgrade.PriceButton(ui, root, "UpgradeGray", side.OnUpgradeGrayButtonClick, ButtonStyle.Secondary, buttonSize, out side.upgradeGrayPrice);
+        Button fake = CueUpgrade.PriceButton(ui, root, "UpgradeFake", static () => { }, ButtonStyle.Secondary, buttonSize, out side.upgradeFakeGrayPrice);
+        foreach (Button button in (ReadOnlySpan<Button>)[side.upgradeButton, side.upgradeGrayButton, fake])
+            button.Node.Place(Vector2.Zero, right, buttonSize, Vector2.Zero);
         fake.Interactable = false;
         side.upgradeFakeButton = fake.Node;
 
         side.unlockFindButton = ScreenKit.Button(ui, root, "FindCards", "Inventory_FindCards", side.OnFindInfoButtonClick, ButtonStyle.Primary, "icon_info");
         side.unlockFindButton.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(width, 108f), new Vector2(0.5f, 0f));
         return side;
-    }
-
-    /// <summary>An upgrade button: its caption over the price of the next level.</summary>
-    private static Button UpgradeButton(UIBuilder ui, RectNode root, string name, Action action, ButtonStyle style, Vector2 size, Vector2 at, out UniversalResourceDrawer price)
-    {
-        Button button = ScreenKit.Button(ui, root, name, "Inventory_Upgrade", action, style, sound: null);
-        button.Node.Place(Vector2.Zero, at, size, Vector2.Zero);
-        RectNode label = button.SceneObject.Find("Label")!.GetBehaviour<RectNode>()!;
-        label.Stretch(10f, size.Y * 0.5f, 10f, 6f);
-        price = ScreenKit.Price(ui, button.Node, "Price", 46f, size.X - 40f, new Color(0f, 0f, 0f, 0.3f));
-        price.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(size.X - 40f, 46f), new Vector2(0.5f, 0f));
-        return button;
     }
 }
 

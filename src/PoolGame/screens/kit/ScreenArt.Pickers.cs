@@ -59,11 +59,12 @@ public static partial class ScreenArt
                 (float r, float g, float b) = along switch
                 {
                     < 0.05f => (22f, 22f, 26f),
+                    > 0.145f and < 0.275f => Wrap(cueId, along, across),
                     < 0.36f => Stripe(butt, along, gold),
                     < 0.39f => gold ? (240f, 200f, 90f) : (214f, 218f, 226f),
-                    < 0.94f => (226f - 40f * along, 190f - 40f * along, 130f - 30f * along),
+                    < 0.94f => Shaft(cueId, along),
                     < 0.975f => (246f, 244f, 236f),
-                    _ => (60f, 120f, 200f),
+                    _ => Tips[cueId % Tips.Length],
                 };
                 // Lit along the middle, as a round stick is.
                 float t = MathF.Abs(across) / MathF.Max(half, 0.001f);
@@ -79,6 +80,26 @@ public static partial class ScreenArt
 
         return rgba;
     }
+
+    /// <summary>The grip wraps by id: black leather, red, blue, linen, green.</summary>
+    private static readonly (float R, float G, float B)[] Wraps = [(34, 32, 36), (168, 36, 44), (36, 64, 150), (228, 222, 204), (40, 110, 64)];
+
+    /// <summary>The tips' chalk blues and greens.</summary>
+    private static readonly (float R, float G, float B)[] Tips = [(60, 120, 200), (52, 150, 96), (70, 96, 190)];
+
+    /// <summary>The grip between the rings, its wrap cross-hatched.</summary>
+    private static (float, float, float) Wrap(int cueId, float along, float across)
+    {
+        (float r, float g, float b) = Wraps[Math.Abs(cueId * 7 + 3) % Wraps.Length];
+        bool hatch = ((int)(along * 260f + across) + (int)(along * 260f - across)) % 4 == 0;
+        float k = hatch ? 0.78f : 1f;
+        return (r * k, g * k, b * k);
+    }
+
+    /// <summary>The shaft's wood: pale maple on even ids, a warmer ash on odd ones.</summary>
+    private static (float, float, float) Shaft(int cueId, float along) => cueId % 2 == 0
+        ? (232f - 30f * along, 208f - 34f * along, 160f - 30f * along)
+        : (214f - 40f * along, 170f - 40f * along, 110f - 30f * along);
 
     /// <summary>The butt with two inlay rings, gold on the masters' cues.</summary>
     private static (float, float, float) Stripe((float R, float G, float B) butt, float along, bool gold)

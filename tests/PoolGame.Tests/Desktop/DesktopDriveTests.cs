@@ -33,6 +33,31 @@ public sealed class DesktopDriveTests : IDisposable
         Assert.Contains("passed", output);
     }
 
+    /// <summary>
+    /// A new player's way to the arena kinds through the inventory: a cue not owned yet, where its cards come from, the
+    /// trick shots and events; then the eight-ball arenas from there.
+    /// </summary>
+    [Fact]
+    public void ANewPlayerReachesTheArenaKindsFromTheInventorysCardFinding()
+    {
+        string script = AcceptScript + """
+
+            wait-window LobbyHUD 30
+            press MainLeftPanel/Column/Cues
+            wait-window InventoryWindow
+            press CueItem_6
+            press InventoryWindow/Sidebars/CueSidebar/FindCards
+            wait-window CardFindWindow
+            press CardFindWindow/Panel/Ways/ArenaTypes
+            wait-window ArenaChooseTypeWindow
+            wait-node ArenaChooseTypeWindow/Trickshot/Name
+            press ArenaChooseTypeWindow/Pool/Play
+            wait-window ArenaWindow
+            """;
+        var (exitCode, output) = DesktopExecutable.Run(false, "--headless", "--drive", Script("kinds.drive", script), "--profile", Path.Combine(folder, "fresh"));
+        Assert.True(exitCode == 0, output);
+    }
+
     [Theory]
     [InlineData("wait-node Dialog/Panel/OK 30\npress Dialog/Panel/Okay 1\n", 1, "failed at line 2 (press Dialog/Panel/Okay 1): timed out after 1 s waiting for 'Dialog/Panel/Okay' to take a press: no 'Okay' under 'WindowManager/StandInWindows/Dialog/Panel' (it has: Header, Body, OK)")]
     [InlineData("wait 1\nclick Dialog/Panel/OK\n", 2, "line 2: unknown step 'click'")]

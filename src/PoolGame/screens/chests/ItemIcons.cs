@@ -49,9 +49,9 @@ public static class ItemIcons
             return ScreenArt.BallSet(host, balls);
         if ((Number(name, "table_", "_small") ?? Number(name, "table_", "_big")) is { } table)
             return ScreenArt.Cloth(host, table);
-        if (Number(name, "emoji_", "_small") is { } emoji)
+        if ((Number(name, "emoji_", "_small") ?? Number(name, "emoji_", "_big")) is { } emoji)
             return ScreenArt.Emoji(host, "emoji_" + emoji.ToString("00", CultureInfo.InvariantCulture));
-        if (Number(name, "avatar_", "_small") is { } avatar)
+        if ((Number(name, "avatar_", "_small") ?? Number(name, "avatar_", "_big")) is { } avatar)
             return ChestArt.Avatar(host, avatar);
         if (name.StartsWith("QuestIcon_", StringComparison.Ordinal))
             return Quest(host, name["QuestIcon_".Length..]);

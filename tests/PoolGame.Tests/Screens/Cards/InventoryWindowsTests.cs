@@ -50,7 +50,6 @@ public sealed class InventoryWindowsTests
         ChalkDetailsWindow chalk = OpenChalk(game, 1);
         OneSmallChalk tile = chalk.smallChalks[1];
         game.Press("ChalkDetails/Panel/Packs/Pack0/Buy", settle: 1);
-        Assert.Empty(Sent("spending_coins"));
         game.RunUntil(() => chalk.Emitters.Count > 0, 5);
         Assert.Equal(2, tile.emitterReceiver.ShownValue);
         Assert.Single(Sent("spending_coins"));
@@ -79,6 +78,23 @@ public sealed class InventoryWindowsTests
         int chalks = MainController.ConfigManager!.ChalkConfig.chalks.Count;
         Assert.Equal(chalks, chalk.smallChalkRoot.SceneObject.Children.Count(c => c.ActiveSelf && !c.IsDestroyed));
         Assert.Equal(chalks, chalk.smallChalks.Count);
+    }
+
+    [Fact]
+    public async Task ARefusedPackFliesNothingAndReportsNoSpending()
+    {
+        await using LocalServerGame game = await Start();
+        int uid = game.Uid;
+        ChalkDetailsWindow chalk = OpenChalk(game, 1);
+        // The server has spent the coins behind the client's back: it refuses the pack.
+        await game.Change(c => c.PlayerOf(uid).Pay(PlayerData.Soft, c.PlayerOf(uid).Amount(PlayerData.Soft)));
+        game.Press("ChalkDetails/Panel/Packs/Pack0/Buy", settle: 2);
+        game.RunUntil(() => !WindowManager.IsSyncLock(), 5);
+        game.Settle(60);
+        Assert.Empty(chalk.Emitters);
+        Assert.Empty(Sent("spending_coins"));
+        Assert.DoesNotContain(AnalyticsController.Instance.Sent, e => e.Name.EndsWith("SpendingMoney", StringComparison.Ordinal));
+        Assert.Equal(0, MainController.UserData!.ChalkData!.GetChalkCount(1));
     }
 
     [Fact]

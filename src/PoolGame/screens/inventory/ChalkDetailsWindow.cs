@@ -89,6 +89,8 @@ public sealed class ChalkDetailsWindow : BaseWindow<ChalkDetailsWindowData>
 
     public const int PackSlots = 4;
 
+    private const float ParamsTop = -390f, ParamStep = 82f;
+
     public UILocale title = null!;
     public Image bigIcon = null!;
     public List<ChalkComparePanel> paramPanels = [];
@@ -142,8 +144,14 @@ public sealed class ChalkDetailsWindow : BaseWindow<ChalkDetailsWindowData>
             packPrices[i].Init(chalk.GetPriceForPack(i));
         }
 
+        // The rows of level 1 and above, one under the other without gaps.
+        int shown = 0;
         foreach (ChalkComparePanel row in paramPanels)
+        {
             row.Init(chalk);
+            if (row.SceneObject.ActiveSelf)
+                row.Node.AnchoredPosition = row.Node.AnchoredPosition with { Y = ParamsTop - shown++ * ParamStep };
+        }
     }
 
     /// <summary>A tile of every chalk in table order, in a row emptied first (the window is kept between openings).</summary>
@@ -306,7 +314,7 @@ public sealed class ChalkDetailsWindow : BaseWindow<ChalkDetailsWindowData>
         for (int i = 1; i <= 4; i++)
         {
             ChalkComparePanel row = ChalkComparePanel.Build(ui, panel, i, 560f);
-            row.Node.Place(Anchors.TopLeft, new Vector2(110f, -390f - (i - 1) * 82f), new Vector2(560f, 72f), Anchors.TopLeft);
+            row.Node.Place(Anchors.TopLeft, new Vector2(110f, ParamsTop - (i - 1) * ParamStep), new Vector2(560f, 72f), Anchors.TopLeft);
             window.paramPanels.Add(row);
         }
 

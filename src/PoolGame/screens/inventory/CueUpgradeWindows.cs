@@ -335,7 +335,9 @@ public sealed class CueUpgradeResultWindow : BaseWindow<CueUpgradeResultWindowDa
         Speed = 0f;
         Services.Navigator.Open(WindowId.ResourcePanel, null);
         Services.Navigator.Open(WindowId.LobbyHUD, null);
-        if (Services.Windows?.GetWindow<MainLeftPanel>(WindowId.MainLeftPanel) is { } panel && Services.Navigator.IsOpened(WindowId.MainLeftPanel))
+        // The side panel went with the other panels when the level-up opened; it comes back with the inventory.
+        Services.Navigator.OpenSafe(WindowId.MainLeftPanel, null, false);
+        if (Services.Windows?.GetWindow<MainLeftPanel>(WindowId.MainLeftPanel) is { } panel)
             panel.OnCuesClick();
         else
             Log.Info("The level-up closed without the side panel; the inventory stays closed");

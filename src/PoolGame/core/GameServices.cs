@@ -76,6 +76,9 @@ public readonly struct GameServices(ServiceRegistry registry)
 
     public UiEmitterController? Emitters => registry.TryGet<UiEmitterController>();
 
+    /// <summary>The tooltip balloons over the windows.</summary>
+    public BalloonManager? Balloons => registry.TryGet<BalloonManager>();
+
     public AssetBundleController? Bundles => registry.TryGet<AssetBundleController>();
 
     public SocialProvider? Social => registry.TryGet<SocialProvider>();

@@ -38,7 +38,7 @@ public sealed class DesktopDriveTests : IDisposable
     /// trick shots and events; then the eight-ball arenas from there.
     /// </summary>
     [Fact]
-    public void ANewPlayerReachesTheArenaKindsFromTheInventorysCardFinding()
+    public void ANewPlayerReachesTheArenaKindsFromTheCardFindingOfTheInventory()
     {
         string script = AcceptScript + """
 

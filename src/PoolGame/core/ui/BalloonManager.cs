@@ -29,12 +29,18 @@ public sealed class BalloonManager : Behaviour
     protected override void OnCreate()
     {
         if (Instance is null) instance = this;
+        Host.Services.Add(this);
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        Host.Services.Remove(this);
     }
+
+    /// <summary>Opens a balloon at a target: what a window asks of its host's balloon manager.</summary>
+    public Balloon? Show(RectNode target, string titleKey, object?[]? parameters, BalloonDirection direction) =>
+        OpenBalloon(target, titleKey, parameters, direction);
 
     public static Balloon? Open(RectNode target, string titleKey, object?[]? parameters, BalloonDirection direction) =>
         Instance?.OpenBalloon(target, titleKey, parameters, direction);

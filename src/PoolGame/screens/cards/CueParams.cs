@@ -223,7 +223,7 @@ public sealed class CueOneParamPanel : NodeBehaviour
         SetTrigger("Deactivate");
     }
 
-    public void ShowTooltip() => BalloonManager.Open(tooltipPoint, "Cue_Param_" + gradeType + "_Tooltip", null, BalloonDirection.Middle);
+    public void ShowTooltip() => GameServices.Of(Host).Balloons?.Show(tooltipPoint, "Cue_Param_" + gradeType + "_Tooltip", null, BalloonDirection.Middle);
 
     /// <summary>A parameter row: the name, the stacked bars, the number with its gain.</summary>
     public static CueOneParamPanel Build(UIBuilder ui, RectNode parent, string name, CueLevelParam.CueParamType type, float width, bool withNext = true)

@@ -55,10 +55,10 @@ public sealed class ChalkComparePanel : NodeBehaviour
     public void ShowTooltip()
     {
         if (config is not null)
-            BalloonManager.Open(bubbleTransform, config.GetParamTooltipToken(paramIndex), null, BalloonDirection.Middle);
+            GameServices.Of(Host).Balloons?.Show(bubbleTransform, config.GetParamTooltipToken(paramIndex), null, BalloonDirection.Middle);
     }
 
-    public void CloseTooltip() => BalloonManager.Instance?.CloseAll();
+    public void CloseTooltip() => GameServices.Of(Host).Balloons?.CloseAll();
 
     public static ChalkComparePanel Build(UIBuilder ui, RectNode parent, int index, float width)
     {

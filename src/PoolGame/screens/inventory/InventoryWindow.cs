@@ -267,7 +267,7 @@ public sealed class InventoryWindow : BaseWindow
     public void OnSelectEmojiCallback(int id)
     {
         CheckEmojiPanels();
-        BalloonManager.Open(emojiBubbleAnchor, emojiBubbleLocaleKey, null, BalloonDirection.Right);
+        Services.Balloons?.Show(emojiBubbleAnchor, emojiBubbleLocaleKey, null, BalloonDirection.Right);
         CheckEmojiSidebar();
         customizationScrollList.HorizontalNormalizedPosition = 0f;
         customizationScrollList.VerticalNormalizedPosition = 1f;

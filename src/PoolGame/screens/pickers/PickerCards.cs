@@ -73,55 +73,31 @@ public static class PickerLook
     }
 }
 
-/// <summary>A list card of the pickers; selection raises its callback with the card's entry id and shows its selected state.</summary>
-public abstract class PickerCard : NodeBehaviour
+/// <summary>A list card of the pickers: a card of the card family whose selection lifts it and lights its frame.</summary>
+public abstract class PickerCard : BaseInventoryPanel
 {
-    /// <summary>The game's services on this object's host.</summary>
-    private GameServices Services => GameServices.Of(Host);
-
-    public Action<int>? onSelect;
     public Action<int>? onChoose;
     public bool isInteractable = true;
     public Image highlight = null!;
     public RectNode clickedRoot = null!;
 
-    public bool IsSelected { get; private set; }
-
-    public abstract int GetEntryID();
-
-    public void Select(bool withCallback)
-    {
-        if (withCallback)
-            onSelect?.Invoke(GetEntryID());
-        if (IsSelected)
-            return;
-        IsSelected = true;
-        SetSelectedState();
-    }
-
-    public void Deselect()
-    {
-        if (!IsSelected)
-            return;
-        IsSelected = false;
-        SetDeselectedState();
-    }
-
     /// <summary>A new filling starts unselected.</summary>
     protected void ResetSelection()
     {
-        IsSelected = false;
+        ClearSelection();
         SetDeselectedState();
     }
 
-    public virtual void SetSelectedState()
+    public override void SetSelectedState()
     {
+        base.SetSelectedState();
         Node.Scale = Vector2.One * 1.05f;
         highlight.SceneObject.SetActive(true);
     }
 
-    public virtual void SetDeselectedState()
+    public override void SetDeselectedState()
     {
+        base.SetDeselectedState();
         Node.Scale = Vector2.One;
         highlight.SceneObject.SetActive(false);
     }
@@ -130,7 +106,7 @@ public abstract class PickerCard : NodeBehaviour
     public void OnClick()
     {
         if (isInteractable)
-            onSelect?.Invoke(GetEntryID());
+            OnSelectElementCallback?.Invoke(GetEntryID());
     }
 
     protected static T Face<T>(UIBuilder ui, RectNode parent, string name, float width, float height) where T : PickerCard, new()
@@ -177,11 +153,13 @@ public sealed class CueGamePanel : PickerCard
 
     public override int GetEntryID() => config.id;
 
+    public override int GetRarityIndex() => config.rarityIndex;
+
     public void Init(OneCueConfig cue, OneCueData cueData, Action<int>? select, Action<int>? choose, bool isSelected)
     {
         config = cue;
         data = cueData;
-        onSelect = select;
+        OnSelectElementCallback = select;
         onChoose = choose;
         SceneObject.Name = "CueGamePanel_" + cue.id;
         nameField.SetNewToken(cue.GetNameToken());
@@ -321,10 +299,12 @@ public sealed class ChalkGamePanel : PickerCard
 
     public override int GetEntryID() => config.id;
 
+    public override int GetRarityIndex() => 0;
+
     public void Init(OneChalkConfig chalk, ChalkData chalks, Action<int>? select, Action<int>? choose)
     {
         config = chalk;
-        onSelect = select;
+        OnSelectElementCallback = select;
         onChoose = choose;
         SceneObject.Name = "ChalkGamePanel_" + chalk.id;
         icon.Sprite = ScreenArt.ChalkOf(Host, chalk.id);
@@ -453,17 +433,8 @@ public sealed class CueOneComparePanel : NodeBehaviour
     public int Difference { get; private set; }
 
     /// <summary>The parameter's shown value: the table's value scaled to whole points (time in seconds of a turn).</summary>
-    public static int VisibleValue(CueLevelParam grade, CueLevelParam.CueParamType type)
-    {
-        float x = grade.GetNormalizedParam(type);
-        x = type switch
-        {
-            CueLevelParam.CueParamType.Trajectory or CueLevelParam.CueParamType.Spin => x * 100f,
-            CueLevelParam.CueParamType.CuePower => x * 10f,
-            _ => x + (GameServices.Current.ConfigManager?.GeneralGameConfig.baseTurnDuration ?? 0),
-        };
-        return (int)MathF.Floor(x + 0.5f);
-    }
+    public static int VisibleValue(CueLevelParam grade, CueLevelParam.CueParamType type) =>
+        CueProgressModel.GetCurrentValue(grade, type, GameServices.Current.ConfigManager?.GeneralGameConfig.baseTurnDuration ?? 0);
 
     /// <summary>Shows the main cue's value against the compared one, both at the level the cue data gives (at least 1).</summary>
     public void Fill(CuesConfig cues, CueData data, int mainCueId, int comparedCueId)

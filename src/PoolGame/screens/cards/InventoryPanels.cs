@@ -281,16 +281,26 @@ public sealed class CuePanelProgress : NodeBehaviour
         return (collected, needed);
     }
 
+    /// <summary>The numbers shown last, so that a redraw with the same ones formats nothing.</summary>
+    private (int Level, int Collected, int Needed)? shown;
+
     public void FillData(OneCueData data, OneCueConfig config)
     {
-        level?.SetParams(data.level);
         (int collected, int needed) = Cards(data, config);
-        mainText?.SetParams(collected, needed);
         if (progress is not null)
             progress.Value = needed > 0 ? Math.Clamp(collected / (float)needed, 0f, 1f) : 1f;
+        if (shown == (data.level, collected, needed))
+            return;
+        shown = (data.level, collected, needed);
+        level?.SetParams(data.level);
+        mainText?.SetParams(collected, needed);
     }
 
-    public void FillCustomText(string lockCustomTextKey) => mainText?.SetNewToken(lockCustomTextKey);
+    public void FillCustomText(string lockCustomTextKey)
+    {
+        if (mainText is not null && mainText.Token != lockCustomTextKey)
+            mainText.SetNewToken(lockCustomTextKey);
+    }
 }
 
 /// <summary>A cue card: the cue's picture on its rarity back, its name, one of four progress blocks and the equipped mark.</summary>
@@ -324,11 +334,17 @@ public sealed class CuePanel : AnimatedInventoryPanel
     public void Init(OneCueConfig cueConfig, OneCueData? cueData, Action<int>? onSelectElementCallback)
     {
         OnSelectElementCallback = onSelectElementCallback;
+        bool sameCue = config.id == cueConfig.id && icon.Sprite is not null;
         config = cueConfig;
         data = cueData ?? new OneCueData();
-        SceneObject.Name = "CueItem_" + cueConfig.id;
-        nameField.SetNewToken(cueConfig.GetNameToken());
-        icon.Sprite = ItemIconsOf(cueConfig);
+        // A redraw of the same cue keeps its name, texts and picture.
+        if (!sameCue)
+        {
+            SceneObject.Name = "CueItem_" + cueConfig.id;
+            nameField.SetNewToken(cueConfig.GetNameToken());
+            icon.Sprite = ItemIconsOf(cueConfig);
+        }
+
         CuePanelProgress block = GetProgressPanel(data, cueConfig);
         ActivateProgressPanel(block);
         block.FillData(data, cueConfig);

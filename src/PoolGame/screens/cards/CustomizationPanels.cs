@@ -193,7 +193,6 @@ public abstract class CustomizationCardBase : AnimatedInventoryPanel
         card.backs = CardLook.Backs(ui, face, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(Width - 20f, 190f));
         RectNode art = ui.Node(face, "Art").Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(Width - 20f, 190f), new Vector2(0.5f, 1f));
         card.BuildArt(ui, art);
-        card.selectedRoot = CardLook.EquippedMark(ui, art);
         card.nameField = ScreenKit.Text(ui, face, "Name", "DEBUG_JUST_TEXT", 25f, ScreenKit.Ink, bold: true);
         card.nameField.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -204f), new Vector2(Width - 20f, 38f), new Vector2(0.5f, 1f));
 
@@ -220,6 +219,15 @@ public abstract class CustomizationCardBase : AnimatedInventoryPanel
         Button selectButton = ScreenKit.Button(ui, bottom, "Select", selectKey, () => select(card), ButtonStyle.Success, sound: SoundType.SelectElement);
         selectButton.Node.Stretch();
         card.selectRoot = selectButton.Node;
+
+        // The equipped look: the check on the picture and the label where the equip button would be.
+        card.selectedRoot = ui.Node(face, "Equipped").Stretch();
+        RectNode mark = CardLook.EquippedMark(ui, card.selectedRoot);
+        mark.Place(Anchors.TopRight, new Vector2(-18f, -18f), new Vector2(44f, 44f), Anchors.TopRight);
+        Image label = ui.Image(card.selectedRoot, "Label", "pill", ScreenKit.Felt);
+        label.Node.Place(Anchors.Bottom, new Vector2(0f, 20f), new Vector2(Width - 40f, 56f), Anchors.Bottom);
+        label.RaycastTarget = false;
+        ScreenKit.Text(ui, label.Node, "Text", "Inventory_Equipped", 24f, ScreenKit.Ink, bold: true).Rect().Stretch(8f, 0f, 8f, 0f);
         card.SetDeselectedState();
         return card;
     }

@@ -132,7 +132,6 @@ public partial class ArchitectureTests
         "screens/chests/WinChestPopup.cs",
         "screens/endgame/EndGameWindow.cs",
         "screens/friends/FriendArenaPanel.cs",
-        "screens/kit/ScreenArt.cs",
         "screens/kit/ScreenEmitters.cs",
         "screens/lobby/FBLoginWindow.cs",
         "screens/quests/LobbyQuestButton.cs",

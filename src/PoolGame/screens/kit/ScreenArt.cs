@@ -32,14 +32,14 @@ public static partial class ScreenArt
     }
 
     /// <summary>The picture of an arena, tinted by its frame colour: a trick-shot arena's shows a puzzle, an eight-ball arena's the rack.</summary>
-    public static Sprite Arena(AppHost host, int arenaId) => Arena(host, arenaId, IsTrickShot(arenaId) ? TableLayout.TrickShot : TableLayout.Rack);
+    public static Sprite Arena(AppHost host, int arenaId) => Arena(host, arenaId, IsTrickShot(host, arenaId) ? TableLayout.TrickShot : TableLayout.Rack);
 
     /// <summary>The picture of an arena with a given table, painted in the colours of the arena's room; the sprite's name starts with the layout's.</summary>
     public static Sprite Arena(AppHost host, int arenaId, TableLayout layout) =>
-        Cached(host, LayoutName(layout) + arenaId, () => PaintRoomArena(RoomOf(arenaId), arenaId, layout));
+        Cached(host, LayoutName(layout) + arenaId, () => PaintRoomArena(RoomOf(host, arenaId), arenaId, layout));
 
-    private static Simulation.View.RoomStyle RoomOf(int arenaId) =>
-        Simulation.View.RoomStyle.For(Core.MainController.ConfigManager?.ArenaConfig?.GetArenaById(arenaId)?.scriptableConfig.GetEnvironmentTemplateName());
+    private static Simulation.View.RoomStyle RoomOf(AppHost host, int arenaId) =>
+        Simulation.View.RoomStyle.For(GameServices.Of(host).ConfigManager?.ArenaConfig?.GetArenaById(arenaId)?.scriptableConfig.GetEnvironmentTemplateName());
 
     /// <summary>The arena's room as its battle shows it: the upper wall and its panelling, the floor, the lamp's pool of light, and the table in the room's wood.</summary>
     private static byte[] PaintRoomArena(Simulation.View.RoomStyle room, int seed, TableLayout layout)
@@ -70,8 +70,8 @@ public static partial class ScreenArt
         _ => "arena_big/",
     };
 
-    private static bool IsTrickShot(int arenaId) =>
-        GameServices.Current.ConfigManager?.ArenaConfig is { } arenas && arenas.HasRuleType(arenaId) && arenas.GetArenaRuleType(arenaId) == Data.Configs.ArenaRuleType.Trickshot;
+    private static bool IsTrickShot(AppHost host, int arenaId) =>
+        GameServices.Of(host).ConfigManager?.ArenaConfig is { } arenas && arenas.HasRuleType(arenaId) && arenas.GetArenaRuleType(arenaId) == Data.Configs.ArenaRuleType.Trickshot;
 
     /// <summary>The built-in picture at a path ("arena_big/{name}", "Events\{link}\arenaBack"); unknown names get a neutral table.</summary>
     public static Sprite ByPath(AppHost host, string path, Color tint) => Cached(host, path, () => path.Contains("arenaBack", StringComparison.Ordinal)

@@ -54,7 +54,8 @@ public sealed class LoadingScreenView : Behaviour
         shade.Node.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1920f, 340f), new Vector2(0.5f, 0f));
 
         Label tipLabel = ui.Label(contentNode, "Tip", "", 38f, new Color(0.92f, 0.95f, 0.9f));
-        tipLabel.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 240f), new Vector2(1500f, 90f));
+        // Clear below the middle of the screen, where the consent dialog stands over the loading screen (its bottom at 280).
+        tipLabel.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(1500f, 60f));
         tipLabel.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
         view.tip = tipLabel.SceneObject.AddBehaviour<UILocale>();
 

@@ -29,6 +29,7 @@ public sealed class GameHUD : BaseWindow<GameHUDWindowData>, IBattleHud
     public List<Image> poolScore = [];
     public SceneObject? poolScoreRoot;
     public UniversalResourceDrawer? reward;
+    public SceneObject? prizeCaption;
     public UILocale? turnLabel;
 
     private GameHUDWindowData data = new();
@@ -64,6 +65,10 @@ public sealed class GameHUD : BaseWindow<GameHUDWindowData>, IBattleHud
             rightPlayer?.Init(data.personalDatas[1], false);
         rightPlayer?.SceneObject.SetActive(!data.IsSingle);
         reward?.Init(data.Reward);
+        // An arena that pays nothing (the friend arena) shows no prize rather than a zero, as its card does.
+        bool prize = data.Reward is { count: > 0 };
+        reward?.SceneObject.SetActive(prize);
+        prizeCaption?.SetActive(prize);
         // What the viewer set before the HUD showed (the first turn, the rows) is drawn now.
         foreach ((PlayerWindowPart? part, HudPanel panel) in new[] { (leftPlayer, Mine), (rightPlayer, Other) })
         {
@@ -196,6 +201,7 @@ public sealed class GameHUD : BaseWindow<GameHUDWindowData>, IBattleHud
         hud.turnLabel.SetParams("");
         UILocale prize = ScreenKit.Text(ui, middle, "PrizeCaption", "ARENA_PRIZE", 24f, ScreenKit.Muted, bold: true);
         prize.Rect().Place(Anchors.Bottom, new Vector2(0f, 58f), new Vector2(200f, 32f), Anchors.Bottom);
+        hud.prizeCaption = prize.SceneObject;
         hud.reward = ScreenKit.Price(ui, middle, "Reward", 56f, 230f);
         hud.reward.Rect().Place(Anchors.Bottom, Vector2.Zero, new Vector2(230f, 56f), Anchors.Bottom);
 

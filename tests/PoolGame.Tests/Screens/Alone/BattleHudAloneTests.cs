@@ -1,4 +1,5 @@
 using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
@@ -11,6 +12,17 @@ namespace PoolGame.Tests.Screens.Alone;
 /// <summary>The battle HUD built alone on a headless host: the turn timer and the row of pocketed balls.</summary>
 public sealed class BattleHudAloneTests
 {
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(0, false)]
+    public void TheHudShowsThePrizeOnlyOfAnArenaThatPaysOne(int reward, bool shown)
+    {
+        var w = new WindowTestHost();
+        GameHUD hud = w.Open<GameHUD>(GameHUD.Template, new GameHUDWindowData { Reward = new Resource(ResourceType.soft, reward) });
+        Assert.Equal(shown, hud.reward!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(shown, hud.prizeCaption!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void TheTimerShowsWholeSecondsRoundedUpAndItsShare()
     {

@@ -17,11 +17,11 @@ public sealed class DrawLoadingWindow : BaseWindow<DrawLoadingWindowData>
 {
     public static readonly WindowTemplate<DrawLoadingWindowData> Template = new(WindowId.DrawLoading, "UI/Windows/DrawLoading", Build);
 
-    public PlayerAvatar myAvatar = null!;
-    public PlayerAvatar enemyAvatar = null!;
-    public Label myName = null!;
-    public Label enemyName = null!;
-    public Image back = null!;
+    public PlayerAvatar myAvatar { get; private set; } = null!;
+    public PlayerAvatar enemyAvatar { get; private set; } = null!;
+    public Label myName { get; private set; } = null!;
+    public Label enemyName { get; private set; } = null!;
+    public Image back { get; private set; } = null!;
 
     public override void CreateWindow()
     {

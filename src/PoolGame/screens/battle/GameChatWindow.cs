@@ -31,12 +31,12 @@ public sealed class GameChatWindow : BaseWindow, IBattleChatWindow
 
     public event Action<int>? ChatItemSelected;
 
-    public SceneObject chatWindow = null!;
-    public Button chatButton = null!;
-    public Button lockButton = null!;
-    public RectNode windowContainer = null!;
-    public GameChatBubble myBubble = null!;
-    public GameChatBubble opponentBubble = null!;
+    public SceneObject chatWindow { get; private set; } = null!;
+    public Button chatButton { get; private set; } = null!;
+    public Button lockButton { get; private set; } = null!;
+    public RectNode windowContainer { get; private set; } = null!;
+    public GameChatBubble myBubble { get; private set; } = null!;
+    public GameChatBubble opponentBubble { get; private set; } = null!;
     private UIBuilder ui = null!;
     private readonly List<GameChatItem> items = [];
 
@@ -156,9 +156,9 @@ public sealed class GameChatItem : Behaviour
     /// <summary>The game's services on this object's host.</summary>
     private GameServices Services => GameServices.Of(Host);
 
-    public Image smileImage = null!;
-    public int smileId;
-    public Action<int>? clickAction;
+    public Image smileImage { get; private set; } = null!;
+    public int smileId { get; private set; }
+    public Action<int>? clickAction { get; private set; }
 
     public static GameChatItem Create(UIBuilder ui, RectNode parent, int index)
     {
@@ -193,10 +193,10 @@ public sealed class GameChatBubble : Behaviour
     /// <summary>The game's services on this object's host.</summary>
     private GameServices Services => GameServices.Of(Host);
 
-    public Image smileImage = null!;
-    public SceneObject smileContainer = null!;
+    public Image smileImage { get; private set; } = null!;
+    public SceneObject smileContainer { get; private set; } = null!;
     public float showTime = 3f;
-    public float hideTimer;
+    public float hideTimer { get; private set; }
 
     public bool IsShown => smileContainer.ActiveSelf;
 

@@ -24,13 +24,13 @@ public sealed class GameHUD : BaseWindow<GameHUDWindowData>, IBattleHud
     public static readonly WindowTemplate<GameHUDWindowData> Template = new(WindowId.GameHUD, "UI/Windows/GameHUD", Build);
     public const int SharedRackSlots = IBattleHud.SharedRackSlots;
 
-    public PlayerWindowPart? leftPlayer;
-    public PlayerWindowPart? rightPlayer;
-    public List<Image> poolScore = [];
-    public SceneObject? poolScoreRoot;
-    public UniversalResourceDrawer? reward;
-    public SceneObject? prizeCaption;
-    public UILocale? turnLabel;
+    public PlayerWindowPart? leftPlayer { get; private set; }
+    public PlayerWindowPart? rightPlayer { get; private set; }
+    public List<Image> poolScore { get; private set; } = [];
+    public SceneObject? poolScoreRoot { get; private set; }
+    public UniversalResourceDrawer? reward { get; private set; }
+    public SceneObject? prizeCaption { get; private set; }
+    public UILocale? turnLabel { get; private set; }
 
     private GameHUDWindowData data = new();
 

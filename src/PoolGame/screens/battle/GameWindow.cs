@@ -36,20 +36,20 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
 
     private readonly Queue<GameMessage> messages = new();
 
-    public Button? cuesButton;
-    public Button? chalkButton;
-    public RectNode? chalkButtonMessage;
-    public SceneObject? selectedState;
-    public Image? selectedChalkIcon;
-    public SceneObject? chalkGrayImage;
-    public Button? cameraButton;
-    public RectNode? controlsRoot;
-    public CanvasGroup? banner;
-    public Label? turnMessageTextSingle;
-    public Label? turnMessageText;
-    public Label? turnMessageTextSmall;
-    public CanvasGroup? splash;
-    public Image? turnEventIcon;
+    public Button? cuesButton { get; private set; }
+    public Button? chalkButton { get; private set; }
+    public RectNode? chalkButtonMessage { get; private set; }
+    public SceneObject? selectedState { get; private set; }
+    public Image? selectedChalkIcon { get; private set; }
+    public SceneObject? chalkGrayImage { get; private set; }
+    public Button? cameraButton { get; private set; }
+    public RectNode? controlsRoot { get; private set; }
+    public CanvasGroup? banner { get; private set; }
+    public Label? turnMessageTextSingle { get; private set; }
+    public Label? turnMessageText { get; private set; }
+    public Label? turnMessageTextSmall { get; private set; }
+    public CanvasGroup? splash { get; private set; }
+    public Image? turnEventIcon { get; private set; }
 
     private bool gameMessageActive;
     private float bannerTime;

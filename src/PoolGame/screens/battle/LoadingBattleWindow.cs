@@ -17,12 +17,12 @@ public sealed class LoadingBattleWindow : BaseWindow
 {
     public static readonly WindowTemplate Template = new(WindowId.LoadingBattle, "UI/Windows/LoadingBattle", Build);
 
-    public ProgressBar fillImage = null!;
-    public Image back = null!;
-    public Label arenaName = null!;
-    public RectNode eventHeaderHolder = null!;
-    public bool isStartTimer;
-    public float timer;
+    public ProgressBar fillImage { get; private set; } = null!;
+    public Image back { get; private set; } = null!;
+    public Label arenaName { get; private set; } = null!;
+    public RectNode eventHeaderHolder { get; private set; } = null!;
+    public bool isStartTimer { get; private set; }
+    public float timer { get; private set; }
 
     /// <summary>The bar's share after a time at a speed: 1 - e^(-speed * time).</summary>
     public static float Fill(float scaledTime) => 1f - MathF.Exp(-scaledTime);

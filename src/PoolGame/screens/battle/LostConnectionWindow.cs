@@ -23,12 +23,12 @@ public sealed class LostConnectionWindow : LostWindow
     /// <summary>Above the loading screen, so that a failure during start-up shows.</summary>
     public const int CanvasOrder = 30500;
 
-    public Button buttonReload = null!;
-    public SceneObject timerObject = null!;
+    public Button buttonReload { get; private set; } = null!;
+    public SceneObject timerObject { get; private set; } = null!;
 
-    public DateTime loseTime;
-    public bool isNeedTimer;
-    public bool isNeedEndGame;
+    public DateTime loseTime { get; private set; }
+    public bool isNeedTimer { get; private set; }
+    public bool isNeedEndGame { get; private set; }
 
     /// <summary>What the reload button does in a situation.</summary>
     public enum ReloadAction

@@ -18,7 +18,7 @@ public sealed class LostOpponentWindow : LostWindow
 {
     public static readonly WindowTemplate Template = new(WindowId.LostOpponent, "UI/Windows/LostOpponent", Build);
 
-    public float timer;
+    public float timer { get; private set; }
 
     public override void CreateWindow()
     {

@@ -18,8 +18,8 @@ namespace PoolGame.Screens.Battle;
 /// </summary>
 public abstract class LostWindow : BaseWindow
 {
-    public UILocale textTimer = null!;
-    public int roundTimer;
+    public UILocale textTimer { get; private set; } = null!;
+    public int roundTimer { get; private set; }
 
     private BattleController? subscribed;
 

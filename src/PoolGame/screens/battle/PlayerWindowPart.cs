@@ -20,33 +20,33 @@ public sealed class PlayerWindowPart : NodeBehaviour
 
     public const int Slots = 7;
 
-    public Label nameField = null!;
-    public PlayerAvatar playerAvatar = null!;
-    public UILocale raitingTextbox = null!;
-    public SceneObject waitContainer = null!;
-    public SceneObject timerContainer = null!;
-    public SceneObject timerTutorialContainer = null!;
-    public UILocale timerText = null!;
+    public Label nameField { get; private set; } = null!;
+    public PlayerAvatar playerAvatar { get; private set; } = null!;
+    public UILocale raitingTextbox { get; private set; } = null!;
+    public SceneObject waitContainer { get; private set; } = null!;
+    public SceneObject timerContainer { get; private set; } = null!;
+    public SceneObject timerTutorialContainer { get; private set; } = null!;
+    public UILocale timerText { get; private set; } = null!;
     /// <summary>The timer's share as a bar along the panel's foot; the ring round the avatar takes the same tint.</summary>
-    public ProgressBar progress = null!;
-    public Image progressImage = null!;
-    public List<Color> colors = [Color.FromHex("#F0524F"), Color.FromHex("#FFB02E"), Color.FromHex("#35C46A")];
-    public List<float> colorPersentages = [0f, 0.25f, 0.5f];
-    public float backlightPersentage = 0.25f;
-    public SceneObject timerBacklight = null!;
-    public List<Image> balls = [];
+    public ProgressBar progress { get; private set; } = null!;
+    public Image progressImage { get; private set; } = null!;
+    public List<Color> colors { get; private set; } = [Color.FromHex("#F0524F"), Color.FromHex("#FFB02E"), Color.FromHex("#35C46A")];
+    public List<float> colorPersentages { get; private set; } = [0f, 0.25f, 0.5f];
+    public float backlightPersentage { get; private set; } = 0.25f;
+    public SceneObject timerBacklight { get; private set; } = null!;
+    public List<Image> balls { get; private set; } = [];
     /// <summary>The empty socket under each slot; a row shows as many as it has slots, so a short trick-shot row leaves the hit counter clear.</summary>
-    public List<SceneObject> wells = [];
-    public Sprite? defaultBallSprite;
-    public SceneObject ballsContainer = null!;
-    public SceneObject hitContainer = null!;
-    public UILocale hitCounter = null!;
-    public SceneObject drawPointsContainer = null!;
-    public UILocale drawPoints = null!;
-    public SceneObject simpleCrown = null!;
-    public SceneObject poolCrown = null!;
-    public bool needRefreshTimer;
-    public int timerValue;
+    public List<SceneObject> wells { get; private set; } = [];
+    public Sprite? defaultBallSprite { get; private set; }
+    public SceneObject ballsContainer { get; private set; } = null!;
+    public SceneObject hitContainer { get; private set; } = null!;
+    public UILocale hitCounter { get; private set; } = null!;
+    public SceneObject drawPointsContainer { get; private set; } = null!;
+    public UILocale drawPoints { get; private set; } = null!;
+    public SceneObject simpleCrown { get; private set; } = null!;
+    public SceneObject poolCrown { get; private set; } = null!;
+    public bool needRefreshTimer { get; private set; }
+    public int timerValue { get; private set; }
 
     public void Init(GameHUDWindowPersonalData data, bool isLocalPlayer)
     {

@@ -21,16 +21,16 @@ namespace PoolGame.Screens.Chests;
 /// </summary>
 public sealed class ChalksChestPanel : Behaviour
 {
-    public SceneObject waitObject = null!;
-    public SceneObject readyObject = null!;
-    public UILocale timer = null!;
-    public SceneObject oneChalkWait = null!;
-    public SceneObject oneChalkReady = null!;
-    public SceneObject twoChalkReady = null!;
-    public Image singleChalkWait = null!;
-    public Image singleChalkReady = null!;
-    public Image twoChalksFirst = null!;
-    public Image twoChalksSecond = null!;
+    public SceneObject waitObject { get; private set; } = null!;
+    public SceneObject readyObject { get; private set; } = null!;
+    public UILocale timer { get; private set; } = null!;
+    public SceneObject oneChalkWait { get; private set; } = null!;
+    public SceneObject oneChalkReady { get; private set; } = null!;
+    public SceneObject twoChalkReady { get; private set; } = null!;
+    public Image singleChalkWait { get; private set; } = null!;
+    public Image singleChalkReady { get; private set; } = null!;
+    public Image twoChalksFirst { get; private set; } = null!;
+    public Image twoChalksSecond { get; private set; } = null!;
 
     private bool isFirstReady;
     private bool isSecondReady;

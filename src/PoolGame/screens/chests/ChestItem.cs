@@ -27,11 +27,11 @@ public abstract class ChestItem : Behaviour
     public const float OpenTime = 0.35f;
     public const float HideTime = 0.22f;
 
-    public List<ChestItemEffectContainer> effects = [];
+    public List<ChestItemEffectContainer> effects { get; private set; } = [];
 
     /// <summary>The card's size once open, as the popup lays it out.</summary>
     public float restScale = 1f;
-    public float animationTime = 1.2f;
+    public float animationTime { get; private set; } = 1.2f;
 
     /// <summary>The card's sound while counting; a looped one plays throughout, another ticks.</summary>
     protected virtual SoundType TickSound => SoundType.CardsCounter;

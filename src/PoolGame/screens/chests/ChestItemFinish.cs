@@ -23,13 +23,13 @@ public sealed class ChestItemFinish : Behaviour
     public const float Height = 260f;
     public const string CountKey = "ChestItem_Count";
 
-    public Image icon = null!;
-    public UILocale textName = null!;
-    public UILocale textCount = null!;
-    public Image rarityImage = null!;
+    public Image icon { get; private set; } = null!;
+    public UILocale textName { get; private set; } = null!;
+    public UILocale textCount { get; private set; } = null!;
+    public Image rarityImage { get; private set; } = null!;
     /// <summary>The count's pill, hidden with the count.</summary>
-    public SceneObject countRoot = null!;
-    public ChestContentType type;
+    public SceneObject countRoot { get; private set; } = null!;
+    public ChestContentType type { get; private set; }
 
     public int Id { get; private set; }
 

@@ -17,11 +17,11 @@ public sealed class ChestItemProbability : Behaviour
     public const float Height = 96f;
     public const string ProbabilityKey = "ChestItem_Probability";
 
-    public Image icon = null!;
-    public UILocale textName = null!;
-    public UILocale textProbability = null!;
-    public Image rarityImage = null!;
-    public ChestContentType type;
+    public Image icon { get; private set; } = null!;
+    public UILocale textName { get; private set; } = null!;
+    public UILocale textProbability { get; private set; } = null!;
+    public Image rarityImage { get; private set; } = null!;
+    public ChestContentType type { get; private set; }
 
     public void Init(int id, float probability)
     {

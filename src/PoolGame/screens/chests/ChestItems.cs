@@ -18,11 +18,11 @@ namespace PoolGame.Screens.Chests;
 /// <summary>The coin or crystal card: the player's balance counting up by the chest's amount.</summary>
 public sealed class ChestItemResources : ChestItem
 {
-    public UILocale resoucesInChest = null!;
-    public UILocale progressResources = null!;
-    public UILocale nameLabel = null!;
-    public Image icon = null!;
-    public ResourceType resourceType;
+    public UILocale resoucesInChest { get; private set; } = null!;
+    public UILocale progressResources { get; private set; } = null!;
+    public UILocale nameLabel { get; private set; } = null!;
+    public Image icon { get; private set; } = null!;
+    public ResourceType resourceType { get; private set; }
 
     protected override SoundType TickSound => SoundType.CoinsCounter;
 
@@ -56,10 +56,10 @@ public sealed class ChestItemResources : ChestItem
 /// <summary>The chalk card: the player's count of that chalk counting up.</summary>
 public sealed class ChestItemChalk : ChestItem
 {
-    public UILocale chalksInChest = null!;
-    public UILocale progressChalks = null!;
-    public Image icon = null!;
-    public UILocale chalkName = null!;
+    public UILocale chalksInChest { get; private set; } = null!;
+    public UILocale progressChalks { get; private set; } = null!;
+    public Image icon { get; private set; } = null!;
+    public UILocale chalkName { get; private set; } = null!;
 
     protected override void Fill()
     {
@@ -89,17 +89,17 @@ public sealed class ChestItemChalk : ChestItem
 /// <summary>The cue card: its level and the cards toward the next level counting up; new for a first card, full at the last level.</summary>
 public sealed class ChestItemCue : ChestItem
 {
-    public UILocale cardsInChest = null!;
-    public UILocale progressCards = null!;
-    public UILocale level = null!;
-    public SliceProgressImage progress = null!;
-    public SceneObject fullLevel = null!;
-    public SceneObject fullProgress = null!;
-    public SceneObject fullProgressText = null!;
-    public SceneObject flagNew = null!;
-    public Image icon = null!;
-    public Image background = null!;
-    public UILocale cardName = null!;
+    public UILocale cardsInChest { get; private set; } = null!;
+    public UILocale progressCards { get; private set; } = null!;
+    public UILocale level { get; private set; } = null!;
+    public SliceProgressImage progress { get; private set; } = null!;
+    public SceneObject fullLevel { get; private set; } = null!;
+    public SceneObject fullProgress { get; private set; } = null!;
+    public SceneObject fullProgressText { get; private set; } = null!;
+    public SceneObject flagNew { get; private set; } = null!;
+    public Image icon { get; private set; } = null!;
+    public Image background { get; private set; } = null!;
+    public UILocale cardName { get; private set; } = null!;
 
     private int realMaxCards;
     private bool isNewCue;
@@ -221,14 +221,14 @@ public sealed class ChestItemCue : ChestItem
 /// <summary>The customization card: the element's shards counting up toward what it needs.</summary>
 public sealed class ChestItemCustomize : ChestItem
 {
-    public UILocale cardsInChest = null!;
-    public UILocale progressCards = null!;
-    public SliceProgressImage progress = null!;
-    public SceneObject fullProgress = null!;
-    public SceneObject fullProgressText = null!;
-    public Image icon = null!;
-    public Image background = null!;
-    public UILocale nameLabel = null!;
+    public UILocale cardsInChest { get; private set; } = null!;
+    public UILocale progressCards { get; private set; } = null!;
+    public SliceProgressImage progress { get; private set; } = null!;
+    public SceneObject fullProgress { get; private set; } = null!;
+    public SceneObject fullProgressText { get; private set; } = null!;
+    public Image icon { get; private set; } = null!;
+    public Image background { get; private set; } = null!;
+    public UILocale nameLabel { get; private set; } = null!;
 
     private int realMaxCards;
 

@@ -47,18 +47,18 @@ public sealed class ChestOpenPopup : BaseWindow<ChestOpenPopupData>
     public const float SpedUpCoef = 0.25f;
     public const float CardInterval = 0.2f;
 
-    public UILocale countCards = null!;
-    public SceneObject countCardsObject = null!;
-    public ChestItemResources cardSoft = null!;
-    public ChestItemResources cardHard = null!;
-    public ChestItemChalk cardChalk = null!;
-    public ChestItemCue cardCue = null!;
-    public ChestItemCustomize cardCustomize = null!;
-    public SceneObject finishRoot = null!;
-    public RectNode finishTitle = null!;
-    public RectNode finishTopContainer = null!;
-    public RectNode finishBottomContainer = null!;
-    public SceneObject continueClickTitle = null!;
+    public UILocale countCards { get; private set; } = null!;
+    public SceneObject countCardsObject { get; private set; } = null!;
+    public ChestItemResources cardSoft { get; private set; } = null!;
+    public ChestItemResources cardHard { get; private set; } = null!;
+    public ChestItemChalk cardChalk { get; private set; } = null!;
+    public ChestItemCue cardCue { get; private set; } = null!;
+    public ChestItemCustomize cardCustomize { get; private set; } = null!;
+    public SceneObject finishRoot { get; private set; } = null!;
+    public RectNode finishTitle { get; private set; } = null!;
+    public RectNode finishTopContainer { get; private set; } = null!;
+    public RectNode finishBottomContainer { get; private set; } = null!;
+    public SceneObject continueClickTitle { get; private set; } = null!;
 
     private OpeningChest? chest;
     private int chestItemIndex;

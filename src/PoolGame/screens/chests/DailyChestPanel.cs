@@ -16,16 +16,16 @@ namespace PoolGame.Screens.Chests;
 /// <summary>The balls chest: it waits until its time, fills with potted balls to the table's maximum, then opens in the chest popup.</summary>
 public sealed class DailyChestPanel : Behaviour
 {
-    public SceneObject waitObject = null!;
-    public SceneObject progressObject = null!;
-    public SceneObject readyObject = null!;
-    public SceneObject readyOneChest = null!;
-    public SceneObject readyTwoChests = null!;
-    public UILocale progressText = null!;
-    public SliceProgressImage progressImage = null!;
-    public UILocale timer = null!;
-    public RectNode bubblePoint = null!;
-    public string bubbleLocaleToken = "DailyChest_Lock_Bubble";
+    public SceneObject waitObject { get; private set; } = null!;
+    public SceneObject progressObject { get; private set; } = null!;
+    public SceneObject readyObject { get; private set; } = null!;
+    public SceneObject readyOneChest { get; private set; } = null!;
+    public SceneObject readyTwoChests { get; private set; } = null!;
+    public UILocale progressText { get; private set; } = null!;
+    public SliceProgressImage progressImage { get; private set; } = null!;
+    public UILocale timer { get; private set; } = null!;
+    public RectNode bubblePoint { get; private set; } = null!;
+    public string bubbleLocaleToken { get; private set; } = "DailyChest_Lock_Bubble";
 
     private DailyChestState currentState;
     private bool isLocked;

@@ -14,12 +14,12 @@ namespace PoolGame.Screens.Chests;
 /// <summary>The free chests: two timed chests; a ready one opens in the chest popup, and the panel counts down to the next.</summary>
 public sealed class FreeChestPanel : Behaviour
 {
-    public SceneObject waitObject = null!;
-    public SceneObject readyObject = null!;
-    public UILocale timer = null!;
-    public SceneObject oneChestWait = null!;
-    public SceneObject oneChestReady = null!;
-    public SceneObject twoChestsReady = null!;
+    public SceneObject waitObject { get; private set; } = null!;
+    public SceneObject readyObject { get; private set; } = null!;
+    public UILocale timer { get; private set; } = null!;
+    public SceneObject oneChestWait { get; private set; } = null!;
+    public SceneObject oneChestReady { get; private set; } = null!;
+    public SceneObject twoChestsReady { get; private set; } = null!;
 
     private bool isFirstReady;
     private bool isSecondReady;

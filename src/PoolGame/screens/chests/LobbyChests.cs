@@ -14,11 +14,11 @@ public sealed class LobbyChests : Behaviour
 {
     public const float Gap = 22f;
 
-    public List<OrdinaryChestPanel> slots = [];
-    public FreeChestPanel freeChest = null!;
-    public DailyChestPanel ballsChest = null!;
-    public ChalksChestPanel chalkChest = null!;
-    public Quests.LobbyQuestButton questButton = null!;
+    public List<OrdinaryChestPanel> slots { get; private set; } = [];
+    public FreeChestPanel freeChest { get; private set; } = null!;
+    public DailyChestPanel ballsChest { get; private set; } = null!;
+    public ChalksChestPanel chalkChest { get; private set; } = null!;
+    public Quests.LobbyQuestButton questButton { get; private set; } = null!;
 
     private ClientController? client;
 

@@ -18,11 +18,11 @@ public sealed class OneSmallChalk : Behaviour
     public const string TemplatePath = "UI/Chests/OneSmallChalk";
     public const float Size = 120f;
 
-    public Image icon = null!;
-    public UILocale count = null!;
-    public int chalkId;
-    public Action<int>? clickCallback;
-    public UiDigitEmitterReciever emitterReceiver = null!;
+    public Image icon { get; private set; } = null!;
+    public UILocale count { get; private set; } = null!;
+    public int chalkId { get; private set; }
+    public Action<int>? clickCallback { get; private set; }
+    public UiDigitEmitterReciever emitterReceiver { get; private set; } = null!;
 
     public void Init(int id, Action<int>? callback)
     {

@@ -32,12 +32,12 @@ public sealed class OpeningChest : Behaviour
     private const float LidRest = (ChestArt.BodyHeight - 10f) * ModelScale;
 
     /// <summary>The models by rarity - 1.</summary>
-    public SceneObject[] chests = [];
+    public SceneObject[] chests { get; private set; } = [];
 
-    public OpeningChestAnimationEvent? animatorEvent;
-    public ParticleEmitter? clickSystem;
-    public ParticleEmitter? openedSystem;
-    public Image? rays;
+    public OpeningChestAnimationEvent? animatorEvent { get; private set; }
+    public ParticleEmitter? clickSystem { get; private set; }
+    public ParticleEmitter? openedSystem { get; private set; }
+    public Image? rays { get; private set; }
 
     private RectNode? model;
     private RectNode? lid;

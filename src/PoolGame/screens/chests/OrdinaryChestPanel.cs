@@ -24,18 +24,18 @@ public sealed class OrdinaryChestPanel : Behaviour
     public const float Width = 250f;
     public const float Height = 250f;
 
-    public int slotIndex;
-    public Button helpButton = null!;
-    public Button baseButton = null!;
-    public List<BaseOrdinaryChestState> roots = [];
-    public EmptyOrdinaryChestState emptyRoot = null!;
-    public ClosedOrdinaryChestState closedRoot = null!;
-    public ClosedAndLockOrdinaryChestState closeNLockRoot = null!;
-    public OpeningOrdinaryChestState openingRoot = null!;
-    public ReadyOrdinaryChestState readyRoot = null!;
-    public SceneObject arenaRoot = null!;
-    public UILocale arenaName = null!;
-    public Image arenaMiniIcon = null!;
+    public int slotIndex { get; private set; }
+    public Button helpButton { get; private set; } = null!;
+    public Button baseButton { get; private set; } = null!;
+    public List<BaseOrdinaryChestState> roots { get; private set; } = [];
+    public EmptyOrdinaryChestState emptyRoot { get; private set; } = null!;
+    public ClosedOrdinaryChestState closedRoot { get; private set; } = null!;
+    public ClosedAndLockOrdinaryChestState closeNLockRoot { get; private set; } = null!;
+    public OpeningOrdinaryChestState openingRoot { get; private set; } = null!;
+    public ReadyOrdinaryChestState readyRoot { get; private set; } = null!;
+    public SceneObject arenaRoot { get; private set; } = null!;
+    public UILocale arenaName { get; private set; } = null!;
+    public Image arenaMiniIcon { get; private set; } = null!;
 
     private ChestController? chestController;
     private bool created;

@@ -14,7 +14,7 @@ public abstract class BaseOrdinaryChestState : Behaviour
     /// <summary>The view's root, shown while the view is active.</summary>
     public SceneObject back = null!;
 
-    public WinsChestData? chestData;
+    public WinsChestData? chestData { get; private set; }
 
     public virtual void Init(WinsChestData? chest)
     {
@@ -83,7 +83,7 @@ public sealed class OpeningOrdinaryChestState : BaseOrdinaryChestState
     public UILocale openingTimer = null!;
     public SceneObject overlay = null!;
     public Image icon = null!;
-    public Resource forceOpenPrice = new();
+    public Resource forceOpenPrice { get; private set; } = new();
 
     private int drawnSecond = int.MinValue;
 

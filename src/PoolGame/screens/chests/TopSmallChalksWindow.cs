@@ -19,7 +19,7 @@ public sealed class TopSmallChalksWindow : BaseWindow
     public static readonly WindowTemplate Template = new(WindowId.TopSmallChalksWindow, "UI/Windows/TopSmallChalksWindow", Build);
     public const float topChalksPanelCloseTimer = 3f;
 
-    public RectNode ChalksRoot = null!;
+    public RectNode ChalksRoot { get; private set; } = null!;
 
     private bool needToClose;
     private float currentTimerValue;

@@ -8,7 +8,7 @@ namespace PoolGame.Screens.Chests;
 public sealed class UITimerCountdown : Behaviour
 {
     public UILocale? textfield;
-    public int readyTime;
+    public int readyTime { get; private set; }
 
     /// <summary>The seconds shown last, so that a second that did not pass draws nothing new.</summary>
     private int? shown;

@@ -18,11 +18,11 @@ public sealed class EndGameDrawWindow : EndGameWindowBase
 {
     public static readonly WindowTemplate<EndGameWindowData> Template = new(WindowId.EndGameWindow_Draw, "UI/Windows/EndGameWindow_Draw", Build);
 
-    public UniversalResourceDrawer myResource = null!;
-    public PlayerAvatar enemyAvatar = null!;
-    public Label enemyName = null!;
-    public UniversalResourceDrawer enemyResource = null!;
-    public Image backImage = null!;
+    public UniversalResourceDrawer myResource { get; private set; } = null!;
+    public PlayerAvatar enemyAvatar { get; private set; } = null!;
+    public Label enemyName { get; private set; } = null!;
+    public UniversalResourceDrawer enemyResource { get; private set; } = null!;
+    public Image backImage { get; private set; } = null!;
 
     public override void CreateWindow()
     {

@@ -26,22 +26,22 @@ public sealed class EndGameWindow : EndGameWindowBase
     public static readonly WindowTemplate<EndGameWindowData> Template = new(WindowId.EndGameWindow, "UI/Windows/EndGameWindow", Build);
     public const string MoneyEmitter = "WinWindowMoneyEmitter";
 
-    public UniversalResourceDrawer myReward = null!;
-    public SceneObject winPoolRaitingRoot = null!;
-    public SceneObject winTrickshotRaitingRoot = null!;
-    public List<UILocale> winRaitingFields = [];
-    public UiDigitEmitterReciever poolTotalRaitingTextbox = null!;
-    public UiDigitEmitterReciever trickshotTotalRaitingTextbox = null!;
-    public SceneObject drawObject = null!;
-    public SceneObject myChestObject = null!;
-    public SceneObject chestPlaceholder = null!;
-    public Image myChestIcon = null!;
-    public string[] chestRaritySprites = ["chest_1", "chest_2", "chest_3", "chest_4"];
-    public WinAnimation myWinAnimation = null!;
-    public SceneObject sharePanel = null!;
-    public Toggle shareToggle = null!;
-    public SceneObject ratePanel = null!;
-    public List<UiEmitter> emitters = [];
+    public UniversalResourceDrawer myReward { get; private set; } = null!;
+    public SceneObject winPoolRaitingRoot { get; private set; } = null!;
+    public SceneObject winTrickshotRaitingRoot { get; private set; } = null!;
+    public List<UILocale> winRaitingFields { get; private set; } = [];
+    public UiDigitEmitterReciever poolTotalRaitingTextbox { get; private set; } = null!;
+    public UiDigitEmitterReciever trickshotTotalRaitingTextbox { get; private set; } = null!;
+    public SceneObject drawObject { get; private set; } = null!;
+    public SceneObject myChestObject { get; private set; } = null!;
+    public SceneObject chestPlaceholder { get; private set; } = null!;
+    public Image myChestIcon { get; private set; } = null!;
+    public string[] chestRaritySprites { get; private set; } = ["chest_1", "chest_2", "chest_3", "chest_4"];
+    public WinAnimation myWinAnimation { get; private set; } = null!;
+    public SceneObject sharePanel { get; private set; } = null!;
+    public Toggle shareToggle { get; private set; } = null!;
+    public SceneObject ratePanel { get; private set; } = null!;
+    public List<UiEmitter> emitters { get; private set; } = [];
 
     private readonly SocialShareController share = new();
 

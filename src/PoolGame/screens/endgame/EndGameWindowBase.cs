@@ -19,19 +19,19 @@ namespace PoolGame.Screens.Endgame;
 /// <summary>What the win, loss and draw windows share: the totals, the arena picture, the event header and the buttons back to the lobby, to the next match and to the event.</summary>
 public abstract class EndGameWindowBase : BaseWindow<EndGameWindowData>
 {
-    public PlayerAvatar myAvatar = null!;
-    public Label myName = null!;
-    public Image back = null!;
-    public SceneObject poolTotalRaitingRoot = null!;
-    public SceneObject trickshotTotalRaitingRoot = null!;
-    public UILocale poolTotalRatingText = null!;
-    public UILocale trickshotTotalRatingText = null!;
-    public UniversalResourceDrawer totalResource = null!;
-    public UiDigitEmitterReciever totalAnimatedResource = null!;
-    public Button? nextPlayBtn;
-    public SceneObject mainButtonsRoot = null!;
-    public SceneObject eventButtonsRoot = null!;
-    public RectNode eventHeaderHolder = null!;
+    public PlayerAvatar myAvatar { get; private set; } = null!;
+    public Label myName { get; private set; } = null!;
+    public Image back { get; private set; } = null!;
+    public SceneObject poolTotalRaitingRoot { get; private set; } = null!;
+    public SceneObject trickshotTotalRaitingRoot { get; private set; } = null!;
+    public UILocale poolTotalRatingText { get; private set; } = null!;
+    public UILocale trickshotTotalRatingText { get; private set; } = null!;
+    public UniversalResourceDrawer totalResource { get; private set; } = null!;
+    public UiDigitEmitterReciever totalAnimatedResource { get; private set; } = null!;
+    public Button? nextPlayBtn { get; private set; }
+    public SceneObject mainButtonsRoot { get; private set; } = null!;
+    public SceneObject eventButtonsRoot { get; private set; } = null!;
+    public RectNode eventHeaderHolder { get; private set; } = null!;
 
     protected EndGameWindowData? data;
 

@@ -7,20 +7,20 @@ namespace PoolGame.Screens.Endgame;
 /// <summary>Open data of the three end-of-match windows, built from the server's results of the match.</summary>
 public sealed class EndGameWindowData : BaseWindowData
 {
-    public bool CanAddChest;
+    public bool CanAddChest { get; init; }
     /// <summary>The chest won, 1-based rarity; 0 for none.</summary>
-    public int Rarity;
-    public bool IsWinner;
-    public bool IsDraw;
-    public Resource Resource = new();
-    public int Rating;
-    public int ArenaId;
-    public string OpponentName = "";
-    public string OpponentAvatar = "";
-    public int OpponentAvatarId;
-    public Resource OpponentReward = new();
-    public int GameEndStatus;
-    public int EventId;
+    public int Rarity { get; init; }
+    public bool IsWinner { get; init; }
+    public bool IsDraw { get; init; }
+    public Resource Resource { get; init; } = new();
+    public int Rating { get; init; }
+    public int ArenaId { get; init; }
+    public string OpponentName { get; init; } = "";
+    public string OpponentAvatar { get; init; } = "";
+    public int OpponentAvatarId { get; init; }
+    public Resource OpponentReward { get; init; } = new();
+    public int GameEndStatus { get; init; }
+    public int EventId { get; init; }
 
     public static EndGameWindowData From(GameResults results) => new()
     {
@@ -60,6 +60,6 @@ public enum EventTransitionType
 /// <summary>Open data of the event main window: the event and how it enters.</summary>
 public sealed class EventMainWindowData : BaseWindowData
 {
-    public int eventId;
-    public EventTransitionType transitionType;
+    public int eventId { get; init; }
+    public EventTransitionType transitionType { get; init; }
 }

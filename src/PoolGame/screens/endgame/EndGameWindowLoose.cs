@@ -20,11 +20,11 @@ public sealed class EndGameWindowLoose : EndGameWindowBase
 {
     public static readonly WindowTemplate<EndGameWindowData> Template = new(WindowId.EndGameWindow_Loose, "UI/Windows/EndGameWindow_Loose", Build);
 
-    public SceneObject loosePoolRaitingRoot = null!;
-    public SceneObject looseTrickshotRaitingRoot = null!;
-    public List<UILocale> looseRaitingFields = [];
-    public Image backgroundImage = null!;
-    public SceneObject ratePanel = null!;
+    public SceneObject loosePoolRaitingRoot { get; private set; } = null!;
+    public SceneObject looseTrickshotRaitingRoot { get; private set; } = null!;
+    public List<UILocale> looseRaitingFields { get; private set; } = [];
+    public Image backgroundImage { get; private set; } = null!;
+    public SceneObject ratePanel { get; private set; } = null!;
 
     public override void CreateWindow()
     {

@@ -14,11 +14,11 @@ namespace PoolGame.Screens.Friends;
 /// </summary>
 public sealed class ChooseInviteMethodWindow : BaseWindow
 {
-    public Button _inviteFbBtn = null!;
-    public Button _nativeInviteBtn = null!;
+    public Button _inviteFbBtn { get; private set; } = null!;
+    public Button _nativeInviteBtn { get; private set; } = null!;
 
     /// <summary>The address shared beside the text; empty unless the template sets it.</summary>
-    public string _appUrl = "";
+    public string _appUrl { get; private set; } = "";
 
     public void OnClickFbInvite() => Close();
 

@@ -24,12 +24,12 @@ public sealed class FriendArenaPanel : NodeBehaviour
 
     public const string Name = "FriendArenaPanel";
 
-    public UniversalResourceDrawer resourcePrice = null!;
-    public UniversalResourceDrawer resourceReward = null!;
-    public SceneObject rewardRow = null!;
-    public Image icon = null!;
-    public UILocale hint = null!;
-    public UILocale playCaption = null!;
+    public UniversalResourceDrawer resourcePrice { get; private set; } = null!;
+    public UniversalResourceDrawer resourceReward { get; private set; } = null!;
+    public SceneObject rewardRow { get; private set; } = null!;
+    public Image icon { get; private set; } = null!;
+    public UILocale hint { get; private set; } = null!;
+    public UILocale playCaption { get; private set; } = null!;
 
     private bool? shownLoggedIn;
 

@@ -17,14 +17,14 @@ public sealed class FriendItem : NodeBehaviour, IPointerExitHandler
 {
     public const float Height = 124f;
 
-    public SceneObject _onlineStatus = null!;
-    public SceneObject _offlineStatus = null!;
-    public PlayerAvatar _avatar = null!;
-    public Label _userName = null!;
-    public Label _userRating = null!;
-    public Label _winsCount = null!;
-    public Button _callBtn = null!;
-    public Image _selectedFrame = null!;
+    public SceneObject _onlineStatus { get; private set; } = null!;
+    public SceneObject _offlineStatus { get; private set; } = null!;
+    public PlayerAvatar _avatar { get; private set; } = null!;
+    public Label _userName { get; private set; } = null!;
+    public Label _userRating { get; private set; } = null!;
+    public Label _winsCount { get; private set; } = null!;
+    public Button _callBtn { get; private set; } = null!;
+    public Image _selectedFrame { get; private set; } = null!;
 
     private SocialFriendStructure _friend = SocialFriendStructure.Empty;
 

@@ -19,7 +19,7 @@ public sealed class InviteFriendsPanel : NodeBehaviour
     public const string ChooserTitle = "Select sharing app";
     public const string ShareType = "text/html";
 
-    public Button _inviteButton = null!;
+    public Button _inviteButton { get; private set; } = null!;
 
     /// <summary>The invitation text, a blank and the store page's address.</summary>
     public void OnInviteBtnClicked() => Share(Services.Locale.GetLocale("INVITE_TEXT_TITLE") + " " + Utils.StorePageAddress(), null);

@@ -17,8 +17,8 @@ public sealed class PvPCallInfoWindow : BaseWindow<PvPCallInfoWindow.PvPCallInfo
 {
     public static readonly WindowTemplate<PvPCallInfoWindow.PvPCallInfoWindowData> Template = new(WindowId.PvPCallInfoWindow, "UI/Windows/PvPCallInfo", Build);
 
-    public UILocale _text = null!;
-    public Image reasonIcon = null!;
+    public UILocale _text { get; private set; } = null!;
+    public Image reasonIcon { get; private set; } = null!;
 
     /// <summary>Open data of the window: the call and why it ended.</summary>
     public sealed class PvPCallInfoWindowData : PvPWindowData

@@ -23,16 +23,16 @@ namespace PoolGame.Screens.Friends;
 /// </summary>
 public abstract class PvPCallWindow : BaseWindow<PvPWindowData>, IPvPCallWindow
 {
-    public UILocale _title = null!;
-    public Label _timer = null!;
-    public UniversalResourceDrawer _priceValue = null!;
-    public UniversalResourceDrawer _rewardValue = null!;
-    public Image ring = null!;
-    public PlayerAvatar ownAvatar = null!;
-    public Label ownName = null!;
-    public PlayerAvatar friendAvatar = null!;
-    public Label friendName = null!;
-    public PvPWindowData _pvpWindowData = new();
+    public UILocale _title { get; private set; } = null!;
+    public Label _timer { get; private set; } = null!;
+    public UniversalResourceDrawer _priceValue { get; private set; } = null!;
+    public UniversalResourceDrawer _rewardValue { get; private set; } = null!;
+    public Image ring { get; private set; } = null!;
+    public PlayerAvatar ownAvatar { get; private set; } = null!;
+    public Label ownName { get; private set; } = null!;
+    public PlayerAvatar friendAvatar { get; private set; } = null!;
+    public Label friendName { get; private set; } = null!;
+    public PvPWindowData _pvpWindowData { get; private set; } = new();
 
     private int fullTime;
     private int opening;
@@ -186,7 +186,7 @@ public sealed class PvPCallWaitResponseWindow : PvPCallWindow, IPvPWaitResponseW
 {
     public static readonly WindowTemplate<PvPWindowData> Template = new(WindowId.PvPCallWaitResponseWindow, "UI/Windows/PvPCallWaitResponse", Build);
 
-    public Button _button = null!;
+    public Button _button { get; private set; } = null!;
 
     public event Action? OnCancelCallBtnClicked;
 
@@ -214,8 +214,8 @@ public sealed class PvPIncomingCallWindow : PvPCallWindow, IPvPIncomingCallWindo
 {
     public static readonly WindowTemplate<PvPWindowData> Template = new(WindowId.PvPIncomingCallWindow, "UI/Windows/PvPIncomingCall", Build);
 
-    public Button _acceptBtn = null!;
-    public Button _rejectBtn = null!;
+    public Button _acceptBtn { get; private set; } = null!;
+    public Button _rejectBtn { get; private set; } = null!;
 
     public event Action? OnBtnAcceptClickEvent;
 

@@ -18,16 +18,16 @@ public sealed class SelectFriendScreen : BaseWindow<FriendsScreenData>
 {
     public static readonly WindowTemplate<FriendsScreenData> Template = new(WindowId.SelectFriendScreen, "UI/Windows/SelectFriendScreen", Build);
 
-    public SceneObject _closeButtonObject = null!;
-    public SceneObject _friendsContainer = null!;
-    public SceneObject _inviteFriendsContainer = null!;
-    public RectNode _content = null!;
-    public UniversalResourceDrawer _price = null!;
-    public UniversalResourceDrawer _reward = null!;
-    public SceneObject _rewardRow = null!;
+    public SceneObject _closeButtonObject { get; private set; } = null!;
+    public SceneObject _friendsContainer { get; private set; } = null!;
+    public SceneObject _inviteFriendsContainer { get; private set; } = null!;
+    public RectNode _content { get; private set; } = null!;
+    public UniversalResourceDrawer _price { get; private set; } = null!;
+    public UniversalResourceDrawer _reward { get; private set; } = null!;
+    public SceneObject _rewardRow { get; private set; } = null!;
 
-    public FriendsScreenData _windowData = new();
-    public List<FriendItem> _items = [];
+    public FriendsScreenData _windowData { get; private set; } = new();
+    public List<FriendItem> _items { get; private set; } = [];
 
     private InviteFriendsPanel? invitation;
 

@@ -13,8 +13,8 @@ namespace PoolGame.Screens.Friends;
 /// </summary>
 public sealed class SelectFriendWindow : BaseWindow<FriendsScreenData>
 {
-    public RectNode _content = null!;
-    public List<FriendItem> _items = [];
+    public RectNode _content { get; private set; } = null!;
+    public List<FriendItem> _items { get; private set; } = [];
 
     public event Action<string>? FriendSelected;
 

@@ -21,16 +21,16 @@ public sealed class ResourceUI : BaseWindow
     public const string MoneyTarget = "GeneralMoneyContainter";
     public const string HardTarget = "GeneralHardContainer";
 
-    public BaseResourceDrawer softResources = null!;
-    public BaseResourceDrawer hardResources = null!;
+    public BaseResourceDrawer softResources { get; private set; } = null!;
+    public BaseResourceDrawer hardResources { get; private set; } = null!;
     /// <summary>Indexed by the rule type's value: 0 trick shot, 1 pool.</summary>
-    public List<UILocale> ratingFields = [];
-    public Label playerName = null!;
-    public SceneObject middlePanel = null!;
-    public PlayerAvatar playerAvatar = null!;
-    public UiDigitEmitterReciever softEmitterRciever = null!;
-    public UiDigitEmitterReciever hardEmitterRciever = null!;
-    public ResourceData? data;
+    public List<UILocale> ratingFields { get; private set; } = [];
+    public Label playerName { get; private set; } = null!;
+    public SceneObject middlePanel { get; private set; } = null!;
+    public PlayerAvatar playerAvatar { get; private set; } = null!;
+    public UiDigitEmitterReciever softEmitterRciever { get; private set; } = null!;
+    public UiDigitEmitterReciever hardEmitterRciever { get; private set; } = null!;
+    public ResourceData? data { get; private set; }
 
     private PlayerData? subscribedPlayer;
     private CustomizationData? subscribedCustomization;

@@ -25,30 +25,30 @@ public sealed class ArenaPanel : NodeBehaviour
     public const float Width = 470f;
     public const float Height = 730f;
 
-    public Image icon = null!;
-    public GrayscaleImage iconGrayscaleToggle = null!;
-    public Label title = null!;
-    public Image frame = null!;
-    public RectNode playSection = null!;
-    public RectNode lockSection = null!;
-    public UILocale reqRaiting = null!;
-    public RectNode resourceRewardContainer = null!;
-    public UniversalResourceDrawer resourceReward = null!;
-    public UniversalResourceDrawer resourcePrice = null!;
-    public UILocale progressText = null!;
-    public UILocale? winIncrement;
-    public UILocale? looseDecrement;
-    public List<Image> raitingSpriteTargets = [];
-    public RectNode downloadBlockRoot = null!;
-    public Button downloadButton = null!;
-    public UILocale downloadButtonText = null!;
-    public RectNode downloadProgressRoot = null!;
-    public ProgressBar progress = null!;
-    public UILocale downloadProgressText = null!;
+    public Image icon { get; private set; } = null!;
+    public GrayscaleImage iconGrayscaleToggle { get; private set; } = null!;
+    public Label title { get; private set; } = null!;
+    public Image frame { get; private set; } = null!;
+    public RectNode playSection { get; private set; } = null!;
+    public RectNode lockSection { get; private set; } = null!;
+    public UILocale reqRaiting { get; private set; } = null!;
+    public RectNode resourceRewardContainer { get; private set; } = null!;
+    public UniversalResourceDrawer resourceReward { get; private set; } = null!;
+    public UniversalResourceDrawer resourcePrice { get; private set; } = null!;
+    public UILocale progressText { get; private set; } = null!;
+    public UILocale? winIncrement { get; private set; }
+    public UILocale? looseDecrement { get; private set; }
+    public List<Image> raitingSpriteTargets { get; private set; } = [];
+    public RectNode downloadBlockRoot { get; private set; } = null!;
+    public Button downloadButton { get; private set; } = null!;
+    public UILocale downloadButtonText { get; private set; } = null!;
+    public RectNode downloadProgressRoot { get; private set; } = null!;
+    public ProgressBar progress { get; private set; } = null!;
+    public UILocale downloadProgressText { get; private set; } = null!;
 
-    public ChooseArenaWindow? listener;
-    public OneArenaConfig config = new();
-    public bool needRefreshDownloadBlock;
+    public ChooseArenaWindow? listener { get; private set; }
+    public OneArenaConfig config { get; private set; } = new();
+    public bool needRefreshDownloadBlock { get; private set; }
 
     public int ArenaId => config.id;
 

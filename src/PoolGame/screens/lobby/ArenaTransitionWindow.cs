@@ -19,8 +19,8 @@ public sealed class ArenaTransitionWindow : BaseWindow<ArenaTransitionWindowData
     /// <summary>Length of the sweep in seconds.</summary>
     public const float AnimationTime = 0.6f;
 
-    public Image borderImage = null!;
-    public Image bigImage = null!;
+    public Image borderImage { get; private set; } = null!;
+    public Image bigImage { get; private set; } = null!;
 
     private ArenaTransitionWindowData? data;
     private float elapsed;

@@ -6,19 +6,19 @@ namespace PoolGame.Screens.Lobby;
 /// <summary>Open data of the arena transition: the arena whose colour it plays in, and who hears its end.</summary>
 public sealed class ArenaTransitionWindowData(int arenaId, Action<int>? endAnimationCallback) : BaseWindowData
 {
-    public int ArenaId = arenaId;
-    public Action<int>? EndAnimationCallback = endAnimationCallback;
+    public int ArenaId { get; init; } = arenaId;
+    public Action<int>? EndAnimationCallback { get; init; } = endAnimationCallback;
 
     /// <summary>Path of a built-in picture for the large image; empty for none.</summary>
-    public string customBackResourcePath = "";
-    public Color color = Color.White;
+    public string customBackResourcePath { get; init; } = "";
+    public Color color { get; init; } = Color.White;
 
     /// <summary>Whether the border takes <see cref="color"/> instead of the arena's frame colour.</summary>
-    public bool customColor;
+    public bool customColor { get; init; }
 }
 
 /// <summary>Open data of the event entry window: the event it enters.</summary>
 public sealed class EventStartWindowData : BaseWindowData
 {
-    public int eventId;
+    public int eventId { get; init; }
 }

@@ -27,12 +27,12 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
     /// <summary>The one event the events entry serves.</summary>
     public const int EventId = 1;
 
-    public SceneObject closeButtonObject = null!;
-    public RectNode trickshotLockRoot = null!;
-    public RectNode trickshotUnlockRoot = null!;
-    public UILocale trickshotRateTextfield = null!;
-    public Button trickshotButton = null!;
-    public List<ArenaCommonTypePanel> entries = [];
+    public SceneObject closeButtonObject { get; private set; } = null!;
+    public RectNode trickshotLockRoot { get; private set; } = null!;
+    public RectNode trickshotUnlockRoot { get; private set; } = null!;
+    public UILocale trickshotRateTextfield { get; private set; } = null!;
+    public Button trickshotButton { get; private set; } = null!;
+    public List<ArenaCommonTypePanel> entries { get; private set; } = [];
 
     private ConfigManager? Configs => Services.ConfigManager;
 
@@ -161,8 +161,8 @@ public sealed class ArenaCommonTypePanel : NodeBehaviour
     public const float Height = 700f;
 
     /// <summary>The entry's picture area, the part a centring view would bring to the middle.</summary>
-    public RectNode Center = null!;
-    public Button button = null!;
+    public RectNode Center { get; private set; } = null!;
+    public Button button { get; private set; } = null!;
 
     public event Action? OnPlayClicked;
 

@@ -22,15 +22,15 @@ public sealed class ChooseArenaWindow : BaseWindow<ChooseArenaWindowData>
     public static readonly WindowTemplate<ChooseArenaWindowData> Template = new(WindowId.ArenaWindow, "UI/Windows/ArenaWindow", Build);
     public const string tokenTemplate = "ArenaChooseWindow_Title_{0}";
 
-    public UILocale title = null!;
-    public ScrollView scroll = null!;
-    public RectNode scrollContainer = null!;
-    public SceneObject closeButtonObject = null!;
-    public Button previousButton = null!;
-    public Button nextButton = null!;
-    public List<ArenaPanel> panels = [];
-    public FriendArenaPanel? friendPanel;
-    public int currentPlate;
+    public UILocale title { get; private set; } = null!;
+    public ScrollView scroll { get; private set; } = null!;
+    public RectNode scrollContainer { get; private set; } = null!;
+    public SceneObject closeButtonObject { get; private set; } = null!;
+    public Button previousButton { get; private set; } = null!;
+    public Button nextButton { get; private set; } = null!;
+    public List<ArenaPanel> panels { get; private set; } = [];
+    public FriendArenaPanel? friendPanel { get; private set; }
+    public int currentPlate { get; private set; }
 
     private ChooseArenaWindowData data = new(ArenaRuleType.Pool);
 

@@ -7,6 +7,6 @@ namespace PoolGame.Screens.Lobby;
 /// <summary>Open data of the arena list: the rule type it lists and the arena whose card is centred (0 for none).</summary>
 public sealed class ChooseArenaWindowData(ArenaRuleType ruleType) : BaseWindowData
 {
-    public int forceArenaId;
-    public ArenaRuleType ruleType = ruleType;
+    public int forceArenaId { get; init; }
+    public ArenaRuleType ruleType { get; init; } = ruleType;
 }

@@ -20,7 +20,7 @@ namespace PoolGame.Screens.Lobby;
 /// <summary>Open data of the social login window: what runs once the login succeeded.</summary>
 public sealed class FbLoginWindowData : BaseWindowData
 {
-    public Action? OnLoginCompleted;
+    public Action? OnLoginCompleted { get; init; }
 }
 
 /// <summary>
@@ -31,12 +31,12 @@ public sealed class FBLoginWindow : BaseWindow<FbLoginWindowData>
 {
     public static readonly WindowTemplate<FbLoginWindowData> Template = new(WindowId.FbLoginWindow, "UI/Windows/FbLoginWindow", Build);
 
-    public UniversalResourceDrawer rewardDrawer = null!;
-    public SceneObject rewardRow = null!;
-    public TextInput nameInput = null!;
-    public UILocale nameError = null!;
-    public Button loginButton = null!;
-    public Button closeButton = null!;
+    public UniversalResourceDrawer rewardDrawer { get; private set; } = null!;
+    public SceneObject rewardRow { get; private set; } = null!;
+    public TextInput nameInput { get; private set; } = null!;
+    public UILocale nameError { get; private set; } = null!;
+    public Button loginButton { get; private set; } = null!;
+    public Button closeButton { get; private set; } = null!;
 
     /// <summary>The network whose login form this window is.</summary>
     public Func<LocalSocialNetwork> Network { get; set; } = static () => FbMobileController.Instance.Network;

@@ -30,10 +30,10 @@ public sealed class LobbyHUD : BaseWindow
     private static bool wasSendAnalyticEvent;
     private static bool isFirstOfferResonse;
 
-    public List<OfferPanel> offerPanels = [];
-    public SceneObject withOfferRoot = null!;
-    public SceneObject withoutOfferRoot = null!;
-    public LobbyChests chestSlots = null!;
+    public List<OfferPanel> offerPanels { get; private set; } = [];
+    public SceneObject withOfferRoot { get; private set; } = null!;
+    public SceneObject withoutOfferRoot { get; private set; } = null!;
+    public LobbyChests chestSlots { get; private set; } = null!;
 
     private OffersController? subscribedOffers;
 

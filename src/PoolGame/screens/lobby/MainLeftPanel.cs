@@ -29,10 +29,10 @@ public sealed class MainLeftPanel : BaseWindow
         ("Settings", WindowId.Settings, "LOBBY_MENU_SETTINGS", "icon_gear"),
     ];
 
-    public MenuItem[] itemsInfo = [];
+    public MenuItem[] itemsInfo { get; private set; } = [];
     /// <summary>Something-new badges that re-check their state whenever the selection moves.</summary>
-    public List<Action> notifComponents = [];
-    public int currentSelected = -1;
+    public List<Action> notifComponents { get; private set; } = [];
+    public int currentSelected { get; private set; } = -1;
 
     public override void CreateWindow()
     {

@@ -21,10 +21,10 @@ public sealed class MainTable : Behaviour
     /// <summary>Below the windows' canvas, so that every window draws over the table.</summary>
     public const int CanvasOrder = 100;
 
-    public List<SceneObject> chests = [];
-    public Dictionary<int, string> chestsPrototype = [];
-    public string defaulTablePrototype = "";
-    public SceneObject?[] chestsObjects = [];
+    public List<SceneObject> chests { get; private set; } = [];
+    public Dictionary<int, string> chestsPrototype { get; private set; } = [];
+    public string defaulTablePrototype { get; private set; } = "";
+    public SceneObject?[] chestsObjects { get; private set; } = [];
 
     /// <summary>What the table was dressed with: "default" or the event's resource link.</summary>
     public string Dressing { get; private set; } = "";

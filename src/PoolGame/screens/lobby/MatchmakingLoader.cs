@@ -21,9 +21,9 @@ namespace PoolGame.Screens.Lobby;
 /// <summary>Open data of the matchmaking loader: whether an opponent is still awaited, the arena, queue or friend match, and the event.</summary>
 public sealed class MatchmakingLoaderData(bool needWaiting, int arenaId, bool matchmaking) : BaseWindowData
 {
-    public bool needWaiting = needWaiting;
-    public int arenaId = arenaId;
-    public bool Matchmaking = matchmaking;
+    public bool needWaiting { get; init; } = needWaiting;
+    public int arenaId { get; init; } = arenaId;
+    public bool Matchmaking { get; init; } = matchmaking;
     public int eventId;
 
     public void SetEvent(int id) => eventId = id;
@@ -35,24 +35,24 @@ public sealed class MatchmakingLoader : BaseWindow<MatchmakingLoaderData>
     public static readonly WindowTemplate<MatchmakingLoaderData> Template = new(WindowId.MatchmakingLoader, "UI/Windows/MatchmakingLoader", Build);
     public const float AnimTime = 2f;
 
-    public Button cancelButton = null!;
-    public PlayerAvatar leftAvatar = null!;
-    public PlayerAvatar rightAvatar = null!;
-    public Label leftName = null!;
-    public Label rightName = null!;
-    public UniversalResourceDrawer leftPrice = null!;
-    public UniversalResourceDrawer rightPrice = null!;
-    public SceneObject waitingOpponent = null!;
-    public UILocale waitingText = null!;
-    public UILocale waitingTimer = null!;
-    public Image backImage = null!;
-    public Image rightSilhouette = null!;
-    public RectNode eventHeaderHolder = null!;
-    public RectNode spinner = null!;
+    public Button cancelButton { get; private set; } = null!;
+    public PlayerAvatar leftAvatar { get; private set; } = null!;
+    public PlayerAvatar rightAvatar { get; private set; } = null!;
+    public Label leftName { get; private set; } = null!;
+    public Label rightName { get; private set; } = null!;
+    public UniversalResourceDrawer leftPrice { get; private set; } = null!;
+    public UniversalResourceDrawer rightPrice { get; private set; } = null!;
+    public SceneObject waitingOpponent { get; private set; } = null!;
+    public UILocale waitingText { get; private set; } = null!;
+    public UILocale waitingTimer { get; private set; } = null!;
+    public Image backImage { get; private set; } = null!;
+    public Image rightSilhouette { get; private set; } = null!;
+    public RectNode eventHeaderHolder { get; private set; } = null!;
+    public RectNode spinner { get; private set; } = null!;
 
-    public bool isCancelled;
-    public bool isNeedCancel;
-    public float startMatchmakingTime;
+    public bool isCancelled { get; private set; }
+    public bool isNeedCancel { get; private set; }
+    public float startMatchmakingTime { get; private set; }
 
     private MatchmakingLoaderData data = new(true, 0, true);
     private BattleController? subscribed;

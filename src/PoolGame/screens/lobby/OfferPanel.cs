@@ -16,7 +16,7 @@ public sealed class OfferPanel : NodeBehaviour
     /// <summary>The game's services on this object's host.</summary>
     private GameServices Services => GameServices.Of(Host);
 
-    public UILocale timer = null!;
+    public UILocale timer { get; private set; } = null!;
     private int offerId = -1;
     private int expires;
     private int shownSeconds = -1;

@@ -18,7 +18,7 @@ public abstract class ChalkPickerWindow : PickerWindow<ChalkGamePanel>
 {
     public static readonly Vector2 PanelSize = new(1600f, 900f);
 
-    public ChalkPreviewPanel chalkPreviewPanel = null!;
+    public ChalkPreviewPanel chalkPreviewPanel { get; private set; } = null!;
 
     private CueData previewCues = new();
     private ChalkData shownChalks = new();
@@ -59,10 +59,10 @@ public sealed class ChalkGameWindow : ChalkPickerWindow
 {
     public static readonly WindowTemplate<NetworkWindowData> Template = new(WindowId.ChalkGameWindow, "UI/Windows/ChalkGameWindow", Build);
 
-    public Button cuesButton = null!;
-    public NetworkSyncScrollListSender networkScroll = null!;
-    public ChalkData userData = new();
-    public BattleMetaPlayer? eventSender;
+    public Button cuesButton { get; private set; } = null!;
+    public NetworkSyncScrollListSender networkScroll { get; private set; } = null!;
+    public ChalkData userData { get; private set; } = new();
+    public BattleMetaPlayer? eventSender { get; private set; }
 
     protected override bool Interactive => true;
 
@@ -112,9 +112,9 @@ public sealed class ChalkGameNetworkWindow : ChalkPickerWindow
 {
     public static readonly WindowTemplate<NetworkWindowData> Template = new(WindowId.ChalkGameNetworkWindow, "UI/Windows/ChalkGameNetworkWindow", Build);
 
-    public NetworkSyncScrollListReciever networkScroll = null!;
-    public NetworkWindowData? _networkData;
-    public ChalkWindowData? _chalkWindowData;
+    public NetworkSyncScrollListReciever networkScroll { get; private set; } = null!;
+    public NetworkWindowData? _networkData { get; private set; }
+    public ChalkWindowData? _chalkWindowData { get; private set; }
 
     protected override bool Interactive => false;
 

@@ -21,9 +21,9 @@ public sealed class CueGameWindow : CuePickerWindow
 {
     public static readonly WindowTemplate<NetworkWindowData> Template = new(WindowId.CueGameWindow, "UI/Windows/CueGameWindow", Build);
 
-    public Button chalkButton = null!;
-    public NetworkSyncScrollListSender networkScroll = null!;
-    public BattleMetaPlayer? eventSender;
+    public Button chalkButton { get; private set; } = null!;
+    public NetworkSyncScrollListSender networkScroll { get; private set; } = null!;
+    public BattleMetaPlayer? eventSender { get; private set; }
 
     protected override bool Interactive => true;
 
@@ -91,9 +91,9 @@ public sealed class CueGameNetworkWindow : CuePickerWindow
 {
     public static readonly WindowTemplate<NetworkWindowData> Template = new(WindowId.CueGameNetworkWindow, "UI/Windows/CueGameNetworkWindow", Build);
 
-    public NetworkSyncScrollListReciever networkScroll = null!;
-    public NetworkWindowData? networkData;
-    public CueNetworkData? remoteData;
+    public NetworkSyncScrollListReciever networkScroll { get; private set; } = null!;
+    public NetworkWindowData? networkData { get; private set; }
+    public CueNetworkData? remoteData { get; private set; }
 
     protected override bool Interactive => false;
 

@@ -24,12 +24,12 @@ public abstract class CuePickerWindow : PickerWindow<CueGamePanel>
     private static readonly CueLevelParam.CueParamType[] Params =
         [CueLevelParam.CueParamType.Trajectory, CueLevelParam.CueParamType.CuePower, CueLevelParam.CueParamType.Spin, CueLevelParam.CueParamType.AdditionalTime];
 
-    public CuePanel currentCue = null!;
-    public CuePanel selectedCue = null!;
-    public List<CueOneComparePanel> currentCueParams = [];
-    public List<CueOneComparePanel> selectedCueParams = [];
-    public SceneObject chalkSelectState = null!;
-    public Image chalkSelectIcon = null!;
+    public CuePanel currentCue { get; private set; } = null!;
+    public CuePanel selectedCue { get; private set; } = null!;
+    public List<CueOneComparePanel> currentCueParams { get; private set; } = [];
+    public List<CueOneComparePanel> selectedCueParams { get; private set; } = [];
+    public SceneObject chalkSelectState { get; private set; } = null!;
+    public Image chalkSelectIcon { get; private set; } = null!;
 
     private readonly Func<int> cueInPlay;
     private CueData shownCues = new();

@@ -11,13 +11,13 @@ namespace PoolGame.Screens.Pickers;
 public sealed class NetworkSyncScrollListSender : Behaviour
 {
     public ScrollView? scrollRect;
-    public float syncWaitTimer = 0.06f;
+    public float syncWaitTimer { get; private set; } = 0.06f;
     public string commandName = "";
-    public BattleMetaPlayer? sender;
-    public float lastScrollValue;
-    public float lastTimeModify;
-    public float lastSyncValue;
-    public float timer;
+    public BattleMetaPlayer? sender { get; private set; }
+    public float lastScrollValue { get; private set; }
+    public float lastTimeModify { get; private set; }
+    public float lastSyncValue { get; private set; }
+    public float timer { get; private set; }
 
     /// <summary>Starts a new opening: the list stands at its start, which the copy shows without being told.</summary>
     public void SetSender(BattleMetaPlayer? player)
@@ -54,12 +54,12 @@ public sealed class NetworkSyncScrollListSender : Behaviour
 public sealed class NetworkSyncScrollListReciever : Behaviour
 {
     public ScrollView? scrollRect;
-    public float lerpTime = 0.25f;
+    public float lerpTime { get; private set; } = 0.25f;
     public string commandName = "";
-    public BattleMetaViewer? reciever;
-    public float targetValue;
-    public float lerpTimer;
-    public bool needSync;
+    public BattleMetaViewer? reciever { get; private set; }
+    public float targetValue { get; private set; }
+    public float lerpTimer { get; private set; }
+    public bool needSync { get; private set; }
 
     public void SetReciever(BattleMetaViewer viewer)
     {

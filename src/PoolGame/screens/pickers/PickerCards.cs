@@ -78,7 +78,7 @@ public abstract class PickerCard : BaseInventoryPanel
 {
     public Action<int>? onChoose;
     public bool isInteractable = true;
-    public Image highlight = null!;
+    public Image highlight { get; private set; } = null!;
     public RectNode clickedRoot = null!;
 
     /// <summary>A new filling starts unselected.</summary>
@@ -130,23 +130,23 @@ public sealed class CueGamePanel : PickerCard
     public const float Width = 236f;
     public const float Height = 330f;
 
-    public UILocale nameField = null!;
-    public Image icon = null!;
-    public Image back = null!;
-    public RectNode lockRoot = null!;
-    public RectNode availableRoot = null!;
-    public RectNode upgradeRoot = null!;
-    public RectNode maxRoot = null!;
-    public UILocale lockText = null!;
-    public UILocale levelText = null!;
-    public ProgressBar cardsBar = null!;
-    public UILocale cardsText = null!;
-    public UILocale upgradeLevelText = null!;
-    public RectNode selectedRoot = null!;
-    public Button chooseButton = null!;
-    public RectNode progressRoot = null!;
-    public OneCueConfig config = new();
-    public OneCueData data = new();
+    public UILocale nameField { get; private set; } = null!;
+    public Image icon { get; private set; } = null!;
+    public Image back { get; private set; } = null!;
+    public RectNode lockRoot { get; private set; } = null!;
+    public RectNode availableRoot { get; private set; } = null!;
+    public RectNode upgradeRoot { get; private set; } = null!;
+    public RectNode maxRoot { get; private set; } = null!;
+    public UILocale lockText { get; private set; } = null!;
+    public UILocale levelText { get; private set; } = null!;
+    public ProgressBar cardsBar { get; private set; } = null!;
+    public UILocale cardsText { get; private set; } = null!;
+    public UILocale upgradeLevelText { get; private set; } = null!;
+    public RectNode selectedRoot { get; private set; } = null!;
+    public Button chooseButton { get; private set; } = null!;
+    public RectNode progressRoot { get; private set; } = null!;
+    public OneCueConfig config { get; private set; } = new();
+    public OneCueData data { get; private set; } = new();
 
     /// <summary>The cue in play, against which a selected card offers its choose button.</summary>
     public Func<int> cueInPlay = static () => -1;
@@ -288,14 +288,14 @@ public sealed class ChalkGamePanel : PickerCard
     public const float Height = 440f;
     private const float ParamsTop = -196f, ParamStep = 34f;
 
-    public Image icon = null!;
-    public UILocale nameText = null!;
-    public UILocale counterText = null!;
-    public Button selectButton = null!;
-    public string targetTutor = "";
-    public List<RectNode> chalkParams = [];
-    public List<List<Image>> paramsLevels = [];
-    public OneChalkConfig config = new();
+    public Image icon { get; private set; } = null!;
+    public UILocale nameText { get; private set; } = null!;
+    public UILocale counterText { get; private set; } = null!;
+    public Button selectButton { get; private set; } = null!;
+    public string targetTutor { get; private set; } = "";
+    public List<RectNode> chalkParams { get; private set; } = [];
+    public List<List<Image>> paramsLevels { get; private set; } = [];
+    public OneChalkConfig config { get; private set; } = new();
 
     public override int GetEntryID() => config.id;
 
@@ -377,10 +377,10 @@ public sealed class ChalkGamePanel : PickerCard
 /// <summary>A cue shown on its own: picture, name and level (the pickers' cue in play, selected cue and the chalk preview's cue).</summary>
 public sealed class CuePanel : NodeBehaviour
 {
-    public Image back = null!;
-    public Image icon = null!;
-    public UILocale nameText = null!;
-    public UILocale levelText = null!;
+    public Image back { get; private set; } = null!;
+    public Image icon { get; private set; } = null!;
+    public UILocale nameText { get; private set; } = null!;
+    public UILocale levelText { get; private set; } = null!;
 
     public void Init(OneCueConfig? cue, OneCueData? data)
     {
@@ -422,12 +422,12 @@ public sealed class CuePanel : NodeBehaviour
 /// <summary>One cue parameter of a cue, its bar, and how far it is above or below the compared cue.</summary>
 public sealed class CueOneComparePanel : NodeBehaviour
 {
-    public CueLevelParam.CueParamType param;
-    public ProgressBar bar = null!;
-    public UILocale mainValueText = null!;
-    public UILocale comparedValueText = null!;
-    public SceneObject upArrow = null!;
-    public SceneObject downArrow = null!;
+    public CueLevelParam.CueParamType param { get; private set; }
+    public ProgressBar bar { get; private set; } = null!;
+    public UILocale mainValueText { get; private set; } = null!;
+    public UILocale comparedValueText { get; private set; } = null!;
+    public SceneObject upArrow { get; private set; } = null!;
+    public SceneObject downArrow { get; private set; } = null!;
 
     public int MainValue { get; private set; }
     public int Difference { get; private set; }
@@ -498,11 +498,11 @@ public sealed class ChalkPreviewPanel : NodeBehaviour
     /// <summary>The game's services on this object's host.</summary>
     private GameServices Services => GameServices.Of(Host);
 
-    public CuePanel cueCard = null!;
-    public Image chalkIcon = null!;
-    public UILocale chalkName = null!;
-    public List<RectNode> paramPanels = [];
-    public List<List<Image>> paramLevels = [];
+    public CuePanel cueCard { get; private set; } = null!;
+    public Image chalkIcon { get; private set; } = null!;
+    public UILocale chalkName { get; private set; } = null!;
+    public List<RectNode> paramPanels { get; private set; } = [];
+    public List<List<Image>> paramLevels { get; private set; } = [];
 
     public void Show(CueData cueData, int chalkId, ChalkData? chalkData)
     {

@@ -22,7 +22,7 @@ public abstract class PickerWindow<TCard> : BaseWindow<NetworkWindowData> where 
     public ScrollView scroll = null!;
     public RectNode scrollRoot = null!;
     /// <summary>The cards of this opening, in list order.</summary>
-    public List<TCard> panels = [];
+    public List<TCard> panels { get; private set; } = [];
 
     private readonly List<TCard> built = [];
     private NetworkSyncScrollListReciever? followedScroll;

@@ -20,12 +20,12 @@ public sealed class LobbyQuestButton : Behaviour
     public const float Width = 250f;
     public const float Height = 250f;
 
-    public UILocale counter = null!;
-    public SliceProgressImage progress = null!;
-    public SceneObject notificationRoot = null!;
-    public SceneObject completeCheckbox = null!;
-    public SceneObject timer = null!;
-    public UITimerCountdown refreshTimer = null!;
+    public UILocale counter { get; private set; } = null!;
+    public SliceProgressImage progress { get; private set; } = null!;
+    public SceneObject notificationRoot { get; private set; } = null!;
+    public SceneObject completeCheckbox { get; private set; } = null!;
+    public SceneObject timer { get; private set; } = null!;
+    public UITimerCountdown refreshTimer { get; private set; } = null!;
 
     private ClientController? client;
     private bool created;

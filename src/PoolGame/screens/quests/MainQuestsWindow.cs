@@ -27,13 +27,13 @@ public sealed class MainQuestsWindow : BaseWindow, IRefreshableWindow
     /// <summary>The named point quest-point icons fly to.</summary>
     public const string QuestPointsTarget = "Questpoints";
 
-    public UITimerCountdown refreshTimer = null!;
-    public UILocale chestProgressCount = null!;
-    public SliceProgressImage chestProgressBar = null!;
-    public SceneObject chestProgressRoot = null!;
-    public SceneObject chestCollectRoot = null!;
-    public RectNode questsRoot = null!;
-    public RectNode questPointsIcon = null!;
+    public UITimerCountdown refreshTimer { get; private set; } = null!;
+    public UILocale chestProgressCount { get; private set; } = null!;
+    public SliceProgressImage chestProgressBar { get; private set; } = null!;
+    public SceneObject chestProgressRoot { get; private set; } = null!;
+    public SceneObject chestCollectRoot { get; private set; } = null!;
+    public RectNode questsRoot { get; private set; } = null!;
+    public RectNode questPointsIcon { get; private set; } = null!;
 
     private QuestsData? data;
     private readonly List<OneQuestMainPanel> quests = [];

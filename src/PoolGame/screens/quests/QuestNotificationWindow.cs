@@ -36,14 +36,14 @@ public sealed class QuestNotificationWindow : BaseWindow<QuestNotificationWindow
     public static readonly WindowId[] deprecatedClickWindows =
         [WindowId.MatchmakingLoader, WindowId.LoadingBattle, WindowId.ArenaTransition, WindowId.MainQuestsWindow];
 
-    public UILocale questName = null!;
-    public UILocale progressCounter = null!;
-    public SliceProgressImage progressBar = null!;
-    public SceneObject checker = null!;
-    public Image icon = null!;
-    public float waitTime = 0.6f;
-    public float progressTime = 1f;
-    public float idleTime = 2.2f;
+    public UILocale questName { get; private set; } = null!;
+    public UILocale progressCounter { get; private set; } = null!;
+    public SliceProgressImage progressBar { get; private set; } = null!;
+    public SceneObject checker { get; private set; } = null!;
+    public Image icon { get; private set; } = null!;
+    public float waitTime { get; private set; } = 0.6f;
+    public float progressTime { get; private set; } = 1f;
+    public float idleTime { get; private set; } = 2.2f;
 
     private State currentState = State.close;
     private float timer;

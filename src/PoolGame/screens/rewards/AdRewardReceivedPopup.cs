@@ -20,10 +20,10 @@ public sealed class AdRewardReceivedPopup : RewardReceivedPopup
     public static new readonly WindowTemplate<AdRewardPopupData> Template = new(WindowId.AdRewardReceivedPopup, "UI/Windows/AdRewardReceivedPopup", Build);
 
     /// <summary>The badge of a video's reward.</summary>
-    public SceneObject icons = null!;
+    public SceneObject icons { get; private set; } = null!;
 
     /// <summary>The badge of an offer wall's reward.</summary>
-    public SceneObject offerwallIcons = null!;
+    public SceneObject offerwallIcons { get; private set; } = null!;
 
     public override void Open()
     {

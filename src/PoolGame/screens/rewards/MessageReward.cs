@@ -20,10 +20,10 @@ public sealed class MessageReward : BaseWindow<MessageRewardData>
 {
     public static readonly WindowTemplate<MessageRewardData> Template = new(WindowId.MessageReward, "UI/Windows/MessageReward", Build);
 
-    public UniversalResourceDrawer resourceDrawer = null!;
-    public UILocale rewardMessage = null!;
-    public Image coins = null!;
-    public Image gems = null!;
+    public UniversalResourceDrawer resourceDrawer { get; private set; } = null!;
+    public UILocale rewardMessage { get; private set; } = null!;
+    public Image coins { get; private set; } = null!;
+    public Image gems { get; private set; } = null!;
 
     /// <summary>The analytics event of a reward: by its currency and where it came from.</summary>
     public static string EventName(ResourceType type, bool isVideo, bool isSynch) => (type == ResourceType.hard, isVideo, isSynch) switch

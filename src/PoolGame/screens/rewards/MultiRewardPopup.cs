@@ -19,11 +19,11 @@ namespace PoolGame.Screens.Rewards;
 /// <summary>Open data of the multi-reward popup: the items to lay out and what runs when it closes.</summary>
 public sealed class MultiRewardPopupData(List<ChestContent> chestItems) : BaseWindowData
 {
-    public bool needForceMainMenu;
+    public bool needForceMainMenu { get; init; }
 
     public List<ChestContent> ChestItems { get; } = chestItems;
 
-    public Action? closeCallback;
+    public Action? closeCallback { get; init; }
 
     public void SafeCallClose() => closeCallback?.Invoke();
 }
@@ -39,10 +39,10 @@ public sealed class MultiRewardPopup : BaseWindow<MultiRewardPopupData>
     public const int speedLock = 2;
     public const int finishedLock = 1;
 
-    public SceneObject finishRoot = null!;
-    public RectNode finishTitle = null!;
-    public RectNode finishTopContainer = null!;
-    public RectNode finishBottomContainer = null!;
+    public SceneObject finishRoot { get; private set; } = null!;
+    public RectNode finishTitle { get; private set; } = null!;
+    public RectNode finishTopContainer { get; private set; } = null!;
+    public RectNode finishBottomContainer { get; private set; } = null!;
 
     private bool isFinished;
     private double isFinishedTimestamp;

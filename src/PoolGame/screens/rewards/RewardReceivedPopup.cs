@@ -16,10 +16,10 @@ public class RewardReceivedPopup : BaseWindow<PopupRewardData>
     public static readonly WindowTemplate<PopupRewardData> Template = new(WindowId.SingleRewardPopup, "UI/Windows/SingleRewardPopup", Build);
     public const string DefaultTitle = "RewardPopup_Title";
 
-    public Image coinsIcon = null!;
-    public Image gemsIcon = null!;
-    public UniversalResourceDrawer rewardCount = null!;
-    public UILocale titleLocale = null!;
+    public Image coinsIcon { get; private set; } = null!;
+    public Image gemsIcon { get; private set; } = null!;
+    public UniversalResourceDrawer rewardCount { get; private set; } = null!;
+    public UILocale titleLocale { get; private set; } = null!;
 
     public override void Open()
     {

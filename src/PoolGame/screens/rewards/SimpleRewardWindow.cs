@@ -17,10 +17,10 @@ namespace PoolGame.Screens.Rewards;
 /// <summary>Open data of the simple reward window: the rewards, two optional header keys and what runs when it closes.</summary>
 public sealed class SimpleRewardWindowData : BaseWindowData
 {
-    public List<ChestContent> rewards = [];
-    public Action? closeCallback;
-    public string? header1Token;
-    public string? header2Token;
+    public List<ChestContent> rewards { get; init; } = [];
+    public Action? closeCallback { get; init; }
+    public string? header1Token { get; init; }
+    public string? header2Token { get; init; }
 
     public void SafeCallClose() => closeCallback?.Invoke();
 }
@@ -30,9 +30,9 @@ public sealed class SimpleRewardWindow : BaseWindow<SimpleRewardWindowData>
 {
     public static readonly WindowTemplate<SimpleRewardWindowData> Template = new(WindowId.SimpleReward, "UI/Windows/SimpleReward", Build);
 
-    public RectNode root = null!;
-    public UILocale header1 = null!;
-    public UILocale header2 = null!;
+    public RectNode root { get; private set; } = null!;
+    public UILocale header1 { get; private set; } = null!;
+    public UILocale header2 { get; private set; } = null!;
 
     private SimpleRewardWindowData? data;
     private readonly List<ChestItemFinish> items = [];

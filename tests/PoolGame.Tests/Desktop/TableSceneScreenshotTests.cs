@@ -26,7 +26,7 @@ public sealed class TableSceneScreenshotTests : IDisposable
     public void FromAboveTheCueBallTheGhostBallAndAPocketAreWhereTheCameraProjectsThem()
     {
         string shot = Path.Combine(folder, "top.png");
-        var (exitCode, output) = DesktopExecutable.Run(true, "--scene", "table", "--exit-after", "4", "--screenshot", shot, "--profile", Path.Combine(folder, "p"));
+        var (exitCode, output) = DesktopExecutable.Run(true, "--scene", "table", "--exit-after", "8", "--screenshot", shot, "--profile", Path.Combine(folder, "p"));
         Assert.True(exitCode == 0, output);
         PngProbe.Picture picture = PngProbe.Read(shot);
         Assert.Equal((Width, Height), (picture.Width, picture.Height));

@@ -19,7 +19,7 @@ namespace PoolGame.Screens.Chests;
 /// The chalk chests: two timed chests of one chalk each; a ready one flies its chalk into the chalks bar at the top,
 /// which the panel keeps open until the chalk has landed.
 /// </summary>
-public sealed class ChalksChestPanel : Behaviour
+public sealed class ChalksChestPanel : TimedChestPanel
 {
     public SceneObject waitObject { get; private set; } = null!;
     public SceneObject readyObject { get; private set; } = null!;
@@ -34,8 +34,6 @@ public sealed class ChalksChestPanel : Behaviour
 
     private bool isFirstReady;
     private bool isSecondReady;
-    private bool isLocked;
-    private bool created;
     private TopSmallChalksWindow? smallChalksWindow;
     private readonly List<UiEmitter> emitters = [];
     private UiDigitEmitterReciever? emitterReceiver;
@@ -47,24 +45,12 @@ public sealed class ChalksChestPanel : Behaviour
 
     public bool IsSecondReady => isSecondReady;
 
-    protected override void OnStart()
-    {
-        created = true;
-        FillData();
-    }
-
-    protected override void OnEnable()
-    {
-        if (created)
-            FillData();
-    }
-
     private static OneChalkConfig? Chalk(int index) =>
         MainController.ChestController is { } chests ? MainController.ConfigManager?.ChalkConfig.GetChalkConfig(chests.GetChalkChestId(index)) : null;
 
     private Sprite? Big(OneChalkConfig? chalk) => chalk is null ? null : ItemIcons.Get(Host, chalk.GetBigIconName());
 
-    public void FillData()
+    public override void FillData()
     {
         if (MainController.ChestController is not { } chests || MainController.UserData?.ChestData.ChalksChest?.Chalks is not { Length: > 0 })
         {
@@ -125,15 +111,13 @@ public sealed class ChalksChestPanel : Behaviour
 
     public void OnOpenButton()
     {
-        if (!isFirstReady || isLocked || MainController.ClientController is not { } client)
+        if (!isFirstReady || IsLocked || MainController.ClientController is not { } client)
             return;
-        isLocked = true;
-        WindowManager.SyncLock(true);
+        Lock(true);
         client.OpenChalkChest(items =>
         {
             AnalyticsController.Instance.SendEvent("shop_free_chalk_get");
-            isLocked = false;
-            WindowManager.SyncLock(false);
+            Lock(false);
             if (items.FirstOrDefault() is not { } first)
             {
                 Log.Error("The chalk chest answer holds no item; nothing flies");
@@ -146,8 +130,7 @@ public sealed class ChalksChestPanel : Behaviour
         }, error =>
         {
             Utils.ShowServerErrorMessage(error);
-            isLocked = false;
-            WindowManager.SyncLock(false);
+            Lock(false);
             if (smallChalksWindow is { } bar && WindowManager.IsOpened(WindowId.TopSmallChalksWindow))
                 bar.Close();
         });

@@ -14,7 +14,7 @@ using PoolGame.Services;
 namespace PoolGame.Screens.Chests;
 
 /// <summary>The balls chest: it waits until its time, fills with potted balls to the table's maximum, then opens in the chest popup.</summary>
-public sealed class DailyChestPanel : Behaviour
+public sealed class DailyChestPanel : TimedChestPanel
 {
     public SceneObject waitObject { get; private set; } = null!;
     public SceneObject progressObject { get; private set; } = null!;
@@ -28,26 +28,12 @@ public sealed class DailyChestPanel : Behaviour
     public string bubbleLocaleToken { get; private set; } = "DailyChest_Lock_Bubble";
 
     private DailyChestState currentState;
-    private bool isLocked;
-    private bool created;
 
     public DailyChestState CurrentState => currentState;
 
     private static int MaxProgress => MainController.ConfigManager?.ChestsConfig.Settings.Params.DailyChestMaxProgress ?? 0;
 
-    protected override void OnStart()
-    {
-        created = true;
-        FillData();
-    }
-
-    protected override void OnEnable()
-    {
-        if (created)
-            FillData();
-    }
-
-    public void FillData()
+    public override void FillData()
     {
         if (MainController.ChestController is not { } chests)
             return;
@@ -94,23 +80,20 @@ public sealed class DailyChestPanel : Behaviour
             return;
         }
 
-        if (currentState != DailyChestState.Ready || isLocked || MainController.ClientController is not { } client)
+        if (currentState != DailyChestState.Ready || IsLocked || MainController.ClientController is not { } client)
             return;
-        isLocked = true;
-        WindowManager.SyncLock(true);
+        Lock(true);
         AnalyticsController.Instance.SendEvent("chest_balls_open");
         client.OpenDailyChest(items =>
         {
             FillData();
-            isLocked = false;
-            WindowManager.SyncLock(false);
+            Lock(false);
             Utils.AnalyzeChestItems("ballChest", items);
             WindowManager.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, ChestOpenPopupData.BallsChest));
         }, error =>
         {
             Utils.ShowServerErrorMessage(error);
-            isLocked = false;
-            WindowManager.SyncLock(false);
+            Lock(false);
         });
     }
 

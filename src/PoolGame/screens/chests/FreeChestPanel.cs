@@ -12,7 +12,7 @@ using PoolGame.Services;
 namespace PoolGame.Screens.Chests;
 
 /// <summary>The free chests: two timed chests; a ready one opens in the chest popup, and the panel counts down to the next.</summary>
-public sealed class FreeChestPanel : Behaviour
+public sealed class FreeChestPanel : TimedChestPanel
 {
     public SceneObject waitObject { get; private set; } = null!;
     public SceneObject readyObject { get; private set; } = null!;
@@ -23,26 +23,12 @@ public sealed class FreeChestPanel : Behaviour
 
     private bool isFirstReady;
     private bool isSecondReady;
-    private bool isLocked;
-    private bool created;
 
     public bool IsFirstReady => isFirstReady;
 
     public bool IsSecondReady => isSecondReady;
 
-    protected override void OnStart()
-    {
-        created = true;
-        FillData();
-    }
-
-    protected override void OnEnable()
-    {
-        if (created)
-            FillData();
-    }
-
-    public void FillData()
+    public override void FillData()
     {
         if (MainController.ChestController is not { } chests)
             return;
@@ -84,24 +70,21 @@ public sealed class FreeChestPanel : Behaviour
 
     public void OnOpenButton()
     {
-        if (!isFirstReady || isLocked || MainController.ClientController is not { } client)
+        if (!isFirstReady || IsLocked || MainController.ClientController is not { } client)
             return;
-        isLocked = true;
-        WindowManager.SyncLock(true);
+        Lock(true);
         AnalyticsController.Instance.SendEvent("chest_free_open");
         client.OpenFreeChest(items =>
         {
             AnalyticsController.Instance.SendEvent("shop_free_case_get");
             FillData();
-            isLocked = false;
-            WindowManager.SyncLock(false);
+            Lock(false);
             Utils.AnalyzeChestItems("freeChest", items);
             WindowManager.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, ChestOpenPopupData.FreeChest) { callback = static () => { } });
         }, error =>
         {
             Utils.ShowServerErrorMessage(error);
-            isLocked = false;
-            WindowManager.SyncLock(false);
+            Lock(false);
         });
     }
 

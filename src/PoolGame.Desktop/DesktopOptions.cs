@@ -11,6 +11,7 @@ public sealed record DesktopOptions
           --server URL          use this game server instead of the embedded one
           --push-port N         with --server: the push channel's port on the server's host (default 8010)
           --relay-port N        with --server: the room relay's port on the server's host (default 8011)
+          --store-key-file FILE with --server: the store's receipt key (Base64), as that server was given it
           --profile DIR         folder of preferences, tokens and caches (a new folder is a new player)
           --headless            run without a window
           --exit-after SECONDS  quit after this much real time
@@ -36,6 +37,9 @@ public sealed record DesktopOptions
 
     public const int DefaultPushPort = 8010;
     public const int DefaultRelayPort = 8011;
+
+    /// <summary>With <see cref="ServerUrl"/>: the file holding the key the store signs receipts with (the embedded server hands over its own).</summary>
+    public string? StoreKeyFile { get; init; }
 
     public string? Profile { get; init; }
 
@@ -85,6 +89,7 @@ public sealed record DesktopOptions
                     "--server" => options with { ServerUrl = ParseUrl(Value()) },
                     "--push-port" => options with { PushPort = ParsePort(name, Value()) },
                     "--relay-port" => options with { RelayPort = ParsePort(name, Value()) },
+                    "--store-key-file" => options with { StoreKeyFile = Value() },
                     "--profile" => options with { Profile = Value() },
                     "--headless" => options with { Headless = true },
                     "--autoplay" => options with { Autoplay = true },

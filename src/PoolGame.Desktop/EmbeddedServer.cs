@@ -82,7 +82,24 @@ internal sealed class EmbeddedServer : IDisposable
             PushAddress = new Uri(root).Host + ":" + pushPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
             RelayHost = new Uri(root).Host,
             RelayPort = relayPort,
+            // The embedded server made the store's receipt key at its start; the store signs with it.
+            StoreReceiptKey = embedded?.Host.StoreReceiptKey,
         };
+    }
+
+    /// <summary>A store receipt key from a file of Base64 text, or none when it cannot be read or is shorter than 16 bytes.</summary>
+    public static byte[]? ReadStoreKey(string path)
+    {
+        try
+        {
+            byte[] key = Convert.FromBase64String(File.ReadAllText(path).Trim());
+            return key.Length >= 16 ? key : null;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException)
+        {
+            EngineLog.Warning($"Store key file {path}: {error.Message}");
+            return null;
+        }
     }
 
     /// <summary>Hands the server's log lines to the game's log.</summary>

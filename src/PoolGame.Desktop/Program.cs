@@ -134,6 +134,15 @@ public static partial class Program
         }
         using var embedded = started;
         if (!offline) EmbeddedServer.PointGameAt(embedded, options.ServerUrl, options.PushPort, options.RelayPort);
+        if (embedded is null && options.StoreKeyFile is { } keyFile)
+        {
+            if (EmbeddedServer.ReadStoreKey(keyFile) is not { } key)
+            {
+                Console.Error.WriteLine($"PoolGame.Desktop: --store-key-file {keyFile}: not a Base64 key of 16 bytes or more");
+                return 2;
+            }
+            Server.ServerClientSettings.Current.StoreReceiptKey = key;
+        }
         var firstScene = options.Scene ?? Bootstrap.FirstScene;
         if (!host.Scenes.IsRegistered(firstScene))
         {

@@ -60,6 +60,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         ChestCalls.Register(calls);
         InventoryCalls.Register(calls);
         ShopCalls.Register(calls);
+        StoreCalls.Register(calls);
         EventCalls.Register(calls);
         DailyShopCalls.Register(calls);
         QuestCalls.Register(calls);
@@ -70,6 +71,9 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     /// <summary>Every game server call the server answers, as "controller/action".</summary>
     public IReadOnlyCollection<string> Routes { get; }
+
+    /// <summary>The key receipts of the store must be signed with (the options' one, or the one made at start).</summary>
+    public byte[] StoreReceiptKey => World.Options.StoreReceiptKey!;
 
     public int PushPort => _push.Port;
     public int RelayPort => _relay.Port;
@@ -96,6 +100,8 @@ public sealed class LocalServerHost : IAsyncDisposable
         });
         var app = builder.Build();
 
+        if (options.StoreReceiptKey is not { Length: >= StoreCalls.MinKeyBytes })
+            options.StoreReceiptKey = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("PoolGame.LocalServer");
         var world = new GameWorld(options, clock ?? new ServerClock(), log);
         var calls = CreateCalls();

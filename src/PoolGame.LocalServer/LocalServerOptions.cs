@@ -47,6 +47,13 @@ public sealed class LocalServerOptions
     /// <summary>Seconds before an unanswered friend challenge lapses.</summary>
     public int ChallengeLifetimeSeconds { get; set; } = 30;
 
+    /// <summary>
+    /// The key the store signs its receipts with, which "store/receipt" checks. Unset, the server makes one at start
+    /// and hands it over through <see cref="LocalServerHost.StoreReceiptKey"/> (the embedded server's store takes it
+    /// from there); a standalone server reads it from a file (<c>--store-key-file</c>).
+    /// </summary>
+    public byte[]? StoreReceiptKey { get; set; }
+
     /// <summary>Developer API (clock, ad rewards, purchases, resets); answered on loopback only.</summary>
     public bool EnableDevApi { get; set; }
 

@@ -4,7 +4,7 @@ namespace PoolGame.LocalServer;
 
 /// <summary>
 /// Entry point of the standalone local server: --urls URL --db FILE --content DIR --push-port N --relay-port N
-/// --bot-wait S --dev-api. The push channel and the relay listen on the address of --urls' host.
+/// --bot-wait S --dev-api --store-key-file FILE (the store's receipt key, Base64). The push channel and the relay listen on the address of --urls' host.
 /// </summary>
 public static class Program
 {
@@ -23,15 +23,25 @@ public static class Program
                 case "--relay-port": options.RelayPort = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--bot-wait": options.BotWaitSeconds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--dev-api": options.EnableDevApi = true; break;
+                case "--store-key-file": options.StoreReceiptKey = ReadKey(Next()); break;
                 default:
                     await Console.Error.WriteLineAsync("Unknown option " + args[i]);
                     return 2;
             }
         }
+        if (options.StoreReceiptKey is null)
+            await Console.Error.WriteLineAsync("No --store-key-file: store receipts are checked with a key of this run only, which no game knows");
         options.SocketAddress = SocketAddressOf(options.Url);
         await using var host = await LocalServerHost.StartAsync(options);
         await host.WaitForShutdownAsync();
         return 0;
+    }
+
+    /// <summary>The store's receipt key: the Base64 text of the file, at least 16 bytes.</summary>
+    public static byte[] ReadKey(string path)
+    {
+        byte[] key = Convert.FromBase64String(File.ReadAllText(path).Trim());
+        return key.Length >= Game.StoreCalls.MinKeyBytes ? key : throw new ArgumentException("The store key in " + path + " is shorter than 16 bytes");
     }
 
     /// <summary>

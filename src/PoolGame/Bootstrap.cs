@@ -83,6 +83,23 @@ public static class Bootstrap
                 analytics.Flush();
         };
         host.Services.Add(MainControllerNotifications.Create(folders.PersistentRoot));
+        host.Services.Add(new Services.StoreController(new Platform.Store.LocalStore(LoadStoreCatalogue(folders), () => MainController.CurrentUnixTime), host.Services,
+            static () => ServerClientSettings.Current.StoreReceiptKey));
+    }
+
+    /// <summary>The store's catalogue beside the game's data ("store.json"); a missing or broken one sells nothing, and says why.</summary>
+    private static Platform.Store.StoreCatalogue LoadStoreCatalogue(Folders folders)
+    {
+        string path = Path.Combine(folders.DataRoot, "store.json");
+        try
+        {
+            return Platform.Store.StoreCatalogue.Load(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Engine.Logging.Log.Error("Store catalogue " + path + " cannot be read, so the store sells nothing: " + error.Message);
+            return Platform.Store.StoreCatalogue.Empty;
+        }
     }
 
     /// <summary>The process ends: writes what the platform services still buffer.</summary>

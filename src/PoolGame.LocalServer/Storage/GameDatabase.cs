@@ -74,6 +74,7 @@ public sealed class GameDatabase : IDisposable
             CREATE TABLE IF NOT EXISTS server_state (key TEXT PRIMARY KEY, data TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS matches (token TEXT PRIMARY KEY, data TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS rewards (id INTEGER PRIMARY KEY AUTOINCREMENT, uid INTEGER NOT NULL, message_type TEXT NOT NULL, data TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS store_receipts (id TEXT PRIMARY KEY, uid INTEGER NOT NULL, product TEXT NOT NULL, granted INTEGER NOT NULL);
             """);
         MigrateRatingColumns();
         // Copying the log into the file (a checkpoint) is left to a connection of its own, beside the writer, so that
@@ -466,6 +467,14 @@ public sealed class GameDatabase : IDisposable
         Execute("DELETE FROM rewards WHERE uid = $uid", ("$uid", uid));
         return list;
     }
+
+    // Store receipts already granted, one row per receipt id.
+
+    public bool ReceiptGranted(string receiptId) => Scalar<long>("SELECT COUNT(*) FROM store_receipts WHERE id = $id", ("$id", receiptId)) > 0;
+
+    public void AddReceipt(string receiptId, int uid, string productId, int now) =>
+        Execute("INSERT INTO store_receipts (id, uid, product, granted) VALUES ($id, $uid, $product, $now)",
+            ("$id", receiptId), ("$uid", uid), ("$product", productId), ("$now", now));
 
     public void Dispose()
     {

@@ -83,6 +83,9 @@ public readonly struct GameServices(ServiceRegistry registry)
 
     public SocialProvider? Social => registry.TryGet<SocialProvider>();
 
+    /// <summary>The store: purchases of packages for real money through the platform's store and the server's grant.</summary>
+    public StoreController? Store => registry.TryGet<StoreController>();
+
     /// <summary>The localization table; made on first use where the host has none yet.</summary>
     public Locale Locale => registry.GetOrAdd(static () => new Locale());
 

@@ -226,6 +226,10 @@ public sealed partial class ClientController
     public void BuyPackage(int packageId, Action<ChestContent[]>? success, Action<string>? error) =>
         server.Send(new InnerBuyRequest(packageId, r => Outcome(r, () => success?.Invoke(r.Contents), error)));
 
+    /// <summary>Hands a store receipt to the server; success gets what the package gave (the balance changes by the patch).</summary>
+    public void ValidateStorePurchase(PoolGame.Platform.Store.StoreReceipt receipt, Action<ChestContent[]>? success, Action<string>? error) =>
+        server.Send(new StoreReceiptRequest(receipt, r => Outcome(r, () => success?.Invoke(r.Contents), error)));
+
     public void GetVideoReward(Action<int>? success, Action<string>? error) =>
         server.Send(new VideoRewardRequest(r => Outcome(r, () => success?.Invoke(r.Reward), error)));
 

@@ -39,5 +39,8 @@ public sealed class ServerClientSettings
     /// <summary>Time-out of every HTTP request; running out is a transport failure.</summary>
     public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>The key the store stand-in signs its receipts with, shared with the server that checks them; none, and nothing can be bought.</summary>
+    public byte[]? StoreReceiptKey { get; set; }
+
     public string FileServiceRoot => FileServiceUrl.Replace("{0}", Constants.Version.ClientVersion, StringComparison.Ordinal);
 }

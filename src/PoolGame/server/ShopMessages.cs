@@ -94,6 +94,21 @@ public sealed class InnerBuyRequest(int packageId, Action<PurchaseResponse>? cal
         response.Contents = ChestContent.ReadList(body.Array("data"), "data").ToArray();
 }
 
+/// <summary>Hands the store's receipt of a purchase to the server, which checks it and grants the package once.</summary>
+public sealed class StoreReceiptRequest(PoolGame.Platform.Store.StoreReceipt receipt, Action<PurchaseResponse>? callback) : GameServerRequest<PurchaseResponse>(Call, callback)
+{
+    public static readonly ServerCall Call = new("store", "receipt");
+
+    public PoolGame.Platform.Store.StoreReceipt Receipt { get; } = receipt;
+
+    internal override void AddParams(ServerRequestObjectContainer parameters, ZazuziVerarServer server) => parameters
+        .AddField("receipt_id", Receipt.ReceiptId).AddField("product_id", Receipt.ProductId)
+        .AddField("purchase_time", (ulong)Math.Max(0L, Receipt.PurchaseTime)).AddField("signature", Receipt.Signature);
+
+    internal override void Read(PurchaseResponse response, ReplyReader body, ZazuziVerarServer server) =>
+        response.Contents = ChestContent.ReadList(body.Array("data"), "data").ToArray();
+}
+
 /// <summary>Enters an event; free and paid entry send the same call, the server knows the price.</summary>
 public abstract class UnlockEventRequest(int eventId, Action<OutcomeResponse>? callback) : GameServerRequest<OutcomeResponse>(Call, callback)
 {

@@ -22,6 +22,7 @@ public static class WindowManagerTemplate
         SceneObject root = parent is null ? host.Scenes.Active.CreateObject(ObjectName) : parent.CreateChild(ObjectName);
         LoadingScreenView.Build(host, root);
         StandInWindowsView.Build(host, root);
+        StoreSheetView.Build(host, root);
         UI.WindowManagerView.Build(host, root);
         return root;
     }

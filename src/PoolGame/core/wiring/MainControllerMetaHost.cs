@@ -40,12 +40,22 @@ public sealed class MainControllerMetaHost : IMetaGameHost, IDisposable
         remove => tutorialStep -= value;
     }
 
-    /// <summary>No store is built on this platform, so no purchase ever finishes.</summary>
+    /// <summary>The store's: raised after every store purchase once its answer is in; a host without a store raises nothing.</summary>
     public event Action PurchaseFinished
     {
-        add { }
-        remove { }
+        add
+        {
+            if (Store is { } store)
+                store.PurchaseFinished += value;
+        }
+        remove
+        {
+            if (Store is { } store)
+                store.PurchaseFinished -= value;
+        }
     }
+
+    private StoreController? Store => GameServices.Of(main.Host).Store;
 
     public int CurrentUnixTime => MainController.CurrentUnixTime;
 

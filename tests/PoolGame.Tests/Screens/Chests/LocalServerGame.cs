@@ -52,6 +52,7 @@ internal sealed class LocalServerGame : IAsyncDisposable
             RelayHost = "127.0.0.1",
             RelayPort = server.RelayPort,
             RequestTimeout = TimeSpan.FromSeconds(10),
+            StoreReceiptKey = server.StoreReceiptKey,
         };
         var game = new LocalServerGame(server, clock, dir, previous);
         Bootstrap.Start(game.Game.Host);

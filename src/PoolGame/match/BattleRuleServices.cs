@@ -32,6 +32,9 @@ public static class BattleRuleServices
         public ConfigManager Configs { get; } = configs;
         public ClientController Client { get; } = client;
         public Func<bool> IsTutorStarted { get; } = isTutorStarted;
+
+        /// <summary>The tutorial's answers to the rules; none answers "no step" and reads only <see cref="IsTutorStarted"/>.</summary>
+        public IRuleTutorial? Tutorial { get; init; }
         public Action<string, Dictionary<string, object>> SendAnalytics { get; init; } = static (name, parameters) => AnalyticsController.Instance.SendEvent(name, parameters);
         public (PoolBotSettings Pool, BotBehaviourSettings Behaviours)? Bots { get; init; }
 
@@ -62,6 +65,7 @@ public static class BattleRuleServices
         var shooters = new DeferredShooters();
         BattleServices services = battle.Services;
         var analytics = new RuleAnalytics(battle, parts.SendAnalytics);
+        IRuleTutorial tutorial = parts.Tutorial ?? new RuleTutorial(parts.IsTutorStarted);
         var rules = new RuleServices
         {
             Dispatcher = services.Dispatcher,
@@ -74,8 +78,8 @@ public static class BattleRuleServices
             Server = new RuleServer(parts.Client),
             Analytics = analytics,
             Replay = (IReplayService?)parts.Replay ?? NoReplay.Instance,
-            Windows = new RuleWindows(battle, analytics),
-            Tutorial = new RuleTutorial(parts.IsTutorStarted),
+            Windows = new RuleWindows(battle, analytics, tutorial),
+            Tutorial = tutorial,
             Presentation = presentation,
             Shooters = shooters,
         };
@@ -136,7 +140,10 @@ public static class BattleRuleServices
         public IRulePhysics CreatePhysics(BattleData data, IBattleRule rule)
         {
             PhysicsCalculator calculator = battle.Room?.Calculator ?? new PhysicsCalculator(battle.Room?.Table ?? TableForBots);
-            var settings = new ConfigShotSettings(parts.Configs.CuesConfig, parts.Configs.ChalkConfig, parts.Configs.ConstantsConfig);
+            IRuleTutorial? tutorial = Rules?.Tutorial;
+            // A scripted tutorial shot strikes with the step's force module instead of the slider's.
+            var settings = new ConfigShotSettings(parts.Configs.CuesConfig, parts.Configs.ChalkConfig, parts.Configs.ConstantsConfig,
+                () => tutorial != null && tutorial.HasCustomHitParams() ? tutorial.GetForceModule() : null);
             var physics = new TablePhysics(data, rule, calculator, settings, Rules!);
             Hooks.PhysicsCreated?.Invoke(rule, physics);
             return physics;
@@ -181,7 +188,7 @@ public static class BattleRuleServices
     }
 
     /// <summary>The tie-break loading window through the battle windows, and the turn's mirrored pickers.</summary>
-    private sealed class RuleWindows(BattleController battle, IBattleAnalyticsSource analytics) : IRuleWindows
+    private sealed class RuleWindows(BattleController battle, IBattleAnalyticsSource analytics, IRuleTutorial tutorial) : IRuleWindows
     {
         public void OpenDrawLoading(DrawLoadingInfo info) => battle.Services.Windows.OpenDrawLoading(info);
 
@@ -190,6 +197,10 @@ public static class BattleRuleServices
         public IMetaSync CreateMetaPlayer(BattleData data) => new BattleMetaPlayer(data, Pickers(battle, analytics));
 
         public IMetaSync CreateMetaViewer(BattleData? data) => new BattleMetaViewer(data, Pickers(battle, analytics));
+
+        public IMetaSync CreateTutorialMetaPlayer(BattleData data) => new TutorialBattleMetaPlayer(data, Pickers(battle, analytics), tutorial);
+
+        public IMetaSync CreateTutorialMetaViewer() => new TutorialBattleMetaViewer(Pickers(battle, analytics), tutorial);
     }
 
     /// <summary>The pickers' reach into a battle: its room, dispatcher, server client and analytics.</summary>

@@ -46,7 +46,7 @@ public class CombinationRule : TrickShotRule<CombinationRuleData, PlayerCombinat
     }
 
     /// <summary>Leaves both players' points for the tie-break loading rule.</summary>
-    private void UpdateTransitionData()
+    protected void UpdateTransitionData()
     {
         BattleData? battle = battleData;
         if (battle == null || data!.Players.Count < 2)

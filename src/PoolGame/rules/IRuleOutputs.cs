@@ -46,6 +46,10 @@ public interface IRuleWindows
     IMetaSync CreateMetaPlayer(BattleData data);
     /// <summary>The watching client's mirrored windows; without battle data the battle window keeps its controls shown.</summary>
     IMetaSync CreateMetaViewer(BattleData? data);
+    /// <summary>The acting player's mirrored windows in a tutorial trick-shot battle, chalk button hidden until its step.</summary>
+    IMetaSync CreateTutorialMetaPlayer(BattleData data) => CreateMetaPlayer(data);
+    /// <summary>The watching side's mirrored windows in a tutorial trick-shot battle, chalk button hidden until its step.</summary>
+    IMetaSync CreateTutorialMetaViewer() => CreateMetaViewer(null);
 }
 
 /// <summary>The mirrored cue and chalk windows of one turn.</summary>
@@ -56,11 +60,62 @@ public interface IMetaSync
     void DeInit();
 }
 
-/// <summary>What the rules ask of the tutorial.</summary>
+/// <summary>
+/// What the rules, their shooters and their mirrored windows ask of the tutorial. Every answer but
+/// <see cref="IsTutorStarted"/> defaults to "no tutorial step", so a host without a tutorial implements that alone.
+/// </summary>
 public interface IRuleTutorial
 {
     bool IsTutorStarted { get; }
+
+    /// <summary>The step shown now; none while no sequence runs.</summary>
+    TutorialStepInfo? CurrentStep => null;
+
+    /// <summary>Shows the step of the running sequence with that id again (the rules' return after a reload).</summary>
+    void JumpToStep(int stepId) { }
+
+    /// <summary>Whether the running sequence forces a camera view, and which: the top view when <paramref name="is2D"/>.</summary>
+    bool IsTutorialCameraForced(out bool is2D)
+    {
+        is2D = false;
+        return false;
+    }
+
+    /// <summary>The shown step dictates the shot (force, spin point and direction).</summary>
+    bool HasCustomHitParams() => false;
+
+    /// <summary>The scripted shot's power value, asked only while <see cref="HasCustomHitParams"/> holds.</summary>
+    float GetForce() => 0f;
+
+    /// <summary>The scripted shot's force module for the physics, asked only while <see cref="HasCustomHitParams"/> holds.</summary>
+    float GetForceModule() => 0f;
+
+    /// <summary>The scripted shot's spin point.</summary>
+    Vector2 GetAimDisplacement() => Vector2.Zero;
+
+    /// <summary>The scripted shot's direction (x and y in the table plane), else <paramref name="right"/> unchanged.</summary>
+    Vector3 GetHitDirection(Vector3 right) => right;
+
+    /// <summary>The shown step lets a shot of this power value go.</summary>
+    bool CanApplyForce(float force) => true;
+
+    /// <summary>Spends a chalk locally; the tutorial reports it at its next saving step.</summary>
+    void UseChalkDelay(int chalkId) { }
+
+    /// <summary>Called with the new step, or with none when the sequence stops or finishes.</summary>
+    void AddStepListener(Action<TutorialStepInfo?> listener) { }
+
+    void RemoveStepListener(Action<TutorialStepInfo?> listener) { }
+
+    /// <summary>Shows the tutorial's overlay (a trick-shot lesson starts under it).</summary>
+    void ShowOverlay() { }
+
+    /// <summary>The step memory of a tutorial rule kind, which outlives the rule objects a reload replaces.</summary>
+    TutorialStepMemory StepMemory(BattleRuleType type) => TutorialStepMemory.Of(type);
 }
+
+/// <summary>A tutorial step as the battles see it: its id and sequence, and the cue's opening angle in degrees.</summary>
+public sealed record TutorialStepInfo(int Id, int Sequence, float CueCameraAngle = 0f);
 
 /// <summary>Makes the viewer and the table driver of a rule.</summary>
 public interface ITablePresentation

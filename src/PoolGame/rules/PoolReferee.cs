@@ -32,6 +32,9 @@ public sealed class PoolReferee
     /// <summary>The foot spot, where an 8-ball potted on the break comes back.</summary>
     public Vector3 BacklinePosition { get; }
 
+    /// <summary>An 8-ball potted on the break comes back where it stood at the start of the turn, not on the foot spot.</summary>
+    public bool BreakEightBackInPlace { get; init; }
+
     /// <summary>The 8-ball was put back on the table in the last judgement.</summary>
     public bool WasEightBallInPocket { get; set; }
 
@@ -80,7 +83,10 @@ public sealed class PoolReferee
                 countBalls++;
         }
         bool cueFoul = UpdateCueball();
-        if (PutEightBallBack(BacklinePosition + new Vector3(0f, BallRadius, 0f)) && isShooterClient)
+        Vector3 eightSpot = BreakEightBackInPlace && data.OldBalls.TryGetValue(BlackBallIndex, out BallData? before)
+            ? before.Position
+            : BacklinePosition + new Vector3(0f, BallRadius, 0f);
+        if (PutEightBallBack(eightSpot) && isShooterClient)
             OnEightBallPotted?.Invoke(false, false);
         data.IsBreakdown = !facts.Contact;
         // A break without contact is played again by the next player from behind the head string.

@@ -26,6 +26,9 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
 
     protected override bool MetaViewerWithData => true;
 
+    /// <summary>An 8-ball potted on the break returns where it stood (the tutorial's game), not to the foot spot.</summary>
+    protected virtual bool BreakEightBackInPlace => false;
+
     public Vector3 HomelinePosition => referee?.HomelinePosition ?? Vector3.Zero;
 
     public IReadOnlyList<PlayerGameStatistics> Statistics => statistics;
@@ -136,6 +139,7 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
     {
         referee = new PoolReferee(data!, (p, id) => physics!.FindBallCorrectPosition(p, id), Services.Battle.TableCenter)
         {
+            BreakEightBackInPlace = BreakEightBackInPlace,
             ShowMessage = m => viewer?.ShowGameMessage(m),
             OnCueFoul = () => Services.Analytics.LogFailHit(battleData!.ArenaId, combinationId),
             OnEightBallPotted = (win, lose) => Services.Analytics.LogEightBallFailHit(win, lose),
@@ -297,7 +301,11 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
         isTimerStarted = false;
         DestroyPlayer();
         SendTurnState(TurnState.Hit);
+        AfterShot();
     }
+
+    /// <summary>Runs on the shooter's client after the shot has been sent.</summary>
+    protected virtual void AfterShot() { }
 
     protected override void CountStroke()
     {
@@ -324,9 +332,13 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
         List<TurnEvent>? events = CurrentStatistics.GetLastTurnEvents();
         if (referee!.CheckCorrectTurnForEvents(shooter, events))
             viewer!.ShowTurnEvent(Services.Config.TryGetMaxTurnEventIcon(events ?? [], battleData.IsMyTurn()));
-        if (referee.GetRollingMessage(shooter, events) is GameMessageType message)
+        foreach (GameMessageType message in RollingMessages(referee, shooter, events))
             viewer!.ShowGameMessage(message);
     }
+
+    /// <summary>The messages every client shows when the balls stop, before the judgement.</summary>
+    protected virtual IEnumerable<GameMessageType> RollingMessages(PoolReferee judge, int shooter, List<TurnEvent>? events) =>
+        judge.GetRollingMessage(shooter, events) is GameMessageType message ? [message] : [];
 
     protected override void JudgeTurn() => CheckTurnForRules();
 

@@ -205,13 +205,19 @@ public sealed class RuleController
         return UnplayableRule(check);
     }
 
-    /// <summary>The first rule of the sequence that this build cannot create (a tutorial kind, an unknown type), or none.</summary>
+    /// <summary>
+    /// The first rule of the sequence that this battle cannot play, or none: an unknown type, or a tutorial kind in a
+    /// battle of two players (the tutorial is played against the bot only, so a peer that names one is not to be trusted).
+    /// </summary>
     public static string? UnplayableRule(BattleData battle)
     {
         for (int i = 0; i < battle.Rules.Count; i++)
         {
-            if (RuleKinds.Find(battle.Rules[i].Type) is not { IsAvailable: true })
+            RuleKind? kind = RuleKinds.Find(battle.Rules[i].Type);
+            if (kind is not { IsAvailable: true })
                 return $"rule {i} of type {(int)battle.Rules[i].Type} cannot be played in this build";
+            if (kind.IsTutorial && battle.GetCountRealPlayers() > 1)
+                return $"rule {i} of type {(int)battle.Rules[i].Type} is a tutorial rule in a battle of two players";
         }
         return null;
     }

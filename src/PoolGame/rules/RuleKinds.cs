@@ -14,9 +14,9 @@ public static class RuleKinds
         new DrawRuleKind(BattleRuleType.Draw, static () => new DrawRule()),
         new PoolRuleKind(BattleRuleType.Pool, static () => new PoolRule()),
         new DrawLoadingRuleKind(BattleRuleType.DrawLoading, static () => new DrawLoadingRule()),
-        new CombinationRuleKind(BattleRuleType.TutorialCombination, null, BattleRuleType.Combination),
-        new DrawRuleKind(BattleRuleType.TutorialDraw, null, BattleRuleType.Draw),
-        new PoolRuleKind(BattleRuleType.TutorialPool, null, BattleRuleType.Pool),
+        new CombinationRuleKind(BattleRuleType.TutorialCombination, static () => new TutorialCombinationRule(), BattleRuleType.Combination),
+        new DrawRuleKind(BattleRuleType.TutorialDraw, static () => new TutorialDrawRule(), BattleRuleType.Draw),
+        new PoolRuleKind(BattleRuleType.TutorialPool, static () => new TutorialPoolRule(), BattleRuleType.Pool),
     ]);
 
     public static IReadOnlyCollection<RuleKind> All => table.Values;

@@ -264,7 +264,7 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
     protected virtual void OnInitState()
     {
         BattleData battle = battleData!;
-        battle.IsCamera2D = battle.GetCurrentPlayerData().IsCamera2D;
+        battle.IsCamera2D = StartsInTopView;
         battle.ForceValue = 0f;
         battle.ForceActive = false;
         CreateMetaSync();
@@ -274,6 +274,9 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
         SetUpTurn();
         SendRuleData(TurnState.Init);
     }
+
+    /// <summary>A turn starts in the top view when its player last chose it; the tutorial's trick shots start in first person.</summary>
+    protected virtual bool StartsInTopView => battleData!.GetCurrentPlayerData().IsCamera2D;
 
     /// <summary>The turn master's own set-up of a turn before the Init rule data leaves.</summary>
     protected abstract void SetUpTurn();
@@ -321,7 +324,29 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
         if (battle.CueDisplacement.LengthSquared > float.Epsilon)
             Services.Analytics.LogHitWithSpin(battle.ArenaId, combinationId);
         battle.GetCurrentPlayerData().AimingTime += Services.GameTime - aimingStartTime;
+        BeforeHitInfo();
         return physics!.GetHitInfo();
+    }
+
+    /// <summary>Runs after the shot's analytics and before its record is computed from the aim state.</summary>
+    protected virtual void BeforeHitInfo() { }
+
+    /// <summary>
+    /// Replaces the aim state with the shown tutorial step's scripted shot (power value, spin point and direction);
+    /// returns the player's own power value to write back after the shot, or -1 when the step scripts no shot.
+    /// </summary>
+    protected float ApplyScriptedShot()
+    {
+        IRuleTutorial tutorial = Services.Tutorial;
+        if (!tutorial.HasCustomHitParams())
+            return -1f;
+        BattleData battle = battleData!;
+        float own = battle.ForceValue;
+        battle.ForceValue = tutorial.GetForce();
+        battle.CueDisplacement = tutorial.GetAimDisplacement();
+        Vector3 direction = tutorial.GetHitDirection(new Vector3(battle.CueRotation.X, battle.CueRotation.Y, 0f));
+        battle.CueRotation = new Vector2(direction.X, direction.Y);
+        return own;
     }
 
     protected static void SetHitInfo(BallHitData hit, BallMovementInfo movement)
@@ -437,11 +462,15 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
     {
         DestroyMetaSync();
         BattleData battle = battleData!;
+        IRuleWindows windows = Services.Windows;
         if (battle.IsMyTurn())
-            metaPlayer = Services.Windows.CreateMetaPlayer(battle);
+            metaPlayer = TutorialMirroring ? windows.CreateTutorialMetaPlayer(battle) : windows.CreateMetaPlayer(battle);
         else
-            metaViewer = Services.Windows.CreateMetaViewer(MetaViewerWithData ? battle : null);
+            metaViewer = TutorialMirroring ? windows.CreateTutorialMetaViewer() : windows.CreateMetaViewer(MetaViewerWithData ? battle : null);
     }
+
+    /// <summary>The turn's mirrored windows keep the chalk button hidden until the tutorial reaches its step.</summary>
+    protected virtual bool TutorialMirroring => false;
 
     protected void DestroyMetaSync()
     {

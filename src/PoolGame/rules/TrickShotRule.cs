@@ -148,8 +148,19 @@ public abstract class TrickShotRule<TData, TPlayer> : TableRule<TData>
         if (data == null)
             return;
         OnReplayHit(TakeShot());
-        SaveTurnReplay();
+        if (RecordsReplay)
+            SaveTurnReplay();
+        AfterShot();
     }
+
+    /// <summary>The local player's strokes are recorded for the race's replay; the tutorial records none.</summary>
+    protected virtual bool RecordsReplay => true;
+
+    /// <summary>Runs on the shooter's client once its stroke has been sent.</summary>
+    protected virtual void AfterShot() { }
+
+    /// <summary>Runs for every stroke, the bot's recorded ones included, just before Hit is sent.</summary>
+    protected virtual void BeforeHitSent() { }
 
     /// <summary>The shot record of a stroke, from the local shooter or straight from the replay bot.</summary>
     public void OnReplayHit(BallMovementInfo movement)
@@ -160,6 +171,7 @@ public abstract class TrickShotRule<TData, TPlayer> : TableRule<TData>
         OnStroke();
         isTimerStarted = false;
         DestroyPlayer();
+        BeforeHitSent();
         SendTurnState(TurnState.Hit);
     }
 

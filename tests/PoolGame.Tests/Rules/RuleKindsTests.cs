@@ -4,7 +4,7 @@ using PoolGame.Simulation;
 
 namespace PoolGame.Tests.Rules;
 
-/// <summary>The rule kinds' table: one descriptor per rule type, the tutorial kinds not yet playable, and what the descriptors answer.</summary>
+/// <summary>The rule kinds' table: one descriptor per rule type, the tutorial kinds playable against the bot, and what the descriptors answer.</summary>
 public class RuleKindsTests
 {
     [Fact]
@@ -20,18 +20,31 @@ public class RuleKindsTests
     }
 
     [Theory]
-    [InlineData(BattleRuleType.TutorialCombination, BattleRuleType.Combination)]
-    [InlineData(BattleRuleType.TutorialDraw, BattleRuleType.Draw)]
-    [InlineData(BattleRuleType.TutorialPool, BattleRuleType.Pool)]
-    public void ATutorialKindSharesItsPlainKindsRecordsButIsNotAvailable(BattleRuleType tutorial, BattleRuleType plain)
+    [InlineData(BattleRuleType.TutorialCombination, BattleRuleType.Combination, typeof(TutorialCombinationRule))]
+    [InlineData(BattleRuleType.TutorialDraw, BattleRuleType.Draw, typeof(TutorialDrawRule))]
+    [InlineData(BattleRuleType.TutorialPool, BattleRuleType.Pool, typeof(TutorialPoolRule))]
+    public void ATutorialKindSharesItsPlainKindsRecordsAndMakesItsOwnRule(BattleRuleType tutorial, BattleRuleType plain, Type rule)
     {
         RuleKind kind = RuleKinds.Get(tutorial);
         Assert.True(kind.IsTutorial);
-        Assert.False(kind.IsAvailable);
+        Assert.True(kind.IsAvailable);
         Assert.Equal(plain, kind.Varies);
         Assert.IsType(RuleKinds.Get(plain).CreateData().GetType(), kind.CreateData());
-        var error = Assert.Throws<InvalidOperationException>(new BattleRule(1, tutorial).CreateController);
-        Assert.Equal($"The tutorial rule {tutorial} is not available.", error.Message);
+        Assert.IsType(rule, new BattleRule(1, tutorial).CreateController());
+    }
+
+    [Theory]
+    [InlineData(BattleRuleType.TutorialPool, true, "a tutorial rule in a battle of two players")]
+    [InlineData(BattleRuleType.TutorialPool, false, null)]
+    [InlineData(BattleRuleType.Pool, true, null)]
+    public void ATutorialKindIsPlayableAgainstTheBotOnly(BattleRuleType type, bool twoPlayers, string? problem)
+    {
+        var battle = new BattleData(1) { Rules = [new BattleRule(50, type)], PlayersOrder = [1, twoPlayers ? 2 : BattlePlayerData.BotId] };
+        string? found = RuleController.UnplayableRule(battle);
+        if (problem == null)
+            Assert.Null(found);
+        else
+            Assert.Contains(problem, found);
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public static class MainBattleServices
         {
             AutoplayLocal = static () => Rules.Stage.TableStage.AutoplayLocalTurns,
             Replay = MainController.ReplayController,
+            Tutorial = new TutorialRuleTutorial(static () => MainController.TutorialController),
         };
         return new BattleServices
         {

@@ -163,7 +163,7 @@ public class BattlePlayerController : IBattlePlayerController
             return;
         }
         TurnAnalytics();
-        UseChalk();
+        ShotChalk.Spend(Data, services, rule.GetId());
         hitAction();
     }
 
@@ -251,40 +251,6 @@ public class BattlePlayerController : IBattlePlayerController
     }
 
     private int SecondsSinceStart() => (int)(services.Rules.GameTime - startTime);
-
-    /// <summary>
-    /// Spends the applied chalk as the shot is taken. The chalk is unselected (and that synchronised) whatever the
-    /// server answers: a refused spend must not leave its bonus on every later shot for free.
-    /// </summary>
-    private void UseChalk()
-    {
-        BattlePlayerData player = Data.GetCurrentPlayerData();
-        if (!player.IsChalk)
-            return;
-        int chalkId = player.ChalkId;
-        if (services.Rules.Tutorial.IsTutorStarted)
-        {
-            services.TutorialUseChalk?.Invoke(chalkId);
-            Data.UnselectChalk();
-        }
-        else
-        {
-            services.UseChalk(chalkId, () => UnselectIfStill(chalkId), error =>
-            {
-                Log.Error($"The server refused chalk {chalkId}: {error}; it is taken off the cue");
-                UnselectIfStill(chalkId);
-                services.ShowServerError?.Invoke(error);
-            });
-        }
-        services.LogUseChalk?.Invoke(Data.ArenaId, rule.GetId(), chalkId);
-    }
-
-    private void UnselectIfStill(int chalkId)
-    {
-        BattlePlayerData player = Data.GetCurrentPlayerData();
-        if (player.IsChalk && player.ChalkId == chalkId)
-            Data.UnselectChalk();
-    }
 
     private void TurnAnalytics()
     {

@@ -21,8 +21,6 @@ public sealed class ShooterServices
     public float ScreenHeight { get; init; } = 720f;
     /// <summary>Spends a chalk on the server: (chalk id, success, error message).</summary>
     public required Action<int, Action, Action<string>> UseChalk { get; init; }
-    /// <summary>The tutorial's local chalk spend, while the tutorial runs.</summary>
-    public Action<int>? TutorialUseChalk { get; init; }
     /// <summary>Shows the standard server-error message box.</summary>
     public Action<string>? ShowServerError { get; init; }
     /// <summary>Sends the chalk analytics: (arena id, rule id, chalk id).</summary>

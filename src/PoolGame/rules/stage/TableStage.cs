@@ -96,7 +96,12 @@ public sealed class TableStage
         if (ShooterServices == null)
             return null;
         ShooterServices services = ShooterServices();
-        return rule is IPoolRule ? new PoolPlayerController(data, rule, onHit, services) : new BattlePlayerController(data, rule, onHit, services);
+        return rule switch
+        {
+            IPoolRule => new PoolPlayerController(data, rule, onHit, services),
+            ITutorialShotRule => new TutorialBattlePlayerController(data, rule, onHit, services),
+            _ => new BattlePlayerController(data, rule, onHit, services),
+        };
     }
 
     /// <summary>The rules whose viewers the stage holds.</summary>

@@ -365,12 +365,24 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
         BattleData battle = battleData!;
         PlayerPoolData p = d.Players[battle.CurrentPlayerIndex];
         PlayerPoolData q = d.Players[(battle.CurrentPlayerIndex + 1) % d.Players.Count];
-        if (p.Lose || q.Win)
-            ruleController!.EndRule(battle.IsMyTurn() ? EndRuleStatus.Lose : EndRuleStatus.Win);
-        else if (p.Win || q.Lose)
-            ruleController!.EndRule(battle.IsMyTurn() ? EndRuleStatus.Win : EndRuleStatus.Lose);
+        if (EndStatus(p, q, battle.IsMyTurn()) is EndRuleStatus status)
+            ruleController!.EndRule(status);
         else
             SendRuleData(TurnState.Ending);
+    }
+
+    /// <summary>
+    /// The game's end as the turn master sends it, after the judgement: <paramref name="next"/> is the player to move
+    /// and <paramref name="other"/> the one after. A loss of the one to move or a win of the other ends it against
+    /// the one to move; a win of the one to move or a loss of the other ends it for them; none while it goes on.
+    /// </summary>
+    public static EndRuleStatus? EndStatus(PlayerPoolData next, PlayerPoolData other, bool isMyTurn)
+    {
+        if (next.Lose || other.Win)
+            return isMyTurn ? EndRuleStatus.Lose : EndRuleStatus.Win;
+        if (next.Win || other.Lose)
+            return isMyTurn ? EndRuleStatus.Win : EndRuleStatus.Lose;
+        return null;
     }
 
     protected override void SpawnObjects()

@@ -332,15 +332,16 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
     protected virtual void BeforeHitInfo() { }
 
     /// <summary>
-    /// Replaces the aim state with the shown tutorial step's scripted shot (power value, spin point and direction);
-    /// returns the player's own power value to write back after the shot, or -1 when the step scripts no shot.
+    /// Replaces the local player's aim state with the shown tutorial step's scripted shot (power value, spin point and
+    /// direction); returns the player's own power value to write back after the shot, or -1 when the step scripts no
+    /// shot. The bot's strokes are its own.
     /// </summary>
     protected float ApplyScriptedShot()
     {
         IRuleTutorial tutorial = Services.Tutorial;
-        if (!tutorial.HasCustomHitParams())
-            return -1f;
         BattleData battle = battleData!;
+        if (!battle.IsMyTurn() || !tutorial.HasCustomHitParams())
+            return -1f;
         float own = battle.ForceValue;
         battle.ForceValue = tutorial.GetForce();
         battle.CueDisplacement = tutorial.GetAimDisplacement();

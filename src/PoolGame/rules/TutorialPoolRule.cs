@@ -82,18 +82,21 @@ public sealed class TutorialPoolRule : PoolRule
         ownForce = -1f;
     }
 
+    protected override IEnumerable<GameMessageType> RollingMessages(PoolReferee judge, int shooter, List<TurnEvent>? events) =>
+        Messages(judge, data!, shooter, events);
+
     /// <summary>
-    /// As the ordinary game, except on the black: a first contact with another ball names the opponent's group and, like
-    /// a legal contact that reaches no cushion, is also told as a wrong turn unless a cushion was touched or the 8 dropped.
+    /// The messages of the tutorial's game when the balls stop: as the ordinary game's, except on the black, where a first
+    /// contact with another ball names the opponent's group and, unless a cushion was touched after the contact, is also
+    /// told as a wrong turn.
     /// </summary>
-    protected override IEnumerable<GameMessageType> RollingMessages(PoolReferee judge, int shooter, List<TurnEvent>? events)
+    public static IReadOnlyList<GameMessageType> Messages(PoolReferee judge, PoolRuleData data, int shooter, IReadOnlyList<TurnEvent>? events)
     {
-        PoolRuleData d = data!;
-        PlayerPoolData opponent = d.Players[(shooter + 1) % d.Players.Count];
-        PoolTurnFacts f = PoolTurnFacts.Read(d, events);
-        if (PoolReferee.GetPhase(d, d.Players[shooter]) != PoolPhase.Black || !f.Contact || f.CueFoul
-            || f.FirstTouch == BlackBallIndex || (f.EightPotted && f.FirstTouch != BlackBallIndex))
-            return base.RollingMessages(judge, shooter, events);
+        PlayerPoolData opponent = data.Players[(shooter + 1) % data.Players.Count];
+        PoolTurnFacts f = PoolTurnFacts.Read(data, events);
+        if (PoolReferee.GetPhase(data, data.Players[shooter]) != PoolPhase.Black || !f.Contact || f.CueFoul
+            || f.FirstTouch == BlackBallIndex || f.EightPotted)
+            return judge.GetRollingMessage(shooter, events) is GameMessageType message ? [message] : [];
         var messages = new List<GameMessageType>(2)
         {
             opponent.MinBallIndex == 1 ? GameMessageType.EnemyBallTouchSolid : GameMessageType.EnemyBallTouchStriped,

@@ -73,4 +73,20 @@ public class TurnTimerTests
         Assert.Equal(15f, remote.GetCurrentValue(), 3);
         Assert.Equal(20f, remote.GetMaxValue());
     }
+
+    [Fact]
+    public void TheTutorialTimerNeverCountsAndStreamsItsValues()
+    {
+        var timer = new TutorialTurnTimerController();
+        timer.OnStartGame(() => throw new InvalidOperationException("no end of time"));
+        timer.StartTurn(25f);
+        timer.OnHit();
+        Assert.Equal((25f, 25f, 25f), (timer.GetCurrentValue(), timer.Value, timer.GetMaxValue()));
+        var stream = new RoomStream(isWriting: true);
+        timer.OnRoomSerializeView(stream, default);
+        stream.BeginReading();
+        var remote = new RemoteTurnTimerController();
+        remote.OnRoomSerializeView(stream, default);
+        Assert.Equal((25f, 25f), (remote.GetCurrentValue(), remote.GetMaxValue()));
+    }
 }

@@ -14,7 +14,7 @@ namespace PoolGame.Tests.Rules.Harness;
 /// with the real physics, and rule controller; it records what the rules asked of the battle, the server and the windows.
 /// </summary>
 internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytics, IReplayService, IRuleWindows,
-    IRuleTutorial, ITablePresentation, IShooterFactory, IRuleConfig
+    ITablePresentation, IShooterFactory, IRuleConfig
 {
     private readonly List<Action> updateListeners = new();
     private readonly Dictionary<int, OneCombinationConfig> combinations;
@@ -46,7 +46,7 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
             Analytics = this,
             Replay = this,
             Windows = this,
-            Tutorial = this,
+            Tutorial = Tutorial,
             Presentation = this,
             Shooters = this,
         };
@@ -54,6 +54,7 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     }
 
     public string Name { get; }
+    public ScriptedTutorial Tutorial { get; } = new();
     public BattleData Data { get; }
     public EventDispatcher Dispatcher { get; }
     public TimerController Timers { get; }
@@ -164,9 +165,17 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     public void CloseDrawLoading() => IsDrawLoadingOpen = false;
     public IMetaSync CreateMetaPlayer(BattleData data) => new NoMetaSync();
     public IMetaSync CreateMetaViewer(BattleData? data) => new NoMetaSync();
+    public IMetaSync CreateTutorialMetaPlayer(BattleData data)
+    {
+        Log.Add("TutorialMetaPlayer");
+        return new NoMetaSync();
+    }
 
-    // IRuleTutorial
-    public bool IsTutorStarted => false;
+    public IMetaSync CreateTutorialMetaViewer()
+    {
+        Log.Add("TutorialMetaViewer");
+        return new NoMetaSync();
+    }
 
     // ITablePresentation
     public IBattleViewer CreateViewer(BattleData data, IBattleRule rule) => new RecordingViewer(Log, rule, RestTables);
@@ -192,8 +201,16 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
         return new ShooterHandle(this);
     }
 
-    public IBattlePlayerController? CreateCombinationBot(BattleData data, IBattleRule rule, int turnIndex, Action onHit, Action<BallMovementInfo> onReplayHit) =>
-        RealShooters?.CreateCombinationBot(data, rule, turnIndex, onHit, onReplayHit);
+    public IBattlePlayerController? CreateCombinationBot(BattleData data, IBattleRule rule, int turnIndex, Action onHit, Action<BallMovementInfo> onReplayHit)
+    {
+        if (RealShooters != null)
+            return RealShooters.CreateCombinationBot(data, rule, turnIndex, onHit, onReplayHit);
+        if (botShots.Count == 0)
+            return null;
+        // A scripted bot plans its own stroke, as the trick-shot bot does without a recorded race.
+        shooter = new ScriptedShooter(data, rule, onHit, () => botShots.Count > 0 ? botShots.Dequeue() : null);
+        return new ShooterHandle(this);
+    }
 
     // IRuleConfig
     public OneCombinationConfig? GetCombination(int id) => combinations.GetValueOrDefault(id);

@@ -1,4 +1,5 @@
 using PoolGame.Engine.Mathematics;
+using PoolGame.Rules;
 using PoolGame.Rules.Bots;
 using PoolGame.Rules.Stage;
 using PoolGame.Simulation;
@@ -9,23 +10,6 @@ namespace PoolGame.Tests.Rules.Stage;
 /// <summary>The local shooter driven by scripted touches on the table and on the real shot controls.</summary>
 public class BattlePlayerControllerTests
 {
-    /// <summary>Drags the power slider down by a share of its scale and releases it, with one turn back up first when given.</summary>
-    private static void PullSlider(ShooterRig rig, float share, float? backTo = null)
-    {
-        float scale = rig.Controls.ForceSlider.ScaledSize;
-        Vector2 start = rig.CentreOf("ForceSlider");
-        Vector2 down = start - new Vector2(0f, share * scale);
-        rig.Frame(InputRig.Began(start));
-        rig.Frame(InputRig.Moved(down, down - start));
-        if (backTo is { } b)
-        {
-            Vector2 up = start - new Vector2(0f, b * scale);
-            rig.Frame(InputRig.Moved(up, up - down));
-            down = up;
-        }
-        rig.Frame(InputRig.Ended(down));
-    }
-
     [Theory]
     [InlineData(0.0805f, null, false)] // never passed 0.081
     [InlineData(0.09f, 0.08f, true)] // passed it, then back to 0.08
@@ -35,7 +19,7 @@ public class BattlePlayerControllerTests
     {
         var rig = new ShooterRig();
         var shooter = rig.Shooter();
-        PullSlider(rig, pull, back);
+        rig.PullSlider(pull, back);
         Assert.Equal(shot ? 1 : 0, rig.Hits);
         if (!shot)
             Assert.Equal(0f, rig.Data.ForceValue);
@@ -132,19 +116,16 @@ public class BattlePlayerControllerTests
     }
 
     [Theory]
-    [InlineData(0.05f, true)]
-    [InlineData(0.95f, true)]
-    [InlineData(0.5f, false)]
-    public void APinchOutsideTheMiddleOfTheZoomSpringsBack(float zoom, bool springs)
+    [InlineData(0.05f, true, false)]
+    [InlineData(0.95f, true, false)]
+    [InlineData(0.5f, false, false)]
+    [InlineData(0.05f, true, true)]
+    [InlineData(0.5f, false, true)]
+    public void APinchOutsideTheMiddleOfTheZoomSpringsBack(float zoom, bool springs, bool tutorial)
     {
         var rig = new ShooterRig(camera2D: false);
-        var shooter = rig.Shooter();
-        float pinch = (zoom - 0.5f) / 0.01f;
-        // Two fingers that close in by twice the pinch in one frame.
-        rig.Frame(InputRig.Began(new Vector2(400f, 400f), 0), InputRig.Began(new Vector2(800f, 400f), 1));
-        rig.Frame(InputRig.Moved(new Vector2(400f + pinch, 400f), new Vector2(pinch, 0f), 0), InputRig.Moved(new Vector2(800f - pinch, 400f), new Vector2(-pinch, 0f), 1));
-        Assert.Equal(zoom, rig.Data.CameraZoom, 3);
-        rig.Frame(InputRig.Ended(new Vector2(400f + pinch, 400f), 0), InputRig.Ended(new Vector2(800f - pinch, 400f), 1));
+        IBattlePlayerController shooter = tutorial ? rig.TutorialShooter() : rig.Shooter();
+        rig.PinchTo(zoom);
         rig.Frames(240);
         if (springs)
             Assert.InRange(rig.Data.CameraZoom, 0.1f, 0.9f);
@@ -185,7 +166,7 @@ public class BattlePlayerControllerTests
         var rig = new ShooterRig { ChalkRefusal = refusal };
         rig.Data.SelectChalk(4);
         var shooter = rig.Shooter();
-        PullSlider(rig, 0.5f);
+        rig.PullSlider(0.5f);
         Assert.Equal(1, rig.Hits);
         Assert.Equal(calls, rig.ChalkCalls);
         Assert.False(rig.Data.GetCurrentPlayerData().IsChalk);
@@ -231,7 +212,7 @@ public class BattlePlayerControllerTests
         float forceBefore = rig.Data.ForceValue;
         var reported = new List<float>();
         rig.Controls.ForceSlider.OnValueChanged += reported.Add;
-        PullSlider(rig, 0.6f);
+        rig.PullSlider(0.6f);
         Vector2 centre = rig.CentreOf("BallPivotAim");
         rig.Drag(centre, centre + new Vector2(60f, 60f), steps: 3);
         Assert.Empty(reported);

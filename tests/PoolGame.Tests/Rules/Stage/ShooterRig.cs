@@ -16,7 +16,7 @@ namespace PoolGame.Tests.Rules.Stage;
 /// A local shooter on a headless battle window: the real shot controls on a canvas, scripted touches, a camera that
 /// maps a screen pixel to a millimetre of table, and a rule with a cue ball and balls where the test puts them.
 /// </summary>
-internal sealed class ShooterRig : IBattleAnalytics, IRuleTutorial, IShooterGear
+internal sealed class ShooterRig : IBattleAnalytics, IShooterGear
 {
     public const float Width = 1280f, Height = 720f;
 
@@ -48,12 +48,13 @@ internal sealed class ShooterRig : IBattleAnalytics, IRuleTutorial, IShooterGear
             Analytics = this,
             Replay = null!,
             Windows = null!,
-            Tutorial = this,
+            Tutorial = Tutorial,
             Presentation = null!,
             Shooters = null!,
         };
     }
 
+    public PoolGame.Tests.Rules.Harness.ScriptedTutorial Tutorial { get; } = new();
     public UITestHost Ui { get; }
     public InputRig Touches { get; }
     public InputContext Input { get; }
@@ -69,6 +70,8 @@ internal sealed class ShooterRig : IBattleAnalytics, IRuleTutorial, IShooterGear
     public IBattleCamera Camera { get; } = new MillimetreCamera();
 
     public PoolPlayerController Shooter(float rotationSpeed = 6f) => new(Data, Rule, () => Hits++, Services(rotationSpeed));
+
+    public TutorialBattlePlayerController TutorialShooter() => new(Data, Rule, () => Hits++, Services());
 
     public ShooterServices Services(float rotationSpeed = 6f) => new()
     {
@@ -117,6 +120,33 @@ internal sealed class ShooterRig : IBattleAnalytics, IRuleTutorial, IShooterGear
         Frame(InputRig.Ended(to));
     }
 
+    /// <summary>Drags the power slider down by a share of its scale and releases it, with one turn back up first when given.</summary>
+    public void PullSlider(float share, float? backTo = null)
+    {
+        float scale = Controls.ForceSlider.ScaledSize;
+        Vector2 start = CentreOf("ForceSlider");
+        Vector2 down = start - new Vector2(0f, share * scale);
+        Frame(InputRig.Began(start));
+        Frame(InputRig.Moved(down, down - start));
+        if (backTo is { } b)
+        {
+            Vector2 up = start - new Vector2(0f, b * scale);
+            Frame(InputRig.Moved(up, up - down));
+            down = up;
+        }
+        Frame(InputRig.Ended(down));
+    }
+
+    /// <summary>Two fingers pinch the zoom from the middle to <paramref name="zoom"/> (the rig's zoom scale is 0.01 a pixel) and lift.</summary>
+    public void PinchTo(float zoom)
+    {
+        float pinch = (zoom - 0.5f) / 0.01f;
+        Frame(InputRig.Began(new Vector2(400f, 400f), 0), InputRig.Began(new Vector2(800f, 400f), 1));
+        Frame(InputRig.Moved(new Vector2(400f + pinch, 400f), new Vector2(pinch, 0f), 0), InputRig.Moved(new Vector2(800f - pinch, 400f), new Vector2(-pinch, 0f), 1));
+        Assert.Equal(zoom, Data.CameraZoom, 3);
+        Frame(InputRig.Ended(new Vector2(400f + pinch, 400f), 0), InputRig.Ended(new Vector2(800f - pinch, 400f), 1));
+    }
+
     public void Tap(Vector2 at)
     {
         Frame(InputRig.Began(at));
@@ -135,9 +165,6 @@ internal sealed class ShooterRig : IBattleAnalytics, IRuleTutorial, IShooterGear
     public void LogEightBallFailHit(bool isWin, bool isLoose) { }
     public void SendEvent(string eventName, Dictionary<string, object>? parameters) => Events.Add(eventName);
     public void FillAndResetTurnParams(Dictionary<string, object> parameters) { }
-
-    // IRuleTutorial
-    public bool IsTutorStarted => false;
 
     // IShooterGear
     public float GetCueSpin(int cueId, int cueLevel) => CueSpin;

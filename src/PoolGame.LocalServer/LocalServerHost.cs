@@ -137,6 +137,7 @@ public sealed class LocalServerHost : IAsyncDisposable
             var admitted = Sessions.IsCurrent(world.Database, uid, session) && world.Matches.MayJoin(room, uid);
             return (admitted, world.Matches.MatchByToken(room)?.MasterUid ?? -1);
         }, options.RelayMaxConnections, options.RelayJoinTimeout, log);
+        world.IsInRoom = relay.IsInRoom;
 
         await app.StartAsync();
         push.Start();

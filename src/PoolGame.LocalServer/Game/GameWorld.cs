@@ -36,6 +36,9 @@ public sealed class GameWorld : IDisposable
     /// <summary>Players' JSON and last-sent JSON as committed, so that calls need not read and parse them again.</summary>
     public System.Collections.Concurrent.ConcurrentDictionary<int, (System.Text.Json.Nodes.JsonObject Data, System.Text.Json.Nodes.JsonObject Sent, string DataText, string SentText)> Players { get; } = new();
 
+    /// <summary>Whether a player is in the relay's room of a name now; set once the relay runs (none is, before).</summary>
+    public Func<string, int, bool> IsInRoom { get; set; } = (_, _) => false;
+
     /// <summary>Where pushes go; set once the push server runs.</summary>
     public IPushSender Push { get; set; } = IPushSender.None;
 

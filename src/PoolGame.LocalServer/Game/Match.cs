@@ -48,6 +48,15 @@ public sealed class Match
     /// <summary>A player reported before both were in the room: the match settles as a no-contest.</summary>
     public bool CancelledInRoom { get; set; }
 
+    /// <summary>
+    /// What the players saw does not decide the match: a client reported a fault of the other's messages, the reports
+    /// contradict each other, or a lone report came while the other player still played. It settles as a no-contest.
+    /// </summary>
+    public bool Disputed { get; set; }
+
+    /// <summary>A no-contest gives back the entry and counts for nothing else.</summary>
+    public bool IsNoContest => CancelledInRoom || Disputed;
+
     public bool WithBot => Players.Contains(BotId);
 
     public IEnumerable<int> RealPlayers => Players.Where(p => p != BotId);
@@ -65,7 +74,7 @@ public sealed class Match
         ["results"] = new JsonObject([.. Results.Select(r => KeyValuePair.Create(PlayerData.Key(r.Key), (JsonNode?)r.Value.DeepClone()))]),
         ["paid"] = new JsonArray([.. PaidEntry.Select(p => (JsonNode)p)]),
         ["balls"] = new JsonObject([.. Balls.Select(r => KeyValuePair.Create(PlayerData.Key(r.Key), (JsonNode?)r.Value))]),
-        ["settled"] = Settled, ["cancelledInRoom"] = CancelledInRoom,
+        ["settled"] = Settled, ["cancelledInRoom"] = CancelledInRoom, ["disputed"] = Disputed,
     };
 
     public static Match FromJson(JsonObject json)
@@ -77,7 +86,7 @@ public sealed class Match
             CombinationId = json.Int("combinationId"), DrawCombinationId = json.Int("drawCombinationId"),
             BotSettingsIndex = json.Int("botSettings"), BotName = json.Str("botName"), IsFriendMatch = json.Bool("friend"),
             IsTutorial = json.Bool("tutorial"), Status = (GameStatus)json.Int("status"), Settled = json.Bool("settled"),
-            CancelledInRoom = json.Bool("cancelledInRoom"),
+            CancelledInRoom = json.Bool("cancelledInRoom"), Disputed = json.Bool("disputed"),
         };
         foreach (var uid in json.Arr("fetched"))
             match.Fetched.Add(uid.AsInt());

@@ -20,7 +20,7 @@ public static class MatchCalls
         .Add("pool", "breakQueue", c => new JsonObject { ["abort"] = c.World.Matches.CancelQueue(c, c.Uid) })
         .Add("pool", "breakRoom", c => { c.World.Matches.Report(c, -1); return new JsonObject { ["breakRoom"] = true }; })
         .Add("pool", "breakGame", c => { c.World.Matches.Report(c, 0); return new JsonObject { ["breakGame"] = true }; })
-        .Add("pool", "end", c => { c.World.Matches.Report(c, c.Request.Int("win", -1)); return new JsonObject(); })
+        .Add("pool", "end", c => { c.World.Matches.Report(c, c.Request.Int("win", -1), c.Request.Text("fault")); return new JsonObject(); })
         .Add("pool", "result", Results)
         .Add("pool", "clearGame", c => { c.World.Matches.Clear(c); c.Db.DeleteMatch(c.Uid); return new JsonObject(); })
         .Add("pool", "purge", c => { c.World.Matches.Clear(c); c.Db.DeleteMatch(c.Uid); return new JsonObject(); }, patchApplied: false)

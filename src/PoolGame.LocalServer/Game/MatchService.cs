@@ -369,8 +369,15 @@ public sealed class MatchService(GameWorld world)
             Touch(c, match).Status = GameStatus.AllJoined;
     }
 
-    /// <summary>Records a player's report; a match leaves the room phase for good once anyone reports.</summary>
-    public void Report(CallContext c, int result)
+    /// <summary>Longest fault text kept from a client's report.</summary>
+    public const int MaxFaultLength = 200;
+
+    /// <summary>
+    /// Records a player's report; a match leaves the room phase for good once anyone reports. A report that names a
+    /// fault (the reporter's battle was ended by the other side's messages) settles the match at once as a no-contest,
+    /// so that no later claim of the other side can turn it into a win.
+    /// </summary>
+    public void Report(CallContext c, int result, string fault = "")
     {
         if (MatchOf(c.Uid) is not { Settled: false } match)
             return;
@@ -378,11 +385,21 @@ public sealed class MatchService(GameWorld world)
         // A report before both players are in ends the room phase: settle at once so that neither side waits.
         if (match.Status < GameStatus.AllJoined && !match.WithBot)
             match.CancelledInRoom = true;
-        if (match.CancelledInRoom || match.RealPlayers.All(match.Reports.ContainsKey))
+        if (fault.Length > 0)
+        {
+            world.Log.LogWarning("Match {Token}: {Uid} reports a fault: {Fault}; no-contest", match.Token, c.Uid,
+                fault.Length > MaxFaultLength ? fault[..MaxFaultLength] : fault);
+            match.Disputed = true;
+        }
+        if (match.IsNoContest || match.RealPlayers.All(match.Reports.ContainsKey))
             Settle(c, match);
     }
 
-    /// <summary>The results of the player's last match, settling it first when the wait for the other report is over.</summary>
+    /// <summary>
+    /// The results of the player's last match. A lone report of a two-player match settles it only once the other
+    /// player has left the room or the match has run out of its time; while the other is still in the room it waits
+    /// for the other report, and a wait that ends without one is a no-contest.
+    /// </summary>
     public JsonObject? TakeResults(CallContext c)
     {
         if (MatchOf(c.Uid) is not { } match)
@@ -390,11 +407,22 @@ public sealed class MatchService(GameWorld world)
         Touch(c, match);
         if (!match.Settled)
         {
-            if (match.Reports.Count == 0 || (!c.DeadlinePassed && !match.RealPlayers.All(match.Reports.ContainsKey)))
+            if (match.Reports.Count == 0)
             {
-                if (match.Reports.Count == 0 && c.DeadlinePassed)
+                if (c.DeadlinePassed)
                     return null;
                 throw new RetryLaterException();
+            }
+            if (!match.RealPlayers.All(match.Reports.ContainsKey))
+            {
+                if (!c.DeadlinePassed)
+                    throw new RetryLaterException();
+                var silent = match.RealPlayers.Where(p => !match.Reports.ContainsKey(p) && world.IsInRoom(match.Token, p)).ToList();
+                if (silent.Count > 0 && c.Now - match.Created <= c.Options.MatchLifetimeSeconds)
+                {
+                    world.Log.LogWarning("Match {Token}: a lone report while {Silent} still plays in the room; no-contest", match.Token, string.Join(", ", silent));
+                    match.Disputed = true;
+                }
             }
             Settle(c, match);
         }
@@ -435,13 +463,13 @@ public sealed class MatchService(GameWorld world)
     {
         // A report before both players were in the room is nobody's win: a no-contest, a draw for both.
         Touch(c, match);
-        var outcome = match.CancelledInRoom ? match.RealPlayers.ToDictionary(uid => uid, _ => -1) : Reconcile(match);
+        var outcome = match.IsNoContest ? match.RealPlayers.ToDictionary(uid => uid, _ => -1) : Reconcile(match);
         match.Settled = true;
         match.Status = GameStatus.Finished;
         foreach (var uid in match.RealPlayers)
         {
             var win = outcome.TryGetValue(uid, out var value) ? value : -1;
-            match.Results[uid] = MatchResults.Apply(c, match, uid, win, noContest: match.CancelledInRoom);
+            match.Results[uid] = MatchResults.Apply(c, match, uid, win, noContest: match.IsNoContest);
         }
         foreach (var uid in match.RealPlayers)
         {
@@ -451,7 +479,7 @@ public sealed class MatchService(GameWorld world)
         }
     }
 
-    /// <summary>Each real player's result; reports that contradict each other are settled by the master's report.</summary>
+    /// <summary>Each real player's result: agreeing reports, or a lone report; reports that contradict each other make the match a no-contest.</summary>
     private Dictionary<int, int> Reconcile(Match match)
     {
         var players = match.RealPlayers.ToList();
@@ -460,19 +488,17 @@ public sealed class MatchService(GameWorld world)
         var (a, b) = (players[0], players[1]);
         var hasA = match.Reports.TryGetValue(a, out var ra);
         var hasB = match.Reports.TryGetValue(b, out var rb);
-        if (hasA && hasB && ra == Opposite(rb))
-            return new() { [a] = ra, [b] = rb };
-        int decider;
         if (hasA && hasB)
         {
-            decider = match.MasterUid;
-            world.Log.LogWarning("Match {Token}: reports disagree ({A}: {RA}, {B}: {RB}); the master's report decides", match.Token, a, ra, b, rb);
+            if (ra == Opposite(rb))
+                return new() { [a] = ra, [b] = rb };
+            world.Log.LogWarning("Match {Token}: reports disagree ({A}: {RA}, {B}: {RB}); no-contest", match.Token, a, ra, b, rb);
+            match.Disputed = true;
+            return new() { [a] = -1, [b] = -1 };
         }
-        else
-            decider = hasA ? a : b;
+        var decider = hasA ? a : b;
         var result = match.Reports[decider];
-        var other = decider == a ? b : a;
-        return new() { [decider] = result, [other] = Opposite(result) };
+        return new() { [decider] = result, [decider == a ? b : a] = Opposite(result) };
     }
 
     /// <summary>The other player's result: a win is the other's loss, a draw is a draw for both.</summary>

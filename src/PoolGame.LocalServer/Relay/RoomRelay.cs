@@ -42,6 +42,15 @@ public sealed class RoomRelay : Net.TcpService
         _joinTimeout = joinTimeout;
     }
 
+    /// <summary>Whether the player is a member of the named room now.</summary>
+    public bool IsInRoom(string roomName, int uid)
+    {
+        if (!_rooms.TryGetValue(roomName, out var room))
+            return false;
+        lock (room.Gate)
+            return room.Members.Any(m => m.Uid == uid);
+    }
+
     protected override void CloseConnections()
     {
         foreach (var room in _rooms.Values)

@@ -31,6 +31,7 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
     private BattleState state;
     private bool ended;
     private bool finished;
+    private string? fault;
     private int opponentId = BattlePlayerData.BotId;
     private TableObject? idleTable;
 
@@ -85,6 +86,9 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
 
     /// <summary>True once <see cref="Finish"/> has released the battle.</summary>
     public bool IsFinished => finished;
+
+    /// <summary>Why the other side's messages ended this battle (reported to the server once), or none.</summary>
+    public string? Fault => fault;
 
     /// <summary>The room connection was lost.</summary>
     public event Action? ConnectionFailed;
@@ -543,12 +547,36 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
 
     private TableObject IdleTable => idleTable ??= new TableObject(services.Table);
 
-    /// <summary>A peer sent something that cannot be played: logged, and the battle goes on as after a lost connection.</summary>
+    /// <summary>
+    /// A peer sent something that cannot be played: logged and reported to the server, which settles the match as a
+    /// no-contest, so that the lost-connection road that follows can never become this player's loss.
+    /// </summary>
     public void OnProtocolError(string message)
     {
         Log.Error("Battle protocol error: " + message);
+        ReportFault(message);
         if (lobby != null)
             OnConnectionFailed();
+    }
+
+    /// <summary>The turn master's outcome differs from this client's judgement: the battle ends as a no-contest.</summary>
+    public void EndAsNoContest(string message)
+    {
+        if (ended || finished)
+            return;
+        Log.Error("Battle ends as a no-contest: " + message);
+        ended = true;
+        fault = message;
+        EndBattleAnalytics(-1, EndGameType.Default);
+        services.Client.SendNoContest(message);
+    }
+
+    private void ReportFault(string message)
+    {
+        if (fault != null || ended || finished)
+            return;
+        fault = message;
+        services.Client.ReportFault(message);
     }
 
     private RuleController NewRuleController() => new(Data, ruleServices ??= services.CreateRuleServices(this));

@@ -19,4 +19,10 @@ public interface IRuleBattle
 
     /// <summary>A peer sent something that cannot be played: the battle ends as a lost connection.</summary>
     void OnProtocolError(string message);
+
+    /// <summary>
+    /// The turn master's outcome differs from this client's own judgement of the turn: the battle ends as a
+    /// no-contest, never as this player's loss. A battle without a server result treats it as a protocol error.
+    /// </summary>
+    void EndAsNoContest(string message) => OnProtocolError(message);
 }

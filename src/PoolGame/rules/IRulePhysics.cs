@@ -22,6 +22,11 @@ public interface IRulePhysics
     void DeInit();
     /// <summary>Moves the turn's cue ball to the rule's cue position while it exists.</summary>
     void UpdateCueball();
+    /// <summary>
+    /// Why rule data received from the other client could not come from a real client: a ball resting off the table,
+    /// or (with <paramref name="shot"/>) a shot record that the acting player's controls cannot make; none when it could.
+    /// </summary>
+    string? ReceivedRecordProblem(IEnumerable<BallData> balls, BallHitData? shot) => null;
     /// <summary>The nearest free spot for a ball at <paramref name="position"/>, the ball <paramref name="ignoreBallId"/> itself not counting.</summary>
     Vector3 FindBallCorrectPosition(Vector3 position, int ignoreBallId = -1);
 }

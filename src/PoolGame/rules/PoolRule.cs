@@ -18,6 +18,8 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
     private readonly Dictionary<int, TableObjectData> tableObjects = new();
     private readonly List<BallData> tempBalls = new();
     private readonly Dictionary<int, Vector3> ownBalls = new();
+    private string ownJudgement = string.Empty;
+    private double networkDistance;
     private PoolReferee? referee;
     private PoolBotSettings.BotSettings? botSettings;
     private bool wasEightBallInPocket;
@@ -407,7 +409,53 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
         {
             foreach ((int id, BallData ball) in data!.Balls)
                 ownBalls.Add(id, ball.Position);
+            ownJudgement = Judgement(data);
         }
+    }
+
+    /// <summary>What the judgement of a turn decides, but the balls' places: the next player, ball in hand, groups, win and loss, pocketed balls.</summary>
+    private static string Judgement(PoolRuleData d)
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append("next ").Append(d.CurrentPlayerTemp).Append(", ball in hand ").Append(d.IsFreeBall).Append(", break ").Append(d.IsBreakdown);
+        for (int i = 0; i < d.Players.Count; i++)
+        {
+            PlayerPoolData p = d.Players[i];
+            text.Append("; player ").Append(i).Append(' ').Append(p.MinBallIndex).Append('-').Append(p.MaxBallIndex)
+                .Append(p.Win ? " won" : "").Append(p.Lose ? " lost" : "");
+        }
+        text.Append("; pocketed");
+        foreach (BallData ball in d.Balls.Values.Where(b => b.IsInPocket).OrderBy(b => b.Id))
+            text.Append(' ').Append(ball.Id);
+        return text.ToString();
+    }
+
+    /// <summary>Summed squared distance between the two clients' resting balls up to which the tables still agree (a millimetre-wide margin).</summary>
+    private const double AgreeingDistance = 1e-5;
+
+    protected override TurnVerdict JudgeEnd()
+    {
+        PoolRuleData d = data!;
+        BattleData battle = battleData!;
+        if (d.Players.Count < 2)
+            return TurnVerdict.Unknown;
+        int i = battle.CurrentPlayerIndex, j = (i + 1) % d.Players.Count;
+        PlayerPoolData p = d.Players[i], q = d.Players[j];
+        if (p.Lose || q.Win)
+            return TurnVerdict.WonBy(battle.PlayersOrder[j]);
+        if (p.Win || q.Lose)
+            return TurnVerdict.WonBy(battle.PlayersOrder[i]);
+        return TurnVerdict.Continues;
+    }
+
+    protected override string? DifferenceFromOwnJudgement()
+    {
+        string received = Judgement(data!);
+        if (received != ownJudgement)
+            return $"the turn master judged \"{received}\", this client \"{ownJudgement}\"";
+        return networkDistance > AgreeingDistance
+            ? $"the balls rest apart on the two tables (summed squared distance {networkDistance.ToString("G3", System.Globalization.CultureInfo.InvariantCulture)})"
+            : null;
     }
 
     protected override void AfterRuleData(TurnState state)
@@ -424,6 +472,7 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
             }
             distance += (received.Position - position).LengthSquared;
         }
+        networkDistance = distance;
         Log.Debug("network distance: " + distance.ToString("F9", System.Globalization.CultureInfo.InvariantCulture));
     }
 

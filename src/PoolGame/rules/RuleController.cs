@@ -18,6 +18,8 @@ public sealed class RuleController
     private readonly HashSet<int> ruleInitConfirmed = new();
     private readonly HashSet<int> ruleReloadConfirmed = new();
     private Action? started;
+    // This client's own judgement of the turn the other player drives; the turn master's end status must match it.
+    private TurnVerdict judged = TurnVerdict.Unknown;
 
     public RuleController(BattleData data, RuleServices services)
     {
@@ -99,6 +101,19 @@ public sealed class RuleController
         currentRule = null;
     }
 
+    /// <summary>How this client's own rules judged the turn that the other player drives (at its start and at its end).</summary>
+    public TurnVerdict JudgedVerdict => judged;
+
+    /// <summary>Records this client's own judgement of the turn the other player drives.</summary>
+    public void NoteVerdict(TurnVerdict verdict) => judged = verdict;
+
+    /// <summary>The turn master's outcome is not what this client's own rules judged: logged, and the battle ends as a no-contest.</summary>
+    public void Disagreement(string message)
+    {
+        Log.Error("Battle outcome disputed: " + message);
+        services.Battle.EndAsNoContest(message);
+    }
+
     /// <summary>Logs a record or message that cannot be played and ends the battle as a lost connection.</summary>
     public void ProtocolError(string message)
     {
@@ -147,6 +162,7 @@ public sealed class RuleController
             return;
         }
         data.CurrentRuleIndex = index;
+        judged = TurnVerdict.Unknown;
         IBattleRuleData ruleData = entry.CreateData();
         data.RuleData = ruleData;
         currentRule?.DeInit();
@@ -243,6 +259,7 @@ public sealed class RuleController
         }
         currentRule?.DeInit();
         currentRule = null;
+        judged = TurnVerdict.Unknown;
         data.FullDeserialize(bytes);
         BattleRule entry = data.Rules[data.CurrentRuleIndex];
         currentRule = entry.CreateController();
@@ -256,6 +273,13 @@ public sealed class RuleController
     private void OnChangeRuleState(EndRuleStatus status, int masterId)
     {
         bool mine = masterId == data.MyId;
+        // A result the other player claims must be the one this client's own rules reached; a quit is always its own.
+        if (!mine && status is EndRuleStatus.Win or EndRuleStatus.Lose or EndRuleStatus.Draw
+            && !judged.Accepts(status, masterId, data.PlayersOrder.FirstOrDefault(id => id != masterId)))
+        {
+            Disagreement($"player {masterId} ends the rule with {status}, but this client judged {judged}");
+            return;
+        }
         switch (status)
         {
             case EndRuleStatus.Win:

@@ -32,6 +32,7 @@ public sealed class TablePhysics : IRulePhysics
     public void RollToRest() => physics.RollToRest();
     public void EndTurn() => physics.EndTurn();
     public void UpdateCueball() => physics.UpdateCueball();
+    public string? ReceivedRecordProblem(IEnumerable<BallData> balls, BallHitData? shot) => physics.ReceivedRecordProblem(balls, shot);
     public Vector3 FindBallCorrectPosition(Vector3 position, int ignoreBallId = -1) => physics.FindBallCorrectPosition(position, ignoreBallId);
 
     public void DeInit()

@@ -226,12 +226,21 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
             ruleController.ProtocolError($"{Name} rule data: non-finite shot record");
             return;
         }
-        if (ValidateReceived() is string problem)
+        string? problem = ValidateReceived();
+        // The other client's table and shot must be ones a real client could make; the shot is the acting player's at Hit.
+        if (problem == null && !isMaster)
+            problem = physics?.ReceivedRecordProblem(data.Balls.Values, state == TurnState.Hit ? data.HitInfo : null);
+        if (problem != null)
         {
             ruleController.ProtocolError($"{Name} rule data: {problem}");
             return;
         }
         AfterRuleData(state);
+        if (!isMaster && state == TurnState.Ending && JudgedDifference() is string difference)
+        {
+            ruleController.Disagreement($"{Name}: {difference}");
+            return;
+        }
         switch (state)
         {
             case TurnState.Init: OnInitData(); break;
@@ -239,6 +248,14 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
             case TurnState.Ending: OnEndingData(); break;
             case TurnState.Break: OnBreakData(); break;
         }
+    }
+
+    private string? JudgedDifference()
+    {
+        TurnVerdict own = ruleController!.JudgedVerdict;
+        if (own.Ends)
+            return $"the turn master plays on after a turn this client judged as {own}";
+        return DifferenceFromOwnJudgement();
     }
 
     /// <summary>What makes received rule data unplayable on this battle (wrong player count, no cue ball), or none.</summary>
@@ -284,6 +301,9 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
     /// <summary>Rule data Init on every client: the view and the physics are set up for the turn.</summary>
     protected virtual void OnInitData()
     {
+        // A new turn of the other player: no end is due until this client has judged it.
+        if (!isMaster)
+            ruleController!.NoteVerdict(JudgeEnd());
         ruleController!.ViewReady();
         SetUpView();
         if (isMaster)
@@ -400,6 +420,8 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
         viewer!.EndTurn();
         physics!.EndTurn();
         JudgeTurn();
+        if (!isMaster)
+            ruleController!.NoteVerdict(JudgeEnd());
         if (isMaster)
             CheckEndTurn();
         // The end check may have ended the battle and released the rule.
@@ -408,6 +430,18 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
     }
 
     protected abstract void JudgeTurn();
+
+    /// <summary>
+    /// How the rule stands after this client's judgement, in player ids: whether it goes on, or who won. The waiting
+    /// client holds the turn master's outcome against it; a rule that does not say takes the turn master's word.
+    /// </summary>
+    protected virtual TurnVerdict JudgeEnd() => TurnVerdict.Unknown;
+
+    /// <summary>
+    /// Where the turn master's judged rule data (state <see cref="TurnState.Ending"/>), just received on the waiting
+    /// client, differs from this client's own judgement of the same turn; none when they agree or the rule does not say.
+    /// </summary>
+    protected virtual string? DifferenceFromOwnJudgement() => null;
 
     /// <summary>The turn master ends the rule or sends the judged rule data with Ending.</summary>
     protected abstract void CheckEndTurn();

@@ -119,6 +119,20 @@ public sealed partial class ClientController
         server.Send(new EndGameRequest(winnerIndex, _ => GetGameResults()));
     }
 
+    /// <summary>
+    /// Reports that the other side's messages ended this player's battle: the server settles the match as a
+    /// no-contest at once. The battle itself goes on to its own end (the lost-connection window).
+    /// </summary>
+    public void ReportFault(string fault) => server.Send(new EndGameRequest(-1, null, fault));
+
+    /// <summary>Like <see cref="SendEndGame"/>, for a battle that ends as a no-contest because of the other side's messages.</summary>
+    public void SendNoContest(string fault)
+    {
+        host.FinishBattle();
+        host.SyncLock(true);
+        server.Send(new EndGameRequest(-1, _ => GetGameResults(), fault));
+    }
+
     public void GetGameResults(Action<GameResults>? success, Action? error) =>
         server.Send(new GameResultsRequest(r => Outcome(r, () => success?.Invoke(r.Results), AnyText(error))));
 

@@ -29,14 +29,22 @@ public sealed class ClearGameRequest(Action<OutcomeResponse>? callback) : GameSe
 }
 
 /// <summary>Reports the end of the game with its result.</summary>
-public sealed class EndGameRequest(int winnerIndex, Action<OutcomeResponse>? callback) : GameServerRequest<OutcomeResponse>(Call, callback)
+public sealed class EndGameRequest(int winnerIndex, Action<OutcomeResponse>? callback, string? fault = null) : GameServerRequest<OutcomeResponse>(Call, callback)
 {
     public static readonly ServerCall Call = new("pool", "end");
 
     /// <summary>1 the local player won, 0 lost, -1 draw.</summary>
     public int WinnerIndex { get; } = winnerIndex;
 
-    internal override void AddParams(ServerRequestObjectContainer parameters, ZazuziVerarServer server) => parameters.AddField("win", WinnerIndex);
+    /// <summary>Why the other side's messages ended this player's battle, making the match a no-contest; none for a played result.</summary>
+    public string? Fault { get; } = fault;
+
+    internal override void AddParams(ServerRequestObjectContainer parameters, ZazuziVerarServer server)
+    {
+        parameters.AddField("win", WinnerIndex);
+        if (!string.IsNullOrEmpty(Fault))
+            parameters.AddField("fault", Fault);
+    }
 }
 
 /// <summary>Fetches the results of the player's last game.</summary>

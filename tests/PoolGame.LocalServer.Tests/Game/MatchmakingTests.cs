@@ -72,8 +72,10 @@ public class MatchmakingTests
     [Theory]
     [InlineData(1, 0, 1, 0)]
     [InlineData(-1, -1, -1, -1)]
-    [InlineData(1, 1, 1, 0)]   // disagreement: the master (b) decides
-    [InlineData(0, 0, 0, 1)]
+    // Reports that contradict each other decide nothing: a no-contest for both.
+    [InlineData(1, 1, -1, -1)]
+    [InlineData(0, 0, -1, -1)]
+    [InlineData(1, -1, -1, -1)]
     public async Task Results_reconcile_both_reports(int masterReport, int otherReport, int masterResult, int otherResult)
     {
         await using var server = await TestServer.StartAsync();
@@ -131,6 +133,45 @@ public class MatchmakingTests
         var winner = await other.LoadUserAsync();
         Assert.Equal(1000, (int)winner["ArenaData"]!["arenas"]!["1"]!["currentRating"]!);
         Assert.Equal(5, (int)(await other.DataAsync("pool", "result"))!["operation"]!["ratingArena"]!["up"]!);
+    }
+
+    /// <summary>
+    /// A lone win report counts only once the other player has left the relay's room; while the other is still in it,
+    /// a wait that brings no second report ends as a no-contest, and a reported fault of the other's messages settles
+    /// as one at once, whatever the other claims afterwards.
+    /// </summary>
+    [Theory]
+    [InlineData("both in the room", -1)]
+    [InlineData("the other left the room", 1)]
+    [InlineData("the other reported a fault", -1)]
+    public async Task ALoneWinClaimSettlesOnlyWhenTheOtherHasLeftTheRoom(string situation, int claimed)
+    {
+        await using var server = await TestServer.StartAsync();
+        var (master, other) = await PairedAsync(server);
+        var room = (string)(await master.LoadUserAsync())["GameData"]!["gameToken"]!;
+        using var masterInRoom = await Relay.RelayTests.RelayClient.JoinAsync(server, master, room);
+        using var otherInRoom = await Relay.RelayTests.RelayClient.JoinAsync(server, other, room);
+        await masterInRoom.NextAsync();
+        await otherInRoom.NextAsync();
+        if (situation == "the other left the room")
+        {
+            otherInRoom.Dispose();
+            while ((await masterInRoom.NextAsync()).ReadByte() != PoolGame.LocalServer.Relay.RelayProtocol.PlayerLeft)
+            {
+            }
+        }
+        if (situation == "the other reported a fault")
+            await other.DataAsync("pool", "end", new JsonObject { ["win"] = -1, ["fault"] = "non-finite shot record" });
+
+        await master.DataAsync("pool", "end", new JsonObject { ["win"] = 1 });
+
+        Assert.Equal(claimed, (int)(await master.DataAsync("pool", "result"))!["winStatus"]!);
+        Assert.Equal(claimed == 1 ? 0 : -1, (int)(await other.DataAsync("pool", "result"))!["winStatus"]!);
+        var user = await master.LoadUserAsync();
+        Assert.Equal(claimed == 1 ? 1 : 0, (int)user["PlayerData"]!["winCount"]!);
+        Assert.Equal(claimed == 1 ? 30 : 0, (int)user["ArenaData"]!["arenas"]!["1"]!["currentRating"]!);
+        // A no-contest gives the entry back.
+        Assert.Equal(claimed == 1 ? 550 : 500, (int)user["ResourceData"]!["softResource"]!["Value"]!);
     }
 
     [Fact]

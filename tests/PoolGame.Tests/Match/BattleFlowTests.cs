@@ -273,6 +273,63 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
         Assert.DoesNotContain(other.Battle.Data.Rules, r => r.Type == BattleRuleType.TutorialPool);
     }
 
+    public static TheoryData<string> HostilePeerMessages => new() { "a win claimed with no ball potted", "a NaN shot", "a shot far past the cue" };
+
+    /// <summary>
+    /// The peer on turn sends what no honest client sends: the waiting player's battle ends without its loss (a
+    /// no-contest, or a lost connection whose fault is reported at once), and the server records no win for the peer.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HostilePeerMessages))]
+    public void WhatOnlyAHostilePeerSendsEndsWithoutTheHonestPlayersLossAndTheServerRecordsNoWin(string message)
+    {
+        (BattleTestClient a, BattleTestClient b) = Paired(relay: true);
+        static bool Aiming(BattleTestClient c) => Playing(c) && c.Battle!.Data.RuleData is PoolRuleData { TurnState: TurnState.Aiming };
+        RunUntil(() => Aiming(a) && Aiming(b));
+        (BattleTestClient acting, BattleTestClient waiting) = a.Battle!.Data.IsMyTurn() ? (a, b) : (b, a);
+        IRoomClient room = acting.Battle!.RoomClient!;
+        var forged = new PoolRuleData();
+        forged.FullDeserialize(((PoolRuleData)acting.Battle.Data.RuleData!).FullSerialize());
+        forged.HitInfo.LinearDeceleration = 1f;
+        forged.HitInfo.RelativeDeceleration = 2f;
+        switch (message)
+        {
+            case "a win claimed with no ball potted":
+                room.Call(BattleNetwork.ChangeRuleStateReceived, RpcTarget.AllViaServer, (int)EndRuleStatus.Win, acting.UserId);
+                break;
+            case "a NaN shot":
+                forged.HitInfo.LinearVelocity = new PoolGame.Engine.Mathematics.Vector3(float.NaN, 0f, 0f);
+                room.Call(BattleNetwork.RuleDataReceived, RpcTarget.All, forged.FullSerialize(), (int)TurnState.Hit);
+                break;
+            default:
+                forged.HitInfo.LinearVelocity = forged.HitInfo.AngularVelocity = new PoolGame.Engine.Mathematics.Vector3(220f, 0f, 0f);
+                room.Call(BattleNetwork.RuleDataReceived, RpcTarget.All, forged.FullSerialize(), (int)TurnState.Hit);
+                break;
+        }
+        // The acting client stops playing, as a hostile one would.
+        clients.Remove(acting);
+        RunUntil(() => waiting.Battle is null or { State: BattleState.None });
+
+        if (waiting.Battle != null)
+            Assert.Contains("lost connection", waiting.Windows.Opened);
+        else
+            RunUntil(() => waiting.Host.Results.Count > 0);
+        RunUntil(() => ServerRecord(waiting).Settled, frame: 0);
+        foreach (BattleTestClient player in new[] { acting, waiting })
+            Assert.Equal((0, 0), (ServerRecord(player).Wins, ServerRecord(player).Losses));
+        if (waiting.Host.Results.Count > 0)
+            Assert.Equal(-1, waiting.Host.Results[0].GameEndStatus);
+    }
+
+    /// <summary>What the server holds of a player: won and lost games, and whether its last match is settled.</summary>
+    private (int Wins, int Losses, bool Settled) ServerRecord(BattleTestClient client) =>
+        server.World.RunInternalAsync(new System.Text.Json.Nodes.JsonObject(), c =>
+        {
+            var profile = (System.Text.Json.Nodes.JsonObject)c.PlayerOf(client.UserId).Json["PlayerData"]!;
+            int wins = (int)profile["winCount"]!, games = (int)profile["gameCount"]!;
+            return (wins, games - wins, c.World.Matches.MatchOf(client.UserId) is null or { Settled: true });
+        }).GetAwaiter().GetResult();
+
     [Fact]
     public void ASecondBattleObjectFromThePeerIsRefused()
     {

@@ -69,17 +69,67 @@ public class TurnProtocolTests
             Assert.Contains(log, line => line.StartsWith($"Dropped {method} from actor {actor}", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void TheResultOfAnEndStatusFollowsItsRealSenderNotTheIdInsideIt()
+    /// <summary>
+    /// The turn master's claim is held against the waiting client's own judgement: a win claimed in the middle of a turn,
+    /// with nothing potted, is refused there and ends the battle as a no-contest, never as the waiting player's loss.
+    /// </summary>
+    [Theory]
+    [InlineData(EndRuleStatus.Win, RuleHarness.PlayerA)]
+    [InlineData(EndRuleStatus.Win, RuleHarness.PlayerB)]
+    [InlineData(EndRuleStatus.Lose, RuleHarness.PlayerB)]
+    [InlineData(EndRuleStatus.Draw, RuleHarness.PlayerA)]
+    public void AnEndClaimedByTheTurnMasterThatTheWaitingClientDidNotJudgeIsANoContest(EndRuleStatus status, int named)
     {
         RuleHarness h = EightBallGame();
         h.Start();
-        h.RunUntil(() => InState(h.A, 0, TurnState.Aiming));
-        // The turn master A claims a win naming B's player id: it is A's win.
-        h.A.Room.Call(BattleNetwork.ChangeRuleStateReceived, RpcTarget.AllViaServer, (int)EndRuleStatus.Win, RuleHarness.PlayerB);
-        h.RunUntilEnded();
-        Assert.Equal((1, EndGameType.Default), h.A.Results[0]);
-        Assert.Equal((0, EndGameType.Default), h.B.Results[0]);
+        h.RunUntil(() => InState(h.A, 0, TurnState.Aiming) && InState(h.B, 0, TurnState.Aiming));
+        h.A.Room.Call(BattleNetwork.ChangeRuleStateReceived, RpcTarget.AllViaServer, (int)status, named);
+        h.Frame();
+        Assert.Empty(h.B.Results);
+        Assert.Single(h.B.NoContests);
+        Assert.Empty(h.B.ProtocolErrors);
+    }
+
+    /// <summary>Both clients aim at the first turn; the copy of the turn master's rule data is for a forgery.</summary>
+    private static (RuleHarness, PoolRuleData) AimingWithACopyOfTheMastersData()
+    {
+        RuleHarness h = EightBallGame();
+        h.Start();
+        h.RunUntil(() => InState(h.A, 0, TurnState.Aiming) && InState(h.B, 0, TurnState.Aiming));
+        var copy = new PoolRuleData();
+        copy.FullDeserialize(((PoolRuleData)h.A.Data.RuleData!).FullSerialize());
+        return (h, copy);
+    }
+
+    [Fact]
+    public void JudgedRuleDataThatDiffersFromTheWaitingClientsOwnJudgementIsANoContest()
+    {
+        (RuleHarness h, PoolRuleData forged) = AimingWithACopyOfTheMastersData();
+        // The turn master ends its turn at once and sends a table on which it potted a ball and keeps the turn.
+        forged.Balls[3].IsInPocket = true;
+        forged.CurrentPlayerTemp = 0;
+        h.A.Room.Call(BattleNetwork.TurnStateReceived, RpcTarget.All, (int)TurnState.Ending);
+        h.A.Room.Call(BattleNetwork.RuleDataReceived, RpcTarget.All, forged.FullSerialize(), (int)TurnState.Ending);
+        h.Frame();
+        Assert.Single(h.B.NoContests);
+        Assert.Contains("pocketed", h.B.NoContests[0], StringComparison.Ordinal);
+        Assert.Empty(h.B.Results);
+        Assert.Empty(h.B.ProtocolErrors);
+    }
+
+    [Fact]
+    public void AShotFarFasterThanTheActingPlayersCueIsAProtocolErrorOnTheWaitingClientOnly()
+    {
+        (RuleHarness h, PoolRuleData forged) = AimingWithACopyOfTheMastersData();
+        forged.HitInfo.LinearVelocity = new PoolGame.Engine.Mathematics.Vector3(220f, 0f, 0f);
+        forged.HitInfo.AngularVelocity = new PoolGame.Engine.Mathematics.Vector3(220f, 0f, 0f);
+        forged.HitInfo.LinearDeceleration = 1f;
+        forged.HitInfo.RelativeDeceleration = 2f;
+        h.A.Room.Call(BattleNetwork.RuleDataReceived, RpcTarget.All, forged.FullSerialize(), (int)TurnState.Hit);
+        h.Frame();
+        Assert.Contains("shot speed", Assert.Single(h.B.ProtocolErrors), StringComparison.Ordinal);
+        Assert.Empty(h.B.Results);
+        Assert.Empty(h.A.ProtocolErrors);
     }
 
     [Theory]

@@ -155,6 +155,60 @@ public class BattlePhysicsTests
         Assert.Equal(0f, hit.LinearComponent.X);
     }
 
+    public static TheoryData<string> ForgedRecords => new() { "speed", "spin", "deceleration", "relative deceleration", "ball off the table" };
+
+    /// <summary>
+    /// What the other client sends is held to what the acting player's controls can make: every strike of the slider's
+    /// range with any spin offset passes (and the shot at rest that stands in for a record that could not be sent), a record past them
+    /// does not.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ForgedRecords))]
+    public void AReceivedShotIsBoundedByWhatTheActingPlayersControlsMake(string forgery)
+    {
+        var lab = new LabTable(Open());
+        lab.SetBalls([(0, 0f, 0f)]);
+        lab.Data.CueRotation = new Vector2(0.6f, 0.8f);
+        BallHitData strongest = new();
+        foreach (float slider in new[] { 0f, 0.5f, 1f, 1.5f })
+        {
+            foreach (Vector2 offset in new[] { Vector2.Zero, new(0f, 1f), new(0f, -1f), new(1f, 0f), new(-0.7f, 0.7f) })
+            {
+                lab.Data.ForceValue = slider;
+                lab.Data.CueDisplacement = offset;
+                var honest = new BallHitData(lab.Physics.GetHitInfo());
+                Assert.Null(lab.Physics.ReceivedRecordProblem([], honest));
+                if (honest.LinearVelocity.Length > strongest.LinearVelocity.Length)
+                    strongest = honest;
+            }
+        }
+        Assert.Null(lab.Physics.ReceivedRecordProblem([], new BallHitData()));
+
+        var forged = new BallHitData(strongest.ToMovementInfo());
+        var ball = new BallData { Id = 3, Position = new Vector3(0f, 0.0282f, 0f) };
+        switch (forgery)
+        {
+            case "speed":
+                forged.LinearVelocity *= 20f;
+                forged.AngularVelocity *= 20f;
+                break;
+            case "spin":
+                forged.AngularVelocity *= 6f;
+                break;
+            case "deceleration":
+                forged.LinearDeceleration *= 10f;
+                forged.RelativeDeceleration *= 10f;
+                break;
+            case "relative deceleration":
+                forged.RelativeDeceleration = 0f;
+                break;
+            default:
+                ball.Position = lab.Calculator.tableCollider.Max + new Vector3(1f, 0f, 1f);
+                break;
+        }
+        Assert.NotNull(lab.Physics.ReceivedRecordProblem([ball], forged));
+    }
+
     private static LabTable Aiming(params TableShape[] shapes)
     {
         var lab = new LabTable(Open(shapes));

@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Engine.Collision;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Simulation;
@@ -163,6 +164,59 @@ public sealed class BattlePhysics : IBallEvents, IRulePhysics
         Log.Error($"Shot record refused: linear {info.LinearComponent}, angular {info.AngularComponent}, " +
             $"decelerations {info.LinearSpeedDeceleration} and {info.RelativeSpeedDeceleration}.");
         return BallMovementInfo.Rest;
+    }
+
+    /// <summary>Margin over the strongest strike's values: what float rounding of an honest record could add.</summary>
+    private const float RecordMargin = 1.05f;
+
+    /// <summary>
+    /// Why rule data received from the other client could not come from a real client: a ball resting off the table's
+    /// box, or a shot record the acting player's controls cannot make with its cue and chalk (faster than their full
+    /// power, more spin than a strike gives, decelerations no spin offset gives); none when it could.
+    /// </summary>
+    public string? ReceivedRecordProblem(IEnumerable<BallData> records, BallHitData? shot)
+    {
+        CollisionBounds box = calculator.tableCollider;
+        const float r = BattleBall.BallRadius;
+        foreach (BallData ball in records)
+        {
+            Vector3 p = ball.Position;
+            if (!ball.IsInPocket && !(p.X >= box.Min.X - r && p.X <= box.Max.X + r && p.Z >= box.Min.Z - r && p.Z <= box.Max.Z + r
+                && p.Y >= box.Min.Y && p.Y <= box.Max.Y))
+                return $"ball {ball.Id} rests at {p}, off the table";
+        }
+        return shot == null ? null : ShotProblem(shot);
+    }
+
+    private string? ShotProblem(BallHitData shot)
+    {
+        float speed = shot.LinearVelocity.Length, spin = shot.AngularVelocity.Length;
+        // The shot at rest stands in for a record the sender could not send.
+        if (speed == 0f && spin == 0f)
+            return null;
+        float power = ShotPower(out _, out _, out _);
+        BattlePlayerData player = data.GetCurrentPlayerData();
+        // The chalk may be used up (and unselected) before the record arrives.
+        if (!player.IsChalk && player.ChalkId > 0)
+            power += settings.GetChalk(player.ChalkId).Power;
+        float module = settings.CustomForceModule ?? SliderModuleAt(1f, power);
+        float fastest = 0f, leastDeceleration = float.MaxValue, mostDeceleration = 0f;
+        for (int i = 0; i <= 20; i++)
+        {
+            var offset = new Vector2(0f, -1f + i * 0.1f);
+            fastest = MathF.Max(fastest, calculator.CalculateRealForce(module, offset));
+            float deceleration = calculator.GetDeceleration(offset.Y);
+            leastDeceleration = MathF.Min(leastDeceleration, deceleration);
+            mostDeceleration = MathF.Max(mostDeceleration, deceleration);
+        }
+        if (speed > fastest * RecordMargin)
+            return $"shot speed {speed} above the {fastest} of the acting player's cue";
+        if (spin > speed * (2f * calculator.coefAngularY + calculator.coefAngularX) * RecordMargin + 1e-4f)
+            return $"shot spin {spin} beyond any strike at speed {speed}";
+        if (shot.LinearDeceleration < leastDeceleration / RecordMargin || shot.LinearDeceleration > mostDeceleration * RecordMargin
+            || MathF.Abs(shot.RelativeDeceleration - shot.LinearDeceleration * calculator.decelerationRatio) > 0.01f * shot.RelativeDeceleration + 1e-4f)
+            return $"shot decelerations {shot.LinearDeceleration} and {shot.RelativeDeceleration} that no strike gives";
+        return null;
     }
 
     public void EndTurn()
@@ -419,8 +473,10 @@ public sealed class BattlePhysics : IBallEvents, IRulePhysics
         return power;
     }
 
-    private float SliderModule(float power) =>
-        calculator.minForce + Math.Clamp(data.ForceValue - BattleData.ForceSliderOff, 0f, 1f) / 0.92f * (power - calculator.minForce);
+    private float SliderModule(float power) => SliderModuleAt(data.ForceValue - BattleData.ForceSliderOff, power);
+
+    private float SliderModuleAt(float slider, float power) =>
+        calculator.minForce + Math.Clamp(slider, 0f, 1f) / 0.92f * (power - calculator.minForce);
 
     public void OnBallsCollision(int ball1Id, int ball2Id, float magnitude) => rule.OnBallsCollision(ball1Id, ball2Id, magnitude);
     public void OnBallBoardCollision(int ballId, float magnitude) => rule.OnBallBoardCollision(ballId, magnitude);

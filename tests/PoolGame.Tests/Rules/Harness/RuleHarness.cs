@@ -153,7 +153,7 @@ internal sealed class RuleHarness
     }
 
     public void RunUntilEnded(double seconds = 300) =>
-        RunUntil(() => Clients.All(c => c.Results.Count > 0) || Clients.Any(c => c.ProtocolErrors.Count > 0), seconds);
+        RunUntil(() => Clients.All(c => c.Results.Count > 0 || c.NoContests.Count > 0) || Clients.Any(c => c.ProtocolErrors.Count > 0), seconds);
 
     private static string Describe(RuleTestClient? c) => c == null ? "none" :
         $"rule {c.Data.CurrentRuleIndex} player {c.Data.CurrentPlayerIndex} state {(c.Data.RuleData as ITableRuleData)?.TurnState} shots left {c.ShotsLeft} results {c.Results.Count} errors {string.Join("; ", c.ProtocolErrors)} log {string.Join(", ", c.Log.TakeLast(12))}";

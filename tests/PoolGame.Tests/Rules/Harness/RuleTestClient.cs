@@ -67,6 +67,8 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
 
     public List<(int Result, EndGameType Type)> Results { get; } = new();
     public List<string> ProtocolErrors { get; } = new();
+    /// <summary>Battles this client ended as a no-contest: its own judgement differed from the turn master's outcome.</summary>
+    public List<string> NoContests { get; } = new();
     public List<string> Log { get; } = new();
     /// <summary>The rule's table as this client held it at the end of each turn, before the turn master's copy arrived.</summary>
     public List<string> RestTables { get; } = new();
@@ -122,6 +124,12 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     public void OnProtocolError(string message)
     {
         ProtocolErrors.Add(message);
+        Running = false;
+    }
+
+    public void EndAsNoContest(string message)
+    {
+        NoContests.Add(message);
         Running = false;
     }
 

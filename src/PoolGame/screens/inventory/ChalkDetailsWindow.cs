@@ -93,6 +93,7 @@ public sealed class ChalkDetailsWindow : BaseWindow<ChalkDetailsWindowData>
 
     public UILocale title = null!;
     public Image bigIcon = null!;
+    public Image headerIcon { get; private set; } = null!;
     public List<ChalkComparePanel> paramPanels = [];
     public List<Image> packIcons = [];
     public List<UILocale> packCounts = [];
@@ -133,6 +134,7 @@ public sealed class ChalkDetailsWindow : BaseWindow<ChalkDetailsWindowData>
         currentChalkConfig = chalk;
         title.SetNewToken(chalk.GetNameToken());
         bigIcon.Sprite = ItemIcons.Get(Host, chalk.GetBigIconName()) ?? ScreenArt.ChalkOf(Host, chalk.id);
+        headerIcon.Sprite = bigIcon.Sprite;
         for (int i = 0; i < packs.Count; i++)
         {
             bool has = i < chalk.packs.Count;
@@ -302,7 +304,7 @@ public sealed class ChalkDetailsWindow : BaseWindow<ChalkDetailsWindowData>
         var ui = new UIBuilder(host);
         (ChalkDetailsWindow window, RectNode root, RectNode panel) = ScreenDialog.Popup<ChalkDetailsWindow>(host, parent, Template, new Vector2(1560f, 790f), "DEBUG_JUST_TEXT", "icon_star");
         window.title = panel.SceneObject.Find("HeaderBand/Header")!.GetBehaviour<UILocale>()!;
-        Image headerIcon = panel.SceneObject.Find("HeaderBand/Icon")!.GetBehaviour<Image>()!;
+        Image headerIcon = window.headerIcon = panel.SceneObject.Find("HeaderBand/Icon")!.GetBehaviour<Image>()!;
         headerIcon.Sprite = ScreenArt.Chalk(host);
         headerIcon.Color = Color.White;
         headerIcon.PreserveAspect = true;

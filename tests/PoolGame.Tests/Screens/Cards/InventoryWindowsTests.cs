@@ -105,9 +105,13 @@ public sealed class InventoryWindowsTests
         ChalkDetailsWindow chalk = OpenChalk(game, table[0].id);
         Assert.False(chalk.leftArrowContainer.ActiveSelf);
         Assert.True(chalk.rightArrowContainer.ActiveSelf);
+        var headerSprite = chalk.headerIcon.Sprite;
         for (int i = 1; i < table.Count; i++)
             game.Press("ChalkDetails/Panel/Right");
         Assert.Equal(table[^1].id, chalk.currentChalkConfig.id);
+        // The header shows the chalk on show, not one chalk for all.
+        Assert.Same(chalk.bigIcon.Sprite, chalk.headerIcon.Sprite);
+        Assert.NotSame(headerSprite, chalk.headerIcon.Sprite);
         Assert.True(chalk.leftArrowContainer.ActiveSelf);
         Assert.False(chalk.rightArrowContainer.ActiveSelf);
         // A parameter of level 0 hides its row.

@@ -126,6 +126,28 @@ public sealed class PickerWindowsTests
     }
 
     [Fact]
+    public void TheCueCardsAreTheInventorysAndTheComparedCuesReadTheLevelsOfTheListedCues()
+    {
+        using var s = new ScreensHarness();
+        Turn t = Start(s);
+        t.Window.cuesButton!.Click();
+        s.Settle(5);
+
+        // Every card shows the back of its rarity, as the inventory's cue cards do.
+        Assert.All(t.CuePicker.panels, p => Assert.Equal([p.config.rarityIndex], Enumerable.Range(0, p.backs.Count).Where(i => p.backs[i].ActiveSelf)));
+        Assert.IsType<PoolGame.Screens.Cards.CuePanel>(t.CuePicker.currentCue);
+
+        // Cue 2 is at level 2: against cue 1 in play its rows show gains, and the in-play rows show the mirror losses.
+        t.CuePicker.panels.Single(p => p.config.id == 2).OnClick();
+        s.Settle();
+        for (int i = 0; i < t.CuePicker.currentCueParams.Count; i++)
+            Assert.Equal(-t.CuePicker.currentCueParams[i].Difference, t.CuePicker.selectedCueParams[i].Difference);
+        Assert.Contains(t.CuePicker.selectedCueParams, r => r.Difference > 0);
+        // The copy compares with the levels it was sent, the same numbers.
+        Assert.Equal(t.CuePicker.selectedCueParams.Select(r => r.MainValue), t.CueCopy.selectedCueParams.Select(r => r.MainValue));
+    }
+
+    [Fact]
     public void ARefusedCueKeepsTheCueInPlayAndThePickerOpen()
     {
         using var s = new ScreensHarness();

@@ -275,6 +275,99 @@ public sealed class CueOneParamPanel : NodeBehaviour
     }
 }
 
+/// <summary>One cue parameter of a cue, its bar, and how far it is above or below the compared cue.</summary>
+public sealed class CueOneComparePanel : NodeBehaviour
+{
+    public CueLevelParam.CueParamType param { get; private set; }
+    public ProgressBar bar { get; private set; } = null!;
+    public UILocale mainValueText { get; private set; } = null!;
+    public UILocale comparedValueText { get; private set; } = null!;
+    public SceneObject upArrow { get; private set; } = null!;
+    public SceneObject downArrow { get; private set; } = null!;
+    public RectNode tooltipPoint { get; private set; } = null!;
+
+    public int MainValue { get; private set; }
+    public int Difference { get; private set; }
+
+    private GameServices Services => GameServices.Of(Host);
+
+    /// <summary>The main cue against the compared one, both at the player's level of them (at least 1).</summary>
+    public void Fill(int mainCueId, int comparedCueId) => Fill(Services.UserData?.CueData ?? new CueData(), mainCueId, comparedCueId);
+
+    /// <summary>The same with the levels of <paramref name="data"/>: the opponent's copy of a picker compares the acting player's cues.</summary>
+    public void Fill(CueData data, int mainCueId, int comparedCueId)
+    {
+        CueProgressModel model = CueProgressModel.Of(Services);
+        CuesConfig cues = model.Cues ?? new CuesConfig();
+        CueLevelParam? main = Grade(cues, data, mainCueId);
+        CueLevelParam? compared = Grade(cues, data, comparedCueId);
+        if (main is null)
+        {
+            if (SceneObject.ActiveSelf)
+                CloseTooltip();
+            SceneObject.SetActive(false);
+            return;
+        }
+
+        SceneObject.SetActive(true);
+        MainValue = model.GetCurrentValue(main, param);
+        bar.Value = Math.Clamp(model.GetProgressBarPercentage(main, param), 0f, 1f);
+        mainValueText.SetParams(MainValue);
+        int b = compared is null ? MainValue : model.GetCurrentValue(compared, param);
+        Difference = MainValue - b;
+        upArrow.SetActive(b < MainValue);
+        downArrow.SetActive(b > MainValue);
+        comparedValueText.SceneObject.SetActive(b != MainValue);
+        comparedValueText.SceneObject.GetBehaviour<Label>()!.Color = b < MainValue ? CardLook.Better : CardLook.Worse;
+        comparedValueText.SetParams(Math.Abs(Difference));
+    }
+
+    private static CueLevelParam? Grade(CuesConfig cues, CueData data, int cueId)
+    {
+        OneCueConfig? cue = cues.GetCueConfig(cueId);
+        if (cue is null || cue.GetMaxGrade() == 0)
+            return null;
+        return CueOneParamPanel.GradeAt(cue, data.GetCueLevel(cueId));
+    }
+
+    public void ShowTooltip() => Services.Balloons?.Show(tooltipPoint, "Cue_Param_" + param + "_Tooltip", null, BalloonDirection.Middle);
+
+    public void CloseTooltip() => Services.Balloons?.CloseAll();
+
+    protected override void OnDisable()
+    {
+        CloseTooltip();
+        base.OnDisable();
+    }
+
+    public static CueOneComparePanel Build(UIBuilder ui, RectNode parent, string name, CueLevelParam.CueParamType type, float width)
+    {
+        RectNode row = ui.Node(parent, name);
+        row.SizeDelta = new Vector2(width, 48f);
+        var panel = row.SceneObject.AddBehaviour(new CueOneComparePanel { param = type });
+        Image icon = ui.Image(row, "Icon", null, Color.White);
+        icon.Sprite = CueParamArt.Icon(ui.Host, type);
+        icon.Node.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(44f, 44f), new Vector2(0f, 0.5f));
+        icon.SceneObject.AddBehaviour(new Button { TargetGraphic = icon }).OnClick(panel.ShowTooltip);
+        panel.tooltipPoint = icon.Node;
+        UILocale title = ScreenKit.Text(ui, row, "Name", "Cue_Param_" + type + "_Name", 24f, ScreenKit.Muted, Alignment.Left);
+        title.Rect().Place(new Vector2(0f, 0.5f), new Vector2(54f, 0f), new Vector2(150f, 40f), new Vector2(0f, 0.5f));
+        panel.bar = ui.ProgressBar(row, "Bar", 0f, ScreenKit.Gold, caption: false);
+        panel.bar.Node.Place(new Vector2(0f, 0.5f), new Vector2(210f, 0f), new Vector2(width - 210f - 150f, 18f), new Vector2(0f, 0.5f));
+        panel.mainValueText = ScreenKit.Text(ui, row, "Value", "CUE_PARAM_VALUE", 26f, ScreenKit.Ink, Alignment.Right, bold: true);
+        panel.mainValueText.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-86f, 0f), new Vector2(60f, 40f), new Vector2(1f, 0.5f));
+        Image up = ui.Icon(row, "Up", "icon_chevron_up", CardLook.Better, 22f);
+        up.Node.Place(new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(22f, 22f), new Vector2(1f, 0.5f));
+        Image down = ui.Icon(row, "Down", "icon_chevron_down", CardLook.Worse, 22f);
+        down.Node.Place(new Vector2(1f, 0.5f), new Vector2(-58f, 0f), new Vector2(22f, 22f), new Vector2(1f, 0.5f));
+        panel.upArrow = up.SceneObject;
+        panel.downArrow = down.SceneObject;
+        panel.comparedValueText = ScreenKit.Text(ui, row, "Compared", "CUE_PARAM_VALUE", 22f, CardLook.Better, Alignment.Left, bold: true);
+        panel.comparedValueText.Rect().Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(54f, 40f), new Vector2(1f, 0.5f));
+        return panel;
+    }
+}
+
 /// <summary>Runs a parameter row from a start grade to the player's grade of the cue with an animated model, clicking as the number changes.</summary>
 public sealed class CueOneParamPanelAnimator
 {

@@ -3,6 +3,7 @@ using PoolGame.Core.Localization;
 using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Data.User;
+using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Scenes;
@@ -303,11 +304,116 @@ public sealed class CuePanelProgress : NodeBehaviour
     }
 }
 
-/// <summary>A cue card: the cue's picture on its rarity back, its name, one of four progress blocks and the equipped mark.</summary>
-public sealed class CuePanel : AnimatedInventoryPanel
+/// <summary>
+/// What every cue card draws, in the inventory, the pickers and the upgrade alike: the rarity backs, the picture with
+/// the equipped mark, the name and the four progress blocks of which one shows.
+/// </summary>
+public sealed class CueCardParts
 {
     public const float Width = 236f;
     public const float Height = 330f;
+
+    public required List<SceneObject> Backs { get; init; }
+    public required Image Icon { get; init; }
+    public required RectNode SelectedRoot { get; init; }
+    public required UILocale NameField { get; init; }
+    public required List<SceneObject?> ProgressBg { get; init; }
+    /// <summary>The area of the progress blocks, which a picker's choose button takes on a selected card.</summary>
+    public required RectNode ProgressRoot { get; init; }
+    public required CuePanelProgress LockRoot { get; init; }
+    public required CuePanelProgress AvailableRoot { get; init; }
+    public required CuePanelProgress UpgradeRoot { get; init; }
+    public required CuePanelProgress MaxRoot { get; init; }
+
+    /// <summary>The block of a cue's state: not owned, at its last level, collecting cards, or ready to upgrade.</summary>
+    public CuePanelProgress GetProgressPanel(OneCueData cueData, OneCueConfig cueConfig)
+    {
+        if (cueData.level <= 0)
+            return LockRoot;
+        if (cueData.level == cueConfig.GetMaxGrade())
+            return MaxRoot;
+        return cueData.cardCount < cueConfig.GetRequireCardCountForLevel(cueData.level + 1) ? AvailableRoot : UpgradeRoot;
+    }
+
+    public void ActivateProgressPanel(CuePanelProgress shown)
+    {
+        foreach (CuePanelProgress block in (ReadOnlySpan<CuePanelProgress>)[LockRoot, AvailableRoot, UpgradeRoot, MaxRoot])
+            block.SceneObject.SetActive(block == shown);
+        foreach (SceneObject? bg in ProgressBg)
+            bg?.SetActive(shown != LockRoot);
+    }
+
+    /// <summary>Shows the block of the cue's state, filled; a locked cue with its own lock text when asked.</summary>
+    public CuePanelProgress ShowProgress(OneCueData data, OneCueConfig config, bool customLockText)
+    {
+        CuePanelProgress block = GetProgressPanel(data, config);
+        ActivateProgressPanel(block);
+        block.FillData(data, config);
+        if (block == LockRoot && customLockText)
+            block.FillCustomText(CuePanel.LockText(config));
+        return block;
+    }
+
+    /// <summary>The cue's name and picture.</summary>
+    public void ShowCue(AppHost host, OneCueConfig cue)
+    {
+        NameField.SetNewToken(cue.GetNameToken());
+        Icon.Sprite = ItemIcons.Get(host, cue.GetIconName()) ?? ScreenArt.CueStick(host, cue.id);
+    }
+
+    public static CueCardParts Build(UIBuilder ui, RectNode face)
+    {
+        List<SceneObject> backs = CardLook.Backs(ui, face, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(Width - 20f, 190f));
+        RectNode art = ui.Node(face, "Art").Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(Width - 20f, 190f), new Vector2(0.5f, 1f));
+        Image icon = CardLook.Art(ui, art, "Icon", 176f);
+        RectNode selected = CardLook.EquippedMark(ui, art);
+        UILocale name = ScreenKit.Text(ui, face, "Name", "DEBUG_JUST_TEXT", 26f, ScreenKit.Ink, bold: true);
+        name.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -204f), new Vector2(Width - 20f, 38f), new Vector2(0.5f, 1f));
+
+        RectNode progress = ui.Node(face, "Progress").Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(Width - 24f, 76f), new Vector2(0.5f, 0f));
+        Image strip = ui.Image(progress, "ProgressBg", "panel_flat", new Color(0f, 0f, 0f, 0.28f));
+        strip.Node.Stretch(-4f, -4f, -4f, -4f);
+        strip.RaycastTarget = false;
+        CuePanelProgress available = Block(ui, progress, "Available", CardLook.CardsBlue);
+        CuePanelProgress upgrade = Block(ui, progress, "Upgrade", CardLook.Better);
+        Image arrow = ui.Icon(upgrade.progress!.Node, "Arrow", "icon_chevron_up", ScreenKit.Ink, 26f);
+        arrow.Node.Place(new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(26f, 26f), new Vector2(0f, 0.5f));
+
+        CuePanelProgress max = ui.Node(progress, "Max").Stretch().SceneObject.AddBehaviour<CuePanelProgress>();
+        Image badge = ui.Image(max.Node, "Badge", "pill", ScreenKit.Gold);
+        badge.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width - 40f, 44f));
+        badge.RaycastTarget = false;
+        ScreenKit.Text(ui, badge.Node, "Text", "CuePanel_MaxLevel", 22f, ScreenKit.Night, bold: true).Rect().Stretch(8f, 0f, 8f, 0f);
+
+        CuePanelProgress locked = ui.Node(progress, "Lock").Stretch().SceneObject.AddBehaviour<CuePanelProgress>();
+        ui.Icon(locked.Node, "Icon", "icon_lock", ScreenKit.Muted, 32f).Node.Place(new Vector2(0f, 0.5f), new Vector2(2f, 0f), new Vector2(32f, 32f), new Vector2(0f, 0.5f));
+        locked.mainText = ScreenKit.Text(ui, locked.Node, "Text", "CuePanel_Locked", 20f, ScreenKit.Muted, Alignment.Left);
+        locked.mainText.Rect().Stretch(40f, 0f, 0f, 0f);
+        return new CueCardParts
+        {
+            Backs = backs, Icon = icon, SelectedRoot = selected, NameField = name, ProgressBg = [strip.SceneObject], ProgressRoot = progress,
+            LockRoot = locked, AvailableRoot = available, UpgradeRoot = upgrade, MaxRoot = max,
+        };
+    }
+
+    /// <summary>A progress block: the level star at the left, the cards bar beside it.</summary>
+    private static CuePanelProgress Block(UIBuilder ui, RectNode parent, string name, Color fill)
+    {
+        CuePanelProgress block = ui.Node(parent, name).Stretch().SceneObject.AddBehaviour<CuePanelProgress>();
+        (RectNode star, block.level) = CardLook.LevelStar(ui, block.Node, "Level", 60f);
+        star.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(60f, 60f), new Vector2(0f, 0.5f));
+        (block.progress, block.mainText) = CardLook.CardsBar(ui, block.Node, "Cards", CueCardParts.Width - 24f - 68f, 36f);
+        block.progress.Node.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(CueCardParts.Width - 24f - 68f, 36f), new Vector2(1f, 0.5f));
+        block.progress.Fill!.SceneObject.GetBehaviour<Image>()!.Color = fill;
+        return block;
+    }
+}
+
+/// <summary>A cue card: the cue's picture on its rarity back, its name, one of four progress blocks and the equipped mark.</summary>
+public sealed class CuePanel : AnimatedInventoryPanel
+{
+    public const float Width = CueCardParts.Width;
+    public const float Height = CueCardParts.Height;
 
     public UILocale nameField = null!;
     public Image icon = null!;
@@ -322,7 +428,15 @@ public sealed class CuePanel : AnimatedInventoryPanel
     public OneCueConfig config = new();
     public OneCueData data = new();
 
-    private CueData? Cues => Services.UserData?.CueData;
+    private CueCardParts parts = null!;
+
+    /// <summary>A card that only shows a cue keeps the name it was built with; a list's card is named after its cue.</summary>
+    private bool isDisplay;
+
+    /// <summary>Whose cues the card reads: the player's, unless the card shows another player's (the opponent's picker copy).</summary>
+    public Func<CueData?>? cueOwner;
+
+    private CueData? Cues => cueOwner is not null ? cueOwner() : Services.UserData?.CueData;
 
     private bool IsEquipped => Cues?.selectedCue == config.id;
 
@@ -340,16 +454,12 @@ public sealed class CuePanel : AnimatedInventoryPanel
         // A redraw of the same cue keeps its name, texts and picture.
         if (!sameCue)
         {
-            SceneObject.Name = "CueItem_" + cueConfig.id;
-            nameField.SetNewToken(cueConfig.GetNameToken());
-            icon.Sprite = ItemIconsOf(cueConfig);
+            if (!isDisplay)
+                SceneObject.Name = "CueItem_" + cueConfig.id;
+            parts.ShowCue(Host, cueConfig);
         }
 
-        CuePanelProgress block = GetProgressPanel(data, cueConfig);
-        ActivateProgressPanel(block);
-        block.FillData(data, cueConfig);
-        if (block == lockRoot && needCustomLockText)
-            block.FillCustomText(LockText(cueConfig));
+        parts.ShowProgress(data, cueConfig, needCustomLockText);
         InitBacks();
         selectedRoot.SceneObject.SetActive(IsEquipped);
         if (!IsEquipped && isSelected)
@@ -364,24 +474,9 @@ public sealed class CuePanel : AnimatedInventoryPanel
     /// <summary>The lock text of a cue: its own, or the plain "not owned yet".</summary>
     public static string LockText(OneCueConfig cue) => cue.lockCustomTextKey is { Length: > 0 } key ? key : "CuePanel_Locked";
 
-    private Sprite ItemIconsOf(OneCueConfig cue) => ItemIcons.Get(Host, cue.GetIconName()) ?? ScreenArt.CueStick(Host, cue.id);
+    public CuePanelProgress GetProgressPanel(OneCueData cueData, OneCueConfig cueConfig) => parts.GetProgressPanel(cueData, cueConfig);
 
-    public CuePanelProgress GetProgressPanel(OneCueData cueData, OneCueConfig cueConfig)
-    {
-        if (cueData.level <= 0)
-            return lockRoot;
-        if (cueData.level == cueConfig.GetMaxGrade())
-            return maxRoot;
-        return cueData.cardCount < cueConfig.GetRequireCardCountForLevel(cueData.level + 1) ? availableRoot : upgradeRoot;
-    }
-
-    public void ActivateProgressPanel(CuePanelProgress shown)
-    {
-        foreach (CuePanelProgress block in (ReadOnlySpan<CuePanelProgress>)[lockRoot, availableRoot, upgradeRoot, maxRoot])
-            block.SceneObject.SetActive(block == shown);
-        foreach (SceneObject? bg in progressBg)
-            bg?.SetActive(shown != lockRoot);
-    }
+    public void ActivateProgressPanel(CuePanelProgress shown) => parts.ActivateProgressPanel(shown);
 
     public override void SetSelectedState()
     {
@@ -402,9 +497,7 @@ public sealed class CuePanel : AnimatedInventoryPanel
     public void UpdateData()
     {
         data = Cues?.GetCueData(config.id) ?? new OneCueData();
-        CuePanelProgress block = GetProgressPanel(data, config);
-        ActivateProgressPanel(block);
-        block.FillData(data, config);
+        parts.ShowProgress(data, config, customLockText: false);
     }
 
     public void OnPointerClick() => Select(true);
@@ -433,46 +526,29 @@ public sealed class CuePanel : AnimatedInventoryPanel
         Image clicked = CardLook.Frame(ui, face, "Clicked", ScreenKit.Ink with { A = 0.85f }, 2f);
         clicked.BorderScale = 0.5f;
         card.clickedRoot = clicked.Node;
-        card.backs = CardLook.Backs(ui, face, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(Width - 20f, 190f));
-        RectNode art = ui.Node(face, "Art").Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(Width - 20f, 190f), new Vector2(0.5f, 1f));
-        card.icon = CardLook.Art(ui, art, "Icon", 176f);
-        card.selectedRoot = CardLook.EquippedMark(ui, art);
-        card.nameField = ScreenKit.Text(ui, face, "Name", "DEBUG_JUST_TEXT", 26f, ScreenKit.Ink, bold: true);
-        card.nameField.Rect().Place(new Vector2(0.5f, 1f), new Vector2(0f, -204f), new Vector2(Width - 20f, 38f), new Vector2(0.5f, 1f));
-
-        RectNode progress = ui.Node(face, "Progress").Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(Width - 24f, 76f), new Vector2(0.5f, 0f));
-        Image strip = ui.Image(progress, "ProgressBg", "panel_flat", new Color(0f, 0f, 0f, 0.28f));
-        strip.Node.Stretch(-4f, -4f, -4f, -4f);
-        strip.RaycastTarget = false;
-        card.progressBg.Add(strip.SceneObject);
-        card.availableRoot = Block(ui, progress, "Available", CardLook.CardsBlue);
-        card.upgradeRoot = Block(ui, progress, "Upgrade", CardLook.Better);
-        Image arrow = ui.Icon(card.upgradeRoot.progress!.Node, "Arrow", "icon_chevron_up", ScreenKit.Ink, 26f);
-        arrow.Node.Place(new Vector2(0f, 0.5f), new Vector2(4f, 0f), new Vector2(26f, 26f), new Vector2(0f, 0.5f));
-
-        card.maxRoot = ui.Node(progress, "Max").Stretch().SceneObject.AddBehaviour<CuePanelProgress>();
-        Image max = ui.Image(card.maxRoot.Node, "Badge", "pill", ScreenKit.Gold);
-        max.Node.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width - 40f, 44f));
-        max.RaycastTarget = false;
-        ScreenKit.Text(ui, max.Node, "Text", "CuePanel_MaxLevel", 22f, ScreenKit.Night, bold: true).Rect().Stretch(8f, 0f, 8f, 0f);
-
-        card.lockRoot = ui.Node(progress, "Lock").Stretch().SceneObject.AddBehaviour<CuePanelProgress>();
-        ui.Icon(card.lockRoot.Node, "Icon", "icon_lock", ScreenKit.Muted, 32f).Node.Place(new Vector2(0f, 0.5f), new Vector2(2f, 0f), new Vector2(32f, 32f), new Vector2(0f, 0.5f));
-        card.lockRoot.mainText = ScreenKit.Text(ui, card.lockRoot.Node, "Text", "CuePanel_Locked", 20f, ScreenKit.Muted, Alignment.Left);
-        card.lockRoot.mainText.Rect().Stretch(40f, 0f, 0f, 0f);
+        card.Adopt(CueCardParts.Build(ui, face));
         card.SetDeselectedState();
         return card;
     }
 
-    /// <summary>A progress block: the level star at the left, the cards bar beside it.</summary>
-    private static CuePanelProgress Block(UIBuilder ui, RectNode parent, string name, Color fill)
+    /// <summary>A card that only shows a cue (the pickers' compared cues, the chalk preview): taps do nothing.</summary>
+    public static CuePanel BuildDisplay(UIBuilder ui, RectNode parent, string name)
     {
-        CuePanelProgress block = ui.Node(parent, name).Stretch().SceneObject.AddBehaviour<CuePanelProgress>();
-        (RectNode star, block.level) = CardLook.LevelStar(ui, block.Node, "Level", 60f);
-        star.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(60f, 60f), new Vector2(0f, 0.5f));
-        (block.progress, block.mainText) = CardLook.CardsBar(ui, block.Node, "Cards", Width - 24f - 68f, 36f);
-        block.progress.Node.Place(new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(Width - 24f - 68f, 36f), new Vector2(1f, 0.5f));
-        block.progress.Fill!.SceneObject.GetBehaviour<Image>()!.Color = fill;
-        return block;
+        CuePanel card = Face<CuePanel>(ui, parent, name, new Vector2(Width, Height), static _ => { });
+        card.SceneObject.GetBehaviour<Image>()!.RaycastTarget = false;
+        card.isDisplay = true;
+        card.Adopt(CueCardParts.Build(ui, card.Node));
+        return card;
+    }
+
+    private void Adopt(CueCardParts built)
+    {
+        parts = built;
+        backs = built.Backs;
+        icon = built.Icon;
+        selectedRoot = built.SelectedRoot;
+        nameField = built.NameField;
+        progressBg = built.ProgressBg;
+        (lockRoot, availableRoot, upgradeRoot, maxRoot) = (built.LockRoot, built.AvailableRoot, built.UpgradeRoot, built.MaxRoot);
     }
 }

@@ -7,6 +7,7 @@ using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Animation;
 using PoolGame.Engine.UI.Building;
+using PoolGame.Screens.Cards;
 using PoolGame.Screens.Kit;
 using PoolGame.Screens.Pickers;
 using PoolGame.Server;
@@ -77,7 +78,7 @@ public sealed class ChestItemFinish : Behaviour
         ChestContentType.Soft => Color.FromHex("#A8741A"),
         ChestContentType.Hard => Color.FromHex("#1F5FA8"),
         ChestContentType.QuestPoint => Color.FromHex("#B4502A"),
-        _ => PickerLook.Rarity(rarityIndex ?? 0),
+        _ => CardLook.Rarity(rarityIndex ?? 0),
     };
 
     public static ChestItemFinish Build(UIBuilder ui, RectNode? parent, string name, ChestContentType type)

@@ -9,6 +9,7 @@ using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
+using PoolGame.Screens.Cards;
 using PoolGame.Screens.Kit;
 using PoolGame.Screens.Pickers;
 using PoolGame.Server;
@@ -77,7 +78,7 @@ public sealed class ChestItemChalk : ChestItem
     public static ChestItemChalk Build(UIBuilder ui, RectNode parent)
     {
         var (card, face, back, icon, inChest) = Frame<ChestItemChalk>(ui, parent, "CardChalk");
-        back.Color = PickerLook.Rarity(0);
+        back.Color = CardLook.Rarity(0);
         card.icon = icon;
         card.chalksInChest = inChest;
         card.chalkName = Caption(ui, face, "Name", "chalk_1", -450f, 48f, ScreenKit.Ink);
@@ -113,7 +114,7 @@ public sealed class ChestItemCue : ChestItem
         icon.Sprite = ItemIcons.Get(Host, info.IconName);
         cardName.SetNewToken(info.NameKey);
         cardsInChest.SetParams(cacheCount);
-        background.Color = PickerLook.Rarity(info.RarityIndex ?? 0);
+        background.Color = CardLook.Rarity(info.RarityIndex ?? 0);
         OneCueConfig? cue = MainController.ConfigManager?.CuesConfig.cues.Find(c => c.id == cacheId);
         OneCueData? data = MainController.UserData?.CueData?.GetCueData(cacheId);
         level.SetParams(data?.level ?? 0);
@@ -240,7 +241,7 @@ public sealed class ChestItemCustomize : ChestItem
         icon.Sprite = ItemIcons.Get(Host, info.IconName);
         nameLabel.SetNewToken(info.NameKey);
         cardsInChest.SetParams(cacheCount);
-        background.Color = PickerLook.Rarity(info.RarityIndex ?? 0);
+        background.Color = CardLook.Rarity(info.RarityIndex ?? 0);
         OneCustomizeElem? elem = MainController.ConfigManager?.customizations.customise.Find(e => e._id == cacheId);
         int shards = MainController.UserData?.Customization?.GetDataByID(cacheId)?.shardsCount ?? cacheCount;
         realMaxCards = elem?.shardsCount ?? 0;

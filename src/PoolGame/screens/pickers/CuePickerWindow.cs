@@ -9,6 +9,7 @@ using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
+using PoolGame.Screens.Cards;
 using PoolGame.Screens.Kit;
 
 namespace PoolGame.Screens.Pickers;
@@ -67,19 +68,28 @@ public abstract class CuePickerWindow : PickerWindow<CueGamePanel>
             card.cueInPlay = cueInPlay;
             card.Init(list[i].Config, list[i].Data!, OnSelectElementCallback, OnChooseElementCallback, list[i].IsSelected);
         });
-        int inPlay = CueInPlay();
-        currentCue.Init(Cues.GetCueConfig(inPlay), cues.GetCueData(inPlay));
+        ShowCue(currentCue, CueInPlay());
+    }
+
+    /// <summary>A compared cue's card with the shown cues' data; a cue missing from the table hides it.</summary>
+    private void ShowCue(CuePanel card, int id)
+    {
+        card.cueOwner = () => shownCues;
+        OneCueConfig? cue = Cues.GetCueConfig(id);
+        card.SceneObject.SetActive(cue is not null);
+        if (cue is not null)
+            card.Init(cue, shownCues.GetCueData(id), null);
     }
 
     /// <summary>The selected cue beside the one in play, each compared with the other.</summary>
     protected override void ShowSelected(int id)
     {
         int inPlay = CueInPlay();
-        selectedCue.Init(Cues.GetCueConfig(id), shownCues.GetCueData(id));
+        ShowCue(selectedCue, id);
         for (int i = 0; i < currentCueParams.Count; i++)
         {
-            currentCueParams[i].Fill(Cues, shownCues, inPlay, id);
-            selectedCueParams[i].Fill(Cues, shownCues, id, inPlay);
+            currentCueParams[i].Fill(shownCues, inPlay, id);
+            selectedCueParams[i].Fill(shownCues, id, inPlay);
         }
     }
 
@@ -111,18 +121,20 @@ public abstract class CuePickerWindow : PickerWindow<CueGamePanel>
     private static (CuePanel Cue, List<CueOneComparePanel> Rows) CompareBox(UIBuilder ui, RectNode panel, string name, string captionKey, float x)
     {
         float width = PanelSize.X / 2f - 32f, height = 370f;
-        Image box = ui.Image(panel, name, "panel_flat", PickerLook.Well);
+        Image box = ui.Image(panel, name, "panel_flat", CardLook.Well);
         box.Node.Place(Anchors.TopLeft, new Vector2(x, -138f), new Vector2(width, height), Anchors.TopLeft);
         box.RaycastTarget = false;
         ScreenKit.Text(ui, box.Node, "Caption", captionKey, 28f, ScreenKit.Gold, Alignment.Left, bold: true)
             .Rect().Place(Anchors.TopLeft, new Vector2(24f, -12f), new Vector2(300f, 40f), Anchors.TopLeft);
-        CuePanel cue = CuePanel.Build(ui, box.Node, "Cue", 250f, 300f);
-        cue.Node.Place(Anchors.BottomLeft, new Vector2(20f, 16f), new Vector2(250f, 300f), Anchors.BottomLeft);
+        // The inventory's cue card, a little smaller to leave the caption its room.
+        CuePanel cue = CuePanel.BuildDisplay(ui, box.Node, "Cue");
+        cue.Node.Place(Anchors.BottomLeft, new Vector2(20f, 12f), new Vector2(CuePanel.Width, CuePanel.Height), Anchors.BottomLeft);
+        cue.Node.Scale = Vector2.One * 0.92f;
         var rows = new List<CueOneComparePanel>(Params.Length);
         for (int i = 0; i < Params.Length; i++)
         {
-            CueOneComparePanel row = CueOneComparePanel.Build(ui, box.Node, "Param_" + Params[i], Params[i], width - 310f);
-            row.Node.Place(Anchors.TopLeft, new Vector2(290f, -74f - i * 70f), new Vector2(width - 310f, 40f), Anchors.TopLeft);
+            CueOneComparePanel row = CueOneComparePanel.Build(ui, box.Node, "Param_" + Params[i], Params[i], width - 300f);
+            row.Node.Place(Anchors.TopLeft, new Vector2(280f, -70f - i * 72f), new Vector2(width - 300f, 48f), Anchors.TopLeft);
             rows.Add(row);
         }
 

@@ -9,6 +9,7 @@ using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Layout;
 using PoolGame.Engine.UI.Widgets;
 using PoolGame.Match;
+using PoolGame.Screens.Cards;
 using PoolGame.Screens.Kit;
 
 namespace PoolGame.Screens.Pickers;
@@ -184,7 +185,7 @@ public static class PickerLayout
     {
         ScrollView scroll = ui.ScrollView(panel, "Scroll", horizontal: true, vertical: false, spacing: 26f);
         scroll.Node.Place(anchor, position, size, anchor);
-        scroll.SceneObject.GetBehaviour<Image>()!.Color = PickerLook.Well;
+        scroll.SceneObject.GetBehaviour<Image>()!.Color = CardLook.Well;
         var row = scroll.Content!.SceneObject.GetBehaviour<HorizontalLayoutGroup>()!;
         // Room round the cards for a selected one's larger scale.
         float vertical = (size.Y - 16f - cardHeight) / 2f;
@@ -233,7 +234,7 @@ public static class PickerLayout
         Image edge = ui.Image(ring.Node, "Ring", "ring", ScreenKit.Gold);
         edge.Node.Stretch();
         edge.RaycastTarget = false;
-        Image icon = PickerLook.Art(ui, ring.Node, "Icon", 60f);
+        Image icon = CardLook.Art(ui, ring.Node, "Icon", 60f);
         icon.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(60f, 60f));
         ring.SceneObject.SetActive(false);
         return (ring.SceneObject, icon);

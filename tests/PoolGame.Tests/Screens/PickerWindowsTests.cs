@@ -126,7 +126,7 @@ public sealed class PickerWindowsTests
     }
 
     [Fact]
-    public void TheCueCardsAreTheInventorysAndTheComparedCuesReadTheLevelsOfTheListedCues()
+    public void TheCueCardsAreTheInventoryCardsAndTheComparedCuesReadTheLevelsOfTheListedCues()
     {
         using var s = new ScreensHarness();
         Turn t = Start(s);

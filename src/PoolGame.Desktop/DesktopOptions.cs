@@ -24,6 +24,7 @@ public sealed record DesktopOptions
           --window-size WxH     size of the window (or of the headless screen) in pixels, e.g. 1920x1080
           --drive FILE          run the steps of a drive script, then quit; exit 1 at the first failing step
           --play-arena ID       queue for a battle in that arena once the lobby is up (developer option)
+          --cheats              show the cheat menu (debug builds only)
           --help                show this text
         """;
 
@@ -64,6 +65,9 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>A debug build shows the cheat menu.</summary>
+    public bool Cheats { get; init; }
+
     /// <summary>The pool bot plays the local player's turns in every battle.</summary>
     public bool Autoplay { get; init; }
 
@@ -93,6 +97,7 @@ public sealed record DesktopOptions
                     "--profile" => options with { Profile = Value() },
                     "--headless" => options with { Headless = true },
                     "--autoplay" => options with { Autoplay = true },
+                    "--cheats" => options with { Cheats = true },
                     "--exit-after" => options with { ExitAfterSeconds = ParseSeconds(Value()) },
                     "--screenshot" => options with { ScreenshotPath = Value() },
                     "--log-file" => options with { LogFile = Value() },

@@ -119,8 +119,10 @@ public static partial class Program
         if (options.PlayArena is { } arena)
             DevTools.PlayArenaRunner.Install(host, arena);
         Rules.Stage.TableStage.AutoplayLocalTurns = options.Autoplay;
+        DevTools.CheatsCanvasController.needShow = options.Cheats;
         DevTools.TableDevScene.Register(host);
         DevTools.TransitionsDemo.Register(host);
+        DevTools.Injection.InjectionDemo.Register(host);
         RegisterGallery(host);
         EmbeddedServer? started;
         try

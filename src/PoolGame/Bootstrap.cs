@@ -114,6 +114,7 @@ public static class Bootstrap
             if (IncomingMessagesProvider.Instance is null)
                 IncomingMessagesProvider.Create(scene);
             scene.CreateObject(nameof(LoadingController)).AddBehaviour<LoadingController>();
+            DevTools.DebugOverlay.Create(scene);
         });
         host.Scenes.Register(LobbyScene, static scene =>
         {

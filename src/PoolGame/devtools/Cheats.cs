@@ -1,8 +1,14 @@
+using PoolGame.Core;
 using PoolGame.Engine.Logging;
+using PoolGame.Rules;
+using PoolGame.Services.Notifications;
 
 namespace PoolGame.DevTools;
 
-/// <summary>The developer log of the cheat menu: the last lines the game wrote to it, newest last.</summary>
+/// <summary>
+/// The cheat operations of the debug menu (non-public, static, without parameters, each marked with its menu path)
+/// and the developer trace: the last lines the game wrote to it, newest last.
+/// </summary>
 public static class Cheats
 {
     public const int MaxLines = 200;
@@ -19,5 +25,41 @@ public static class Cheats
         while (lines.Count > MaxLines)
             lines.Dequeue();
         Log.Debug(line);
+    }
+
+    /// <summary>Ends the running battle as a win of this client, through the rules' own end, so the server settles it.</summary>
+    [GameMenuCheatItem("Menu/Game/Win now")]
+    private static void WinNow() => EndBattle(EndRuleStatus.Win);
+
+    [GameMenuCheatItem("Menu/Game/Lose now")]
+    private static void LoseNow() => EndBattle(EndRuleStatus.Lose);
+
+    [GameMenuCheatItem("Menu/Notifications/Start service")]
+    private static void StartNotifications() => NotificationService.InitFromCheats();
+
+    [GameMenuCheatItem("Menu/Notifications/Test notification")]
+    private static void TestNotification() => NotificationService.RestoreTestNotification();
+
+    [GameMenuCheatItem("Menu/Notifications/Ask permission")]
+    private static void AskPushPermission() => PushServiceInit.PromptPermissions();
+
+    /// <summary>Writes the developer trace into the log, where the console shows it.</summary>
+    [GameMenuCheatItem("Menu/Trace/Show trace")]
+    private static void ShowTrace()
+    {
+        Log.Info($"Developer trace, {lines.Count} lines:");
+        foreach (string line in lines)
+            Log.Info("  " + line);
+    }
+
+    private static void EndBattle(EndRuleStatus status)
+    {
+        RuleController? rules = GameServices.Current.BattleController?.Rules;
+        if (rules?.CurrentRule is null)
+        {
+            Log.Warning($"Cheat {status}: no battle is running");
+            return;
+        }
+        rules.EndRule(status);
     }
 }

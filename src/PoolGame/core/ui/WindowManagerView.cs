@@ -49,7 +49,7 @@ public static class WindowManagerView
 
         Label fps = ui.Label(top, "FPS", "", 26f, ui.Palette.TextMuted, Alignment.Left);
         fps.Node.Place(new Vector2(0f, 1f), new Vector2(16f, -12f), new Vector2(240f, 40f), new Vector2(0f, 1f));
-        fps.SceneObject.AddBehaviour<FrameRateIndicator>();
+        fps.SceneObject.AddBehaviour<FpsCounter>();
         fps.SceneObject.SetActive(false);
         manager.fpsIndicator = fps.SceneObject;
 

@@ -125,6 +125,8 @@ public sealed class ForceSlider : NodeBehaviour
     private void OnInputMove(Vector2 position, Vector2 previous)
     {
         inputValue = Clamp01(inputValue + (previous.Y - position.Y) / scaledSize);
+        if (Core.DebugBuild.Of(Host))
+            Core.UI.DebugStringViewer.Of(Host)?.AddString("ForceSlider", "ForceSlider: " + inputValue.ToString(System.Globalization.CultureInfo.InvariantCulture));
         OnValueChanged?.Invoke(inputValue);
     }
 

@@ -79,7 +79,7 @@ public static partial class Program
         // It starts on a worker while the window opens and the game is wired; nothing asks for its address before
         // the first scene runs.
         // The table scene plays against the bot inside the process and asks no server, so it starts none.
-        var offline = options.Scene == DevTools.TableDevScene.Name;
+        var offline = options.Scene is DevTools.TableDevScene.Name or DevTools.Authoring.AuthoringScene.Name or DevTools.Injection.InjectionDemo.SceneName;
         var starting = options.ServerUrl is null && !offline ? Task.Run(() => EmbeddedServer.Start(folders)) : null;
         RaylibWindow? window = null;
         RaylibRenderer? windowRenderer = null;
@@ -123,6 +123,7 @@ public static partial class Program
         DevTools.TableDevScene.Register(host);
         DevTools.TransitionsDemo.Register(host);
         DevTools.Injection.InjectionDemo.Register(host);
+        DevTools.Authoring.AuthoringScene.Register(host);
         RegisterGallery(host);
         EmbeddedServer? started;
         try

@@ -19,6 +19,7 @@ public static class DebugOverlay
     public const int CanvasOrder = 25000;
     /// <summary>Top of the cheat panel's first row, below the console button and the debug lines.</summary>
     public const float PanelTop = 300f;
+    public const float PanelLeft = 170f;
 
     /// <summary>Builds the overlay once per run; a restart destroys it with every object and the first scene builds it again.</summary>
     public static SceneObject? Create(Scene scene)
@@ -46,7 +47,8 @@ public static class DebugOverlay
         canvas.SceneObject.AddBehaviour<FpsDebugger>();
         var menu = canvas.SceneObject.AddBehaviour<CheatsMenuController>();
         RectNode panel = ui.Node(canvas.Node, "CheatsCanvas");
-        panel.Place(new Vector2(0f, 1f), new Vector2(0f, -PanelTop), new Vector2(320f, 700f), new Vector2(0f, 1f));
+        // Right of the battle's power slider, which runs down the left edge.
+        panel.Place(new Vector2(0f, 1f), new Vector2(PanelLeft, -PanelTop), new Vector2(320f, 700f), new Vector2(0f, 1f));
         RectNode container = ui.Fill(panel, "Items");
         panel.SceneObject.AddBehaviour(new CheatsCanvasController { allItems = menu.allItems, itemsContainer = container });
         return canvas.SceneObject;

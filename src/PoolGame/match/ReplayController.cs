@@ -91,6 +91,27 @@ public sealed class ReplayController(Func<IReplayServer?> server, Func<UserDataC
     /// <summary>The recording as a record.</summary>
     public ReplayRecord SavedRecord() => new(saveStartCueId, saveStartCueLevel, saveCues.ToList(), saveChalks.ToList(), saveTurns.ToList());
 
+    /// <summary>
+    /// Writes the recording as its Base64 text (ASCII) into a folder, named "replay_" + arena + "_" + puzzle + "_" + the
+    /// local time + "_turns_" + turns + "_best_" + best + ".bin" from numbers only; the path, or none without strokes.
+    /// </summary>
+    public string? SaveBase64WithMeta(string folder, int arenaId, int combinationId, int countTurns, int maxHit, DateTime localTime)
+    {
+        if (saveTurns.Count == 0)
+        {
+            Log.Warning("No strokes recorded; no replay file is written");
+            return null;
+        }
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        // A 24-hour clock: two saves twelve hours apart on one day must not overwrite each other.
+        string name = string.Create(invariant, $"replay_{arenaId}_{combinationId}_{localTime:ddMMyyyy_HHmmss}_turns_{countTurns}_best_{maxHit}.bin");
+        string path = Path.Combine(folder, name);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(path, Convert.ToBase64String(SavedRecord().ToBytes()), System.Text.Encoding.ASCII);
+        Log.Info("Replay saved: " + path);
+        return path;
+    }
+
     public void SaveOnServer(int arenaId, int combinationId)
     {
         if (!hasGameStatistics)

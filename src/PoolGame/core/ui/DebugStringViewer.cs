@@ -11,7 +11,7 @@ namespace PoolGame.Core.UI;
 /// </summary>
 public sealed class DebugStringViewer : Graphic
 {
-    private const float LineSize = 24f;
+    private const float LineSize = 30f;
     private const float Margin = 12f;
     private static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
 

@@ -275,8 +275,8 @@ public sealed class MatchService(GameWorld world)
             MasterUid = master,
             Players = players,
             Created = c.Now,
-            CombinationId = IsPoolArena(c, arenaId) ? EightBallRack(puzzles) : trick.Count > 0 ? trick[RandomNumberGenerator.GetInt32(trick.Count)] : 0,
-            DrawCombinationId = draw.Count > 0 ? draw[RandomNumberGenerator.GetInt32(draw.Count)] : 0,
+            CombinationId = IsPoolArena(c, arenaId) ? EightBallRack(puzzles) : Puzzle(trick, tutorial),
+            DrawCombinationId = Puzzle(draw, tutorial),
             BotSettingsIndex = arena != null ? arena.Int("botBehaviour") : bots.Int("DefaultBotId"),
             BotName = BotNames[RandomNumberGenerator.GetInt32(BotNames.Length)],
             IsFriendMatch = friend,
@@ -314,6 +314,10 @@ public sealed class MatchService(GameWorld world)
     /// <summary>Pool arenas play the eight-ball rack (layout type 2); trick-shot arenas a puzzle.</summary>
     private static bool IsPoolArena(CallContext c, int arenaId) =>
         c.Config.List("arenas.json", "poolArenas").OfType<JsonObject>().Any(a => a.Int("id") == arenaId);
+
+    /// <summary>A lesson plays the first puzzle of its kind, whose strokes the tutorial's steps script; a match draws one.</summary>
+    private static int Puzzle(List<int> ids, bool tutorial) =>
+        ids.Count == 0 ? 0 : tutorial ? ids.Min() : ids[RandomNumberGenerator.GetInt32(ids.Count)];
 
     private static int EightBallRack(List<JsonObject> layouts) =>
         layouts.FirstOrDefault(p => p.Int("Type") == 2)?.Int("Id") ?? 0;

@@ -100,6 +100,12 @@ internal sealed class BattleTestClient : IDisposable
     public UserDataContainer? UserData { get; private set; }
     public int UserId => Game.userId;
     public bool Autoplay { get; set; }
+    /// <summary>A tutorial this client's battles run under; none plays them outside the tutorial.</summary>
+    public PoolGame.Tests.Rules.Harness.ScriptedTutorial? Tutorial { get; set; }
+    /// <summary>Under <see cref="Autoplay"/> the trick-shot bot plans the player's strokes in races and tie-breaks too.</summary>
+    public bool AutoplayTrickShots { get; set; }
+    /// <summary>The difficulty record of the pool bot that plays the player's eight-ball turns under <see cref="Autoplay"/>.</summary>
+    public int AutoplayPoolSettings { get; set; }
     /// <summary>The player's shooter in rules other than eight-ball while <see cref="Autoplay"/> is on; none leaves those turns to the timer.</summary>
     public Func<BattleTestClient, BattleData, IBattleRule, Action, IBattlePlayerController?>? AutoplayOtherRules { get; set; }
     /// <summary>The client's recorder and player of trick-shot races, over its server client, as the main controller's.</summary>
@@ -167,19 +173,22 @@ internal sealed class BattleTestClient : IDisposable
         Windows = Windows,
         Pickers = Pickers,
         CreateRoomClient = rooms,
-        CreateRuleServices = battle => BattleRuleServices.Create(battle, new BattleRuleServices.RuleParts(Configs, Client, () => false)
+        CreateRuleServices = battle => BattleRuleServices.Create(battle, new BattleRuleServices.RuleParts(Configs, Client, () => Tutorial?.IsTutorStarted ?? false)
         {
+            Tutorial = Tutorial,
             Bots = Bots.Value,
             Replay = Replay,
             SendAnalytics = (n, p) => Analytics.Add((n, p)),
             LocalShooter = (bots, data, rule, onHit) => !Autoplay ? null
-                : rule is IPoolRule ? BattleRuleServices.Autoplay(bots, data, rule, onHit, Bots.Value.Item1.Get(0))
-                : AutoplayOtherRules?.Invoke(this, data, rule, onHit),
+                : rule is IPoolRule ? BattleRuleServices.Autoplay(bots, data, rule, onHit, Bots.Value.Item1.Get(AutoplayPoolSettings))
+                : AutoplayOtherRules != null ? AutoplayOtherRules(this, data, rule, onHit)
+                : AutoplayTrickShots ? BattleRuleServices.Autoplay(bots, data, rule, onHit, null) : null,
         }),
         FinishBattle = FinishBattle,
         SendAnalytics = (n, p) => Analytics.Add((n, p)),
         Table = TableGeometry.LoadDefault(Path.Combine(AppContext.BaseDirectory, "content", "app")),
         PickFirstPlayer = _ => 0,
+        IsTutorStarted = () => Tutorial?.IsTutorStarted ?? false,
     };
 
     /// <summary>What the main controller does: a new battle first finishes the one held.</summary>

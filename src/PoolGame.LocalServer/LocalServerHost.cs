@@ -126,6 +126,7 @@ public sealed class LocalServerHost : IAsyncDisposable
                 files.Find(name) is { } entry ? Results.File(entry.FullPath, "application/octet-stream") : Results.NotFound());
         }
         DevApi.Map(app, world);
+        Social.SocialNetworkApi.Map(app, world);
         app.MapFallback(pipeline.HandleAsync);
 
         var address = IPAddress.Parse(options.SocketAddress);

@@ -54,6 +54,9 @@ public sealed class LocalServerOptions
     /// </summary>
     public byte[]? StoreReceiptKey { get; set; }
 
+    /// <summary>PBKDF2 rounds of a new social network password; an account keeps the rounds it was made with.</summary>
+    public int SocialPasswordIterations { get; set; } = 600_000;
+
     /// <summary>Developer API (clock, ad rewards, purchases, resets); answered on loopback only.</summary>
     public bool EnableDevApi { get; set; }
 

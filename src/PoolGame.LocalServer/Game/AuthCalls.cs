@@ -40,12 +40,12 @@ public static class AuthCalls
         }
         else
         {
-            var socialId = FakeIdentity.Verify(platform, c.Request.Group("data"));
-            var bound = c.Db.FindLink(platform, socialId);
-            if (bound != null && FakeIdentity.OnlyBinds(platform))
+            var identity = FakeIdentity.Verify(c, platform, c.Request.Group("data"));
+            var bound = c.Db.FindLink(platform, identity.Id);
+            if (bound != null && !FakeIdentity.Trusted(identity, c.Db.IsLinkProven(platform, identity.Id)))
                 throw ApiException.Refused("This social account signs in through its device account");
             uid = bound ?? CreateAccount(c);
-            c.Db.SetLink(platform, socialId, uid);
+            c.Db.SetLink(platform, identity.Id, uid, identity.Proven);
         }
 
         if (accessToken == null)
@@ -108,29 +108,21 @@ public static class AuthCalls
     private static JsonNode Bind(CallContext c)
     {
         var platform = c.Request.Int("platform");
-        var socialId = FakeIdentity.Verify(platform, c.Request.Group("data"));
+        var identity = FakeIdentity.Verify(c, platform, c.Request.Group("data"));
+        var socialId = identity.Id;
         var owner = c.Db.FindLink(platform, socialId);
         var current = c.Db.LinkOf(c.Uid, platform);
         if (owner is { } other && other != c.Uid)
         {
-            if (FakeIdentity.OnlyBinds(platform))
-                return new JsonObject
-                {
-                    ["bind"] = false,
-                    ["code"] = ServerErrorCode.BindOnOtherAccount,
-                    ["username"] = "",
-                    ["rating"] = 0,
-                    ["resources"] = new JsonArray(Resource(PlayerData.Soft, 0), Resource(PlayerData.Hard, 0)),
-                    ["reward"] = new JsonArray(),
-                };
-            var bound = c.PlayerOf(other);
+            // Only a proven identity of a proven link may learn whose account it is and merge with it.
+            var summary = FakeIdentity.Trusted(identity, c.Db.IsLinkProven(platform, socialId)) ? c.PlayerOf(other) : null;
             return new JsonObject
             {
                 ["bind"] = false,
                 ["code"] = ServerErrorCode.BindOnOtherAccount,
-                ["username"] = bound.DisplayName,
-                ["rating"] = bound.Rating,
-                ["resources"] = new JsonArray(Resource(PlayerData.Soft, bound.Amount(PlayerData.Soft)), Resource(PlayerData.Hard, bound.Amount(PlayerData.Hard))),
+                ["username"] = summary?.DisplayName ?? "",
+                ["rating"] = summary?.Rating ?? 0,
+                ["resources"] = new JsonArray(Resource(PlayerData.Soft, summary?.Amount(PlayerData.Soft) ?? 0), Resource(PlayerData.Hard, summary?.Amount(PlayerData.Hard) ?? 0)),
                 ["reward"] = new JsonArray(),
             };
         }
@@ -139,7 +131,7 @@ public static class AuthCalls
         var rewards = new JsonArray();
         if (current == null)
         {
-            c.Db.SetLink(platform, socialId, c.Uid);
+            c.Db.SetLink(platform, socialId, c.Uid, identity.Proven);
             TakeSocialName(c, c.Uid);
             var flag = "SocialReward" + platform;
             if (!c.Player.HasFlag(flag))
@@ -152,6 +144,11 @@ public static class AuthCalls
                     rewards.Add(Resource(currency, reward.Int("value")));
                 }
             }
+        }
+        else if (identity.Proven && !c.Db.IsLinkProven(platform, socialId))
+        {
+            // The account that bound the id with a written token proves it now: from here on it is the id's owner.
+            c.Db.SetLink(platform, socialId, c.Uid, proven: true);
         }
         return BindReply(c, true, current == null ? 0 : ServerErrorCode.GameBindAlready, rewards);
     }
@@ -178,13 +175,14 @@ public static class AuthCalls
     private static JsonNode Merge(CallContext c)
     {
         var platform = c.Request.Int("platform");
-        var socialId = FakeIdentity.Verify(platform, c.Request.Group("data"));
+        var identity = FakeIdentity.Verify(c, platform, c.Request.Group("data"));
+        var socialId = identity.Id;
         var owner = c.Db.FindLink(platform, socialId);
-        if (owner is { } taken && taken != c.Uid && FakeIdentity.OnlyBinds(platform))
+        if (owner is { } taken && taken != c.Uid && !FakeIdentity.Trusted(identity, c.Db.IsLinkProven(platform, socialId)))
             throw ApiException.Refused("This social account belongs to another account");
         if (owner is not { } other || other == c.Uid)
         {
-            c.Db.SetLink(platform, socialId, c.Uid);
+            c.Db.SetLink(platform, socialId, c.Uid, identity.Proven);
             return new JsonObject { ["flow"] = true, ["accessToken"] = IssueAccess(c, c.Uid), ["sessionToken"] = Sessions.Start(c.Db, c.Uid) };
         }
         if (c.Request.Text("type") == "replace")
@@ -192,7 +190,7 @@ public static class AuthCalls
             c.Db.SetMergedInto(c.Uid, other);
             return new JsonObject { ["flow"] = true, ["accessToken"] = IssueAccess(c, other), ["sessionToken"] = Sessions.Start(c.Db, other) };
         }
-        c.Db.SetLink(platform, socialId, c.Uid);
+        c.Db.SetLink(platform, socialId, c.Uid, proven: true);
         c.Db.SetMergedInto(other, c.Uid);
         return new JsonObject { ["flow"] = true, ["accessToken"] = IssueAccess(c, c.Uid), ["sessionToken"] = Sessions.Start(c.Db, c.Uid) };
     }

@@ -6,29 +6,42 @@ using PoolGame.LocalServer.Content;
 
 namespace PoolGame.LocalServer.Game;
 
+/// <summary>The identity a sign-in, bind or merge names, and whether its token proved it.</summary>
+public readonly record struct VerifiedIdentity(string Id, bool Proven);
+
 /// <summary>
-/// The tokens of the local social network and device game service stand-ins: a social token is "local:" followed by
-/// the player's id on that network; a game-service proof signs "{playerId}|{salt}|{timestamp}" with SHA-256 (hex).
+/// The identities of the platform stand-ins: a token the social network issued at a login (platform 2) or a
+/// game-service proof that signs "{playerId}|{salt}|{timestamp}" with SHA-256 (hex) proves its id; a written token,
+/// "local:" followed by the player's id on that network, proves nothing.
 /// </summary>
 public static class FakeIdentity
 {
     public const int PlatformDefault = 1;
+    public const int PlatformFacebook = 2;
     public const int PlatformGameCenter = 4;
     private const string SocialPrefix = "local:";
 
     public static string SocialToken(string playerId) => SocialPrefix + playerId;
 
     /// <summary>
-    /// A social token of the local network proves nothing (anyone can write one), so it may only bind an id that no
-    /// other account holds: it never signs in to, merges with or reveals an account that another player bound.
+    /// A link counts as the identity's owner only when both the link and the request were proven: a written token,
+    /// or a link made with one, may only bind an id that no other account holds. It never signs in to, merges with or
+    /// reveals an account that another player bound.
     /// </summary>
-    public static bool OnlyBinds(int platform) => platform != PlatformGameCenter;
+    public static bool Trusted(VerifiedIdentity identity, bool linkProven) => identity.Proven && linkProven;
+
+    /// <summary>The identity the request's "data" names; refuses an invalid proof.</summary>
+    public static VerifiedIdentity Verify(CallContext c, int platform, JsonObject? data)
+    {
+        if (platform == PlatformFacebook && Social.SocialNetwork.IdOfToken(c.Db, data.Str("token")) is { } issued)
+            return new VerifiedIdentity(issued, Proven: true);
+        return new VerifiedIdentity(Verify(platform, data), Proven: platform == PlatformGameCenter);
+    }
 
     public static string GameCenterSignature(string playerId, string salt, ulong timestamp) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(playerId + "|" + salt + "|" + timestamp)));
 
-    /// <summary>The player's id on the platform that the request's "data" proves; refuses an invalid proof.</summary>
-    public static string Verify(int platform, JsonObject? data)
+    private static string Verify(int platform, JsonObject? data)
     {
         if (platform == PlatformGameCenter)
         {

@@ -75,8 +75,11 @@ public sealed class GameDatabase : IDisposable
             CREATE TABLE IF NOT EXISTS matches (token TEXT PRIMARY KEY, data TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS rewards (id INTEGER PRIMARY KEY AUTOINCREMENT, uid INTEGER NOT NULL, message_type TEXT NOT NULL, data TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS store_receipts (id TEXT PRIMARY KEY, uid INTEGER NOT NULL, product TEXT NOT NULL, granted INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS social_accounts (social_id TEXT PRIMARY KEY, name TEXT NOT NULL, salt TEXT NOT NULL, hash TEXT NOT NULL, iterations INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS social_tokens (hash TEXT PRIMARY KEY, social_id TEXT NOT NULL);
             """);
         MigrateRatingColumns();
+        MigrateProvenLinks();
         // Copying the log into the file (a checkpoint) is left to a connection of its own, beside the writer, so that
         // no call waits for it inside a commit.
         Execute("PRAGMA wal_autocheckpoint=0;");
@@ -297,16 +300,67 @@ public sealed class GameDatabase : IDisposable
         """, ("$uid", uid), ("$hash", hash));
     }
 
+    /// <summary>
+    /// Links made before the social network could prove an identity came from a token anyone can write: the column
+    /// that tells proven links apart starts at 0 for them.
+    /// </summary>
+    private void MigrateProvenLinks()
+    {
+        var columns = new HashSet<string>(StringComparer.Ordinal);
+        Query("PRAGMA table_info(social_links)", r => columns.Add(r.GetString(1)));
+        if (!columns.Contains("proven"))
+            InTransaction(() =>
+            {
+                Execute("ALTER TABLE social_links ADD COLUMN proven INTEGER NOT NULL DEFAULT 0;");
+                return true;
+            });
+    }
+
+    /// <summary>Whether the link of that identity was made with a proof of it (a network login or a device signature).</summary>
+    public bool IsLinkProven(int platform, string socialId) =>
+        NullableInt("SELECT proven FROM social_links WHERE platform = $p AND social_id = $s", ("$p", platform), ("$s", socialId)) == 1;
+
+    public SocialAccount? FindSocialAccount(string socialId)
+    {
+        SocialAccount? found = null;
+        Query("SELECT name, salt, hash, iterations FROM social_accounts WHERE social_id = $s",
+            r => found = new SocialAccount(socialId, r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt32(3)), ("$s", socialId));
+        return found;
+    }
+
+    /// <summary>Adds the account unless one with its id exists; true when added.</summary>
+    public bool AddSocialAccount(SocialAccount account)
+    {
+        if (FindSocialAccount(account.SocialId) != null)
+            return false;
+        Execute("INSERT INTO social_accounts (social_id, name, salt, hash, iterations) VALUES ($s, $n, $salt, $hash, $i)",
+            ("$s", account.SocialId), ("$n", account.Name), ("$salt", account.Salt), ("$hash", account.Hash), ("$i", account.Iterations));
+        return true;
+    }
+
+    public void AddSocialToken(string hash, string socialId) =>
+        Execute("INSERT OR REPLACE INTO social_tokens (hash, social_id) VALUES ($h, $s)", ("$h", hash), ("$s", socialId));
+
+    public string? FindSocialToken(string hash)
+    {
+        string? found = null;
+        Query("SELECT social_id FROM social_tokens WHERE hash = $h", r => found = r.GetString(0), ("$h", hash));
+        return found;
+    }
+
+    public void RemoveSocialToken(string hash) => Execute("DELETE FROM social_tokens WHERE hash = $h", ("$h", hash));
+
     public int? FindLink(int platform, string socialId) =>
         NullableInt("SELECT uid FROM social_links WHERE platform = $p AND social_id = $s", ("$p", platform), ("$s", socialId));
 
     public string? LinkOf(int uid, int platform) =>
         Scalar<object?>("SELECT social_id FROM social_links WHERE uid = $uid AND platform = $p", ("$uid", uid), ("$p", platform)) as string;
 
-    public void SetLink(int platform, string socialId, int uid)
+    public void SetLink(int platform, string socialId, int uid, bool proven = false)
     {
         Execute("DELETE FROM social_links WHERE uid = $uid AND platform = $p", ("$uid", uid), ("$p", platform));
-        Execute("INSERT OR REPLACE INTO social_links (platform, social_id, uid) VALUES ($p, $s, $uid)", ("$p", platform), ("$s", socialId), ("$uid", uid));
+        Execute("INSERT OR REPLACE INTO social_links (platform, social_id, uid, proven) VALUES ($p, $s, $uid, $proven)",
+            ("$p", platform), ("$s", socialId), ("$uid", uid), ("$proven", proven ? 1 : 0));
     }
 
     public void RemoveLink(int uid, int platform) =>
@@ -587,6 +641,9 @@ public sealed class GameDatabase : IDisposable
     private int? NullableInt(string sql, params (string Name, object Value)[] parameters) =>
         Run(sql, write: false, parameters, command => command.ExecuteScalar() is long value ? (int?)(int)value : null);
 }
+
+/// <summary>An account of the local social network: its id, display name and the salted PBKDF2 hash of its password.</summary>
+public sealed record SocialAccount(string SocialId, string Name, string Salt, string Hash, int Iterations);
 
 /// <summary>What the rating tables show of a player: rating, name, picture address and avatar element.</summary>
 public sealed record PlayerSummary(int Rating, string Name, string Avatar, int AvatarId)

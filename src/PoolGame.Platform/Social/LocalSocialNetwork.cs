@@ -1,5 +1,4 @@
-using System.Security.Cryptography;
-using System.Text;
+using System.Text.Json;
 
 namespace PoolGame.Platform.Social;
 
@@ -10,20 +9,27 @@ public readonly record struct SocialLoginResult(string AccessToken, string UserI
 }
 
 /// <summary>
-/// The social network of the desktop: its login form asks for a name, which becomes the player's id on the network,
-/// and its access token is "local:" followed by that id. Such a token proves nothing, so the local server only lets
-/// it bind an id that no other account holds.
+/// The social network's SDK on the desktop: its login sheet asks for a name and a password (set at the first login),
+/// which its service checks and answers with an access token; the token check and the logout go to the same service.
+/// The sheet itself is drawn by the game, which <see cref="SheetRequested"/> asks to show it.
 /// </summary>
-public sealed class LocalSocialNetwork
+public sealed class LocalSocialNetwork(ISocialGraph graph)
 {
-    public const string TokenPrefix = "local:";
     public const int MaxNameLength = 24;
-    private const int MaxIdLength = 64;
+    public const int MaxPasswordLength = 128;
+    public const string FailedText = "The social network failed the login";
+
+    private Action<SocialLoginResult>? pending;
+
+    public ISocialGraph Graph { get; } = graph;
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>The name typed into the login form, which the next <see cref="LogIn"/> answers with.</summary>
-    public string PendingName { get; set; } = "";
+    /// <summary>Raised when a login needs the sheet; the game shows it and answers through <see cref="Submit"/>, <see cref="Cancel"/> or <see cref="Fail"/>.</summary>
+    public event Action? SheetRequested;
+
+    /// <summary>A login waits for the sheet's answer.</summary>
+    public bool IsLoginPending => pending is not null;
 
     public void Init(Action onInitialized)
     {
@@ -31,38 +37,99 @@ public sealed class LocalSocialNetwork
         onInitialized();
     }
 
-    /// <summary>Runs the login form: the pending name, when it is a usable one, signs in.</summary>
-    public SocialLoginResult LogIn()
+    /// <summary>Runs the login sheet; a later login replaces one still waiting, which then counts as cancelled.</summary>
+    public void LogIn(IReadOnlyList<string> permissions, Action<SocialLoginResult> done)
     {
-        string name = PendingName.Trim();
-        PendingName = "";
-        if (name.Length == 0)
-            return new SocialLoginResult("", "", "", "", Cancelled: true);
-        if (!IsValidName(name))
-            return new SocialLoginResult("", "", "", "The name cannot be used", Cancelled: false);
-        string id = IdFor(name);
-        return new SocialLoginResult(TokenPrefix + id, id, name, "", Cancelled: false);
-    }
+        if (SheetRequested is null)
+        {
+            done(new SocialLoginResult("", "", "", "The social network cannot show its login", false));
+            return;
+        }
 
-    /// <summary>A saved login is valid when its token is the one this network gives its id.</summary>
-    public static bool IsValidLogin(string accessToken, string userId) =>
-        userId.Length is > 0 and <= MaxIdLength && accessToken == TokenPrefix + userId;
-
-    public static bool IsValidName(string name)
-    {
-        string trimmed = name.Trim();
-        return trimmed.Length is > 0 and <= MaxNameLength && !trimmed.Any(char.IsControl);
+        Complete(new SocialLoginResult("", "", "", "", Cancelled: true));
+        pending = done;
+        SheetRequested.Invoke();
     }
 
     /// <summary>
-    /// The network id of a name: letters, digits, "_", "-" and "." in lower case (blanks become "_"), so that "Ann" and
-    /// "ann" are one player; a name with other characters is known by a hash of its lower-case form.
+    /// The sheet's Sign in: the service's answer completes the login, except refused credentials, which
+    /// <paramref name="refused"/> gets so that the sheet stays open with the reason.
     /// </summary>
-    public static string IdFor(string name)
+    public void Submit(string name, string password, Action<string> refused, Action completed)
     {
-        string lower = string.Join('_', name.Trim().ToLowerInvariant().Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
-        if (lower.Length is > 0 and <= MaxIdLength && lower.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.'))
-            return lower;
-        return "u" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(lower)))[..40];
+        if (pending is null)
+            return;
+        Graph.Login(name.Trim(), password, reply =>
+        {
+            if (!reply.Arrived)
+            {
+                Complete(new SocialLoginResult("", "", "", "No connection to the social network: " + reply.TransportError, false));
+                completed();
+                return;
+            }
+
+            if (Read(reply.Body) is not { } login || reply.Status is < 200 or >= 300)
+            {
+                refused(ErrorText(reply.Body) ?? "The social network refused the login");
+                return;
+            }
+
+            Complete(login);
+            completed();
+        });
     }
+
+    public void Cancel() => Complete(new SocialLoginResult("", "", "", "", Cancelled: true));
+
+    /// <summary>The sheet's Fail: the network reports a failed login, as a real one does when its service is down.</summary>
+    public void Fail() => Complete(new SocialLoginResult("", "", "", FailedText, false));
+
+    public void LogOut(string accessToken)
+    {
+        if (accessToken.Length > 0)
+            Graph.Logout(accessToken);
+    }
+
+    private void Complete(SocialLoginResult result)
+    {
+        var done = pending;
+        pending = null;
+        done?.Invoke(result);
+    }
+
+    private static SocialLoginResult? Read(string body)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || root.TryGetProperty("error", out _))
+                return null;
+            string token = Text(root, "access_token");
+            string id = Text(root, "id");
+            return token.Length > 0 && id.Length > 0 ? new SocialLoginResult(token, id, Text(root, "name"), "", false) : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The message of an answer's "error" object, or none.</summary>
+    public static string? ErrorText(string body)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            return document.RootElement.ValueKind == JsonValueKind.Object && document.RootElement.TryGetProperty("error", out var error)
+                && error.ValueKind == JsonValueKind.Object ? Text(error, "message") : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static string Text(JsonElement element, string name) =>
+        element.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() ?? "" : "";
 }

@@ -277,19 +277,23 @@ public sealed partial class MainController : Behaviour
     /// <summary>There is no web build of this game.</summary>
     public static bool IsWebBuild => false;
 
+    /// <summary>
+    /// A step falls through to the next only when it failed before reaching the game server (code 0); a failure the
+    /// server answered, or the last step's, is the sign-in's error.
+    /// </summary>
     private void RunAuthChain(IAuthController[] chain, int index)
     {
         IAuthController authenticator = chain[index];
         bool last = index == chain.Length - 1;
         authenticator.Auth(AuthEnd, (error, code) =>
         {
-            if (last)
+            if (last || code != 0)
             {
+                if (!last)
+                    Log.Warning($"Sign-in with {authenticator.GetType().Name} failed on the server, error code: {code}, error: {error}");
                 AuthError(error, code);
                 return;
             }
-            if (authenticator is FbAuthController && code != 0)
-                Log.Warning($"Error on login fb, try to login with native mobile platform, error code: {code}, error: {error}");
             RunAuthChain(chain, index + 1);
         });
     }

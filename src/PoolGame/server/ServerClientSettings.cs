@@ -18,6 +18,15 @@ public sealed class ServerClientSettings
         set => gameServerUrl = value;
     }
 
+    private string? socialGraphUrl;
+
+    /// <summary>Root of the social network's service (its login, token check and logout); by default "social/" on the game server's host.</summary>
+    public string SocialGraphUrl
+    {
+        get => socialGraphUrl ?? (Uri.TryCreate(GameServerUrl, UriKind.Absolute, out Uri? game) ? game.GetLeftPart(UriPartial.Authority) + "/social/" : "");
+        set => socialGraphUrl = value;
+    }
+
     /// <summary>Root of the configuration file service, "{0}" standing for the client version (such as <see cref="Constants.ConfigsServer.BaseURL"/>); empty reads every file from the read-only data folder.</summary>
     public string FileServiceUrl { get; set; } = string.Empty;
 

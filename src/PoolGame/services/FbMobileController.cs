@@ -26,12 +26,47 @@ public sealed record SocialLoginServices(
             if (MainController.Instance is { } main)
                 main.Platform = platform;
         });
+
+    /// <summary>The windows the login opens: the network's sheet, the merge question and the reward.</summary>
+    public Func<IWindowNavigator> Windows { get; init; } = static () => GameServices.Current.Navigator;
+
+    /// <summary>Whether the player data is loaded, so that a merge question shows both accounts.</summary>
+    public Func<bool> IsInGame { get; init; } = static () => MainController.UserData is not null;
+
+    /// <summary>The restart after a connection from a window.</summary>
+    public Action Restart { get; init; } = SceneUtils.ShowReloadScene;
+
+    /// <summary>The authorization error box, for a sign-in the server refused.</summary>
+    public Action<string, int> ShowAuthError { get; init; } = Utils.ShowAuthErrorMessage;
+
+    /// <summary>The device, whose game service becomes the platform after a logout.</summary>
+    public Func<DeviceKind> Device { get; init; } = static () => DeviceGameService.Kind;
+
+    /// <summary>Runs once the reward window, opened by the login, has closed.</summary>
+    public Action<WindowId, Action> WhenClosed { get; init; } = static (id, action) =>
+    {
+        if (WindowManager.Instance is not { } manager)
+        {
+            action();
+            return;
+        }
+
+        void OnClosed(WindowId closed)
+        {
+            if (closed != id)
+                return;
+            manager.CloseWindowEnd.Remove(OnClosed);
+            action();
+        }
+
+        manager.CloseWindowEnd.Add(OnClosed);
+    };
 }
 
 /// <summary>
-/// The social network login: keeps the network's login on the device (token and id in the token store), runs the
-/// network's login form when there is none, binds the identity to the signed-in account and refreshes the friends.
-/// The account stays the one this device signed in with, so no restart follows the login.
+/// The social network login: keeps the network's login on the device (token and id in the token store), checks a
+/// saved token with the network, runs the network's login sheet when there is none or it is rejected, binds the
+/// identity to the signed-in account, signs in with it and refreshes the friends.
 /// </summary>
 public sealed class FbMobileController : ISocialProvider
 {
@@ -40,6 +75,9 @@ public sealed class FbMobileController : ISocialProvider
 
     /// <summary>The player's flag, kept on the server, that the network was connected from a window once.</summary>
     public const string LoginFlag = "FBLogin";
+
+    /// <summary>The read permissions asked of the network.</summary>
+    public static readonly IReadOnlyList<string> LoginPermissions = ["public_profile", "email", "user_friends"];
 
     private static FbMobileController? instance;
 
@@ -54,15 +92,17 @@ public sealed class FbMobileController : ISocialProvider
     {
         this.services = services;
         Network = network;
-        auth = new SocialAuthController(services.Client);
+        auth = new SocialAuthController(new SignInServices(services.Client, services.Windows, services.IsInGame, () => Logout(null)));
+        network.SheetRequested += () => services.Windows().Open(WindowId.SocialLoginSheet, new SocialLoginSheetData { Network = network });
+        ForgetWrittenLogin();
     }
 
-    public static FbMobileController Instance => instance ??= new FbMobileController(SocialLoginServices.Game, new LocalSocialNetwork());
+    public static FbMobileController Instance => instance ??= new FbMobileController(SocialLoginServices.Game, new LocalSocialNetwork(SocialGraphClient.Game));
 
     /// <summary>The network's SDK on this device.</summary>
     public LocalSocialNetwork Network { get; }
 
-    /// <summary>The first resource the bind rewarded, kept until it is reported.</summary>
+    /// <summary>The first resource the bind rewarded, kept until it is shown.</summary>
     public Resource? authReward;
 
     private IServerCredentialStore Store => services.Store();
@@ -84,30 +124,44 @@ public sealed class FbMobileController : ISocialProvider
             return;
         }
 
-        Log.Info("Checking the saved social network login");
-        if (LocalSocialNetwork.IsValidLogin(Store.LoadToken(TokenKey), Store.LoadToken(UserIdKey)))
+        Log.Info("Verifying the saved social network login");
+        string userId = UserId;
+        Network.Graph.CheckToken(userId, Store.LoadToken(TokenKey), reply =>
         {
-            Log.Info("FB access token valid");
-            ServerAuth(null);
-        }
-        else
-        {
+            if (FbTokenResponse.IsValidFor(reply.Status, reply.Body, userId))
+            {
+                Log.Info("FB access token valid");
+                ServerAuth(null);
+                return;
+            }
+
             Log.Info("FB access token invalid");
             NetworkLogin();
-        }
+        });
     }
 
     private void NetworkLogin()
     {
         if (Network.IsInitialized)
-            NetworkLoginForm();
-        else
-            Network.Init(NetworkLoginForm);
+        {
+            NetworkLoginSheet();
+            return;
+        }
+
+        Network.Init(() =>
+        {
+            if (!Network.IsInitialized)
+            {
+                Fail("Failed to Initialize the Facebook SDK", 0);
+                return;
+            }
+
+            NetworkLoginSheet();
+        });
     }
 
-    private void NetworkLoginForm()
+    private void NetworkLoginSheet() => Network.LogIn(LoginPermissions, result =>
     {
-        SocialLoginResult result = Network.LogIn();
         if (!result.Succeeded)
         {
             ClearSavedLogin();
@@ -115,74 +169,108 @@ public sealed class FbMobileController : ISocialProvider
             return;
         }
 
-        Log.AddSecret(result.AccessToken);
         IServerCredentialStore store = Store;
         store.SaveToken(TokenKey, result.AccessToken);
         store.SaveToken(UserIdKey, result.UserId);
         store.Flush();
         ServerAuth(result.UserName);
-    }
+    });
 
     private void ServerAuth(string? userName)
     {
-        WindowManager.CloseSafe(WindowId.FbLoginWindow);
+        services.Windows().CloseSafe(WindowId.FbLoginWindow);
         string token = Store.LoadToken(TokenKey);
-        Log.AddSecret(token);
-        auth.BindSocial(token, Store.LoadToken(UserIdKey), PlatformType.Facebook, userName, (platform, rewards) =>
+        auth.BindSocial(token, UserId, PlatformType.Facebook, userName, (_, rewards) =>
         {
             authReward = rewards.Length > 0 ? rewards[0] : null;
-            AfterBind(platform);
+            AuthSocial();
         }, (text, code) =>
         {
-            // A refused bind leaves nothing bound, so the next try starts from the login form; a lost connection keeps it.
+            // A refused bind leaves nothing bound, so the next try starts from the login sheet; a lost connection keeps it.
             if (code != ServerErrorCode.TransportFailure)
                 ClearSavedLogin();
             Fail(text, code);
         });
     }
 
-    /// <summary>The account stays signed in as it was; the bound network becomes its platform, and the friends are fetched.</summary>
-    private void AfterBind(PlatformType platform)
+    private void AuthSocial()
     {
-        services.SetPlatform(platform);
-        // An account without a name took the network's: whatever shows the player's name redraws.
-        MainController.UserData?.PlayerData?.NameWasChanged();
-        if (services.Friends() is not { } friends)
+        Log.Info("Start fb auth social");
+        auth.Authenticate(Store.LoadToken(TokenKey), UserId, PlatformType.Facebook, platform =>
         {
-            successCallback?.Invoke(platform);
-            return;
-        }
+            services.SetPlatform(platform);
+            if (services.Friends() is not { } friends)
+            {
+                successCallback?.Invoke(platform);
+                return;
+            }
 
-        friends.UpdateSocialFriends(_ => successCallback?.Invoke(platform), error =>
-        {
-            // The binding stands; the friends are fetched again when the friend list opens.
-            Log.Error("On get social friends error: " + error);
-            successCallback?.Invoke(platform);
-        });
+            friends.UpdateSocialFriends(_ => successCallback?.Invoke(platform), error =>
+            {
+                Log.Error("On get social friends error: " + error);
+                Fail("On get social friends error: " + error, 0);
+            });
+        }, services.ShowAuthError);
     }
 
     private void Fail(string text, int code) => errorCallback?.Invoke(text, code);
 
-    /// <summary>After a login from a window: the analytics, the server's login flag and the bind reward's earning.</summary>
+    /// <summary>After a login from a window: the analytics, the server's login flag, the first-connection reward, then the restart.</summary>
     public void OnLoginSuccess()
     {
         AnalyticsController.Instance.SendInnerEvent(InnerEvent.loginToFB);
         services.Client()?.SetCustomParam(LoginFlag, bool.TrueString, null);
         if (authReward is not { } reward)
+        {
+            services.Restart();
             return;
-        WindowManager.Open(WindowId.MessageReward, new MessageRewardData { Reward = reward, IsSynch = true });
+        }
+
+        services.Windows().Open(WindowId.MessageReward, new MessageRewardData { Reward = reward, IsSynch = true });
         AnalyticsController.Instance.SendEvent(reward.type == ResourceType.hard ? "earning_crystal" : "earning_coins",
             new Dictionary<string, object> { ["reason"] = "facebook_connect", ["amount"] = reward.count });
         authReward = null;
+        services.WhenClosed(WindowId.MessageReward, services.Restart);
     }
 
+    /// <summary>Logs out of the network; the device's own game service (or the device account) becomes the platform. No restart follows.</summary>
     public void Logout(Action? onComplete)
     {
         if (!Network.IsInitialized)
             Network.Init(static () => { });
+        Network.LogOut(Store.LoadToken(TokenKey));
         ClearSavedLogin();
-        services.SetPlatform(PlatformType.Default);
+        services.SetPlatform(services.Device() switch
+        {
+            DeviceKind.Android => PlatformType.Google,
+            DeviceKind.IPhone => PlatformType.GameCenter,
+            _ => PlatformType.Default,
+        });
         onComplete?.Invoke();
+    }
+
+    /// <summary>Asks the game server to unbind the network identity; nothing is asked without a saved login.</summary>
+    public void Unbind(Action? completed, Action<string>? error)
+    {
+        if (!IsLoggedIn)
+        {
+            Log.Error("Facebook not logined");
+            return;
+        }
+
+        services.Client()?.UnbindSocial(Store.LoadToken(TokenKey), PlatformType.Facebook, completed, error);
+    }
+
+    /// <summary>
+    /// A login saved before the network issued its tokens holds a token anyone could write ("local:" and the id),
+    /// which no check accepts: it is forgotten, so the account starts on its device sign-in and connects again.
+    /// </summary>
+    private void ForgetWrittenLogin()
+    {
+        if (!Store.LoadToken(TokenKey).StartsWith("local:", StringComparison.Ordinal))
+            return;
+        Log.Info("A social login from an earlier version is forgotten; the network is connected again from a window");
+        ClearSavedLogin();
     }
 
     private void ClearSavedLogin()

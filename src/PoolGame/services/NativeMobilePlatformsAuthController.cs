@@ -1,18 +1,48 @@
 using PoolGame.Core;
+using PoolGame.Engine.Logging;
 
 namespace PoolGame.Services;
 
-/// <summary>Sign-in through the device's game service; fails with code 0 when the player is not signed in to it.</summary>
-public sealed class NativeMobilePlatformsAuthController : IAuthController
+/// <summary>
+/// Sign-in through the device's game service: Android's game services or the iPhone's Game Center. Without a
+/// signed-in local user, or on another device, it fails with code 0 and the next authenticator runs; once a manager
+/// runs, its failures are shown to the player.
+/// </summary>
+public sealed class NativeMobilePlatformsAuthController(
+    Func<DeviceKind> kind,
+    Func<DeviceGameUser> user,
+    Func<GooglePlayManager> googlePlay,
+    Func<GameCenterManager> gameCenter,
+    Action<string, int> showAuthError) : IAuthController
 {
+    public NativeMobilePlatformsAuthController()
+        : this(static () => DeviceGameService.Kind, static () => DeviceGameService.User,
+            static () => new GooglePlayManager(SocialAuthController.Game, static () => DeviceGameService.User, static () => PreferencesStore.GetInt(Constants.PrefNames.UserId, -1)),
+            GameCenterManager.GetInstance, Utils.ShowAuthErrorMessage)
+    {
+    }
+
     public void Auth(Action<PlatformType> onCompleted, Action<string, int> onError)
     {
-        if (!DeviceGameService.IsSignedIn)
+        if (!user().IsSignedIn)
         {
-            onError("", 0);
+            onError("Social local user not authentificated!", 0);
             return;
         }
-        // The game server does not know device game service tokens in this build; later failures are shown here.
-        Utils.ShowAuthErrorMessage("Device game service sign-in is not supported", 1);
+
+        switch (kind())
+        {
+            case DeviceKind.Android:
+                Log.Info("Try to auth with GooglePlayManager");
+                googlePlay().AuthWithCallback(onCompleted, showAuthError);
+                return;
+            case DeviceKind.IPhone:
+                Log.Info("Try to auth with gameCenter");
+                gameCenter().AuthWithCallback(onCompleted, showAuthError);
+                return;
+            default:
+                onError("Not IPhonePlayer or Android platform", 0);
+                return;
+        }
     }
 }

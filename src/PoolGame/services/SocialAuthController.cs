@@ -6,19 +6,54 @@ using PoolGame.Server;
 
 namespace PoolGame.Services;
 
-/// <summary>Binds a social identity to the signed-in game account.</summary>
-public sealed class SocialAuthController(Func<ClientController?> client)
+/// <summary>Sign-in with a social identity, binding it to the signed-in account, and the merge when another account holds it.</summary>
+public class SocialAuthController(SignInServices services)
 {
     public SocialAuthController()
-        : this(static () => MainController.ClientController)
+        : this(Game)
     {
+    }
+
+    /// <summary>The running game's services.</summary>
+    public static SignInServices Game => new(
+        static () => MainController.ClientController,
+        static () => GameServices.Current.Navigator,
+        static () => MainController.UserData is not null,
+        static () => FbMobileController.Instance.Logout(null));
+
+    protected SignInServices Services { get; } = services;
+
+    public event Action? AuthCompleted;
+
+    public event Action? AuthError;
+
+    public void Authenticate(string token, string playerId, PlatformType platform, Action<PlatformType> success, Action<string, int> error)
+    {
+        if (Services.Client() is not { } server)
+        {
+            error("No client controller", 0);
+            return;
+        }
+
+        server.Send(new AuthSocialRequest(token, playerId, platform, r =>
+        {
+            if (r.IsSuccess)
+            {
+                AuthCompleted?.Invoke();
+                success(platform);
+                return;
+            }
+
+            AuthError?.Invoke();
+            error(r.ErrorMessage ?? string.Empty, r.ErrorCode);
+        }));
     }
 
     /// <summary>Binds the identity; <paramref name="userName"/> is the network's name, which an account without one takes.</summary>
     public void BindSocial(string token, string playerId, PlatformType platform, string? userName,
         Action<PlatformType, Resource[]> success, Action<string, int> error)
     {
-        if (client() is not { } server)
+        if (Services.Client() is not { } server)
         {
             error("No client controller", 0);
             return;
@@ -35,45 +70,132 @@ public sealed class SocialAuthController(Func<ClientController?> client)
             }
 
             Log.Info("Bind social error, code: " + r.ErrorCode);
-            OnBindError(r, platform, success, error);
+            OnBindError(r, token, playerId, platform, success, error);
         })
         { UserName = userName });
     }
 
     /// <summary>
-    /// A stale session (109) or a merged account (110) binds all the same, as does an identity this account holds
-    /// already (104 with the binding in place). The network of this game cannot prove who owns an identity, so one
-    /// that another account holds (105) is refused rather than merged.
+    /// A stale session (109), a merged account (110) and an identity this account holds already (104 with the
+    /// binding in place) bind all the same; 104 for an account bound to another identity asks before signing in with
+    /// this one; an identity of another account (105) asks which progress to keep.
     /// </summary>
-    private static void OnBindError(BindSocialResponse answer, PlatformType platform, Action<PlatformType, Resource[]> success, Action<string, int> error)
+    protected virtual void OnBindError(BindSocialResponse answer, string token, string playerId, PlatformType platform,
+        Action<PlatformType, Resource[]> success, Action<string, int> error)
     {
-        int code = answer.ErrorCode;
-        string message = answer.ErrorMessage ?? string.Empty;
-        switch (code)
+        switch (answer.ErrorCode)
         {
             case ServerErrorCode.SessionTokenInvalid or ServerErrorCode.BindOnMergedAccount:
             case ServerErrorCode.GameBindAlready when answer.Bound:
                 success(platform, []);
                 return;
             case ServerErrorCode.GameBindAlready:
-                Box("AccountAlreadyBindTitle", "FRIENDS_LOGIN_OTHER_NAME_BODY");
-                error("The account is bound to another social account", code);
+                AskNewAccount(platform, success, error);
                 return;
             case ServerErrorCode.BindOnOtherAccount:
-                Box("FRIENDS_LOGIN_NAME_TAKEN_HEADER", "FRIENDS_LOGIN_NAME_TAKEN_BODY");
-                error("The social account belongs to another account", code);
+                MergeAsk(answer, token, playerId, platform, success, Services.IsInGame());
                 return;
             default:
-                error(message, code);
+                error(answer.ErrorMessage ?? string.Empty, answer.ErrorCode);
                 return;
         }
     }
 
-    /// <summary>The answer can come while the login window is still opening; the box then follows it.</summary>
-    private static void Box(string header, string body) => WindowManager.OpenWhenFree(WindowId.MessageBox, new MessageBoxWindowData
+    private void AskNewAccount(PlatformType platform, Action<PlatformType, Resource[]> success, Action<string, int> error) =>
+        Services.Windows().OpenWhenFree(WindowId.MessageBox, new MessageBoxWindowData
+        {
+            headerKey = "AccountAlreadyBindTitle",
+            bodyKey = "AccountAlreadyBindDesc",
+            textOK = "ConfirmNewAccountBtn",
+            textOK2 = "CancelNewAccountBtn",
+            needOK2Button = true,
+            unClosedBox = true,
+            OnOKClick = () =>
+            {
+                AuthError += OnAcceptedSignInFailed;
+                AuthCompleted += OnAcceptedSignInDone;
+                success(platform, []);
+            },
+            OnOK2Click = () =>
+            {
+                Services.SocialLogout();
+                error("User cancel create new account", 0);
+            },
+        });
+
+    private void OnAcceptedSignInDone() => StopWatchingAcceptedSignIn();
+
+    /// <summary>The player accepted signing in with the other identity, and that failed: the network login goes too.</summary>
+    private void OnAcceptedSignInFailed()
     {
-        headerKey = header,
-        bodyKey = body,
-        textOK = "MESSAGE_OK",
-    });
+        StopWatchingAcceptedSignIn();
+        Services.SocialLogout();
+    }
+
+    private void StopWatchingAcceptedSignIn()
+    {
+        AuthError -= OnAcceptedSignInFailed;
+        AuthCompleted -= OnAcceptedSignInDone;
+    }
+
+    /// <summary>In the game the merge window shows both accounts; during start-up the message box asks.</summary>
+    protected void MergeAsk(BindSocialResponse answer, string token, string playerId, PlatformType platform,
+        Action<PlatformType, Resource[]> success, bool inGame)
+    {
+        Action<PlatformType> merged = p => success(p, []);
+        void Merge(bool saveLocal) => MergeBind(token, playerId, platform, saveLocal, merged, Utils.ShowAuthErrorMessage);
+
+        if (inGame)
+        {
+            Services.Windows().OpenWhenFree(WindowId.AccountsSynchronize, new AccountSynchronizeWindowData
+            {
+                Soft = answer.Soft,
+                Hard = answer.Hard,
+                Rating = answer.Rating,
+                PlayerName = answer.PlayerName ?? string.Empty,
+                LoadClickEvent = () => Merge(false),
+                UploadClickEvent = () => Merge(true),
+            });
+            return;
+        }
+
+        Services.Windows().OpenWhenFree(WindowId.MessageBox, MergeBox(() => Merge(false), () => Merge(true)));
+    }
+
+    /// <summary>The start-up merge question: the first button takes the server's progress, the second keeps this device's.</summary>
+    public static MessageBoxWindowData MergeBox(Action load, Action upload) => new()
+    {
+        headerKey = "BindAccountTitleWindow",
+        bodyKey = "BindAccountBodyWindow",
+        textOK = "LoadAccountBtn",
+        textOK2 = "UploadAccountBtn",
+        needOK2Button = true,
+        unClosedBox = true,
+        OnOKClick = load,
+        OnOK2Click = upload,
+    };
+
+    public void MergeBind(string token, string playerId, PlatformType platform, bool saveLocal, Action<PlatformType> success, Action<string, int> error)
+    {
+        Services.Windows().CloseSafe(WindowId.MessageBox);
+        if (Services.Client() is not { } server)
+        {
+            error("No client controller", 0);
+            return;
+        }
+
+        Log.Info("Start merge social bind");
+        server.Send(new MergeSocialRequest(token, playerId, platform, saveLocal, r =>
+        {
+            if (r.IsSuccess)
+            {
+                Log.Info("Merge social completed!");
+                success(platform);
+                return;
+            }
+
+            Log.Info("Merge social error!");
+            error(r.ErrorMessage ?? string.Empty, r.ErrorCode);
+        }));
+    }
 }

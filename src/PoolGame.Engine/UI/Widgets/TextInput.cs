@@ -35,6 +35,9 @@ public sealed class TextInput : Selectable, IFocusable
     /// <summary>Most characters the field takes; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
+    /// <summary>Shows every character as this one (a password field); none shows the text.</summary>
+    public char? MaskCharacter { get; set; }
+
     public bool IsFocused { get; private set; }
 
     public int CaretIndex { get; private set; }
@@ -157,7 +160,7 @@ public sealed class TextInput : Selectable, IFocusable
 
     private void Refresh()
     {
-        if (TextLabel is not null) TextLabel.Text = text;
+        if (TextLabel is not null) TextLabel.Text = MaskCharacter is { } mask ? new string(mask, text.Length) : text;
         if (Placeholder is not null) Placeholder.Color = Placeholder.Color with { A = text.Length == 0 && !IsFocused ? 1f : 0f };
         if (Caret is not null)
         {

@@ -46,6 +46,10 @@ public enum WindowId
     ShopChestPopup = 42,
     AccountsSynchronize = 43,
     FbLoginWindow = 51,
+
+    /// <summary>The social network's own login sheet, which its SDK shows over the game.</summary>
+    SocialLoginSheet = 5100,
+
     SelectFriendScreen = 52,
     PvPCallWaitResponseWindow = 53,
     PvPIncomingCallWindow = 54,

@@ -10,7 +10,6 @@ using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
-using PoolGame.Platform.Social;
 using PoolGame.Screens.Friends;
 using PoolGame.Screens.Kit;
 using PoolGame.Services;
@@ -24,8 +23,8 @@ public sealed class FbLoginWindowData : BaseWindowData
 }
 
 /// <summary>
-/// The social network's login: the first-login reward, and the network's own form, which on this desktop asks only
-/// for the name the player is known by on the network.
+/// The social network's login prompt: the first-login reward and the login, which runs the network's own sheet,
+/// binds the account and signs in with it; the open data's action then grants the reward or restarts the game.
 /// </summary>
 public sealed class FBLoginWindow : BaseWindow<FbLoginWindowData>
 {
@@ -33,20 +32,13 @@ public sealed class FBLoginWindow : BaseWindow<FbLoginWindowData>
 
     public UniversalResourceDrawer rewardDrawer { get; private set; } = null!;
     public SceneObject rewardRow { get; private set; } = null!;
-    public TextInput nameInput { get; private set; } = null!;
-    public UILocale nameError { get; private set; } = null!;
     public Button loginButton { get; private set; } = null!;
     public Button closeButton { get; private set; } = null!;
-
-    /// <summary>The network whose login form this window is.</summary>
-    public Func<LocalSocialNetwork> Network { get; set; } = static () => FbMobileController.Instance.Network;
 
     public override void CreateWindow()
     {
         base.CreateWindow();
         ShowReward();
-        nameInput.SetTextWithoutNotify("");
-        ScreenKit.Show(nameError, false);
         SetInteractable(true);
     }
 
@@ -71,32 +63,18 @@ public sealed class FBLoginWindow : BaseWindow<FbLoginWindowData>
     {
         loginButton.Interactable = interactable;
         closeButton.Interactable = interactable;
-        nameInput.Interactable = interactable;
     }
 
     public void OnLoginClick()
     {
-        string name = nameInput.Text.Trim();
-        if (!LocalSocialNetwork.IsValidName(name))
-        {
-            ScreenKit.Show(nameError, true);
-            return;
-        }
-
-        ScreenKit.Show(nameError, false);
         SetInteractable(false);
-        Network().PendingName = name;
         var data = Data;
-        // The login closes this window before it binds: the lock keeps the screens below still until the server answered.
-        Services.Navigator.SyncLock(true);
         SocialProvider.Login(_ =>
         {
-            Services.Navigator.SyncLock(false);
             Services.Analytics.SendEvent("social_syncronization");
             data?.OnLoginCompleted?.Invoke();
         }, (error, code) =>
         {
-            Services.Navigator.SyncLock(false);
             SetInteractable(true);
             Log.Warning($"Social login error: {error}, code: {code}");
         });
@@ -127,17 +105,8 @@ public sealed class FBLoginWindow : BaseWindow<FbLoginWindowData>
         window.rewardDrawer = ScreenKit.Price(ui, reward, "Amount", 72f, 230f);
         window.rewardDrawer.Rect().Place(Anchors.Right, Vector2.Zero, new Vector2(230f, 72f), Anchors.Right);
 
-        UILocale label = ScreenKit.Text(ui, panel.Node, "NameCaption", "FB_LOGIN_NAME", 30f, ScreenKit.Muted, Alignment.Left, bold: true);
-        label.Rect().Place(Anchors.Top, new Vector2(0f, -382f), new Vector2(720f, 44f), Anchors.Top);
-        window.nameInput = ui.TextInput(panel.Node, "Name", "");
-        window.nameInput.Node.Place(Anchors.Top, new Vector2(0f, -430f), new Vector2(720f, 84f), Anchors.Top);
-        window.nameInput.CharacterLimit = LocalSocialNetwork.MaxNameLength;
-        Label hint = window.nameInput.Placeholder!;
-        hint.FontSize = 32f;
-        hint.SceneObject.AddBehaviour<UILocale>().SetNewToken("FB_LOGIN_NAME_HINT");
-        window.nameInput.TextLabel!.FontSize = 34f;
-        window.nameError = ScreenKit.Text(ui, panel.Node, "NameError", "FB_LOGIN_NAME_INVALID", 28f, Color.FromHex("#F0524F"));
-        window.nameError.Rect().Place(Anchors.Top, new Vector2(0f, -520f), new Vector2(720f, 40f), Anchors.Top);
+        UILocale note = ScreenKit.Text(ui, panel.Node, "Note", "FB_LOGIN_NOTE", 28f, ScreenKit.Muted);
+        note.Rect().Place(Anchors.Top, new Vector2(0f, -392f), new Vector2(880f, 120f), Anchors.Top);
 
         window.loginButton = ScreenKit.Button(ui, panel.Node, "Login", "FB_LOGIN_BUTTON", window.OnLoginClick, ButtonStyle.Success, "icon_check");
         window.loginButton.Node.Place(Anchors.Bottom, new Vector2(0f, 44f), new Vector2(480f, 120f), Anchors.Bottom);

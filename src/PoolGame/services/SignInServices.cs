@@ -1,0 +1,7 @@
+using PoolGame.Core.UI;
+using PoolGame.Server;
+
+namespace PoolGame.Services;
+
+/// <summary>What binding and merging reach of the game: the server client, the windows, whether the player is in the game, and the social logout.</summary>
+public sealed record SignInServices(Func<ClientController?> Client, Func<IWindowNavigator> Windows, Func<bool> IsInGame, Action SocialLogout);

@@ -92,12 +92,15 @@ public sealed class FbMobileController : ISocialProvider
     {
         this.services = services;
         Network = network;
-        auth = new SocialAuthController(new SignInServices(services.Client, services.Windows, services.IsInGame, () => Logout(null)));
+        auth = new SocialAuthController(new SignInServices(services.Client, services.Windows, services.IsInGame, () => Logout(null)) { ShowAuthError = services.ShowAuthError });
         network.SheetRequested += () => services.Windows().Open(WindowId.SocialLoginSheet, new SocialLoginSheetData { Network = network });
         ForgetWrittenLogin();
     }
 
-    public static FbMobileController Instance => instance ??= new FbMobileController(SocialLoginServices.Game, new LocalSocialNetwork(SocialGraphClient.Game));
+    public static FbMobileController Instance => instance ??= new FbMobileController(SocialLoginServices.Game, new LocalSocialNetwork(new CurrentGraph()));
+
+    /// <summary>The network's service the game's login talks to; tests put a scripted one. Wiring, not state: a restart keeps it.</summary>
+    public static Func<ISocialGraph> Graph { get; set; } = static () => SocialGraphClient.Game;
 
     /// <summary>The network's SDK on this device.</summary>
     public LocalSocialNetwork Network { get; }
@@ -271,6 +274,16 @@ public sealed class FbMobileController : ISocialProvider
             return;
         Log.Info("A social login from an earlier version is forgotten; the network is connected again from a window");
         ClearSavedLogin();
+    }
+
+    /// <summary>The service <see cref="Graph"/> names at each call, so that a login made before the wiring changed follows it.</summary>
+    private sealed class CurrentGraph : ISocialGraph
+    {
+        public void Login(string name, string password, Action<SocialGraphReply> done) => Graph().Login(name, password, done);
+
+        public void CheckToken(string userId, string accessToken, Action<SocialGraphReply> done) => Graph().CheckToken(userId, accessToken, done);
+
+        public void Logout(string accessToken) => Graph().Logout(accessToken);
     }
 
     private void ClearSavedLogin()

@@ -143,7 +143,7 @@ public class SocialAuthController(SignInServices services)
         Action<PlatformType, Resource[]> success, bool inGame)
     {
         Action<PlatformType> merged = p => success(p, []);
-        void Merge(bool saveLocal) => MergeBind(token, playerId, platform, saveLocal, merged, Utils.ShowAuthErrorMessage);
+        void Merge(bool saveLocal) => MergeBind(token, playerId, platform, saveLocal, merged, Services.ShowAuthError);
 
         if (inGame)
         {

@@ -36,6 +36,7 @@ internal sealed class GameHarness : IDisposable
         ServerClientSettings.Current.PushAddress = string.Empty;
         MainController.Servers = new ServerFactory(() => Server, () => new ConfigsServer());
         DeviceGameService.Reset();
+        FbMobileController.Graph = () => SocialGraph;
         Bootstrap.Configure(Host, Folders.BesideBinary(profile), Preferences);
         AnalyticsController.Instance.Record = true;
         LoadingArt.WaitPrepared();
@@ -56,6 +57,9 @@ internal sealed class GameHarness : IDisposable
     public StandInWindows Windows { get; }
 
     public ScriptedGameServer Server { get; }
+
+    /// <summary>The social network's service of this run.</summary>
+    public PoolGame.Tests.Services.ScriptedSocialGraph SocialGraph { get; } = new();
 
     /// <summary>
     /// A copy of every log line so far. Lines arrive from every thread (tests run side by side), so a read takes its
@@ -146,6 +150,7 @@ internal sealed class GameHarness : IDisposable
         Log.MinimumLevel = previousLevel;
         OrvaneLog.Filter = null;
         MainController.Servers = ServerFactory.Default;
+        FbMobileController.Graph = static () => SocialGraphClient.Game;
         try
         {
             Directory.Delete(profile, recursive: true);

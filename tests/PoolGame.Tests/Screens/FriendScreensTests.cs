@@ -23,7 +23,7 @@ public sealed class FriendScreensTests
     {
         var s = new ScreensHarness();
         s.RunToLobby();
-        ServerEnvironment.Credentials.SaveToken(FbMobileController.TokenKey, loggedIn ? "local:ann" : "");
+        ServerEnvironment.Credentials.SaveToken(FbMobileController.TokenKey, loggedIn ? "t-ann" : "");
         ServerEnvironment.Credentials.SaveToken(FbMobileController.UserIdKey, loggedIn ? "ann" : "");
         // As the start-up of a device that bound the network signs it in.
         MainController.Instance!.Platform = loggedIn ? PlatformType.Facebook : PlatformType.Default;
@@ -141,45 +141,62 @@ public sealed class FriendScreensTests
         Assert.True(WindowManager.IsOpened(WindowId.ArenaWindow));
     }
 
+    private const string Sheet = "PopupsCanvas/Popups/SocialLoginSheet/Panel/";
+
+    private static void SignInOnSheet(ScreensHarness s, string name, string password)
+    {
+        s.Get<TextInput>(Sheet + "Name").Text = name;
+        s.Get<TextInput>(Sheet + "Password").Text = password;
+        s.Press(Sheet + "SignIn");
+    }
+
     [Fact]
-    public void TheLoginWindowRefusesABlankNameAndAfterABindTheCardReadsSignedIn()
+    public void TheLoginWindowRunsTheSheetWhichRefusesABlankNameAndAfterTheBindTheGameRestarts()
     {
         using var s = ArenaList(loggedIn: false);
         s.Press(Card + "PlaySection/Play");
-        const string Login = "PopupsCanvas/Popups/FbLoginWindow/Panel/";
-        s.Get<TextInput>(Login + "Name").Text = "   ";
-        s.Press(Login + "Login");
-        Assert.True(s.Shown(Login + "NameError"));
+        s.Press("PopupsCanvas/Popups/FbLoginWindow/Panel/Login");
+        Assert.True(WindowManager.IsOpened(WindowId.SocialLoginSheet));
+        SignInOnSheet(s, "   ", "secret-1");
+        Assert.True(s.Shown(Sheet + "Error"));
+        Assert.Equal("Type a name of 1 to 24 characters.", s.Text(Sheet + "Error"));
         Assert.DoesNotContain(nameof(BindSocialRequest), s.Game.Server.Calls);
 
-        s.Get<TextInput>(Login + "Name").Text = "Ann";
-        s.Press(Login + "Login");
-        Assert.Contains(nameof(BindSocialRequest), s.Game.Server.Calls);
-        Assert.False(WindowManager.IsOpened(WindowId.FbLoginWindow));
-        Assert.False(WindowManager.IsSyncLock());
-        Assert.Equal(PlatformType.Facebook, MainController.Instance!.Platform);
-        Assert.Equal("Play with friends", s.Text(Card + "PlaySection/Play/Label"));
+        int restarts = SceneUtils.RestartCount;
+        SignInOnSheet(s, "Ann", "secret-1");
+        Assert.Equal([nameof(BindSocialRequest), nameof(AuthSocialRequest)], s.Game.Server.Calls.Where(c => c is nameof(BindSocialRequest) or nameof(AuthSocialRequest)));
         Assert.Single(AnalyticsController.Instance.Sent, e => e.Name == "social_syncronization");
         Assert.Contains(nameof(SetCustomParamRequest), s.Game.Server.Calls);
+        Assert.Equal(restarts + 1, SceneUtils.RestartCount);
+        s.Game.RunUntil(() => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.IsOpened(WindowId.MainLeftPanel), 3000);
+        Assert.True(SocialProvider.IsLoggedIn);
     }
 
     [Theory]
-    [InlineData(ServerErrorCode.BindOnOtherAccount, "FRIENDS_LOGIN_NAME_TAKEN_HEADER")]
-    [InlineData(ServerErrorCode.GameBindAlready, "AccountAlreadyBindTitle")]
-    public void ARefusedBindShowsWhyAndLeavesTheCardSignedOut(int code, string header)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAccountBoundToAnotherIdentityAsksAndItsCancelLeavesTheCardSignedOut(bool confirm)
     {
         using var s = ArenaList(loggedIn: false);
-        s.Game.Server.Override = r => r is BindSocialRequest ? new BindSocialResponse { ErrorCode = code, ErrorMessage = "refused" } : null;
-        // A quick player (or server) answers while the login window is still opening: the box waits for it.
-        s.Press(Card + "PlaySection/Play", settle: 2);
-        s.Get<TextInput>("PopupsCanvas/Popups/FbLoginWindow/Panel/Name").Text = "Ann";
+        s.Game.Server.Override = r => r is BindSocialRequest ? new BindSocialResponse { ErrorCode = ServerErrorCode.GameBindAlready, ErrorMessage = "bound" } : null;
+        s.Press(Card + "PlaySection/Play");
         s.Press("PopupsCanvas/Popups/FbLoginWindow/Panel/Login");
+        SignInOnSheet(s, "Ann", "secret-1");
 
-        Assert.Equal(header, WindowManager.Instance!.GetWindow<MessageBox>(WindowId.MessageBox)!.Data.headerKey);
+        var box = WindowManager.Instance!.GetWindow<MessageBox>(WindowId.MessageBox)!;
+        Assert.Equal("AccountAlreadyBindTitle", box.Data.headerKey);
+        int restarts = SceneUtils.RestartCount;
+        s.Press("PopupsCanvas/Popups/MessageBox/Panel/ButtonGroup/" + (confirm ? "OK" : "OK2"));
+
         Assert.False(WindowManager.IsSyncLock());
-        Assert.False(SocialProvider.IsLoggedIn);
-        Assert.Equal(PlatformType.Default, MainController.Instance!.Platform);
-        Assert.Equal("Sign in", s.Text(Card + "PlaySection/Play/Label"));
-        Assert.Contains(s.Game.Lines, l => l.Contains("Social login error", StringComparison.Ordinal));
+        Assert.Equal(confirm, SocialProvider.IsLoggedIn);
+        Assert.Equal(confirm, s.Game.Server.Calls.Contains(nameof(AuthSocialRequest)));
+        Assert.Equal(confirm ? restarts + 1 : restarts, SceneUtils.RestartCount);
+        if (!confirm)
+        {
+            Assert.Equal(PlatformType.Default, MainController.Instance!.Platform);
+            Assert.Equal("Sign in", s.Text(Card + "PlaySection/Play/Label"));
+            Assert.Contains(s.Game.Lines, l => l.Contains("Social login error: User cancel create new account, code: 0", StringComparison.Ordinal));
+        }
     }
 }

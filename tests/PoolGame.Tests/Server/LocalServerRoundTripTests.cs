@@ -18,7 +18,7 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
     private LocalServerHost server = null!;
 
     public async Task InitializeAsync() =>
-        server = await LocalServerHost.StartAsync(new LocalServerOptions { DatabasePath = Path.Combine(folder, "server.db"), PushPort = 0 });
+        server = await LocalServerHost.StartAsync(new LocalServerOptions { DatabasePath = Path.Combine(folder, "server.db"), PushPort = 0, SocialPasswordIterations = 1000 });
 
     public async Task DisposeAsync()
     {
@@ -73,7 +73,7 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
     }
 
     [Fact]
-    public void TwoPlayersWhoSignInWithNamesSeeEachOtherAsFriendsAndANameIsTakenOnce()
+    public void TwoPlayersWhoSignInOnTheNetworkSeeEachOtherAsFriendsAndANameIsKeptByItsPassword()
     {
         (LiveClient Client, FbMobileController Login, FriendsController Friends) Player(string profile)
         {
@@ -82,31 +82,43 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
             var social = Directory.CreateDirectory(Path.Combine(folder, profile + "-social")).FullName;
             var store = new StoredCredentials(Preferences.InFolder(social), TokenStore.InFolder(social));
             var friends = new FriendsController(new PoolGame.Data.MetaGame.ClientMetaGameServer(client.Client), () => PoolGame.Core.PlatformType.Facebook);
-            var login = new FbMobileController(new SocialLoginServices(() => client.Client, () => store, () => friends, _ => { }), new PoolGame.Platform.Social.LocalSocialNetwork());
+            var network = new PoolGame.Platform.Social.LocalSocialNetwork(new SocialGraphClient(() => client.Transport, () => client.Settings));
+            var login = new FbMobileController(new SocialLoginServices(() => client.Client, () => store, () => friends, _ => { })
+            {
+                Windows = () => PoolGame.Core.UI.IWindowNavigator.None,
+                IsInGame = () => true,
+            }, network);
             return (client, login, friends);
         }
 
-        string LogIn((LiveClient Client, FbMobileController Login, FriendsController Friends) player, string name)
+        string LogIn((LiveClient Client, FbMobileController Login, FriendsController Friends) player, string name, string password)
         {
             var outcome = "";
-            player.Login.Network.PendingName = name;
-            player.Client.Run(done => player.Login.Login(p =>
+            player.Client.Run(done =>
             {
-                outcome = "ok";
-                done();
-            }, (_, code) =>
-            {
-                outcome = "error " + code;
-                done();
-            }));
+                player.Login.Login(p =>
+                {
+                    outcome = "ok";
+                    done();
+                }, (_, code) =>
+                {
+                    outcome = "error " + code;
+                    done();
+                });
+                player.Login.Network.Submit(name, password, reason =>
+                {
+                    outcome = "refused " + reason;
+                    done();
+                }, () => { });
+            });
             return outcome;
         }
 
         var ann = Player("ann");
         var bob = Player("bob");
-        Assert.Equal("ok", LogIn(ann, "Ann"));
+        Assert.Equal("ok", LogIn(ann, "Ann", "ann-password"));
         Assert.Empty(ann.Friends.Friends);
-        Assert.Equal("ok", LogIn(bob, "Bob"));
+        Assert.Equal("ok", LogIn(bob, "Bob", "bob-password"));
 
         var bobsFriend = Assert.Single(bob.Friends.Friends);
         Assert.Equal(ann.Client.Game.userId.ToString(System.Globalization.CultureInfo.InvariantCulture), bobsFriend.Id);
@@ -115,9 +127,9 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
         Assert.Equal("Bob", Assert.Single(ann.Friends.Friends).Name);
         Assert.Equal("Ann", ann.Client.LoadUserData().PlayerData!.Username);
 
-        // "ann" is Ann's: another player typing it is refused and keeps no login.
+        // "ann" is Ann's: another player typing the name without her password is refused and keeps no login.
         var eve = Player("eve");
-        Assert.Equal("error " + ServerErrorCode.BindOnOtherAccount, LogIn(eve, "ANN"));
+        Assert.Equal("refused " + PoolGame.LocalServer.Social.SocialNetwork.WrongLogin, LogIn(eve, "ANN", "guess-1234"));
         Assert.False(eve.Login.IsLoggedIn);
         Assert.True(ann.Login.IsLoggedIn);
     }
@@ -366,6 +378,8 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
                 RequestTimeout = TimeSpan.FromSeconds(5),
             };
             var transport = new EngineServerTransport(app.Web);
+            Transport = transport;
+            Settings = settings;
             var store = new StoredCredentials(Preferences.InFolder(profile), TokenStore.InFolder(profile));
             Game = new ZazuziVerarServer(transport, settings, Host, store);
             Configs = new ConfigsServer(transport, settings, Host, profile, profile);
@@ -374,6 +388,10 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
         }
 
         public RecordingHost Host { get; } = new();
+
+        public IServerTransport Transport { get; }
+
+        public ServerClientSettings Settings { get; }
 
         public AppHost App => app;
 

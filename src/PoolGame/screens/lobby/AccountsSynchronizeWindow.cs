@@ -70,8 +70,8 @@ public sealed class AccountsSynchronizeWindow : BaseWindow<AccountSynchronizeWin
         UILocale body = ScreenKit.Text(ui, panel.Node, "Body", "ACCOUNT_SYNC_BODY", 30f, ScreenKit.Ink);
         body.Rect().Place(Anchors.Top, new Vector2(0f, -150f), new Vector2(1060f, 90f), Anchors.Top);
 
-        window.serverCard = AccountCard.Build(ui, panel.Node, "Server", "ACCOUNT_SYNC_SERVER", "icon_friends", new Vector2(-285f, 20f));
-        window.deviceCard = AccountCard.Build(ui, panel.Node, "Device", "ACCOUNT_SYNC_DEVICE", "icon_phone", new Vector2(285f, 20f));
+        window.serverCard = AccountCard.Build(ui, panel.Node, "Server", "ACCOUNT_SYNC_SERVER", "icon_user", new Vector2(-285f, 20f));
+        window.deviceCard = AccountCard.Build(ui, panel.Node, "Device", "ACCOUNT_SYNC_DEVICE", "icon_home", new Vector2(285f, 20f));
         UILocale versus = ScreenKit.Text(ui, panel.Node, "Or", "ACCOUNT_SYNC_OR", 32f, ScreenKit.Muted, bold: true);
         versus.Rect().Place(Anchors.Center, new Vector2(0f, 20f), new Vector2(80f, 60f));
 

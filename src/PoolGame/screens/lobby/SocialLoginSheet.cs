@@ -128,7 +128,9 @@ public sealed class SocialLoginSheet : BaseWindow<SocialLoginSheetData>
         band.RaycastTarget = false;
         Image badge = ui.Image(band.Node, "Badge", "circle", Color.White);
         badge.Node.Place(Anchors.Left, new Vector2(34f, 0f), new Vector2(70f, 70f), Anchors.Left);
-        ui.Icon(badge.Node, "Icon", "icon_friends", Band, 46f).Node.Place(Anchors.Center, Vector2.Zero, new Vector2(46f, 46f));
+        Image people = ui.Icon(badge.Node, "Icon", "icon_user", Band, 52f);
+        people.Sprite = ScreenArt.Friends(ui.Host);
+        people.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(52f, 52f));
         UILocale title = ScreenKit.Text(ui, band.Node, "Title", "SOCIAL_SHEET_HEADER", 38f, Color.White, Alignment.Left, bold: true);
         title.Rect().Stretch(128f, 0f, 30f, 0f);
 

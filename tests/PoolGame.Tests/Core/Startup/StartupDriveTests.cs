@@ -63,15 +63,15 @@ public sealed class StartupDriveTests
     {
         using var s = new Screens.ScreensHarness();
         s.RunToLobby();
-        PoolGame.Services.SocialProvider.ShowLoginWindow();
+        PoolGame.Services.SocialProvider.Login(_ => { }, (_, _) => { });
         s.Settle();
         var runner = Bootstrap.CreateDriveRunner();
 
-        var typed = runner.Run(s.Game.Driver(), DriveScript.Parse("type FbLoginWindow/Panel/Name Ann Lee"));
+        var typed = runner.Run(s.Game.Driver(), DriveScript.Parse("type SocialLoginSheet/Panel/Name Ann Lee"));
         Assert.True(typed.Passed, typed.ToString());
-        Assert.Equal("Ann Lee", s.Get<PoolGame.Engine.UI.Widgets.TextInput>("PopupsCanvas/Popups/FbLoginWindow/Panel/Name").Text);
+        Assert.Equal("Ann Lee", s.Get<PoolGame.Engine.UI.Widgets.TextInput>("PopupsCanvas/Popups/SocialLoginSheet/Panel/Name").Text);
 
-        var label = runner.Run(s.Game.Driver(), DriveScript.Parse("type FbLoginWindow/Panel/Body Ann"));
-        Assert.Equal("line 1 (type FbLoginWindow/Panel/Body Ann): 'FbLoginWindow/Panel/Body' is no text field", label.ToString());
+        var label = runner.Run(s.Game.Driver(), DriveScript.Parse("type SocialLoginSheet/Panel/Note Ann"));
+        Assert.Equal("line 1 (type SocialLoginSheet/Panel/Note Ann): 'SocialLoginSheet/Panel/Note' is no text field", label.ToString());
     }
 }

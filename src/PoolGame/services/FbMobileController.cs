@@ -93,7 +93,8 @@ public sealed class FbMobileController : ISocialProvider
         this.services = services;
         Network = network;
         auth = new SocialAuthController(new SignInServices(services.Client, services.Windows, services.IsInGame, () => Logout(null)) { ShowAuthError = services.ShowAuthError });
-        network.SheetRequested += () => services.Windows().Open(WindowId.SocialLoginSheet, new SocialLoginSheetData { Network = network });
+        // The sheet lies over the window that asked for it, which stays for a cancelled login.
+        network.SheetRequested += () => services.Windows().Open(WindowId.SocialLoginSheet, new SocialLoginSheetData { Network = network }, isNoHidePrevious: true, isReset: false);
         ForgetWrittenLogin();
     }
 

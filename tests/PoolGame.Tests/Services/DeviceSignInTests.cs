@@ -118,14 +118,14 @@ public sealed class DeviceSignInTests
         Assert.Equal(0UL, rig.GameCenter.timestamp);
         bool? verified = null;
         rig.GameCenter.ExpectVerification(ok => verified = ok);
-        rig.GameCenter.IOSGameGameCenterVerifySuccess("{\"playerId\":\"G:42\",\"url\":\"https://gc/key\",\"salt\":\"c2FsdA==\",\"timestamp\":\"1700000000123\",\"signature\":\"c2lnbmF0dXJl\"}");
+        rig.GameCenter.IOSGameGameCenterVerifySuccess("{\"playerId\":\"G:42\",\"url\":\"https://gc/key\",\"salt\":\"salt-0077\",\"timestamp\":\"1700000000123\",\"signature\":\"proof-sig-0451\"}");
         Assert.True(verified);
         rig.Run(DeviceKind.IPhone);
 
         Assert.Equal("ok GameCenter", rig.Outcome);
         Assert.Equal(["game/bind", "auth/init"], rig.Calls);
         var sent = rig.Harness.Transport.Sent[^1].Body!;
-        Assert.Contains("\"signature\":\"c2lnbmF0dXJl\"", sent, StringComparison.Ordinal);
+        Assert.Contains("\"signature\":\"proof-sig-0451\"", sent, StringComparison.Ordinal);
         Assert.Contains("\"timestamp\":1700000000123", sent, StringComparison.Ordinal);
     }
 
@@ -160,10 +160,10 @@ public sealed class GameCenterLogTests
         {
             using var log = new PoolGame.Tests.Data.LogCapture();
             var manager = new GameCenterManager(new SignInServices(() => null, () => IWindowNavigator.None, () => false, () => { }), () => -1);
-            manager.IOSGameGameCenterVerifySuccess("{\"playerId\":\"G:42\",\"url\":\"https://gc/key\",\"salt\":\"c2FsdA==\",\"timestamp\":\"17\",\"signature\":\"c2lnbmF0dXJl\"}");
+            manager.IOSGameGameCenterVerifySuccess("{\"playerId\":\"G:42\",\"url\":\"https://gc/key\",\"salt\":\"salt-0077\",\"timestamp\":\"17\",\"signature\":\"proof-sig-0451\"}");
 
             Assert.Contains(log.Messages, l => l.Contains("IOSGameGameCenterVerifySuccess: player G:42", StringComparison.Ordinal));
-            Assert.DoesNotContain(log.Messages, l => l.Contains("c2lnbmF0dXJl", StringComparison.Ordinal) || l.Contains("c2FsdA==", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Messages, l => l.Contains("proof-sig-0451", StringComparison.Ordinal) || l.Contains("salt-0077", StringComparison.Ordinal));
         }
         finally
         {

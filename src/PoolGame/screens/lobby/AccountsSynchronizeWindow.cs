@@ -67,13 +67,13 @@ public sealed class AccountsSynchronizeWindow : BaseWindow<AccountSynchronizeWin
         panel.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(1180f, 780f));
         ScreenDialog.Header(ui, panel.Node, "ACCOUNT_SYNC_HEADER", "icon_user");
 
-        UILocale body = ScreenKit.Text(ui, panel.Node, "Body", "ACCOUNT_SYNC_BODY", 30f, ScreenKit.Ink);
-        body.Rect().Place(Anchors.Top, new Vector2(0f, -150f), new Vector2(1060f, 90f), Anchors.Top);
+        UILocale body = ScreenKit.Text(ui, panel.Node, "Body", "ACCOUNT_SYNC_BODY", 28f, ScreenKit.Ink);
+        body.Rect().Place(Anchors.Top, new Vector2(0f, -138f), new Vector2(1060f, 84f), Anchors.Top);
 
-        window.serverCard = AccountCard.Build(ui, panel.Node, "Server", "ACCOUNT_SYNC_SERVER", "icon_user", new Vector2(-285f, 20f));
-        window.deviceCard = AccountCard.Build(ui, panel.Node, "Device", "ACCOUNT_SYNC_DEVICE", "icon_home", new Vector2(285f, 20f));
+        window.serverCard = AccountCard.Build(ui, panel.Node, "Server", "ACCOUNT_SYNC_SERVER", "icon_user", new Vector2(-285f, -30f));
+        window.deviceCard = AccountCard.Build(ui, panel.Node, "Device", "ACCOUNT_SYNC_DEVICE", "icon_home", new Vector2(285f, -30f));
         UILocale versus = ScreenKit.Text(ui, panel.Node, "Or", "ACCOUNT_SYNC_OR", 32f, ScreenKit.Muted, bold: true);
-        versus.Rect().Place(Anchors.Center, new Vector2(0f, 20f), new Vector2(80f, 60f));
+        versus.Rect().Place(Anchors.Center, new Vector2(0f, -30f), new Vector2(80f, 60f));
 
         window.downloadButton = ScreenKit.Button(ui, panel.Node, "Download", "ACCOUNT_SYNC_LOAD", window.OnDownloadClick, ButtonStyle.Primary, "icon_arrow_left");
         window.downloadButton.Node.Place(Anchors.Bottom, new Vector2(-285f, 40f), new Vector2(480f, 110f), Anchors.Bottom);
@@ -103,7 +103,7 @@ public sealed class AccountCard
     {
         var card = new AccountCard();
         Image box = ui.Image(panel, name, "panel_flat", ui.Palette.PanelRaised);
-        box.Node.Place(Anchors.Center, centre, new Vector2(500f, 330f));
+        box.Node.Place(Anchors.Center, centre, new Vector2(500f, 300f));
         Image badge = ui.Icon(box.Node, "Icon", icon, ScreenKit.Gold, 56f);
         badge.Node.Place(Anchors.TopLeft, new Vector2(24f, -20f), new Vector2(56f, 56f), Anchors.TopLeft);
         UILocale caption = ScreenKit.Text(ui, box.Node, "Caption", captionKey, 28f, ScreenKit.Gold, Alignment.Left, bold: true);

@@ -55,6 +55,7 @@ public static class Bootstrap
         MainController.PreferenceValues = new StoredPreferenceValues();
         BattleController.DefaultServices = MainBattleServices.Create;
         PvPGameController.DefaultHost = static () => new MainControllerPvPCallHost();
+        Tutorial.TutorWaitingCommand.BattleWindowOpen = static () => WindowManager.IsOpened(WindowId.GameWindow);
     }
 
     /// <summary>
@@ -69,6 +70,7 @@ public static class Bootstrap
         services.Add<IBattleWindows>(new WindowManagerBattleWindows());
         services.Add<IPickerHost>(new WindowManagerPickerHost());
         services.Add(BattleTableWiring.Hooks);
+        services.Add(GameTutorialServices.Create(host));
     }
 
     /// <summary>The platform service stand-ins of the profile: the analytics files and the notification schedule.</summary>

@@ -23,7 +23,7 @@ public partial class ArchitectureTests
         ["server"] = ["core", "data", "match", "services"],
         ["services"] = ["core", "data", "server"],
         ["simulation"] = ["core", "data"],
-        ["tutorial"] = ["core", "data"],
+        ["tutorial"] = ["core", "data", "rules"],
     };
 
     /// <summary>

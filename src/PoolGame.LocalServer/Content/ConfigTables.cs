@@ -56,6 +56,9 @@ public sealed class ConfigTables
 
     // Lookups shared by several call families.
 
+    /// <summary>The tutorial's sequences, as many as the client's tutorial table holds: a new player's progress has one flag each.</summary>
+    public int TutorialSequenceCount => List("tutorialClient.json", "sequences").Count;
+
     public int StartAmount(int currency) =>
         List("generalgame.json", "startResource").OfType<JsonObject>().FirstOrDefault(r => r.Int("id") == currency).Int("value");
 

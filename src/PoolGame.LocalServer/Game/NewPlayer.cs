@@ -6,9 +6,6 @@ namespace PoolGame.LocalServer.Game;
 /// <summary>Builds the player JSON of a new account from the configuration tables.</summary>
 public static class NewPlayer
 {
-    /// <summary>Tutorial sequences a new player's progress list holds.</summary>
-    public const int TutorialSequences = 8;
-
     /// <summary>Free chests and free chalk chests a player holds.</summary>
     public const int FreeChestCount = 2;
 
@@ -81,7 +78,7 @@ public static class NewPlayer
             },
             ["ArenaData"] = new JsonObject { ["arenas"] = arenas },
             ["GameData"] = EmptyGame(),
-            ["TutorialData"] = new JsonObject { ["sequenceStatus"] = new JsonArray([.. Enumerable.Range(0, TutorialSequences).Select(_ => (JsonNode)false)]) },
+            ["TutorialData"] = new JsonObject { ["sequenceStatus"] = new JsonArray([.. Enumerable.Range(0, config.TutorialSequenceCount).Select(_ => (JsonNode)false)]) },
             ["UserVideo"] = new JsonObject { ["available"] = true, ["restorationTime"] = 0 },
             ["PlayerData"] = new JsonObject
             {

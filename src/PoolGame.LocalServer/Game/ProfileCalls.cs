@@ -92,7 +92,7 @@ public static class ProfileCalls
 
     private static JsonNode SkipTutorial(CallContext c)
     {
-        var count = Math.Max(NewPlayer.TutorialSequences, c.Player.Part("TutorialData").Arr("sequenceStatus").Count);
+        var count = Math.Max(c.Config.TutorialSequenceCount, c.Player.Part("TutorialData").Arr("sequenceStatus").Count);
         c.Player.Part("TutorialData")["sequenceStatus"] = new JsonArray([.. Enumerable.Range(0, count).Select(_ => (JsonNode)true)]);
         return new JsonObject();
     }

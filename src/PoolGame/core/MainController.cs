@@ -204,11 +204,11 @@ public sealed partial class MainController : Behaviour
         adsController = new AdsController();
         audioController = new AudioController();
         audioController.Init();
-        tutorialController = new TutorialController();
+        tutorialController = new TutorialController(Host.Services.TryGet<TutorialServices>());
         resourceManager = new ResourceManager();
         iconsManager = new IconsManager();
         textureLoader = new TextureLoader(this);
-        interGameController = InterGameController.Create(FinishBattle);
+        interGameController = InterGameController.Create(FinishBattle, () => Live?.tutorialController?.OnStartApplicationCallback());
 
         Host.Scenes.SceneLoaded += OnSceneLoaded;
         listeningForScenes = true;
@@ -216,8 +216,10 @@ public sealed partial class MainController : Behaviour
 
     private void OnSceneLoaded(Scene scene, SceneLoadMode mode)
     {
-        if (scene.Name == LobbySceneName)
-            onMainSceneLoadedEvent.SafeInvoke();
+        if (scene.Name != LobbySceneName)
+            return;
+        interGameController?.Start();
+        onMainSceneLoadedEvent.SafeInvoke();
     }
 
     /// <summary>
@@ -422,6 +424,7 @@ public sealed partial class MainController : Behaviour
         listeningForScenes = false;
 
         FinishBattle();
+        tutorialController?.Release();
         interGameController?.Release();
         interGameController = null;
         serverController?.Destroy();

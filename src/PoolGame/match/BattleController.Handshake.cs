@@ -175,6 +175,7 @@ public sealed partial class BattleController
         if (ruleController != null)
             ruleController.Started -= OnRuleStarted;
         IBattleChatWindow? chatWindow = services.Windows.ShowBattleWindows(Data);
+        services.RegisterTutorialChecks();
         services.Dispatcher.GameWindowOpened.Raise();
         if (Network != null)
         {

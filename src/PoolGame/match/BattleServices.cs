@@ -42,6 +42,9 @@ public sealed class BattleServices
     public Func<bool> IsTutorStarted { get; init; } = () => false;
     /// <summary>The local player's order index in tutorial battles.</summary>
     public Func<int> TutorialSelfPlayerIndex { get; init; } = () => 0;
+
+    /// <summary>Gives the tutorial its battle checks when the battle window has opened.</summary>
+    public Action RegisterTutorialChecks { get; init; } = static () => { };
     /// <summary>The room service's application id, a setting.</summary>
     public string RoomAppId { get; init; } = RoomServiceSettings.DefaultAppId;
     /// <summary>The first player of a new battle among that many; uniform unless a test fixes it.</summary>

@@ -19,12 +19,14 @@ public sealed class InterGameController
 {
     private static InterGameController? instance;
     private readonly Action finishBattle;
+    private readonly Action? onMainSceneStart;
 
     static InterGameController() => Engine.Hosting.ResetRegistry.Register(nameof(InterGameController), static () => instance = null);
 
-    private InterGameController(Action finishBattle)
+    private InterGameController(Action finishBattle, Action? onMainSceneStart)
     {
         this.finishBattle = finishBattle;
+        this.onMainSceneStart = onMainSceneStart;
     }
 
     public static InterGameController? Instance => instance;
@@ -34,16 +36,21 @@ public sealed class InterGameController
     public event Action? EventEndGame;
 
     /// <summary>Makes the one instance; a second is refused with an error and the first stays.</summary>
-    public static InterGameController Create(Action finishBattle)
+    /// <param name="finishBattle">Ends the running battle.</param>
+    /// <param name="onMainSceneStart">Runs each time the main scene starts (the tutorial's start).</param>
+    public static InterGameController Create(Action finishBattle, Action? onMainSceneStart = null)
     {
         if (instance != null)
         {
             Log.Error("Duplicate GameController initialization!!!");
             return instance;
         }
-        instance = new InterGameController(finishBattle);
+        instance = new InterGameController(finishBattle, onMainSceneStart);
         return instance;
     }
+
+    /// <summary>The main scene started: the tutorial starts (sequence 0 unless complete).</summary>
+    public void Start() => onMainSceneStart?.Invoke();
 
     /// <summary>Drops the instance when its owner goes.</summary>
     public void Release()

@@ -7,9 +7,10 @@ using PoolGame.Server;
 namespace PoolGame.Match;
 
 /// <summary>
-/// Start-up command: settles the player's game as the server last knew it. A new player's tutorial match starts
-/// here; otherwise the server's game status decides whether the waiting matchmaking is cancelled, a matched game is
-/// started, a running game is resumed, or the results of an ended game are shown. It finishes at once; what it
+/// Start-up command: settles the player's game as the server last knew it. While the tutorial's first battle or its
+/// trick-shot lesson is pending the interrupted game is dropped; otherwise the server's game status decides whether
+/// the waiting matchmaking is cancelled, a matched game is started, a running game is resumed, or the results of an
+/// ended game are shown. It finishes at once; what it
 /// started goes on by itself.
 /// </summary>
 public sealed class ReloadBattleCommand : BaseCommand
@@ -24,16 +25,17 @@ public sealed class ReloadBattleCommand : BaseCommand
             Finish();
             return;
         }
-        // The tutorial's own sequences decide more once they exist; until then the game status decides alone.
-        if (MainController.TutorialController?.IsTutorialDue == true)
-            client.PurgeGame(() => WhenUIUp(() => StartTutorialMatch(client, main)));
+        // A new player's tutorial leads from the lobby into its battle (arena -1), and a player in the middle of the
+        // trick-shot lesson starts it again: either way an interrupted game is dropped, never resumed.
+        var tutorial = MainController.TutorialController;
+        if (tutorial?.IsNeedStartTutor() == true)
+            client.PurgeGame(static () => Log.Info("Interrupted game dropped: the tutorial's first battle comes from the lobby"));
+        else if (tutorial?.IsSequenceComplete(3) == false)
+            client.PurgeGame(static () => Log.Info("Interrupted game dropped: the trick-shot lesson is not complete"));
         else
             Settle(client, arena => main.StartBattle(arena, null), main.ReconnectBattle, static message => Utils.ShowServerErrorMessage(message), WhenUIUp);
         Finish();
     }
-
-    private static void StartTutorialMatch(ClientController client, MainController main) =>
-        client.SelectArena(-1, () => main.StartBattle(-1, static () => Log.Info("Tutorial match started")), message => Utils.ShowServerErrorMessage(message));
 
     /// <summary>The status decision: asks the server for the game status and settles the game it names.</summary>
     public static void Settle(ClientController client, Action<int> startBattle, Action<StartGameInfo> reconnectBattle, Action<string> showError, Action<Action> whenUIUp) =>

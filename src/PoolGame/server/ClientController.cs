@@ -161,7 +161,9 @@ public sealed partial class ClientController
     /// <summary>Marks the sequence complete locally first; the mark stays if the call fails.</summary>
     public void CompleteTutorialSequence(int id, Action? success, Action<string>? error)
     {
-        var status = host.UserData?.TutorialData?.sequenceStatus;
+        // Progress that came without a list, or with a short one, grows to hold the id.
+        var tutorial = host.UserData?.TutorialData;
+        var status = tutorial is null ? null : tutorial.sequenceStatus ??= [];
         if (status is not null && id >= 0)
         {
             while (status.Count <= id)

@@ -1,43 +1,86 @@
 using PoolGame.Core;
-using PoolGame.Core.Content;
 using PoolGame.Core.Startup;
-using PoolGame.Data.Configs;
+using PoolGame.Engine.Logging;
 
 namespace PoolGame.Tutorial;
 
-/// <summary>Start-up command 16: waits for the tutorial's battle window when the tutorial must start now.</summary>
-public sealed class TutorWaitingCommand : BaseCommand
+/// <summary>
+/// The last start-up command: with the tutorial switched off it reports every sequence complete, one after another;
+/// with it on, it keeps the loading screen while a tutorial battle is on its way, until the battle's window opens.
+/// </summary>
+public sealed class TutorWaitingCommand(Func<TutorialController?>? tutorial = null) : BaseCommand
 {
-    private float progress;
-    private EventDispatcher? dispatcher;
+    public const float persentageIncrement = 0.003f;
+
+    private readonly Func<TutorialController?> findTutorial = tutorial ?? (static () => MainController.TutorialController);
+    private TutorialController? controller;
+    private bool waitingForWindow;
+
+    public float persentageEmulateValue { get; private set; }
+
+    /// <summary>The id of the next sequence to report complete.</summary>
+    public int lastTutorialCompleteID { get; private set; }
+
+    /// <summary>Whether the battle's game window is open. Wiring, not state: a restart keeps it.</summary>
+    public static Func<bool> BattleWindowOpen { get; set; } = static () => false;
 
     public override void Start()
     {
-        TutorialController? tutorial = MainController.TutorialController;
-        bool switchedOn = MainController.ConfigManager?.Get<TutorialConfig>()?.USE_TUTOR ?? false;
-        if (!switchedOn || tutorial is null || !tutorial.IsTutorialDue || IsBattleWindowOpen)
+        controller = findTutorial();
+        if (controller is null)
+        {
+            Log.Error("No tutorial controller at the end of start-up");
+            Finish();
+            return;
+        }
+        if (!controller.UseTutor)
+        {
+            CompleteNext();
+            return;
+        }
+        if (!controller.IsNeedStartTutor() || BattleWindowOpen() || !controller.Services.IsInBattle())
         {
             Finish();
             return;
         }
-        dispatcher = MainController.EventDispatcher;
-        dispatcher?.GameWindowOpened.Add(OnGameWindowOpened);
+        if (!waitingForWindow)
+        {
+            waitingForWindow = true;
+            controller.Services.AddGameWindowListener(OnGameWindowOpened);
+        }
     }
-
-    /// <summary>Whether the battle window is already shown; it never is before the battle screens exist. Wiring, not state: a restart keeps it.</summary>
-    public static Func<bool> BattleWindowOpen { get; set; } = static () => false;
-
-    private static bool IsBattleWindowOpen => BattleWindowOpen();
 
     private void OnGameWindowOpened()
     {
-        dispatcher?.GameWindowOpened.Remove(OnGameWindowOpened);
+        waitingForWindow = false;
+        controller?.Services.RemoveGameWindowListener(OnGameWindowOpened);
         Finish();
+    }
+
+    /// <summary>Reports the sequences 0 .. count-1, each after the previous answer; a failure takes the queue's failure path, whose retry goes on from the failed id.</summary>
+    private void CompleteNext()
+    {
+        TutorialController tutorial = controller!;
+        if (lastTutorialCompleteID >= tutorial.config.sequences.Count)
+        {
+            Finish();
+            return;
+        }
+        int id = lastTutorialCompleteID;
+        tutorial.Services.Server.CompleteTutorialSequence(id, () =>
+        {
+            lastTutorialCompleteID = id + 1;
+            CompleteNext();
+        }, message =>
+        {
+            Log.Error($"Tutorial sequence {id} not reported complete: {message}");
+            Fail(message);
+        });
     }
 
     public override float GetPercentage()
     {
-        progress = Math.Min(progress + 0.003f, 1f);
-        return progress;
+        persentageEmulateValue = Math.Min(persentageEmulateValue + persentageIncrement, 1f);
+        return persentageEmulateValue;
     }
 }

@@ -150,6 +150,9 @@ public class MetaGameCallTests
     {
         await using var server = await TestServer.StartAsync();
         var client = await server.SignedInClientAsync();
+        // A new player holds one flag per sequence of the client's tutorial table.
+        Assert.Equal(3, server.Host.World.Config.TutorialSequenceCount);
+        Assert.Equal(3, (await client.LoadUserAsync())["TutorialData"]!["sequenceStatus"]!.AsArray().Count);
         await client.DataAsync("tutorial", "complete", new JsonObject { ["sequence_id"] = 2 });
         await client.DataAsync("user", "data", new JsonObject { ["key"] = "LastAppVersion", ["value"] = "120" });
         await client.DataAsync("user", "changename", new JsonObject { ["name"] = "First" });

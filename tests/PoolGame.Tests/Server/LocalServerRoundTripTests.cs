@@ -153,6 +153,14 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
 
         client.Run(done => client.Client.CompleteTutorialSequence(0, done, Fail));
         Assert.True(data.TutorialData!.GetSquenceStatus(0));
+        // Progress without a list grows one to hold the id at once; the server's answer keeps the flag.
+        data.TutorialData.sequenceStatus = null;
+        client.Run(done =>
+        {
+            client.Client.CompleteTutorialSequence(9, done, Fail);
+            Assert.True(data.TutorialData.GetSquenceStatus(9));
+        });
+        Assert.True(data.TutorialData.GetSquenceStatus(9));
 
         client.Run(done => client.Client.UpdateDailyShop(shop =>
         {

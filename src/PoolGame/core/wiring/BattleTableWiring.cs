@@ -93,6 +93,7 @@ public static class BattleTableWiring
             Sounds = MainController.AudioController is { } audio ? new AudioViewerSounds(audio) : NoViewerSounds.Instance,
             Vibrate = static action => Data.Controllers.VibroController.Shared?.FireActionVibro(action),
             IsTutorStarted = static () => MainController.TutorialController?.isTutorStarted ?? false,
+            TutorialGuide = static () => MainController.TutorialController?.GetCustomTrajectoryConfig() is { } line ? (line.startID, line.endID, line.angle) : null,
         };
         built.ShooterServices = () => new ShooterServices
         {
@@ -114,6 +115,7 @@ public static class BattleTableWiring
             ShowServerError = static message => Utils.ShowServerErrorMessage(message),
             LogUseChalk = (arenaId, combinationId, chalkId) => battle.Rules?.Services.Analytics.LogUseChalk(arenaId, combinationId, chalkId),
             OnFreeHandUsed = static () => BattleAnalitycs.wasFreeHandUse = true,
+            TutorialUseChalk = static chalkId => MainController.TutorialController?.UseChalkDelay(chalkId),
         };
         Log.Info("Battle table: view built for the battle room's table");
         return built;
@@ -133,7 +135,7 @@ public static class BattleTableWiring
         ScreenDpi = host.Device.Dpi,
         CanUseTableInput = static () => MainController.TutorialController?.CanUseTableInput() ?? true,
         CanUseAim = static () => MainController.TutorialController?.CanUseAim() ?? true,
-        IsForceInputActive = static () => MainController.TutorialController?.stepConfig.isForceInputActive ?? true,
+        IsForceInputActive = static () => MainController.TutorialController?.CanUseForceSlider() ?? true,
     };
 
     /// <summary>The gear tables once the configuration is loaded.</summary>

@@ -43,6 +43,8 @@ public static class MainBattleServices
             FreeChestSlots = static () => MainController.ChestController?.GetCountFreeSlots() ?? 0,
             Table = TableGeometry.LoadDefault(GameFiles.DataFolder),
             IsTutorStarted = parts.IsTutorStarted,
+            TutorialSelfPlayerIndex = static () => MainController.TutorialController?.GetCurrentSelfPlayerIndex() ?? 0,
+            RegisterTutorialChecks = static () => MainController.TutorialController?.Checks.RegisterBattleChecks(),
         };
     }
 

@@ -38,14 +38,6 @@ public sealed class NotificationConfig
     public List<UnRegularNotificationConfig> UnRegularNotification = [];
 }
 
-/// <summary>The tutorial table ("tutorialClient.json"): the switch and timings; the sequences belong to the tutorial.</summary>
-public sealed class TutorialConfig
-{
-    public bool USE_TUTOR;
-    public float waitForAutoSkip = 5;
-    public float DrawForce;
-}
-
 /// <summary>The analytics routing table ("analytics.json").</summary>
 public sealed class AnalyticsConfig
 {

@@ -82,6 +82,7 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
     public override void CreateWindow()
     {
         base.CreateWindow();
+        MessageFilter ??= type => Services.TutorialController?.CanShowInGameMessage(type) ?? true;
         selectedState?.SetActive(false);
         EnsureShotControls();
         // Messages raised before the window showed go on the banner now.
@@ -134,7 +135,7 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
             ScreenDpi = host.Device.Dpi,
             CanUseTableInput = () => Services.TutorialController?.CanUseTableInput() ?? true,
             CanUseAim = () => Services.TutorialController?.CanUseAim() ?? true,
-            IsForceInputActive = () => Services.TutorialController?.stepConfig.isForceInputActive ?? true,
+            IsForceInputActive = () => Services.TutorialController?.CanUseForceSlider() ?? true,
         };
         ShotControls = ShotControlPanel.Build(new UIBuilder(host), controlsRoot, input, host.Renderer.Width, host.Renderer.Height);
         ShotControls.CameraButtonClicked += OnToggleCameraButton;

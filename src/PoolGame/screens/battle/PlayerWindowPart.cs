@@ -116,8 +116,38 @@ public sealed class PlayerWindowPart : NodeBehaviour
 
     public void OnHit(int hitCount) => hitCounter.SetParams(hitCount);
 
+    private bool lastIsMyTurn;
+    private bool followsTutorial;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (Services.TutorialController is { } tutorial)
+        {
+            tutorial.OnNewStep += OnTutorialStep;
+            followsTutorial = true;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (followsTutorial && Services.TutorialController is { } tutorial)
+            tutorial.OnNewStep -= OnTutorialStep;
+        followsTutorial = false;
+        base.OnDestroy();
+    }
+
+    /// <summary>The tutorial's turn timer shows while a sequence runs; its end brings the ordinary timer back.</summary>
+    private void OnTutorialStep(object? step, int sequenceId)
+    {
+        bool tutorial = Services.TutorialController?.isTutorStarted ?? false;
+        timerTutorialContainer.SetActive(lastIsMyTurn && tutorial);
+        timerContainer.SetActive(lastIsMyTurn && !tutorial);
+    }
+
     public void OnTurn(bool isMyTurn)
     {
+        lastIsMyTurn = isMyTurn;
         bool tutorial = Services.TutorialController?.isTutorStarted ?? false;
         timerTutorialContainer.SetActive(isMyTurn && tutorial);
         timerContainer.SetActive(isMyTurn && !tutorial);

@@ -203,7 +203,8 @@ public sealed class ArenaPanel : NodeBehaviour
     {
         playSection.SceneObject.SetActive(false);
         Services.Navigator.SyncLock(true);
-        int target = config.id;
+        // A tutorial sequence may lead this button into its own arena (the first battle's arena -1).
+        int target = Services.TutorialController is { } tutorial && tutorial.NeedCustomArena() ? tutorial.GetCustomArena() : config.id;
         ArenaBattleStart.SetHandOver(target, -1);
         if (Services.ClientController is not { } client)
         {

@@ -1,0 +1,116 @@
+using System.Text.Json.Nodes;
+using PoolGame.Core.Localization;
+using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
+using PoolGame.Screens.Chests;
+using PoolGame.Screens.Inventory;
+using PoolGame.Screens.Lobby;
+using PoolGame.Tests.Data;
+using PoolGame.Tests.Data.Configs;
+using PoolGame.Tests.Screens;
+using PoolGame.Tutorial;
+
+namespace PoolGame.Tests.Tutorial;
+
+/// <summary>The shipped tutorial table: it passes its load check, every target it names is on its window and every text it shows is in both languages.</summary>
+public class TutorialContentTests
+{
+    private static TutorialConfig Shipped() => ConfigJson.Parse<TutorialConfig>(File.ReadAllText(Path.Combine(ConfigTableFiles.Folder, "tutorialClient.json")));
+
+    [Fact]
+    public void TheShippedTableHoldsTogetherAndShipsSwitchedOff()
+    {
+        TutorialConfig config = Shipped();
+        Assert.Empty(TutorialContentCheck.Check(config));
+        Assert.False(config.USE_TUTOR);
+        Assert.True(config.sequences.Count >= 8);
+        Assert.Equal(-1, config.Sequence(0)!.customArenaId);
+        Assert.True(config.Sequence(0)!.needCustomArena);
+        Assert.True(config.Sequence(3)!.steps.Count > 10);
+    }
+
+    [Fact]
+    public void EveryHeadTheTableShowsHasItsTextInEnglishAndRussian()
+    {
+        var locale = new Locale();
+        locale.Load(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "app", "Localization.csv")));
+        TutorialConfig config = Shipped();
+        config.FillDependencies();
+        var missing = new List<string>();
+        foreach (OneTutorialStep step in config.sequences.SelectMany(s => s.steps).Where(s => s.headPosition != HeadPosition.NONE))
+        {
+            foreach (string language in new[] { Locale.EN, "ru" })
+            {
+                locale.SetLocale(language, saveData: false);
+                if (locale.GetLocale(step.headText) == step.headText)
+                    missing.Add(language + " " + step.headText);
+            }
+        }
+        Assert.Empty(missing);
+    }
+
+    /// <summary>The window each target's check opens it with.</summary>
+    private static (WindowTemplate Template, BaseWindowData? Data) WindowOf(TutorialTargets.Entry entry, WindowTestHost host) => entry.Window switch
+    {
+        WindowId.LobbyHUD => (LobbyHUD.Template, null),
+        WindowId.MainLeftPanel => (MainLeftPanel.Template, null),
+        WindowId.ArenaWindow => (ChooseArenaWindow.Template, new ChooseArenaWindowData(entry.Path.Contains("_2", StringComparison.Ordinal) ? ArenaRuleType.Trickshot : ArenaRuleType.Pool)),
+        WindowId.ArenaChooseTypeWindow => (ArenaTypeChooseWindow.Template, null),
+        WindowId.WinChestPopup => (WinChestPopup.Template, null),
+        WindowId.InventoryWindow => (InventoryWindow.Template, null),
+        WindowId.CueUpgradePopup => (CueUpgradePopup.Template, new CueUpgradePopupData(host.Game.ConfigManager!.CuesConfig.GetCueConfig(1)!)),
+        _ => throw new InvalidOperationException("No window for the target " + entry.Id),
+    };
+
+    public static TheoryData<string> Targets => [.. TutorialTargets.All.Select(t => t.Id).Distinct()];
+
+    [Theory]
+    [MemberData(nameof(Targets))]
+    public void EveryTargetIsANodeOfItsWindowForANewPlayer(string id)
+    {
+        foreach (TutorialTargets.Entry entry in TutorialTargets.Named(id))
+        {
+            var host = new WindowTestHost();
+            (WindowTemplate template, BaseWindowData? data) = WindowOf(entry, host);
+            BaseWindow window = host.Open<BaseWindow>(template, data);
+            Assert.True(window.SceneObject.Find(entry.Path) is not null, $"{id}: no node {entry.Path} on {entry.Window}");
+        }
+    }
+
+    [Fact]
+    public void EveryTargetTheTableNamesIsInTheTargetTable()
+    {
+        var named = Shipped().sequences.SelectMany(s => s.steps)
+            .SelectMany(s => new[] { s.needBlackHole ? s.blackHoleIdentifier : null, s.fingerCustomElement })
+            .OfType<string>().Distinct();
+        Assert.All(named, id => Assert.True(TutorialTargets.IsKnown(id), id));
+    }
+
+    public static TheoryData<string, string> BadTables => new()
+    {
+        { """{"sequences":[{"ID":1,"steps":[{"needSave":true}]}]}""", "sequence 0: ID 1 is not its place" },
+        { """{"sequences":[{"ID":0,"steps":[{}]}]}""", "sequence 0: no saving step" },
+        { """{"sequences":[{"ID":0,"steps":[{"needSave":true,"additionalSteps":[{"checker":8,"checkerValue":[2001],"sequenceID":4,"stepID":0}]}]}]}""", "jump to a missing step 0 of sequence 4" },
+        { """{"sequences":[{"ID":0,"steps":[{"needSave":true,"additionalSteps":[{"checker":8,"checkerValue":[2001],"sequenceID":0,"stepID":3}]}]}]}""", "jump to a missing step 3 of sequence 0" },
+        { """{"sequences":[{"ID":0,"steps":[{"needSave":true},{"id":5}]}]}""", "sequence 0 step 1: id 5 is not its index" },
+        { """{"sequences":[{"ID":0,"steps":[{"needSave":true,"needBlackHole":true,"blackHoleIdentifier":"Nowhere"}]}]}""", "unknown UI target \"Nowhere\"" },
+        { """{"sequences":[{"ID":0,"steps":[{"needSave":true,"needSceneBlackHole":true,"blackHoleIdentifier":"Nowhere"}]}]}""", "unknown table target \"Nowhere\"" },
+        { """{"sequences":[{"ID":0,"steps":[{"needSave":true,"checker":8,"checkerParams":[12345]}]}]}""", "unknown custom check 12345" },
+        { """{"sequences":[{"ID":0,"steps":[{"needSave":true,"checker":1}]}]}""", "checker Time needs checkerParams" },
+        { """{"sequences":[{"ID":0,"steps":[{"needSave":true}]},{"ID":1,"checker":0,"steps":[{"needSave":true}]}]}""", "sequence 1: start trigger Click never fires" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTables))]
+    public void ABadTableLogsEachErrorAndSwitchesTheTutorialOff(string json, string error)
+    {
+        JsonNode node = JsonNode.Parse(json)!;
+        node["USE_TUTOR"] = true;
+        TutorialConfig config = ConfigJson.Parse<TutorialConfig>(node.ToJsonString());
+        using var log = new LogCapture();
+        var rig = new TutorialRig(config);
+        Assert.False(rig.Controller.UseTutor);
+        Assert.True(log.HasError(error), string.Join("\n", log.Errors));
+        Assert.True(log.HasError("the tutorial is switched off"));
+    }
+}

@@ -1,10 +1,12 @@
 using PoolGame.Core;
 using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
 using PoolGame.Engine.Input;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.UI;
 using PoolGame.Screens.Battle;
 using PoolGame.Tests.Core;
+using PoolGame.Tutorial;
 
 namespace PoolGame.Tests.Screens;
 
@@ -19,6 +21,17 @@ public sealed class GameWindowTutorialGateTests
     {
         using var s = new ScreensHarness();
         s.RunToLobby();
+        // A sequence of one step that starts with the battle window and sets the power slider's switch.
+        TutorialController tutorial = MainController.TutorialController!;
+        TutorialConfig table = MainController.ConfigManager!.TutorialConfig;
+        table.USE_TUTOR = true;
+        table.sequences.Add(new TutorSequence
+        {
+            ID = table.sequences.Count,
+            checker = TutorCheckType.WindowOpened,
+            checkerValue = (int)WindowId.GameWindow,
+            steps = [new OneTutorialStep { checker = TutorCheckType.NONE, needSave = true, isForceInputActive = allowed }],
+        });
         WindowManager.Open(WindowId.GameWindow, null);
         s.Settle(30);
         GameWindow window = GameWindow.Current!;
@@ -27,7 +40,7 @@ public sealed class GameWindowTutorialGateTests
         slider.EnableInput(true);
         var values = new List<float>();
         slider.OnValueChanged += values.Add;
-        MainController.TutorialController!.stepConfig.isForceInputActive = allowed;
+        Assert.True(tutorial.isTutorStarted);
 
         Rect rect = slider.SceneObject.GetBehaviour<RectNode>()!.ScreenRect;
         InputState input = s.Game.Host.Input;
@@ -43,6 +56,8 @@ public sealed class GameWindowTutorialGateTests
         s.Game.Frame();
 
         Assert.Equal(heard, Math.Min(values.Count, 1));
-        MainController.TutorialController.stepConfig.isForceInputActive = true;
+        tutorial.FinishCurrentSequence();
+        table.sequences.RemoveAt(table.sequences.Count - 1);
+        table.USE_TUTOR = false;
     }
 }

@@ -115,7 +115,6 @@ public static class BattleTableWiring
             ShowServerError = static message => Utils.ShowServerErrorMessage(message),
             LogUseChalk = (arenaId, combinationId, chalkId) => battle.Rules?.Services.Analytics.LogUseChalk(arenaId, combinationId, chalkId),
             OnFreeHandUsed = static () => BattleAnalitycs.wasFreeHandUse = true,
-            TutorialUseChalk = static chalkId => MainController.TutorialController?.UseChalkDelay(chalkId),
         };
         Log.Info("Battle table: view built for the battle room's table");
         return built;

@@ -25,6 +25,7 @@ public sealed record DesktopOptions
           --drive FILE          run the steps of a drive script, then quit; exit 1 at the first failing step
           --play-arena ID       queue for a battle in that arena once the lobby is up (developer option)
           --cheats              show the cheat menu (debug builds only)
+          --scenarios           run the scripted UI scenarios on a new temporary profile against the embedded server, then quit
           --help                show this text
         """;
 
@@ -65,6 +66,9 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Runs the scripted UI scenarios on a temporary profile of their own.</summary>
+    public bool Scenarios { get; init; }
+
     /// <summary>A debug build shows the cheat menu.</summary>
     public bool Cheats { get; init; }
 
@@ -98,6 +102,7 @@ public sealed record DesktopOptions
                     "--headless" => options with { Headless = true },
                     "--autoplay" => options with { Autoplay = true },
                     "--cheats" => options with { Cheats = true },
+                    "--scenarios" => options with { Scenarios = true },
                     "--exit-after" => options with { ExitAfterSeconds = ParseSeconds(Value()) },
                     "--screenshot" => options with { ScreenshotPath = Value() },
                     "--log-file" => options with { LogFile = Value() },
@@ -116,6 +121,8 @@ public sealed record DesktopOptions
                 return (null, error.Message);
             }
         }
+        if (options.Scenarios && (options.ServerUrl is not null || options.Profile is not null || options.DrivePath is not null || options.Scene is not null))
+            return (null, "--scenarios runs on a temporary profile of its own against the embedded server: it takes no --server, --profile, --drive or --scene");
         return (options, null);
     }
 

@@ -22,18 +22,24 @@ internal sealed class EmbeddedServer : IDisposable
 
     public static string DatabasePathIn(Folders folders) => Path.Combine(folders.PersistentRoot, DatabaseFile);
 
-    public static EmbeddedServer Start(Folders folders)
+    /// <param name="contentFolder">The configuration tables the server plays by; the shipped ones by default.</param>
+    /// <param name="botWaitSeconds">How long a queued player waits for another before the bot; the server's default when none.</param>
+    public static EmbeddedServer Start(Folders folders, string? contentFolder = null, int? botWaitSeconds = null)
     {
         var options = new LocalServerOptions
         {
             Url = "http://127.0.0.1:0",
             DatabasePath = DatabasePathIn(folders),
-            ContentFolder = Path.Combine(folders.ContentRoot, "config"),
+            ContentFolder = contentFolder ?? Path.Combine(folders.ContentRoot, "config"),
+            LocalizationFile = contentFolder is null ? null : Path.Combine(folders.ContentRoot, "app", "Localization.csv"),
+            ShippedReplaysFile = contentFolder is null ? null : Path.Combine(folders.ContentRoot, "replays", "puzzles.json"),
             PushPort = 0,
             RelayPort = 0,
             // Off: any local process could use it to grant itself rewards; nothing in the game calls it yet.
             EnableDevApi = false,
         };
+        if (botWaitSeconds is { } wait)
+            options.BotWaitSeconds = wait;
         var host = LocalServerHost.StartAsync(options, logging: l => l.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft", LogLevel.Warning))
             .GetAwaiter().GetResult();
         EngineLog.Info($"Embedded server at {host.RootAddress} (push port {host.PushPort}, relay port {host.RelayPort})");

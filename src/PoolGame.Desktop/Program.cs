@@ -31,6 +31,9 @@ public static partial class Program
             return 0;
         }
 
+        using ScenarioWorkspace? scenarios = options.Scenarios ? ScenarioWorkspace.Create() : null;
+        if (scenarios is not null)
+            options = options with { Profile = scenarios.Profile };
         Log.MinimumLevel = options.LogLevel ?? Log.DefaultLevel;
         OrvaneLog.Filter = options.LogLevel;
         using var console = new ConsoleLog();
@@ -44,7 +47,7 @@ public static partial class Program
         }
         try
         {
-            return Run(options);
+            return Run(options, scenarios);
         }
         catch (Exception exception)
         {
@@ -53,7 +56,7 @@ public static partial class Program
         }
     }
 
-    private static int Run(DesktopOptions options)
+    private static int Run(DesktopOptions options, ScenarioWorkspace? scenarios)
     {
         IReadOnlyList<DriveStep>? drive = null;
         var driveRunner = Bootstrap.CreateDriveRunner();
@@ -80,7 +83,7 @@ public static partial class Program
         // the first scene runs.
         // The table scene plays against the bot inside the process and asks no server, so it starts none.
         var offline = options.Scene is DevTools.TableDevScene.Name or DevTools.Authoring.AuthoringScene.Name or DevTools.Injection.InjectionDemo.SceneName;
-        var starting = options.ServerUrl is null && !offline ? Task.Run(() => EmbeddedServer.Start(folders)) : null;
+        var starting = options.ServerUrl is null && !offline ? Task.Run(() => EmbeddedServer.Start(folders, scenarios?.Content, scenarios is null ? null : ScenarioWorkspace.BotWaitSeconds)) : null;
         RaylibWindow? window = null;
         RaylibRenderer? windowRenderer = null;
         IRenderer renderer;
@@ -146,7 +149,9 @@ public static partial class Program
             }
             Server.ServerClientSettings.Current.StoreReceiptKey = key;
         }
-        var firstScene = options.Scene ?? Bootstrap.FirstScene;
+        if (scenarios is not null)
+            DevTools.Scenarios.ScenarioRun.Prepare(host, scenarios.Profile);
+        var firstScene = scenarios is not null ? DevTools.Scenarios.ScenarioRun.StartScene : options.Scene ?? Bootstrap.FirstScene;
         if (!host.Scenes.IsRegistered(firstScene))
         {
             Console.Error.WriteLine($"PoolGame.Desktop: unknown scene '{firstScene}'; known: {string.Join(", ", host.Scenes.RegisteredNames.Order())}");
@@ -161,7 +166,8 @@ public static partial class Program
             if (scene.Name == Bootstrap.LobbyScene) statistics.ReachedLobby();
         };
         var frames = new FrameLoop(host, window, windowRenderer, options, statistics);
-        var exitCode = drive is null ? frames.Run() : Drive(host, frames, driveRunner, drive, options);
+        var exitCode = scenarios is not null ? RunScenarios(host, frames)
+            : drive is null ? frames.Run() : Drive(host, frames, driveRunner, drive, options);
         // Quitting tells the servers goodbye (the push channel's user/offline and close frame): give them a moment.
         host.NotifyQuitting();
         host.Web.WaitIdle(TimeSpan.FromSeconds(1));
@@ -186,6 +192,15 @@ public static partial class Program
         }
         Log.Info($"Drive script {options.DrivePath} passed");
         return frames.Finish();
+    }
+
+    /// <summary>Runs the scripted UI scenarios, one line per step on standard output; exit code 0 when every step passed.</summary>
+    private static int RunScenarios(AppHost host, FrameLoop frames)
+    {
+        var results = DevTools.Scenarios.ScenarioRun.Run(new UIDriver(host, frames.Step), [], result => Console.WriteLine("SCENARIO " + result));
+        int failed = results.Count(r => !r.Passed);
+        Console.WriteLine($"SCENARIOS {results.Count - failed} of {results.Count} steps passed");
+        return failed == 0 ? 0 : 1;
     }
 
     /// <summary>Registers the UI gallery scene ("gallery"); implemented beside the gallery.</summary>

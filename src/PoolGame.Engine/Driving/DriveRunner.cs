@@ -79,26 +79,7 @@ public sealed class DriveRunner
         return new DriveResult(true);
     }
 
-    private static void ExpectLabel(UIDriver driver, DriveStep step)
-    {
-        var path = step.Arguments[0];
-        var expected = step.Rest(1);
-        var text = "";
-        driver.WaitUntil(() => (text = ReadOrNull(driver, path)) == expected, $"'{path}' to read '{expected}'", null,
-            () => text is null ? driver.TryFind(path, out var whyNot) is null ? whyNot : "it has no single label" : $"it reads '{text}'");
-    }
-
-    private static string? ReadOrNull(UIDriver driver, string path)
-    {
-        try
-        {
-            return driver.ReadLabel(path);
-        }
-        catch (DriveFailure)
-        {
-            return null;
-        }
-    }
+    private static void ExpectLabel(UIDriver driver, DriveStep step) => driver.ExpectLabel(step.Arguments[0], step.Rest(1));
 
     /// <summary>The number of seconds at an argument's place, or null when the step is shorter (for steps a game adds).</summary>
     public static TimeSpan? OptionalSeconds(DriveStep step, int index) => index < step.Arguments.Count ? Seconds(step, index) : null;

@@ -44,7 +44,8 @@ public sealed class UIDriver
     /// <summary>Runs frames until the condition holds; it is checked before each frame.</summary>
     /// <param name="what">What is waited for, to finish the sentence "timed out after N s waiting for ...".</param>
     /// <param name="whyNot">Optional: why the condition does not hold yet, added to the time-out message.</param>
-    public void WaitUntil(Func<bool> condition, string what, TimeSpan? timeout = null, Func<string?>? whyNot = null)
+    /// <param name="checkEveryFrames">How many frames run between two checks (the scenario runner checks every tenth).</param>
+    public void WaitUntil(Func<bool> condition, string what, TimeSpan? timeout = null, Func<string?>? whyNot = null, int checkEveryFrames = 1)
     {
         var limit = timeout ?? DefaultTimeout;
         var deadline = Host.Clock.RealSeconds + limit.TotalSeconds;
@@ -55,7 +56,7 @@ public sealed class UIDriver
                 var reason = whyNot?.Invoke();
                 throw new DriveFailure($"timed out after {limit.TotalSeconds:0.###} s waiting for {what}" + (reason is null ? "" : $": {reason}"));
             }
-            Frame();
+            for (var i = 0; i < Math.Max(1, checkEveryFrames); i++) Frame();
         }
     }
 
@@ -128,11 +129,11 @@ public sealed class UIDriver
     /// Presses the node at a path: waits until it is on screen and nothing covers its centre, then sends a press and
     /// a release there through the input layer, on two frames, and runs until both were taken.
     /// </summary>
-    public void Press(string path, TimeSpan? timeout = null)
+    public void Press(string path, TimeSpan? timeout = null, int checkEveryFrames = 1)
     {
         RectNode? node = null;
         var whyNot = "";
-        WaitUntil(() => (node = PressableNode(path, out whyNot)) is not null, $"'{path}' to take a press", timeout, () => whyNot);
+        WaitUntil(() => (node = PressableNode(path, out whyNot)) is not null, $"'{path}' to take a press", timeout, () => whyNot, checkEveryFrames);
         var centre = node!.ScreenRect.Center;
         var input = Host.Input;
         var window = new Vector2(centre.X, input.ScreenHeight - centre.Y);
@@ -155,6 +156,26 @@ public sealed class UIDriver
             0 => throw new DriveFailure($"'{path}' has no label"),
             _ => throw new DriveFailure($"'{path}' holds {inside.Count} labels ({string.Join(", ", inside.Select(l => l.SceneObject.Name))}); name one of them"),
         };
+    }
+
+    /// <summary>Waits until the label at a path (or the one label inside the node) reads exactly the text.</summary>
+    public void ExpectLabel(string path, string expected, TimeSpan? timeout = null, int checkEveryFrames = 1)
+    {
+        string? text = "";
+        WaitUntil(() => (text = ReadOrNull(path)) == expected, $"'{path}' to read '{expected}'", timeout,
+            () => text is null ? TryFind(path, out var whyNot) is null ? whyNot : "it has no single label" : $"it reads '{text}'", checkEveryFrames);
+    }
+
+    private string? ReadOrNull(string path)
+    {
+        try
+        {
+            return ReadLabel(path);
+        }
+        catch (DriveFailure)
+        {
+            return null;
+        }
     }
 
     /// <summary>Waits until the scene of that name is the active one and no scene load is pending.</summary>

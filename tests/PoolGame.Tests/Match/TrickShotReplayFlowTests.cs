@@ -27,7 +27,7 @@ public sealed class TrickShotReplayFlowTests : IAsyncDisposable
     private LocalServerHost server = null!;
 
     /// <summary>A new server whose content is the shipped one with <paramref name="puzzle"/> its only trick-shot puzzle.</summary>
-    private async Task StartServer(int puzzle)
+    private async Task StartServer(int puzzle, string? shippedReplays = null)
     {
         string shipped = Path.Combine(AppContext.BaseDirectory, "content");
         string config = Path.Combine(folder, "content", "config");
@@ -44,7 +44,7 @@ public sealed class TrickShotReplayFlowTests : IAsyncDisposable
             DatabasePath = Path.Combine(folder, "server.db"),
             ContentFolder = config,
             LocalizationFile = Path.Combine(shipped, "app", "Localization.csv"),
-            ShippedReplaysFile = Path.Combine(shipped, "replays", "puzzles.json"),
+            ShippedReplaysFile = shippedReplays ?? Path.Combine(shipped, "replays", "puzzles.json"),
             PushPort = 0,
             RelayPort = 0,
             BotWaitSeconds = 1,
@@ -179,6 +179,45 @@ public sealed class TrickShotReplayFlowTests : IAsyncDisposable
         int again = Race(a).ReplayId;
         Assert.NotEqual(aUpload, again);
         Assert.Equal(await Find(1, a.UserId), again);
+    }
+
+    [Fact]
+    public async Task ARaceSavedByTheAuthoringSceneIsTheRaceTheBotRepeats()
+    {
+        // Three strokes of the authoring scene on puzzle 1, each aimed at the first ball left on the table.
+        string shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        var configs = PoolGame.DevTools.TableMatchDriver.LoadConfigs(Path.Combine(shipped, "config"));
+        var test = new PoolGame.Tests.Engine.TestHost();
+        var table = new TableObject(TableGeometry.LoadDefault(Path.Combine(shipped, "app")));
+        double now = 0;
+        int cueId = configs.CuesConfig.startCueIds.First(id => id > 0);
+        var data = new PoolGame.DevTools.Authoring.CombinationEditorData { CombinationId = 1, StartCueId = cueId, CurrentCueId = cueId, StartCues = { [cueId] = 1 }, RealtiveCueForce = 0.5f };
+        var game = test.Create("Authoring").AddBehaviour(new PoolGame.DevTools.Authoring.CombinationGame(data, table, new PhysicsCalculator(table)) { Clock = () => now });
+        game.Init(configs.Combinations.GetCombinationById(1)!);
+        for (int stroke = 0; stroke < 3; stroke++)
+        {
+            Vector3 cue = game.cueball!.Position;
+            Vector3 target = game.Balls.First(b => !b.IsCueball && !b.InPocket).Position - cue;
+            data.CueRotation = MathF.Atan2(-target.Z, target.X) * 180f / MathF.PI;
+            game.AddImpulse();
+            for (int frame = 0; frame < 60 * 60 && data.IsHit; frame++)
+                game.Simulate(now += 1.0 / 60.0);
+        }
+        string file = game.SaveReplay(folder, new DateTime(2026, 12, 28, 12, 0, 0))!;
+        byte[] authored = ReplayRecord.Read(Convert.FromBase64String(File.ReadAllText(file))).ToBytes();
+        string races = Path.Combine(folder, "authored.json");
+        File.WriteAllText(races, new JsonObject
+        {
+            ["replays"] = new JsonArray(new JsonObject { ["combinationId"] = 1, ["hits"] = 3, ["penalties"] = game.GetFault(), ["best"] = 1, ["data"] = File.ReadAllText(file) }),
+        }.ToJsonString());
+
+        await StartServer(puzzle: 1, shippedReplays: races);
+        BattleTestClient a = await NewPlayer("a");
+        RaceReplays race = Race(a);
+
+        Assert.Equal(await Find(1, a.UserId), race.ReplayId);
+        Assert.Equal(authored, race.Repeated);
+        Assert.Single(a.Host.Results);
     }
 
     /// <summary>

@@ -1,0 +1,41 @@
+using System.Collections;
+using PoolGame.Engine.Driving;
+
+namespace PoolGame.DevTools.Scenarios;
+
+/// <summary>First start: a profile without preferences, the consent window, the lobby.</summary>
+public sealed class PoolUiTest_1 : PoolUiTest
+{
+    /// <summary>Deletes every stored preference, so that the game starts as on its first run; only in the run's own profile.</summary>
+    [UIStep]
+    public IEnumerator Init()
+    {
+        if (Host.Services.TryGet<ScenarioProfile>() is not { } own || !own.IsFolderOf(Host))
+            throw new DriveFailure("refusing to delete the stored preferences of a profile that is not this run's own");
+        Host.Preferences.DeleteAll();
+        Host.Preferences.Save();
+        yield return WaitSeconds(1);
+    }
+
+    [UIStep]
+    public IEnumerator Test_0_0_Start()
+    {
+        yield return LoadScene("Loading");
+        yield return WaitFor(Shown("GDPRWindow"));
+    }
+
+    [UIStep]
+    public IEnumerator Test_0_1_GDPR()
+    {
+        yield return Press("Accept");
+        yield return WaitFor(Gone("GDPRWindow"));
+    }
+
+    [UIStep]
+    public IEnumerator Test_0_2_LoadingMain()
+    {
+        yield return WaitSeconds(10);
+        yield return WaitFor(Shown("WindowManager"));
+        yield return WaitFor(Shown("LobbyHUD"));
+    }
+}

@@ -1,0 +1,4 @@
+namespace PoolGame.DevTools.Scenarios;
+
+/// <summary>A scenario of the run without steps.</summary>
+public sealed class PoolUiTest_8 : PoolUiTest;

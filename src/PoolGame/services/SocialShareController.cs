@@ -1,16 +1,33 @@
 using PoolGame.Core;
-using PoolGame.Engine.Logging;
 
 namespace PoolGame.Services;
 
-/// <summary>Sharing a won match; no share target exists on the desktop, so wins are only counted as not shared.</summary>
-public sealed class SocialShareController
+/// <summary>
+/// Sharing a won match. No network of this game offers sharing, so it is never available and every closed win
+/// counts as one more win not shared; a share, were one made, stores its time and starts the count again.
+/// </summary>
+public sealed class SocialShareController(Func<int> now, Func<BaseSocialController?> network)
 {
-    public const string NotSharedWinsKey = "NotSharedWins";
+    public const string LastShareTimeKey = "WinGameLastShareTime";
+    public const string NotSharedWinsKey = "WinButNotSharedGames";
+
+    /// <summary>The key the count had before it took its stored name; read once when the new one is absent.</summary>
+    private const string EarlierNotSharedWinsKey = "NotSharedWins";
+
+    public SocialShareController()
+        : this(static () => GameServices.Current.Registry.TryGet<UnixClock>()?.CurrentUnixTime ?? (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
+            static () => GameServices.Current.Registry.TryGet<BaseSocialController>())
+    {
+    }
 
     public bool IsWinShareAvailable => false;
 
-    public void ShareWinGame(string message) => Log.Info("Win shared: " + message);
+    public void ShareWinGame(string message)
+    {
+        network()?.ShareWinGame(message);
+        SetLastWinShareTime();
+        ResetWinNotShare();
+    }
 
     public void AddWinNotShareGame()
     {
@@ -18,5 +35,20 @@ public sealed class SocialShareController
         PreferencesStore.Save();
     }
 
-    public static int NotSharedWins => PreferencesStore.GetInt(NotSharedWinsKey, 0);
+    public void SetLastWinShareTime()
+    {
+        PreferencesStore.SetInt(LastShareTimeKey, now());
+        PreferencesStore.Save();
+    }
+
+    public void ResetWinNotShare()
+    {
+        PreferencesStore.SetInt(NotSharedWinsKey, 0);
+        PreferencesStore.DeleteKey(EarlierNotSharedWinsKey);
+        PreferencesStore.Save();
+    }
+
+    public static int NotSharedWins => PreferencesStore.HasKey(NotSharedWinsKey)
+        ? PreferencesStore.GetInt(NotSharedWinsKey, 0)
+        : PreferencesStore.GetInt(EarlierNotSharedWinsKey, 0);
 }

@@ -132,6 +132,14 @@ public sealed class FbMobileController : ISocialProvider
         string userId = UserId;
         Network.Graph.CheckToken(userId, Store.LoadToken(TokenKey), reply =>
         {
+            // Without an answer nothing is known of the token, and the network's sheet could not log in either.
+            if (!reply.Arrived)
+            {
+                Log.Warning("The social network did not answer the token check: " + reply.TransportError);
+                Fail("No connection to the social network", ServerErrorCode.TransportFailure);
+                return;
+            }
+
             if (FbTokenResponse.IsValidFor(reply.Status, reply.Body, userId))
             {
                 Log.Info("FB access token valid");

@@ -142,4 +142,32 @@ public sealed class SocialNetworkTests
         Assert.True(server.Host.World.Database.IsLinkProven(2, "ann"));
         Assert.Equal(legacy.Uid, (int)(await server.NewClient().CallAsync("auth", "init", Data(stranger)))["data"]!["uid"]!);
     }
+
+    [Fact]
+    public void ADatabaseFromBeforeTheNetworkKeepsItsLinksAsUnprovenOnes()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "poolgame-links-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            using (var old = new Microsoft.Data.Sqlite.SqliteConnection(new Microsoft.Data.Sqlite.SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString()))
+            {
+                old.Open();
+                using var command = old.CreateCommand();
+                command.CommandText = """
+                    CREATE TABLE social_links (platform INTEGER NOT NULL, social_id TEXT NOT NULL, uid INTEGER NOT NULL, PRIMARY KEY (platform, social_id));
+                    INSERT INTO social_links (platform, social_id, uid) VALUES (2, 'ann', 7);
+                    """;
+                command.ExecuteNonQuery();
+            }
+
+            using var db = new PoolGame.LocalServer.Storage.GameDatabase(path);
+            Assert.Equal(7, db.FindLink(2, "ann"));
+            Assert.False(db.IsLinkProven(2, "ann"));
+        }
+        finally
+        {
+            foreach (var suffix in new[] { "", "-wal", "-shm" })
+                File.Delete(path + suffix);
+        }
+    }
 }

@@ -104,7 +104,6 @@ public sealed class SocialLoginTests
         { 401, "{\"error\":{\"message\":\"Invalid OAuth access token\"}}", false },
         { 200, "{\"id\":\"ann\",\"error\":{\"message\":\"expired\"}}", false },
         { 500, "{\"id\":\"ann\"}", false },
-        { 0, null, false },
     };
 
     [Theory]
@@ -127,6 +126,19 @@ public sealed class SocialLoginTests
             Assert.Equal("ok Facebook", rig.Outcome);
             Assert.Equal("t-ann", rig.Harness.Store.Tokens[FbMobileController.TokenKey]);
         }
+    }
+
+    [Fact]
+    public void ACheckWithoutAnAnswerIsALostConnectionAndRunsNoSheet()
+    {
+        var rig = new Rig();
+        rig.Saved();
+        rig.Replies["/social/"] = new HttpReply(0, null, "connection refused");
+        rig.Start();
+
+        Assert.Equal("error -1 No connection to the social network", rig.Outcome);
+        Assert.False(rig.Network.IsLoginPending);
+        Assert.True(rig.Login.IsLoggedIn);
     }
 
     [Fact]

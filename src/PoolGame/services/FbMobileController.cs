@@ -188,9 +188,13 @@ public sealed class FbMobileController : ISocialProvider
         ServerAuth(result.UserName);
     });
 
+    /// <summary>The server part of the login holds the wait lock; the questions and the outcome release it.</summary>
+    private void Lock(bool locked) => services.Windows().SyncLock(locked);
+
     private void ServerAuth(string? userName)
     {
         services.Windows().CloseSafe(WindowId.FbLoginWindow);
+        Lock(true);
         string token = Store.LoadToken(TokenKey);
         auth.BindSocial(token, UserId, PlatformType.Facebook, userName, (_, rewards) =>
         {
@@ -198,6 +202,7 @@ public sealed class FbMobileController : ISocialProvider
             AuthSocial();
         }, (text, code) =>
         {
+            Lock(false);
             // A refused bind leaves nothing bound, so the next try starts from the login sheet; a lost connection keeps it.
             if (code != ServerErrorCode.TransportFailure)
                 ClearSavedLogin();
@@ -208,21 +213,32 @@ public sealed class FbMobileController : ISocialProvider
     private void AuthSocial()
     {
         Log.Info("Start fb auth social");
+        Lock(true);
         auth.Authenticate(Store.LoadToken(TokenKey), UserId, PlatformType.Facebook, platform =>
         {
             services.SetPlatform(platform);
             if (services.Friends() is not { } friends)
             {
+                Lock(false);
                 successCallback?.Invoke(platform);
                 return;
             }
 
-            friends.UpdateSocialFriends(_ => successCallback?.Invoke(platform), error =>
+            friends.UpdateSocialFriends(_ =>
             {
+                Lock(false);
+                successCallback?.Invoke(platform);
+            }, error =>
+            {
+                Lock(false);
                 Log.Error("On get social friends error: " + error);
                 Fail("On get social friends error: " + error, 0);
             });
-        }, services.ShowAuthError);
+        }, (text, code) =>
+        {
+            Lock(false);
+            services.ShowAuthError(text, code);
+        });
     }
 
     private void Fail(string text, int code) => errorCallback?.Invoke(text, code);

@@ -101,7 +101,9 @@ public class SocialAuthController(SignInServices services)
         }
     }
 
-    private void AskNewAccount(PlatformType platform, Action<PlatformType, Resource[]> success, Action<string, int> error) =>
+    private void AskNewAccount(PlatformType platform, Action<PlatformType, Resource[]> success, Action<string, int> error)
+    {
+        Services.Windows().SyncLock(false);
         Services.Windows().OpenWhenFree(WindowId.MessageBox, new MessageBoxWindowData
         {
             headerKey = "AccountAlreadyBindTitle",
@@ -122,6 +124,7 @@ public class SocialAuthController(SignInServices services)
                 error("User cancel create new account", 0);
             },
         });
+    }
 
     private void OnAcceptedSignInDone() => StopWatchingAcceptedSignIn();
 
@@ -144,6 +147,9 @@ public class SocialAuthController(SignInServices services)
     {
         Action<PlatformType> merged = p => success(p, []);
         void Merge(bool saveLocal) => MergeBind(token, playerId, platform, saveLocal, merged, Services.ShowAuthError);
+
+        // The question waits for the player: the wait lock of the bind goes.
+        Services.Windows().SyncLock(false);
 
         if (inGame)
         {
@@ -185,8 +191,10 @@ public class SocialAuthController(SignInServices services)
         }
 
         Log.Info("Start merge social bind");
+        Services.Windows().SyncLock(true);
         server.Send(new MergeSocialRequest(token, playerId, platform, saveLocal, r =>
         {
+            Services.Windows().SyncLock(false);
             if (r.IsSuccess)
             {
                 Log.Info("Merge social completed!");

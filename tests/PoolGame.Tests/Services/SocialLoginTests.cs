@@ -161,6 +161,7 @@ public sealed class SocialLoginTests
         Assert.Equal("ann", rig.Harness.Store.Preferences[FbAuthController.SocialIdKey]);
         Assert.Equal(20, rig.Login.authReward!.count);
         Assert.Contains("close FbLoginWindow", rig.Navigator.Requests);
+        Assert.Equal(["lock", "lock", "unlock"], rig.Navigator.Requests.Where(r => r is "lock" or "unlock"));
     }
 
     [Theory]
@@ -285,6 +286,7 @@ public sealed class SocialLoginTests
         }
 
         rig.Frames();
+        Assert.Equal("unlock", rig.Navigator.Requests.Last(r => r is "lock" or "unlock"));
         Assert.Contains("\"type\":\"" + (keepDevice ? "current" : "replace") + "\"", rig.Harness.Transport.Sent.Single(s => s.Url.EndsWith("game/flow", StringComparison.Ordinal)).Body, StringComparison.Ordinal);
         Assert.Equal("ok Facebook", rig.Outcome);
         Assert.Null(rig.Login.authReward);

@@ -71,6 +71,8 @@ public static class Bootstrap
         services.Add<IPickerHost>(new WindowManagerPickerHost());
         services.Add(BattleTableWiring.Hooks);
         services.Add(GameTutorialServices.Create(host));
+        services.AddProvider<Services.ISocialProvider>(static () => Services.SocialProvider.Instance.Provider);
+        services.AddProvider<Platform.Device.IUrlOpener>(static () => Utils.UrlOpener);
     }
 
     /// <summary>The platform service stand-ins of the profile: the analytics files and the notification schedule.</summary>

@@ -189,6 +189,10 @@ public sealed partial class ClientController
     /// <summary>Sends a support message; the values travel as Base64 of their UTF-8 bytes.</summary>
     public void ContactUs(IReadOnlyList<KeyValuePair<string, string>> data) => server.Send(new ContactUsRequest(data, null));
 
+    /// <summary>The support message with its answer, so that a form can keep a message the server did not take.</summary>
+    public void ContactUs(IReadOnlyList<KeyValuePair<string, string>> data, Action? success, Action<string>? error) =>
+        server.Send(new ContactUsRequest(data, r => Outcome(r, success, error)));
+
     public void UpdateRateUsParams(bool wasRate, bool rateClose, bool wasWin) =>
         server.Send(new UpdateRateStateRequest(wasRate, rateClose, wasWin, null));
 

@@ -6,7 +6,7 @@ namespace PoolGame.Core.Wiring;
 
 /// <summary>
 /// The application core's window requests, served by the window manager: message boxes open the real message box;
-/// the windows whose own subsystems have not registered a template yet go on to the stand-ins.
+/// the consent opens its window; the windows whose own subsystems have not registered a template yet go on to the stand-ins.
 /// </summary>
 public sealed class WindowManagerGameWindows : IGameWindows
 {
@@ -55,7 +55,17 @@ public sealed class WindowManagerGameWindows : IGameWindows
             fallback.ShowLostConnection();
     }
 
-    public void ShowConsent(Action accept) => fallback.ShowConsent(accept);
+    public void ShowConsent(Action accept)
+    {
+        if (!HasTemplate(WindowId.GDPR))
+        {
+            fallback.ShowConsent(accept);
+            return;
+        }
+
+        Log.Info("Consent window opened");
+        WindowManager.Open(WindowId.GDPR, new Screens.Settings.GDPRWindowData { AcceptAction = accept });
+    }
 
     public void InitUI()
     {

@@ -76,12 +76,14 @@ public static class ScreenKit
         return locale;
     }
 
-    /// <summary>A plain label that shows a number or a name as it stands.</summary>
+    /// <summary>A plain label that shows a number or a name as it stands, markup included.</summary>
     public static Label Plain(UIBuilder ui, RectNode parent, string name, string text, float size, Color? color = null, Alignment alignment = Alignment.Center, bool bold = false)
     {
         Label label = ui.Label(parent, name, text, size, color ?? Ink, alignment, bold);
         label.BestFitMinSize = Math.Min(size, 16f);
         label.RaycastTarget = false;
+        // Names come from players: a tag typed into one is shown, never obeyed.
+        label.RichText = false;
         return label;
     }
 

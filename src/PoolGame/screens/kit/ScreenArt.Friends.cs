@@ -62,7 +62,9 @@ public static partial class ScreenArt
             {
                 int i = (y * IconSize + x) * 4;
                 rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
-                rgba[i + 3] = (byte)(255 * Math.Clamp(coverage(x + 0.5f, y + 0.5f), 0f, 1f));
+                // The edge stays clear: a shape cut by the bottom edge would otherwise bleed into the top when drawn filtered.
+                bool edge = x == 0 || y == 0 || x == IconSize - 1 || y == IconSize - 1;
+                rgba[i + 3] = edge ? (byte)0 : (byte)(255 * Math.Clamp(coverage(x + 0.5f, y + 0.5f), 0f, 1f));
             }
         }
         return rgba;

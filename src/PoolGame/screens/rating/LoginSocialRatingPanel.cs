@@ -57,10 +57,10 @@ public sealed class LoginSocialRatingPanel : NodeBehaviour
         body.SceneObject.GetBehaviour<Label>()!.Wrap = true;
         body.Rect().Place(Anchors.Top, new Vector2(0f, -160f), new Vector2(760f, 120f), Anchors.Top);
 
-        RectNode reward = ui.Node(back.Node, "Reward").Place(Anchors.Top, new Vector2(0f, -300f), new Vector2(620f, 80f), Anchors.Top);
+        RectNode reward = ui.Node(back.Node, "Reward").Place(Anchors.Top, new Vector2(0f, -300f), new Vector2(720f, 80f), Anchors.Top);
         panel.rewardRow = reward.SceneObject;
         ui.Icon(reward, "Gift", "icon_gift", ScreenKit.Gold, 60f).Node.Place(Anchors.Left, new Vector2(10f, 0f), new Vector2(60f, 60f), Anchors.Left);
-        ScreenKit.Text(ui, reward, "Caption", "FB_LOGIN_REWARD", 30f, ScreenKit.Gold, Alignment.Left, bold: true).Rect().Stretch(86f, 0f, 250f, 0f);
+        ScreenKit.Text(ui, reward, "Caption", "FB_LOGIN_REWARD", 30f, ScreenKit.Gold, Alignment.Left, bold: true).Rect().Stretch(86f, 0f, 244f, 0f);
         panel.rewardDrawer = ScreenKit.Price(ui, reward, "Amount", 72f, 230f);
         panel.rewardDrawer.Rect().Place(Anchors.Right, Vector2.Zero, new Vector2(230f, 72f), Anchors.Right);
 

@@ -50,7 +50,8 @@ public sealed class RateUsWindow : BaseWindow
     {
         if (lastStarsCount < StoreRating)
         {
-            Services.Navigator.Open(WindowId.RateUsFeedback, null);
+            // The prompt is done: it does not come back when the feedback closes.
+            Services.Navigator.Open(WindowId.RateUsFeedback, null, isReset: true);
             return;
         }
 
@@ -109,7 +110,7 @@ public sealed class RateUsFeedbackWindow : BaseWindow
 {
     public static readonly WindowTemplate Template = new(WindowId.RateUsFeedback, "UI/Windows/RateUsFeedbackWindow", Build);
 
-    public void OnOkClick() => Services.Navigator.Open(WindowId.ContactUs, null);
+    public void OnOkClick() => Services.Navigator.Open(WindowId.ContactUs, null, isReset: true);
 
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {

@@ -123,7 +123,7 @@ public sealed class SettingsInGameWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (SettingsInGameWindow window, _, RectNode panel) = ScreenDialog.Popup<SettingsInGameWindow>(host, parent, Template, new Vector2(860f, 760f), "GAMESETTINGS_HEADER", "icon_gear");
+        (SettingsInGameWindow window, _, RectNode panel) = ScreenDialog.Popup<SettingsInGameWindow>(host, parent, Template, new Vector2(860f, 820f), "GAMESETTINGS_HEADER", "icon_gear");
         VerticalLayoutGroup rows = ui.Column(panel, "Rows", 18f);
         rows.Node.Place(Anchors.Top, new Vector2(0f, -150f), new Vector2(740f, 340f), Anchors.Top);
         rows.ChildAlignment = Alignment.Top;

@@ -7,9 +7,9 @@ public sealed class DesktopDriveTests : IDisposable
 {
     private const string AcceptScript = """
         # A fresh profile: accept the consent window and reach the lobby.
-        wait-node StandInWindows/Dialog/Panel/OK 30
-        expect-label Dialog/Panel/OK Accept
-        press Dialog/Panel/OK
+        wait-node GDPRWindow/Panel/Accept 30
+        expect-label GDPRWindow/Panel/Accept Accept
+        press GDPRWindow/Panel/Accept
         wait-scene Lobby 30
         """;
 
@@ -59,8 +59,8 @@ public sealed class DesktopDriveTests : IDisposable
     }
 
     [Theory]
-    [InlineData("wait-node Dialog/Panel/OK 30\npress Dialog/Panel/Okay 1\n", 1, "failed at line 2 (press Dialog/Panel/Okay 1): timed out after 1 s waiting for 'Dialog/Panel/Okay' to take a press: no 'Okay' under 'WindowManager/StandInWindows/Dialog/Panel' (it has: Header, Body, OK)")]
-    [InlineData("wait 1\nclick Dialog/Panel/OK\n", 2, "line 2: unknown step 'click'")]
+    [InlineData("wait-node GDPRWindow/Panel/Accept 30\npress GDPRWindow/Panel/Okay 1\n", 1, "failed at line 2 (press GDPRWindow/Panel/Okay 1): timed out after 1 s waiting for 'GDPRWindow/Panel/Okay' to take a press: no 'Okay' under 'WindowManager/WindowsCanvas/PopupsCanvas/Popups/GDPRWindow/Panel' (it has: HeaderBand, Body, Terms, Privacy, Accept)")]
+    [InlineData("wait 1\nclick GDPRWindow/Panel/Accept\n", 2, "line 2: unknown step 'click'")]
     public void AFailingScriptNamesItsStepAndExitsNonZero(string script, int expectedCode, string message)
     {
         var (exitCode, output) = DesktopExecutable.Run(false, "--headless", "--drive", Script("bad.drive", script), "--profile", Path.Combine(folder, "fresh"));

@@ -17,9 +17,9 @@ public sealed class StartupDriveTests
         Bootstrap.Start(game.Host);
         var driver = game.Driver();
 
-        driver.WaitForNode("StandInWindows/Dialog/Panel/OK", TimeSpan.FromSeconds(30));
-        Assert.Equal("Accept", driver.ReadLabel("Dialog/Panel/OK"));
-        driver.Press("Dialog/Panel/OK");
+        driver.WaitForNode("GDPRWindow/Panel/Accept", TimeSpan.FromSeconds(30));
+        Assert.Equal("Accept", driver.ReadLabel("GDPRWindow/Panel/Accept"));
+        driver.Press("GDPRWindow/Panel/Accept");
         driver.WaitForScene(Bootstrap.LobbyScene, TimeSpan.FromSeconds(30));
 
         Assert.Equal(1, game.Preferences.GetInt(Constants.PrefNames.GDPRAccepted, -1));

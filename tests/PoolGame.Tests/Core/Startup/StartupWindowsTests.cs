@@ -135,11 +135,11 @@ public sealed class StartupWindowsTests : IDisposable
             game.Frame();
             game.Frame();
             SceneObject dialog = Dialog(game, consentGiven)!;
-            string headerPath = consentGiven ? "Panel/HeaderBand/Header" : "Panel/Header";
+            const string headerPath = "Panel/HeaderBand/Header";
             Assert.Equal(header, dialog.Find(headerPath)!.GetBehaviour<Label>()!.Text);
             // Opened by this start-up's own failure, not left over from the one before.
             Assert.Equal(restart + 1, game.Lines.Count(l => l == (consentGiven ? "Lost connection window opened" : "Consent window opened")));
-            Vector2 button = dialog.Find(consentGiven ? "Panel/Reload" : "Panel/OK")!.GetBehaviour<RectNode>()!.ScreenRect.Center;
+            Vector2 button = dialog.Find(consentGiven ? "Panel/Reload" : "Panel/Accept")!.GetBehaviour<RectNode>()!.ScreenRect.Center;
             AssertTopmostUnder(game, button, dialog);
             if (restart == 3)
                 break;
@@ -154,21 +154,18 @@ public sealed class StartupWindowsTests : IDisposable
         Assert.Equal(3, game.Lines.Count(l => l == "RESTART FROM RELOAD SCENE"));
         if (!consentGiven)
         {
-            game.Driver().Press(StandInButtonPath);
+            game.Driver().Press(ConsentButtonPath);
             game.RunUntil(() => game.Host.Scenes.Active.Name == Bootstrap.LobbyScene && LoadingController.Instance is null);
         }
     }
 
     private const string OkPath = "MessageBox/Panel/ButtonGroup/OK";
-    private const string StandInButtonPath = "StandInWindows/Dialog/Panel/OK";
+    private const string ConsentButtonPath = "GDPRWindow/Panel/Accept";
     private const string LostConnectionReloadPath = "LostConnection/Panel/Reload";
 
-    /// <summary>The consent stand-in's dialog, or the lost-connection window of the window manager.</summary>
-    private static SceneObject? Dialog(GameHarness game, bool lostConnection) => lostConnection
-        ? game.Host.Scenes.Find("WindowManager/WindowsCanvas/PopupsCanvas/Popups/LostConnection") is { IsDestroyed: false } window ? window : null
-        : StandInDialog(game);
-
-    private static SceneObject? StandInDialog(GameHarness game) => game.Host.Scenes.Find("WindowManager/StandInWindows/Dialog") is { IsDestroyed: false } dialog ? dialog : null;
+    /// <summary>The consent window or the lost-connection window of the window manager.</summary>
+    private static SceneObject? Dialog(GameHarness game, bool lostConnection) =>
+        game.Host.Scenes.Find("WindowManager/WindowsCanvas/PopupsCanvas/Popups/" + (lostConnection ? "LostConnection" : "GDPRWindow")) is { IsDestroyed: false } window ? window : null;
 
     /// <summary>The first element a tap at the point meets belongs to <paramref name="expected"/>: it is drawn on top and takes the tap.</summary>
     private static void AssertTopmostUnder(GameHarness game, Vector2 point, SceneObject expected)

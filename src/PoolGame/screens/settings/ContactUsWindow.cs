@@ -24,7 +24,7 @@ public sealed class ContactUsWindow : BaseWindow
     public static readonly string[] ThemeKeys = ["ContactUs_ThemeGame", "ContactUs_ThemePayments", "ContactUs_ThemeOther"];
 
     /// <summary>An address as a whole: word characters, dots or hyphens, "@", a domain label, then dot-separated labels of two or three characters.</summary>
-    private static readonly Regex EmailPattern = new(@"^[\w.-]+@[\w-]+(\.\w{2,3})+$", RegexOptions.CultureInvariant, TimeSpan.FromMilliseconds(200));
+    private static readonly Regex EmailPattern = new(@"\A[\w.-]+@[\w-]+(\.\w{2,3})+\z", RegexOptions.CultureInvariant, TimeSpan.FromMilliseconds(200));
 
     public TextInput nameInput { get; private set; } = null!;
     public TextInput emailInput { get; private set; } = null!;

@@ -10,6 +10,7 @@ using PoolGame.Engine.Routines;
 using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
+using PoolGame.Engine.UI.Layout;
 using PoolGame.Engine.UI.Widgets;
 using PoolGame.Screens.Kit;
 using PoolGame.Server;
@@ -157,7 +158,7 @@ public sealed class RatingWindow : BaseWindow
         _delimeters.Clear();
         IsFilled = false;
         contentTransform.SizeDelta = contentTransform.SizeDelta with { Y = 0f };
-        contentTransform.AnchoredPosition = contentTransform.AnchoredPosition with { Y = 0f };
+        ScrollTo(0f);
         if (_loginPanel is not null)
         {
             _loginPanel.SceneObject.Destroy();
@@ -228,12 +229,22 @@ public sealed class RatingWindow : BaseWindow
             }
         }
 
-        contentTransform.SizeDelta = contentTransform.SizeDelta with { Y = position + contentOffset };
-        scroll.StopMovement();
-        contentTransform.AnchoredPosition = contentTransform.AnchoredPosition with { Y = selfPosition - ViewHeight / 2f };
+        float height = position + contentOffset;
+        contentTransform.SizeDelta = contentTransform.SizeDelta with { Y = height };
+        // The list measures the content as last laid out: the position waits until the new height is. The list owns
+        // its position; a place beyond either end springs back into the list.
+        for (int frames = 0; frames < 5 && MathF.Abs(LayoutUtility.CurrentSize(contentTransform, Axis.Vertical) - height) > 0.5f; frames++)
+            yield return null;
+        ScrollTo(selfPosition - ViewHeight / 2f);
         filling = null;
         IsFilled = true;
         Services.Navigator.SyncLock(false);
+    }
+
+    private void ScrollTo(float y)
+    {
+        scroll.VerticalAxis.SetPosition(y);
+        contentTransform.AnchoredPosition = contentTransform.AnchoredPosition with { Y = y };
     }
 
     public override void Destroy()

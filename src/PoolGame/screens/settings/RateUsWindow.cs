@@ -80,8 +80,8 @@ public sealed class RateUsWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (RateUsWindow window, _, RectNode panel) = ScreenDialog.Popup<RateUsWindow>(host, parent, Template, new Vector2(980f, 620f), "RATEUS_HEADER", "icon_heart");
-        ScreenKit.Text(ui, panel, "Body", "RATEUS_BODY", 34f, ScreenKit.Ink).Rect().Place(Anchors.Top, new Vector2(0f, -150f), new Vector2(860f, 100f), Anchors.Top);
+        (RateUsWindow window, _, RectNode panel) = ScreenDialog.Popup<RateUsWindow>(host, parent, Template, new Vector2(980f, 620f), "RATE_US_HEADER", "icon_heart");
+        ScreenKit.Text(ui, panel, "Body", "RATE_US_BODY", 34f, ScreenKit.Ink).Rect().Place(Anchors.Top, new Vector2(0f, -150f), new Vector2(860f, 100f), Anchors.Top);
         RectNode stars = ui.Node(panel, "Stars").Place(Anchors.Top, new Vector2(0f, -270f), new Vector2(Stars * 140f, 130f), Anchors.Top);
         for (int i = 0; i < Stars; i++)
         {
@@ -99,7 +99,7 @@ public sealed class RateUsWindow : BaseWindow
             window.starsOff.Add(off.SceneObject);
         }
 
-        Button ok = ScreenKit.Button(ui, panel, "OK", "RATEUS_OK", window.OnOkClick, ButtonStyle.Success, "icon_check");
+        Button ok = ScreenKit.Button(ui, panel, "OK", "RATE_US_OK", window.OnOkClick, ButtonStyle.Success, "icon_check");
         ok.Node.Place(Anchors.Bottom, new Vector2(0f, 44f), new Vector2(420f, 112f), Anchors.Bottom);
         return window.SceneObject;
     }
@@ -115,9 +115,9 @@ public sealed class RateUsFeedbackWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (RateUsFeedbackWindow window, _, RectNode panel) = ScreenDialog.Popup<RateUsFeedbackWindow>(host, parent, Template, new Vector2(900f, 520f), "RATEUS_FEEDBACK_HEADER", "icon_info");
-        PromptBody(ui, panel, "Body", "RATEUS_FEEDBACK_BODY");
-        Button ok = ScreenKit.Button(ui, panel, "OK", "RATEUS_FEEDBACK_OK", window.OnOkClick, ButtonStyle.Accent, "icon_arrow_right");
+        (RateUsFeedbackWindow window, _, RectNode panel) = ScreenDialog.Popup<RateUsFeedbackWindow>(host, parent, Template, new Vector2(900f, 520f), "RATE_US_FEEDBACK_HEADER", "icon_info");
+        PromptBody(ui, panel, "Body", "RATE_US_FEEDBACK_BODY");
+        Button ok = ScreenKit.Button(ui, panel, "OK", "RATE_US_FEEDBACK_OK", window.OnOkClick, ButtonStyle.Accent, "icon_arrow_right");
         ok.Node.Place(Anchors.Bottom, new Vector2(0f, 44f), new Vector2(440f, 112f), Anchors.Bottom);
         return window.SceneObject;
     }

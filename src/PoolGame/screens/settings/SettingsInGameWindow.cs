@@ -123,7 +123,7 @@ public sealed class SettingsInGameWindow : BaseWindow
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {
         var ui = new UIBuilder(host);
-        (SettingsInGameWindow window, _, RectNode panel) = ScreenDialog.Popup<SettingsInGameWindow>(host, parent, Template, new Vector2(860f, 820f), "GAMESETTINGS_HEADER", "icon_gear");
+        (SettingsInGameWindow window, _, RectNode panel) = ScreenDialog.Popup<SettingsInGameWindow>(host, parent, Template, new Vector2(860f, 820f), "BATTLE_SETTINGS_HEADER", "icon_gear");
         VerticalLayoutGroup rows = ui.Column(panel, "Rows", 18f);
         rows.Node.Place(Anchors.Top, new Vector2(0f, -150f), new Vector2(740f, 340f), Anchors.Top);
         rows.ChildAlignment = Alignment.Top;
@@ -132,9 +132,9 @@ public sealed class SettingsInGameWindow : BaseWindow
         window.vibration = SettingSwitch.Build(ui, rows.Node, "Vibration", "SETTINGS_VIBRATION", ScreenArt.Vibration(host), window.OnVibrationClick, 740f);
         window.vibrationRow = window.vibration.Button.SceneObject;
 
-        Button resume = ScreenKit.Button(ui, panel, "Continue", "GAMESETTINGS_CONTINUE", window.OnContinueClick, ButtonStyle.Success, "icon_play");
+        Button resume = ScreenKit.Button(ui, panel, "Continue", "BATTLE_SETTINGS_CONTINUE", window.OnContinueClick, ButtonStyle.Success, "icon_play");
         resume.Node.Place(Anchors.Bottom, new Vector2(0f, 176f), new Vector2(560f, 104f), Anchors.Bottom);
-        Button exit = ScreenKit.Button(ui, panel, "Exit", "GAMESETTINGS_EXIT", window.OnExitClick, ButtonStyle.Danger, "icon_arrow_left");
+        Button exit = ScreenKit.Button(ui, panel, "Exit", "BATTLE_SETTINGS_EXIT", window.OnExitClick, ButtonStyle.Danger, "icon_arrow_left");
         exit.Node.Place(Anchors.Bottom, new Vector2(0f, 48f), new Vector2(560f, 104f), Anchors.Bottom);
         return window.SceneObject;
     }

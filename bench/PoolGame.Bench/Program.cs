@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 
 namespace PoolGame.Bench;
 
-/// <summary>Runs the benchmarks named on the command line (BenchmarkDotNet's switcher), the server load test ("server-load"), the table scene's frame figures ("table-scene") or a battle's from the lobby ("battle").</summary>
+/// <summary>Runs the benchmarks named on the command line (BenchmarkDotNet's switcher), the server load test ("server-load"), the table scene's frame figures ("table-scene"), a battle's from the lobby ("battle") or the rating window's filling ("rating-fill").</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -11,6 +11,8 @@ public static class Program
             return Server.ServerLoadTest.Run(args[1..]).GetAwaiter().GetResult();
         if (args.Length > 0 && args[0] == "table-scene")
             return Simulation.TableSceneBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "rating-fill")
+            return UI.RatingFillBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "battle")
             return Simulation.TableSceneBench.Run(args[1..], battle: true);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -190,6 +190,9 @@ public sealed class RatingWindow : BaseWindow
             network.OnLoginSuccess();
     }
 
+    /// <summary>Fills the table with the rows of an answer to the latest request.</summary>
+    public void FillRatingTable(List<RatingInfo> ratings, int userId) => FillRatingTable(request, ratings, userId);
+
     private void FillRatingTable(int asked, List<RatingInfo> ratings, int userId)
     {
         if (isDestroyed || asked != request)

@@ -82,9 +82,11 @@ public sealed class LobbyTests
         Assert.True(s.Shown(Panel + "Rating/Selected"));
         Assert.False(s.Shown(Panel + "Home/Selected"));
         Assert.False(WindowManager.IsOpened(WindowId.LobbyHUD));
-        // The rating window is a later window: the open is logged once per id, not dropped in silence.
+        Assert.True(WindowManager.IsOpened(WindowId.Rating));
+        // Pressing the item of the open window again only selects it.
         s.Press(Panel + "Rating");
-        Assert.Single(s.Game.Lines, l => l.StartsWith("Template for window id Rating not found", StringComparison.Ordinal));
+        Assert.True(WindowManager.IsOpened(WindowId.Rating));
+        Assert.True(s.Shown(Panel + "Rating/Selected"));
 
         s.Press(Panel + "Home");
         Assert.True(WindowManager.IsOpened(WindowId.LobbyHUD));

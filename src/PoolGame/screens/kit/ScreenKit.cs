@@ -1,5 +1,6 @@
 using PoolGame.Core;
 using PoolGame.Core.Audio;
+using PoolGame.Core.Content;
 using PoolGame.Core.Localization;
 using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
@@ -148,10 +149,17 @@ public static class ScreenKit
     /// <summary>Shows a player's avatar; an avatar id the customization table does not know keeps the silhouette.</summary>
     public static void SetAvatar(PlayerAvatar avatar, string? url, int avatarId)
     {
-        if (GameServices.Current.ConfigManager?.customizations.customise.Exists(e => e._id == avatarId) == true)
-            avatar.SetAvatar(url, avatarId);
-        else if (avatar.Image is { } image)
-            image.Sprite = null;
+        if (GameServices.Current.ConfigManager?.customizations.customise.Find(e => e._id == avatarId) is not { } elem)
+        {
+            if (avatar.Image is { } none)
+                none.Sprite = null;
+            return;
+        }
+
+        avatar.SetAvatar(url, avatarId);
+        // An avatar the icon set lacks shows its picture painted in code.
+        if (!avatar.IsLoading && avatar.Image is { } image && image.Sprite?.Name is null or "circle" or IconsManager.DefaultIcon)
+            image.Sprite = Chests.ItemIcons.Get(avatar.Host, elem.smallIcon) ?? image.Sprite;
     }
 
     /// <summary>The local player's own avatar.</summary>

@@ -37,7 +37,7 @@ public sealed class LocalSocialNetwork(ISocialGraph graph)
         onInitialized();
     }
 
-    /// <summary>Runs the login sheet; a later login replaces one still waiting, which then counts as cancelled.</summary>
+    /// <summary>Runs the login sheet; a later login takes the place of one still waiting, whose answer then goes to the later one.</summary>
     public void LogIn(IReadOnlyList<string> permissions, Action<SocialLoginResult> done)
     {
         if (SheetRequested is null)
@@ -46,7 +46,6 @@ public sealed class LocalSocialNetwork(ISocialGraph graph)
             return;
         }
 
-        Complete(new SocialLoginResult("", "", "", "", Cancelled: true));
         pending = done;
         SheetRequested.Invoke();
     }

@@ -20,6 +20,8 @@ public sealed class FbAuthController(Func<string> boundSocialId, Func<ISocialPro
 
     public void Auth(Action<PlatformType> onCompleted, Action<string, int> onError)
     {
+        // The login first: it forgets a login an earlier version saved, with its bound id.
+        ISocialProvider provider = login();
         string socialId = boundSocialId();
         if (socialId.Length == 0)
         {
@@ -28,6 +30,6 @@ public sealed class FbAuthController(Func<string> boundSocialId, Func<ISocialPro
         }
 
         Log.Info("SocialIdFacebook: " + socialId + ", fb social auth!");
-        login().Login(onCompleted, onError);
+        provider.Login(onCompleted, onError);
     }
 }

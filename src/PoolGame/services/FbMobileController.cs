@@ -100,8 +100,21 @@ public sealed class FbMobileController : ISocialProvider
 
     public static FbMobileController Instance => instance ??= new FbMobileController(SocialLoginServices.Game, new LocalSocialNetwork(new CurrentGraph()));
 
-    /// <summary>The network's service the game's login talks to; tests put a scripted one. Wiring, not state: a restart keeps it.</summary>
-    public static Func<ISocialGraph> Graph { get; set; } = static () => SocialGraphClient.Game;
+    private static Func<ISocialGraph> graph = static () => SocialGraphClient.Game;
+
+    /// <summary>
+    /// The network's service the game's login talks to; tests put a scripted one. Wiring, not state: a restart keeps
+    /// it; setting it starts the next use with a new login controller, so no login of the earlier wiring goes on.
+    /// </summary>
+    public static Func<ISocialGraph> Graph
+    {
+        get => graph;
+        set
+        {
+            graph = value;
+            instance = null;
+        }
+    }
 
     /// <summary>The network's SDK on this device.</summary>
     public LocalSocialNetwork Network { get; }

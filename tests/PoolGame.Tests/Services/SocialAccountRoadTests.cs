@@ -120,6 +120,18 @@ public sealed class SocialAccountRoadTests : IAsyncLifetime
         Assert.Equal(PlatformType.Facebook, MainController.Instance!.Platform);
         Assert.Equal("ann", PreferencesStore.GetString(FbAuthController.SocialIdKey, ""));
         Assert.Equal("Ann", MainController.UserData!.PlayerData!.Username);
+
+        // The network's token and id live in the owner-only token file, never among the preferences.
+        string token = ServerEnvironment.Credentials.LoadToken(FbMobileController.TokenKey);
+        string profile = Path.GetDirectoryName(ann.Game.Preferences.FilePath)!;
+        ann.Game.Preferences.Save();
+        Assert.DoesNotContain(token, File.ReadAllText(ann.Game.Preferences.FilePath), StringComparison.Ordinal);
+        Assert.DoesNotContain(FbMobileController.TokenKey, File.ReadAllText(ann.Game.Preferences.FilePath), StringComparison.Ordinal);
+        string tokens = Path.Combine(profile, PoolGame.Engine.Storage.TokenStore.FileName);
+        Assert.Contains(token, File.ReadAllText(tokens), StringComparison.Ordinal);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(tokens));
+        Assert.DoesNotContain(ann.Game.Lines, l => l.Contains(token, StringComparison.Ordinal));
         return uid;
     }
 

@@ -47,6 +47,22 @@ public sealed class SocialSignInTests
         Assert.Empty(s.Game.SocialGraph.Calls);
     }
 
+    [Fact]
+    public void AProfileWhoseLoginAnEarlierVersionWroteStartsOnItsDeviceAccount()
+    {
+        using var s = new ScreensHarness();
+        s.Game.Preferences.SetString(FbAuthController.SocialIdKey, "ann");
+        ServerEnvironment.Credentials.SaveToken(FbMobileController.TokenKey, "local:ann");
+        ServerEnvironment.Credentials.SaveToken(FbMobileController.UserIdKey, "ann");
+        s.RunToLobby();
+
+        Assert.Equal(PlatformType.Default, MainController.Instance!.Platform);
+        Assert.Contains(nameof(AuthRequest), s.Game.Server.Calls);
+        Assert.False(WindowManager.IsOpened(WindowId.SocialLoginSheet));
+        Assert.Empty(s.Game.SocialGraph.Calls);
+        Assert.Equal("", s.Game.Preferences.GetString(FbAuthController.SocialIdKey, ""));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

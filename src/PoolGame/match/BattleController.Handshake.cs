@@ -172,6 +172,8 @@ public sealed partial class BattleController
 
     private void OnRuleStarted()
     {
+        sequenceRunning = true;
+        rejoining = false;
         if (ruleController != null)
             ruleController.Started -= OnRuleStarted;
         IBattleChatWindow? chatWindow = services.Windows.ShowBattleWindows(Data);

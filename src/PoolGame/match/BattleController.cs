@@ -32,8 +32,30 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
     private bool ended;
     private bool finished;
     private string? fault;
+    // The rule sequence of this room's handshake has started (or resumed); the join wait is over.
+    private bool sequenceRunning;
+    // Seconds the opponent on turn has sent nothing, and what was last heard from it.
+    private float opponentSilence;
+    private int heardFromOpponent;
+    private double silenceSince;
+    private double joinedSince;
+    private bool rejoinPending;
+    // Back in the room after a dropped connection: the other player may not be back yet.
+    private bool rejoining;
     private int opponentId = BattlePlayerData.BotId;
     private TableObject? idleTable;
+
+    /// <summary>Seconds a paired opponent has to enter the room and finish the handshake before the wait ends as a lost connection.</summary>
+    public const float OpponentJoinTimeout = 60f;
+
+    /// <summary>Seconds past its turn time that the opponent on turn may send nothing before it counts as gone.</summary>
+    public const float SilenceGrace = 20f;
+
+    /// <summary>Real seconds a wait on the other side lasts at least, whatever the frame clock says.</summary>
+    public const double MinRealWait = 5;
+
+    /// <summary>Seconds between attempts to rejoin a room whose connection dropped (the relay went away, the network failed).</summary>
+    public const float RejoinInterval = 3f;
 
     public BattleController(int arenaId)
         : this(arenaId, (DefaultServices ?? throw new InvalidOperationException("No battle services are installed"))())
@@ -178,6 +200,7 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
         ruleController = NewRuleController();
         Room?.DeInit();
         Room = null;
+        rejoining = !Data.IsGameWithBot;
         JoinInRoom(Data.IsGameWithBot, Data.serverId);
     }
 
@@ -203,6 +226,8 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
             matchmaking?.Cancel();
         matchmaking = null;
         ClearRoomLobby();
+        services.Timers.CancelTimer(OnJoinTimedOut);
+        services.Timers.CancelTimer(Rejoin);
         Room?.DeInit();
         Room = null;
         if (ruleController != null)
@@ -354,6 +379,10 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
     {
         State = BattleState.RoomInit;
         ClearRoomLobby();
+        sequenceRunning = false;
+        joinedSince = services.RealSeconds();
+        services.Timers.CancelTimer(OnJoinTimedOut);
+        services.Timers.AddTimer(OnJoinTimedOut, OpponentJoinTimeout);
         IRoomClient client = services.CreateRoomClient(Data);
         client.ObjectCreated += OnObjectCreated;
         client.ObjectDestroyed += OnObjectDestroyed;
@@ -380,6 +409,52 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
         float frameTime = (float)services.Time.DeltaTime;
         foreach (BattleNetworkPlayer player in networkPlayers)
             player.Update(frameTime);
+        WatchOpponentOnTurn();
+    }
+
+    /// <summary>
+    /// The opponent on turn must be heard from (a call or an aim frame) within its turn time and a grace period; one
+    /// that stays silent (hung, stopped, or holding the battle) counts as gone: the lost-opponent road follows.
+    /// </summary>
+    private void WatchOpponentOnTurn()
+    {
+        int heard = Network?.CallsFrom(opponentId) ?? 0;
+        foreach (BattleNetworkPlayer player in networkPlayers)
+        {
+            if (player.Object.Owner == opponentId)
+                heard += player.FramesRead;
+        }
+        if (State != BattleState.Battle || !sequenceRunning || ended || Data.GetCountRealPlayers() < 2 || Data.IsMyTurn()
+            || Data.RuleData is not ITableRuleData table || heard != heardFromOpponent)
+        {
+            heardFromOpponent = heard;
+            opponentSilence = 0f;
+            silenceSince = services.RealSeconds();
+            return;
+        }
+        opponentSilence += (float)services.Time.UnscaledDeltaTime;
+        float bound = Math.Max(table.TimerMax, 0f) + SilenceGrace;
+        if (opponentSilence <= bound || services.RealSeconds() - silenceSince < MinRealWait)
+            return;
+        Log.Warning($"Player {opponentId} on turn sent nothing for {opponentSilence:F0} s (bound {bound:F0} s); it counts as gone");
+        opponentSilence = 0f;
+        OnOpponentLeft();
+    }
+
+    private void OnJoinTimedOut()
+    {
+        if (finished || ended || sequenceRunning
+            || !(State is BattleState.RoomInit or BattleState.Battle || (rejoining && State == BattleState.OpponentDisconnected)))
+            return;
+        if (services.RealSeconds() - joinedSince < MinRealWait)
+        {
+            services.Timers.AddTimer(OnJoinTimedOut, 0.5f);
+            return;
+        }
+        string message = $"the battle did not start within {OpponentJoinTimeout:F0} s of joining the room";
+        Log.Warning("Battle wait ended: " + message);
+        ReportFault(message);
+        LoseConnection(rejoin: false);
     }
 
     private void OnObjectCreated(NetworkObject created)
@@ -391,6 +466,12 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
                 if (created.Owner != lobby!.Client.MasterClientActorNumber)
                 {
                     Log.Warning($"Battle network object from actor {created.Owner}, not the room master; refused");
+                    break;
+                }
+                // A second one while this room's is live would take the turn over from the running one.
+                if (Network is { } live && live.Room == lobby.Client)
+                {
+                    Log.Warning($"Second battle network object from actor {created.Owner} while one is live; refused");
                     break;
                 }
                 var network = new BattleNetwork(lobby.Client, services.Dispatcher) { Handshake = this };
@@ -452,8 +533,12 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
         services.Windows.OpenLobby();
     }
 
-    public void OnConnectionFailed()
+    /// <summary>The room service's connection dropped: the lost-connection road, and the room is rejoined by itself until the window gives up.</summary>
+    public void OnConnectionFailed() => LoseConnection(rejoin: true);
+
+    private void LoseConnection(bool rejoin)
     {
+        services.Timers.CancelTimer(OnJoinTimedOut);
         ConnectionFailed?.Invoke();
         services.Dispatcher.OnConnectionStateChanged.Raise(false);
         services.Windows.CloseScreensAndUnmodals();
@@ -469,11 +554,55 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
         chat = null;
         ClearRoomLobby();
         State = BattleState.None;
+        // A dropped connection (the relay restarted, the network failed) is rejoined as the reload button would;
+        // a fault of the other side's messages, a join that timed out and a pause are not.
+        if (rejoin)
+            ScheduleRejoin();
+    }
+
+    private void ScheduleRejoin()
+    {
+        if (fault != null || rejoinPending)
+            return;
+        rejoinPending = true;
+        services.Timers.AddTimer(Rejoin, RejoinInterval);
+    }
+
+    private bool MayRejoin => State == BattleState.None && !finished && !ended && fault == null;
+
+    /// <summary>Rejoins once the game server answers again; until then it tries again.</summary>
+    private void Rejoin()
+    {
+        rejoinPending = false;
+        if (!MayRejoin)
+            return;
+        services.Client.CheckNetwork(connected =>
+        {
+            if (!MayRejoin)
+                return;
+            if (!connected)
+            {
+                ScheduleRejoin();
+                return;
+            }
+            Log.Info("Rejoining the battle's room");
+            Reconnect();
+        });
     }
 
     public void OnAllJoined()
     {
         analytics.Init("battle_init_1");
+        // Back after a dropped connection before the other player (both dropped, as when the server restarted): the
+        // room's master waits for it as for a returning opponent, so that its battle state reaches it.
+        if (rejoining && lobby is { Client: { IsMasterClient: true } client } && Data.GetCountRealPlayers() > client.Actors.Count)
+        {
+            Log.Info("Back in the room before the other player; waiting for it");
+            ruleController?.DeInit();
+            ruleController = null;
+            State = BattleState.OpponentDisconnected;
+            return;
+        }
         State = BattleState.Battle;
         InitMetaData();
     }
@@ -534,7 +663,7 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
     {
         Log.Info("Battle pause: " + paused);
         if (paused && lobby != null)
-            OnConnectionFailed();
+            LoseConnection(rejoin: false);
     }
 
     // ---- IRuleBattle ------------------------------------------------------------------------------------------------
@@ -556,7 +685,7 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
         Log.Error("Battle protocol error: " + message);
         ReportFault(message);
         if (lobby != null)
-            OnConnectionFailed();
+            LoseConnection(rejoin: false);
     }
 
     /// <summary>The turn master's outcome differs from this client's judgement: the battle ends as a no-contest.</summary>

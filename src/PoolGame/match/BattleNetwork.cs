@@ -17,6 +17,12 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
 {
     public const string TemplateName = "BattleNetwork";
 
+    /// <summary>Dropped calls of one sender logged line by line; past them a flood is counted, so that it cannot flood the log.</summary>
+    public const int LoggedDropsPerSender = 20;
+
+    /// <summary>How often a counted flood is summed up in the log: every this many dropped calls of a sender.</summary>
+    public const int DropSummaryEvery = 1000;
+
     public const string MetaDataReceived = "MetaDataReceived";
     public const string MetaDataConfirmReceived = "MetaDataConfirmReceived";
     public const string PlayerDataReceived = "PlayerDataReceived";
@@ -40,6 +46,8 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
     private readonly Dictionary<int, int> playerOfActor = new();
     private readonly Dictionary<int, int> actorOfPlayer = new();
     private readonly List<(string Method, RpcTarget Target, object?[] Arguments)> queue = new();
+    private readonly Dictionary<int, int> callsFrom = new();
+    private readonly Dictionary<int, int> dropsFrom = new();
     private int? turnMasterPlayerId;
 
     public BattleNetwork(IRoomClient room, EventDispatcher dispatcher)
@@ -50,6 +58,12 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
     }
 
     public int CurrentSender { get; private set; }
+
+    /// <summary>The room client the object lives in.</summary>
+    public IRoomClient Room => room;
+
+    /// <summary>Calls received from a room client so far, whatever became of them: a sign that it is alive.</summary>
+    public int CallsFrom(int actor) => callsFrom.GetValueOrDefault(actor);
 
     /// <summary>The battle that takes the handshake calls; none in a room without a running battle.</summary>
     public IBattleHandshake? Handshake { get; set; }
@@ -133,6 +147,7 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
 
     private void OnCall(RoomCall call)
     {
+        callsFrom[call.Sender] = callsFrom.GetValueOrDefault(call.Sender) + 1;
         CurrentSender = call.Sender;
         try
         {
@@ -141,7 +156,7 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
         catch (InvalidDataException e)
         {
             // Nothing of the call was applied: dropping it leaves the battle as it was.
-            Log.Error($"Dropped malformed {call.Method} from actor {call.Sender}: {e.Message}");
+            Drop(call, e.Message, malformed: true);
         }
         finally
         {
@@ -205,7 +220,7 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
                 break;
             default:
                 if (!DeliverHandshake(call))
-                    Log.Warning($"Room call {call.Method} from actor {call.Sender} has no handler; dropped");
+                    Drop(call, "no handler");
                 break;
         }
     }
@@ -322,6 +337,20 @@ public sealed class BattleNetwork : IBattleNetwork, IDisposable
         return false;
     }
 
-    private static void Drop(RoomCall call, string reason) =>
-        Log.Warning($"Dropped {call.Method} from actor {call.Sender}: {reason}");
+    private void Drop(RoomCall call, string reason, bool malformed = false)
+    {
+        int dropped = dropsFrom[call.Sender] = dropsFrom.GetValueOrDefault(call.Sender) + 1;
+        if (dropped <= LoggedDropsPerSender)
+        {
+            if (malformed)
+                Log.Error($"Dropped malformed {call.Method} from actor {call.Sender}: {reason}");
+            else
+                Log.Warning($"Dropped {call.Method} from actor {call.Sender}: {reason}");
+        }
+        else if (dropped % DropSummaryEvery == 0)
+            Log.Warning($"Dropped {dropped} calls from actor {call.Sender} so far; past the first {LoggedDropsPerSender} they are only counted");
+    }
+
+    /// <summary>Calls of a room client dropped so far (from the wrong sender, out of turn, unreadable or unknown).</summary>
+    public int DropsFrom(int actor) => dropsFrom.GetValueOrDefault(actor);
 }

@@ -32,6 +32,9 @@ public sealed class BattleNetworkPlayer : IRoomStreamObserver
 
     public NetworkObject Object { get; }
 
+    /// <summary>Frames read from the owner so far, applied or refused: a sign that the owner is alive.</summary>
+    public int FramesRead { get; private set; }
+
     public void OnRoomSerializeView(RoomStream stream)
     {
         if (stream.IsWriting)
@@ -40,6 +43,7 @@ public sealed class BattleNetworkPlayer : IRoomStreamObserver
                 data.FastSerialize(stream);
             return;
         }
+        FramesRead++;
         if (RefusalReason() is { } reason)
         {
             drops.Drop(Object.Owner, reason);

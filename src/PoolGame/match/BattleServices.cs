@@ -47,6 +47,11 @@ public sealed class BattleServices
     public Action RegisterTutorialChecks { get; init; } = static () => { };
     /// <summary>The room service's application id, a setting.</summary>
     public string RoomAppId { get; init; } = RoomServiceSettings.DefaultAppId;
+    /// <summary>
+    /// Seconds of real time. A wait on the other side (its joining, its silence on turn) also lasts some real time, so
+    /// that a frame clock running ahead of it (a fast-forwarded test) never mistakes a message still on its way for silence.
+    /// </summary>
+    public Func<double> RealSeconds { get; init; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
     /// <summary>The first player of a new battle among that many; uniform unless a test fixes it.</summary>
     public Func<int, int> PickFirstPlayer { get; init; } = count => Random.Shared.Next(count);
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using PoolGame.LocalServer;
 using PoolGame.Match;
 using PoolGame.Platform.Rooms;
 using PoolGame.Rules;
@@ -273,6 +274,15 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
         Assert.DoesNotContain(other.Battle.Data.Rules, r => r.Type == BattleRuleType.TutorialPool);
     }
 
+    /// <summary>Two paired players both at the aiming step of the first turn: the one on turn, and the one waiting.</summary>
+    private (BattleTestClient Acting, BattleTestClient Waiting) PairedAndAiming(bool relay = false)
+    {
+        (BattleTestClient a, BattleTestClient b) = Paired(relay: relay);
+        static bool Aiming(BattleTestClient c) => Playing(c) && c.Battle!.Data.RuleData is PoolRuleData { TurnState: TurnState.Aiming };
+        RunUntil(() => Aiming(a) && Aiming(b));
+        return a.Battle!.Data.IsMyTurn() ? (a, b) : (b, a);
+    }
+
     public static TheoryData<string> HostilePeerMessages => new() { "a win claimed with no ball potted", "a NaN shot", "a shot far past the cue" };
 
     /// <summary>
@@ -283,10 +293,7 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
     [MemberData(nameof(HostilePeerMessages))]
     public void WhatOnlyAHostilePeerSendsEndsWithoutTheHonestPlayersLossAndTheServerRecordsNoWin(string message)
     {
-        (BattleTestClient a, BattleTestClient b) = Paired(relay: true);
-        static bool Aiming(BattleTestClient c) => Playing(c) && c.Battle!.Data.RuleData is PoolRuleData { TurnState: TurnState.Aiming };
-        RunUntil(() => Aiming(a) && Aiming(b));
-        (BattleTestClient acting, BattleTestClient waiting) = a.Battle!.Data.IsMyTurn() ? (a, b) : (b, a);
+        (BattleTestClient acting, BattleTestClient waiting) = PairedAndAiming(relay: true);
         IRoomClient room = acting.Battle!.RoomClient!;
         var forged = new PoolRuleData();
         forged.FullDeserialize(((PoolRuleData)acting.Battle.Data.RuleData!).FullSerialize());
@@ -330,6 +337,130 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
             return (wins, games - wins, c.World.Matches.MatchOf(client.UserId) is null or { Settled: true });
         }).GetAwaiter().GetResult();
 
+    /// <summary>
+    /// Runs the clients' frames until the condition holds and returns the seconds of battle time it took; the frames
+    /// are slowed to a few milliseconds, so that the battle clock outruns the real-time floor of the battle's waits.
+    /// </summary>
+    private double BattleSecondsUntil(Func<bool> condition, double seconds = 120)
+    {
+        double elapsed = 0;
+        RunUntil(() =>
+        {
+            elapsed += 1.0 / 60.0;
+            Thread.Sleep(2);
+            return condition();
+        }, seconds);
+        return elapsed;
+    }
+
+    [Fact]
+    public void AnOpponentSilentOnItsTurnCountsAsGoneAfterItsTurnTimeAndTheGrace()
+    {
+        (BattleTestClient acting, BattleTestClient waiting) = PairedAndAiming();
+        float turnTime = ((PoolRuleData)waiting.Battle!.Data.RuleData!).TimerMax;
+        // The acting game hangs: it stays in the room and sends nothing.
+        clients.Remove(acting);
+
+        double waited = BattleSecondsUntil(() => waiting.Windows.Opened.Contains("lost opponent"));
+
+        Assert.InRange(waited, turnTime + BattleController.SilenceGrace - 1, turnTime + BattleController.SilenceGrace + 2);
+        Assert.Equal(BattleState.OpponentDisconnected, waiting.Battle!.State);
+    }
+
+    [Fact]
+    public void APairedOpponentWhoNeverEntersTheRoomEndsTheWaitAsALostConnectionWithTheEntryGivenBack()
+    {
+        BattleTestClient a = SignedIn("a");
+        BattleTestClient b = SignedIn("b");
+        int coins = Coins(a);
+        a.NewBattle(10).StartMatchmaking(10, null);
+        RunUntil(() => a.Windows.Opened.Contains("matchmaking True"));
+        b.NewBattle(10).StartMatchmaking(10, null);
+        // b is matched and then never goes on to the room.
+        RunUntil(() => b.Battle!.State == BattleState.RoomInit);
+        clients.Remove(b);
+        // The loading window opens as a joins the room.
+        RunUntil(() => a.Windows.Opened.Contains("loading"));
+
+        double waited = BattleSecondsUntil(() => a.Windows.Opened.Contains("lost connection"));
+
+        Assert.InRange(waited, BattleController.OpponentJoinTimeout - 3, BattleController.OpponentJoinTimeout + 1);
+        Assert.Equal(BattleState.None, a.Battle!.State);
+        RunUntil(() => ServerRecord(a).Settled, frame: 0);
+        Assert.Equal(coins, Coins(a));
+        Assert.Equal((0, 0), (ServerRecord(a).Wins, ServerRecord(a).Losses));
+    }
+
+    /// <summary>The player's soft coins as the server holds them.</summary>
+    private int Coins(BattleTestClient client) =>
+        server.World.RunInternalAsync(new System.Text.Json.Nodes.JsonObject(), c =>
+            (int)c.PlayerOf(client.UserId).Json["ResourceData"]!["softResource"]!["Value"]!).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// The local server dies mid-match and comes back on its database and ports: both games rejoin the room by
+    /// themselves, resume from the master and finish the match, agreeing on its result.
+    /// </summary>
+    [Fact]
+    public async Task AServerRestartedMidMatchIsRejoinedAndTheMatchPlayedToAnAgreedResult()
+    {
+        (BattleTestClient a, BattleTestClient b) = Paired(relay: true);
+        RunUntil(() => Playing(a) && Playing(b));
+        int hits = ((PoolRuleData)a.Battle!.Data.RuleData!).Players.Sum(p => p.CountHits);
+        var options = new LocalServerOptions
+        {
+            DatabasePath = Path.Combine(folder, "server.db"),
+            Url = server.RootAddress.TrimEnd('/'),
+            PushPort = server.PushPort,
+            RelayPort = server.RelayPort,
+            BotWaitSeconds = 1,
+        };
+        await server.DisposeAsync();
+        RunUntil(() => a.Windows.Opened.Contains("lost connection") && b.Windows.Opened.Contains("lost connection"));
+        server = await LocalServerHost.StartAsync(options);
+
+        RunUntil(() => Playing(a) && Playing(b), seconds: 120);
+        Assert.True(((PoolRuleData)a.Battle!.Data.RuleData!).Players.Sum(p => p.CountHits) >= hits);
+        RunUntil(() => a.Host.Results.Count > 0 && b.Host.Results.Count > 0, seconds: 240);
+        Assert.Equal(1, a.Host.Results[0].GameEndStatus + b.Host.Results[0].GameEndStatus);
+    }
+
+    /// <summary>
+    /// The player not on turn floods the room with 10,000 out-of-turn calls and 10,000 aim frames in a second: every
+    /// one is dropped and counted (the log holds only the first few and a count), and the match goes on to its result.
+    /// </summary>
+    [Fact]
+    public void AFloodFromThePlayerNotOnTurnIsDroppedAndTheMatchGoesOn()
+    {
+        (BattleTestClient acting, BattleTestClient flooding) = PairedAndAiming();
+        IRoomClient room = flooding.Battle!.RoomClient!;
+        IReadOnlyList<string> warnings;
+        using (var log = new PoolGame.Tests.Data.LogCapture())
+        {
+            for (int frame = 0; frame < 60; frame++)
+            {
+                flooding.Battle.Data.IsNetworkWriting = true;
+                for (int i = 0; i < 10_000 / 60; i++)
+                {
+                    room.Call(i % 2 == 0 ? BattleNetwork.TurnStateReceived : BattleNetwork.ChangeRuleStateReceived, RpcTarget.All,
+                        i % 2 == 0 ? [(int)TurnState.Ending] : [(int)EndRuleStatus.Win, flooding.UserId]);
+                    room.Service();
+                }
+                flooding.Battle.Data.IsNetworkWriting = false;
+                acting.Frame(1.0 / 60.0);
+            }
+            warnings = log.Warnings;
+        }
+
+        Assert.True(acting.Battle!.Network!.DropsFrom(flooding.UserId) >= 9_960);
+        // Sent to all, the calls reach the flooding client's own network too: two logs of the first few and the counts.
+        Assert.InRange(warnings.Count(w => w.StartsWith("Dropped ", StringComparison.Ordinal)
+            && (w.Contains($" from actor {flooding.UserId}:", StringComparison.Ordinal) || w.Contains($" from actor {flooding.UserId} so far", StringComparison.Ordinal))),
+            1, 2 * (BattleNetwork.LoggedDropsPerSender + 10));
+        Assert.Equal(BattleState.Battle, acting.Battle.State);
+        RunUntil(() => acting.Host.Results.Count > 0 && flooding.Host.Results.Count > 0, seconds: 240);
+        Assert.Equal(1, acting.Host.Results[0].GameEndStatus + flooding.Host.Results[0].GameEndStatus);
+    }
+
     [Fact]
     public void ASecondBattleObjectFromThePeerIsRefused()
     {
@@ -341,6 +472,8 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
 
         other.Battle.RoomClient!.Instantiate(BattleNetwork.TemplateName);
         other.Battle.RoomClient.Instantiate(BattleNetworkPlayer.TemplateName);
+        // The room master's own second one would take the turn over from the running one as well.
+        master.Battle.RoomClient!.Instantiate(BattleNetwork.TemplateName);
         for (int i = 0; i < 10; i++)
         {
             master.Frame(1.0 / 60.0);

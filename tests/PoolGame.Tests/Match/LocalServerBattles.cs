@@ -36,6 +36,10 @@ public abstract class LocalServerBattles(int botWaitSeconds) : IAsyncLifetime
         RunUntil(() => done, seconds: 10);
     }
 
+    /// <summary>Where a client's battle stands in its turns, for a failure's message.</summary>
+    private static string Turn(BattleTestClient c) => c.Battle?.Data is not { } data ? "" :
+        $"(rule {data.CurrentRuleIndex}, player {data.CurrentPlayerIndex}{(data.CurrentPlayerIndex >= 0 && data.CurrentPlayerIndex < data.PlayersOrder.Count && data.IsMyTurn() ? " mine" : "")}, {(data.RuleData as PoolGame.Rules.ITableRuleData)?.TurnState})";
+
     /// <summary>Runs every client's frames until the condition holds; <paramref name="frame"/> 0 waits for the server without running the battles' clocks.</summary>
     private protected void RunUntil(Func<bool> condition, double seconds = 60, double frame = 1.0 / 60.0)
     {
@@ -44,7 +48,7 @@ public abstract class LocalServerBattles(int botWaitSeconds) : IAsyncLifetime
         {
             if (watch.Elapsed.TotalSeconds > seconds)
                 Assert.Fail("Not reached in time; " + string.Join("; ", clients.Select(c =>
-                    $"{c.Name}: {c.Battle?.State} {string.Join(",", c.Windows.Opened)} {string.Join(",", c.Host.Effects)} {string.Join(",", c.Pickers.Log)}")));
+                    $"{c.Name}: {c.Battle?.State} {Turn(c)} {string.Join(",", c.Windows.Opened)} {string.Join(",", c.Host.Effects)} {string.Join(",", c.Pickers.Log)}")));
             foreach (BattleTestClient client in clients)
                 client.Frame(frame);
             Thread.Sleep(0);

@@ -109,6 +109,9 @@ public sealed class PushLocalServerTests : IAsyncLifetime
         Assert.Equal(accepted!.GameInfo!.RoomName, game.RoomName);
         Assert.True(game.IsMaster);
         Assert.False(accepted.GameInfo.IsMaster);
+        // The accepter's own patch rides inside the answer's data: its player data now holds the game.
+        Assert.Equal(game.RoomName, bob.Host.UserData!.GameData!.RoomName);
+        Assert.Equal("slave", bob.Host.UserData.GameData.Role);
     }
 
     [Fact]

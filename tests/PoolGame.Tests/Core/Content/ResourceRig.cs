@@ -54,8 +54,11 @@ internal sealed class ResourceRig : IDisposable
         }
     }
 
-    /// <summary>Steps frames (with real waiting for the network threads) until the condition holds.</summary>
-    public void StepUntil(Func<bool> done, double seconds = 5)
+    /// <summary>
+    /// Steps frames (with real waiting for the network threads) until the condition holds. The bound only stops a
+    /// test that would never end: a machine kept busy by other builds can hold a worker thread for seconds.
+    /// </summary>
+    public void StepUntil(Func<bool> done, double seconds = 60)
     {
         DateTime end = DateTime.UtcNow.AddSeconds(seconds);
         while (!done())

@@ -8,16 +8,29 @@ namespace PoolGame.Tests.Engine.Web;
 /// <summary>HTTP requests against a loopback listener complete on the thread that runs the frames.</summary>
 public sealed class HttpServiceTests : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly string baseUrl;
     private readonly CancellationTokenSource stop = new();
 
     public HttpServiceTests()
     {
-        var port = FreePort();
-        baseUrl = $"http://127.0.0.1:{port}/";
-        listener.Prefixes.Add(baseUrl);
-        listener.Start();
+        // A port found free may be taken by a test alongside before the listener starts: try another.
+        for (int attempt = 0; ; attempt++)
+        {
+            baseUrl = $"http://127.0.0.1:{FreePort()}/";
+            var candidate = new HttpListener();
+            candidate.Prefixes.Add(baseUrl);
+            try
+            {
+                candidate.Start();
+                listener = candidate;
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                candidate.Close();
+            }
+        }
         _ = Task.Run(ServeAsync);
     }
 
@@ -61,9 +74,18 @@ public sealed class HttpServiceTests : IDisposable
         return port;
     }
 
+    /// <summary>A port bound by this test and listened on by nobody: connecting to it is refused, and no other test can take it.</summary>
+    private static Socket ClosedPort()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
+    }
+
     private static HttpResult RunUntilDone(TestHost test, HttpTransfer request)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        // Only a bound for a request that never ends; a busy machine can hold the worker threads for seconds.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!request.IsDone && DateTime.UtcNow < deadline)
         {
             Thread.Sleep(5);
@@ -125,7 +147,8 @@ public sealed class HttpServiceTests : IDisposable
         Assert.True(slow.TimedOut);
         Assert.True(slow.IsNetworkError);
 
-        var refused = RunUntilDone(test, test.Host.Web.Get($"http://127.0.0.1:{FreePort()}/"));
+        using Socket closed = ClosedPort();
+        var refused = RunUntilDone(test, test.Host.Web.Get($"http://127.0.0.1:{((IPEndPoint)closed.LocalEndPoint!).Port}/"));
         Assert.True(refused.IsNetworkError);
         Assert.False(refused.TimedOut);
     }

@@ -9,20 +9,41 @@ namespace PoolGame.Tests.Match;
 [Collection(BattleClientsCollection.Name)]
 public sealed class TutorialBattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
 {
-    private BattleTestClient NewPlayer(string name, int step)
+    private BattleTestClient NewPlayer(string name, int sequence, int step)
     {
         var client = new BattleTestClient(name, server, Path.Combine(folder, name), data => hub.CreateClient(data.MyId), autoplay: true);
         client.Tutorial = new ScriptedTutorial();
-        client.Tutorial.Show(step, 0);
+        client.Tutorial.Show(step, sequence);
         clients.Add(client);
         client.SignIn(Run);
         return client;
     }
 
+    /// <summary>The scripted shot of a step of the shipped tutorial table.</summary>
+    private static (float, float, Vector2, Vector3) ShippedHit(int sequence, int step)
+    {
+        using var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "config", "tutorialClient.json")));
+        System.Text.Json.JsonElement hit = table.RootElement.GetProperty("sequences").EnumerateArray()
+            .Single(s => s.GetProperty("ID").GetInt32() == sequence).GetProperty("steps")[step].GetProperty("customHit");
+        float F(string name) => hit.GetProperty(name).GetSingle();
+        return (F("force"), F("forceModule"), new Vector2(F("aimingX"), F("aimingY")), new Vector3(F("hitDirectionX"), F("hitDirectionY"), F("hitDirectionZ")));
+    }
+
     [Fact]
     public void TheEightBallLessonIsATutorialGameAgainstTheBotThatTheLearnerBreaksAndPlaysToItsEnd()
     {
-        BattleTestClient a = NewPlayer("learner", step: 3);
+        BattleTestClient a = NewPlayer("learner", sequence: 0, step: 3);
+        a.Tutorial!.CustomHit = ShippedHit(0, 3);
+        int breaks = 0;
+        a.Dispatcher.RuleTurnStateChanged.Add(state =>
+        {
+            // The scripted break is the lesson's one scripted stroke: the free play follows.
+            if (state == TurnState.Ending && breaks++ == 0)
+            {
+                a.Tutorial.CustomHit = null;
+                a.Tutorial.Show(4, 0);
+            }
+        });
         a.AutoplayPoolSettings = 4;
         BattleController battle = a.NewBattle(-1);
         battle.StartMatchmaking(-1, null);
@@ -34,16 +55,16 @@ public sealed class TutorialBattleFlowTests() : LocalServerBattles(botWaitSecond
         Assert.DoesNotContain("lost connection", a.Windows.Opened);
         Assert.Contains(a.Host.Results[0].GameEndStatus, new[] { 0, 1 });
         // The lesson's step was remembered at every turn state; nothing jumped without a reload.
-        Assert.Equal(3, a.Tutorial!.StepMemory(BattleRuleType.TutorialPool).TutorStep);
+        Assert.Equal(4, a.Tutorial!.StepMemory(BattleRuleType.TutorialPool).TutorStep);
         Assert.Empty(a.Tutorial.Jumps);
     }
 
     [Fact]
     public void TheTrickShotLessonsScriptedStrokeClearsItsPuzzleAndWinsAtOnce()
     {
-        BattleTestClient a = NewPlayer("learner", step: 1);
-        // The lesson's step: a cut of the one ball into the far corner pocket, as the guide line shows it.
-        a.Tutorial!.CustomHit = (0.5f, 2.5f, Vector2.Zero, new Vector3(0.99913f, -0.04173f, 0f));
+        BattleTestClient a = NewPlayer("learner", sequence: 3, step: 11);
+        // The lesson's stroke: the shipped step's cut of the one ball into the far corner pocket.
+        a.Tutorial!.CustomHit = ShippedHit(3, 11);
         a.AutoplayTrickShots = true;
         BattleController battle = a.NewBattle(-2);
         battle.StartMatchmaking(-2, null);

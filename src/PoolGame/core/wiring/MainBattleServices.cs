@@ -21,7 +21,7 @@ public static class MainBattleServices
         {
             AutoplayLocal = static () => Rules.Stage.TableStage.AutoplayLocalTurns,
             Replay = MainController.ReplayController,
-            Tutorial = new TutorialRuleTutorial(static () => MainController.TutorialController),
+            Tutorial = new TutorialRuleTutorial(static () => MainController.TutorialController, static () => PoolGame.Core.UI.WindowManager.Instance?.TutorialCanvas?.SetActive(true)),
         };
         return new BattleServices
         {

@@ -69,6 +69,7 @@ public static class Bootstrap
         services.Add<Services.Analytics.IAnalyticsEnvironment>(new MainControllerAnalytics());
         services.Add<IBattleWindows>(new WindowManagerBattleWindows());
         services.Add<IPickerHost>(new WindowManagerPickerHost());
+        services.Add<IShopWindows>(new WindowManagerShopWindows());
         services.Add(BattleTableWiring.Hooks);
         services.Add(GameTutorialServices.Create(host));
         services.AddProvider<Services.ISocialProvider>(static () => Services.SocialProvider.Instance.Provider);

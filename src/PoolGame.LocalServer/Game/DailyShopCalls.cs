@@ -46,7 +46,7 @@ public static class DailyShopCalls
             {
                 ["slotId"] = slots.Count + 1, ["itemId"] = item.Int("_id"), ["slotItemType"] = 4,
                 ["price"] = new JsonArray(new JsonObject { ["price"] = item.Int("price"), ["priceType"] = item.Int("priceType") }),
-                ["maxPurchaseCount"] = 1, ["cardsPerPurchase"] = 0, ["priceUnlock"] = 0, ["priceUnlockType"] = 0,
+                ["maxPurchaseCount"] = 1, ["cardsPerPurchase"] = Math.Max(1, item.Int("shardsCount", 1)), ["priceUnlock"] = 0, ["priceUnlockType"] = 0,
             });
         }
         player.Json[ShopKey] = new JsonObject { ["endTime"] = end, ["slots"] = slots };

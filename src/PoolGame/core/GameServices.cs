@@ -83,6 +83,15 @@ public readonly struct GameServices(ServiceRegistry registry)
 
     public SocialProvider? Social => registry.TryGet<SocialProvider>();
 
+    /// <summary>The advertising facade: the main controller's, or one the host was given.</summary>
+    public AdsController? Ads => registry.TryGet<AdsController>() ?? Main?.AdsController;
+
+    /// <summary>The push channel, on which ad rewards arrive: the host's, else the running game's.</summary>
+    public Server.Push.IncomingMessagesProvider? Push => registry.TryGet<Server.Push.IncomingMessagesProvider>() ?? Server.Push.IncomingMessagesProvider.Instance;
+
+    /// <summary>The daily shop's assortment and purchases; made at sign-in.</summary>
+    public DailyShopController? DailyShop => registry.TryGet<DailyShopController>();
+
     /// <summary>The store: purchases of packages for real money through the platform's store and the server's grant.</summary>
     public StoreController? Store => registry.TryGet<StoreController>();
 

@@ -105,14 +105,23 @@ public static class Utils
         GameWindows.Current.ShowMessageBox(new MessageBoxRequest(MESSAGE_AUTH_ERROR_HEADER, body, null, null, Unclosable: true, Reset: false));
     }
 
-    /// <summary>Opens the shop on the tab of a currency; the source and its details, with the currency, go to the shop's analytics.</summary>
-    /// <remarks>Until the shop window is built the request is logged and the open by id reaches no template.</remarks>
+    /// <summary>
+    /// Opens the shop on the tab of a currency, with the side panel's bank item selected; the source and its details,
+    /// with the currency, go to the shop's analytics. An open shop only turns to that tab.
+    /// </summary>
     public static void OpenShopWindow(Data.Configs.ResourceType type, string source, Dictionary<string, object>? additionalData = null)
     {
-        Engine.Logging.Log.Info("Shop requested for " + type + " from " + source);
         additionalData ??= new Dictionary<string, object>();
         additionalData["resource_type"] = (int)type;
-        var tab = type == Data.Configs.ResourceType.soft ? Data.Configs.PackageShopType.Soft : Data.Configs.PackageShopType.Hard;
-        UI.WindowManager.Open(UI.WindowId.Shop, new UI.ShopWindowData(tab, false, 0) { openSource = source, additionalData = additionalData });
+        bool soft = type == Data.Configs.ResourceType.soft;
+        var data = new ShopWindowData(soft ? Data.Configs.PackageShopType.Soft : Data.Configs.PackageShopType.Hard, false, 0)
+        {
+            openSource = source,
+            additionalData = additionalData,
+        };
+        if (GameServices.Current.Registry.TryGet<IShopWindows>() is { } shop)
+            shop.OpenShop(soft, data);
+        else
+            Log.Warning("No shop to open for " + type + " from " + source);
     }
 }

@@ -44,9 +44,9 @@ public sealed class StoreSheetView : Behaviour
         Image line = ui.Image(panel.Node, "Line", null, new Color(0f, 0f, 0f, 0.12f));
         line.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(1020f, 3f));
         Image badge = ui.Icon(panel.Node, "Icon", "icon_cart", Color.FromHex("#2F7DF6"), 96f);
-        badge.Node.Place(new Vector2(0f, 1f), new Vector2(90f, -170f), new Vector2(96f, 96f));
+        badge.Node.Place(new Vector2(0f, 1f), new Vector2(70f, -122f), new Vector2(96f, 96f), new Vector2(0f, 1f));
         view.product = ScreenLabel(ui, panel.Node, "Product", 44f, ink, Alignment.Left, bold: true);
-        view.product.SceneObject.GetBehaviour<RectNode>()!.Place(new Vector2(0f, 1f), new Vector2(170f, -170f), new Vector2(640f, 70f), new Vector2(0f, 0.5f));
+        view.product.SceneObject.GetBehaviour<RectNode>()!.Place(new Vector2(0f, 1f), new Vector2(200f, -170f), new Vector2(600f, 70f), new Vector2(0f, 0.5f));
         view.price = ui.Label(panel.Node, "Price", "", 48f, ink, Alignment.Right, bold: true);
         view.price.Node.Place(new Vector2(1f, 1f), new Vector2(-70f, -170f), new Vector2(260f, 70f), new Vector2(1f, 0.5f));
         Label(ui, panel.Node, "Note", "STORE_SHEET_NOTE", 26f, muted, -250f);

@@ -31,6 +31,9 @@ public sealed class DailyShopController
     /// <summary>Raised with the slot of a successful purchase.</summary>
     public event Action<DailyShopSlotConfig>? SlotPurchased;
 
+    /// <summary>Raised with the slot id and the server's reason when a purchase is refused (nothing else tells the buyer).</summary>
+    public event Action<int, string>? SlotPurchaseFailed;
+
     /// <summary>Seconds until the assortment ends.</summary>
     public int RemainingTime => (_dailyShopData?.endTime ?? 0) - context.Now;
 
@@ -79,6 +82,8 @@ public sealed class DailyShopController
     {
         if (!response.IsSuccess)
         {
+            Log.Warning($"Daily shop slot {slotId} not bought: {response.ErrorMessage}");
+            SlotPurchaseFailed?.Invoke(slotId, response.ErrorMessage ?? "");
             return;
         }
 

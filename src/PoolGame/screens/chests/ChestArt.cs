@@ -199,7 +199,7 @@ public static class ChestArt
         return c with { A = Cover(d) };
     }
 
-    private static Sprite Cached(AppHost host, string key, int width, int height, Func<float, float, Color> paint)
+    internal static Sprite Cached(AppHost host, string key, int width, int height, Func<float, float, Color> paint)
     {
         lock (cache)
         {

@@ -104,7 +104,8 @@ public sealed class ResourceUI : BaseWindow
         Services.Navigator.CloseSafe(WindowId.EventSimpleBack);
     }
 
-    public void OnStoreClick() => ScreenBoxes.Later();
+    /// <summary>The cart: the shop, now that there is one, on its crystals tab.</summary>
+    public void OnStoreClick() => Utils.OpenShopWindow(ResourceType.hard, "ResourceUI", new Dictionary<string, object> { ["source_details"] = "store" });
 
     public override void Destroy()
     {

@@ -3,6 +3,7 @@ using PoolGame.Core.Localization;
 using PoolGame.Core.UI;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
+using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
@@ -10,13 +11,17 @@ using PoolGame.Screens.Kit;
 
 namespace PoolGame.Screens.Lobby;
 
-/// <summary>A lobby badge of one current offer: a gift with the time left; a press opens the offer's window.</summary>
+/// <summary>A lobby badge of one current offer: its gift, its discount or bonus and the time left; a press opens the shop on that offer.</summary>
 public sealed class OfferPanel : NodeBehaviour
 {
     /// <summary>The game's services on this object's host.</summary>
     private GameServices Services => GameServices.Of(Host);
 
     public UILocale timer { get; private set; } = null!;
+    public SceneObject discountObject { get; private set; } = null!;
+    public UILocale discount { get; private set; } = null!;
+    public SceneObject bonusObject { get; private set; } = null!;
+    public UILocale bonus { get; private set; } = null!;
     private int offerId = -1;
     private int expires;
     private int shownSeconds = -1;
@@ -28,6 +33,22 @@ public sealed class OfferPanel : NodeBehaviour
         offerId = id;
         expires = expiredTimestamp;
         shownSeconds = -1;
+        if (Services.ConfigManager?.Offers.GetOfferByID(id) is not { } config)
+        {
+            Engine.Logging.Log.Error("Offer badge: no offer " + id + " in the offers table");
+            discountObject.SetActive(false);
+            bonusObject.SetActive(false);
+        }
+        else
+        {
+            discountObject.SetActive(config.visualDiscount != 0);
+            bonusObject.SetActive(config.visualDiscount == 0);
+            if (config.visualDiscount != 0)
+                discount.SetParams(config.visualDiscount);
+            else
+                bonus.SetParams(config.Bonus);
+        }
+
         Refresh();
     }
 
@@ -42,7 +63,15 @@ public sealed class OfferPanel : NodeBehaviour
         timer.SetTimeParams(left);
     }
 
-    public void OnClick() => Services.OffersController?.TryShowOfferWindow(offerId);
+    /// <summary>The side panel with its bank item, and the shop on the offers tab scrolled to this offer.</summary>
+    public void OnClick()
+    {
+        Services.Navigator.OpenSafe(WindowId.MainLeftPanel, null, false);
+        Services.Windows?.GetWindow<MainLeftPanel>(WindowId.MainLeftPanel)?.SelectBank();
+        Services.Navigator.CloseAll(TypeWindow.Screen);
+        Services.Navigator.Open(Shop.ShopWindow.Template, new ShopWindowData(Data.Configs.PackageShopType.None, true, offerId) { openSource = "main_menu" });
+        Services.Analytics.SendEvent("offer_click", new Dictionary<string, object> { ["source_"] = "main_menu", ["offer_id"] = offerId });
+    }
 
     public const float Width = 200f;
 
@@ -65,6 +94,20 @@ public sealed class OfferPanel : NodeBehaviour
         ui.Icon(pill.Node, "Clock", "icon_clock", ScreenKit.Ink, 28f).Node.Place(Anchors.Left, new Vector2(12f, 0f), new Vector2(28f, 28f), Anchors.Left);
         panel.timer = ScreenKit.Text(ui, pill.Node, "Timer", "LOBBY_OFFER_TIMER", 26f, ScreenKit.Ink, bold: true);
         panel.timer.Rect().Stretch(40f, 0f, 8f, 0f);
+        (panel.discountObject, panel.discount) = Burst(ui, face.Node, "Discount", "OFFER_DISCOUNT", Color.White);
+        (panel.bonusObject, panel.bonus) = Burst(ui, face.Node, "Bonus", "OFFER_BONUS", Color.FromHex("#5BD17A"));
         return panel;
+    }
+
+    private static (SceneObject, UILocale) Burst(UIBuilder ui, RectNode parent, string name, string key, Color tint)
+    {
+        Image burst = ui.Image(parent, name, null, tint);
+        burst.Sprite = Shop.ShopArt.Burst(ui.Host);
+        burst.Node.Place(new Vector2(1f, 0.62f), new Vector2(-6f, 0f), new Vector2(84f, 84f), new Vector2(1f, 0.5f));
+        burst.RaycastTarget = false;
+        UILocale text = ScreenKit.Text(ui, burst.Node, "Value", key, 24f, ScreenKit.Ink, bold: true, outline: true);
+        text.Rect().Stretch(4f, 0f, 4f, 0f);
+        burst.SceneObject.SetActive(false);
+        return (burst.SceneObject, text);
     }
 }

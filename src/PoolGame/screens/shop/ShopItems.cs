@@ -6,7 +6,9 @@ using PoolGame.Data.Configs;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
 using PoolGame.Engine.UI;
+using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI.Building;
+using PoolGame.Engine.UI.Layout;
 using PoolGame.Engine.UI.Widgets;
 using PoolGame.Screens.Kit;
 using PoolGame.Screens.Lobby;
@@ -93,6 +95,14 @@ public static class ShopItemLook
         price.notEnaughLabel = red.SceneObject.AddBehaviour<UILocale>();
         price.notEnaughLabel.SetNewToken("RESOURCE_AMOUNT");
         price.needCheckResource = true;
+    }
+
+    /// <summary>A list entry keeps its own size in the list's row, so that the row (and its scrolling) is as long as its entries.</summary>
+    public static void Listed(SceneObject entry)
+    {
+        if (entry.GetBehaviour<LayoutElement>() is not null || entry.GetBehaviour<RectNode>() is not { } node)
+            return;
+        entry.AddBehaviour(new LayoutElement { PreferredWidth = node.SizeDelta.X, PreferredHeight = node.SizeDelta.Y });
     }
 
     public static UILocale Caption(Button button) => button.SceneObject.Find("Label")!.GetBehaviour<UILocale>()!;

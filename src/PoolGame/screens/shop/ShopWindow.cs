@@ -145,7 +145,7 @@ public sealed class ShopWindow : BaseWindow<ShopWindowData>
             IShopItem item;
             if (package.NameKey == OfferWallName)
             {
-                if (!OfferWallAvailable())
+                if (!OfferWallAvailable(Services.ConfigManager?.ConstantsConfig))
                     continue;
                 item = AdsShopItem.Build(ui, Content, ItemName(package.Id));
             }
@@ -162,11 +162,11 @@ public sealed class ShopWindow : BaseWindow<ShopWindowData>
     }
 
     /// <summary>The offer wall is sold only where the constants table switches it on with exactly 1.</summary>
-    private bool OfferWallAvailable()
+    public static bool OfferWallAvailable(ConstantsConfig? constants)
     {
         try
         {
-            return Services.ConfigManager?.ConstantsConfig.GetInt(OfferWallSwitch) == 1;
+            return constants?.GetInt(OfferWallSwitch) == 1;
         }
         catch (Exception error) when (error is KeyNotFoundException or FormatException)
         {
@@ -198,10 +198,15 @@ public sealed class ShopWindow : BaseWindow<ShopWindowData>
 
     public static string ItemName(int id) => ShopItemLook.PrototypeName + "_" + id;
 
-    private void Add(SceneObject item) => itemsObjects.Add(item);
+    private void Add(SceneObject item)
+    {
+        ShopItemLook.Listed(item);
+        itemsObjects.Add(item);
+    }
 
     public void ClearItemsObjects()
     {
+        focus = null;
         foreach (SceneObject item in itemsObjects)
         {
             item.GetBehaviour<IShopItem>()?.Destroy();
@@ -226,7 +231,22 @@ public sealed class ShopWindow : BaseWindow<ShopWindowData>
         if (index < 0)
             return;
         int children = itemsObjects.Count;
-        itemsScroll.HorizontalNormalizedPosition = children > 1 ? index / (float)(children - 1) : 0f;
+        focus = children > 1 ? index / (float)(children - 1) : 0f;
+        focusFrames = 3;
+        itemsScroll.HorizontalNormalizedPosition = focus.Value;
+    }
+
+    /// <summary>A scroll position asked for before the new items were laid out, set again over the next frames until they are.</summary>
+    private float? focus;
+    private int focusFrames;
+
+    protected override void OnLateUpdate()
+    {
+        if (focus is not { } position)
+            return;
+        itemsScroll.HorizontalNormalizedPosition = position;
+        if (--focusFrames <= 0)
+            focus = null;
     }
 
     /// <summary>An offer's buy in the list: the store's answer rebuilds the offers, the rewards are shown outside this window.</summary>

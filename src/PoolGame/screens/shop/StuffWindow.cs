@@ -53,6 +53,7 @@ public sealed class DailyShop : NodeBehaviour
         foreach (DailyShopSlotConfig slot in shop.Slots)
         {
             DailyShopItemPanel panel = CreatePanel(ui, slot);
+            ShopItemLook.Listed(panel.SceneObject);
             panel.Init(shop);
             panel.Show(slot);
             _slots.Add(panel);
@@ -213,6 +214,12 @@ public sealed class StuffWindow : BaseWindow
         _dailyShop.SceneObject.SetActive(false);
     }
 
+    private void AddEntry(SceneObject entry)
+    {
+        ShopItemLook.Listed(entry);
+        entries.Add(entry);
+    }
+
     private void ClearList()
     {
         foreach (SceneObject entry in entries)
@@ -228,15 +235,15 @@ public sealed class StuffWindow : BaseWindow
     public void FillChests()
     {
         var ui = new UIBuilder(Host);
-        entries.Add(FreeChestPanel.Build(ui, chalksListContainer).SceneObject);
+        AddEntry(FreeChestPanel.Build(ui, chalksListContainer).SceneObject);
         foreach (PackageConfig package in Services.ConfigManager?.Iaps.GetShopPackages(PackageShopType.Chest) ?? [])
         {
             ShopChestCard card = ShopChestCard.Build(ui, chalksListContainer, "Chest_" + package.Id);
             card.Init(package);
-            entries.Add(card.SceneObject);
+            AddEntry(card.SceneObject);
         }
 
-        entries.Add(ChalksChestPanel.Build(ui, chalksListContainer).SceneObject);
+        AddEntry(ChalksChestPanel.Build(ui, chalksListContainer).SceneObject);
     }
 
     public void FillChalks()
@@ -247,7 +254,7 @@ public sealed class StuffWindow : BaseWindow
             ChalkPanel card = ChalkPanel.Build(ui, chalksListContainer, "Chalk_" + chalk.id);
             card.Init(chalk, OnSelectElementCallback);
             panels.Add(card);
-            entries.Add(card.SceneObject);
+            AddEntry(card.SceneObject);
         }
     }
 

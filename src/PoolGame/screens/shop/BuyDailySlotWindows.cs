@@ -132,7 +132,7 @@ public abstract class BuyDailySlotWindow : BaseWindow
             UpdateWindow();
     }
 
-    /// <summary>A refused purchase: the lock goes and the server's reason is shown; the window stays for another try.</summary>
+    /// <summary>A refused purchase: the lock goes and the server's reason is shown (the daily shop raises nothing else).</summary>
     private void OnSlotPurchaseFailed(int slotId, string error)
     {
         EndPurchase();

@@ -32,7 +32,7 @@ internal sealed class LocalServerGame : IAsyncDisposable
 
     public int Uid => PreferencesStore.GetInt(Constants.PrefNames.UserId, -1);
 
-    public static async Task<LocalServerGame> StartInLobby()
+    public static async Task<LocalServerGame> StartInLobby(int botWaitSeconds = 10)
     {
         var clock = new ServerClock();
         string dir = Directory.CreateTempSubdirectory("chests-").FullName;
@@ -42,6 +42,7 @@ internal sealed class LocalServerGame : IAsyncDisposable
             DatabasePath = Path.Combine(dir, "server.db"),
             PushPort = 0,
             RelayPort = 0,
+            BotWaitSeconds = botWaitSeconds,
         }, clock);
         string root = server.RootAddress;
         ServerClientSettings.Current = new ServerClientSettings

@@ -135,7 +135,8 @@ public static class Bootstrap
     }
 
     /// <summary>A drive-script runner with the engine's steps and the game's (<c>wait-window ID</c>).</summary>
-    public static DriveRunner CreateDriveRunner() => DevTools.PromptDriveSteps.AddTo(DevTools.InventoryDriveSteps.AddTo(DevTools.TableDriveSteps.AddTo(WindowDriveSteps.AddTo(new DriveRunner()))));
+    public static DriveRunner CreateDriveRunner() => DevTools.ScrollDriveSteps.AddTo(
+        DevTools.PromptDriveSteps.AddTo(DevTools.InventoryDriveSteps.AddTo(DevTools.TableDriveSteps.AddTo(WindowDriveSteps.AddTo(new DriveRunner())))));
 
     /// <summary>Loads the first scene; start-up runs from there.</summary>
     public static SceneLoad Start(AppHost host) => host.Scenes.Load(FirstScene, SceneLoadMode.Single);

@@ -111,6 +111,7 @@ public static class Utils
     /// </summary>
     public static void OpenShopWindow(Data.Configs.ResourceType type, string source, Dictionary<string, object>? additionalData = null)
     {
+        Log.Info("Shop requested for " + type + " from " + source);
         additionalData ??= new Dictionary<string, object>();
         additionalData["resource_type"] = (int)type;
         bool soft = type == Data.Configs.ResourceType.soft;

@@ -9,12 +9,14 @@ public sealed class WindowManagerShopWindows : IShopWindows
 {
     public void OpenShop(bool soft, ShopWindowData data)
     {
-        if (WindowManager.Instance is not { } manager)
+        GameServices services = GameServices.Current;
+        if (services.Windows is not { } manager)
             return;
-        WindowManager.OpenSafe(WindowId.ResourcePanel, null, false);
-        WindowManager.OpenSafe(WindowId.MainLeftPanel, null, false);
+        IWindowNavigator windows = services.Navigator;
+        windows.OpenSafe(WindowId.ResourcePanel, null, false);
+        windows.OpenSafe(WindowId.MainLeftPanel, null, false);
         manager.GetWindow<MainLeftPanel>(WindowId.MainLeftPanel)?.SelectBank();
-        if (WindowManager.IsOpened(WindowId.Shop) && manager.GetWindow<ShopWindow>(WindowId.Shop) is { } shop)
+        if (windows.IsOpened(WindowId.Shop) && manager.GetWindow<ShopWindow>(WindowId.Shop) is { } shop)
         {
             if (soft)
                 shop.OnSoftClick();
@@ -24,7 +26,7 @@ public sealed class WindowManagerShopWindows : IShopWindows
         }
 
         // Whatever screen was short of currency (arena list, end of a match, inventory) gives way, as the side panel's items do.
-        WindowManager.CloseAll(TypeWindow.Screen);
-        WindowManager.Open(ShopWindow.Template, data);
+        windows.CloseAll(TypeWindow.Screen);
+        windows.Open(ShopWindow.Template, data);
     }
 }

@@ -50,11 +50,11 @@ public sealed class OfferContent : NodeBehaviour
 
     public int OfferId => offerId;
 
-    public void Init(int offerID, Action? onCloseCallback, Action? onBuyCallbak)
+    public void Init(int offerID, Action? onCloseCallback, Action? onBuyCallback)
     {
         GameServices services = GameServices.Of(Host);
         closeCallback = onCloseCallback;
-        buyCallback = onBuyCallbak;
+        buyCallback = onBuyCallback;
         offerId = offerID;
         closed = false;
         data = services.UserData?.Offers?.GetCurrentOfferByID(offerID);

@@ -120,9 +120,10 @@ public static class Utils
             openSource = source,
             additionalData = additionalData,
         };
+        // A host without the shop's wiring (a window rig) opens the shop by its id.
         if (GameServices.Current.Registry.TryGet<IShopWindows>() is { } shop)
             shop.OpenShop(soft, data);
         else
-            Log.Warning("No shop to open for " + type + " from " + source);
+            GameServices.Current.Navigator.Open(WindowId.Shop, data);
     }
 }

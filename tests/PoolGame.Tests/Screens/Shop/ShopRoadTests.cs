@@ -130,10 +130,14 @@ public sealed class ShopRoadTests
         byte[] key = game.Server.StoreReceiptKey;
         StoreReceipt receipt = StoreReceipt.Issue(key, "202", 1);
         var answers = new List<bool>();
-        client.ValidateStorePurchase(receipt, _ => answers.Add(true), _ => answers.Add(false));
-        client.ValidateStorePurchase(receipt, _ => answers.Add(true), _ => answers.Add(false));
-        client.ValidateStorePurchase(StoreReceipt.Issue(RandomNumberGenerator.GetBytes(32), "202", 1), _ => answers.Add(true), _ => answers.Add(false));
-        game.RunUntil(() => answers.Count == 3, 10);
+        // One after the other: the server decides which of two answers to the same receipt comes first.
+        foreach (StoreReceipt sent in new[] { receipt, receipt, StoreReceipt.Issue(RandomNumberGenerator.GetBytes(32), "202", 1) })
+        {
+            int before = answers.Count;
+            client.ValidateStorePurchase(sent, _ => answers.Add(true), _ => answers.Add(false));
+            game.RunUntil(() => answers.Count > before, 10);
+        }
+
         game.Settle(5);
         Assert.Equal([true, false, false], answers);
         Assert.Equal(crystals + 80 + 500, Crystals);

@@ -83,9 +83,10 @@ public sealed class OfferPanel : NodeBehaviour
         var button = face.SceneObject.AddBehaviour(new Button { TargetGraphic = face });
         ScreenKit.Sounding(button, panel.OnClick);
         Image glow = ui.Image(face.Node, "Glow", "glow", ScreenKit.Gold with { A = 0.45f });
-        glow.Node.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(180f, 180f));
+        // The gift stands left of centre, so that the discount's burst beside it leaves it whole.
+        glow.Node.Place(new Vector2(0.36f, 0.6f), Vector2.Zero, new Vector2(170f, 170f));
         glow.RaycastTarget = false;
-        ui.Icon(face.Node, "Icon", "icon_gift", ScreenKit.Gold, 92f).Node.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(92f, 92f));
+        ui.Icon(face.Node, "Icon", "icon_gift", ScreenKit.Gold, 86f).Node.Place(new Vector2(0.36f, 0.6f), Vector2.Zero, new Vector2(86f, 86f));
         UILocale title = ScreenKit.Text(ui, face.Node, "Title", "LOBBY_OFFER", 28f, ScreenKit.Ink, bold: true, outline: true);
         title.Rect().Place(Anchors.Top, new Vector2(0f, -8f), new Vector2(Width - 16f, 40f), Anchors.Top);
         Image pill = ui.Image(face.Node, "TimerBack", "pill", new Color(0f, 0f, 0f, 0.5f));
@@ -103,9 +104,9 @@ public sealed class OfferPanel : NodeBehaviour
     {
         Image burst = ui.Image(parent, name, null, tint);
         burst.Sprite = Shop.ShopArt.Burst(ui.Host);
-        burst.Node.Place(new Vector2(1f, 0.62f), new Vector2(-6f, 0f), new Vector2(84f, 84f), new Vector2(1f, 0.5f));
+        burst.Node.Place(new Vector2(1f, 0.6f), new Vector2(-8f, 0f), new Vector2(80f, 80f), new Vector2(1f, 0.5f));
         burst.RaycastTarget = false;
-        UILocale text = ScreenKit.Text(ui, burst.Node, "Value", key, 24f, ScreenKit.Ink, bold: true, outline: true);
+        UILocale text = ScreenKit.Text(ui, burst.Node, "Value", key, 22f, ScreenKit.Ink, bold: true, outline: true);
         text.Rect().Stretch(4f, 0f, 4f, 0f);
         burst.SceneObject.SetActive(false);
         return (burst.SceneObject, text);

@@ -134,4 +134,45 @@ public sealed class TableSceneScreenshotTests : IDisposable
         Assert.True(onTable > 20, $"no cue between the frame ({frameLeft}) and the cue ball ({ballX}) at row {row}");
         Assert.Equal(0, beyond);
     }
+
+    private static bool IsWood((int R, int G, int B) p) => p.R > 150 && p.G > 110 && p.B is > 90 and < 170 && p.R > p.G && p.G > p.B;
+
+    private static bool IsYellow((int R, int G, int B) p) => p.R > 150 && p.G > 110 && p.B < 90 && p.R > p.G;
+
+    [XvfbFact]
+    public void BehindTheCueAnObjectBallOnTheCuesLineHasTheCuePassOverItNotThroughIt()
+    {
+        // The yellow one ball 10 cm behind the cue ball, on the aim line between the first-person eye and the cue ball:
+        // a cue at its resting angle would run into the ball and vanish inside it over the ball's upper half.
+        string shot = Path.Combine(folder, "over.png");
+        string script = Path.Combine(folder, "over.drive");
+        File.WriteAllText(script, $"""
+            wait-node ShotControls/CameraButton 20
+            wait 1
+            press ShotControls/CameraButton
+            place-ball 1 0.1 0
+            wait 1.5
+            screenshot {shot}
+            """);
+        var (exitCode, output) = DesktopExecutable.Run(true, "--scene", "table", "--drive", script, "--profile", Path.Combine(folder, "over"));
+        Assert.True(exitCode == 0, output);
+        PngProbe.Picture picture = PngProbe.Read(shot);
+
+        // The eye looks along the aim: the cue and both balls lie on the screen's middle column.
+        const int Middle = Width / 2;
+        int top = -1;
+        for (int y = Height / 2; y < Height && top < 0; y++)
+        {
+            if (IsYellow(picture.At(Middle - 14, y)) || IsYellow(picture.At(Middle + 14, y)))
+                top = y;
+        }
+        Assert.True(top > 0, "no object ball beside the cue");
+        for (int y = top; y <= top + 8; y++)
+        {
+            bool wood = false;
+            for (int x = Middle - 10; x <= Middle + 10 && !wood; x++)
+                wood = IsWood(picture.At(x, y));
+            Assert.True(wood, $"the cue is hidden at row {y}, the object ball's top at {top}: it runs through the ball");
+        }
+    }
 }

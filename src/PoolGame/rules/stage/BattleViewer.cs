@@ -489,6 +489,12 @@ public sealed class BattleViewer : IBattleViewer, ITableItemFeedback
         cue.SetRotation(data.CueRotation);
         cue.SetForce(VisualForce(data.ForceValue, relativeCueForce));
         cue.UpdateTilt();
+        cue.ObjectBalls.Clear();
+        foreach (VisualBall ball in scene.Balls)
+        {
+            if (!ball.Record.IsCueball && ball.Position.Y > -0.05f)
+                cue.ObjectBalls.Add(ball.Position);
+        }
         if (player.IsChalk && !isChalk)
         {
             isChalk = true;
@@ -560,7 +566,7 @@ public sealed class BattleViewer : IBattleViewer, ITableItemFeedback
         if (!data.IsCamera2D)
         {
             if (scene.Cue is { IsShown: true } cue)
-                camera.UpdateCuePosition(cue.Position, cue.Forward);
+                camera.UpdateCuePosition(cue.Position, cue.Forward, cue.Rise((float)services.Time.GameTime));
             camera.AnimateCamera(data.CameraZoom);
         }
         TrajectoryRenderer? guide = scene.Trajectory;

@@ -27,6 +27,8 @@ public sealed class CameraController : IBattleCamera
     private CameraPose to;
     private float transition = 1f;
     private CameraPose cuePoint;
+    private float cueRise;
+    private float targetCueRise;
     private float distance = 0.5f;
     private float pocketDistance;
     private Vector3 pocketPosition;
@@ -136,11 +138,14 @@ public sealed class CameraController : IBattleCamera
         Notify();
     }
 
-    /// <summary>The cue's camera point (the cue ball and the aim); followed in the first-person view only.</summary>
-    public void UpdateCuePosition(Vector3 position, Vector3 forward)
+    /// <summary>The cue's camera point (the cue ball and the aim) and how steeply the cue climbs behind the ball
+    /// (<paramref name="cueRise"/>, metres up for each metre back); followed in the first-person view only.</summary>
+    public void UpdateCuePosition(Vector3 position, Vector3 forward, float cueRise = 0f)
     {
-        if (View == GameCameraState.FirstPerson)
-            cuePoint = new CameraPose(position, forward);
+        if (View != GameCameraState.FirstPerson)
+            return;
+        cuePoint = new CameraPose(position, forward);
+        targetCueRise = float.IsFinite(cueRise) ? Math.Max(cueRise, 0f) : 0f;
     }
 
     public void AnimateCamera(float cameraZoom) => AnimationValue = cameraZoom;
@@ -168,6 +173,8 @@ public sealed class CameraController : IBattleCamera
         else if (View == GameCameraState.FirstPerson)
         {
             distance = AnimationValue;
+            // The eye follows a cue that climbs over a ball smoothly, not in one jump as the aim crosses the ball.
+            cueRise += (targetCueRise - cueRise) * MathF.Min(1f, deltaTime > 0f ? deltaTime * RiseFollowRate : 1f);
         }
         transition = MathF.Min(1f, transition + (deltaTime > 0f ? deltaTime / TransitionTime : 0f));
         to = TargetPose();
@@ -250,6 +257,11 @@ public sealed class CameraController : IBattleCamera
         return new CameraPose(view.Position, view.Forward.LengthSquared > 1e-8f ? view.Forward.Normalized : Vector3.Down);
     }
 
+    /// <summary>Least height of the first-person eye over the cue's shaft below it.</summary>
+    public const float EyeOverCue = 0.06f;
+    /// <summary>Share per second of the gap to the cue's rise the eye closes.</summary>
+    private const float RiseFollowRate = 6f;
+
     /// <summary>Behind the cue ball along the aim: close and low at zoom 0, far and high at 1.</summary>
     private CameraPose FirstPersonPose()
     {
@@ -257,7 +269,8 @@ public sealed class CameraController : IBattleCamera
         aim = aim.LengthSquared > 1e-8f ? aim.Normalized : Vector3.Right;
         float z = Math.Clamp(distance, 0f, 1f);
         float back = 0.32f + 1.05f * z;
-        float up = 0.11f + 0.52f * z;
+        // A cue climbing over a ball behind the cue ball passes under the eye, never through it.
+        float up = MathF.Max(0.11f + 0.52f * z, back * cueRise + EyeOverCue);
         Vector3 eye = cuePoint.Position - aim * back + Vector3.Up * up;
         Vector3 look = cuePoint.Position + aim * (0.55f + 0.4f * z);
         return new CameraPose(eye, (look - eye).Normalized);

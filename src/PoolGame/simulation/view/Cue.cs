@@ -16,6 +16,14 @@ public sealed class Cue
     /// <summary>Gap between the tip and the ball at rest, and the pull-back at full force.</summary>
     public const float RestGap = 0.012f;
     public const float MaxPullBack = 0.3f;
+    /// <summary>The shaft's radius at the tip and at the butt.</summary>
+    public const float TipRadius = 0.0062f, ButtRadius = 0.0145f;
+    /// <summary>The cue's rise over the cloth at rest, degrees.</summary>
+    public const float RestElevation = 5f;
+    /// <summary>Steepest the cue climbs to pass over a ball behind the cue ball, degrees.</summary>
+    public const float MaxElevation = 30f;
+    /// <summary>Air kept between the shaft and a ball it passes over.</summary>
+    private const float Clearance = 0.002f;
 
     private readonly CollisionWorld? world;
     private float strikeTime = -1f;
@@ -43,6 +51,45 @@ public sealed class Cue
     /// <summary>The upward tilt of this frame, degrees (0 or negative turns about the forward axis: the butt rises).</summary>
     public float Tilt { get; private set; }
     public bool IsStriking => strikeTime >= 0f;
+
+    /// <summary>Centres of the balls on the table other than the cue ball, refilled by the viewer every frame: the cue
+    /// climbs over those lying on its line, as a player lifts the butt, instead of running through them.</summary>
+    public List<Vector3> ObjectBalls { get; } = new();
+
+    /// <summary>The cue's rise over the cloth this frame, degrees: the rest angle, the cushion's tilt or the climb over a ball.</summary>
+    public float Elevation(float now)
+    {
+        float elevation = RestElevation - Tilt;
+        // The tip moves with the angle; two passes settle it within a small share of a degree.
+        for (int pass = 0; pass < 2; pass++)
+            elevation = MathF.Max(elevation, ClimbOverBalls(TipAt(elevation, now)));
+        return MathF.Min(elevation, MathF.Max(MaxElevation, RestElevation - Tilt));
+    }
+
+    /// <summary>The least elevation, degrees, at which the shaft from <paramref name="tip"/> passes over every ball on its line.</summary>
+    private float ClimbOverBalls(Vector3 tip)
+    {
+        const float ToDegrees = 180f / MathF.PI;
+        Vector3 back = -Forward, side = Side;
+        float least = 0f;
+        foreach (Vector3 ball in ObjectBalls)
+        {
+            Vector3 d = ball - tip;
+            float along = d.X * back.X + d.Z * back.Z;
+            if (along <= 0f || along > Length + AimMath.BallRadius)
+                continue;
+            float across = MathF.Abs(Vector3.Dot(d, side));
+            float reach = AimMath.BallRadius + TipRadius + (ButtRadius - TipRadius) * MathF.Min(along / Length, 1f) + Clearance;
+            if (across >= reach)
+                continue;
+            // The shaft's axis must pass this far over the ball's centre in the vertical plane of the aim.
+            float over = MathF.Sqrt(reach * reach - across * across);
+            float distance = MathF.Sqrt(along * along + d.Y * d.Y);
+            float needed = over >= distance ? 90f : (MathF.Atan2(d.Y, along) + MathF.Asin(over / distance)) * ToDegrees;
+            least = MathF.Max(least, needed);
+        }
+        return least;
+    }
 
     public float GetHitAnimationTime() => HitTime;
 
@@ -110,13 +157,22 @@ public sealed class Cue
             Tilt = BoardAngle * (hit.Distance / DistanceToBoard - 1f);
     }
 
-    /// <summary>Where the tip and the butt are this frame, with the elevation the cushion test gives.</summary>
+    /// <summary>Where the tip and the butt are this frame, at the elevation of <see cref="Elevation"/>.</summary>
     public (Vector3 Tip, Vector3 Butt) Segment(float now)
     {
-        float elevation = (5f - Tilt) * MathF.PI / 180f;
-        Vector3 back = -Forward * MathF.Cos(elevation) + Vector3.Up * MathF.Sin(elevation);
-        Vector3 contact = Position + TipOffset - Forward * AimMath.BallRadius;
-        Vector3 tip = contact + back * TipGap(now);
-        return (tip, tip + back * Length);
+        float elevation = Elevation(now);
+        Vector3 tip = TipAt(elevation, now);
+        return (tip, tip + Back(elevation) * Length);
     }
+
+    /// <summary>The first-person camera's need: how much the shaft rises for each metre back from the tip this frame.</summary>
+    public float Rise(float now) => MathF.Tan(Elevation(now) * MathF.PI / 180f);
+
+    private Vector3 Back(float elevation)
+    {
+        float radians = elevation * MathF.PI / 180f;
+        return -Forward * MathF.Cos(radians) + Vector3.Up * MathF.Sin(radians);
+    }
+
+    private Vector3 TipAt(float elevation, float now) => Position + TipOffset - Forward * AimMath.BallRadius + Back(elevation) * TipGap(now);
 }

@@ -72,7 +72,7 @@ public static class TableMeshes
     public static Mesh Cue()
     {
         const int Sides = 12;
-        const float TipRadius = 0.0062f, ButtRadius = 0.0145f;
+        const float TipRadius = global::PoolGame.Simulation.View.Cue.TipRadius, ButtRadius = global::PoolGame.Simulation.View.Cue.ButtRadius;
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var uvs = new List<Vector2>();

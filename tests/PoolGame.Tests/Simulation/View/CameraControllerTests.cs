@@ -95,4 +95,30 @@ public class CameraControllerTests
         camera.LateUpdate(1f);
         Assert.True(near < -6.4f && camera.Camera.Position.X < near);
     }
+
+    [Fact]
+    public void TheFirstPersonEyeRisesOverACueClimbingOverABallAndSettlesBackWhenItLies()
+    {
+        CameraController camera = Camera();
+        camera.SetToFirstPersonView(true);
+        var ball = new Vector3(-6.4f, 0.028f, 3.88f);
+        camera.AnimateCamera(0f);
+        camera.UpdateCuePosition(ball, Vector3.Right);
+        camera.LateUpdate(1f);
+        float resting = camera.Camera.Position.Y;
+        // Half a metre up for each metre back: the shaft under the eye stands higher than the resting eye.
+        camera.UpdateCuePosition(ball, Vector3.Right, 0.5f);
+        for (int i = 0; i < 5; i++)
+            camera.LateUpdate(0.05f);
+        float rising = camera.Camera.Position.Y;
+        for (int i = 0; i < 60; i++)
+            camera.LateUpdate(0.05f);
+        float back = ball.X - camera.Camera.Position.X;
+        Assert.True(rising > resting && rising < camera.Camera.Position.Y, $"eye {resting} → {rising} → {camera.Camera.Position.Y}: no gradual rise");
+        Assert.True(camera.Camera.Position.Y - ball.Y >= back * 0.5f + CameraController.EyeOverCue - 1e-3f, $"eye {camera.Camera.Position.Y} under the cue {ball.Y + back * 0.5f}");
+        camera.UpdateCuePosition(ball, Vector3.Right);
+        for (int i = 0; i < 60; i++)
+            camera.LateUpdate(0.05f);
+        Assert.Equal(resting, camera.Camera.Position.Y, 3);
+    }
 }

@@ -116,6 +116,50 @@ public class ViewFunctionTests
         Assert.Equal(tilt, cue.Tilt, 2);
     }
 
+    /// <summary>Least distance from a point to the segment from a to b.</summary>
+    private static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        Vector3 ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared, 0f, 1f);
+        return (p - (a + ab * t)).Length;
+    }
+
+    [Theory]
+    [InlineData(0.065f, 0f, 0f, true)] // touching the cue ball's back: the steepest climb
+    [InlineData(0.10f, 0f, 0f, false)]
+    [InlineData(0.15f, 0.015f, 0f, false)] // a little off the line
+    [InlineData(0.40f, 0f, 0.3f, false)] // pulled back to a third of the force
+    [InlineData(0.10f, 0.01f, 0.6f, false)] // the ball between the pulled-back tip and the cue ball: no climb needed
+    public void TheCueClimbsOverABallOnItsLineBehindTheCueBall(float behind, float aside, float force, bool steepest)
+    {
+        const float R = AimMath.BallRadius;
+        var cue = new Cue(null) { Position = new Vector3(0f, R, 0f) };
+        cue.SetRotation(new Vector2(1f, 0f));
+        cue.SetForce(force);
+        Vector3 ball = new(-behind, R, aside);
+        cue.ObjectBalls.Add(ball);
+        (Vector3 tip, Vector3 butt) = cue.Segment(0f);
+        if (steepest)
+        {
+            Assert.Equal(Cue.MaxElevation, cue.Elevation(0f), 3);
+            return;
+        }
+        float tipToBall = behind - R - Cue.RestGap - force * Cue.MaxPullBack;
+        if (tipToBall < 0f)
+            Assert.Equal(Cue.RestElevation, cue.Elevation(0f), 3);
+        Assert.True(DistanceToSegment(ball, tip, butt) >= R + Cue.TipRadius, $"shaft {DistanceToSegment(ball, tip, butt)} from the ball's centre at {cue.Elevation(0f)} degrees");
+    }
+
+    [Fact]
+    public void ABallBesideTheCuesLineOrInFrontOfTheCueBallLeavesTheCueAtRest()
+    {
+        const float R = AimMath.BallRadius;
+        var cue = new Cue(null) { Position = new Vector3(0f, R, 0f) };
+        cue.SetRotation(new Vector2(1f, 0f));
+        cue.ObjectBalls.AddRange([new Vector3(-0.1f, R, 0.05f), new Vector3(0.2f, R, 0f), new Vector3(-2f, R, 0f)]);
+        Assert.Equal(Cue.RestElevation, cue.Elevation(0f), 3);
+    }
+
     [Fact]
     public void TheStrikeMovesTheTipThroughTheBall()
     {

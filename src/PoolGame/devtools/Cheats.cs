@@ -52,9 +52,12 @@ public static class Cheats
             Log.Info("  " + line);
     }
 
-    private static void EndBattle(EndRuleStatus status)
+    private static void EndBattle(EndRuleStatus status) => EndBattle(GameServices.Current.BattleController, status);
+
+    /// <summary>Ends a running battle through its rules' end, as a win or a loss of this client; the server settles it as any other.</summary>
+    public static void EndBattle(Match.BattleController? battle, EndRuleStatus status)
     {
-        RuleController? rules = GameServices.Current.BattleController?.Rules;
+        RuleController? rules = battle?.Rules;
         if (rules?.CurrentRule is null)
         {
             Log.Warning($"Cheat {status}: no battle is running");

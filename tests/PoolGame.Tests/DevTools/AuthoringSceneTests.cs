@@ -92,6 +92,22 @@ public sealed class AuthoringSceneTests : IDisposable
     }
 
     [Fact]
+    public void MissedStepsAreCaughtUpWithinOneFrame()
+    {
+        CombinationGame game = Game((0f, -0.4f), (0.1f, 0.3f));
+        game.Data.RealtiveCueForce = 0.8f;
+        game.AddImpulse();
+        double start = game.moveTime;
+
+        // One long frame of half a second: every step it owes runs in it, at 1/60 s each.
+        game.Simulate(start + 0.5);
+
+        Assert.Equal(29, game.StepCount);
+        Assert.Equal(start + 29 * (double)CombinationGame.Step, game.moveTime, 6);
+        Assert.True(game.Data.IsHit);
+    }
+
+    [Fact]
     public void ASweepShorterThanATenthOfAMillimetreLeavesTheBallInPlaceButStillAnswersTheContact()
     {
         CombinationGame game = Game((0f, 0f), (0f, 2f * R + 0.00004f));

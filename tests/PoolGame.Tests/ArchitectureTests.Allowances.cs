@@ -16,7 +16,7 @@ public partial class ArchitectureTests
     {
         ["core"] = ["data", "devtools", "match", "rules", "server", "services", "simulation", "tutorial"],
         ["data"] = ["core", "rules", "server", "services", "tutorial"],
-        ["devtools"] = ["core", "data", "match", "rules", "screens", "services", "simulation"],
+        ["devtools"] = ["core", "data", "match", "rules", "screens", "services", "simulation", "tutorial"],
         ["match"] = ["core", "data", "rules", "server", "services", "simulation"],
         ["rules"] = ["core", "data", "simulation"],
         ["screens"] = ["core", "data", "devtools", "match", "rules", "server", "services", "simulation"],

@@ -45,6 +45,7 @@ public static class DebugOverlay
         }
 
         canvas.SceneObject.AddBehaviour<FpsDebugger>();
+        canvas.SceneObject.AddBehaviour<TutorialDebugLines>();
         var menu = canvas.SceneObject.AddBehaviour<CheatsMenuController>();
         RectNode panel = ui.Node(canvas.Node, "CheatsCanvas");
         // Right of the battle's power slider, which runs down the left edge.

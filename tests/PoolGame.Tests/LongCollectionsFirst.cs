@@ -15,7 +15,7 @@ public sealed class LongCollectionsFirst : ITestCollectionOrderer
 {
     private static readonly string[] Longest = [.. new[]
     {
-        typeof(DesktopAnalyticsTests), typeof(DesktopStartupTests), typeof(TableSceneScreenshotTests), typeof(GalleryScreenshotTests),
+        typeof(DesktopScenarioTests), typeof(DesktopAnalyticsTests), typeof(DesktopStartupTests), typeof(TableSceneScreenshotTests), typeof(GalleryScreenshotTests),
         typeof(DesktopDriveTests), typeof(BattleFlowTests), typeof(DeterminismTests), typeof(DesktopTests),
     }.Select(type => "Test collection for " + type.FullName)];
 

@@ -26,6 +26,9 @@ internal static class DesktopExecutable
     public static (int ExitCode, string Output) Run(bool underXvfb, params string[] arguments) =>
         underXvfb ? RunUnderXvfb(1280, 720, arguments) : RunOnce(new ProcessStartInfo(Path), arguments);
 
+    /// <summary>Runs the executable without a display, allowing it a longer run than the others get.</summary>
+    public static (int ExitCode, string Output) RunLong(TimeSpan limit, params string[] arguments) => RunOnce(new ProcessStartInfo(Path), arguments, limit);
+
     /// <summary>Runs the executable on a virtual display of its own, of the given size.</summary>
     /// <remarks>The display number is chosen here rather than by "xvfb-run -a", whose search for a free number races
     /// when several tests start a display at once; a number another process holds fails to start and the next is tried.</remarks>
@@ -48,7 +51,7 @@ internal static class DesktopExecutable
     /// <summary>Display numbers from a block of this process's own, well above where "xvfb-run -a" starts counting.</summary>
     private static int NextDisplay() => 1000 + Environment.ProcessId % 500 * 16 + Interlocked.Increment(ref displaySequence) % 16;
 
-    private static (int ExitCode, string Output) RunOnce(ProcessStartInfo start, string[] arguments)
+    private static (int ExitCode, string Output) RunOnce(ProcessStartInfo start, string[] arguments, TimeSpan? limit = null)
     {
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.RedirectStandardOutput = true;
@@ -56,7 +59,7 @@ internal static class DesktopExecutable
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        if (!process.WaitForExit(limit ?? TimeSpan.FromSeconds(90)))
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("The desktop executable did not exit.");

@@ -19,12 +19,12 @@ public sealed class PoolUiTest_6 : PoolUiTest
     }
 
     [UIStep]
-    public IEnumerator Test_5_11_GoToInfo() => PressIn(WindowId.Settings, "/LeftPanel/InfoTab");
+    public IEnumerator Test_5_11_GoToInfo() => PressIn(WindowId.Settings, "/Tabs/Tab2");
 
     [UIStep]
     public IEnumerator Test_5_2_OpenContactUs()
     {
-        yield return PressIn(WindowId.Settings, "/LeftPanel/InfoContent/TopButtons/ContactUs");
+        yield return PressIn(WindowId.Settings, "/Content/Info/Contact");
         yield return WaitFor(Shown("ContactUsWindow"));
     }
 

@@ -18,11 +18,11 @@ public sealed class PoolUiTest_7 : PoolUiTest
     [UIStep]
     public IEnumerator Test_6_1_CheckProfileData()
     {
-        yield return CheckIn(WindowId.Settings, "/LeftPanel/ProfileContent/Statistics/Money/Value", "150");
-        yield return CheckIn(WindowId.Settings, "/LeftPanel/ProfileContent/Statistics/Games/Value", "2");
-        yield return CheckIn(WindowId.Settings, "/LeftPanel/ProfileContent/Statistics/Wins/Value", "1");
-        yield return CheckIn(WindowId.Settings, "/LeftPanel/ProfileContent/Statistics/WinRate/Value", "50%");
-        yield return CheckIn(WindowId.Settings, "/LeftPanel/ProfileContent/Statistics/Series/Value", "1");
+        yield return CheckIn(WindowId.Settings, "/Content/Profile/ProfileWindow/Coins/Value", "150");
+        yield return CheckIn(WindowId.Settings, "/Content/Profile/ProfileWindow/Games/Value", "2");
+        yield return CheckIn(WindowId.Settings, "/Content/Profile/ProfileWindow/Wins/Value", "1");
+        yield return CheckIn(WindowId.Settings, "/Content/Profile/ProfileWindow/WinRate/Value", "50%");
+        yield return CheckIn(WindowId.Settings, "/Content/Profile/ProfileWindow/BestSeries/Value", "1");
     }
 
     [UIStep]

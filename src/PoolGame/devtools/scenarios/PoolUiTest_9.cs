@@ -23,13 +23,13 @@ public sealed class PoolUiTest_9 : PoolUiTest
     public IEnumerator Test_8_4_OpenPausePopUp() => OpenPause();
 
     [UIStep]
-    public IEnumerator Test_8_5_ClosePausePopUp() => ClosePause("/Panel/CloseBtn");
+    public IEnumerator Test_8_5_ClosePausePopUp() => ClosePause("/Panel/Close");
 
     [UIStep]
     public IEnumerator Test_8_51_OpenPausePopUp2() => OpenPause();
 
     [UIStep]
-    public IEnumerator Test_8_6_ClosePausePopUp() => ClosePause("/Panel/ButtonGroup/OK");
+    public IEnumerator Test_8_6_ClosePausePopUp() => ClosePause("/Panel/Continue");
 
     [UIStep]
     public IEnumerator Test_8_7_OpenPausePopUp3() => OpenPause();
@@ -37,7 +37,7 @@ public sealed class PoolUiTest_9 : PoolUiTest
     [UIStep]
     public IEnumerator Test_8_8_LeaveGame()
     {
-        yield return ClosePause("/Panel/ButtonGroup/OK2");
+        yield return ClosePause("/Panel/Exit");
         yield return WaitFor(Shown("MessageBox"));
     }
 

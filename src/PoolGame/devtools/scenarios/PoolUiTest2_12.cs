@@ -17,7 +17,7 @@ public sealed class PoolUiTest2_12 : PoolUiTest
     [UIStep]
     public IEnumerator Test_12_1_SelectChulk()
     {
-        yield return PressIn(WindowId.Stuff, "/LeftPanel/ChalksRoot/Viewport/Content/Chalk_0");
+        yield return Press("Chalk_1");
         yield return WaitFor(Shown("ChalkDetailsWindow"));
     }
 
@@ -26,7 +26,7 @@ public sealed class PoolUiTest2_12 : PoolUiTest
     {
         yield return PressIn(WindowId.ChalkDetails, "/Panel/Packs/Pack0/Buy");
         yield return WaitForServerResponse();
-        yield return CheckIn(WindowId.ChalkDetails, "/topPanel/chalksRoot/OneSmallChalk(Clone)/count", "5");
+        yield return CheckIn(WindowId.ChalkDetails, "/Panel/SmallChalks/OneSmallChalk/Count", "5");
     }
 
     [UIStep]

@@ -17,7 +17,7 @@ public sealed class PoolUiTest_2 : PoolUiTest
     [UIStep]
     public IEnumerator Test_1_1_BuyHard()
     {
-        yield return Buy("/Scroll View/Viewport/Content/ShopItem_13/Background");
+        yield return Buy("/Items/Viewport/Content/ShopItem_201/Buy");
     }
 
     [UIStep]
@@ -35,14 +35,14 @@ public sealed class PoolUiTest_2 : PoolUiTest
     [UIStep]
     public IEnumerator Test_1_2_GoToSoft()
     {
-        yield return Press("SoftTab");
+        yield return PressIn(WindowId.Shop, "/Tabs/Soft");
         yield return WaitFor(Shown("ShopWindow"));
     }
 
     [UIStep]
     public IEnumerator Test_1_3_BuySoft()
     {
-        yield return Buy("/Scroll View/Viewport/Content/ShopItem_1/Background");
+        yield return Buy("/Items/Viewport/Content/ShopItem_101/Buy");
     }
 
     [UIStep]

@@ -103,6 +103,11 @@ public sealed class SettingsRoadTests
 
         game.Press("GameHUD/Settings");
         game.RunUntil(() => WindowManager.IsOpened(WindowId.SettingsInGame), 5);
+        bool music = MainController.AudioController!.MusicEnabled;
+        game.Press("SettingsInGameWindow/Panel/Rows/Music");
+        Assert.Equal(!music, MainController.AudioController.MusicEnabled);
+        Assert.Equal(music ? 0 : 1, PreferencesStore.GetInt(Constants.PrefNames.MusicEnabled, -1));
+        Assert.Equal("in_game", Assert.Single(Sent("ui_music_change_action"))!["source_"]);
         game.Press("SettingsInGameWindow/Panel/Exit");
         game.RunUntil(() => WindowManager.IsOpened(WindowId.MessageBox), 5);
         game.Press("MessageBox/Panel/ButtonGroup/OK");

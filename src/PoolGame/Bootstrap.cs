@@ -74,6 +74,7 @@ public static class Bootstrap
         services.Add(GameTutorialServices.Create(host));
         services.AddProvider<Services.ISocialProvider>(static () => Services.SocialProvider.Instance.Provider);
         services.AddProvider<Platform.Device.IUrlOpener>(static () => Utils.UrlOpener);
+        services.Add(new TutorialCanvasContent(static (h, canvas, root) => Screens.Tutorial.TutorialOverlay.Build(h, canvas, root)));
     }
 
     /// <summary>The platform service stand-ins of the profile: the analytics files and the notification schedule.</summary>
@@ -135,8 +136,8 @@ public static class Bootstrap
     }
 
     /// <summary>A drive-script runner with the engine's steps and the game's (<c>wait-window ID</c>).</summary>
-    public static DriveRunner CreateDriveRunner() => DevTools.ScrollDriveSteps.AddTo(
-        DevTools.PromptDriveSteps.AddTo(DevTools.InventoryDriveSteps.AddTo(DevTools.TableDriveSteps.AddTo(WindowDriveSteps.AddTo(new DriveRunner())))));
+    public static DriveRunner CreateDriveRunner() => DevTools.ScrollDriveSteps.AddTo(Screens.Tutorial.TutorialDriveSteps.AddTo(
+        DevTools.PromptDriveSteps.AddTo(DevTools.InventoryDriveSteps.AddTo(DevTools.TableDriveSteps.AddTo(WindowDriveSteps.AddTo(new DriveRunner()))))));
 
     /// <summary>Loads the first scene; start-up runs from there.</summary>
     public static SceneLoad Start(AppHost host) => host.Scenes.Load(FirstScene, SceneLoadMode.Single);

@@ -19,7 +19,7 @@ public partial class ArchitectureTests
         ["devtools"] = ["core", "data", "match", "rules", "screens", "services", "simulation", "tutorial"],
         ["match"] = ["core", "data", "rules", "server", "services", "simulation"],
         ["rules"] = ["core", "data", "simulation"],
-        ["screens"] = ["core", "data", "devtools", "match", "rules", "server", "services", "simulation"],
+        ["screens"] = ["core", "data", "devtools", "match", "rules", "server", "services", "simulation", "tutorial"],
         ["server"] = ["core", "data", "match", "services"],
         ["services"] = ["core", "data", "server"],
         ["simulation"] = ["core", "data"],

@@ -1,4 +1,3 @@
-using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Engine.Collision;
 using PoolGame.Engine.Logging;
@@ -219,8 +218,12 @@ public sealed partial class TutorialController : IInputGate
         return true;
     }
 
-    /// <summary>Whether the window of a target is one the tutorial can name.</summary>
-    internal bool IsOpened(WindowId id) => services.Windows.IsOpened(id);
+    /// <summary>Whether a screen point (pixels, y up) lies over a registered table target's hole.</summary>
+    public bool IsOverSceneTarget(string? name, Vector2 screenPosition)
+    {
+        Vector2 screen = services.ScreenSize();
+        return CreateSceneMaskArea(name).Contains(screenPosition.X / Math.Max(screen.X, 1f), screenPosition.Y / Math.Max(screen.Y, 1f));
+    }
 }
 
 /// <summary>The speech head the input filter asks about its skip button.</summary>

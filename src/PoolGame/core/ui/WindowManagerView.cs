@@ -56,6 +56,7 @@ public static class WindowManagerView
         Canvas tutorial = ui.Canvas("TutorialCanvas", TutorialCanvasOrder, root);
         tutorial.SceneObject.SetActive(false);
         manager.TutorialCanvas = tutorial.SceneObject;
+        host.Services.TryGet<TutorialCanvasContent>()?.Build(host, tutorial, root);
 
         Canvas lockCanvas = ui.Canvas("SyncLockCanvas", SyncLockCanvasOrder, root);
         Image blocker = ui.Image(lockCanvas.Node, "SyncLock", null, new Color(0f, 0f, 0f, 0.35f));

@@ -18,6 +18,7 @@ public class TutorialOverlayTests
         public Lobby(OneTutorialStep first)
         {
             Host = new WindowTestHost();
+            Host.Add(LobbyHUD.Template).Add(ChooseArenaWindow.Template);
             Host.With(new TutorialCanvasContent(static (h, canvas, root) => TutorialOverlay.Build(h, canvas, root)));
             var config = new TutorialConfig { USE_TUTOR = true, sequences = [new TutorSequence { ID = 0, steps = [first, TutorialRig.Saving(TutorialRig.Step())] }] };
             var data = new TutorialData { sequenceStatus = [false] };
@@ -44,6 +45,21 @@ public class TutorialOverlayTests
         public TutorialServices Services { get; }
         public TutorialController Tutorial { get; }
         public TutorialOverlay Overlay { get; }
+
+        /// <summary>A press and a release at a screen point (pixels, y up), as a player's finger.</summary>
+        public void Tap(Vector2 at, Vector2? releaseAt = null)
+        {
+            var input = Host.Host.Input;
+            input.QueueButton(PoolGame.Engine.Input.MouseButton.Left, true, new Vector2(at.X, input.ScreenHeight - at.Y));
+            Frames(2);
+            Vector2 end = releaseAt ?? at;
+            input.FeedPointer(new Vector2(end.X, input.ScreenHeight - end.Y));
+            Frames(2);
+            input.QueueButton(PoolGame.Engine.Input.MouseButton.Left, false, new Vector2(end.X, input.ScreenHeight - end.Y));
+            Frames(3);
+        }
+
+        public Rect Play => Host.Manager.GetWindow(WindowId.LobbyHUD)!.SceneObject.Find("Play")!.GetBehaviour<PoolGame.Engine.UI.RectNode>()!.ScreenRect;
 
         public void Frames(int count)
         {
@@ -88,5 +104,72 @@ public class TutorialOverlayTests
         Color shade = lobby.Overlay.Page.test.Color;
         var bands = renderer.Calls.Where(c => c.Kind == DrawKind.Rect && c.Color == shade).ToList();
         Assert.Equal(4, bands.Count);
+    }
+
+    [Fact]
+    public void OnlyTheHoleTakesTheTapAndItReachesThePlayButtonWhichEndsTheStep()
+    {
+        var lobby = new Lobby(PlayHole());
+        lobby.Tap(new Vector2(40f, 40f));
+        Assert.False(((IWindowNavigator)lobby.Host.Manager).IsOpened(WindowId.ArenaWindow));
+        Assert.Equal(0, lobby.Tutorial.currentIndex);
+        lobby.Tap(lobby.Play.Center);
+        lobby.Frames(30);
+        Assert.True(((IWindowNavigator)lobby.Host.Manager).IsOpened(WindowId.ArenaWindow));
+        Assert.Equal(1, lobby.Tutorial.currentIndex);
+    }
+
+    [Fact]
+    public void WithCustomInputTheGatePassesAPressInTheHoleAndItsDragAndDropsOneOutside()
+    {
+        var lobby = new Lobby(PlayHole(customInput: true));
+        Assert.False(lobby.Overlay.Page.blockImage.ActiveSelf);
+        lobby.Tap(new Vector2(40f, 40f), lobby.Play.Center);
+        Assert.False(((IWindowNavigator)lobby.Host.Manager).IsOpened(WindowId.ArenaWindow));
+        lobby.Tap(lobby.Play.Center);
+        lobby.Frames(30);
+        Assert.True(((IWindowNavigator)lobby.Host.Manager).IsOpened(WindowId.ArenaWindow));
+    }
+
+    [Fact]
+    public void AStepWithoutAHoleShowsTheBackImageWhoseClickEndsAClickStep()
+    {
+        var lobby = new Lobby(new OneTutorialStep { headPosition = HeadPosition.MiddleRight, needHeadContinueText = true, checker = TutorCheckType.Click });
+        Assert.False(lobby.Overlay.Page.test.SceneObject.ActiveSelf);
+        Assert.True(lobby.Overlay.IsBackImageShown);
+        TutorialHead head = lobby.Overlay.Heads.Single(h => h.IsShown);
+        Assert.Equal(HeadPosition.MiddleRight, head.position);
+        Assert.Same(head, lobby.Tutorial.CurrentTutorialHead);
+        Assert.True(head.continueText.ActiveSelf);
+        Assert.False(head.skipButton.SceneObject.ActiveSelf);
+        lobby.Tap(new Vector2(600f, 900f));
+        Assert.Equal(1, lobby.Tutorial.currentIndex);
+    }
+
+    [Fact]
+    public void TheHeadsSkipButtonOpensThePopupOverAHiddenCanvasAndNoBringsItBack()
+    {
+        var lobby = new Lobby(PlayHole());
+        TutorialHead head = lobby.Overlay.Heads.Single(h => h.IsShown);
+        WindowTestHost.Click(head.skipButton.SceneObject, "Skip");
+        lobby.Frames(2);
+        Assert.True(lobby.Overlay.SkipPopup.Popup.ActiveSelf);
+        Assert.False(lobby.Host.Manager.TutorialCanvas!.ActiveSelf);
+        WindowTestHost.Click(lobby.Overlay.SkipPopup.No.SceneObject, "No");
+        lobby.Frames(2);
+        Assert.False(lobby.Overlay.SkipPopup.Popup.ActiveSelf);
+        Assert.True(lobby.Host.Manager.TutorialCanvas!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFinishedSequenceHidesEveryPart()
+    {
+        var lobby = new Lobby(PlayHole());
+        lobby.Tutorial.FinishCurrentSequence();
+        lobby.Frames(2);
+        Assert.False(lobby.Overlay.Page.test.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(lobby.Overlay.Heads, h => h.IsShown);
+        Assert.False(lobby.Overlay.Finger!.IsShown);
+        Assert.Null(lobby.Tutorial.CurrentTutorialHead);
     }
 }

@@ -51,6 +51,8 @@ internal sealed class TutorialRig
             ScreenSize = () => Screen,
             Pointer = () => Pointer,
             ProjectToScreen = p => new Vector2(p.X, p.Y),
+            UserData = () => User,
+            Chests = () => ChestControl,
         };
         Controller = new TutorialController(Services);
     }
@@ -63,6 +65,8 @@ internal sealed class TutorialRig
     public Vector2 Screen { get; set; } = new(1080f, 1920f);
     public Vector2 Pointer { get; set; }
     public BattleData? Battle { get; set; }
+    public PoolGame.Data.User.UserDataContainer? User { get; set; }
+    public PoolGame.Data.Controllers.ChestController? ChestControl { get; set; }
     public bool InBattle { get; set; }
     public FakeWindows Windows { get; } = new();
     public FakeServer Server { get; } = new();

@@ -74,6 +74,7 @@ public static class Bootstrap
         services.Add(GameTutorialServices.Create(host));
         services.AddProvider<Services.ISocialProvider>(static () => Services.SocialProvider.Instance.Provider);
         services.AddProvider<Platform.Device.IUrlOpener>(static () => Utils.UrlOpener);
+        services.Add<Platform.Rooms.IRoomList>(Match.BattleRuleServices.LocalRooms);
         services.Add(new TutorialCanvasContent(static (h, canvas, root) => Screens.Tutorial.TutorialOverlay.Build(h, canvas, root)));
     }
 

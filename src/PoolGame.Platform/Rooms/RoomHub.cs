@@ -6,7 +6,7 @@ namespace PoolGame.Platform.Rooms;
 /// sender's messages in the order sent. The hub stamps the sender of every message from the client that sent it.
 /// A client made for a user id uses it as its actor number; otherwise actors count from 1 per room.
 /// </summary>
-public sealed class RoomHub
+public sealed class RoomHub : IRoomList
 {
     private readonly Dictionary<string, Room> rooms = new(StringComparer.Ordinal);
 
@@ -30,6 +30,18 @@ public sealed class RoomHub
 
     public bool HasRoom(string roomName) => rooms.ContainsKey(roomName);
 
+    /// <summary>The current rooms, in the order they were made, with their players and custom properties.</summary>
+    public IReadOnlyList<RoomListing> RoomList => [.. rooms.Values.Select(r => new RoomListing(r.Name, r.Actors.Count, r.Properties))];
+
+    /// <summary>Sets custom properties of a current room (the creator's "arena_id", "is_full"); an unknown room is ignored.</summary>
+    public void SetCustomProperties(string roomName, IReadOnlyDictionary<string, object> properties)
+    {
+        if (!rooms.TryGetValue(roomName, out Room? room))
+            return;
+        foreach ((string key, object value) in properties)
+            room.Properties[key] = value;
+    }
+
     /// <summary>The service drops a client's connection: it leaves its room and learns the cause.</summary>
     public void DropConnection(IRoomClient client, DisconnectCause cause = DisconnectCause.ClientTimeout) =>
         ((Client)client).Drop(cause);
@@ -51,6 +63,8 @@ public sealed class RoomHub
         public string Name { get; } = name;
 
         public Dictionary<int, (int Owner, string Template)> Objects { get; } = new();
+
+        public Dictionary<string, object> Properties { get; } = new(StringComparer.Ordinal);
 
         public int Master => clients.Count > 0 ? clients[0].HubActor : 0;
 

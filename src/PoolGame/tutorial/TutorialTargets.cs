@@ -24,6 +24,11 @@ public static class TutorialTargets
         new("InventoryUpgrade", WindowId.InventoryWindow, "Sidebars/CueSidebar/Upgrade"),
         new("InventoryEmojiTab", WindowId.InventoryWindow, "Tabs/Tab4"),
         new("CueUpgradeButton", WindowId.CueUpgradePopup, "Panel/Upgrade"),
+        new("ChangeNameInput", WindowId.ChangeNameWindow, "Panel/Name"),
+        new("ChangeNameConfirm", WindowId.ChangeNameWindow, "Panel/Confirm"),
+        new("NotificationYes", WindowId.NotificationPermissionWindow, "Panel/Yes"),
+        new("GameCueButton", WindowId.GameWindow, "Pickers/Cues"),
+        new("GameChalkButton", WindowId.GameWindow, "Pickers/Chalk"),
     ];
 
     /// <summary>Table objects that tutorial battles register by name.</summary>

@@ -59,6 +59,9 @@ public class TutorialContentTests
         WindowId.WinChestPopup => (WinChestPopup.Template, null),
         WindowId.InventoryWindow => (InventoryWindow.Template, null),
         WindowId.CueUpgradePopup => (CueUpgradePopup.Template, new CueUpgradePopupData(host.Game.ConfigManager!.CuesConfig.GetCueConfig(1)!)),
+        WindowId.ChangeNameWindow => (PoolGame.Screens.Settings.ChangeNameWindow.Template, null),
+        WindowId.NotificationPermissionWindow => (PoolGame.Screens.Settings.NotificationPermissionWindow.Template, null),
+        WindowId.GameWindow => (PoolGame.Screens.Battle.GameWindow.Template, null),
         _ => throw new InvalidOperationException("No window for the target " + entry.Id),
     };
 
@@ -72,8 +75,9 @@ public class TutorialContentTests
         {
             var host = new WindowTestHost();
             (WindowTemplate template, BaseWindowData? data) = WindowOf(entry, host);
-            BaseWindow window = host.Open<BaseWindow>(template, data);
-            Assert.True(window.SceneObject.Find(entry.Path) is not null, $"{id}: no node {entry.Path} on {entry.Window}");
+            // The battle window opens only in a battle: its nodes are read from its template.
+            PoolGame.Engine.Scenes.SceneObject root = entry.Window == WindowId.GameWindow ? template.Build(host.Host, null) : host.Open<BaseWindow>(template, data).SceneObject;
+            Assert.True(root.Find(entry.Path) is not null, $"{id}: no node {entry.Path} on {entry.Window}");
         }
     }
 

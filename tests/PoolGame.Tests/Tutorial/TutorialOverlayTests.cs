@@ -172,4 +172,22 @@ public class TutorialOverlayTests
         Assert.False(lobby.Overlay.Finger!.IsShown);
         Assert.Null(lobby.Tutorial.CurrentTutorialHead);
     }
+
+    [Theory]
+    [InlineData(TutorialObjectEnabler.EnablerType.EnableTarget, 3, 2, true, false, true)]
+    [InlineData(TutorialObjectEnabler.EnablerType.EnableTarget, 3, 1, true, false, false)]
+    [InlineData(TutorialObjectEnabler.EnablerType.EnableIfComplete, 0, 0, false, true, true)]
+    [InlineData(TutorialObjectEnabler.EnablerType.EnableIfComplete, 3, 3, true, false, false)]
+    [InlineData(TutorialObjectEnabler.EnablerType.EnableIfComplete, 3, 1, true, false, true)]
+    [InlineData(TutorialObjectEnabler.EnablerType.EnableTargetAndNoTutor, 0, 0, false, false, true)]
+    [InlineData(TutorialObjectEnabler.EnablerType.DisableIfComplete, 3, 3, true, true, false)]
+    [InlineData(TutorialObjectEnabler.EnablerType.DisableIfComplete, 3, 3, true, false, true)]
+    [InlineData(TutorialObjectEnabler.EnablerType.DisableIfComplete, 3, 1, true, false, false)]
+    public void AnObjectEnablerFollowsItsSequenceAndStep(TutorialObjectEnabler.EnablerType type, int sequence, int step, bool running, bool complete, bool shown)
+    {
+        OneTutorialStep? current = running ? new OneTutorialStep { sequence = 3, id = 2 } : null;
+        Assert.Equal(shown, TutorialObjectEnabler.Shown(type, sequence, step, current, running, complete));
+        if (type == TutorialObjectEnabler.EnablerType.DisableIfComplete)
+            Assert.Null(TutorialObjectEnabler.Shown(type, sequence, step, current, running, complete: null));
+    }
 }

@@ -14,6 +14,31 @@ namespace PoolGame.Core.Wiring;
 /// <summary>The tutorial's services over the game's host: its registry, window manager, server client and battle.</summary>
 public static class GameTutorialServices
 {
+    /// <summary>Edits of the open name-change window's field, as plain notices.</summary>
+    private sealed class NameEdits(AppHost host)
+    {
+        private readonly Dictionary<Action, Action<string>> handlers = [];
+
+        private Screens.Settings.ChangeNameWindow? Window => GameServices.Of(host).Windows?.GetWindow<Screens.Settings.ChangeNameWindow>(WindowId.ChangeNameWindow);
+
+        public void Add(Action listener)
+        {
+            if (handlers.ContainsKey(listener) || Window is not { } window)
+                return;
+            Action<string> handler = _ => listener();
+            handlers[listener] = handler;
+            window.OnInputValueChanged += handler;
+        }
+
+        public void Remove(Action listener)
+        {
+            if (handlers.Remove(listener, out Action<string>? handler) && Window is { } window)
+                window.OnInputValueChanged -= handler;
+        }
+    }
+
+    private static NameEdits NameWindow(AppHost host) => host.Services.GetOrAdd(() => new NameEdits(host));
+
     public static TutorialServices Create(AppHost host)
     {
         GameServices Game() => GameServices.Of(host);
@@ -71,6 +96,8 @@ public static class GameTutorialServices
             Chests = () => Game().Registry.TryGet<Data.Controllers.ChestController>(),
             NotificationsStarted = static () => NotificationService.IsInited,
             StartNotificationsForced = static () => NotificationService.Service?.Init(true),
+            AddNameEditListener = listener => NameWindow(host).Add(listener),
+            RemoveNameEditListener = listener => NameWindow(host).Remove(listener),
         };
     }
 }

@@ -45,10 +45,9 @@ public static class EventCalls
             return;
         if (win == 1)
         {
+            // A won stage raises the reward the run ends with; it is collected with the end reward.
             var stages = state.EnsureArray("stagesData");
             stages.Add(new JsonObject { ["isComplete"] = true, ["isRewardCollected"] = false });
-            var reward = config.Arr("stages").ElementAtOrDefault(stages.Count - 1).Obj("rewards");
-            GiveRewards(c, player, reward);
             if (stages.Count >= config.Arr("stages").Count)
                 state["status"] = EndByWin;
         }
@@ -74,10 +73,33 @@ public static class EventCalls
         var free = state?.Int("freeEntriesLeft") ?? config.Int("freeEntries");
         if (free > 0)
             free--;
+        else if (config.Int("enterPayment") > 0)
+            throw ApiException.Refused("This event is entered through the store");
         else
             c.Player.Pay(config.Int("enterResourceType") == 0 ? PlayerData.Soft : PlayerData.Hard, config.Int("enterResourcePrice"));
         events[PlayerData.Key(eventId)] = NewState(config, InProgress, free);
         return new JsonObject();
+    }
+
+    /// <summary>
+    /// A store purchase of a running event's entry package starts a new run of that event (as the currency entry does);
+    /// a run that goes on, or waits for its end reward, stays as it is. Whether the package is an event's entry.
+    /// </summary>
+    public static bool UnlockByStore(CallContext c, PlayerData player, int packageId)
+    {
+        Refresh(c, player);
+        var entered = false;
+        var events = player.Part("EventsData").Ensure("eventsData");
+        foreach (var config in c.Config.List("events.json", "events").OfType<JsonObject>().Where(e => e.Int("enterPayment") == packageId && packageId > 0))
+        {
+            entered = true;
+            var key = PlayerData.Key(config.Int("id"));
+            var state = events.Obj(key);
+            if (state == null || state.Int("status") is not (LaunchAndLock or Hide))
+                continue;
+            events[key] = NewState(config, InProgress, state.Int("freeEntriesLeft"));
+        }
+        return entered;
     }
 
     private static JsonNode Reward(CallContext c)
@@ -102,8 +124,10 @@ public static class EventCalls
         }
         if (state.Int("status") is InProgress or LaunchAndLock or Hide)
             throw ApiException.Refused("The event has not ended");
+        // The run ends with the reward of its last won stage, or the least reward without a win.
         state["status"] = Hide;
-        return GiveRewards(c, c.Player, stages.Count == 0 ? config.Obj("minReward") : null);
+        var won = stages.OfType<JsonObject>().Count(s => s.Bool("isComplete"));
+        return GiveRewards(c, c.Player, won == 0 ? config.Obj("minReward") : config.Arr("stages").ElementAtOrDefault(won - 1).Obj("rewards"));
     }
 
     private static JsonObject NewState(JsonObject config, int status, int freeEntries) => new()

@@ -49,6 +49,7 @@ public static class ShopCalls
     {
         var items = PackageContents(c.Config, packageId);
         player.Part("PlayerData")["wasFirstPayment"] = true;
+        EventCalls.UnlockByStore(c, player, packageId);
         var offers = player.Part("Offers");
         var current = offers.Arr("currentOffers");
         var bought = current.OfType<JsonObject>().Where(o => c.Config.List("offers.json", "offers").FindBy("ID", o.Int("ID")).Int("iapID") == packageId).ToList();

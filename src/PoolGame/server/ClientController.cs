@@ -266,13 +266,13 @@ public sealed partial class ClientController
     public void EventsUnlockForResource(int id, Action? unlockResourceCallbackSuccess, Action<string>? error = null) =>
         server.Send(new UnlockEventForResourceRequest(id, r => Completion(r, unlockResourceCallbackSuccess, error)));
 
-    /// <summary>Runs on any answer; the list is empty after a failure.</summary>
-    public void EventsGetLooseReward(int eventId, Action<bool, List<ChestContent>>? callback) =>
-        server.Send(new EventsGetLooseRewardRequest(eventId, r => callback?.Invoke(true, r.data)));
+    /// <summary>A failure goes to <paramref name="error"/>; without one the callback hears it (false, no items).</summary>
+    public void EventsGetLooseReward(int eventId, Action<bool, List<ChestContent>>? callback, Action<string>? error = null) =>
+        server.Send(new EventsGetLooseRewardRequest(eventId, r => RewardOutcome(r, () => callback?.Invoke(r.IsSuccess, r.data), error)));
 
-    /// <summary>Runs on any answer; the list is empty after a failure.</summary>
-    public void EventsGetStageUniqueReward(int eventId, int stage, Action<bool, int, List<ChestContent>>? callback) =>
-        server.Send(new EventsGetStageUniqueRewardRequest(eventId, stage, r => callback?.Invoke(true, stage, r.data)));
+    /// <summary>A failure goes to <paramref name="error"/>; without one the callback hears it (false, no items).</summary>
+    public void EventsGetStageUniqueReward(int eventId, int stage, Action<bool, int, List<ChestContent>>? callback, Action<string>? error = null) =>
+        server.Send(new EventsGetStageUniqueRewardRequest(eventId, stage, r => RewardOutcome(r, () => callback?.Invoke(r.IsSuccess, stage, r.data), error)));
 
     public void UpdateEventState(int id, Action? callback, Action<string>? error = null) =>
         server.Send(new EventsUpdateStateRequest(id, r => Completion(r, callback, error)));
@@ -342,6 +342,14 @@ public sealed partial class ClientController
 
     /// <summary>An error path that takes no text, for the outcome helpers.</summary>
     private static Action<string>? AnyText(Action? error) => error is null ? null : _ => error();
+
+    private static void RewardOutcome(OutcomeResponse response, Action answer, Action<string>? error)
+    {
+        if (!response.IsSuccess && error is not null)
+            error(response.ErrorMessage ?? string.Empty);
+        else
+            answer();
+    }
 
     private static void ChestOutcome(OpenChestResponse response, Action<List<ChestContent>>? success, Action<string>? error) =>
         Outcome(response, () => success?.Invoke(response.ChestItems), error);

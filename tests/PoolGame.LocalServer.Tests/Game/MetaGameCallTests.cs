@@ -194,8 +194,44 @@ public class MetaGameCallTests
         var state = user["EventsData"]!["eventsData"]!["7"]!;
         Assert.Equal(stages, state["stagesData"]!.AsArray().Count);
         Assert.Equal(0, (int)user["ArenaData"]!["arenas"]!["1"]!["currentRating"]!);
-        Assert.Equal(500 + 20 * win, Soft(user));
+        // A won stage raises the end reward; nothing is paid before the run ends.
+        Assert.Equal(500, Soft(user));
         Assert.Equal(lives, (int)state["currentLives"]!);
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(1, 20)]
+    [InlineData(2, 40)]
+    public async Task AnEndedRunPaysTheRewardOfItsLastWonStageOnceAndTheUniqueRewardOnce(int wins, int endSoft)
+    {
+        await using var server = await TestServer.StartAsync(o => o.BotWaitSeconds = 0);
+        var client = await server.SignedInClientAsync();
+        await client.DataAsync("event", "unlock", new JsonObject { ["event_id"] = 7 });
+        // The wins first, then losses until the two lives are gone; both stages won end the run too.
+        int[] results = wins == 2 ? [1, 1] : [.. Enumerable.Repeat(1, wins), 0, 0];
+        foreach (var win in results)
+        {
+            await client.DataAsync("pool", "init", new JsonObject { ["arenaId"] = 1, ["serverId"] = 0, ["event_id"] = 7 });
+            await client.DataAsync("pool", "createRoom");
+            await client.DataAsync("pool", "end", new JsonObject { ["win"] = win });
+            await client.DataAsync("pool", "result");
+        }
+
+        var before = await client.LoadUserAsync();
+        Assert.Equal(wins == 2 ? 5 : 4, (int)before["EventsData"]!["eventsData"]!["7"]!["status"]!);
+        if (wins > 0)
+        {
+            var unique = (await client.DataAsync("event", "reward", new JsonObject { ["event_id"] = 7, ["type_id"] = 1, ["stage"] = 0 }))!.AsArray();
+            Assert.Equal(3, (int)unique.Single()!["count"]!);
+            Assert.NotNull((await client.CallAsync("event", "reward", new JsonObject { ["event_id"] = 7, ["type_id"] = 1, ["stage"] = 0 }))["error"]);
+        }
+
+        await client.DataAsync("event", "reward", new JsonObject { ["event_id"] = 7, ["type_id"] = 0 });
+        var after = await client.LoadUserAsync();
+        Assert.Equal(Soft(before) + endSoft, Soft(after));
+        Assert.Equal(0, (int)after["EventsData"]!["eventsData"]!["7"]!["status"]!);
+        Assert.NotNull((await client.CallAsync("event", "reward", new JsonObject { ["event_id"] = 7, ["type_id"] = 0 }))["error"]);
     }
 
     [Fact]

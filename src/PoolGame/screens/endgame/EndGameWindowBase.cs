@@ -10,6 +10,7 @@ using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
+using PoolGame.Screens.Events;
 using PoolGame.Screens.Kit;
 using PoolGame.Screens.Lobby;
 using PoolGame.Services;

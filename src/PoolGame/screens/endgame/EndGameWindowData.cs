@@ -48,18 +48,3 @@ public sealed class EndGameWindowData : BaseWindowData
         _ => null,
     };
 }
-
-/// <summary>How the event window enters after a match of its event.</summary>
-public enum EventTransitionType
-{
-    None = 0,
-    Win = 1,
-    Loose = 2,
-}
-
-/// <summary>Open data of the event main window: the event and how it enters.</summary>
-public sealed class EventMainWindowData : BaseWindowData
-{
-    public int eventId { get; init; }
-    public EventTransitionType transitionType { get; init; }
-}

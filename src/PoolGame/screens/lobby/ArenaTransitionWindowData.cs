@@ -16,9 +16,3 @@ public sealed class ArenaTransitionWindowData(int arenaId, Action<int>? endAnima
     /// <summary>Whether the border takes <see cref="color"/> instead of the arena's frame colour.</summary>
     public bool customColor { get; init; }
 }
-
-/// <summary>Open data of the event entry window: the event it enters.</summary>
-public sealed class EventStartWindowData : BaseWindowData
-{
-    public int eventId { get; init; }
-}

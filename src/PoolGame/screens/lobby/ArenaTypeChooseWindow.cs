@@ -13,7 +13,7 @@ using PoolGame.Engine.Scenes;
 using PoolGame.Engine.UI;
 using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
-using PoolGame.Screens.Endgame;
+using PoolGame.Screens.Events;
 using PoolGame.Screens.Chests;
 using PoolGame.Screens.Kit;
 
@@ -100,21 +100,10 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
 
     private void OnEventTransitionComplete(int arenaId)
     {
-        bool running = Services.UserData?.EventsData?.GetEventData(EventId) is { IsInProgress: true };
-        WindowId next = running ? WindowId.EventMainWindow : WindowId.EventStartWindow;
-        if (!WindowTemplates.Has(next))
-        {
-            // Nothing would follow the transition to close it; without this the player is left behind a full-screen sweep.
-            Log.Error("No window " + next + " to follow the event transition");
-            Services.Navigator.CloseSafe(WindowId.ArenaTransition);
-            ToggleLoadingScreen(true);
-            return;
-        }
-
-        if (running)
-            Services.Navigator.Open(next, new EventMainWindowData { eventId = EventId });
+        if (Services.UserData?.EventsData?.GetEventData(EventId) is { IsInProgress: true })
+            Services.Navigator.Open(EventMainWindow.Template, new EventMainWindowData { eventId = EventId });
         else
-            Services.Navigator.Open(next, new EventStartWindowData { eventId = EventId });
+            Services.Navigator.Open(EventStartWindow.Template, new EventStartWindowData { eventId = EventId });
     }
 
     public void OnCloseClick() => Close();

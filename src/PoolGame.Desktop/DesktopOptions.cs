@@ -12,6 +12,7 @@ public sealed record DesktopOptions
           --push-port N         with --server: the push channel's port on the server's host (default 8010)
           --relay-port N        with --server: the room relay's port on the server's host (default 8011)
           --store-key-file FILE with --server: the store's receipt key (Base64), as that server was given it
+          --ads-key-file FILE   with --server: the key (Base64) the server checks watched videos' tickets with
           --profile DIR         folder of preferences, tokens and caches (a new folder is a new player)
           --headless            run without a window
           --exit-after SECONDS  quit after this much real time
@@ -36,6 +37,9 @@ public sealed record DesktopOptions
 
     /// <summary>The room relay's port on the host of <see cref="ServerUrl"/>.</summary>
     public int RelayPort { get; init; } = DefaultRelayPort;
+
+    /// <summary>With <see cref="ServerUrl"/>: the file holding the ad service's ticket key that server checks.</summary>
+    public string? AdsKeyFile { get; init; }
 
     public const int DefaultPushPort = 8010;
     public const int DefaultRelayPort = 8011;
@@ -98,6 +102,7 @@ public sealed record DesktopOptions
                     "--push-port" => options with { PushPort = ParsePort(name, Value()) },
                     "--relay-port" => options with { RelayPort = ParsePort(name, Value()) },
                     "--store-key-file" => options with { StoreKeyFile = Value() },
+                    "--ads-key-file" => options with { AdsKeyFile = Value() },
                     "--profile" => options with { Profile = Value() },
                     "--headless" => options with { Headless = true },
                     "--autoplay" => options with { Autoplay = true },

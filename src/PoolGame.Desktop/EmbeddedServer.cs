@@ -90,11 +90,12 @@ internal sealed class EmbeddedServer : IDisposable
             RelayPort = relayPort,
             // The embedded server made the store's receipt key at its start; the store signs with it.
             StoreReceiptKey = embedded?.Host.StoreReceiptKey,
+            AdsTicketKey = embedded?.Host.AdsTicketKey,
         };
     }
 
-    /// <summary>A store receipt key from a file of Base64 text, or none when it cannot be read or is shorter than 16 bytes.</summary>
-    public static byte[]? ReadStoreKey(string path)
+    /// <summary>A key (the store's receipts', the ad service's tickets') from a file of Base64 text, or none when it cannot be read or is shorter than 16 bytes.</summary>
+    public static byte[]? ReadKeyFile(string path)
     {
         try
         {
@@ -103,7 +104,7 @@ internal sealed class EmbeddedServer : IDisposable
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException)
         {
-            EngineLog.Warning($"Store key file {path}: {error.Message}");
+            EngineLog.Warning($"Key file {path}: {error.Message}");
             return null;
         }
     }

@@ -142,12 +142,21 @@ public static partial class Program
         if (!offline) EmbeddedServer.PointGameAt(embedded, options.ServerUrl, options.PushPort, options.RelayPort);
         if (embedded is null && options.StoreKeyFile is { } keyFile)
         {
-            if (EmbeddedServer.ReadStoreKey(keyFile) is not { } key)
+            if (EmbeddedServer.ReadKeyFile(keyFile) is not { } key)
             {
                 Console.Error.WriteLine($"PoolGame.Desktop: --store-key-file {keyFile}: not a Base64 key of 16 bytes or more");
                 return 2;
             }
             Server.ServerClientSettings.Current.StoreReceiptKey = key;
+        }
+        if (embedded is null && options.AdsKeyFile is { } adsKeyFile)
+        {
+            if (EmbeddedServer.ReadKeyFile(adsKeyFile) is not { } key)
+            {
+                Console.Error.WriteLine($"PoolGame.Desktop: --ads-key-file {adsKeyFile}: not a Base64 key of 16 bytes or more");
+                return 2;
+            }
+            Server.ServerClientSettings.Current.AdsTicketKey = key;
         }
         if (scenarios is not null)
             DevTools.Scenarios.ScenarioRun.Prepare(host, scenarios.Profile);

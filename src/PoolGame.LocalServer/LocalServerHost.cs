@@ -61,6 +61,7 @@ public sealed class LocalServerHost : IAsyncDisposable
         InventoryCalls.Register(calls);
         ShopCalls.Register(calls);
         StoreCalls.Register(calls);
+        AdCalls.Register(calls);
         EventCalls.Register(calls);
         DailyShopCalls.Register(calls);
         QuestCalls.Register(calls);
@@ -77,6 +78,9 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     public int PushPort => _push.Port;
     public int RelayPort => _relay.Port;
+
+    /// <summary>The key tickets of the ad service must be signed with (the options' one, or the one made at start).</summary>
+    public byte[] AdsTicketKey => World.Options.AdsTicketKey!;
 
     /// <summary>Connections the push channel and the relay serve now (each listener has its own cap).</summary>
     public int PushConnections => _push.OpenConnections;
@@ -105,6 +109,8 @@ public sealed class LocalServerHost : IAsyncDisposable
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("PoolGame.LocalServer");
         var world = new GameWorld(options, clock ?? new ServerClock(), log);
         var calls = CreateCalls();
+        if (options.AdsTicketKey is not { Length: >= AdCalls.MinKeyBytes })
+            options.AdsTicketKey = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
         var pipeline = new ApiPipeline(world, calls);
 
         var files = new FileService(options.ContentFolder, new Dictionary<string, string> { ["localization.csv"] = options.LocalizationPath });

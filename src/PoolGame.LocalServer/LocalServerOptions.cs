@@ -69,6 +69,13 @@ public sealed class LocalServerOptions
     /// <summary>Region code of the room relay reported to clients when a client sends none.</summary>
     public int DefaultRegion { get; set; }
 
+    /// <summary>
+    /// The key the ad service signs its tickets of completed views with, which "video/complete" checks. Unset, the
+    /// server makes one at start and hands it over through <see cref="LocalServerHost.AdsTicketKey"/> (the embedded
+    /// server's ad service takes it from there); a standalone server reads it from a file (<c>--ads-key-file</c>).
+    /// </summary>
+    public byte[]? AdsTicketKey { get; set; }
+
     /// <summary>Bounds of the push channel (connections, queued frames, stalled writes, unbound channels).</summary>
     public Push.PushLimits PushLimits { get; set; } = new();
 

@@ -4,7 +4,8 @@ namespace PoolGame.LocalServer;
 
 /// <summary>
 /// Entry point of the standalone local server: --urls URL --db FILE --content DIR --push-port N --relay-port N
-/// --bot-wait S --dev-api --store-key-file FILE (the store's receipt key, Base64). The push channel and the relay listen on the address of --urls' host.
+/// --bot-wait S --dev-api --store-key-file FILE (the store's receipt key, Base64) --ads-key-file FILE (the ad service's
+/// ticket key, Base64). The push channel and the relay listen on the address of --urls' host.
 /// </summary>
 public static class Program
 {
@@ -22,6 +23,7 @@ public static class Program
                 case "--push-port": options.PushPort = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--relay-port": options.RelayPort = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--bot-wait": options.BotWaitSeconds = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--ads-key-file": options.AdsTicketKey = ReadKey(Next()); break;
                 case "--dev-api": options.EnableDevApi = true; break;
                 case "--store-key-file": options.StoreReceiptKey = ReadKey(Next()); break;
                 default:
@@ -41,7 +43,7 @@ public static class Program
     public static byte[] ReadKey(string path)
     {
         byte[] key = Convert.FromBase64String(File.ReadAllText(path).Trim());
-        return key.Length >= Game.StoreCalls.MinKeyBytes ? key : throw new ArgumentException("The store key in " + path + " is shorter than 16 bytes");
+        return key.Length >= Game.StoreCalls.MinKeyBytes ? key : throw new ArgumentException("The key in " + path + " is shorter than 16 bytes");
     }
 
     /// <summary>

@@ -65,14 +65,8 @@ public static class DevApi
         var type = offerwall ? PlayerData.Hard : body.Int("type") == 1 ? PlayerData.Hard : PlayerData.Soft;
         var count = Math.Max(0, body.Int("count"));
         player.Earn(type, count);
-        var messageType = offerwall ? "ironsource.reward" : "appodeal.reward";
-        var entry = new JsonArray(new JsonObject { ["count"] = count, ["type"] = type });
-        var online = c.World.Push.IsOnline(uid);
-        if (online)
-            FriendCalls.Push(c, uid, messageType, new JsonObject { ["data"] = entry });
-        else
-            c.Db.AddReward(uid, messageType, entry.ToJsonString());
-        return new JsonObject { ["pushed"] = online };
+        var pushed = AdCalls.SendReward(c, uid, offerwall ? AdCalls.OfferwallRewardMessage : AdCalls.VideoRewardMessage, type, count);
+        return new JsonObject { ["pushed"] = pushed };
     }
 
     private static async Task<IResult> Run(HttpContext http, GameWorld world, Func<JsonObject, CallContext, JsonObject> work)

@@ -89,13 +89,18 @@ public static class ShopCalls
         var video = c.Player.Part("UserVideo");
         if (!video.Bool("available", true) || video.Int("restorationTime") > c.Now)
             throw ApiException.Refused("No video reward is available yet");
-        var setting = c.Config.List("video.json", "settings").OfType<JsonObject>().FirstOrDefault();
-        var currency = setting.Int("resourceType") == 0 ? PlayerData.Soft : PlayerData.Hard;
-        var count = setting?.Int("resourceValue") ?? 10;
+        var (currency, count) = VideoReward(c);
         c.Player.Earn(currency, count);
         c.Player.Json["UserVideo"] = new JsonObject { ["available"] = true, ["restorationTime"] = c.Now + VideoCooldown };
         QuestRules.Progress(c.Player, QuestRules.WatchVideo, 0, 1);
         return new JsonObject { ["result"] = count };
+    }
+
+    /// <summary>What a watched video pays: the first setting of the video table (10 coins without one).</summary>
+    public static (int Currency, int Count) VideoReward(CallContext c)
+    {
+        var setting = c.Config.List("video.json", "settings").OfType<JsonObject>().FirstOrDefault();
+        return (setting.Int("resourceType") == 0 ? PlayerData.Soft : PlayerData.Hard, setting?.Int("resourceValue") ?? 10);
     }
 
     private static JsonNode UserRewards(CallContext c)

@@ -73,6 +73,7 @@ public sealed class GameDatabase : IDisposable
             CREATE TABLE IF NOT EXISTS match_saves (uid INTEGER PRIMARY KEY, data TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS server_state (key TEXT PRIMARY KEY, data TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS matches (token TEXT PRIMARY KEY, data TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS ad_tickets (id TEXT PRIMARY KEY, uid INTEGER NOT NULL, granted INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS rewards (id INTEGER PRIMARY KEY AUTOINCREMENT, uid INTEGER NOT NULL, message_type TEXT NOT NULL, data TEXT NOT NULL);
             CREATE TABLE IF NOT EXISTS store_receipts (id TEXT PRIMARY KEY, uid INTEGER NOT NULL, product TEXT NOT NULL, granted INTEGER NOT NULL);
             CREATE TABLE IF NOT EXISTS social_accounts (social_id TEXT PRIMARY KEY, name TEXT NOT NULL, salt TEXT NOT NULL, hash TEXT NOT NULL, iterations INTEGER NOT NULL);
@@ -510,6 +511,13 @@ public sealed class GameDatabase : IDisposable
     public void DeleteMatchRow(string token) => Execute("DELETE FROM matches WHERE token = $token", ("$token", token));
 
     // Rewards granted outside the player's own calls.
+
+    // Ad tickets already rewarded, one row per ticket id.
+
+    public bool AdTicketGranted(string ticketId) => Scalar<long>("SELECT COUNT(*) FROM ad_tickets WHERE id = $id", ("$id", ticketId)) > 0;
+
+    public void AddAdTicket(string ticketId, int uid, int now) =>
+        Execute("INSERT INTO ad_tickets (id, uid, granted) VALUES ($id, $uid, $now)", ("$id", ticketId), ("$uid", uid), ("$now", now));
 
     public void AddReward(int uid, string messageType, string data) =>
         Execute("INSERT INTO rewards (uid, message_type, data) VALUES ($uid, $type, $data)", ("$uid", uid), ("$type", messageType), ("$data", data));

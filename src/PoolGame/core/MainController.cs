@@ -201,7 +201,7 @@ public sealed partial class MainController : Behaviour
         timerController = new TimerController(this);
         replayController = new ReplayController(
             () => clientController is { } client ? new ClientReplayServer(client) : null, () => userData);
-        adsController = new AdsController();
+        adsController = new AdsController(Host);
         audioController = new AudioController();
         audioController.Init();
         tutorialController = new TutorialController(Host.Services.TryGet<TutorialServices>());

@@ -253,6 +253,10 @@ public sealed partial class ClientController
     public void GetVideoReward(Action<int>? success, Action<string>? error) =>
         server.Send(new VideoRewardRequest(r => Outcome(r, () => success?.Invoke(r.Reward), error)));
 
+    /// <summary>Hands a completed view's ticket to the server; the coins come by push.</summary>
+    public void CompleteVideoView(string adUserId, string ticketId, string placement, long issuedAt, string signature, Action<int>? success, Action<string>? error) =>
+        server.Send(new VideoCompleteRequest(adUserId, ticketId, placement, issuedAt, signature, r => Outcome(r, () => success?.Invoke(r.Reward), error)));
+
     /// <summary>Pending rewards; the list is absent when the call failed.</summary>
     public void GetUserRewards(Action<List<UserRewardData>?>? callback) =>
         server.Send(new GetUserRewardsRequest(r => callback?.Invoke(r.DataObject)));

@@ -51,5 +51,11 @@ public sealed class ServerClientSettings
     /// <summary>The key the store stand-in signs its receipts with, shared with the server that checks them; none, and nothing can be bought.</summary>
     public byte[]? StoreReceiptKey { get; set; }
 
+    /// <summary>
+    /// The key the ad service signs its tickets of completed views with, shared with the game server: the embedded
+    /// local server's, or read from a file for a standalone one; none means a watched video cannot be claimed.
+    /// </summary>
+    public byte[]? AdsTicketKey { get; set; }
+
     public string FileServiceRoot => FileServiceUrl.Replace("{0}", Constants.Version.ClientVersion, StringComparison.Ordinal);
 }

@@ -414,11 +414,8 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
 
     public void OnBackPressed() => CloseEventWindows();
 
-    public void OnHelpPressed()
-    {
-        Close();
-        Services.Navigator.Open(EventHelpWindow.Template, new EventHelpWindowData { eventId = eventId });
-    }
+    /// <summary>The rules open over this window: closing the screen first would bring back the screen before it.</summary>
+    public void OnHelpPressed() => Services.Navigator.Open(EventHelpWindow.Template, new EventHelpWindowData { eventId = eventId });
 
     private void CloseEventWindows()
     {
@@ -453,11 +450,11 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
         window.timer.Rect().Stretch(64f, 0f, 20f, 0f);
 
         Image board = ui.Panel(root, "Board", new Color(0.06f, 0.1f, 0.17f, 0.9f));
-        board.Node.Place(Anchors.Center, new Vector2(0f, 80f), new Vector2(1720f, 420f));
+        board.Node.Place(Anchors.Top, new Vector2(0f, -330f), new Vector2(1720f, 360f), Anchors.Top);
         BuildProgress(ui, window, board.Node);
 
         Image lower = ui.Panel(root, "Lower", new Color(0.06f, 0.1f, 0.17f, 0.9f));
-        lower.Node.Place(Anchors.Bottom, new Vector2(0f, 40f), new Vector2(1720f, 360f), Anchors.Bottom);
+        lower.Node.Place(Anchors.Bottom, new Vector2(0f, 24f), new Vector2(1720f, 360f), Anchors.Bottom);
         BuildRewards(ui, window, lower.Node);
         BuildSections(ui, window, lower.Node);
         return root.SceneObject;
@@ -466,7 +463,7 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
     private static void BuildProgress(UIBuilder ui, EventMainWindow window, RectNode board)
     {
         Image wins = ui.Image(board, "Wins", "panel_flat", new Color(0f, 0f, 0f, 0.3f));
-        wins.Node.Place(Anchors.Left, new Vector2(28f, 40f), new Vector2(220f, 230f), Anchors.Left);
+        wins.Node.Place(Anchors.Left, new Vector2(28f, 0f), new Vector2(220f, 300f), Anchors.Left);
         wins.RaycastTarget = false;
         ui.Icon(wins.Node, "Icon", "icon_trophy", ScreenKit.Gold, 64f).Node.Place(Anchors.Top, new Vector2(0f, -18f), new Vector2(64f, 64f), Anchors.Top);
         window.winsCount = ScreenKit.Plain(ui, wins.Node, "Count", "0", 72f, ScreenKit.Ink, Alignment.Center, bold: true);
@@ -474,13 +471,12 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
         ScreenKit.Text(ui, wins.Node, "Caption", "EventMain_Wins", 28f, ScreenKit.Muted, bold: true).Rect()
             .Place(Anchors.Bottom, new Vector2(0f, 14f), new Vector2(200f, 40f), Anchors.Bottom);
 
-        window.progressCount = ScreenKit.Text(ui, board, "Progress", "EventMain_Progress", 34f, ScreenKit.Gold, Alignment.Left, bold: true);
-        window.progressCount.Rect().Place(Anchors.TopLeft, new Vector2(290f, -22f), new Vector2(700f, 50f), Anchors.TopLeft);
+        window.rewardRoot = StageRow(ui, board, "StageRewards", 92f, EventRewardElem.Height, EventProgressElem.Width - EventRewardElem.Width);
+        window.progressRoot = StageRow(ui, board, "Stages", -36f, EventProgressElem.Height, 0f);
 
-        window.rewardRoot = StageRow(ui, board, "StageRewards", 130f, 164f);
-        window.progressRoot = StageRow(ui, board, "Stages", -20f, EventProgressElem.Height);
-
-        RectNode lives = ui.Node(board, "Lives").Place(Anchors.Bottom, new Vector2(130f, 18f), new Vector2(700f, 76f), Anchors.Bottom);
+        window.progressCount = ScreenKit.Text(ui, board, "Progress", "EventMain_Progress", 32f, ScreenKit.Gold, Alignment.Left, bold: true);
+        window.progressCount.Rect().Place(Anchors.BottomLeft, new Vector2(300f, 22f), new Vector2(640f, 60f), Anchors.BottomLeft);
+        RectNode lives = ui.Node(board, "Lives").Place(Anchors.BottomRight, new Vector2(-40f, 14f), new Vector2(640f, 72f), Anchors.BottomRight);
         UILocale caption = ScreenKit.Text(ui, lives, "Caption", "EventMain_Lives", 30f, ScreenKit.Muted, Alignment.Right, bold: true);
         caption.Rect().Place(Anchors.Left, Vector2.Zero, new Vector2(220f, 60f), Anchors.Left);
         const int shown = 5;
@@ -496,19 +492,19 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
         }
     }
 
-    private static RectNode StageRow(UIBuilder ui, RectNode board, string name, float y, float height)
+    private static RectNode StageRow(UIBuilder ui, RectNode board, string name, float y, float height, float spacing)
     {
-        HorizontalLayoutGroup row = ui.Row(board, name, 0f);
+        HorizontalLayoutGroup row = ui.Row(board, name, spacing);
         row.ControlChildWidth = false;
         row.ControlChildHeight = false;
         row.ChildAlignment = Alignment.Center;
-        row.Node.Place(Anchors.Center, new Vector2(130f, y), new Vector2(1400f, height));
+        row.Node.Place(Anchors.Center, new Vector2(134f, y), new Vector2(1400f, height));
         return row.Node;
     }
 
     private static void BuildRewards(UIBuilder ui, EventMainWindow window, RectNode lower)
     {
-        RectNode current = RewardBox(ui, lower, "Current", "EventMain_CurrentReward", new Vector2(-450f, 60f));
+        RectNode current = RewardBox(ui, lower, "Current", "EventMain_CurrentReward", new Vector2(-450f, 70f));
         window.currentRewardContainer = EventComplexReward.Build(ui, current, "Reward", 88f);
         window.currentRewardContainer.Node.Stretch(16f, 12f, 16f, 62f);
 
@@ -517,7 +513,7 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
         window.infoButtonRoot = info.SceneObject;
 
         Image bubble = ui.Panel(lower, "InfoBubble", new Color(0.1f, 0.17f, 0.28f, 0.98f));
-        bubble.Node.Place(Anchors.Center, new Vector2(-450f, 240f), new Vector2(620f, 130f));
+        bubble.Node.Place(Anchors.Center, new Vector2(-450f, 250f), new Vector2(620f, 130f));
         window.bubbleInfoRoot = bubble.SceneObject;
         ScreenKit.Text(ui, bubble.Node, "Text", "EventMain_Guaranteed", 28f, ScreenKit.Ink, Alignment.Left, bold: true).Rect().Stretch(24f, 10f, 220f, 10f);
         for (int rarity = 1; rarity <= EventRules.Rarities; rarity++)
@@ -534,7 +530,7 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
         count.Node.Place(Anchors.Right, new Vector2(-16f, 0f), new Vector2(90f, 60f), Anchors.Right);
         window.guaranteeCardsCount.Add(count);
 
-        RectNode next = RewardBox(ui, lower, "Next", "EventMain_NextReward", new Vector2(450f, 60f));
+        RectNode next = RewardBox(ui, lower, "Next", "EventMain_NextReward", new Vector2(450f, 70f));
         window.nextRewardsBlock = next.SceneObject;
         window.nextRewardContainer = EventComplexReward.Build(ui, next, "Reward", 88f);
         window.nextRewardContainer.Node.Stretch(16f, 12f, 16f, 62f);
@@ -543,7 +539,7 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
     private static RectNode RewardBox(UIBuilder ui, RectNode parent, string name, string key, Vector2 at)
     {
         Image box = ui.Image(parent, name, "panel_flat", new Color(0f, 0f, 0f, 0.3f));
-        box.Node.Place(Anchors.Center, at, new Vector2(720f, 200f));
+        box.Node.Place(Anchors.Center, at, new Vector2(720f, 190f));
         box.RaycastTarget = false;
         ScreenKit.Text(ui, box.Node, "Caption", key, 30f, ScreenKit.Gold, bold: true).Rect()
             .Place(Anchors.Top, new Vector2(0f, -8f), new Vector2(560f, 48f), Anchors.Top);
@@ -552,8 +548,8 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
 
     private static void BuildSections(UIBuilder ui, EventMainWindow window, RectNode lower)
     {
-        var buttonSize = new Vector2(520f, 116f);
-        var buttonAt = new Vector2(0f, 24f);
+        var buttonSize = new Vector2(520f, 108f);
+        var buttonAt = new Vector2(0f, 18f);
         Button play = ScreenKit.Button(ui, lower, "Play", "ARENA_PLAY", window.OnPlayClick, ButtonStyle.Success, "icon_play", SoundType.UiPlayClick);
         play.Node.Place(Anchors.Bottom, buttonAt, buttonSize, Anchors.Bottom);
         window.playButtonSection = play.SceneObject;
@@ -566,7 +562,7 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
         window.unsortedListButtonSection = [window.playButtonSection, window.endByTimeButtonSection, window.endByLooseButtonSection, window.endByWinButtonSection];
 
         Image end = ui.Image(lower, "End", "panel_flat", new Color(0f, 0f, 0f, 0.3f));
-        end.Node.Place(Anchors.Center, new Vector2(450f, 60f), new Vector2(720f, 200f));
+        end.Node.Place(Anchors.Center, new Vector2(450f, 70f), new Vector2(720f, 190f));
         end.RaycastTarget = false;
         window.endContainer = end.SceneObject;
         window.endByTimeEndSection = EndText(ui, end.Node, "Time", "icon_clock", ScreenKit.Muted, "EventMain_EndByTime");

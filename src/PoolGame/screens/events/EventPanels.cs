@@ -188,7 +188,7 @@ public sealed class EventProgressElem : NodeBehaviour
     /// <summary>The track halves toward the neighbours and the round node; the last stage's node wears a trophy ring.</summary>
     private static SceneObject Shape(UIBuilder ui, RectNode parent, string name, bool full, bool left, bool right, bool last)
     {
-        Color track = full ? ScreenKit.Gold : new Color(0.09f, 0.14f, 0.22f, 0.92f);
+        Color track = full ? ScreenKit.Gold : Color.FromHex("#2E4566");
         RectNode root = ui.Fill(parent, name);
         if (left)
             Bar(ui, root, "Left", track, Anchors.Left);
@@ -203,8 +203,8 @@ public sealed class EventProgressElem : NodeBehaviour
         disc.RaycastTarget = false;
         if (last)
         {
-            Image trophy = ui.Icon(root, "Trophy", "icon_trophy", full ? ScreenKit.Gold : ScreenKit.Muted, 44f);
-            trophy.Node.Place(Anchors.Top, new Vector2(0f, 14f), new Vector2(44f, 44f), Anchors.Bottom);
+            Image trophy = ui.Icon(root, "Trophy", "icon_trophy", full ? ScreenKit.Gold : ScreenKit.Muted, 56f);
+            trophy.Node.Place(Anchors.Right, new Vector2(-8f, 0f), new Vector2(56f, 56f), Anchors.Right);
         }
 
         return root.SceneObject;
@@ -221,6 +221,9 @@ public sealed class EventProgressElem : NodeBehaviour
 /// <summary>A stage's unique reward above its node: its picture while it waits, a tick once collected, nothing when the stage has none.</summary>
 public sealed class EventRewardElem : NodeBehaviour
 {
+    public const float Width = EventProgressElem.Width - 36f;
+    public const float Height = 130f;
+
     public SceneObject completeReward { get; private set; } = null!;
     public SceneObject soft { get; private set; } = null!;
     public SceneObject hard { get; private set; } = null!;
@@ -258,7 +261,7 @@ public sealed class EventRewardElem : NodeBehaviour
     public static EventRewardElem Build(UIBuilder ui, RectNode parent, string name)
     {
         Image plate = ui.Image(parent, name, "panel_flat", new Color(0.05f, 0.09f, 0.16f, 0.8f));
-        plate.Node.SizeDelta = new Vector2(EventProgressElem.Width - 40f, 150f);
+        plate.Node.SizeDelta = new Vector2(Width, Height);
         plate.RaycastTarget = false;
         var elem = plate.SceneObject.AddBehaviour<EventRewardElem>();
         elem.completeReward = Picture(ui, plate.Node, "Complete", null, "icon_check", Color.FromHex("#3DDC84"));
@@ -277,7 +280,7 @@ public sealed class EventRewardElem : NodeBehaviour
             image.Sprite = sprite;
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        image.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(110f, 110f));
+        image.Node.Place(Anchors.Center, Vector2.Zero, new Vector2(100f, 100f));
         return image.SceneObject;
     }
 }

@@ -180,7 +180,7 @@ public sealed class EventStartWindow : BaseWindow<EventStartWindowData>
         window.textsWithEventParams.Add(Fact(ui, rules, "Stages", "icon_trophy", ScreenKit.Gold, "EventStart_Stages", -90f));
         window.textsWithEventParams.Add(Fact(ui, rules, "Lives", "icon_heart", Color.FromHex("#FF5A6E"), "EventStart_Lives", -210f));
         UILocale how = ScreenKit.Text(ui, rules, "How", "EventStart_Rules", 30f, ScreenKit.Muted, Alignment.TopLeft);
-        how.Rect().Place(Anchors.Top, new Vector2(0f, -330f), new Vector2(640f, 190f), Anchors.Top);
+        how.Rect().Place(Anchors.Top, new Vector2(0f, -326f), new Vector2(660f, 200f), Anchors.Top);
         window.textsWithEventParams.Add(how);
 
         var size = new Vector2(520f, 124f);

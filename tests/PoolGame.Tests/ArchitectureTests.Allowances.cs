@@ -144,7 +144,6 @@ public partial class ArchitectureTests
         "screens/rewards/SimpleRewardWindow.cs",
         "server/push/IncomingConnection.cs",
         "server/push/PushMessageHandlers.cs",
-        "services/AdsController.cs",
         "services/BattleAnalitycs.cs",
         "services/DefaultAuthController.cs",
         "services/FbAuthController.cs",

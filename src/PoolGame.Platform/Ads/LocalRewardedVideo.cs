@@ -57,6 +57,9 @@ public sealed class LocalRewardedVideo(AppHost host, Func<string, string> text, 
         UserId = userId;
     }
 
+    /// <summary>The ad user id of the views from now on (the player signed in after the service started).</summary>
+    public void SetUserId(string userId) => UserId = userId;
+
     /// <summary>The key tickets are signed with, shared with the game server that checks them.</summary>
     public void UseTicketKey(byte[]? key) => ticketKey = key is { Length: > 0 } ? (byte[])key.Clone() : null;
 

@@ -11,7 +11,7 @@ namespace PoolGame.Services;
 /// The rewarded video over the ad service: a watched view's ticket goes to the game server, which grants the coins
 /// and pushes the reward; the service's end reports become the provider's.
 /// </summary>
-public sealed class MediationAdsProvider(AppHost host, LocalRewardedVideo service) : IAdsProvider
+public sealed class MediationAdsProvider(AppHost host, LocalRewardedVideo service, Func<byte[]?> ticketKey) : IAdsProvider
 {
     /// <summary>The application key the desktop's ad service is initialised with.</summary>
     public const string ApplicationKey = "local-rewarded-video";
@@ -37,7 +37,7 @@ public sealed class MediationAdsProvider(AppHost host, LocalRewardedVideo servic
         GameServices services = GameServices.Of(host);
         service.Initialize(ApplicationKey, AdsProviderFactory.Consent(host), AdsProviderFactory.AdUserId(host));
         service.RewardAmount = services.ConfigManager?.Get<VideoConfig>()?.GetVideoReward().count ?? 0;
-        service.UseTicketKey(ServerClientSettings.Current.AdsTicketKey);
+        service.UseTicketKey(ticketKey());
         if (initialized)
             return;
         initialized = true;
@@ -49,8 +49,8 @@ public sealed class MediationAdsProvider(AppHost host, LocalRewardedVideo servic
 
     public void Show(string placementId)
     {
-        // The ad user id follows the sign-in: a first start signs in after advertising started.
-        service.Initialize(ApplicationKey, AdsProviderFactory.Consent(host), AdsProviderFactory.AdUserId(host));
+        // The ad user id follows the sign-in: a new player signs in after advertising started.
+        service.SetUserId(AdsProviderFactory.AdUserId(host));
         // A show that cannot start ends at once, so that nothing waits for it.
         if (!service.Show(placementId))
             OnFailed?.Invoke();

@@ -53,7 +53,7 @@ public static class AdsProviderFactory
         string Text(string key) => GameServices.Of(host).Locale.GetLocale(key);
         LocalRewardedVideo video = services.Registry.GetOrAdd(() => new LocalRewardedVideo(host, Text, () => GameServices.Of(host).CurrentUnixTime));
         LocalOfferWall wall = services.Registry.GetOrAdd(() => new LocalOfferWall(host, Text));
-        return new CompositeAdsProvider(new MediationAdsProvider(host, video), new OfferwallAdsProvider(host, wall));
+        return new CompositeAdsProvider(new MediationAdsProvider(host, video, static () => Server.ServerClientSettings.Current.AdsTicketKey), new OfferwallAdsProvider(host, wall));
     }
 
     /// <summary>

@@ -53,7 +53,7 @@ public static class AdsProviderFactory
         string Text(string key) => GameServices.Of(host).Locale.GetLocale(key);
         LocalRewardedVideo video = services.Registry.GetOrAdd(() => new LocalRewardedVideo(host, Text, () => GameServices.Of(host).CurrentUnixTime));
         LocalOfferWall wall = services.Registry.GetOrAdd(() => new LocalOfferWall(host, Text));
-        return new CompositeAdsProvider(new MediationAdsProvider(host, video, static () => Server.ServerClientSettings.Current.AdsTicketKey), new OfferwallAdsProvider(host, wall));
+        return new CompositeAdsProvider(new MediationAdsProvider(host, video, static () => Server.ServerClientSettings.Current.AdsTicketKey), new OfferwallAdsProvider(wall));
     }
 
     /// <summary>
@@ -67,11 +67,11 @@ public static class AdsProviderFactory
     }
 
     /// <summary>The ad user id of the host's player.</summary>
-    public static string AdUserId(AppHost host) =>
-        AdUserId(Server.ServerClientSettings.Current.GameServerUrl, host.Preferences.GetInt(Constants.PrefNames.UserId, -1));
+    public static string AdUserId() =>
+        AdUserId(Server.ServerClientSettings.Current.GameServerUrl, PreferencesStore.GetInt(Constants.PrefNames.UserId, -1));
 
     /// <summary>The player accepted data processing.</summary>
-    public static bool Consent(AppHost host) => host.Preferences.GetInt(Constants.PrefNames.GDPRAccepted, 0) == 1;
+    public static bool Consent() => PreferencesStore.GetInt(Constants.PrefNames.GDPRAccepted, 0) == 1;
 }
 
 /// <summary>Sends each placement to its service: the rewarded video, the offer wall, and a stub for any other id.</summary>

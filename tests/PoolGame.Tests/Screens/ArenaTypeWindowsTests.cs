@@ -70,9 +70,16 @@ public sealed class ArenaTypeWindowsTests
         Assert.Equal(c[0], border.R, 3);
         Assert.True(s.Shown("PopupsCanvas/Popups/ArenaTransition/BigImage"));
 
-        // With no event window to follow it, the sweep closes itself and gives the player the way back.
+        // The sweep leads into the event's entry over its background; back returns to the kinds with their close button.
         s.Settle(60);
         Assert.False(WindowManager.IsOpened(WindowId.ArenaTransition));
+        Assert.True(WindowManager.IsOpened(WindowId.EventStartWindow));
+        Assert.True(WindowManager.IsOpened(WindowId.EventSimpleBack));
+        s.Press("Screens/EventStartWindow/Back");
+        s.Settle(30);
+        Assert.False(WindowManager.IsOpened(WindowId.EventStartWindow));
+        Assert.False(WindowManager.IsOpened(WindowId.EventSimpleBack));
+        Assert.True(WindowManager.IsOpened(WindowId.ArenaChooseTypeWindow));
         Assert.True(s.Shown(Type + "Close"));
     }
 

@@ -152,9 +152,25 @@ public class ServerFailureTests
         harness.Transport.Answer = (_, _) => ScriptedTransport.Error(301);
         List<ChestContent>? items = null;
 
-        harness.Client.EventsGetLooseReward(1, (ok, list) => items = list);
+        bool? success = null;
+        harness.Client.EventsGetLooseReward(1, (ok, list) => (success, items) = (ok, list));
         harness.Frame();
 
         Assert.Empty(items!);
+        Assert.False(success);
+    }
+
+    [Fact]
+    public void AFailedEventRewardGoesToItsErrorPathWhenItHasOne()
+    {
+        var harness = new ServerClientHarness();
+        harness.Transport.Answer = (_, _) => ScriptedTransport.Error(422, "No stage reward to collect");
+        var heard = new List<string>();
+
+        harness.Client.EventsGetStageUniqueReward(1, 0, (_, _, _) => heard.Add("answer"), error => heard.Add(error));
+        harness.Client.EventsGetLooseReward(1, (_, _) => heard.Add("answer"), error => heard.Add(error));
+        harness.Frame();
+
+        Assert.Equal(["No stage reward to collect", "No stage reward to collect"], heard);
     }
 }

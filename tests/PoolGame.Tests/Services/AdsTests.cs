@@ -60,8 +60,6 @@ public sealed class AdsTests
     {
         public Rig(Func<Rig, IAdsProvider> provider)
         {
-            // Never saved: the player of a bare host has no id yet and gave no consent.
-            T.Host.Preferences = new PoolGame.Engine.Storage.Preferences(Path.Combine(Path.GetTempPath(), "ads-tests-unsaved", "preferences.json"));
             T.Host.Services.Add(Dispatcher);
             T.Host.Services.Add<IWindowNavigator>(Navigator);
             Analytics.Record = true;
@@ -93,7 +91,7 @@ public sealed class AdsTests
         public List<string> Trace { get; } = [];
 
         /// <summary>The desktop's services behind the game's composite, with the ticket key of a game server.</summary>
-        public IAdsProvider Desktop() => new CompositeAdsProvider(new MediationAdsProvider(T.Host, Video, () => Key), new OfferwallAdsProvider(T.Host, Wall));
+        public IAdsProvider Desktop() => new CompositeAdsProvider(new MediationAdsProvider(T.Host, Video, () => Key), new OfferwallAdsProvider(Wall));
 
         public void Press(string path) => WindowTestHost.Click(T.Host.Scenes.Find(path), path);
     }
@@ -163,7 +161,7 @@ public sealed class AdsTests
         Assert.Equal(["AdsStart", "end True", "AdsFinished True"], rig.Trace);
         Assert.NotNull(ticket);
         Assert.True(AdCalls.IsSigned(Key, ticket.TicketId, ticket.AdUserId, ticket.Placement, ticket.IssuedAt, ticket.Signature));
-        Assert.False(AdCalls.IsSigned(Key, ticket.TicketId, ticket.AdUserId.Replace(";-1", ";7"), ticket.Placement, ticket.IssuedAt, ticket.Signature));
+        Assert.False(AdCalls.IsSigned(Key, ticket.TicketId, ticket.AdUserId + "7", ticket.Placement, ticket.IssuedAt, ticket.Signature));
         Assert.Equal("AdStandIn_Close", Label(rig, "AdVideo/Screen/Close/Label"));
 
         rig.Press("AdVideo/Screen/Close");
@@ -211,7 +209,7 @@ public sealed class AdsTests
     public void AnOfferWallAvailabilityChangeReachesEveryPlacementsListenersAsOftenAsTheySubscribed()
     {
         var rig = new Rig(r => r.Desktop());
-        var wall = new OfferwallAdsProvider(rig.T.Host, rig.Wall);
+        var wall = new OfferwallAdsProvider(rig.Wall);
         wall.Init();
         var heard = new List<string>();
         Action<bool> first = ready => heard.Add("first " + ready);

@@ -29,7 +29,7 @@ public sealed class EventBackSimple : BaseWindow<EventBackSimpleData>
             return;
         }
 
-        if (ScreenHeaders.Event(data.eventId) is not { } config)
+        if (ScreenHeaders.Event(Services, data.eventId) is not { } config)
             return;
         back.Sprite = ScreenHeaders.Back(Host, config);
         border.Color = ScreenHeaders.EventColor(config);

@@ -31,7 +31,7 @@ public sealed class EventHelpWindow : BaseWindow<EventHelpWindowData>
             return;
         }
 
-        if (ScreenHeaders.Event(data.eventId) is not { } config)
+        if (ScreenHeaders.Event(Services, data.eventId) is not { } config)
             return;
         foreach (UILocale text in parametrizeTexts)
             text.SetParams(config.stages.Count, config.lifes);

@@ -121,7 +121,7 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
     public void FillData()
     {
         data = ReadData();
-        config = ScreenHeaders.Event(eventId);
+        config = ScreenHeaders.Event(Services, eventId);
         if (config is null)
             return;
         ScreenHeaders.Fill(Host, headerRoot, eventId);

@@ -13,6 +13,7 @@ using PoolGame.Engine.UI.Building;
 using PoolGame.Engine.UI.Widgets;
 using PoolGame.Screens.Kit;
 using PoolGame.Screens.Lobby;
+using PoolGame.Server;
 
 namespace PoolGame.Screens.Events;
 
@@ -46,7 +47,7 @@ public sealed class EventStartWindow : BaseWindow<EventStartWindowData>
             return;
         }
 
-        config = ScreenHeaders.Event(incomingData.eventId);
+        config = ScreenHeaders.Event(Services, incomingData.eventId);
         data = ReadData();
         if (config is null)
             return;
@@ -91,11 +92,14 @@ public sealed class EventStartWindow : BaseWindow<EventStartWindowData>
 
     public void OnStartButtonPressed()
     {
-        if (config is null || incomingData is null || Services.ClientController is not { } client)
+        if (config is null || incomingData is null)
             return;
         int eventId = incomingData.eventId;
+        ClientController? client = Services.ClientController;
         if (data?.freeEntriesLeft > 0)
         {
+            if (client is null)
+                return;
             Services.Navigator.SyncLock(true);
             client.EventsUnlockForFree(eventId, OnUnlocked);
         }
@@ -112,6 +116,8 @@ public sealed class EventStartWindow : BaseWindow<EventStartWindowData>
         }
         else if (Services.UserData?.ResourceData.CanUseResources(config.enterResourceType, config.enterResourcePrice) == true)
         {
+            if (client is null)
+                return;
             Services.Navigator.SyncLock(true);
             client.EventsUnlockForResource(eventId, OnUnlocked);
         }

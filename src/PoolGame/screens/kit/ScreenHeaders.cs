@@ -14,7 +14,10 @@ public static class ScreenHeaders
     public const string HeaderName = "EventHeader";
 
     /// <summary>The event of a match, or none for an id of 0 or less or an id the table does not know.</summary>
-    public static OneEventConfig? Event(int eventId) => eventId > 0 ? GameServices.Current.ConfigManager?.events.GetEvent(eventId) : null;
+    public static OneEventConfig? Event(int eventId) => Event(GameServices.Current, eventId);
+
+    /// <summary>The event of a match in the tables of a host's services.</summary>
+    public static OneEventConfig? Event(GameServices services, int eventId) => eventId > 0 ? services.ConfigManager?.events.GetEvent(eventId) : null;
 
     public static Color EventColor(OneEventConfig e)
     {
@@ -29,7 +32,7 @@ public static class ScreenHeaders
     public static void Fill(AppHost host, RectNode holder, int eventId)
     {
         holder.SceneObject.Find(HeaderName)?.Destroy();
-        if (Event(eventId) is not { } e)
+        if (Event(GameServices.Of(host), eventId) is not { } e)
             return;
         var ui = new UIBuilder(host);
         Image ribbon = ui.Image(holder, HeaderName, "button", EventColor(e));

@@ -35,90 +35,44 @@ public sealed class AdsController(AppHost host)
         if (IsInitialized)
             return;
         IsInitialized = true;
-        adsProvider = provider ?? AdsProviderFactory.GetAdsProvider(host);
-        adsProvider.Init();
-        adsProvider.OnFinished += OnFinished;
-        adsProvider.OnSkipped += OnSkipped;
-        adsProvider.OnFailed += OnFailed;
-        adsProvider.OnOpened += OnOpened;
+        provider ??= AdsProviderFactory.GetAdsProvider(host);
+        provider.Init();
+        Provider = provider;
         host.FrameStarting += OnUpdate;
         subscribed = true;
     }
 
-    /// <summary>Raised when a show ends: true when the video was watched to the end, false when it was skipped or failed.</summary>
-    public event Action<bool>? OnFinishedAd;
-
-    /// <summary>Raised when a show has opened.</summary>
-    public event Action? OnOpenedAd;
-
-    /// <summary>The provider the calls go to; none, and no placement is ever ready.</summary>
+    /// <summary>The provider the placements go to, listened to while it is set; none, and no placement is ever ready.</summary>
     public IAdsProvider? Provider
     {
-        get => provider;
+        get => adsProvider;
         set
         {
-            if (provider is not null)
+            if (adsProvider is { } previous)
             {
-                provider.OnOpened -= RaiseOpened;
-                provider.OnFinished -= RaiseWatched;
-                provider.OnSkipped -= RaiseNotWatched;
-                provider.OnFailed -= RaiseNotWatched;
+                previous.OnFinished -= OnFinished;
+                previous.OnSkipped -= OnSkipped;
+                previous.OnFailed -= OnFailed;
+                previous.OnOpened -= OnOpened;
             }
 
-            provider = value;
-            if (provider is not null)
-            {
-                provider.OnOpened += RaiseOpened;
-                provider.OnFinished += RaiseWatched;
-                provider.OnSkipped += RaiseNotWatched;
-                provider.OnFailed += RaiseNotWatched;
-            }
+            adsProvider = value;
+            showing = null;
+            if (value is null)
+                return;
+            value.OnFinished += OnFinished;
+            value.OnSkipped += OnSkipped;
+            value.OnFailed += OnFailed;
+            value.OnOpened += OnOpened;
         }
     }
-
-    private IAdsProvider? provider;
-
-    /// <summary>Whether the placement ("rewardedVideo", "DefaultOfferWall") can show an ad now.</summary>
-    public bool IsPlacementReady(string placementId) => provider?.IsPlacementReady(placementId) ?? false;
-
-    /// <summary>Calls back with the placement's readiness whenever it changes.</summary>
-    public void SubscribePlacementAvailable(string placementName, Action<bool> onReadyChanged) => provider?.SubscribePlacementAvailable(placementName, onReadyChanged);
-
-    public void UnsubscribePlacementAvailable(string placementName, Action<bool> onReadyChanged) => provider?.UnsubscribePlacementAvailable(placementName, onReadyChanged);
-
-    /// <summary>The coins a watched rewarded video pays.</summary>
-    public int GetReward() => provider?.GetReward() ?? 0;
-
-    /// <summary>Shows an ad of the placement; its end comes through <see cref="OnFinishedAd"/> (at once, not watched, without a provider).</summary>
-    public void Show(string placementId)
-    {
-        if (provider is null)
-        {
-            RaiseNotWatched();
-            return;
-        }
-
-        provider.Show(placementId);
-    }
-
-    private void RaiseOpened() => OnOpenedAd?.Invoke();
-
-    private void RaiseWatched() => OnFinishedAd?.Invoke(true);
-
-    private void RaiseNotWatched() => OnFinishedAd?.Invoke(false);
 
     public void DeInit()
     {
         if (subscribed)
             host.FrameStarting -= OnUpdate;
         subscribed = false;
-        if (adsProvider is { } provider)
-        {
-            provider.OnFinished -= OnFinished;
-            provider.OnSkipped -= OnSkipped;
-            provider.OnFailed -= OnFailed;
-            provider.OnOpened -= OnOpened;
-        }
+        Provider = null;
     }
 
     public bool IsPlacementReady(string placementId) => adsProvider?.IsPlacementReady(placementId) ?? false;

@@ -20,30 +20,6 @@ public static class OfferWallIds
     public const string OfferWall = "DefaultOfferWall";
 }
 
-/// <summary>One ad service as the facade drives it: readiness, showing, and the end of a show.</summary>
-public interface IAdsProvider
-{
-    event Action? OnOpened;
-
-    event Action? OnFinished;
-
-    event Action? OnSkipped;
-
-    event Action? OnFailed;
-
-    void Init();
-
-    bool IsPlacementReady(string placementId);
-
-    void SubscribePlacementAvailable(string placementName, Action<bool> onReadyChanged);
-
-    void UnsubscribePlacementAvailable(string placementName, Action<bool> onReadyChanged);
-
-    void Show(string placementId);
-
-    int GetReward();
-}
-
 /// <summary>Makes the game's ad provider over the host's ad services.</summary>
 public static class AdsProviderFactory
 {

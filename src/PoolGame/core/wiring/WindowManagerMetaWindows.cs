@@ -31,6 +31,8 @@ public sealed class WindowManagerMetaWindows(WindowManager manager) : IMetaGameW
 
     public void OpenSafe(WindowId id, object? data) => WindowManager.OpenSafe(id, AsWindowData(id, data), false);
 
+    public void OpenWhenFree(WindowId id, object? data) => ((IWindowNavigator)manager).OpenWhenFree(id, AsWindowData(id, data));
+
     public void Close(WindowId id) => WindowManager.CloseSafe(id);
 
     /// <summary>Redraws the quests window when its window offers a redraw (a refreshable window).</summary>

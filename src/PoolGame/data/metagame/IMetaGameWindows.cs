@@ -26,6 +26,9 @@ public interface IMetaGameWindows
     /// <summary>Opens the window unless that would break the screen's state (the manager's safe open).</summary>
     void OpenSafe(WindowId id, object? data);
 
+    /// <summary>Opens the window now or, while another popup is still opening, as soon as that one has opened, so that the open is not lost.</summary>
+    void OpenWhenFree(WindowId id, object? data) => Open(id, data);
+
     void Close(WindowId id);
 
     /// <summary>Redraws the open quests window from the player's quests.</summary>

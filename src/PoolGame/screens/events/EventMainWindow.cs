@@ -102,6 +102,8 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
         if (!Services.Navigator.IsOpened(WindowId.EventSimpleBack))
             Services.Navigator.Open(EventBackSimple.Template, new EventBackSimpleData { eventId = eventId });
         Services.Navigator.CloseSafe(WindowId.ArenaChooseTypeWindow);
+        // The background closes the transition when it opens; one left open from an earlier visit does not.
+        Services.Navigator.CloseSafe(WindowId.ArenaTransition);
         hasData = true;
         FillData();
     }

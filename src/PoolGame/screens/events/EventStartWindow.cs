@@ -59,6 +59,7 @@ public sealed class EventStartWindow : BaseWindow<EventStartWindowData>
         if (!Services.Navigator.IsOpened(WindowId.EventSimpleBack))
             Services.Navigator.Open(EventBackSimple.Template, new EventBackSimpleData { eventId = config.id });
         Services.Navigator.CloseSafe(WindowId.ArenaChooseTypeWindow);
+        Services.Navigator.CloseSafe(WindowId.ArenaTransition);
         ShowStart(config);
     }
 
@@ -81,14 +82,12 @@ public sealed class EventStartWindow : BaseWindow<EventStartWindowData>
             playResourceText.Init(shown!.enterResourceType, shown.enterResourcePrice);
         if (money)
         {
-            string? price = Store?.PriceText(shown!.enterPayment);
+            string? price = Services.Store?.GetPriceText(shown!.enterPayment);
             if (price is null)
                 Log.Error("The store has no price of package " + shown!.enterPayment);
             playMoneyText.Text = price ?? "";
         }
     }
-
-    private IEventEntryStore? Store => Services.Registry.TryGet<IEventEntryStore>();
 
     public void OnStartButtonPressed()
     {
@@ -105,7 +104,7 @@ public sealed class EventStartWindow : BaseWindow<EventStartWindowData>
         }
         else if (config.enterPayment > 0)
         {
-            if (Store is not { } store)
+            if (Services.Store is not { } store)
             {
                 Log.Error("No store to buy the event entry " + config.enterPayment);
                 return;

@@ -176,11 +176,13 @@ internal sealed class MediationRewardCompleteHandler(IPushMessageHost host) : Me
         AnalyticsController analytics = AnalyticsController.Instance;
         analytics.SendEvent(crystals ? "earning_crystal" : "earning_coins", new Dictionary<string, object> { ["reason"] = "rewarded_appodeal", ["amount"] = count });
         analytics.SendInnerEvent(InnerEvent.Ads_RewardedVideo_Watched, new Dictionary<string, object> { ["moneyCount"] = count });
-        host.Windows.Open(WindowId.AdRewardReceivedPopup, new AdRewardPopupData
+        // The viewing-complete popup opens as the video ends, about when this arrives: an open while it is still
+        // opening would be dropped, and with it the reward's popup.
+        host.Windows.OpenWhenFree(WindowId.AdRewardReceivedPopup, new AdRewardPopupData
         {
             Reward = new Resource(crystals ? ResourceType.hard : ResourceType.soft, count),
             AdvertisingType = AdType.Default,
-        }, openWithReset: true);
+        });
     }
 }
 

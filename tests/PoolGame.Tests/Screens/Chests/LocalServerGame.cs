@@ -32,7 +32,8 @@ internal sealed class LocalServerGame : IAsyncDisposable
 
     public int Uid => PreferencesStore.GetInt(Constants.PrefNames.UserId, -1);
 
-    public static async Task<LocalServerGame> StartInLobby(int botWaitSeconds = 10)
+    /// <param name="push">Opens the push channel too (the game harness keeps it closed by default).</param>
+    public static async Task<LocalServerGame> StartInLobby(int botWaitSeconds = 10, bool push = false)
     {
         var clock = new ServerClock();
         string dir = Directory.CreateTempSubdirectory("chests-").FullName;
@@ -54,8 +55,11 @@ internal sealed class LocalServerGame : IAsyncDisposable
             RelayPort = server.RelayPort,
             RequestTimeout = TimeSpan.FromSeconds(10),
             StoreReceiptKey = server.StoreReceiptKey,
+            AdsTicketKey = server.AdsTicketKey,
         };
         var game = new LocalServerGame(server, clock, dir, previous);
+        if (push)
+            ServerClientSettings.Current.PushAddress = "127.0.0.1:" + server.PushPort;
         Bootstrap.Start(game.Game.Host);
         game.RunUntil(() => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.Instance is { BlockInput: false }, 60);
         game.Settle();

@@ -2,7 +2,9 @@ using PoolGame.Core.Content;
 using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Data.User;
+using PoolGame.Platform.Store;
 using PoolGame.Screens.Events;
+using PoolGame.Services;
 using PoolGame.Tests.Data;
 
 namespace PoolGame.Tests.Screens.Events;
@@ -199,8 +201,9 @@ public sealed class EventWindowsTests
         w.User.EventsData!.eventsData![0].Value.freeEntriesLeft = free;
         OneEventConfig config = Tables.Value.events.GetEvent(FiveStages)!;
         int previous = config.enterPayment;
-        var store = new EventStoreDouble();
-        w.With<IEventEntryStore>(store);
+        var store = new StoreController(new LocalStore(StoreCatalogue.Parse("""{"currency":"$","products":[{"id":"501","price":1.99}]}"""), () => 1),
+            w.Services, () => new byte[16]);
+        w.With(store);
         try
         {
             config.enterPayment = package;
@@ -218,41 +221,15 @@ public sealed class EventWindowsTests
                 return;
             Assert.Equal("$1.99", window.playMoneyText.Text);
             window.OnStartButtonPressed();
-            Assert.Equal([501], store.Bought);
+            Assert.Equal("501", store.Store.Pending?.Id);
             Assert.Equal("lock", navigator.Requests[^1]);
-            store.Answer(false);
+            Assert.True(store.Store.Cancel());
             Assert.Equal("unlock", navigator.Requests[^1]);
             Assert.DoesNotContain("open EventMainWindow", navigator.Requests);
         }
         finally
         {
             config.enterPayment = previous;
-        }
-    }
-
-    /// <summary>A store that sells every package for $1.99 and answers when the test says.</summary>
-    internal sealed class EventStoreDouble : IEventEntryStore
-    {
-        private Action<bool>? pending;
-
-        public List<int> Bought { get; } = [];
-
-        public Action<int>? OnPurchase { get; set; }
-
-        public string? PriceText(int packageId) => "$1.99";
-
-        public void Purchase(int packageId, Action<bool> done)
-        {
-            Bought.Add(packageId);
-            pending = done;
-            OnPurchase?.Invoke(packageId);
-        }
-
-        public void Answer(bool success)
-        {
-            Action<bool>? done = pending;
-            pending = null;
-            done?.Invoke(success);
         }
     }
 }

@@ -91,7 +91,7 @@ public sealed class MediationAdsProvider(AppHost host, LocalRewardedVideo servic
 public sealed class OfferwallAdsProvider(LocalOfferWall service) : IAdsProvider
 {
     /// <summary>The application key the desktop's offer wall is initialised with.</summary>
-    public const string ApplicationKey = "localwal";
+    public const string ApplicationKey = "local-offer-wall";
 
     private readonly Dictionary<string, List<Action<bool>>> offerwallListeners = new(StringComparer.Ordinal);
     private bool isOfferwallAvailable;

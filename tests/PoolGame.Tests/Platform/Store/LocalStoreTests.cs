@@ -75,7 +75,7 @@ public sealed class LocalStoreTests
     public void TheShippedCatalogueSellsEveryStorePackageOfTheBank()
     {
         StoreCatalogue catalogue = StoreCatalogue.Load(Path.Combine(AppContext.BaseDirectory, "content", "app", "store.json"));
-        Assert.Equal(["201", "202", "203", "204", "205", "401", "402", "403"], catalogue.Products.Select(p => p.Id).Order());
+        Assert.Equal(["201", "202", "203", "204", "205", "401", "402", "403", "501", "502"], catalogue.Products.Select(p => p.Id).Order());
         Assert.All(catalogue.Products, p => Assert.StartsWith("$", p.PriceText, StringComparison.Ordinal));
     }
 }

@@ -9,7 +9,7 @@ using PoolGame.Services;
 using PoolGame.Tests.Core;
 using PoolGame.Tests.Screens.Chests;
 
-namespace PoolGame.Tests.Screens.Events;
+namespace PoolGame.Tests.Screens.EventWindows;
 
 /// <summary>The events and the rewarded video through the real windows' buttons against the in-process local server.</summary>
 [Collection(GameStaticsCollection.Name)]

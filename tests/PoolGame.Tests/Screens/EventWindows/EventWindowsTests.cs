@@ -7,7 +7,8 @@ using PoolGame.Screens.Events;
 using PoolGame.Services;
 using PoolGame.Tests.Data;
 
-namespace PoolGame.Tests.Screens.Events;
+// Not "Events": the settings tests call a fixture method of that name, which a namespace beside them would hide.
+namespace PoolGame.Tests.Screens.EventWindows;
 
 /// <summary>The event windows alone on a headless host, over a five-stage event of their own.</summary>
 public sealed class EventWindowsTests

@@ -103,6 +103,18 @@ public sealed class EventWindowsTests
     }
 
     [Fact]
+    public void AStatusTheGameDoesNotKnowIsLoggedAndShowsNoSection()
+    {
+        using var log = new LogCapture();
+        (WindowTestHost w, _) = Host(2, 2, 1, (EventDataStatus)7);
+        EventMainWindow window = w.Open<EventMainWindow>(EventMainWindow.Template, new EventMainWindowData { eventId = FiveStages });
+
+        Assert.True(log.HasError($"Event {FiveStages} has the unknown status 7"));
+        Assert.All(window.unsortedListButtonSection.Concat(window.unsortedListEndSection), s => Assert.False(s.ActiveSelf));
+        Assert.False(window.nextRewardsBlock.ActiveSelf);
+    }
+
+    [Fact]
     public void TheLastStagesCardsShowUnderTheirRaritiesAndTheInfoBalloonShowsTheRarestWithItsCount()
     {
         (WindowTestHost w, _) = Host(5, 5, 3, EventDataStatus.endByWin);

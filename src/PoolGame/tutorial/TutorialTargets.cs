@@ -29,6 +29,8 @@ public static class TutorialTargets
         new("NotificationYes", WindowId.NotificationPermissionWindow, "Panel/Yes"),
         new("GameCueButton", WindowId.GameWindow, "Pickers/Cues"),
         new("GameChalkButton", WindowId.GameWindow, "Pickers/Chalk"),
+        new("GameForceSlider", WindowId.GameWindow, "Controls/ShotControls/ForceSlider"),
+        new("GameSpinControl", WindowId.GameWindow, "Controls/ShotControls/BallPivotAim"),
     ];
 
     /// <summary>Table objects that tutorial battles register by name.</summary>

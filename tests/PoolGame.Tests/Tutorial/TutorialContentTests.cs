@@ -75,10 +75,25 @@ public class TutorialContentTests
         {
             var host = new WindowTestHost();
             (WindowTemplate template, BaseWindowData? data) = WindowOf(entry, host);
-            // The battle window opens only in a battle: its nodes are read from its template.
-            PoolGame.Engine.Scenes.SceneObject root = entry.Window == WindowId.GameWindow ? template.Build(host.Host, null) : host.Open<BaseWindow>(template, data).SceneObject;
+            // The battle window opens only in a battle: its nodes are read from its template, with the shot controls it builds when it opens.
+            PoolGame.Engine.Scenes.SceneObject root = entry.Window == WindowId.GameWindow ? BattleWindowNodes(host) : host.Open<BaseWindow>(template, data).SceneObject;
             Assert.True(root.Find(entry.Path) is not null, $"{id}: no node {entry.Path} on {entry.Window}");
         }
+    }
+
+    private static PoolGame.Engine.Scenes.SceneObject BattleWindowNodes(WindowTestHost host)
+    {
+        PoolGame.Engine.Scenes.SceneObject root = PoolGame.Screens.Battle.GameWindow.Template.Build(host.Host, null);
+        var input = new PoolGame.Simulation.Input.InputContext
+        {
+            Touches = new PoolGame.Simulation.Input.HostTouchSource(host.Host.Input),
+            Now = static () => 0f,
+            DeltaTime = static () => 0f,
+            AddUpdateListener = static _ => { },
+            RemoveUpdateListener = static _ => { },
+        };
+        PoolGame.Simulation.Controls.ShotControlPanel.Build(new PoolGame.Engine.UI.Building.UIBuilder(host.Host), root.Find("Controls")!.GetBehaviour<PoolGame.Engine.UI.RectNode>()!, input, 1920f, 1080f);
+        return root;
     }
 
     [Fact]

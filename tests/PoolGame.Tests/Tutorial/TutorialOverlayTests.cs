@@ -190,4 +190,21 @@ public class TutorialOverlayTests
         if (type == TutorialObjectEnabler.EnablerType.DisableIfComplete)
             Assert.Null(TutorialObjectEnabler.Shown(type, sequence, step, current, running, complete: null));
     }
+
+    [Fact]
+    public void AnAimingStepMarksItsTargetSpinPointOnTheSpinControl()
+    {
+        var lobby = new Lobby(new OneTutorialStep { checker = TutorCheckType.CustomLogic, checkerParams = [7, 500, 0] });
+        var spin = lobby.Host.Manager.GetWindow(WindowId.LobbyHUD)!.SceneObject.Find("Play")!.GetBehaviour<PoolGame.Engine.UI.RectNode>()!;
+        lobby.Tutorial.RegisterTarget(new TutorTargetButton(TutorialAimComponent.SpinControlTarget, spin));
+        lobby.Frames(2);
+        TutorialAimComponent aim = lobby.Overlay.Aim!;
+        Assert.True(aim.point.SceneObject.ActiveSelf);
+        Vector2 expected = spin.ScreenRect.Center + new Vector2(spin.ScreenRect.Width * 0.25f, 0f);
+        Assert.Equal(expected.X, aim.point.ScreenRect.Center.X, 0);
+        Assert.Equal(expected.Y, aim.point.ScreenRect.Center.Y, 0);
+        lobby.Tutorial.JumpToStep(1);
+        lobby.Frames(1);
+        Assert.False(aim.point.SceneObject.ActiveSelf);
+    }
 }

@@ -22,6 +22,7 @@ public sealed class TutorialOverlay : Behaviour
     private TutorialPage page = null!;
     private SceneObject backImage = null!;
     private TutorialFingerController? finger;
+    private TutorialAimComponent? aim;
     private TutorialSkipPopup popup = null!;
     private RectNode root = null!;
     private UIBuilder ui = null!;
@@ -35,6 +36,8 @@ public sealed class TutorialOverlay : Behaviour
     public IReadOnlyList<TutorialHead> Heads => heads;
 
     public TutorialFingerController? Finger => finger;
+
+    public TutorialAimComponent? Aim => aim;
 
     public TutorialSkipPopup SkipPopup => popup;
 
@@ -85,6 +88,8 @@ public sealed class TutorialOverlay : Behaviour
         heads.Clear();
         finger?.fingerTransform.SceneObject.Destroy();
         finger = null;
+        aim?.point.SceneObject.Destroy();
+        aim = null;
         Skip = null;
         page.Attach(next);
         if (next is null)
@@ -99,6 +104,10 @@ public sealed class TutorialOverlay : Behaviour
             if (position != HeadPosition.NONE)
                 heads.Add(TutorialHead.Build(ui, root, next, position, () => Skip?.OpenPopup()));
         }
+        Image marker = ui.Image(root, "AimPoint", "ring", Color.FromHex("#FFC23D"));
+        marker.Node.Place(Vector2.Zero, Vector2.Zero, new Vector2(44f, 44f), new Vector2(0.5f, 0.5f));
+        marker.RaycastTarget = false;
+        aim = new TutorialAimComponent(next, marker.Node);
         RectNode fingerNode = ui.Node(root, "Finger");
         fingerNode.Place(Vector2.Zero, Vector2.Zero, new Vector2(150f, 190f), TutorFingerArt.Tip);
         var art = fingerNode.SceneObject.AddBehaviour(new TutorFingerArt());
@@ -115,6 +124,7 @@ public sealed class TutorialOverlay : Behaviour
         bool headShown = heads.Exists(h => h.IsShown);
         backImage.SetActive(step is not null && headShown && tutorial?.maskArea is null);
         finger?.OnNewStep(step);
+        aim?.OnNewStep(step);
         if (step is null && tutorial is not null)
             tutorial.CurrentTutorialHead = null;
     }
@@ -130,6 +140,7 @@ public sealed class TutorialOverlay : Behaviour
         foreach (TutorialHead head in heads)
             head.Update(delta);
         finger?.Update(delta);
+        aim?.Update();
     }
 
     /// <summary>The finger waits out a battle's lost connection until the battle window opens again.</summary>

@@ -26,7 +26,7 @@ public sealed class PoolUiTest2_12 : PoolUiTest
     {
         yield return PressIn(WindowId.ChalkDetails, "/Panel/Packs/Pack0/Buy");
         yield return WaitForServerResponse();
-        yield return CheckIn(WindowId.ChalkDetails, "/Panel/SmallChalks/OneSmallChalk/Count", "5");
+        yield return CheckIn(WindowId.ChalkDetails, "/Panel/SmallChalks/SmallChalk_1/Count", "5");
     }
 
     [UIStep]

@@ -17,7 +17,7 @@ public sealed class PoolUiTest_2 : PoolUiTest
     [UIStep]
     public IEnumerator Test_1_1_BuyHard()
     {
-        yield return Buy("/Items/Viewport/Content/ShopItem_201/Buy");
+        yield return Buy("/Items/Viewport/Content/ShopItem_201/Buy", throughStore: true);
     }
 
     [UIStep]
@@ -63,9 +63,12 @@ public sealed class PoolUiTest_2 : PoolUiTest
         yield return Home("ShopWindow");
     }
 
-    private IEnumerator Buy(string item)
+    /// <summary>Buys a shop item; a crystal pack is a store purchase, confirmed on the device store's sheet.</summary>
+    private IEnumerator Buy(string item, bool throughStore = false)
     {
         yield return PressIn(WindowId.Shop, item);
+        if (throughStore)
+            yield return Press("StoreSheet/Sheet/Panel/Buy");
         yield return WaitForServerResponse();
         yield return WaitFor(Shown("RewardReceivedPopup"));
         yield return WaitSeconds(2);

@@ -6,8 +6,8 @@ namespace PoolGame.DevTools.Scenarios;
 /// <summary>
 /// The content set of the scenario run: the shipped tables with the amounts the scenarios check. A new player starts
 /// with 0 coins and 100 crystals; every crystal pack gives 750 crystals, every coin pack 3000 coins for 100
-/// crystals; the first chalk's packs give 5 chalks for 20 crystals (850 - 100 - 20 = 730); arena 10 costs 75 coins,
-/// so its prize is 150; the opponent search waits 1 s.
+/// crystals; the first chalk's packs give 5 chalks for 20 crystals (850 - 100 - 20 = 730); arena 10 costs 75 coins
+/// and a win pays 150 (3000 - 75 + 150 = 3075, then a loss 3000, a left battle 2925); the opponent search waits 1 s.
 /// </summary>
 public static class ScenarioContent
 {
@@ -20,6 +20,7 @@ public static class ScenarioContent
     public const int ChalkPackPrice = 20;
     public const int ArenaId = 10;
     public const int ArenaPrice = 75;
+    public const int ArenaPrize = 150;
     public const int WaitTime = 1;
 
     /// <summary>Copies the shipped configuration folder into <paramref name="target"/> and sets the run's amounts there.</summary>
@@ -38,6 +39,7 @@ public static class ScenarioContent
         {
             JsonObject arena = root["arenas"]!.AsArray().OfType<JsonObject>().Single(a => (int)a["id"]! == ArenaId);
             arena["enterMatchPrice"] = new JsonObject { ["type"] = 0, ["count"] = ArenaPrice };
+            arena["reward"] = new JsonObject { ["type"] = 0, ["count"] = ArenaPrize };
         });
         Edit(target, "constants.json", root =>
         {

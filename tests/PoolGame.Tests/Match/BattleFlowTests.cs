@@ -63,6 +63,9 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
     /// <summary>Both players queue for the arena; the server pairs them and they meet in one room.</summary>
     private (BattleTestClient A, BattleTestClient B) Paired(int arena = 10, bool relay = false)
     {
+        // The two must meet each other: on a busy machine the second may queue more than the bot wait after the first,
+        // which would give each a bot game of its own.
+        server.World.Options.BotWaitSeconds = 3600;
         BattleTestClient a = SignedIn("a", relay);
         BattleTestClient b = SignedIn("b", relay);
         a.NewBattle(arena).StartMatchmaking(arena, null);
@@ -370,6 +373,7 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
     [Fact]
     public void APairedOpponentWhoNeverEntersTheRoomEndsTheWaitAsALostConnectionWithTheEntryGivenBack()
     {
+        server.World.Options.BotWaitSeconds = 3600;
         BattleTestClient a = SignedIn("a");
         BattleTestClient b = SignedIn("b");
         int coins = Coins(a);
@@ -412,7 +416,7 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
             Url = server.RootAddress.TrimEnd('/'),
             PushPort = server.PushPort,
             RelayPort = server.RelayPort,
-            BotWaitSeconds = 1,
+            BotWaitSeconds = 3600,
         };
         await server.DisposeAsync();
         RunUntil(() => a.Windows.Opened.Contains("lost connection") && b.Windows.Opened.Contains("lost connection"));

@@ -99,6 +99,7 @@ public static partial class Program
         {
             window = RaylibWindow.Open(new RaylibWindow.Settings(ApplicationName, options.WindowSize?.Width ?? 1280, options.WindowSize?.Height ?? 720, Antialiasing: quality.Antialiasing));
             renderer = windowRenderer = new RaylibRenderer(quality);
+            windowRenderer.Quality = PerfomanceController.Affordable(quality, windowRenderer.IsSoftwareRasterizer);
         }
         var clock = new SystemClock();
 

@@ -93,6 +93,9 @@ public interface IRenderer
     /// <summary>The quality level drawing follows; setting it applies what can change while the window is open.</summary>
     RenderQuality Quality { get; set; }
 
+    /// <summary>True when the pictures are drawn on the processor: every pixel shaded costs the game's own CPU time.</summary>
+    bool IsSoftwareRasterizer => false;
+
     /// <summary>True when <see cref="RequestScreenshot"/> writes pictures.</summary>
     bool CanTakeScreenshots { get; }
 

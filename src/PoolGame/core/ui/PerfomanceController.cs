@@ -120,18 +120,25 @@ public sealed class PerfomanceController
         }
     }
 
-    /// <summary>Selects the quality level of that name on the renderer; a name that matches no level changes nothing.</summary>
+    /// <summary>Selects the quality level of that name on the renderer, or the lowest where the renderer draws on the
+    /// processor; a name that matches no level changes nothing.</summary>
     public static void SetQuality(string name)
     {
         if (RenderQuality.Find(name) is not { } level)
             return;
-        CurrentQuality = name;
-        if (MainController.Instance?.Host.Renderer is { } renderer && renderer.Quality != level)
+        IRenderer? renderer = MainController.Instance?.Host.Renderer;
+        RenderQuality applied = Affordable(level, renderer?.IsSoftwareRasterizer ?? false);
+        CurrentQuality = applied.Name;
+        if (renderer != null && renderer.Quality != applied)
         {
-            renderer.Quality = level;
-            Log.Info($"Quality level {name}");
+            renderer.Quality = applied;
+            Log.Info(applied == level ? $"Quality level {name}" : $"Quality level {applied.Name}: the pictures are drawn on the processor ({name} measured)");
         }
     }
+
+    /// <summary>The level a renderer can afford: a software rasteriser draws fast at the lowest level and every step
+    /// above it multiplies the processor time its threads spend on each frame, however high the frame rate looks.</summary>
+    public static RenderQuality Affordable(RenderQuality level, bool softwareRasterizer) => softwareRasterizer ? RenderQuality.Low : level;
 
     /// <summary>A quality level and the frame rates it suits.</summary>
     public sealed record RenderTypeParams(string qualityName, int minFPS, int maxFPS);

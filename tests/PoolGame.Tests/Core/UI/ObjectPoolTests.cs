@@ -1,5 +1,6 @@
 using PoolGame.Core;
 using PoolGame.Core.UI;
+using PoolGame.Engine.Rendering;
 using PoolGame.Engine.Scenes;
 using PoolGame.Tests.Engine;
 
@@ -106,6 +107,15 @@ public sealed class PerfomanceControllerTests
         Assert.Equal(stored, PreferencesStore.HasKey("RenderType"));
         PreferencesStore.DeleteKey("RenderType");
     }
+
+    [Theory]
+    [InlineData("LOW", false, "LOW")]
+    [InlineData("MID", false, "MID")]
+    [InlineData("HIGH", false, "HIGH")]
+    [InlineData("MID", true, "LOW")]
+    [InlineData("HIGH", true, "LOW")] // a fast frame rate measured on the processor's rasteriser
+    public void ASoftwareRasterizerIsHeldAtTheLowestLevel(string measured, bool software, string applied) =>
+        Assert.Equal(applied, PerfomanceController.Affordable(RenderQuality.Find(measured)!, software).Name);
 
     [Theory]
     [InlineData(null, "LOW")]

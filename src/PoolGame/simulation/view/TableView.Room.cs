@@ -8,6 +8,9 @@ public sealed partial class TableView
 {
     private ArenaEnvironment Environment => scene!.Environment ?? ArenaEnvironment.Plain;
 
+    /// <summary>The host's clear colour while the table clears the frame to its floor's.</summary>
+    private Color? hostClear;
+
     private Texture? RoomTexture(string name)
     {
         if (name.Length == 0)
@@ -39,10 +42,18 @@ public sealed partial class TableView
         RoomStyle style = Environment.Style;
         if (plain)
         {
-            r.DrawQuad(new Vector3(c.X, floor, c.Z), Quaternion.Identity, new Vector2(half.X * 2f, half.Z * 2f), null, default, lit * Color.Lerp(style.FloorA, style.FloorB, 0.4f));
+            Color floorColour = lit * Color.Lerp(style.FloorA, style.FloorB, 0.4f);
+            // From above the plain floor is all that shows round the table: the frame is cleared to its colour instead,
+            // which costs a software rasteriser nothing next to shading a quad under the whole screen. A frame cleared to
+            // another colour (the first one from above) still draws it.
+            bool cleared = above && Host.ClearColor == floorColour;
+            ClearTo(above ? floorColour : null);
+            if (!cleared)
+                r.DrawQuad(new Vector3(c.X, floor, c.Z), Quaternion.Identity, new Vector2(half.X * 2f, half.Z * 2f), null, default, floorColour);
         }
         else if (RoomTexture(room.Floor.Texture) is { } floorTexture)
         {
+            ClearTo(null);
             float tile = room.Floor.Tile;
             var repeat = new Rect(0f, 0f, floorTexture.Width * half.X * 2f / tile, floorTexture.Height * half.Z * 2f / tile);
             r.DrawQuad(new Vector3(c.X, floor, c.Z), Quaternion.Identity, new Vector2(half.X * 2f, half.Z * 2f), floorTexture, repeat, lit);
@@ -69,6 +80,21 @@ public sealed partial class TableView
         {
             if (prop.Detail <= detail)
                 DrawProp(r, prop, c, light);
+        }
+    }
+
+    /// <summary>The frame's clear colour: the plain floor's, or whatever the host had before the table took it.</summary>
+    private void ClearTo(Color? colour)
+    {
+        if (colour is { } floorColour)
+        {
+            hostClear ??= Host.ClearColor;
+            Host.ClearColor = floorColour;
+        }
+        else if (hostClear is { } before)
+        {
+            Host.ClearColor = before;
+            hostClear = null;
         }
     }
 

@@ -56,6 +56,7 @@ public sealed partial class TableView : Behaviour
 
     protected override void OnDestroy()
     {
+        ClearTo(null);
         if (ownsArt)
             art?.Dispose();
         art = null;

@@ -1,0 +1,52 @@
+using PoolGame.Engine.Rendering;
+using PoolGame.Simulation;
+using PoolGame.Simulation.View;
+using PoolGame.Tests.Engine.UI;
+
+namespace PoolGame.Tests.Simulation.View;
+
+/// <summary>The plain room seen from above: the frame is cleared to the floor's colour instead of a quad shaded under the whole screen.</summary>
+public sealed class TableViewFloorTests
+{
+    private static readonly Color HostClear = Color.FromHex("#123456");
+
+    private static bool DrawsFloor(HeadlessRenderer r) =>
+        r.Calls.Any(c => c.Kind == DrawKind.Quad && c.Texture == null && MathF.Abs(c.Bounds.Y - ArenaEnvironment.Plain.Room.FloorY) < 1e-4f);
+
+    [Fact]
+    public void FromAboveThePlainFloorIsTheClearColourAndTheHostGetsItsOwnBackWhenTheViewTurnsOrGoes()
+    {
+        var ui = new UITestHost(1280, 720);
+        ui.Host.ClearColor = HostClear;
+        ui.Renderer.Recording = true;
+        var table = new TableObject(TestTables.Shipped());
+        var camera = new CameraController(table) { ScreenWidth = 1280, ScreenHeight = 720 };
+        TableView view = ui.Host.CreateObject("Table", ui.Host.Scenes.Active).AddBehaviour(new TableView());
+        view.Bind(new TableScene(table), camera);
+
+        camera.SetToViewFromAbove();
+        camera.LateUpdate(5f);
+        ui.Step();
+        // The first frame from above was cleared to the host's colour: it still draws the floor.
+        Assert.True(DrawsFloor(ui.Renderer));
+        Color floor = ui.Host.ClearColor;
+        Assert.NotEqual(HostClear, floor);
+        ui.Step();
+        Assert.False(DrawsFloor(ui.Renderer));
+        Assert.Equal(floor, ui.Host.ClearColor);
+
+        camera.SetToFirstPersonView(true);
+        camera.LateUpdate(5f);
+        ui.Step();
+        Assert.True(DrawsFloor(ui.Renderer));
+        Assert.Equal(HostClear, ui.Host.ClearColor);
+
+        camera.SetToViewFromAbove();
+        camera.LateUpdate(5f);
+        ui.Step(2);
+        Assert.Equal(floor, ui.Host.ClearColor);
+        view.SceneObject.Destroy();
+        ui.Step();
+        Assert.Equal(HostClear, ui.Host.ClearColor);
+    }
+}

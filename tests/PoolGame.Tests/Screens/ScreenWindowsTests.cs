@@ -225,6 +225,24 @@ public sealed class ScreenWindowsTests
         Assert.Equal(tints[expected], PlayerWindowPart.TimerTint(share, [0f, 0.5f], [tints["red"], tints["green"]]));
     }
 
+    [Fact]
+    public void APocketedBallsSlotOnTheOpenTablesRackShowsTheEmptyWellNotABareSquare()
+    {
+        using var s = Lobby();
+        WindowManager.Open(WindowId.GameHUD, new GameHUDWindowData { IsSingle = false, personalDatas = [new() { name = "Ann" }, new() { name = "Rail" }] });
+        s.Settle(5);
+        GameHUD hud = GameHUD.Current!;
+        hud.SetUIView(UIViewType.PoolOpenTable);
+        Sprite? well = hud.poolScore[1].Sprite;
+        Assert.NotNull(well);
+        hud.OnBallInPocket(1, 14, "Ball_1");
+        hud.OnBallInPocket(2, 14, "Ball_2");
+        hud.OnBallInPocket(2, 14, null);
+        s.Settle(2);
+        Assert.Equal("Ball_1", hud.poolScore[0].Sprite?.Name);
+        Assert.Equal(well, hud.poolScore[1].Sprite);
+    }
+
     [Theory]
     [InlineData("GameHUD/LocalPlayer")]
     [InlineData("GameHUD/RemotePlayer")]

@@ -28,6 +28,8 @@ public sealed class GameHUD : BaseWindow<GameHUDWindowData>, IBattleHud
     public PlayerWindowPart? rightPlayer { get; private set; }
     public List<Image> poolScore { get; private set; } = [];
     public SceneObject? poolScoreRoot { get; private set; }
+    /// <summary>The empty well a slot of the shared rack shows for a pocketed ball.</summary>
+    private Sprite? emptyRackSlot;
     public UniversalResourceDrawer? reward { get; private set; }
     public SceneObject? prizeCaption { get; private set; }
     public UILocale? turnLabel { get; private set; }
@@ -82,9 +84,9 @@ public sealed class GameHUD : BaseWindow<GameHUDWindowData>, IBattleHud
             part.OnTurn(panel.IsTurn);
         }
 
-        PlayerWindowPart.ApplyScore(poolScore, null, 0, 0, null);
+        PlayerWindowPart.ApplyScore(poolScore, emptyRackSlot, 0, 0, null);
         for (int i = 0; i < SharedRack.Count; i++)
-            PlayerWindowPart.ApplyScore(poolScore, null, i + 1, SharedRack.Count, SharedRack[i]);
+            PlayerWindowPart.ApplyScore(poolScore, emptyRackSlot, i + 1, SharedRack.Count, SharedRack[i]);
         if (TurnLabel.Length > 0)
             turnLabel?.SetParams(Services.Locale.GetLocale(TurnLabel));
         SetUIView(ViewType);
@@ -144,7 +146,7 @@ public sealed class GameHUD : BaseWindow<GameHUDWindowData>, IBattleHud
     public void OnBallInPocket(int slot, int slotCount, string? icon)
     {
         SetSlot(SharedRack, slot, slotCount, icon);
-        PlayerWindowPart.ApplyScore(poolScore, null, slot, slotCount, icon);
+        PlayerWindowPart.ApplyScore(poolScore, emptyRackSlot, slot, slotCount, icon);
     }
 
     public void SetUIView(UIViewType type)
@@ -221,6 +223,8 @@ public sealed class GameHUD : BaseWindow<GameHUDWindowData>, IBattleHud
         }
 
         hud.poolScoreRoot = rack.SceneObject;
+        // Without it a pocketed ball's slot would lose its picture and show as a bare grey square.
+        hud.emptyRackSlot = ui.Sprite("circle");
         return root.SceneObject;
     }
 }

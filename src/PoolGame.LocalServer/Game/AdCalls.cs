@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using PoolGame.LocalServer.Api;
@@ -15,7 +13,7 @@ namespace PoolGame.LocalServer.Game;
 /// </summary>
 public static class AdCalls
 {
-    public const int MinKeyBytes = 16;
+    public const int MinKeyBytes = SignedTexts.MinKeyBytes;
     public const string VideoRewardMessage = "appodeal.reward";
     public const string OfferwallRewardMessage = "ironsource.reward";
     private const int MaxTicketIdLength = 64;
@@ -68,24 +66,8 @@ public static class AdCalls
     }
 
     /// <summary>Whether the signature is the HMAC-SHA256 of "ticketId|adUserId|placement|issuedAt" under the key (compared in constant time).</summary>
-    public static bool IsSigned(byte[]? key, string ticketId, string adUserId, string placement, long issuedAt, string signature)
-    {
-        if (key is not { Length: >= MinKeyBytes } || signature.Length != 64)
-            return false;
-        string text = ticketId + "|" + adUserId + "|" + placement + "|" + issuedAt.ToString(CultureInfo.InvariantCulture);
-        byte[] expected = HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(text));
-        byte[] given;
-        try
-        {
-            given = Convert.FromHexString(signature);
-        }
-        catch (FormatException)
-        {
-            return false;
-        }
-
-        return CryptographicOperations.FixedTimeEquals(expected, given);
-    }
+    public static bool IsSigned(byte[]? key, string ticketId, string adUserId, string placement, long issuedAt, string signature) =>
+        SignedTexts.IsSigned(key, ticketId + "|" + adUserId + "|" + placement + "|" + issuedAt.ToString(CultureInfo.InvariantCulture), signature);
 
     /// <summary>An ad's reward message ({"data":[{"count","type"}]}): pushed to an online player, kept for "user/rewards" otherwise; whether it was pushed.</summary>
     public static bool SendReward(CallContext c, int uid, string messageType, int currency, int count)

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Logging;
 using PoolGame.LocalServer.Api;
@@ -14,7 +12,7 @@ namespace PoolGame.LocalServer.Game;
 /// </summary>
 public static class StoreCalls
 {
-    public const int MinKeyBytes = 16;
+    public const int MinKeyBytes = SignedTexts.MinKeyBytes;
     private const int MaxReceiptIdLength = 64;
 
     // Holds the world alone: a receipt id is granted once across every player.
@@ -44,23 +42,8 @@ public static class StoreCalls
     }
 
     /// <summary>Whether the signature is the HMAC-SHA256 of "receiptId|productId|purchaseTime" under the key (compared in constant time).</summary>
-    public static bool IsSigned(byte[]? key, string receiptId, string productId, long purchaseTime, string signature)
-    {
-        if (key is not { Length: >= MinKeyBytes } || signature.Length != 64)
-            return false;
-        byte[] expected = HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(receiptId + "|" + productId + "|" + purchaseTime.ToString(CultureInfo.InvariantCulture)));
-        byte[] given;
-        try
-        {
-            given = Convert.FromHexString(signature);
-        }
-        catch (FormatException)
-        {
-            return false;
-        }
-
-        return CryptographicOperations.FixedTimeEquals(expected, given);
-    }
+    public static bool IsSigned(byte[]? key, string receiptId, string productId, long purchaseTime, string signature) =>
+        SignedTexts.IsSigned(key, receiptId + "|" + productId + "|" + purchaseTime.ToString(CultureInfo.InvariantCulture), signature);
 
     /// <summary>A package of the bank table that has no in-game price: the store sells it.</summary>
     public static bool IsStorePackage(ConfigTables config, int packageId) =>

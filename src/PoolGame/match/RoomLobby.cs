@@ -204,7 +204,17 @@ public sealed class RoomLobby
                 services.Timers.AddTimer(WaitForRoom, WaitOpponentTimeout);
                 break;
         }
-    }, false);
+    }, false, OnStatusUnanswered);
+
+    // The server is not reachable (down, restarting, no network): the join failed as a connection does, and is tried
+    // again from the lost-connection road; the game was not cancelled, which only an answer can say.
+    private void OnStatusUnanswered()
+    {
+        if (listener == null)
+            return;
+        Log.Warning($"The game server did not answer the status poll for room {roomName}; the join counts as a lost connection");
+        listener.OnConnectionFailed();
+    }
 
     /// <summary>True once the region connection was made.</summary>
     public bool HasConnected => connected;

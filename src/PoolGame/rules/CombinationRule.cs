@@ -293,6 +293,21 @@ public class CombinationRule : TrickShotRule<CombinationRuleData, PlayerCombinat
         return firstPoints == secondPoints ? RaceOutcome.Level : firstPoints < secondPoints ? RaceOutcome.FirstWins : RaceOutcome.SecondWins;
     }
 
+    protected override TurnVerdict JudgeEnd()
+    {
+        List<int> order = battleData!.PlayersOrder;
+        if (data!.Players.Count != 2 || order.Count != 2)
+            return TurnVerdict.Unknown;
+        PlayerCombinationData p0 = data.Players[0], p1 = data.Players[1];
+        return Decide(p0.IsAllBallsInPocket(), p1.IsAllBallsInPocket(), p0.Points, p1.Points) switch
+        {
+            RaceOutcome.FirstWins => TurnVerdict.WonBy(order[0]),
+            RaceOutcome.SecondWins => TurnVerdict.WonBy(order[1]),
+            RaceOutcome.Level => TurnVerdict.NextRule,
+            _ => TurnVerdict.Continues,
+        };
+    }
+
     private void Finish(int winner, bool saveReplay)
     {
         if (saveReplay)
@@ -320,9 +335,12 @@ public class CombinationRule : TrickShotRule<CombinationRuleData, PlayerCombinat
     protected override void BreakTurnByTime()
     {
         DestroyPlayer();
-        CurrentPlayer.Points++;
+        ApplyTimeOut();
         SendRuleData(TurnState.Break);
     }
+
+    // A time-out costs the player on turn a point.
+    protected override void ApplyTimeOut() => CurrentPlayer.Points++;
 
     protected override void OnBreakData()
     {

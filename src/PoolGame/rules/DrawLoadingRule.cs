@@ -36,6 +36,8 @@ public class DrawLoadingRule : IBattleRule
             data.Players[0].Points = TakePoints(TransitionConstants.CombinationPlayerPoints1);
             data.Players[1].Points = TakePoints(TransitionConstants.CombinationPlayerPoints2);
         }
+        // The pause has no result of its own: the only end the other player may bring is the move to the tie-break.
+        controller.NoteVerdict(TurnVerdict.NextRule);
         Subscribe();
         callback();
     }
@@ -43,6 +45,7 @@ public class DrawLoadingRule : IBattleRule
     public void Reload(RuleController controller, BattleData battle, IBattleRuleData ruleData, int id, Action callback)
     {
         Attach(controller, battle, ruleData);
+        controller.NoteVerdict(TurnVerdict.NextRule);
         Subscribe();
         callback();
     }

@@ -107,12 +107,34 @@ public class DrawRule : TrickShotRule<DrawRuleData, PlayerDrawData>
             CombinationEnd(MyIndex == (p0.Points > p1.Points ? 0 : 1));
     }
 
+    protected override TurnVerdict JudgeEnd()
+    {
+        List<int> order = battleData!.PlayersOrder;
+        if (data!.Players.Count != 2 || order.Count != 2)
+            return TurnVerdict.Unknown;
+        PlayerDrawData p0 = data.Players[0], p1 = data.Players[1];
+        if (!p0.IsHit || !p1.IsHit)
+            return TurnVerdict.Continues;
+        if (p0.Points == p1.Points)
+            return TurnVerdict.Drawn;
+        return TurnVerdict.WonBy(order[p0.Points > p1.Points ? 0 : 1]);
+    }
+
+    protected override void AppendPlayerFacts(System.Text.StringBuilder text, PlayerDrawData player) =>
+        text.Append(player.IsHit ? ", shot taken" : ", no shot yet");
+
     protected override void BreakTurnByTime()
     {
         DestroyPlayer();
+        ApplyTimeOut();
+        SendRuleData(TurnState.Break);
+    }
+
+    // A timed-out shot is taken and scores nothing.
+    protected override void ApplyTimeOut()
+    {
         CurrentPlayer.IsHit = true;
         CurrentPlayer.Points = 0;
-        SendRuleData(TurnState.Break);
     }
 
     protected override void OnBreakData()

@@ -21,6 +21,9 @@ public interface IBattleNetwork
     /// <summary>Actor number of the sender of the call being delivered right now; 0 outside a delivery.</summary>
     int CurrentSender { get; }
 
+    /// <summary>The player a room client plays, as bound from the stamped ids; 0 for a client that plays none.</summary>
+    int PlayerOf(int actor);
+
     /// <summary>The player whose client may send turn states, rule data and end statuses from now on.</summary>
     void SetTurnMaster(int playerId);
 }

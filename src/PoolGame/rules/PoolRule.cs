@@ -17,9 +17,6 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
     private readonly List<PlayerGameStatistics> statistics = new();
     private readonly Dictionary<int, TableObjectData> tableObjects = new();
     private readonly List<BallData> tempBalls = new();
-    private readonly Dictionary<int, Vector3> ownBalls = new();
-    private string ownJudgement = string.Empty;
-    private double networkDistance;
     private PoolReferee? referee;
     private PoolBotSettings.BotSettings? botSettings;
     private bool wasEightBallInPocket;
@@ -402,18 +399,9 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
         return base.ValidateReceived();
     }
 
-    protected override void BeforeRuleData(TurnState state)
-    {
-        ownBalls.Clear();
-        if (state == TurnState.Ending)
-        {
-            foreach ((int id, BallData ball) in data!.Balls)
-                ownBalls.Add(id, ball.Position);
-            ownJudgement = Judgement(data);
-        }
-    }
+    protected override string? JudgedFacts() => Judgement(data!);
 
-    /// <summary>What the judgement of a turn decides, but the balls' places: the next player, ball in hand, groups, win and loss, pocketed balls.</summary>
+    /// <summary>What the judgement of a turn decides, but the balls' places: the next player, ball in hand, groups, win and loss, the cue ball and the pocketed balls.</summary>
     private static string Judgement(PoolRuleData d)
     {
         var text = new System.Text.StringBuilder();
@@ -424,14 +412,11 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
             text.Append("; player ").Append(i).Append(' ').Append(p.MinBallIndex).Append('-').Append(p.MaxBallIndex)
                 .Append(p.Win ? " won" : "").Append(p.Lose ? " lost" : "");
         }
-        text.Append("; pocketed");
+        text.Append("; cue ball ").Append(d.CueballId).Append("; pocketed");
         foreach (BallData ball in d.Balls.Values.Where(b => b.IsInPocket).OrderBy(b => b.Id))
             text.Append(' ').Append(ball.Id);
         return text.ToString();
     }
-
-    /// <summary>Summed squared distance between the two clients' resting balls up to which the tables still agree (a millimetre-wide margin).</summary>
-    private const double AgreeingDistance = 1e-5;
 
     protected override TurnVerdict JudgeEnd()
     {
@@ -446,34 +431,6 @@ public class PoolRule : TableRule<PoolRuleData>, IPoolRule
         if (p.Win || q.Lose)
             return TurnVerdict.WonBy(battle.PlayersOrder[i]);
         return TurnVerdict.Continues;
-    }
-
-    protected override string? DifferenceFromOwnJudgement()
-    {
-        string received = Judgement(data!);
-        if (received != ownJudgement)
-            return $"the turn master judged \"{received}\", this client \"{ownJudgement}\"";
-        return networkDistance > AgreeingDistance
-            ? $"the balls rest apart on the two tables (summed squared distance {networkDistance.ToString("G3", System.Globalization.CultureInfo.InvariantCulture)})"
-            : null;
-    }
-
-    protected override void AfterRuleData(TurnState state)
-    {
-        if (state != TurnState.Ending)
-            return;
-        double distance = 0;
-        foreach ((int id, Vector3 position) in ownBalls)
-        {
-            if (!data!.Balls.TryGetValue(id, out BallData? received))
-            {
-                distance = 666;
-                break;
-            }
-            distance += (received.Position - position).LengthSquared;
-        }
-        networkDistance = distance;
-        Log.Debug("network distance: " + distance.ToString("F9", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     protected override void OnEndingData()

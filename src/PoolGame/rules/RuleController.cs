@@ -107,19 +107,11 @@ public sealed class RuleController
     /// <summary>Records this client's own judgement of the turn the other player drives.</summary>
     public void NoteVerdict(TurnVerdict verdict) => judged = verdict;
 
-    /// <summary>The turn master's outcome is not what this client's own rules judged: logged, and the battle ends as a no-contest.</summary>
-    public void Disagreement(string message)
-    {
-        Log.Error("Battle outcome disputed: " + message);
-        services.Battle.EndAsNoContest(message);
-    }
+    /// <summary>The turn master's outcome is not what this client's own rules judged: the battle ends (and logs) it as a no-contest.</summary>
+    public void Disagreement(string message) => services.Battle.EndAsNoContest(message);
 
-    /// <summary>Logs a record or message that cannot be played and ends the battle as a lost connection.</summary>
-    public void ProtocolError(string message)
-    {
-        Log.Error("Battle protocol error: " + message);
-        services.Battle.OnProtocolError(message);
-    }
+    /// <summary>A record or message that cannot be played: the battle logs it once and ends as a lost connection.</summary>
+    public void ProtocolError(string message) => services.Battle.OnProtocolError(message);
 
     private void EventDispatcherSubscriptions(bool add)
     {
@@ -161,8 +153,15 @@ public sealed class RuleController
             ProtocolError($"rule {index} of type {(int)entry.Type} cannot be played in this build");
             return;
         }
+        // The other player moving the sequence on while a rule runs ends that rule: this client must have judged so.
+        if (currentRule != null && SentByOtherPlayer() && (index != data.CurrentRuleIndex + 1 || !judged.AcceptsNextRule))
+        {
+            Disagreement($"the other player moves on to rule {index} from rule {data.CurrentRuleIndex}, but this client judged {judged}");
+            return;
+        }
         data.CurrentRuleIndex = index;
-        judged = TurnVerdict.Unknown;
+        // Nothing of the new rule has been played: no end is due until this client judges one.
+        judged = TurnVerdict.Continues;
         IBattleRuleData ruleData = entry.CreateData();
         data.RuleData = ruleData;
         currentRule?.DeInit();
@@ -172,6 +171,15 @@ public sealed class RuleController
             if (currentRule != null)
                 services.Battle.Network?.SendRuleInitConfirm(RpcTarget.MasterClient);
         });
+    }
+
+    /// <summary>Whether the call being delivered comes from the other player's client.</summary>
+    private bool SentByOtherPlayer()
+    {
+        IBattleNetwork? network = services.Battle.Network;
+        if (network == null || network.CurrentSender == 0)
+            return false;
+        return network.PlayerOf(network.CurrentSender) != data.MyId;
     }
 
     private void OnRuleInitConfirmed() => CountConfirmation(ruleInitConfirmed, "OnRuleInitConfirmed: ", n => n.SendStartRule(RpcTarget.All));
@@ -259,7 +267,8 @@ public sealed class RuleController
         }
         currentRule?.DeInit();
         currentRule = null;
-        judged = TurnVerdict.Unknown;
+        // The resumed rule notes this client's own judgement of the resumed state when it starts.
+        judged = TurnVerdict.Continues;
         data.FullDeserialize(bytes);
         BattleRule entry = data.Rules[data.CurrentRuleIndex];
         currentRule = entry.CreateController();

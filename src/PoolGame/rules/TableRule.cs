@@ -26,6 +26,9 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
     protected float aimingStartTime;
     private RuleServices? services;
     private bool subscribed;
+    private string? ownFacts;
+    private readonly List<Vector3> ownPositions = new();
+    private readonly List<Vector3> receivedPositions = new();
 
     /// <summary>The rule's name in its log lines.</summary>
     protected abstract string Name { get; }
@@ -211,7 +214,18 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
             ruleController.ProtocolError("OnRuleDataReceived unknown state: " + state);
             return;
         }
-        BeforeRuleData(state);
+        // The waiting client holds the turn master's data against its own: a shot and a time-out change nothing it
+        // judged before the balls roll (a time-out only what the time-out rule changes), and the judged table at Ending
+        // must be the one it judged itself.
+        bool holdsAgainstOwn = !isMaster && state is TurnState.Hit or TurnState.Break or TurnState.Ending;
+        if (holdsAgainstOwn)
+        {
+            if (state == TurnState.Break)
+                ApplyTimeOut();
+            ownFacts = JudgedFacts();
+            ownPositions.Clear();
+            CollectPositions(ownPositions, state == TurnState.Ending);
+        }
         try
         {
             data.FullDeserialize(bytes);
@@ -235,8 +249,7 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
             ruleController.ProtocolError($"{Name} rule data: {problem}");
             return;
         }
-        AfterRuleData(state);
-        if (!isMaster && state == TurnState.Ending && JudgedDifference() is string difference)
+        if (holdsAgainstOwn && DifferenceFromOwn(state) is string difference)
         {
             ruleController.Disagreement($"{Name}: {difference}");
             return;
@@ -250,13 +263,51 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
         }
     }
 
-    private string? JudgedDifference()
+    /// <summary>Where the turn master's rule data of <paramref name="state"/>, just received, differs from what this client holds itself; none when they agree.</summary>
+    private string? DifferenceFromOwn(TurnState state)
     {
         TurnVerdict own = ruleController!.JudgedVerdict;
-        if (own.Ends)
+        if (state == TurnState.Ending && own.Ends)
             return $"the turn master plays on after a turn this client judged as {own}";
-        return DifferenceFromOwnJudgement();
+        string? received = JudgedFacts();
+        if (received != ownFacts)
+            return $"the turn master's {state} data says \"{received}\", this client \"{ownFacts}\"";
+        receivedPositions.Clear();
+        CollectPositions(receivedPositions, state == TurnState.Ending);
+        double distance = receivedPositions.Count == ownPositions.Count ? 0 : double.PositiveInfinity;
+        for (int i = 0; i < receivedPositions.Count && i < ownPositions.Count; i++)
+            distance += (receivedPositions[i] - ownPositions[i]).LengthSquared;
+        if (state == TurnState.Ending)
+            Log.Debug("network distance: " + distance.ToString("F9", System.Globalization.CultureInfo.InvariantCulture));
+        return distance > AgreeingDistance
+            ? $"the balls of the turn master's {state} data lie apart from this client's (summed squared distance {distance.ToString("G3", System.Globalization.CultureInfo.InvariantCulture)})"
+            : null;
     }
+
+    /// <summary>Summed squared distance between the two clients' balls up to which the tables still agree (a millimetre-wide margin).</summary>
+    private const double AgreeingDistance = 1e-5;
+
+    /// <summary>
+    /// What this client's rules decide of the rule data, but the balls' places (whose turn, ball in hand, groups,
+    /// points, pocketed balls), as text to compare with the turn master's; none for a rule that does not say.
+    /// </summary>
+    protected virtual string? JudgedFacts() => null;
+
+    /// <summary>
+    /// The places of the rule data's balls, in a fixed order; the cue ball of the turn's table only with
+    /// <paramref name="withCue"/> (before the shot the player may still move it in hand).
+    /// </summary>
+    protected virtual void CollectPositions(List<Vector3> positions, bool withCue)
+    {
+        foreach (BallData ball in data!.Balls.Values.OrderBy(b => b.Id))
+        {
+            if (withCue || ball.Id != data.CueballId)
+                positions.Add(ball.Position);
+        }
+    }
+
+    /// <summary>What a time-out changes of the rule data, on the turn master before it sends Break and on the waiting client to check it.</summary>
+    protected virtual void ApplyTimeOut() { }
 
     /// <summary>What makes received rule data unplayable on this battle (wrong player count, no cue ball), or none.</summary>
     protected virtual string? ValidateReceived()
@@ -268,12 +319,6 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
 
     /// <summary>Number of players the rule data holds.</summary>
     protected abstract int PlayerCount { get; }
-
-    /// <summary>Runs before received rule data replaces this client's own.</summary>
-    protected virtual void BeforeRuleData(TurnState state) { }
-
-    /// <summary>Runs after received rule data replaced this client's own.</summary>
-    protected virtual void AfterRuleData(TurnState state) { }
 
     // ---- Turn steps ---------------------------------------------------------------------------------------------
 
@@ -437,12 +482,6 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
     /// </summary>
     protected virtual TurnVerdict JudgeEnd() => TurnVerdict.Unknown;
 
-    /// <summary>
-    /// Where the turn master's judged rule data (state <see cref="TurnState.Ending"/>), just received on the waiting
-    /// client, differs from this client's own judgement of the same turn; none when they agree or the rule does not say.
-    /// </summary>
-    protected virtual string? DifferenceFromOwnJudgement() => null;
-
     /// <summary>The turn master ends the rule or sends the judged rule data with Ending.</summary>
     protected abstract void CheckEndTurn();
 
@@ -521,8 +560,12 @@ public abstract class TableRule<TData> : IBattleRule where TData : class, ITable
     /// <summary>Resumes from the stored turn state, on the turn master (after the view has been rebuilt).</summary>
     protected void ContinueReloaded(TurnState stored)
     {
+        // The resumed state is judged here too: the turn master's end of it must be this client's own.
         if (!isMaster)
+        {
+            ruleController!.NoteVerdict(JudgeEnd());
             return;
+        }
         switch (stored)
         {
             case TurnState.Init:

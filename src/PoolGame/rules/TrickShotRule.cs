@@ -194,6 +194,38 @@ public abstract class TrickShotRule<TData, TPlayer> : TableRule<TData>
             me.CueId, me.CueLevel, me.IsChalk, me.ChalkId);
     }
 
+    protected override string? JudgedFacts()
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append("cue ball ").Append(data!.CueballId);
+        for (int i = 0; i < data.Players.Count; i++)
+        {
+            TPlayer p = data.Players[i];
+            text.Append("; player ").Append(i).Append(' ').Append(p.Points).Append(" points");
+            AppendPlayerFacts(text, p);
+            text.Append(", pocketed");
+            foreach (BallData ball in p.Balls)
+            {
+                if (ball.IsInPocket)
+                    text.Append(' ').Append(ball.Id);
+            }
+        }
+        return text.ToString();
+    }
+
+    /// <summary>What the rule adds of a player to its judged facts.</summary>
+    protected virtual void AppendPlayerFacts(System.Text.StringBuilder text, TPlayer player) { }
+
+    protected override void CollectPositions(List<Vector3> positions, bool withCue)
+    {
+        base.CollectPositions(positions, withCue);
+        foreach (TPlayer p in data!.Players)
+        {
+            foreach (BallData ball in p.Balls)
+                positions.Add(ball.Position);
+        }
+    }
+
     /// <summary>The two players' values for the HUD, the local player's first.</summary>
     protected (int Mine, int Other) LocalAndOther(Func<TPlayer, int> value)
     {

@@ -13,10 +13,16 @@ public readonly record struct TurnVerdict(TurnVerdictKind Kind, int WinnerId = 0
 
     public static readonly TurnVerdict Drawn = new(TurnVerdictKind.Draw);
 
+    /// <summary>The rule is over without a result: the sequence moves on to its next rule (a level race goes to the tie-break).</summary>
+    public static readonly TurnVerdict NextRule = new(TurnVerdictKind.Next);
+
     public static TurnVerdict WonBy(int playerId) => new(TurnVerdictKind.Win, playerId);
 
     /// <summary>Whether the rule is over by this verdict.</summary>
-    public bool Ends => Kind is TurnVerdictKind.Win or TurnVerdictKind.Draw;
+    public bool Ends => Kind is TurnVerdictKind.Win or TurnVerdictKind.Draw or TurnVerdictKind.Next;
+
+    /// <summary>Whether a move to the sequence's next rule, sent by the other player, says the same.</summary>
+    public bool AcceptsNextRule => Kind is TurnVerdictKind.Unknown or TurnVerdictKind.Next;
 
     /// <summary>Whether an end status sent by player <paramref name="sender"/>, whose opponent is <paramref name="opponent"/>, says the same.</summary>
     public bool Accepts(EndRuleStatus status, int sender, int opponent) => Kind switch
@@ -37,4 +43,5 @@ public enum TurnVerdictKind
     Continues,
     Win,
     Draw,
+    Next,
 }

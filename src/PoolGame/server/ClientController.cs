@@ -90,9 +90,19 @@ public sealed partial class ClientController
     public void StartGame(int arenaId, int eventId, Action<bool, StartGameInfo>? success, Action<string>? error) =>
         server.Send(new StartGameRequest(arenaId, eventId, host.BestRegion, r => Outcome(r, () => success?.Invoke(r.IsInQueue, r.GameInfo), error)));
 
-    public void CheckGameStatus(Action<GameStatus>? callback, bool isReconnect) =>
+    /// <param name="noAnswer">
+    /// When given, a poll the server never answered (the transport failed) calls it instead of
+    /// <paramref name="callback"/>, which would read it as the status <see cref="GameStatus.Unknown"/>.
+    /// </param>
+    public void CheckGameStatus(Action<GameStatus>? callback, bool isReconnect, Action? noAnswer = null) =>
         server.Send(new CheckGameStatusRequest(isReconnect, r =>
         {
+            if (noAnswer != null && r.ErrorCode == ServerErrorCode.TransportFailure)
+            {
+                noAnswer();
+                return;
+            }
+
             if ((!r.IsSuccess && r.ErrorCode is ServerErrorCode.GameNotFound or ServerErrorCode.JoinRoomCancelled)
                 || r.GameStatus == GameStatus.RoomCancelled)
             {

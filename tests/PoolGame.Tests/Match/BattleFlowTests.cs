@@ -401,8 +401,9 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
             (int)c.PlayerOf(client.UserId).Json["ResourceData"]!["softResource"]!["Value"]!).GetAwaiter().GetResult();
 
     /// <summary>
-    /// The local server dies mid-match and comes back on its database and ports: both games rejoin the room by
-    /// themselves, resume from the master and finish the match, agreeing on its result.
+    /// The local server dies mid-match and comes back on its database and ports: a reload pressed while it is down
+    /// fails as a lost connection (the reload button comes back, the battle stays), both games rejoin the room by
+    /// themselves once it is back, resume from the master and finish the match, agreeing on its result.
     /// </summary>
     [Fact]
     public async Task AServerRestartedMidMatchIsRejoinedAndTheMatchPlayedToAnAgreedResult()
@@ -420,12 +421,44 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
         };
         await server.DisposeAsync();
         RunUntil(() => a.Windows.Opened.Contains("lost connection") && b.Windows.Opened.Contains("lost connection"));
+        // The lost-connection window's reload button, pressed while the server is down.
+        BattleController reloaded = a.Battle!;
+        reloaded.Reconnect();
+        RunUntil(() => a.Windows.Opened.Count(w => w == "lost connection") >= 2);
+        Assert.Same(reloaded, a.Battle);
+        Assert.Equal(BattleState.None, reloaded.State);
+        Assert.DoesNotContain(a.Host.Effects, e => e.StartsWith("finish battle", StringComparison.Ordinal));
         server = await LocalServerHost.StartAsync(options);
 
         RunUntil(() => Playing(a) && Playing(b), seconds: 120);
         Assert.True(((PoolRuleData)a.Battle!.Data.RuleData!).Players.Sum(p => p.CountHits) >= hits);
         RunUntil(() => a.Host.Results.Count > 0 && b.Host.Results.Count > 0, seconds: 240);
         Assert.Equal(1, a.Host.Results[0].GameEndStatus + b.Host.Results[0].GameEndStatus);
+    }
+
+    /// <summary>A peer's record the rules cannot play is logged once, by the battle that ends on it.</summary>
+    [Fact]
+    public void AProtocolErrorIsLoggedOnce()
+    {
+        (BattleTestClient acting, BattleTestClient waiting) = PairedAndAiming();
+        int thread = Environment.CurrentManagedThreadId;
+        var errors = new List<string>();
+        void OnLog(PoolGame.Engine.Logging.LogEntry entry)
+        {
+            if (entry.Level >= PoolGame.Engine.Logging.LogLevel.Error && Environment.CurrentManagedThreadId == thread)
+                errors.Add(entry.Message);
+        }
+        PoolGame.Engine.Logging.Log.MessageLogged += OnLog;
+        try
+        {
+            acting.Battle!.RoomClient!.Call(BattleNetwork.RuleDataReceived, RpcTarget.Others, new byte[] { 1, 2, 3 }, (int)TurnState.Init);
+            RunUntil(() => waiting.Battle is null or { State: BattleState.None });
+        }
+        finally
+        {
+            PoolGame.Engine.Logging.Log.MessageLogged -= OnLog;
+        }
+        Assert.Single(errors, e => e.Contains("rule data", StringComparison.Ordinal));
     }
 
     /// <summary>

@@ -64,6 +64,11 @@ public readonly struct GameServices(ServiceRegistry registry)
 
     public RateCombinationController? RateCombinationController => registry.TryGet<RateCombinationController>();
 
+    /// <summary>The player's chests: win slots, the free, daily and chalk chests.</summary>
+    public ChestController? Chests => registry.TryGet<ChestController>();
+
+    public QuestsController? Quests => registry.TryGet<QuestsController>();
+
     public InterGameController? InterGameController => registry.TryGet<InterGameController>();
 
     public VibroController? Vibro => registry.TryGet<VibroController>();
@@ -81,7 +86,8 @@ public readonly struct GameServices(ServiceRegistry registry)
 
     public AssetBundleController? Bundles => registry.TryGet<AssetBundleController>();
 
-    public SocialProvider? Social => registry.TryGet<SocialProvider>();
+    /// <summary>The social network's login; none on a host without one.</summary>
+    public ISocialProvider? Social => registry.TryGet<ISocialProvider>();
 
     /// <summary>The advertising facade: the main controller's, or one the host was given.</summary>
     public AdsController? Ads => registry.TryGet<AdsController>() ?? Main?.AdsController;

@@ -11,17 +11,13 @@ namespace PoolGame.Core.UI;
 /// </summary>
 public sealed class ObjectPool
 {
-    private static ObjectPool? instance;
-
     private readonly AppHost host;
     private readonly Dictionary<string, PoolObject> optimizedObjects = new();
-
-    static ObjectPool() => ResetRegistry.Register(nameof(ObjectPool), static () => instance = null);
 
     public ObjectPool(AppHost host, IEnumerable<PoolObject> objects)
     {
         this.host = host;
-        instance = this;
+        host.Services.Add(this);
         foreach (PoolObject pool in objects)
         {
             pool.Init(host);
@@ -29,15 +25,16 @@ public sealed class ObjectPool
         }
     }
 
-    public static ObjectPool? Instance => instance;
+    /// <summary>The pool of a host, if one was built there.</summary>
+    public static ObjectPool? Of(AppHost host) => host.Services.TryGet<ObjectPool>();
 
     public static SceneObject? Instantiate(AppHost host, string template) => Instantiate(host, template, Vector3.Zero, Quaternion.Identity, false);
 
     public static SceneObject? Instantiate(AppHost host, string template, Vector3 position, Quaternion rotation, bool forcePoolCreate)
     {
         // A pool serves the host it lives in; another host's copies would never run here.
-        if (instance is not null && instance.host == host)
-            return instance._Instantiate(template, position, rotation, forcePoolCreate);
+        if (Of(host) is { } pool)
+            return pool._Instantiate(template, position, rotation, forcePoolCreate);
         SceneObject? copy = host.Templates.Instantiate(template);
         if (copy is null)
         {
@@ -53,8 +50,8 @@ public sealed class ObjectPool
 
     public static void Destroy(SceneObject copy)
     {
-        if (instance is not null && instance.host == copy.Host)
-            instance._Destroy(copy);
+        if (Of(copy.Host) is { } pool)
+            pool._Destroy(copy);
         else
             copy.Destroy();
     }
@@ -116,9 +113,10 @@ public sealed class ObjectPool
             copy.Destroy();
     }
 
-    /// <summary>Empties every pool; copies in use live on unpooled.</summary>
+    /// <summary>Empties every pool and leaves the host; copies in use live on unpooled.</summary>
     public void Destoy()
     {
+        host.Services.Remove(this);
         foreach (PoolObject pool in optimizedObjects.Values)
             pool.DestroyAll();
         optimizedObjects.Clear();

@@ -28,7 +28,7 @@ public sealed class UiEmitterController : Behaviour
 
     protected override void OnCreate()
     {
-        if (isSingletone) instance = this;
+        if (isSingletone) MakeShared();
     }
 
     /// <summary>Makes this the shared controller (for controllers built in code, after <see cref="isSingletone"/> is set).</summary>
@@ -36,11 +36,13 @@ public sealed class UiEmitterController : Behaviour
     {
         isSingletone = true;
         instance = this;
+        Host.Services.Add(this);
     }
 
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        Host.Services.Remove(this);
     }
 
     public UiEmitter? EmitUiCanvas(UiEmitterParams p, params object?[]? parameters)

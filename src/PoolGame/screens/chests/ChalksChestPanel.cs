@@ -45,14 +45,14 @@ public sealed class ChalksChestPanel : TimedChestPanel
 
     public bool IsSecondReady => isSecondReady;
 
-    private static OneChalkConfig? Chalk(int index) =>
-        MainController.ChestController is { } chests ? MainController.ConfigManager?.ChalkConfig.GetChalkConfig(chests.GetChalkChestId(index)) : null;
+    private OneChalkConfig? Chalk(int index) =>
+        Services.Chests is { } chests ? Services.ConfigManager?.ChalkConfig.GetChalkConfig(chests.GetChalkChestId(index)) : null;
 
     private Sprite? Big(OneChalkConfig? chalk) => chalk is null ? null : ItemIcons.Get(Host, chalk.GetBigIconName());
 
     public override void FillData()
     {
-        if (MainController.ChestController is not { } chests || MainController.UserData?.ChestData.ChalksChest?.Chalks is not { Length: > 0 })
+        if (Services.Chests is not { } chests || Services.UserData?.ChestData.ChalksChest?.Chalks is not { Length: > 0 })
         {
             waitObject.SetActive(false);
             readyObject.SetActive(false);
@@ -74,7 +74,7 @@ public sealed class ChalksChestPanel : TimedChestPanel
             return;
         }
 
-        if (chests.CountChalkChestReady() != 1 && (MainController.UserData?.ChestData.ChalksChest?.Chalks?.Length ?? 0) > 1)
+        if (chests.CountChalkChestReady() != 1 && (Services.UserData?.ChestData.ChalksChest?.Chalks?.Length ?? 0) > 1)
         {
             twoChalksFirst.Sprite = Big(chalkConfig);
             chalkConfig = Chalk(1);
@@ -93,7 +93,7 @@ public sealed class ChalksChestPanel : TimedChestPanel
 
     protected override void OnUpdate()
     {
-        if (MainController.ChestController is not { } chests || (isFirstReady && isSecondReady) || MainController.UserData?.ChestData.ChalksChest?.ReadyTime is not { Length: > 0 } ready)
+        if (Services.Chests is not { } chests || (isFirstReady && isSecondReady) || Services.UserData?.ChestData.ChalksChest?.ReadyTime is not { Length: > 0 } ready)
             return;
         if (isFirstReady)
         {
@@ -111,12 +111,12 @@ public sealed class ChalksChestPanel : TimedChestPanel
 
     public void OnOpenButton()
     {
-        if (!isFirstReady || IsLocked || MainController.ClientController is not { } client)
+        if (!isFirstReady || IsLocked || Services.ClientController is not { } client)
             return;
         Lock(true);
         client.OpenChalkChest(items =>
         {
-            AnalyticsController.Instance.SendEvent("shop_free_chalk_get");
+            Services.Analytics.SendEvent("shop_free_chalk_get");
             Lock(false);
             if (items.FirstOrDefault() is not { } first)
             {
@@ -125,20 +125,20 @@ public sealed class ChalksChestPanel : TimedChestPanel
                 return;
             }
 
-            chalkConfig = MainController.ConfigManager?.ChalkConfig.GetChalkConfig(first.Id);
+            chalkConfig = Services.ConfigManager?.ChalkConfig.GetChalkConfig(first.Id);
             BeginAnimateChalks();
         }, error =>
         {
             Utils.ShowServerErrorMessage(error);
             Lock(false);
-            if (smallChalksWindow is { } bar && WindowManager.IsOpened(WindowId.TopSmallChalksWindow))
+            if (smallChalksWindow is { } bar && Services.Navigator.IsOpened(WindowId.TopSmallChalksWindow))
                 bar.Close();
         });
     }
 
     public void BeginAnimateChalks()
     {
-        if (WindowManager.IsOpened(WindowId.TopSmallChalksWindow) && WindowManager.Instance?.GetWindow<TopSmallChalksWindow>(WindowId.TopSmallChalksWindow) is { } open)
+        if (Services.Navigator.IsOpened(WindowId.TopSmallChalksWindow) && Services.Windows?.GetWindow<TopSmallChalksWindow>(WindowId.TopSmallChalksWindow) is { } open)
         {
             smallChalksWindow = open;
             EmitChalk(0f);
@@ -148,8 +148,8 @@ public sealed class ChalksChestPanel : TimedChestPanel
         }
         else
         {
-            WindowManager.Open(WindowId.TopSmallChalksWindow, null);
-            smallChalksWindow = WindowManager.Instance?.GetWindow<TopSmallChalksWindow>(WindowId.TopSmallChalksWindow);
+            Services.Navigator.Open(WindowId.TopSmallChalksWindow, null);
+            smallChalksWindow = Services.Windows?.GetWindow<TopSmallChalksWindow>(WindowId.TopSmallChalksWindow);
             if (smallChalksWindow is not null)
             {
                 smallChalksWindow.WindowClosed -= RemoveEmitters;
@@ -165,7 +165,7 @@ public sealed class ChalksChestPanel : TimedChestPanel
     public void EmitChalk(float emitDelay)
     {
         if (smallChalksWindow is not { } bar || chalkConfig is not { } chalk || !bar.Chalks.TryGetValue(chalk.id, out OneSmallChalk? tile)
-            || QuestEmitters.Controller(Host) is not { } controller || MainController.ConfigManager?.VisualConfig.Chalks is not { } visual)
+            || QuestEmitters.Controller(Host) is not { } controller || Services.ConfigManager?.VisualConfig.Chalks is not { } visual)
             return;
         bar.SetEmittersList(emitters);
         List<UiEmitter> flying = controller.EmitElementsUiCanvas(1, visual, new UiEmitterParams
@@ -181,7 +181,7 @@ public sealed class ChalksChestPanel : TimedChestPanel
         }
 
         emitterReceiver = tile.emitterReceiver;
-        emitterReceiver.Init(MainController.UserData?.ChalkData?.GetChalkCount(chalk.id) ?? 0, 1);
+        emitterReceiver.Init(Services.UserData?.ChalkData?.GetChalkCount(chalk.id) ?? 0, 1);
         emitterReceiver.FillEmitters(flying);
         emitterReceiver.FinishReceive -= OnFinishReceive;
         emitterReceiver.FinishReceive += OnFinishReceive;

@@ -27,6 +27,8 @@ public abstract class ChestItem : Behaviour
     public const float OpenTime = 0.35f;
     public const float HideTime = 0.22f;
 
+    protected GameServices Services => GameServices.Of(Host);
+
     public List<ChestItemEffectContainer> effects { get; private set; } = [];
 
     /// <summary>The card's size once open, as the popup lays it out.</summary>
@@ -98,7 +100,7 @@ public abstract class ChestItem : Behaviour
             return;
         }
 
-        MainController.AudioController?.PlaySound(cacheCount <= 2 ? SoundType.ShowChestCard1 : cacheCount <= 4 ? SoundType.ShowChestCard2 : SoundType.ShowChestCard3);
+        Services.AudioController?.PlaySound(cacheCount <= 2 ? SoundType.ShowChestCard1 : cacheCount <= 4 ? SoundType.ShowChestCard2 : SoundType.ShowChestCard3);
         SceneObject.SetActive(true);
         RectNode node = this.Rect();
         node.Scale = new Vector2(0.2f, 0.2f) * restScale;
@@ -124,7 +126,7 @@ public abstract class ChestItem : Behaviour
         isAnimation = true;
         countTime = 0f;
         if (LoopedTick)
-            MainController.AudioController?.PlaySound(TickSound, true);
+            Services.AudioController?.PlaySound(TickSound, true);
         nextTick = count.Rate > 0f ? 0.5f / count.Rate : float.MaxValue;
     }
 
@@ -137,7 +139,7 @@ public abstract class ChestItem : Behaviour
         Shown = count.At(countTime);
         if (!LoopedTick && count.Rate > 0f && countTime >= nextTick)
         {
-            MainController.AudioController?.PlaySound(TickSound);
+            Services.AudioController?.PlaySound(TickSound);
             nextTick += 1f / count.Rate;
         }
 
@@ -153,7 +155,7 @@ public abstract class ChestItem : Behaviour
     private void StopCounting()
     {
         if (isAnimation && LoopedTick)
-            MainController.AudioController?.StopSound(TickSound);
+            Services.AudioController?.StopSound(TickSound);
         isAnimation = false;
     }
 

@@ -1,3 +1,4 @@
+using PoolGame.Core;
 using PoolGame.Core.Localization;
 using PoolGame.Core.UI;
 using PoolGame.Engine.Hosting;
@@ -53,7 +54,7 @@ public sealed class ChestItemFinish : Behaviour
     {
         Id = id;
         Count = count;
-        ChestItemInfo info = ChestItemInfo.Of(type, id);
+        ChestItemInfo info = ChestItemInfo.Of(GameServices.Of(Host).ConfigManager, type, id);
         icon.Sprite = ItemIcons.Get(Host, info.IconName);
         icon.Color = type == ChestContentType.QuestPoint ? ScreenKit.Gold : Color.White;
         textName.SetNewToken(info.NameKey);

@@ -1,4 +1,4 @@
-using PoolGame.Core;
+using PoolGame.Core.Content;
 using PoolGame.Data.Configs;
 using PoolGame.Server;
 
@@ -16,9 +16,8 @@ public readonly record struct ChestItemInfo(string IconName, string NameKey, int
     public static bool IsKnown(ChestContentType type) => Enum.IsDefined(type);
 
     /// <summary>The item from the tables; an id a table does not know gives the kind's neutral look.</summary>
-    public static ChestItemInfo Of(ChestContentType type, int id)
+    public static ChestItemInfo Of(ConfigManager? configs, ChestContentType type, int id)
     {
-        var configs = MainController.ConfigManager;
         switch (type)
         {
             case ChestContentType.Soft:

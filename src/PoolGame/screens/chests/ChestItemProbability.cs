@@ -1,4 +1,5 @@
 using System.Globalization;
+using PoolGame.Core;
 using PoolGame.Core.Localization;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
@@ -25,7 +26,7 @@ public sealed class ChestItemProbability : Behaviour
 
     public void Init(int id, float probability)
     {
-        ChestItemInfo info = ChestItemInfo.Of(type, id);
+        ChestItemInfo info = ChestItemInfo.Of(GameServices.Of(Host).ConfigManager, type, id);
         icon.Sprite = ItemIcons.Get(Host, info.IconName);
         textName.SceneObject.SetActive(type != ChestContentType.Customize);
         textName.SetNewToken(info.NameKey);

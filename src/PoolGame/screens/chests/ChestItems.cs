@@ -31,7 +31,7 @@ public sealed class ChestItemResources : ChestItem
 
     protected override void Fill()
     {
-        int total = MainController.UserData?.ResourceData.GetResourceAmount(resourceType) ?? cacheCount;
+        int total = Services.UserData?.ResourceData.GetResourceAmount(resourceType) ?? cacheCount;
         resoucesInChest.SetParams(cacheCount);
         icon.Sprite = ItemIcons.Get(Host, resourceType == ResourceType.soft ? "coin" : "gem");
         nameLabel.SetNewToken(resourceType == ResourceType.soft ? ChestItemInfo.SoftLabel : ChestItemInfo.HardLabel);
@@ -64,10 +64,10 @@ public sealed class ChestItemChalk : ChestItem
 
     protected override void Fill()
     {
-        ChestItemInfo info = ChestItemInfo.Of(ChestContentType.Chalk, cacheId);
+        ChestItemInfo info = ChestItemInfo.Of(Services.ConfigManager, ChestContentType.Chalk, cacheId);
         icon.Sprite = ItemIcons.Get(Host, info.IconName);
         chalkName.SetNewToken(info.NameKey);
-        int total = MainController.UserData?.ChalkData?.GetChalkCount(cacheId) ?? cacheCount;
+        int total = Services.UserData?.ChalkData?.GetChalkCount(cacheId) ?? cacheCount;
         chalksInChest.SetParams(cacheCount);
         StartCount(Plain(total));
         TurnOnEffect(ChestItemEffectType.Common);
@@ -110,13 +110,13 @@ public sealed class ChestItemCue : ChestItem
 
     protected override void Fill()
     {
-        ChestItemInfo info = ChestItemInfo.Of(ChestContentType.CueCard, cacheId);
+        ChestItemInfo info = ChestItemInfo.Of(Services.ConfigManager, ChestContentType.CueCard, cacheId);
         icon.Sprite = ItemIcons.Get(Host, info.IconName);
         cardName.SetNewToken(info.NameKey);
         cardsInChest.SetParams(cacheCount);
         background.Color = CardLook.Rarity(info.RarityIndex ?? 0);
-        OneCueConfig? cue = MainController.ConfigManager?.CuesConfig.cues.Find(c => c.id == cacheId);
-        OneCueData? data = MainController.UserData?.CueData?.GetCueData(cacheId);
+        OneCueConfig? cue = Services.ConfigManager?.CuesConfig.cues.Find(c => c.id == cacheId);
+        OneCueData? data = Services.UserData?.CueData?.GetCueData(cacheId);
         level.SetParams(data?.level ?? 0);
         if (cue is null)
         {
@@ -131,7 +131,7 @@ public sealed class ChestItemCue : ChestItem
             return;
         }
 
-        CueCardProgress model = CueCardProgress.Of(cue, data, cacheCount, animationTime, MainController.ConfigManager!.CuesConfig.startCueIds);
+        CueCardProgress model = CueCardProgress.Of(cue, data, cacheCount, animationTime, Services.ConfigManager!.CuesConfig.startCueIds);
         isMaxLevel = model.IsMaxLevel;
         isNewCue = model.IsNew;
         realMaxCards = model.Count.Total;
@@ -237,13 +237,13 @@ public sealed class ChestItemCustomize : ChestItem
 
     protected override void Fill()
     {
-        ChestItemInfo info = ChestItemInfo.Of(ChestContentType.Customize, cacheId);
+        ChestItemInfo info = ChestItemInfo.Of(Services.ConfigManager, ChestContentType.Customize, cacheId);
         icon.Sprite = ItemIcons.Get(Host, info.IconName);
         nameLabel.SetNewToken(info.NameKey);
         cardsInChest.SetParams(cacheCount);
         background.Color = CardLook.Rarity(info.RarityIndex ?? 0);
-        OneCustomizeElem? elem = MainController.ConfigManager?.customizations.customise.Find(e => e._id == cacheId);
-        int shards = MainController.UserData?.Customization?.GetDataByID(cacheId)?.shardsCount ?? cacheCount;
+        OneCustomizeElem? elem = Services.ConfigManager?.customizations.customise.Find(e => e._id == cacheId);
+        int shards = Services.UserData?.Customization?.GetDataByID(cacheId)?.shardsCount ?? cacheCount;
         realMaxCards = elem?.shardsCount ?? 0;
         StartCount(Plain(shards) with { Total = realMaxCards });
         TurnOnEffect(cacheCount == shards ? ChestItemEffectType.New : ChestItemLook.Effect(info.RarityIndex ?? 0));

@@ -104,9 +104,9 @@ public sealed class ChestOpenPopup : BaseWindow<ChestOpenPopupData>
         continueClickTitle.SetActive(true);
         ClearResults();
         data = Data;
-        needRestoreStuffShop = WindowManager.IsOpened(WindowId.Stuff);
-        WindowManager.CloseAll(TypeWindow.Screen);
-        WindowManager.CloseAll(TypeWindow.Unmodal);
+        needRestoreStuffShop = Services.Navigator.IsOpened(WindowId.Stuff);
+        Services.Navigator.CloseAll(TypeWindow.Screen);
+        Services.Navigator.CloseAll(TypeWindow.Unmodal);
         if (data is null)
         {
             Log.Error("Cannot find ChestOpenPopupData");
@@ -115,7 +115,7 @@ public sealed class ChestOpenPopup : BaseWindow<ChestOpenPopupData>
             return;
         }
 
-        SceneObject? root3D = WindowManager.Instance?.GetRoot3D();
+        SceneObject? root3D = Services.Windows?.GetRoot3D();
         chest = Host.Templates.Instantiate(OpeningChest.Path, root3D)?.GetBehaviour<OpeningChest>();
         if (chest is not null)
         {
@@ -123,8 +123,8 @@ public sealed class ChestOpenPopup : BaseWindow<ChestOpenPopupData>
             chest.ChestOpened += OnAnimationChestOpened;
         }
 
-        WindowManager.Instance?.Enable3DCamera(true);
-        WindowManager.Instance?.Enable3DEnvironment(false);
+        Services.Windows?.Enable3DCamera(true);
+        Services.Windows?.Enable3DEnvironment(false);
         chestItems = data.ChestItems;
         dealt = [.. chestItems.Where(CanDeal)];
         countCards.SetParams(dealt.Count);
@@ -260,11 +260,11 @@ public sealed class ChestOpenPopup : BaseWindow<ChestOpenPopupData>
         foreach (ChestItem card in new ChestItem[] { cardSoft, cardHard, cardChalk, cardCue, cardCustomize })
             card.SceneObject.SetActive(false);
         currentItem = null;
-        WindowManager.Instance?.Enable3DEnvironment(true);
-        WindowManager.Open(WindowId.ResourcePanel, null);
-        WindowManager.Open(WindowId.LobbyHUD, null);
+        Services.Windows?.Enable3DEnvironment(true);
+        Services.Navigator.Open(WindowId.ResourcePanel, null);
+        Services.Navigator.Open(WindowId.LobbyHUD, null);
         if (needRestoreStuffShop)
-            WindowManager.Instance?.GetWindow<MainLeftPanel>(WindowId.MainLeftPanel)?.OnShopClick();
+            Services.Windows?.GetWindow<MainLeftPanel>(WindowId.MainLeftPanel)?.OnShopClick();
         else
             data?.callback?.Invoke();
         if (chest is not null)

@@ -31,17 +31,17 @@ public sealed class DailyChestPanel : TimedChestPanel
 
     public DailyChestState CurrentState => currentState;
 
-    private static int MaxProgress => MainController.ConfigManager?.ChestsConfig.Settings.Params.DailyChestMaxProgress ?? 0;
+    private int MaxProgress => Services.ConfigManager?.ChestsConfig.Settings.Params.DailyChestMaxProgress ?? 0;
 
     public override void FillData()
     {
-        if (MainController.ChestController is not { } chests)
+        if (Services.Chests is not { } chests)
             return;
         currentState = chests.GetDailyChestState();
         waitObject.SetActive(currentState == DailyChestState.Waiting);
         progressObject.SetActive(currentState == DailyChestState.Progress);
         readyObject.SetActive(currentState == DailyChestState.Ready);
-        int progress = MainController.UserData?.ChestData.BallsChest?.Progress ?? 0;
+        int progress = Services.UserData?.ChestData.BallsChest?.Progress ?? 0;
         if (currentState == DailyChestState.Ready)
         {
             bool one = progress < 2 * MaxProgress;
@@ -61,7 +61,7 @@ public sealed class DailyChestPanel : TimedChestPanel
 
     protected override void OnUpdate()
     {
-        if (currentState != DailyChestState.Waiting || MainController.ChestController is not { } chests)
+        if (currentState != DailyChestState.Waiting || Services.Chests is not { } chests)
             return;
         int left = chests.GetDailyChestCurrentTime();
         if (left < 0)
@@ -70,7 +70,7 @@ public sealed class DailyChestPanel : TimedChestPanel
             timer.SetTimeParams(left);
     }
 
-    public void OnLockClick() => BalloonManager.Open(bubblePoint, bubbleLocaleToken, [MaxProgress - (MainController.UserData?.ChestData.BallsChest?.Progress ?? 0)], BalloonDirection.Middle);
+    public void OnLockClick() => Services.Balloons?.Show(bubblePoint, bubbleLocaleToken, [MaxProgress - (Services.UserData?.ChestData.BallsChest?.Progress ?? 0)], BalloonDirection.Middle);
 
     public void OnOpenButton()
     {
@@ -80,16 +80,16 @@ public sealed class DailyChestPanel : TimedChestPanel
             return;
         }
 
-        if (currentState != DailyChestState.Ready || IsLocked || MainController.ClientController is not { } client)
+        if (currentState != DailyChestState.Ready || IsLocked || Services.ClientController is not { } client)
             return;
         Lock(true);
-        AnalyticsController.Instance.SendEvent("chest_balls_open");
+        Services.Analytics.SendEvent("chest_balls_open");
         client.OpenDailyChest(items =>
         {
             FillData();
             Lock(false);
             Utils.AnalyzeChestItems("ballChest", items);
-            WindowManager.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, ChestOpenPopupData.BallsChest));
+            Services.Navigator.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, ChestOpenPopupData.BallsChest));
         }, error =>
         {
             Utils.ShowServerErrorMessage(error);

@@ -30,7 +30,7 @@ public sealed class FreeChestPanel : TimedChestPanel
 
     public override void FillData()
     {
-        if (MainController.ChestController is not { } chests)
+        if (Services.Chests is not { } chests)
             return;
         isFirstReady = chests.IsFreeChestReady();
         isSecondReady = false;
@@ -52,7 +52,7 @@ public sealed class FreeChestPanel : TimedChestPanel
 
     protected override void OnUpdate()
     {
-        if (MainController.ChestController is not { } chests || chests.FreeChestTimerCount == 0 || (isFirstReady && isSecondReady))
+        if (Services.Chests is not { } chests || chests.FreeChestTimerCount == 0 || (isFirstReady && isSecondReady))
             return;
         if (isFirstReady)
         {
@@ -70,17 +70,17 @@ public sealed class FreeChestPanel : TimedChestPanel
 
     public void OnOpenButton()
     {
-        if (!isFirstReady || IsLocked || MainController.ClientController is not { } client)
+        if (!isFirstReady || IsLocked || Services.ClientController is not { } client)
             return;
         Lock(true);
-        AnalyticsController.Instance.SendEvent("chest_free_open");
+        Services.Analytics.SendEvent("chest_free_open");
         client.OpenFreeChest(items =>
         {
-            AnalyticsController.Instance.SendEvent("shop_free_case_get");
+            Services.Analytics.SendEvent("shop_free_case_get");
             FillData();
             Lock(false);
             Utils.AnalyzeChestItems("freeChest", items);
-            WindowManager.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, ChestOpenPopupData.FreeChest) { callback = static () => { } });
+            Services.Navigator.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, ChestOpenPopupData.FreeChest) { callback = static () => { } });
         }, error =>
         {
             Utils.ShowServerErrorMessage(error);

@@ -14,6 +14,8 @@ public sealed class LobbyChests : Behaviour
 {
     public const float Gap = 22f;
 
+    private GameServices Services => GameServices.Of(Host);
+
     public List<OrdinaryChestPanel> slots { get; private set; } = [];
     public FreeChestPanel freeChest { get; private set; } = null!;
     public DailyChestPanel ballsChest { get; private set; } = null!;
@@ -22,7 +24,7 @@ public sealed class LobbyChests : Behaviour
 
     private ClientController? client;
 
-    protected override void OnEnable() => Listen(MainController.ClientController);
+    protected override void OnEnable() => Listen(Services.ClientController);
 
     protected override void OnDisable() => Listen(null);
 

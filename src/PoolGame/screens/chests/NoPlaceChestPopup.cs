@@ -1,6 +1,7 @@
 using PoolGame.Core;
 using PoolGame.Core.UI;
 using PoolGame.Data.Controllers;
+using PoolGame.Data.User;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
@@ -33,19 +34,18 @@ public sealed class NoPlaceChestPopup : BaseWindow<NoPlaceChestPopupData>
     /// <summary>Whether the popup was shown since the process started; a restart that only reloads the scenes keeps it, as a run's warning should.</summary>
     public static bool wasShownInSession { get; set; }
 
-    public static bool CanShow()
+    public static bool CanShow(UserDataContainer? user)
     {
-        var user = MainController.UserData;
         int full = user?.ChestData.WinsChests?.Count(p => p.Value is not null) ?? 0;
         int shown = user?.AdditionalData?.GetInt(CounterKey, 0) ?? 0;
         return full >= ChestController.ordinaryChestsCount && !wasShownInSession && shown <= maxShowCounter;
     }
 
     /// <summary>Asks first when the popup should show, else runs the start at once.</summary>
-    public static void ConfirmOrRun(Action start)
+    public static void ConfirmOrRun(GameServices services, Action start)
     {
-        if (CanShow() && WindowTemplates.Has(WindowId.NoPlaceChestPopup))
-            WindowManager.Open(WindowId.NoPlaceChestPopup, new NoPlaceChestPopupData(start));
+        if (CanShow(services.UserData) && WindowTemplates.Has(WindowId.NoPlaceChestPopup))
+            services.Navigator.Open(WindowId.NoPlaceChestPopup, new NoPlaceChestPopupData(start));
         else
             start();
     }
@@ -54,7 +54,7 @@ public sealed class NoPlaceChestPopup : BaseWindow<NoPlaceChestPopupData>
     {
         base.Open();
         wasShownInSession = true;
-        var custom = MainController.UserData?.AdditionalData;
+        var custom = Services.UserData?.AdditionalData;
         custom?.SetInt(CounterKey, custom.GetInt(CounterKey, 0) + 1);
     }
 

@@ -18,6 +18,8 @@ public sealed class OneSmallChalk : Behaviour
     public const string TemplatePath = "UI/Chests/OneSmallChalk";
     public const float Size = 120f;
 
+    private GameServices Services => GameServices.Of(Host);
+
     public Image icon { get; private set; } = null!;
     public UILocale count { get; private set; } = null!;
     public int chalkId { get; private set; }
@@ -28,9 +30,9 @@ public sealed class OneSmallChalk : Behaviour
     {
         chalkId = id;
         clickCallback = callback;
-        var config = MainController.ConfigManager?.ChalkConfig.GetChalkConfig(id);
+        var config = Services.ConfigManager?.ChalkConfig.GetChalkConfig(id);
         icon.Sprite = ItemIcons.Get(Host, config?.GetIconName() ?? "Chalk_" + id);
-        count.SetParams(MainController.UserData?.ChalkData?.GetChalkCount(id) ?? 0);
+        count.SetParams(Services.UserData?.ChalkData?.GetChalkCount(id) ?? 0);
     }
 
     public void OnClick()

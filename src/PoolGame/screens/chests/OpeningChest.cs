@@ -20,6 +20,8 @@ public sealed class OpeningChest : Behaviour
 {
     public const string Path = "UI/3D/OpeningChest";
 
+    private GameServices Services => GameServices.Of(Host);
+
     /// <summary>Below the windows' canvas and above the lobby table, which the popup hides meanwhile.</summary>
     public const int CanvasOrder = 500;
 
@@ -100,7 +102,7 @@ public sealed class OpeningChest : Behaviour
         SceneObject.SetActive(true);
         if (rays is not null)
             rays.SceneObject.SetActive(false);
-        MainController.AudioController?.PlaySound(SoundType.ChestDrop);
+        Services.AudioController?.PlaySound(SoundType.ChestDrop);
         Play(Clip.Drop);
     }
 
@@ -157,7 +159,7 @@ public sealed class OpeningChest : Behaviour
 
     private void OnAnimationTriggered(OpeningChestAnimationEvent.EventType type)
     {
-        var audio = MainController.AudioController;
+        var audio = Services.AudioController;
         switch (type)
         {
             case OpeningChestAnimationEvent.EventType.ShowCard:

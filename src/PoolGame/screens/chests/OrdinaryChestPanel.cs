@@ -24,6 +24,8 @@ public sealed class OrdinaryChestPanel : Behaviour
     public const float Width = 250f;
     public const float Height = 250f;
 
+    private GameServices Services => GameServices.Of(Host);
+
     public int slotIndex { get; private set; }
     public Button helpButton { get; private set; } = null!;
     public Button baseButton { get; private set; } = null!;
@@ -44,7 +46,7 @@ public sealed class OrdinaryChestPanel : Behaviour
 
     protected override void OnStart()
     {
-        Subscribe(MainController.ChestController);
+        Subscribe(Services.Chests);
         FillState();
         created = true;
     }
@@ -53,7 +55,7 @@ public sealed class OrdinaryChestPanel : Behaviour
     {
         if (created)
         {
-            Subscribe(MainController.ChestController);
+            Subscribe(Services.Chests);
             FillState();
         }
     }
@@ -74,7 +76,7 @@ public sealed class OrdinaryChestPanel : Behaviour
     /// <summary>Redraws the slot from the chest controller.</summary>
     public void FillState()
     {
-        Subscribe(MainController.ChestController);
+        Subscribe(Services.Chests);
         if (chestController is null)
             return;
         OrdinaryChestState state = chestController.GetOrdinaryChestState(slotIndex);
@@ -104,7 +106,7 @@ public sealed class OrdinaryChestPanel : Behaviour
                 arenaRoot.SetActive(true);
                 openingRoot.Init(chest);
                 helpButton.SceneObject.SetActive(false);
-                if (chest is not null && chest.ReadyTime - MainController.CurrentUnixTime < 0)
+                if (chest is not null && chest.ReadyTime - Services.CurrentUnixTime < 0)
                 {
                     FillState();
                     chestController.DispatchOrdinaryStateChange(slotIndex);
@@ -131,7 +133,7 @@ public sealed class OrdinaryChestPanel : Behaviour
     {
         if (CurrentState != OrdinaryChestState.Opening || chestController?.GetOrdinaryChest(slotIndex) is not { } chest)
             return;
-        if (chest.ReadyTime - MainController.CurrentUnixTime < 0)
+        if (chest.ReadyTime - Services.CurrentUnixTime < 0)
         {
             FillState();
             chestController.DispatchOrdinaryStateChange(slotIndex);
@@ -147,22 +149,22 @@ public sealed class OrdinaryChestPanel : Behaviour
 
     public void OnStartOpeningClick()
     {
-        if (WindowManager.IsSyncLock() || MainController.ClientController is not { } client)
+        if (Services.Navigator.IsSyncLock || Services.ClientController is not { } client)
             return;
-        WindowManager.SyncLock(true);
+        Services.Navigator.SyncLock(true);
         int slot = slotIndex;
         client.ShowChestContent(slot, ChestSource.arena, info =>
         {
-            WindowManager.SyncLock(false);
-            WindowManager.Open(WindowId.WinChestPopup, new WinChestPopupData(info, slot));
+            Services.Navigator.SyncLock(false);
+            Services.Navigator.Open(WindowId.WinChestPopup, new WinChestPopupData(info, slot));
         }, error =>
         {
             Utils.ShowServerErrorMessage(error);
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
         });
     }
 
-    public void OnHelpClick() => BalloonManager.Open(helpButton.Rect(), "ChestOrdinaryPanel_InfoOtherOpening", null, BalloonDirection.Right);
+    public void OnHelpClick() => Services.Balloons?.Show(helpButton.Rect(), "ChestOrdinaryPanel_InfoOtherOpening", null, BalloonDirection.Right);
 
     public static OrdinaryChestPanel Build(UIBuilder ui, RectNode parent, int slot)
     {

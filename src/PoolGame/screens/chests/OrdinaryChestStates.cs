@@ -11,6 +11,8 @@ namespace PoolGame.Screens.Chests;
 /// <summary>One of the five views of a win-chest slot: shown while the slot is in its state, with the slot's chest.</summary>
 public abstract class BaseOrdinaryChestState : Behaviour
 {
+    protected GameServices Services => GameServices.Of(Host);
+
     /// <summary>The view's root, shown while the view is active.</summary>
     public SceneObject back = null!;
 
@@ -110,9 +112,9 @@ public sealed class OpeningOrdinaryChestState : BaseOrdinaryChestState
 
     private void Draw()
     {
-        if (chestData is null || MainController.ChestController is not { } chests)
+        if (chestData is null || Services.Chests is not { } chests)
             return;
-        int remaining = chestData.ReadyTime - MainController.CurrentUnixTime;
+        int remaining = chestData.ReadyTime - Services.CurrentUnixTime;
         if (remaining == drawnSecond)
             return;
         drawnSecond = remaining;

@@ -9,6 +9,8 @@ namespace PoolGame.Screens.Chests;
 /// </summary>
 public abstract class TimedChestPanel : Behaviour
 {
+    protected GameServices Services => GameServices.Of(Host);
+
     private bool created;
 
     protected bool IsLocked { get; private set; }

@@ -50,7 +50,7 @@ public sealed class TopSmallChalksWindow : BaseWindow
     {
         ReturnTiles();
         OneSmallChalk.RegisterTemplate(Host);
-        foreach (var config in MainController.ConfigManager?.ChalkConfig.GetAvailableChalks() ?? [])
+        foreach (var config in Services.ConfigManager?.ChalkConfig.GetAvailableChalks() ?? [])
         {
             OneSmallChalk? chalk = ObjectPool.Instantiate<OneSmallChalk>(Host, OneSmallChalk.TemplatePath);
             if (chalk is null)
@@ -93,7 +93,7 @@ public sealed class TopSmallChalksWindow : BaseWindow
     public override void Close()
     {
         WindowClosed?.Invoke();
-        WindowManager.Close(WindowId);
+        Services.Navigator.Close(WindowId);
         needToClose = false;
     }
 

@@ -7,6 +7,8 @@ namespace PoolGame.Screens.Chests;
 /// <summary>A text that shows every frame the time left until a ready time, also once it has passed.</summary>
 public sealed class UITimerCountdown : Behaviour
 {
+    private GameServices Services => GameServices.Of(Host);
+
     public UILocale? textfield;
     public int readyTime { get; private set; }
 
@@ -25,7 +27,7 @@ public sealed class UITimerCountdown : Behaviour
     private void Draw()
     {
         textfield ??= SceneObject.GetBehaviour<UILocale>();
-        int left = readyTime - MainController.CurrentUnixTime;
+        int left = readyTime - Services.CurrentUnixTime;
         if (textfield is null || shown == left)
             return;
         shown = left;

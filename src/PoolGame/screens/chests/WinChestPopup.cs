@@ -89,7 +89,7 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
         FillInfo();
     }
 
-    private static ChestController? Chests => MainController.ChestController;
+    private ChestController? Chests => Services.Chests;
 
     private WinsChestData? Chest => Chests?.GetOrdinaryChest(slotIndex);
 
@@ -188,7 +188,7 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
     {
         if (isLocked || currentState != OrdinaryChestState.Opening || Chest is not { } chest)
             return;
-        if (chest.ReadyTime - MainController.CurrentUnixTime < 0)
+        if (chest.ReadyTime - Services.CurrentUnixTime < 0)
         {
             FillInfo();
             Chests!.DispatchOrdinaryStateChange(-1);
@@ -202,7 +202,7 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
     {
         if (Chest is not { } chest || Chests is not { } chests)
             return;
-        Resource price = chests.GetCostForceOpen(chest.ReadyTime - MainController.CurrentUnixTime);
+        Resource price = chests.GetCostForceOpen(chest.ReadyTime - Services.CurrentUnixTime);
         if (price.type == forceOpenPrice.type && price.count == forceOpenPrice.count && currentState == OrdinaryChestState.Opening)
             return;
         forceOpenPrice = price;
@@ -232,22 +232,22 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
 
     private void StartOpening()
     {
-        if (isLocked || Chest is not { } chest || MainController.ClientController is not { } client)
+        if (isLocked || Chest is not { } chest || Services.ClientController is not { } client)
             return;
         isLocked = true;
-        WindowManager.SyncLock(true);
-        AnalyticsController.Instance.SendEvent("chest_winner_open", new Dictionary<string, object> { ["arena_id"] = chest.ArenaId, ["chest_level"] = chest.Rarity });
+        Services.Navigator.SyncLock(true);
+        Services.Analytics.SendEvent("chest_winner_open", new Dictionary<string, object> { ["arena_id"] = chest.ArenaId, ["chest_level"] = chest.Rarity });
         client.StartOpenOrdinaryChest(slotIndex, () =>
         {
             FillInfo();
             isLocked = false;
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
             Chests?.DispatchOrdinaryStateChange(-1);
         }, error =>
         {
             Utils.ShowServerErrorMessage(error);
             isLocked = false;
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
         });
     }
 
@@ -260,11 +260,11 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
 
     private void SkipTimer()
     {
-        if (isLocked || Chest is not { } chest || MainController.ClientController is not { } client)
+        if (isLocked || Chest is not { } chest || Services.ClientController is not { } client)
             return;
-        int left = SecondsLeft(chest, MainController.CurrentUnixTime);
+        int left = SecondsLeft(chest, Services.CurrentUnixTime);
         Resource price = forceOpenPrice;
-        if (MainController.UserData?.ResourceData.CanUseResources(price) != true)
+        if (Services.UserData?.ResourceData.CanUseResources(price) != true)
         {
             Close();
             Utils.OpenShopWindow(price.type, "ChestTimer", new Dictionary<string, object> { ["source_details"] = HoursLeftDetails(left) });
@@ -274,12 +274,12 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
         // The server's patch removes the chest; its arena and rarity are needed after it.
         int arenaId = chest.ArenaId, rarity = chest.Rarity;
         isLocked = true;
-        WindowManager.SyncLock(true);
+        Services.Navigator.SyncLock(true);
         client.BoostOpenOrdinaryChest(slotIndex, items =>
         {
-            AnalyticsController analytics = AnalyticsController.Instance;
+            AnalyticsController analytics = Services.Analytics;
             analytics.SendEvent("chest_winner_skip_timer", new Dictionary<string, object> { ["time_value"] = left, ["arena_id"] = arenaId, ["chest_level"] = rarity });
-            MainController.AudioController?.PlaySound(SoundType.BuyHard);
+            Services.AudioController?.PlaySound(SoundType.BuyHard);
             analytics.SendEvent("spending_crystal", new Dictionary<string, object> { ["reason"] = "skipTimer", ["amount"] = price.count });
             analytics.SendInnerEvent(AnalyticsController.ConvertResourceToSpendInnerEvent((int)price.type), new Dictionary<string, object>
             {
@@ -290,37 +290,37 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
             });
             Close();
             isLocked = false;
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
             Utils.AnalyzeChestItems("winChest", items);
-            WindowManager.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, rarity));
+            Services.Navigator.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, rarity));
         }, error =>
         {
             Utils.ShowServerErrorMessage(error);
             Close();
             isLocked = false;
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
         });
     }
 
     private void OpenChest()
     {
-        if (isLocked || Chest is not { } chest || MainController.ClientController is not { } client)
+        if (isLocked || Chest is not { } chest || Services.ClientController is not { } client)
             return;
         int rarity = chest.Rarity;
         isLocked = true;
-        WindowManager.SyncLock(true);
+        Services.Navigator.SyncLock(true);
         client.OpenOrdinaryChest(slotIndex, items =>
         {
             Close();
             isLocked = false;
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
             Utils.AnalyzeChestItems("winChest", items);
-            WindowManager.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, rarity));
+            Services.Navigator.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, rarity));
         }, error =>
         {
             Utils.ShowServerErrorMessage(error);
             isLocked = false;
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
         });
     }
 

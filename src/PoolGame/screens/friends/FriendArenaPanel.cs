@@ -22,6 +22,8 @@ public sealed class FriendArenaPanel : NodeBehaviour
     /// <summary>The game's services on this object's host.</summary>
     private GameServices Services => GameServices.Of(Host);
 
+    private bool LoggedIn => Services.Social?.IsLoggedIn == true;
+
     public const string Name = "FriendArenaPanel";
 
     public UniversalResourceDrawer resourcePrice { get; private set; } = null!;
@@ -34,9 +36,9 @@ public sealed class FriendArenaPanel : NodeBehaviour
     private bool? shownLoggedIn;
 
     /// <summary>The friend arena: the first pool arena played by challenge.</summary>
-    public static OneArenaConfig? FriendArena()
+    private OneArenaConfig? FriendArena()
     {
-        ArenaConfig? arenas = GameServices.Current.ConfigManager?.ArenaConfig;
+        ArenaConfig? arenas = Services.ConfigManager?.ArenaConfig;
         List<int> ids = arenas?.GetFriendArenaIds() ?? [];
         return ids.Count > 0 ? arenas!.GetArenaById(ids[0]) : null;
     }
@@ -62,7 +64,7 @@ public sealed class FriendArenaPanel : NodeBehaviour
     /// <summary>The card reads "sign in" until the social network is connected, then "play with friends".</summary>
     public void UpdateState()
     {
-        bool loggedIn = SocialProvider.IsLoggedIn;
+        bool loggedIn = LoggedIn;
         shownLoggedIn = loggedIn;
         hint.SetNewToken(loggedIn ? "FRIENDS_CARD_HINT" : "FRIENDS_CARD_SIGN_IN_HINT");
         playCaption.SetNewToken(loggedIn ? "FRIENDS_CARD_PLAY" : "FRIENDS_CARD_SIGN_IN");
@@ -71,20 +73,20 @@ public sealed class FriendArenaPanel : NodeBehaviour
     protected override void OnUpdate()
     {
         // The login finishes in its own window; the card follows once it has.
-        if (shownLoggedIn is { } shown && shown != SocialProvider.IsLoggedIn)
+        if (shownLoggedIn is { } shown && shown != LoggedIn)
             UpdateState();
     }
 
     public void PlayButtonClick()
     {
-        if (SocialProvider.IsLoggedIn)
+        if (LoggedIn)
         {
             ShowFriendsWindow();
             return;
         }
 
         Send("no_syncronisation");
-        SocialProvider.ShowLoginWindow();
+        Services.Social?.ShowLoginWindow();
     }
 
     public void ShowFriendsWindow()

@@ -19,9 +19,10 @@ public static class ScreenEmitters
     /// <summary>The shared controller, made on first use in the window manager's top layer.</summary>
     public static UiEmitterController? Controller(AppHost host)
     {
-        if (UiEmitterController.Instance is { } live && live.Host == host)
+        GameServices services = GameServices.Of(host);
+        if (services.Emitters is { IsDestroyed: false } live)
             return live;
-        if (GameServices.Current.Windows?.GetContainer(250) is not { } top)
+        if (services.Windows?.GetContainer(250) is not { } top)
             return null;
         Register(host);
         var ui = new UIBuilder(host);

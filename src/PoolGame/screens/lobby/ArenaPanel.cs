@@ -193,7 +193,7 @@ public sealed class ArenaPanel : NodeBehaviour
         }
 
         SendPlay("success");
-        NoPlaceChestPopup.ConfirmOrRun(StartArenaPlay);
+        NoPlaceChestPopup.ConfirmOrRun(Services, StartArenaPlay);
     }
 
     private void SendPlay(string result) => Services.Analytics.SendEvent("ui_play_arena",

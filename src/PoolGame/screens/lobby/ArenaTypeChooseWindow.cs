@@ -81,7 +81,7 @@ public sealed class ArenaTypeChooseWindow : BaseWindow
 
     private void OpenList(ArenaRuleType rule)
     {
-        NoPlaceChestPopup.ConfirmOrRun(() => Services.Navigator.Open(ChooseArenaWindow.Template, new ChooseArenaWindowData(rule)));
+        NoPlaceChestPopup.ConfirmOrRun(Services, () => Services.Navigator.Open(ChooseArenaWindow.Template, new ChooseArenaWindowData(rule)));
     }
 
     public void OnEventsArenasClicked()

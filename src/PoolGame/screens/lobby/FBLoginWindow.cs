@@ -69,7 +69,7 @@ public sealed class FBLoginWindow : BaseWindow<FbLoginWindowData>
     {
         SetInteractable(false);
         var data = Data;
-        SocialProvider.Login(_ =>
+        Services.Social?.Login(_ =>
         {
             Services.Analytics.SendEvent("social_syncronization");
             data?.OnLoginCompleted?.Invoke();

@@ -20,6 +20,8 @@ public sealed class LobbyQuestButton : Behaviour
     public const float Width = 250f;
     public const float Height = 250f;
 
+    private GameServices Services => GameServices.Of(Host);
+
     public UILocale counter { get; private set; } = null!;
     public SliceProgressImage progress { get; private set; } = null!;
     public SceneObject notificationRoot { get; private set; } = null!;
@@ -33,7 +35,7 @@ public sealed class LobbyQuestButton : Behaviour
     protected override void OnStart()
     {
         created = true;
-        Listen(MainController.ClientController);
+        Listen(Services.ClientController);
         FillData();
     }
 
@@ -41,7 +43,7 @@ public sealed class LobbyQuestButton : Behaviour
     {
         if (!created)
             return;
-        Listen(MainController.ClientController);
+        Listen(Services.ClientController);
         FillData();
     }
 
@@ -60,7 +62,7 @@ public sealed class LobbyQuestButton : Behaviour
 
     public void FillData()
     {
-        QuestsData? data = MainController.UserData?.QuestsData;
+        QuestsData? data = Services.UserData?.QuestsData;
         List<OneQuestData> quests = data?.currentQuests ?? [];
         int n = quests.Count, done = quests.Count(q => q.IsComplete);
         notificationRoot.SetActive(quests.Exists(q => q.IsComplete && !q.rewardCollected));
@@ -74,7 +76,7 @@ public sealed class LobbyQuestButton : Behaviour
             refreshTimer.SetTime(data?.nextRefreshTime ?? 0);
     }
 
-    public void OnMainQuestButtonPressed() => WindowManager.Open(WindowId.MainQuestsWindow, new BaseWindowData { openSource = "Lobby button" });
+    public void OnMainQuestButtonPressed() => Services.Navigator.Open(WindowId.MainQuestsWindow, new BaseWindowData { openSource = "Lobby button" });
 
     public static LobbyQuestButton Build(UIBuilder ui, RectNode parent)
     {

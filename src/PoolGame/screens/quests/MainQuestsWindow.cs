@@ -49,10 +49,10 @@ public sealed class MainQuestsWindow : BaseWindow, IRefreshableWindow
     {
         base.Open();
         string source = WindowData?.openSource is { Length: > 0 } s ? s : "unknown";
-        AnalyticsController.Instance.SendEvent("ui_quests", new Dictionary<string, object> { ["source_"] = source });
+        Services.Analytics.SendEvent("ui_quests", new Dictionary<string, object> { ["source_"] = source });
         UiEmitterController.RegisterTransform(QuestPointsTarget, questPointsIcon.SceneObject);
         FillData();
-        WindowManager.Instance?.SetNewPriority(WindowId.ResourcePanel, Priority);
+        Services.Windows?.SetNewPriority(WindowId.ResourcePanel, Priority);
         placeBar = true;
     }
 
@@ -64,7 +64,7 @@ public sealed class MainQuestsWindow : BaseWindow, IRefreshableWindow
         if (!placeBar)
             return;
         placeBar = false;
-        if (WindowManager.Instance?.GetWindow(WindowId.ResourcePanel) is { } bar && bar.SceneObject.Parent == SceneObject.Parent)
+        if (Services.Windows?.GetWindow(WindowId.ResourcePanel) is { } bar && bar.SceneObject.Parent == SceneObject.Parent)
             bar.SceneObject.SiblingIndex = SceneObject.SiblingIndex - 1;
     }
 
@@ -72,7 +72,7 @@ public sealed class MainQuestsWindow : BaseWindow, IRefreshableWindow
 
     public void FillData()
     {
-        data = MainController.UserData?.QuestsData;
+        data = Services.UserData?.QuestsData;
         foreach (OneQuestMainPanel panel in quests)
         {
             panel.RemoveEmitters();
@@ -135,27 +135,27 @@ public sealed class MainQuestsWindow : BaseWindow, IRefreshableWindow
         UpdateProgressBar(flight.Shown(CurrentPoints));
     }
 
-    private int CurrentPoints => MainController.UserData?.QuestsData?.currentPoints ?? 0;
+    private int CurrentPoints => Services.UserData?.QuestsData?.currentPoints ?? 0;
 
     public void OnChestCollectButtonClick()
     {
-        if (WindowManager.IsSyncLock() || MainController.ClientController is not { } client)
+        if (Services.Navigator.IsSyncLock || Services.ClientController is not { } client)
             return;
-        WindowManager.SyncLock(true);
+        Services.Navigator.SyncLock(true);
         RemoveEmitters();
         client.OpenQuestChest(items =>
         {
-            WindowManager.SyncLock(false);
-            AnalyticsController.Instance.SendEvent("chest_quest_reward_get");
+            Services.Navigator.SyncLock(false);
+            Services.Analytics.SendEvent("chest_quest_reward_get");
             Utils.AnalyzeChestItems("questChest", items);
             RemoveEmitters();
             Close();
-            WindowManager.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, ChestOpenPopupData.QuestChest) { callback = AfterCloseChestCallback });
+            Services.Navigator.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, ChestOpenPopupData.QuestChest) { callback = AfterCloseChestCallback });
         }, error =>
         {
             Close();
             Utils.ShowServerErrorMessage(error);
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
         });
     }
 
@@ -177,27 +177,27 @@ public sealed class MainQuestsWindow : BaseWindow, IRefreshableWindow
     public override void Close()
     {
         RemoveEmitters();
-        WindowManager.Instance?.RestorePriority(WindowId.ResourcePanel);
+        Services.Windows?.RestorePriority(WindowId.ResourcePanel);
         base.Close();
     }
 
     public override void Destroy()
     {
         RemoveEmitters();
-        WindowManager.Instance?.RestorePriority(WindowId.ResourcePanel);
+        Services.Windows?.RestorePriority(WindowId.ResourcePanel);
         base.Destroy();
     }
 
     /// <summary>Opens the quests window, or refills it when it is open.</summary>
-    public static void RefreshDataCallback()
+    private void RefreshDataCallback()
     {
-        if (!WindowManager.IsOpened(WindowId.MainQuestsWindow))
-            WindowManager.Open(WindowId.MainQuestsWindow, null);
+        if (!Services.Navigator.IsOpened(WindowId.MainQuestsWindow))
+            Services.Navigator.Open(WindowId.MainQuestsWindow, null);
         else
-            WindowManager.Instance?.GetWindow<MainQuestsWindow>(WindowId.MainQuestsWindow)?.FillData();
+            Services.Windows?.GetWindow<MainQuestsWindow>(WindowId.MainQuestsWindow)?.FillData();
     }
 
-    public static void AfterCloseChestCallback() => WindowManager.Open(WindowId.MainQuestsWindow, null);
+    private void AfterCloseChestCallback() => Services.Navigator.Open(WindowId.MainQuestsWindow, null);
 
     public static void RegisterTemplates(AppHost host)
     {

@@ -29,6 +29,8 @@ public sealed class OneQuestMainPanel : Behaviour
     public const float Width = 1360f;
     public const float Height = 150f;
 
+    private GameServices Services => GameServices.Of(Host);
+
     public Image icon { get; private set; } = null!;
     public UILocale questName { get; private set; } = null!;
     public UILocale progressCounter { get; private set; } = null!;
@@ -122,31 +124,31 @@ public sealed class OneQuestMainPanel : Behaviour
 
     public void OnCollectButtonPressed()
     {
-        if (WindowManager.IsSyncLock() || MainController.ClientController is not { } client)
+        if (Services.Navigator.IsSyncLock || Services.ClientController is not { } client)
             return;
-        WindowManager.SyncLock(true);
+        Services.Navigator.SyncLock(true);
         client.GetQuestReward(slot, items =>
         {
-            WindowManager.SyncLock(false);
-            AnalyticsController.Instance.SendEvent("quest_reward_get", new Dictionary<string, object> { ["quest_id"] = data.id });
+            Services.Navigator.SyncLock(false);
+            Services.Analytics.SendEvent("quest_reward_get", new Dictionary<string, object> { ["quest_id"] = data.id });
             Utils.AnalyzeChestItems("quest", items);
             Fly(items);
-            if (MainController.UserData?.QuestsData?.currentQuests is { } quests && slot < quests.Count)
+            if (Services.UserData?.QuestsData?.currentQuests is { } quests && slot < quests.Count)
                 data = quests[slot];
             FillButtons();
         }, error =>
         {
             Utils.ShowServerErrorMessage(error);
-            WindowManager.SyncLock(false);
+            Services.Navigator.SyncLock(false);
         });
     }
 
     /// <summary>Currencies fly to the resource bar and quest points to the chest's bar; cards fly nothing.</summary>
     private void Fly(List<ChestContent> items)
     {
-        if (QuestEmitters.Controller(Host) is not { } controller || MainController.ConfigManager?.VisualConfig.Money is not { } money)
+        if (QuestEmitters.Controller(Host) is not { } controller || Services.ConfigManager?.VisualConfig.Money is not { } money)
             return;
-        var bar = WindowManager.Instance?.GetWindow<ResourceUI>(WindowId.ResourcePanel);
+        var bar = Services.Windows?.GetWindow<ResourceUI>(WindowId.ResourcePanel);
         foreach (ChestContent item in items)
         {
             (string template, RectNode from, string to) = item.Type switch
@@ -190,8 +192,8 @@ public sealed class OneQuestMainPanel : Behaviour
 
     public void OnFindButtonPressed()
     {
-        WindowManager.CloseSafe(WindowId.MainQuestsWindow);
-        var left = WindowManager.Instance?.GetWindow<MainLeftPanel>(WindowId.MainLeftPanel);
+        Services.Navigator.CloseSafe(WindowId.MainQuestsWindow);
+        var left = Services.Windows?.GetWindow<MainLeftPanel>(WindowId.MainLeftPanel);
         switch (data.type)
         {
             case QuestType.Main:
@@ -202,8 +204,8 @@ public sealed class OneQuestMainPanel : Behaviour
                     left?.OnShopClick();
                 break;
             case QuestType.PlayOnArena or QuestType.WinOnArena:
-                WindowManager.CloseSafe(WindowId.MainLeftPanel);
-                WindowManager.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(ArenaRuleType.Pool) { forceArenaId = data.additionalValue });
+                Services.Navigator.CloseSafe(WindowId.MainLeftPanel);
+                Services.Navigator.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(ArenaRuleType.Pool) { forceArenaId = data.additionalValue });
                 break;
             case QuestType.WatchVideo:
                 left?.OnBankClick();
@@ -213,8 +215,8 @@ public sealed class OneQuestMainPanel : Behaviour
                 break;
             case QuestType.SpendMoney or QuestType.GetRaiting or QuestType.UseChalk or QuestType.CollectMoney or QuestType.WinGame
                 or QuestType.CollectCard or QuestType.HitBallWithCue or QuestType.PlayGame:
-                WindowManager.CloseSafe(WindowId.MainLeftPanel);
-                WindowManager.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(ArenaRuleType.Pool));
+                Services.Navigator.CloseSafe(WindowId.MainLeftPanel);
+                Services.Navigator.Open(WindowId.ArenaWindow, new ChooseArenaWindowData(ArenaRuleType.Pool));
                 break;
             default:
                 // A kind this build does not know only closes the window.

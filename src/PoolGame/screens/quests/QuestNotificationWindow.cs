@@ -116,14 +116,14 @@ public sealed class QuestNotificationWindow : BaseWindow<QuestNotificationWindow
 
     public void OnFullPanelClick()
     {
-        if (MainController.Instance?.IsInBattle() == true || deprecatedClickWindows.Any(WindowManager.IsOpened))
+        if (Services.Main?.IsInBattle() == true || deprecatedClickWindows.Any(Services.Navigator.IsOpened))
             return;
-        WindowManager.CloseAll(TypeWindow.Screen);
-        WindowManager.CloseAll(TypeWindow.Unmodal);
-        WindowManager.CloseAll(TypeWindow.Modal);
-        WindowManager.OpenSafe(WindowId.LobbyHUD, null, false);
-        WindowManager.OpenSafe(WindowId.ResourcePanel, null, false);
-        WindowManager.OpenSafe(WindowId.MainQuestsWindow, new BaseWindowData { openSource = "Quest notification" }, false);
+        Services.Navigator.CloseAll(TypeWindow.Screen);
+        Services.Navigator.CloseAll(TypeWindow.Unmodal);
+        Services.Navigator.CloseAll(TypeWindow.Modal);
+        Services.Navigator.OpenSafe(WindowId.LobbyHUD, null, false);
+        Services.Navigator.OpenSafe(WindowId.ResourcePanel, null, false);
+        Services.Navigator.OpenSafe(WindowId.MainQuestsWindow, new BaseWindowData { openSource = "Quest notification" }, false);
     }
 
     public static SceneObject Build(AppHost host, SceneObject? parent)

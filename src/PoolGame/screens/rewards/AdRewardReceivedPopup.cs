@@ -30,9 +30,9 @@ public sealed class AdRewardReceivedPopup : RewardReceivedPopup
         base.Open();
         if (Data is not AdRewardPopupData data)
             return;
-        MainController.ClientController?.UpdateQuests(null);
+        Services.ClientController?.UpdateQuests(null);
         ToggleMode(data.AdvertisingType);
-        AnalyticsController.Instance.SendEvent(data.Reward.type == ResourceType.hard ? "Hard for adds" : "Soft for adds",
+        Services.Analytics.SendEvent(data.Reward.type == ResourceType.hard ? "Hard for adds" : "Soft for adds",
             new Dictionary<string, object> { ["value"] = data.Reward });
     }
 

@@ -45,13 +45,13 @@ public sealed class MessageReward : BaseWindow<MessageRewardData>
             return;
         }
 
-        MainController.AudioController?.PlaySound(SoundType.Prize);
+        Services.AudioController?.PlaySound(SoundType.Prize);
         resourceDrawer.Draw(data.Reward);
         bool hard = data.Reward.type == ResourceType.hard;
         gems.SceneObject.SetActive(hard);
         coins.SceneObject.SetActive(!hard);
         rewardMessage.SetNewToken(data.IsVideo ? "MESSAGE_VIDEO_REWARD" : data.IsSynch ? "FbRewardTitle" : "MESSAGE_FREE_REWARD");
-        AnalyticsController.Instance.SendEvent(EventName(data.Reward.type, data.IsVideo, data.IsSynch), new Dictionary<string, object> { ["value"] = data.Reward });
+        Services.Analytics.SendEvent(EventName(data.Reward.type, data.IsVideo, data.IsSynch), new Dictionary<string, object> { ["value"] = data.Reward });
     }
 
     public static SceneObject Build(AppHost host, SceneObject? parent)

@@ -80,13 +80,13 @@ public sealed class MultiRewardPopup : BaseWindow<MultiRewardPopupData>
 
         targetWindowData = data;
         chestItems = data.ChestItems;
-        WindowManager.Instance?.Enable3DCamera(true);
-        WindowManager.Instance?.Enable3DEnvironment(false);
-        WindowManager.CloseAll(TypeWindow.Screen);
-        WindowManager.CloseAll(TypeWindow.Unmodal);
+        Services.Windows?.Enable3DCamera(true);
+        Services.Windows?.Enable3DEnvironment(false);
+        Services.Navigator.CloseAll(TypeWindow.Screen);
+        Services.Navigator.CloseAll(TypeWindow.Unmodal);
         if (!Host.Templates.Contains(BackdropPath))
             Host.Templates.Register(BackdropPath, BuildBackdrop);
-        back3d = Host.Templates.Instantiate(BackdropPath, WindowManager.Instance?.GetRoot3D());
+        back3d = Host.Templates.Instantiate(BackdropPath, Services.Windows?.GetRoot3D());
     }
 
     protected override void OnUpdate()
@@ -160,9 +160,9 @@ public sealed class MultiRewardPopup : BaseWindow<MultiRewardPopupData>
     {
         StopRoutine(resultRoutine);
         resultRoutine = null;
-        WindowManager.Instance?.Enable3DEnvironment(true);
-        WindowManager.Open(WindowId.ResourcePanel, null);
-        WindowManager.Open(WindowId.LobbyHUD, null);
+        Services.Windows?.Enable3DEnvironment(true);
+        Services.Navigator.Open(WindowId.ResourcePanel, null);
+        Services.Navigator.Open(WindowId.LobbyHUD, null);
         targetWindowData?.SafeCallClose();
         targetWindowData = null;
         chestItems = null;

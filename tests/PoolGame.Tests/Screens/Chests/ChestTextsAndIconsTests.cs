@@ -23,7 +23,7 @@ public sealed class ChestTextsAndIconsTests
         s.RunToLobby();
         var configs = MainController.ConfigManager!;
         var names = new List<string>();
-        names.AddRange(configs.CuesConfig.cues.Select(c => ChestItemInfo.Of(ChestContentType.CueCard, c.id).IconName));
+        names.AddRange(configs.CuesConfig.cues.Select(c => ChestItemInfo.Of(configs, ChestContentType.CueCard, c.id).IconName));
         names.AddRange(configs.ChalkConfig.chalks.SelectMany(c => new[] { c.GetIconName(), c.GetBigIconName() }));
         names.AddRange(configs.customizations.customise.Select(e => e.smallIcon));
         names.AddRange(Enum.GetValues<QuestType>().Select(t => ItemIcons.QuestIconName(t, 0)));

@@ -35,7 +35,7 @@ public sealed class NoPlaceChestPopupTests
         Assert.True(NoPlaceChestPopup.wasShownInSession);
         s.Press("PopupsCanvas/Popups/NoPlaceChestPopup/Panel/OK");
         Assert.True(WindowManager.IsOpened(WindowId.ArenaWindow));
-        Assert.False(NoPlaceChestPopup.CanShow());
+        Assert.False(NoPlaceChestPopup.CanShow(MainController.UserData));
         NoPlaceChestPopup.wasShownInSession = false;
     }
 
@@ -51,7 +51,7 @@ public sealed class NoPlaceChestPopupTests
         NoPlaceChestPopup.wasShownInSession = false;
         Chests(chests);
         Counter(shown);
-        Assert.Equal(expected, NoPlaceChestPopup.CanShow());
+        Assert.Equal(expected, NoPlaceChestPopup.CanShow(MainController.UserData));
     }
 
     [Fact]

@@ -184,7 +184,7 @@ public sealed class FriendScreensTests
         SignInOnSheet(s, "Ann", "secret-1");
 
         var box = WindowManager.Instance!.GetWindow<MessageBox>(WindowId.MessageBox)!;
-        Assert.Equal("AccountAlreadyBindTitle", box.Data.headerKey);
+        Assert.Equal("AccountAlreadyBindTitle", box.Data!.headerKey);
         int restarts = SceneUtils.RestartCount;
         s.Press("PopupsCanvas/Popups/MessageBox/Panel/ButtonGroup/" + (confirm ? "OK" : "OK2"));
 

@@ -126,7 +126,7 @@ public sealed class PvPCallWindowsTests
         s.Settle();
         MessageBox box = WindowManager.Instance!.GetWindow<MessageBox>(WindowId.MessageBox)!;
         Assert.True(WindowManager.IsOpened(WindowId.MessageBox));
-        Assert.Equal(("PVP_CALL_ERROR_HEADER", "PVP_CALL_ERROR_USER_ON_ARENA"), (box.Data.headerKey, box.Data.bodyKey));
+        Assert.Equal(("PVP_CALL_ERROR_HEADER", "PVP_CALL_ERROR_USER_ON_ARENA"), (box.Data!.headerKey, box.Data!.bodyKey));
         Assert.Equal("Your friend is playing a match right now.", s.Text("PopupsCanvas/Popups/MessageBox/Panel/Body"));
         Assert.False(WindowManager.IsSyncLock());
         WindowManager.Close(WindowId.MessageBox);

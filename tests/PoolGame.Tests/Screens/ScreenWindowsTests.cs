@@ -48,11 +48,11 @@ public sealed class ScreenWindowsTests
 
         s.Get<ArenaPanel>("Screens/ArenaWindow/Scroll/Viewport/Content/ArenaPanel_11").PlayButtonClick();
         s.Settle();
-        Assert.Equal("ArenaBlocked_Head", WindowManager.Instance!.GetWindow<MessageBox>(WindowId.MessageBox)!.Data.headerKey);
+        Assert.Equal("ArenaBlocked_Head", WindowManager.Instance!.GetWindow<MessageBox>(WindowId.MessageBox)!.Data!.headerKey);
         WindowManager.Close(WindowId.MessageBox);
         s.Settle();
         s.Press("Screens/ArenaWindow/Scroll/Viewport/Content/ArenaPanel_10/PlaySection/Play");
-        Assert.Equal("MessageBox_NoMoneyForArena_Header", WindowManager.Instance.GetWindow<MessageBox>(WindowId.MessageBox)!.Data.headerKey);
+        Assert.Equal("MessageBox_NoMoneyForArena_Header", WindowManager.Instance.GetWindow<MessageBox>(WindowId.MessageBox)!.Data!.headerKey);
 
         Assert.Equal(["blocked", "no_coins"], Sent("ui_play_arena"));
         Assert.DoesNotContain(nameof(SelectArenaRequest), s.Game.Server.Calls);

@@ -178,7 +178,7 @@ public sealed class SocialAccountRoadTests : IAsyncLifetime
 
         OnSheet(bob, "Ann", "secret-1");
         Until(bob, () => WindowManager.IsOpened(WindowId.MessageBox));
-        var box = WindowManager.Instance!.GetWindow<MessageBox>(WindowId.MessageBox)!.Data;
+        var box = WindowManager.Instance!.GetWindow<MessageBox>(WindowId.MessageBox)!.Data!;
         Assert.Equal("BindAccountTitleWindow", box.headerKey);
         Assert.False(WindowManager.IsOpened(WindowId.AccountsSynchronize));
         bob.Press(Popups + "MessageBox/Panel/ButtonGroup/OK", settle: 2);
@@ -210,7 +210,7 @@ public sealed class SocialAccountRoadTests : IAsyncLifetime
         ann.Settle(5);
         Connect(ann, "Zed", "secret-2");
         Until(ann, () => WindowManager.IsOpened(WindowId.MessageBox));
-        Assert.Equal("AccountAlreadyBindTitle", WindowManager.Instance!.GetWindow<MessageBox>(WindowId.MessageBox)!.Data.headerKey);
+        Assert.Equal("AccountAlreadyBindTitle", WindowManager.Instance!.GetWindow<MessageBox>(WindowId.MessageBox)!.Data!.headerKey);
         restarts = SceneUtils.RestartCount;
         ann.Press(Popups + "MessageBox/Panel/ButtonGroup/" + (confirm ? "OK" : "OK2"), settle: 2);
 

@@ -57,7 +57,7 @@ public sealed class MainControllerPvPCallHost : IPvPCallHost
             Engine.Logging.Log.Info("Invitation failure not shown: the connection is lost");
             return;
         }
-        WindowManager.Open(WindowId.MessageBox, data);
+        WindowManager.Open(MessageBox.Template, data);
     }
 
     public void StartBattleWithoutMatchmaking(StartGameInfo startInfo)

@@ -35,7 +35,7 @@ public sealed class WindowManagerGameWindows : IGameWindows
             OnOKClick = request.Unclosable && !request.KeepOpenOnOk && request.OkAction is { } ok ? () => CloseAndRun(ok) : request.OkAction,
             unClosedBox = request.Unclosable,
         };
-        WindowManager.Open(WindowId.MessageBox, data, request.Reset);
+        WindowManager.Open(MessageBox.Template, data, request.Reset);
     }
 
     // An unclosable box stays on OK; a retry must not leave it over the game that goes on.

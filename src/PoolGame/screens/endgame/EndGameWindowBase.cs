@@ -222,5 +222,5 @@ public abstract class EndGameWindowBase : BaseWindow<EndGameWindowData>
 
     public abstract void OnContinueEventPressed();
 
-    public virtual void OnRevengeButtonPressed() => ScreenBoxes.Later();
+    public virtual void OnRevengeButtonPressed() => ScreenBoxes.Later(Services.Navigator);
 }

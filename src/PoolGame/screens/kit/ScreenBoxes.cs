@@ -1,4 +1,3 @@
-using PoolGame.Core;
 using PoolGame.Core.Localization;
 using PoolGame.Core.UI;
 
@@ -8,7 +7,7 @@ namespace PoolGame.Screens.Kit;
 public static class ScreenBoxes
 {
     /// <summary>"Coming later": one OK button, not an alert.</summary>
-    public static void Later() => GameServices.Current.Navigator.Open(WindowId.MessageBox, new MessageBoxWindowData
+    public static void Later(IWindowNavigator windows) => windows.Open(MessageBox.Template, new MessageBoxWindowData
     {
         headerKey = "MESSAGE_LATER_HEAD",
         bodyKey = "MESSAGE_LATER_BODY",
@@ -16,13 +15,13 @@ public static class ScreenBoxes
         needOKButton = true,
     });
 
-    public static void ArenaBlocked() => GameServices.Current.Navigator.Open(WindowId.MessageBox, new MessageBoxWindowData
+    public static void ArenaBlocked(IWindowNavigator windows) => windows.Open(MessageBox.Template, new MessageBoxWindowData
     {
         headerKey = "ArenaBlocked_Head",
         bodyKey = "ArenaBlocked_Body",
     });
 
-    public static void NoMoneyForArena(Action openShop) => GameServices.Current.Navigator.Open(WindowId.MessageBox, new MessageBoxWindowData
+    public static void NoMoneyForArena(IWindowNavigator windows, Action openShop) => windows.Open(MessageBox.Template, new MessageBoxWindowData
     {
         headerKey = "MessageBox_NoMoneyForArena_Header",
         bodyKey = "MessageBox_NoMoneyForArena_Body",
@@ -31,7 +30,7 @@ public static class ScreenBoxes
     });
 
     /// <summary>The download prompt: OK downloads; the second button and closing the box both cancel.</summary>
-    public static void DownloadPack(string size, Action download, Action cancel) => GameServices.Current.Navigator.Open(WindowId.MessageBox, new MessageBoxWindowData
+    public static void DownloadPack(IWindowNavigator windows, string size, Action download, Action cancel) => windows.Open(MessageBox.Template, new MessageBoxWindowData
     {
         headerKey = "MessageBox_DownloadPack_Header",
         bodyKey = "MessageBox_DownloadPack_Body",

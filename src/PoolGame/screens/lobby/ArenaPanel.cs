@@ -156,7 +156,7 @@ public sealed class ArenaPanel : NodeBehaviour
         Log.Info($"Cannot find bundle {bundle} for arena {config.id}");
         var ids = new Dictionary<string, object> { ["arena_id"] = config.id, ["bundle_id"] = bundle };
         Services.Analytics.SendEvent("ui_load_content_click", new Dictionary<string, object>(ids));
-        ScreenBoxes.DownloadPack(ScreenText.Size(bundles.GetBundleSize(bundle)), () =>
+        ScreenBoxes.DownloadPack(Services.Navigator, ScreenText.Size(bundles.GetBundleSize(bundle)), () =>
         {
             bundles.LoadAssets(bundle);
             UpdateDownloadBlock();
@@ -179,7 +179,7 @@ public sealed class ArenaPanel : NodeBehaviour
         if (user is null || !user.ArenaData.IsArenaUnblocked(config.id))
         {
             SendPlay("blocked");
-            ScreenBoxes.ArenaBlocked();
+            ScreenBoxes.ArenaBlocked(Services.Navigator);
             return;
         }
 
@@ -187,7 +187,7 @@ public sealed class ArenaPanel : NodeBehaviour
         {
             SendPlay("no_coins");
             Resource price = config.enterMatchPrice;
-            ScreenBoxes.NoMoneyForArena(() => Utils.OpenShopWindow(price.type, "PlayArena",
+            ScreenBoxes.NoMoneyForArena(Services.Navigator, () => Utils.OpenShopWindow(price.type, "PlayArena",
                 new Dictionary<string, object> { ["source_details"] = "arena_id_" + config.id }));
             return;
         }

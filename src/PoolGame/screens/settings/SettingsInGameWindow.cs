@@ -92,7 +92,7 @@ public sealed class SettingsInGameWindow : BaseWindow
         Close();
         if (!Services.Navigator.IsOpened(WindowId.MessageBox))
         {
-            Services.Navigator.Open(WindowId.MessageBox, new MessageBoxWindowData
+            Services.Navigator.Open(MessageBox.Template, new MessageBoxWindowData
             {
                 headerKey = "GAMESETTINGS_MB1_HEADER",
                 bodyKey = "GAMESETTINGS_MB1_TEXT",

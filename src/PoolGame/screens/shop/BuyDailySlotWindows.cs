@@ -52,21 +52,21 @@ public sealed class BuyDailySlotCustomizationData : BuyDailySlotWindowData
 /// under the wait lock through the daily shop; a refusal releases it and shows the server's error. The last purchase
 /// closes the window.
 /// </summary>
-public abstract class BuyDailySlotWindow : BaseWindow
+public abstract class BuyDailySlotWindow<TData> : BaseWindow<TData> where TData : BuyDailySlotWindowData
 {
     public UILocale buyCount { get; protected set; } = null!;
     public UILocale remainingCards { get; protected set; } = null!;
     public UniversalResourceDrawer price { get; protected set; } = null!;
     public UILocale title { get; protected set; } = null!;
 
-    public BuyDailySlotWindowData? _windowData { get; protected set; }
+    public TData? _windowData { get; protected set; }
 
     private DailyShopController? purchasing;
 
     public override void Open()
     {
         base.Open();
-        _windowData = WindowData as BuyDailySlotWindowData;
+        _windowData = Data;
         Redraw();
     }
 
@@ -153,7 +153,7 @@ public abstract class BuyDailySlotWindow : BaseWindow
 
     public virtual void UpdateWindow()
     {
-        if (_windowData?.WindowDataUpdater?.Invoke() is not { } fresh)
+        if (_windowData?.WindowDataUpdater?.Invoke() is not TData fresh)
             return;
         if (fresh.CurrentPurchasedCount == fresh.MaxPurchasedCount)
         {
@@ -180,7 +180,7 @@ public abstract class BuyDailySlotWindow : BaseWindow
         });
     }
 
-    protected abstract int ItemId(BuyDailySlotWindowData data);
+    protected abstract int ItemId(TData data);
 
     public override void Destroy()
     {
@@ -191,7 +191,7 @@ public abstract class BuyDailySlotWindow : BaseWindow
 
     /// <summary>The popup's shared parts: header with the item's name, the item's place, what a purchase gives, what is left, the buy button.</summary>
     protected static (T Window, RectNode Root, RectNode Panel, RectNode Item) Frame<T>(AppHost host, SceneObject? parent, WindowTemplate template, float width, string buyCountKey)
-        where T : BuyDailySlotWindow, new()
+        where T : BuyDailySlotWindow<TData>, new()
     {
         var ui = new UIBuilder(host);
         (T window, RectNode root, RectNode panel) = ScreenDialog.Popup<T>(host, parent, template, new Vector2(width, 760f), "DEBUG_JUST_TEXT", "icon_cart");
@@ -209,21 +209,21 @@ public abstract class BuyDailySlotWindow : BaseWindow
 }
 
 /// <summary>The buy window of a cue slot: the cue's card and its parameters now and at the next level.</summary>
-public sealed class BuyDailySlotCueWindow : BuyDailySlotWindow
+public sealed class BuyDailySlotCueWindow : BuyDailySlotWindow<BuyDailyShopCueWindowData>
 {
-    public static readonly WindowTemplate Template = new(WindowId.BuyDailySlotCueWindow, "UI/Windows/BuyDailySlotCueWindow", Build);
+    public static readonly WindowTemplate<BuyDailyShopCueWindowData> Template = new(WindowId.BuyDailySlotCueWindow, "UI/Windows/BuyDailySlotCueWindow", Build);
 
     public CuePanel cuePanel { get; private set; } = null!;
     public List<CueOneParamPanel> cueParams { get; private set; } = [];
 
     protected override string ContentType => "cue";
 
-    protected override int ItemId(BuyDailySlotWindowData data) => (data as BuyDailyShopCueWindowData)?.CueConfig?.id ?? 0;
+    protected override int ItemId(BuyDailyShopCueWindowData data) => data.CueConfig?.id ?? 0;
 
     protected override void Redraw()
     {
         base.Redraw();
-        if (_windowData is not BuyDailyShopCueWindowData { CueConfig: { } cue } data)
+        if (_windowData is not { CueConfig: { } cue } data)
             return;
         OneCueData owned = data.CueData ?? new OneCueData();
         cuePanel.Init(cue, owned, null);
@@ -240,7 +240,7 @@ public sealed class BuyDailySlotCueWindow : BuyDailySlotWindow
 
     public override void OpenShopWindow()
     {
-        var data = _windowData as BuyDailyShopCueWindowData;
+        var data = _windowData;
         Utils.OpenShopWindow(data?.Price.type ?? ResourceType.soft, "BuyDailyShop", new Dictionary<string, object>
         {
             ["source_details"] = "cue_id_" + (data?.CueConfig?.id ?? 0) + "__progression_" + ((data?.CurrentPurchasedCount ?? 0) + 1),
@@ -260,21 +260,21 @@ public sealed class BuyDailySlotCueWindow : BuyDailySlotWindow
 }
 
 /// <summary>The buy window of a customization slot: the element's card and its shards.</summary>
-public sealed class BuyDailySlotCustomizationWindow : BuyDailySlotWindow
+public sealed class BuyDailySlotCustomizationWindow : BuyDailySlotWindow<BuyDailySlotCustomizationData>
 {
-    public static readonly WindowTemplate Template = new(WindowId.BuyDailySlotWindow, "UI/Windows/BuyDailySlotWindow", Build);
+    public static readonly WindowTemplate<BuyDailySlotCustomizationData> Template = new(WindowId.BuyDailySlotWindow, "UI/Windows/BuyDailySlotWindow", Build);
 
     public CustomizationPanel panel { get; private set; } = null!;
     public UILocale shards { get; private set; } = null!;
 
     protected override string ContentType => "customization";
 
-    protected override int ItemId(BuyDailySlotWindowData data) => (data as BuyDailySlotCustomizationData)?.customizationId ?? 0;
+    protected override int ItemId(BuyDailySlotCustomizationData data) => data.customizationId;
 
     protected override void Redraw()
     {
         base.Redraw();
-        if (_windowData is not BuyDailySlotCustomizationData data
+        if (_windowData is not { } data
             || Services.ConfigManager?.customizations.customise.Find(e => e._id == data.customizationId) is not { } elem)
             return;
         panel.Init(elem, null, null);
@@ -284,7 +284,7 @@ public sealed class BuyDailySlotCustomizationWindow : BuyDailySlotWindow
 
     public override void OpenShopWindow()
     {
-        var data = _windowData as BuyDailySlotCustomizationData;
+        var data = _windowData;
         Utils.OpenShopWindow(data?.Price.type ?? ResourceType.soft, "BuyDailyShop", new Dictionary<string, object>
         {
             ["source_details"] = "customization_id_" + (data?.customizationId ?? 0) + "__progression_" + ((data?.CurrentPurchasedCount ?? 0) + 1),

@@ -150,7 +150,7 @@ public sealed class WatchVideoPanel : NodeBehaviour
         Services.Navigator.SyncLock(on);
     }
 
-    public void OnWaitClick() => Services.Navigator.Open(WindowId.MessageBox, new MessageBoxWindowData
+    public void OnWaitClick() => Services.Navigator.Open(MessageBox.Template, new MessageBoxWindowData
     {
         headerKey = "HaveNotAdvert_Head",
         bodyKey = "HaveNotAdvert_Body",

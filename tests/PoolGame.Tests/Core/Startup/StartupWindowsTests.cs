@@ -43,7 +43,7 @@ public sealed class StartupWindowsTests : IDisposable
             Assert.NotNull(LoadingScreen.Instance);
             Assert.NotEqual(LoadingState.hidden, LoadingScreen.Instance.CurrentState);
             MessageBox shown = WindowManager.Instance!.GetWindow<MessageBox>(WindowId.MessageBox)!;
-            Assert.Equal(Utils.MESSAGE_SERVER_ERROR_HEADER, shown.Data.headerKey);
+            Assert.Equal(Utils.MESSAGE_SERVER_ERROR_HEADER, shown.Data!.headerKey);
             Assert.Equal("Retry", shown.okButton.SceneObject.Find("Label")!.GetBehaviour<Label>()!.Text);
             AssertTopmostUnder(game, shown.okButton.Node.ScreenRect.Center, shown.okButton.SceneObject);
             if (attempt == 0)

@@ -19,7 +19,7 @@ public sealed class SettingsInGameWindowTests
         w.Press(Panel + "Exit");
         var box = w.Manager.GetWindow<MessageBox>(WindowId.MessageBox)!;
         Assert.True(((IWindowNavigator)w.Manager).IsOpened(WindowId.MessageBox));
-        Assert.Equal(("GAMESETTINGS_MB1_HEADER", "GAMESETTINGS_MB1_TEXT"), (box.Data.headerKey, box.Data.bodyKey));
+        Assert.Equal(("GAMESETTINGS_MB1_HEADER", "GAMESETTINGS_MB1_TEXT"), (box.Data!.headerKey, box.Data!.bodyKey));
         w.Press(Box + "OK");
 
         Assert.Equal("in_game", Assert.Single(Events(w, "ui_settings")).Parameters!["source_"]);

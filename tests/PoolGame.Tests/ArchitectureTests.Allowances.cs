@@ -112,7 +112,6 @@ public partial class ArchitectureTests
         "match/ReloadBattleCommand.cs",
         "rules/stage/BattlePhysics.cs",
         "server/push/IncomingConnection.cs",
-        "server/push/PushMessageHandlers.cs",
         "services/BattleAnalitycs.cs",
         "services/DefaultAuthController.cs",
         "services/FbAuthController.cs",

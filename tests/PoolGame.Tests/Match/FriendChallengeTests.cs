@@ -11,6 +11,7 @@ using PoolGame.Server;
 using PoolGame.Server.Push;
 using PoolGame.Services;
 using PoolGame.Tests.Data.MetaGame;
+using PoolGame.Tests.Server.Push;
 
 namespace PoolGame.Tests.Match;
 
@@ -178,6 +179,8 @@ public sealed class FriendChallengeTests : IAsyncLifetime
         public bool IsBattleRunning => Client.Battle is not null;
 
         public PvPGameController? PvPGameController => Challenges;
+
+        public AnalyticsController Analytics { get; } = RecordingPushHost.RecordingAnalytics();
 
         public void Attach(BattleTestClient client)
         {

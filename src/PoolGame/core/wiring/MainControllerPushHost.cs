@@ -1,5 +1,6 @@
 using PoolGame.Data.MetaGame;
 using PoolGame.Match;
+using PoolGame.Services;
 using PoolGame.Server;
 using PoolGame.Server.Push;
 
@@ -15,4 +16,6 @@ public sealed class MainControllerPushHost : IPushMessageHost
     public bool IsBattleRunning => MainController.BattleController is not null;
 
     public PvPGameController? PvPGameController => MainController.PvPGameController;
+
+    public AnalyticsController Analytics => AnalyticsController.Instance;
 }

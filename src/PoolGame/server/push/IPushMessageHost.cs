@@ -1,5 +1,6 @@
 using PoolGame.Data.MetaGame;
 using PoolGame.Match;
+using PoolGame.Services;
 
 namespace PoolGame.Server.Push;
 
@@ -17,4 +18,7 @@ public interface IPushMessageHost
 
     /// <summary>The friend challenge coordinator, or none before the main controller has built it.</summary>
     PvPGameController? PvPGameController { get; }
+
+    /// <summary>The analytics facade the rewards report to.</summary>
+    AnalyticsController Analytics { get; }
 }

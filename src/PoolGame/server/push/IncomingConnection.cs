@@ -125,6 +125,8 @@ public sealed class IncomingConnection
         public bool IsBattleRunning => false;
 
         public PoolGame.Match.PvPGameController? PvPGameController => null;
+
+        public PoolGame.Services.AnalyticsController Analytics => PoolGame.Services.AnalyticsController.Instance;
     }
 }
 

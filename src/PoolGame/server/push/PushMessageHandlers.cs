@@ -173,7 +173,7 @@ internal sealed class MediationRewardCompleteHandler(IPushMessageHost host) : Me
         }
         var (count, type) = payload.Data[0];
         bool crystals = type == (int)ResourceType.hard;
-        AnalyticsController analytics = AnalyticsController.Instance;
+        AnalyticsController analytics = host.Analytics;
         analytics.SendEvent(crystals ? "earning_crystal" : "earning_coins", new Dictionary<string, object> { ["reason"] = "rewarded_appodeal", ["amount"] = count });
         analytics.SendInnerEvent(InnerEvent.Ads_RewardedVideo_Watched, new Dictionary<string, object> { ["moneyCount"] = count });
         // The viewing-complete popup opens as the video ends, about when this arrives: an open while it is still
@@ -204,7 +204,7 @@ internal sealed class OfferwallRewardCompleteHandler(IPushMessageHost host) : Me
             return;
         }
         int count = payload.Data[0].Count;
-        AnalyticsController analytics = AnalyticsController.Instance;
+        AnalyticsController analytics = host.Analytics;
         analytics.SendEvent("ad_offerwall_complete", new Dictionary<string, object> { ["result_bool"] = true });
         analytics.SendEvent("earning_crystal", new Dictionary<string, object> { ["reason"] = "offerwall", ["amount"] = count });
 

@@ -45,7 +45,6 @@ public sealed class PushLocalServerTests : IAsyncLifetime
     {
         using var client = new PushClient(server, Path.Combine(folder, "ann"));
         client.SignInOnline();
-        AnalyticsController.Instance.Clear();
         var coinsAtPopup = new List<(int Coins, int Crystals)>();
         client.PushHost.FakeWindows.OpenWindowEnd += _ => coinsAtPopup.Add((client.Amount(ResourceType.soft), client.Amount(ResourceType.hard)));
         var (coins, crystals) = (client.Amount(ResourceType.soft), client.Amount(ResourceType.hard));
@@ -61,7 +60,7 @@ public sealed class PushLocalServerTests : IAsyncLifetime
         var shown = client.PushHost.FakeWindows.Opened.Select(o => Assert.IsType<AdRewardPopupData>(o.Data)).Select(d => (d.Reward.type, d.Reward.count, d.AdvertisingType));
         Assert.Equal([(ResourceType.soft, 5, AdType.Default), (ResourceType.hard, 7, AdType.Default), (ResourceType.hard, 9, AdType.Offerwall)], shown);
         Assert.All(client.PushHost.FakeWindows.Opened, o => Assert.Equal(WindowId.AdRewardReceivedPopup, o.Id));
-        Assert.Contains(AnalyticsController.Instance.Sent, e => e.Name == "earning_crystal" && (int)e.Parameters!["amount"] == 7);
+        Assert.Contains(client.PushHost.Analytics.Sent, e => e.Name == "earning_crystal" && (int)e.Parameters!["amount"] == 7);
     }
 
     [Fact]

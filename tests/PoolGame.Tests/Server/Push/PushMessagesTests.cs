@@ -3,41 +3,27 @@ using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.Data.MetaGame;
 using PoolGame.Data.User;
-using PoolGame.Engine.Logging;
+using PoolGame.Engine.Hosting;
 using PoolGame.Match;
 using PoolGame.Screens.Lobby;
 using PoolGame.Server;
 using PoolGame.Server.Push;
 using PoolGame.Services;
 using PoolGame.Tests.Core;
+using PoolGame.Tests.Data;
 using PoolGame.Tests.Data.MetaGame;
 
 namespace PoolGame.Tests.Server.Push;
 
 /// <summary>The push router: each type to its handler with its patch applied first; bad, unknown and refused messages dropped.</summary>
-[Collection(GameStaticsCollection.Name)]
 public sealed class PushMessagesTests : IDisposable
 {
     private const string AddCoins = """[{"op":"replace","path":"/ResourceData/softResource/Value","value":150}]""";
     private const string Call = """{"pvpRequestId":"c1","expTime":2000,"userId":"7","arenaId":30}""";
     private const string GameInfoJson = """{"server":{"time":1},"op":[],"data":{"token":"room-1","role":"master"}}""";
-    private readonly List<LogEntry> log = [];
+    private readonly LogCapture log = new();
 
-    public PushMessagesTests()
-    {
-        AnalyticsController.Instance.Clear();
-        Log.MessageLogged += OnLog;
-    }
-
-    public void Dispose() => Log.MessageLogged -= OnLog;
-
-    private void OnLog(LogEntry entry)
-    {
-        lock (log)
-        {
-            log.Add(entry);
-        }
-    }
+    public void Dispose() => log.Dispose();
 
     [Theory]
     [InlineData("appodeal.reward", """{"data":[{"count":5,"type":0}]}""")]
@@ -89,7 +75,7 @@ public sealed class PushMessagesTests : IDisposable
 
         Assert.Equal(0, steps);
         Assert.Equal(150, rig.Coins);
-        Assert.Contains(log, e => e.Level == LogLevel.Warning && e.Message.Contains("a battle is running", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, m => m.Contains("a battle is running", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -102,7 +88,7 @@ public sealed class PushMessagesTests : IDisposable
         Assert.Equal(100, rig.Coins);
         Assert.Equal(0, rig.Patches);
         Assert.Empty(rig.Windows.Opened);
-        Assert.Contains(log, e => e.Level == LogLevel.Warning && e.Message == "Unknown message with key friend.poke received");
+        Assert.Contains("Unknown message with key friend.poke received", log.Warnings);
     }
 
     [Theory]
@@ -120,7 +106,7 @@ public sealed class PushMessagesTests : IDisposable
 
         rig.Connection.OnMessageReceived(text);
         Assert.Empty(rig.Windows.Opened);
-        Assert.Contains(log, e => e.Level == LogLevel.Error && e.Message.Contains(reason, StringComparison.Ordinal));
+        Assert.True(log.HasError(reason), reason);
 
         rig.Push("appodeal.reward", """{"data":[{"count":5,"type":0}]}""", AddCoins);
         Assert.Single(rig.Windows.Opened);
@@ -140,7 +126,7 @@ public sealed class PushMessagesTests : IDisposable
         Assert.Equal(WindowId.AdRewardReceivedPopup, id);
         var popup = Assert.IsType<AdRewardPopupData>(data);
         Assert.Equal((shown, 5, AdType.Default), (popup.Reward.type, popup.Reward.count, popup.AdvertisingType));
-        var sent = AnalyticsController.Instance.Sent;
+        var sent = rig.PushHost.Analytics.Sent;
         Assert.Equal([earning, AnalyticsController.InnerPrefix + "Ads_RewardedVideo_Watched"], sent.Select(e => e.Name));
         Assert.Equal("rewarded_appodeal", sent[0].Parameters!["reason"]);
         Assert.Equal(5, sent[0].Parameters!["amount"]);
@@ -156,7 +142,7 @@ public sealed class PushMessagesTests : IDisposable
         rig.Push("ironsource.reward", "{}");
 
         Assert.Empty(rig.Windows.Opened);
-        Assert.Empty(AnalyticsController.Instance.Sent);
+        Assert.Empty(rig.PushHost.Analytics.Sent);
         Assert.Equal(150, rig.Coins);
     }
 
@@ -174,7 +160,7 @@ public sealed class PushMessagesTests : IDisposable
         Assert.Equal(["closed AdRewardReceivedPopup", "opened AdRewardReceivedPopup"], order);
         var popup = Assert.IsType<AdRewardPopupData>(Assert.Single(rig.Windows.Opened).Data);
         Assert.Equal((ResourceType.hard, 7, AdType.Offerwall), (popup.Reward.type, popup.Reward.count, popup.AdvertisingType));
-        Assert.Equal(["ad_offerwall_complete", "earning_crystal"], AnalyticsController.Instance.Sent.Select(e => e.Name));
+        Assert.Equal(["ad_offerwall_complete", "earning_crystal"], rig.PushHost.Analytics.Sent.Select(e => e.Name));
         Assert.Equal(0, rig.Windows.Subscribers - 2);
     }
 
@@ -263,7 +249,19 @@ public sealed class RecordingPushHost : IPushMessageHost
 
     public bool IsBattleRunning { get; set; }
 
-    public PvPGameController Challenges { get; } = new();
+    // A host of its own: the default one would reach whichever game runs beside.
+    public PvPGameController Challenges { get; } = new(new PoolGame.Tests.Match.FakePvPCallHost());
 
     public PvPGameController? PvPGameController => Challenges;
+
+    /// <summary>Analytics of this host alone, routed by an empty table and recording what it is given.</summary>
+    public AnalyticsController Analytics { get; } = RecordingAnalytics();
+
+    public static AnalyticsController RecordingAnalytics()
+    {
+        AnalyticsController analytics = AnalyticsController.CreateFor(new ServiceRegistry());
+        analytics.Configure(new AnalyticsConfig());
+        analytics.Record = true;
+        return analytics;
+    }
 }

@@ -29,19 +29,28 @@ public sealed class TutorialBattleFlowTests() : LocalServerBattles(botWaitSecond
         return (F("force"), F("forceModule"), new Vector2(F("aimingX"), F("aimingY")), new Vector3(F("hitDirectionX"), F("hitDirectionY"), F("hitDirectionZ")));
     }
 
+    /// <summary>The steps of a sequence of the shipped table that script a stroke, in order.</summary>
+    private static List<int> ShippedShotSteps(int sequence)
+    {
+        using var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "config", "tutorialClient.json")));
+        return [.. table.RootElement.GetProperty("sequences").EnumerateArray().Single(s => s.GetProperty("ID").GetInt32() == sequence)
+            .GetProperty("steps").EnumerateArray().Select((step, i) => (step, i)).Where(p => p.step.TryGetProperty("customHit", out _)).Select(p => p.i)];
+    }
+
     [Fact]
-    public void TheEightBallLessonIsATutorialGameAgainstTheBotThatTheLearnerBreaksAndPlaysToItsEnd()
+    public void TheEightBallLessonsScriptedStrokesWinTheGameAgainstTheBotWithoutHandingItAShot()
     {
         BattleTestClient a = NewPlayer("learner", sequence: 0, step: 3);
-        a.Tutorial!.CustomHit = ShippedHit(0, 3);
-        int breaks = 0;
+        List<int> shots = ShippedShotSteps(0);
+        int next = 0;
+        a.Tutorial!.CustomHit = ShippedHit(0, shots[next++]);
         a.Dispatcher.RuleTurnStateChanged.Add(state =>
         {
-            // The scripted break is the lesson's one scripted stroke: the free play follows.
-            if (state == TurnState.Ending && breaks++ == 0)
+            // Each turn of the lesson is the learner's, each with the next step's scripted stroke.
+            if (state == TurnState.Ending && next < shots.Count)
             {
-                a.Tutorial.CustomHit = null;
-                a.Tutorial.Show(4, 0);
+                a.Tutorial.Show(shots[next], 0);
+                a.Tutorial.CustomHit = ShippedHit(0, shots[next++]);
             }
         });
         a.AutoplayPoolSettings = 4;
@@ -53,9 +62,10 @@ public sealed class TutorialBattleFlowTests() : LocalServerBattles(botWaitSecond
         Assert.Equal([(50, BattleRuleType.TutorialPool)], battle.Data.Rules.Select(r => (r.Id, r.Type)));
         Assert.Equal(0, battle.Data.FirstTurnPlayerIndex);
         Assert.DoesNotContain("lost connection", a.Windows.Opened);
-        Assert.Contains(a.Host.Results[0].GameEndStatus, new[] { 0, 1 });
+        Assert.Equal(1, a.Host.Results[0].GameEndStatus);
+        Assert.Equal(shots.Count, next);
         // The lesson's step was remembered at every turn state; nothing jumped without a reload.
-        Assert.Equal(4, a.Tutorial!.StepMemory(BattleRuleType.TutorialPool).TutorStep);
+        Assert.Equal(shots[^1], a.Tutorial!.StepMemory(BattleRuleType.TutorialPool).TutorStep);
         Assert.Empty(a.Tutorial.Jumps);
     }
 

@@ -33,18 +33,25 @@ internal sealed class LocalServerGame : IAsyncDisposable
     public int Uid => PreferencesStore.GetInt(Constants.PrefNames.UserId, -1);
 
     /// <param name="push">Opens the push channel too (the game harness keeps it closed by default).</param>
-    public static async Task<LocalServerGame> StartInLobby(int botWaitSeconds = 10, bool push = false)
+    /// <param name="tutorialOn">Serves the content with the tutorial switched on, so that a new player meets it.</param>
+    public static async Task<LocalServerGame> StartInLobby(int botWaitSeconds = 10, bool push = false, bool tutorialOn = false)
     {
         var clock = new ServerClock();
         string dir = Directory.CreateTempSubdirectory("chests-").FullName;
+        string? content = tutorialOn ? TutorialOnContent(dir) : null;
         ServerClientSettings previous = ServerClientSettings.Current;
+        var shipped = new LocalServerOptions();
         LocalServerHost server = await LocalServerHost.StartAsync(new LocalServerOptions
         {
+            ContentFolder = content ?? shipped.ContentFolder,
+            LocalizationFile = shipped.LocalizationPath,
+            ShippedReplaysFile = shipped.ShippedReplaysPath,
             DatabasePath = Path.Combine(dir, "server.db"),
             PushPort = 0,
             RelayPort = 0,
             BotWaitSeconds = botWaitSeconds,
         }, clock);
+
         string root = server.RootAddress;
         ServerClientSettings.Current = new ServerClientSettings
         {
@@ -64,6 +71,24 @@ internal sealed class LocalServerGame : IAsyncDisposable
         game.RunUntil(() => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.Instance is { BlockInput: false }, 60);
         game.Settle();
         return game;
+    }
+
+    /// <summary>A copy of the shipped configuration folder whose tutorial table is switched on.</summary>
+    private static string TutorialOnContent(string dir)
+    {
+        string shipped = new LocalServerOptions().ContentFolder;
+        string copy = Path.Combine(dir, "config");
+        foreach (string file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(copy, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        string table = Path.Combine(copy, "tutorialClient.json");
+        var json = JsonNode.Parse(File.ReadAllText(table))!.AsObject();
+        json["USE_TUTOR"] = true;
+        File.WriteAllText(table, json.ToJsonString());
+        return copy;
     }
 
     /// <summary>Changes the player on the server; the next answer's patch brings it to the client.</summary>

@@ -50,6 +50,9 @@ public static class BattleTableWiring
     private static IBattleViewer CreateViewer(BattleData data, IBattleRule rule) =>
         CurrentStage()?.CreateViewer(data, rule, static () => GameWindow.Current, static () => GameHUD.Current) ?? new BattleViewer(data, rule, null, null);
 
+    /// <summary>The stage whose view is drawn now; none outside a battle. Unlike <see cref="CurrentStage"/> it never makes one.</summary>
+    public static TableStage? ShownStage => view is { IsDestroyed: false } ? stage : null;
+
     /// <summary>The stage of the battle room now, made (with its view in the active scene) when the room's table is new.</summary>
     public static TableStage? CurrentStage()
     {
@@ -116,6 +119,8 @@ public static class BattleTableWiring
             LogUseChalk = (arenaId, combinationId, chalkId) => battle.Rules?.Services.Analytics.LogUseChalk(arenaId, combinationId, chalkId),
             OnFreeHandUsed = static () => BattleAnalitycs.wasFreeHandUse = true,
         };
+        if (MainController.TutorialController is { } tutorial)
+            TutorialTableTargets.Register(tutorial, built);
         Log.Info("Battle table: view built for the battle room's table");
         return built;
     }

@@ -91,6 +91,7 @@ public static class GameTutorialServices
             After = (action, seconds) => Game().TimerController?.AddTimer(action, seconds),
             ScreenSize = () => new Vector2(host.Renderer.Width, host.Renderer.Height),
             Pointer = () => UISystem.For(host).Events.Pointer.Position,
+            ProjectToScreen = static world => BattleTableWiring.ShownStage is { } stage ? TutorialTableTargets.Project(stage.Camera, world) : null,
             UserData = () => Game().UserData,
             Configs = () => Game().ConfigManager,
             Chests = () => Game().Registry.TryGet<Data.Controllers.ChestController>(),

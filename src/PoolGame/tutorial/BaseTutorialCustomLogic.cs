@@ -54,6 +54,9 @@ public enum TutorialCustomLogicType
     NameInputWasChanged = 2006,
     StartChest = 2007,
     IsCueAlreadyGraded = 5001,
+
+    /// <summary>Whether a trick-shot arena is open to the player: the trick-shot lesson waits for it.</summary>
+    TrickShotsUnlocked = 5002,
     GameStarted = 10001,
     IsStartAiming = 70001,
     IsInvalidAiming = 70002,

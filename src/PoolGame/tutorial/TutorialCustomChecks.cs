@@ -59,6 +59,7 @@ public sealed class TutorialCustomChecks(TutorialController tutorial, TutorialSe
         new NameInputWasChangedCustomLogic(tutorial, s),
         new StartChestCustomLogic(s),
         new IsCueAlreadyGradedCustomLogic(s),
+        new TrickShotsUnlockedCustomLogic(s),
         new GameStoreDataChecker(s),
         new TutorialStartAimingCustomLogic(s),
         new TutorialIsInvalidAimCustomLogic(s),

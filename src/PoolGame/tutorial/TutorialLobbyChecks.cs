@@ -213,6 +213,19 @@ public sealed class IsCueAlreadyGradedCustomLogic(TutorialServices services) : T
     }
 }
 
+/// <summary>
+/// Id 5002: the player has opened a trick-shot arena (the arena kinds window shows its Play only then), so that the
+/// trick-shot lesson starts where the player can follow it.
+/// </summary>
+public sealed class TrickShotsUnlockedCustomLogic(TutorialServices services) : TutorialLobbyCheck(services)
+{
+    public override TutorialCustomLogicType GetID() => TutorialCustomLogicType.TrickShotsUnlocked;
+
+    public override bool CheckCustomLogic(IReadOnlyList<int>? parameters) =>
+        User?.ArenaData is { } player && Services.Configs()?.ArenaConfig is { } arenas
+        && arenas.GetArenaIds(ArenaRuleType.Trickshot).Exists(id => !arenas.IsFriendArena(id) && player.IsArenaUnblocked(id));
+}
+
 /// <summary>Id 10001: the battle loading window is gone and the game HUD is up.</summary>
 public sealed class GameStoreDataChecker(TutorialServices services) : TutorialLobbyCheck(services)
 {

@@ -52,6 +52,22 @@ public class TutorialChecksTests
         Assert.True(Ask(rig, TutorialCustomLogicType.StartChest));
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheTrickShotLessonWaitsForAnOpenTrickShotArena(bool? trickArenaLocked, bool unlocked)
+    {
+        var rig = Started();
+        rig.Tables = new PoolGame.Core.Content.ConfigManager();
+        PoolGame.Core.Content.ConfigManager.DeclaredTables.Single(t => t.Path == "arenas.json").Load(rig.Tables, File.ReadAllText(Path.Combine(Data.Configs.ConfigTableFiles.Folder, "arenas.json")));
+        var arenas = new ArenaData { arenas = new() { [10] = new OneArenaData { isLocked = false } } };
+        if (trickArenaLocked is { } locked)
+            arenas.arenas[20] = new OneArenaData { isLocked = locked };
+        rig.User = new UserDataContainer { ArenaData = arenas };
+        Assert.Equal(unlocked, Ask(rig, TutorialCustomLogicType.TrickShotsUnlocked));
+    }
+
     [Fact]
     public void TheCueAngleCheckComparesTheSampledDirectionWithinOneDegree()
     {

@@ -52,6 +52,7 @@ internal sealed class TutorialRig
             Pointer = () => Pointer,
             ProjectToScreen = p => new Vector2(p.X, p.Y),
             UserData = () => User,
+            Configs = () => Tables,
             Chests = () => ChestControl,
         };
         Controller = new TutorialController(Services);
@@ -67,6 +68,7 @@ internal sealed class TutorialRig
     public BattleData? Battle { get; set; }
     public PoolGame.Data.User.UserDataContainer? User { get; set; }
     public PoolGame.Data.Controllers.ChestController? ChestControl { get; set; }
+    public PoolGame.Core.Content.ConfigManager? Tables { get; set; }
     public bool InBattle { get; set; }
     public FakeWindows Windows { get; } = new();
     public FakeServer Server { get; } = new();

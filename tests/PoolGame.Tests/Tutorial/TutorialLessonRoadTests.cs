@@ -130,6 +130,16 @@ public sealed class TutorialLessonRoadTests
             learner.WaitForStep(0, 3, 60);
             List<int> strokes = [.. Tutorial.currentSeqence!.steps.Where(st => st.customHit != null).Select(st => st.id)];
             Assert.Equal(8, strokes.Count);
+            learner.Pull(strokes[0]);
+            learner.Pull(strokes[1]);
+
+            // A restart in the middle of the lesson drops the interrupted game: the lesson starts again in the lobby.
+            SceneUtils.ShowReloadScene();
+            game.RunUntil(() => WindowManager.IsOpened(WindowId.LobbyHUD) && Tutorial is { isTutorStarted: true } && Step?.id == 0, 60);
+            Assert.Contains(game.Game.Lines, l => l.StartsWith("Interrupted game dropped", StringComparison.Ordinal));
+            Assert.Null(MainController.BattleController);
+            learner.TapHole(0, 0);
+            learner.TapHole(0, 1);
             foreach (int step in strokes)
             {
                 learner.Pull(step);

@@ -34,16 +34,22 @@ internal sealed class LocalServerGame : IAsyncDisposable
 
     /// <param name="push">Opens the push channel too (the game harness keeps it closed by default).</param>
     /// <param name="tutorialOn">Serves the content with the tutorial switched on, so that a new player meets it.</param>
-    public static async Task<LocalServerGame> StartInLobby(int botWaitSeconds = 10, bool push = false, bool tutorialOn = false)
+    /// <param name="content">Changes a copy of the shipped configuration folder, which the server then plays by.</param>
+    /// <param name="beforeStart">Runs on the game before it starts (services the test puts in place).</param>
+    public static async Task<LocalServerGame> StartInLobby(int botWaitSeconds = 10, bool push = false, bool tutorialOn = false,
+        Action<string>? content = null, Action<GameHarness>? beforeStart = null)
     {
         var clock = new ServerClock();
         string dir = Directory.CreateTempSubdirectory("chests-").FullName;
-        string? content = tutorialOn ? TutorialOnContent(dir) : null;
+        string? copy = tutorialOn || content is not null ? ContentCopy(dir) : null;
+        if (tutorialOn)
+            SwitchTutorialOn(copy!);
+        content?.Invoke(copy!);
         ServerClientSettings previous = ServerClientSettings.Current;
         var shipped = new LocalServerOptions();
         LocalServerHost server = await LocalServerHost.StartAsync(new LocalServerOptions
         {
-            ContentFolder = content ?? shipped.ContentFolder,
+            ContentFolder = copy ?? shipped.ContentFolder,
             LocalizationFile = shipped.LocalizationPath,
             ShippedReplaysFile = shipped.ShippedReplaysPath,
             DatabasePath = Path.Combine(dir, "server.db"),
@@ -67,14 +73,15 @@ internal sealed class LocalServerGame : IAsyncDisposable
         var game = new LocalServerGame(server, clock, dir, previous);
         if (push)
             ServerClientSettings.Current.PushAddress = "127.0.0.1:" + server.PushPort;
+        beforeStart?.Invoke(game.Game);
         Bootstrap.Start(game.Game.Host);
         game.RunUntil(() => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.Instance is { BlockInput: false }, 60);
         game.Settle();
         return game;
     }
 
-    /// <summary>A copy of the shipped configuration folder whose tutorial table is switched on.</summary>
-    private static string TutorialOnContent(string dir)
+    /// <summary>A copy of the shipped configuration folder.</summary>
+    private static string ContentCopy(string dir)
     {
         string shipped = new LocalServerOptions().ContentFolder;
         string copy = Path.Combine(dir, "config");
@@ -84,11 +91,16 @@ internal sealed class LocalServerGame : IAsyncDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-        string table = Path.Combine(copy, "tutorialClient.json");
+
+        return copy;
+    }
+
+    private static void SwitchTutorialOn(string config)
+    {
+        string table = Path.Combine(config, "tutorialClient.json");
         var json = JsonNode.Parse(File.ReadAllText(table))!.AsObject();
         json["USE_TUTOR"] = true;
         File.WriteAllText(table, json.ToJsonString());
-        return copy;
     }
 
     /// <summary>Changes the player on the server; the next answer's patch brings it to the client.</summary>

@@ -276,7 +276,8 @@ public sealed class CuePanelProgress : NodeBehaviour
         {
             int reached = config.GetRequireCardCountForLevel(data.level);
             collected -= reached;
-            needed -= reached;
+            // At the last level nothing more is needed, rather than a count below zero.
+            needed = needed > 0 ? needed - reached : 0;
         }
 
         return (collected, needed);

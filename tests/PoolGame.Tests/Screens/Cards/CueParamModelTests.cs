@@ -62,9 +62,41 @@ public sealed class CueParamModelTests
     };
 
     [Theory]
-    [InlineData(2, 7, 3, 6)]
-    [InlineData(1, 1, 0, 3)]
-    [InlineData(0, 0, 0, 1)]
-    public void ACueCardCountsTheCardsSinceItsLevel(int level, int cards, int collected, int needed) =>
-        Assert.Equal((collected, needed), CuePanelProgress.Cards(new OneCueData { level = level, cardCount = cards }, Cue()));
+    [InlineData(2, 7, 3, 6, 0.5f)]
+    [InlineData(1, 1, 0, 3, 0f)]
+    [InlineData(0, 0, 0, 1, 0f)]
+    [InlineData(3, 12, 2, 0, 1f)]
+    public void ACueCardCountsTheCardsSinceItsLevel(int level, int cards, int collected, int needed, float bar)
+    {
+        var data = new OneCueData { level = level, cardCount = cards };
+        Assert.Equal((collected, needed), CuePanelProgress.Cards(data, Cue()));
+        var host = new PoolGame.Tests.Engine.UI.UITestHost();
+        var progress = host.Root.SceneObject.CreateChild("Progress").AddBehaviour(new CuePanelProgress { progress = host.UI.ProgressBar(host.Root, "Bar", 0f, PoolGame.Engine.Rendering.Color.White) });
+        progress.FillData(data, Cue());
+        Assert.Equal(bar, progress.progress!.Value);
+    }
+
+    /// <summary>A two-level cue whose second level needs 4 cards and adds 0.3 power (3 on show).</summary>
+    private static OneCueConfig TwoLevels() => new()
+    {
+        id = 2,
+        levels =
+        [
+            new OneCueLevel { cardCount = 1, levelParam = Grade(power: 1f) },
+            new OneCueLevel { cardCount = 4, levelParam = Grade(power: 1.3f) },
+        ],
+    };
+
+    [Theory]
+    [InlineData(1, 3, false)]
+    [InlineData(1, 4, true)]
+    [InlineData(2, 9, false)]
+    public void TheNextLevelsGainShowsOnlyWhenTheCardsAllowIt(int level, int cards, bool gain)
+    {
+        var host = new PoolGame.Tests.Engine.UI.UITestHost();
+        CueOneParamPanel row = CueOneParamPanel.Build(host.UI, host.Root, "Power", CueParamType.CuePower, 600f);
+        row.ShowParams(TwoLevels(), new OneCueData { level = level, cardCount = cards }, showNextGrade: true);
+        Assert.Equal(gain, row.nextValue.SceneObject.ActiveSelf);
+        Assert.Equal(gain, row.upIcon.ActiveSelf);
+    }
 }

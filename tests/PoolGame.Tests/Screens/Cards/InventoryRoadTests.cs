@@ -1,9 +1,11 @@
 using System.Text.Json.Nodes;
 using PoolGame.Core;
 using PoolGame.Core.UI;
+using PoolGame.Data.Configs;
 using PoolGame.LocalServer.Game;
 using PoolGame.Screens.Cards;
 using PoolGame.Screens.Inventory;
+using PoolGame.Screens.Shop;
 using PoolGame.Services;
 using PoolGame.Tests.Core;
 using PoolGame.Tests.Screens.Chests;
@@ -124,9 +126,12 @@ public sealed class InventoryRoadTests
             p.Pay(PlayerData.Soft, p.Amount(PlayerData.Soft) - 10);
         });
         game.Press(Side + "Upgrade");
-        Assert.Contains(game.Game.Lines, l => l.Contains("Shop requested for soft from UpgradeCue", StringComparison.Ordinal));
+        game.RunUntil(() => WindowManager.IsOpened(WindowId.Shop), 5);
+        Assert.Equal(PackageShopType.Soft, WindowManager.Instance!.GetWindow<ShopWindow>(WindowId.Shop)!.Data!.ShopType);
+        // The shop reports where it was opened from: the cue and its level before the upgrade.
+        IReadOnlyDictionary<string, object> bank = Assert.Single(Sent("ui_bank")).Parameters!;
+        Assert.Equal(("UpgradeCue", "ue_id_1__cue_level_1"), ((string)bank["source_"], (string)bank["source_details"]));
         Assert.Empty(Sent("spending_coins"));
         Assert.Equal(1, MainController.UserData!.CueData!.GetCueLevel(1));
-        Assert.Equal("ue_id_1__cue_level_1", CueUpgrade.SourceDetails(1, 1)["source_details"]);
     }
 }

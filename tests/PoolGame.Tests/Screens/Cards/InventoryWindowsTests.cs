@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using PoolGame.Core;
+using PoolGame.Core.Content;
 using PoolGame.Core.UI;
 using PoolGame.Data.Configs;
 using PoolGame.LocalServer.Game;
@@ -35,6 +36,14 @@ public sealed class InventoryWindowsTests
         return game;
     }
 
+    /// <summary>The side panel's cues item: the inventory opens on its cue tab.</summary>
+    private static void OpenInventory(LocalServerGame game)
+    {
+        game.Press("MainLeftPanel/Column/Cues");
+        game.RunUntil(() => WindowManager.IsOpened(WindowId.InventoryWindow), 5);
+        game.Settle();
+    }
+
     private static ChalkDetailsWindow OpenChalk(LocalServerGame game, int chalkId)
     {
         WindowManager.Open(ChalkDetailsWindow.Template, new ChalkDetailsWindowData(chalkId));
@@ -46,18 +55,39 @@ public sealed class InventoryWindowsTests
     [Fact]
     public async Task ABoughtPackFliesToItsTileWhichCountsFromTheOldCountToTheNew()
     {
-        await using LocalServerGame game = await Start(p => p.AddChalks(1, 2));
+        // The first chalk's first pack holds 5 here.
+        await using LocalServerGame game = await LocalServerGame.StartInLobby(content: config => EditJson(config, "chalks.json",
+            root => root["chalks"]![0]!["packs"]![0]!["count"] = 5));
+        await game.Change(c => c.PlayerOf(game.Uid).AddChalks(1, 2));
+        game.Sync();
+        AnalyticsController.Instance.Clear();
         ChalkDetailsWindow chalk = OpenChalk(game, 1);
         OneSmallChalk tile = chalk.smallChalks[1];
         game.Press("ChalkDetails/Panel/Packs/Pack0/Buy", settle: 1);
         game.RunUntil(() => chalk.Emitters.Count > 0, 5);
-        Assert.Equal(2, tile.emitterReceiver.ShownValue);
         Assert.Single(Sent("spending_coins"));
         Assert.Equal("buy", Assert.Single(Sent("shop_chalk_action")).Parameters!["user_action"]);
-        game.RunUntil(() => chalk.Emitters.Count == 0, 10);
-        Assert.Equal(5, tile.emitterReceiver.ShownValue);
-        Assert.Equal(5, MainController.UserData!.ChalkData!.GetChalkCount(1));
+        List<int> shown = [tile.emitterReceiver.ShownValue];
+        game.RunUntil(() =>
+        {
+            if (tile.emitterReceiver.ShownValue != shown[^1])
+                shown.Add(tile.emitterReceiver.ShownValue);
+            return chalk.Emitters.Count == 0;
+        }, 10);
+        // The count climbs as the icons land, never past the new count.
+        Assert.Equal(2, shown[0]);
+        Assert.Equal(7, shown[^1]);
+        Assert.True(shown.Count > 2 && shown.Zip(shown.Skip(1)).All(p => p.First < p.Second), string.Join(" → ", shown));
+        Assert.Equal(7, MainController.UserData!.ChalkData!.GetChalkCount(1));
         Assert.False(WindowManager.IsSyncLock());
+    }
+
+    private static void EditJson(string config, string file, Action<JsonNode> edit)
+    {
+        string path = Path.Combine(config, file);
+        JsonNode root = JsonNode.Parse(File.ReadAllText(path))!;
+        edit(root);
+        File.WriteAllText(path, root.ToJsonString());
     }
 
     [Fact]
@@ -138,9 +168,7 @@ public sealed class InventoryWindowsTests
     {
         // The emoji to equip: every shard and unlocked.
         await using LocalServerGame game = await Start(p => p.Customizations.Add(new JsonObject { ["id"] = 405, ["shardsCount"] = 20, ["canUse"] = true }));
-        game.Press("MainLeftPanel/Column/Cues");
-        game.RunUntil(() => WindowManager.IsOpened(WindowId.InventoryWindow), 5);
-        game.Settle();
+        OpenInventory(game);
         game.Press("InventoryWindow/Tabs/Tab4");
         var inventory = Window<InventoryWindow>(WindowId.InventoryWindow);
         List<int> before = MainController.UserData!.Customization!.GetAllItemsByType(CustomizeElemType.Emoji);
@@ -158,12 +186,34 @@ public sealed class InventoryWindowsTests
     }
 
     [Fact]
+    public async Task ATableWithAllItsShardsIsUnlockedForItsPriceAndThenEquipped()
+    {
+        await using LocalServerGame game = await Start(p => p.Customizations.Add(new JsonObject { ["id"] = 302, ["shardsCount"] = 5, ["canUse"] = false }));
+        int coins = MainController.UserData!.ResourceData.GetResourceAmount(ResourceType.soft);
+        OneCustomizeElem table = MainController.ConfigManager!.customizations.customise.Single(e => e._id == 302);
+        OpenInventory(game);
+        game.Press("InventoryWindow/Tabs/Tab3");
+        game.Press("Customize_302/Bottom/Unlock", settle: 2);
+        game.RunUntil(() => !WindowManager.IsSyncLock(), 5);
+        game.Settle();
+        Assert.True(MainController.UserData.Customization!.GetDataByID(302)!.canUse);
+        Assert.Equal(coins - table.price, MainController.UserData.ResourceData.GetResourceAmount(ResourceType.soft));
+        Assert.Equal("unlockStiker", Assert.Single(Sent("spending_coins")).Parameters!["reason"]);
+
+        game.Press("Customize_302/Bottom/Select", settle: 2);
+        game.RunUntil(() => !WindowManager.IsSyncLock(), 5);
+        game.Settle();
+        Assert.Equal(302, MainController.UserData.Customization.TryGetFirstItemByType(CustomizeElemType.Table));
+        var card = Window<InventoryWindow>(WindowId.InventoryWindow).panels.OfType<CustomizationPanel>().Single(p => p.GetEntryID() == 302);
+        Assert.True(card.selectedRoot.SceneObject.ActiveSelf);
+        Assert.False(card.selectRoot.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public async Task TheCardFindWindowHidesTheOfferOfNoOfferAndTakesANewPlayerToTheTrickShots()
     {
         await using LocalServerGame game = await Start();
-        game.Press("MainLeftPanel/Column/Cues");
-        game.RunUntil(() => WindowManager.IsOpened(WindowId.InventoryWindow), 5);
-        game.Settle();
+        OpenInventory(game);
         game.Press("CueItem_6");
         game.Press("InventoryWindow/Sidebars/CueSidebar/FindCards");
         game.RunUntil(() => WindowManager.IsOpened(WindowId.CardFindWindow), 5);
@@ -175,6 +225,48 @@ public sealed class InventoryWindowsTests
         game.RunUntil(() => WindowManager.IsOpened(WindowId.ArenaChooseTypeWindow), 5);
         Assert.False(WindowManager.IsOpened(WindowId.CardFindWindow));
         Assert.False(WindowManager.IsOpened(WindowId.MainLeftPanel));
+    }
+
+    [Fact]
+    public async Task EveryTextOfTheInventoryWindowsAndOfTheirTablesHasItsTextInEnglishAndRussian()
+    {
+        await using LocalServerGame game = await Start(p => p.AddCueCards(1, 3));
+        ConfigManager configs = MainController.ConfigManager!;
+        var keys = new HashSet<string>();
+        OpenInventory(game);
+        for (int tab = 0; tab < 5; tab++)
+        {
+            game.Press("InventoryWindow/Tabs/Tab" + tab);
+            ChestTextsAndIconsTests.Collect(Window<InventoryWindow>(WindowId.InventoryWindow).SceneObject, keys);
+        }
+
+        OneCueConfig cue = configs.CuesConfig.GetCueConfig(1)!;
+        (WindowId Id, BaseWindowData Data)[] opened =
+        [
+            (WindowId.ReplaceEmoji, new ReplaceEmojiWindowData(405, null)),
+            (WindowId.CardFindWindow, new CardFindWindowData(6, CardFindWindowData.EntryType.Cue)),
+            (WindowId.CardFindWindow, new CardFindWindowData(302, CardFindWindowData.EntryType.Customization)),
+            (WindowId.CueUpgradePopup, new CueUpgradePopupData(cue)),
+            (WindowId.ChalkDetails, new ChalkDetailsWindowData(1)),
+            (WindowId.CueUpgradeResult, new CueUpgradeResultWindowData(cue)),
+        ];
+        foreach ((WindowId id, BaseWindowData data) in opened)
+        {
+            WindowManager.Open(id, data);
+            game.Settle(60);
+            ChestTextsAndIconsTests.Collect(WindowManager.Instance!.GetWindow(id)!.SceneObject, keys);
+            WindowManager.Close(id);
+            game.Settle(30);
+        }
+
+        Assert.Contains("CardFind_Header", keys);
+        // The texts the cards take from the tables, for every entry and not only those on show.
+        keys.UnionWith(configs.CuesConfig.cues.SelectMany(c => new[] { c.GetNameToken(), c.lockCustomTextKey }));
+        keys.UnionWith(configs.ChalkConfig.chalks.Select(c => c.GetNameToken()));
+        keys.UnionWith(Enumerable.Range(1, 4).SelectMany(i => new[] { configs.ChalkConfig.chalks[0].GetParamNameToken(i), configs.ChalkConfig.chalks[0].GetParamTooltipToken(i) }));
+        keys.UnionWith(configs.customizations.customise.SelectMany(e => new[] { e.nameToken, e.lockStateDescKey }));
+        keys.RemoveWhere(string.IsNullOrEmpty);
+        ChestTextsAndIconsTests.AssertTexts(keys);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public sealed class ChestTextsAndIconsTests
         AssertTexts(keys);
     }
 
-    private static void Collect(SceneObject root, HashSet<string> keys)
+    internal static void Collect(SceneObject root, HashSet<string> keys)
     {
         var labels = new List<UILocale>();
         root.GetBehavioursInChildren(labels, includeInactive: true);
@@ -88,7 +88,7 @@ public sealed class ChestTextsAndIconsTests
             keys.Add(label.Token);
     }
 
-    private static void AssertTexts(IEnumerable<string> keys)
+    internal static void AssertTexts(IEnumerable<string> keys)
     {
         string table = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "app", "Localization.csv"));
         var rows = table.Split('\n').Select(l => l.TrimEnd('\r').Split(';')).Where(r => r.Length >= 3).ToDictionary(r => r[0], r => r);

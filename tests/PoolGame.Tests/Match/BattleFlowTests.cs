@@ -11,17 +11,6 @@ namespace PoolGame.Tests.Match;
 [Collection(BattleClientsCollection.Name)]
 public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
 {
-    private BattleTestClient SignedIn(string name, bool relay = false)
-    {
-        BattleTestClient? self = null;
-        var client = self = new BattleTestClient(name, server, Path.Combine(folder, name), data => relay && !data.IsGameWithBot
-            ? new RelayRoomClient("127.0.0.1", server.RelayPort, data.MyId, self!.Game.sessionToken)
-            : hub.CreateClient(data.MyId));
-        clients.Add(client);
-        client.SignIn(Run);
-        return client;
-    }
-
     [Fact]
     public void ABotBattleRunsFromTheStartThroughTheStatusSequenceToAResultAndTheLobby()
     {
@@ -119,8 +108,6 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
         Run(done => c.Client.LoadGameData(data => { saved = data; done(); }, (_, _) => done()));
         return saved.Length > 0;
     }
-
-    private static bool Playing(BattleTestClient c) => c.Battle is { State: BattleState.Battle, Room: not null, Data.CurrentRuleIndex: >= 0 };
 
     [Fact]
     public void ABotGameKilledMidBattleResumesFromTheSavedStateAfterARestart()
@@ -330,15 +317,6 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
         if (waiting.Host.Results.Count > 0)
             Assert.Equal(-1, waiting.Host.Results[0].GameEndStatus);
     }
-
-    /// <summary>What the server holds of a player: won and lost games, and whether its last match is settled.</summary>
-    private (int Wins, int Losses, bool Settled) ServerRecord(BattleTestClient client) =>
-        server.World.RunInternalAsync(new System.Text.Json.Nodes.JsonObject(), c =>
-        {
-            var profile = (System.Text.Json.Nodes.JsonObject)c.PlayerOf(client.UserId).Json["PlayerData"]!;
-            int wins = (int)profile["winCount"]!, games = (int)profile["gameCount"]!;
-            return (wins, games - wins, c.World.Matches.MatchOf(client.UserId) is null or { Settled: true });
-        }).GetAwaiter().GetResult();
 
     /// <summary>
     /// Runs the clients' frames until the condition holds and returns the seconds of battle time it took; the frames

@@ -28,6 +28,29 @@ public abstract class LocalServerBattles(int botWaitSeconds) : IAsyncLifetime
         Directory.Delete(folder, true);
     }
 
+    /// <summary>A signed-in client whose two-player battles meet over the server's relay or the in-process room service.</summary>
+    private protected BattleTestClient SignedIn(string name, bool relay = false)
+    {
+        BattleTestClient? self = null;
+        var client = self = new BattleTestClient(name, server, Path.Combine(folder, name), data => relay && !data.IsGameWithBot
+            ? new RelayRoomClient("127.0.0.1", server.RelayPort, data.MyId, self!.Game.sessionToken)
+            : hub.CreateClient(data.MyId));
+        clients.Add(client);
+        client.SignIn(Run);
+        return client;
+    }
+
+    private protected static bool Playing(BattleTestClient c) => c.Battle is { State: PoolGame.Match.BattleState.Battle, Room: not null, Data.CurrentRuleIndex: >= 0 };
+
+    /// <summary>What the server holds of a player: won and lost games, and whether its last match is settled.</summary>
+    private protected (int Wins, int Losses, bool Settled) ServerRecord(BattleTestClient client) =>
+        server.World.RunInternalAsync(new System.Text.Json.Nodes.JsonObject(), c =>
+        {
+            var profile = (System.Text.Json.Nodes.JsonObject)c.PlayerOf(client.UserId).Json["PlayerData"]!;
+            int wins = (int)profile["winCount"]!, games = (int)profile["gameCount"]!;
+            return (wins, games - wins, c.World.Matches.MatchOf(client.UserId) is null or { Settled: true });
+        }).GetAwaiter().GetResult();
+
     /// <summary>Starts a call and runs frames until it calls back.</summary>
     private protected void Run(Action<Action> call)
     {

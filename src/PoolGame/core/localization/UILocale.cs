@@ -131,12 +131,13 @@ public class UILocale : Behaviour
             SetParams(seconds);
             return;
         }
-        parameters = [AliquotTime(seconds, countDegrees, MainController.ConfigManager?.Get<LocaleKeyWordConfig>() ?? new LocaleKeyWordConfig())];
+        GameServices services = GameServices.Of(Host);
+        parameters = [AliquotTime(seconds, countDegrees, services.ConfigManager?.Get<LocaleKeyWordConfig>() ?? new LocaleKeyWordConfig(), services.Locale)];
         UpdateText();
     }
 
     /// <summary>The duration in its largest units, each as a space, the number, a space and the unit's localized word.</summary>
-    public static string AliquotTime(int seconds, int countDegrees, LocaleKeyWordConfig words)
+    public static string AliquotTime(int seconds, int countDegrees, LocaleKeyWordConfig words, Locale locale)
     {
         var span = TimeSpan.FromSeconds(seconds);
         var text = new StringBuilder();
@@ -155,7 +156,7 @@ public class UILocale : Behaviour
 
         void Append(string number, string key)
         {
-            text.Append(' ').Append(number).Append(' ').Append(Locale.Instance.GetLocale(key));
+            text.Append(' ').Append(number).Append(' ').Append(locale.GetLocale(key));
             added++;
         }
     }

@@ -20,9 +20,13 @@ public sealed class PlayerAvatar : Behaviour
 
     public Image? Image => _image;
 
-    /// <summary>Whether a customization id is the default avatar, and its icon name; the customization table by default.</summary>
-    public Func<int, (bool IsDefault, string Icon)> Customization { get; set; } = static id =>
-        MainController.ConfigManager?.customizations.GetElemByID(id) is { } elem ? (elem.isDefault, elem.resourceLink) : (false, "");
+    /// <summary>Whether a customization id is the default avatar, and its icon name; the host's customization table by default.</summary>
+    public Func<int, (bool IsDefault, string Icon)>? Customization { get; set; }
+
+    private GameServices Services => GameServices.Of(Host);
+
+    private (bool IsDefault, string Icon) CustomizationOf(int id) => Customization is { } customization ? customization(id)
+        : Services.ConfigManager?.customizations.GetElemByID(id) is { } elem ? (elem.isDefault, elem.resourceLink) : (false, "");
 
     public bool IsLoading => loading;
 
@@ -30,12 +34,12 @@ public sealed class PlayerAvatar : Behaviour
 
     public void SetAvatar(string? url, int customizationId)
     {
-        (bool isDefault, string icon) = Customization(customizationId);
+        (bool isDefault, string icon) = CustomizationOf(customizationId);
         if (!isDefault || string.IsNullOrEmpty(url))
         {
             _imageUrl = "";
             StopLoading();
-            if (_image is not null) _image.Sprite = MainController.IconsManager?.GetIcon(icon);
+            if (_image is not null) _image.Sprite = Services.IconsManager?.GetIcon(icon);
             return;
         }
         if (url == _imageUrl) return;
@@ -68,7 +72,7 @@ public sealed class PlayerAvatar : Behaviour
         loading = true;
         if (_image is not null) _image.Sprite = _loadingSprite;
         string url = _imageUrl;
-        if (MainController.TextureLoader is not { } loader)
+        if (Services.Registry.TryGet<TextureLoader>() is not { } loader)
         {
             StopLoading();
             return;

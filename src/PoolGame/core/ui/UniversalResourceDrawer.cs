@@ -32,9 +32,16 @@ public sealed class UniversalResourceDrawer : BaseResourceDrawer
     public ResourcesConfig? _config;
     public bool isSubscribe;
 
-    /// <summary>Where the player's currencies and the resources table come from; the main controller's by default.</summary>
-    public Func<(ResourceData? Data, ResourcesConfig? Config)> Source { get; set; } =
-        static () => (MainController.UserData?.ResourceData, MainController.ConfigManager?.Resources);
+    /// <summary>Where the player's currencies and the resources table come from; its host's by default.</summary>
+    public Func<(ResourceData? Data, ResourcesConfig? Config)>? Source { get; set; }
+
+    private (ResourceData? Data, ResourcesConfig? Config) Read()
+    {
+        if (Source is { } source)
+            return source();
+        GameServices services = GameServices.Of(Host);
+        return (services.UserData?.ResourceData, services.ConfigManager?.Resources);
+    }
 
     public void Init(Resource resource)
     {
@@ -50,7 +57,7 @@ public sealed class UniversalResourceDrawer : BaseResourceDrawer
 
     public void Init()
     {
-        (resourceData, _config) = Source();
+        (resourceData, _config) = Read();
         FillIcon();
         FillLabel();
         needForceCheckResource = false;
@@ -113,7 +120,7 @@ public sealed class UniversalResourceDrawer : BaseResourceDrawer
     {
         if (icon is null) return;
         string name = _config?.GetIcon(_resource.type) ?? "";
-        icon.Sprite = MainController.IconsManager?.GetIcon(name);
+        icon.Sprite = GameServices.Of(Host).IconsManager?.GetIcon(name);
     }
 
     private void FillLabel()

@@ -67,8 +67,8 @@ public static class Bootstrap
         ServiceRegistry services = host.Services;
         services.Add(MainController.Clock);
         services.Add<Services.Analytics.IAnalyticsEnvironment>(new MainControllerAnalytics());
-        services.Add<IBattleWindows>(new WindowManagerBattleWindows());
-        services.Add<IPickerHost>(new WindowManagerPickerHost());
+        services.Add<IBattleWindows>(new WindowManagerBattleWindows(services));
+        services.Add<IPickerHost>(new WindowManagerPickerHost(services));
         services.Add<IShopWindows>(new WindowManagerShopWindows());
         services.Add(BattleTableWiring.Hooks);
         services.Add(GameTutorialServices.Create(host));

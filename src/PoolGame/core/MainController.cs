@@ -208,7 +208,7 @@ public sealed partial class MainController : Behaviour
         resourceManager = new ResourceManager();
         iconsManager = new IconsManager();
         textureLoader = new TextureLoader(this);
-        interGameController = InterGameController.Create(FinishBattle, () => Live?.tutorialController?.OnStartApplicationCallback());
+        interGameController = InterGameController.Create(FinishBattle, () => Live?.tutorialController?.OnStartApplicationCallback(), () => BattleWindows.Of(Host.Services));
 
         Host.Scenes.SceneLoaded += OnSceneLoaded;
         listeningForScenes = true;

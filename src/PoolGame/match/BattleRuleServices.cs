@@ -210,7 +210,7 @@ public static class BattleRuleServices
         return new PickerContext
         {
             Battle = battle.Data,
-            Host = services.Pickers ?? PickerHosts.Current,
+            Host = services.Pickers ?? PickerHosts.None,
             Send = (name, parameters) => battle.Network?.SendUiCommand(name, parameters),
             Commands = services.Dispatcher.BattleUiCommandReceived,
             SelectCue = (id, accepted, refused) => services.Client.SelectCue(id, accepted, refused),

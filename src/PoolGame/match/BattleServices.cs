@@ -25,7 +25,7 @@ public sealed class BattleServices
     public required ClientController Client { get; init; }
     public required IBattleProfile Profile { get; init; }
     public required IBattleWindows Windows { get; init; }
-    /// <summary>The in-battle pickers' windows and player data; none uses <see cref="PickerHosts.Current"/>.</summary>
+    /// <summary>The in-battle pickers' windows and player data; none shows nothing (<see cref="PickerHosts.None"/>).</summary>
     public IPickerHost? Pickers { get; init; }
     /// <summary>A room service client for the battle: the in-process hub for a bot game, the relay for two players.</summary>
     public required Func<BattleData, IRoomClient> CreateRoomClient { get; init; }

@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;
 using PoolGame.Rules.Stage;
 using PoolGame.Rules;
@@ -55,8 +56,8 @@ public static class BattleWindows
 {
     private static readonly IBattleWindows Logged = new LoggedBattleWindows();
 
-    /// <summary>The battle windows of the game's host (the wiring adds the window manager's); until then they are logged.</summary>
-    public static IBattleWindows Current => GameServices.Current.Registry.TryGet<IBattleWindows>() ?? Logged;
+    /// <summary>The battle windows among a host's services (the wiring adds the window manager's); until then they are logged.</summary>
+    public static IBattleWindows Of(ServiceRegistry services) => services.TryGet<IBattleWindows>() ?? Logged;
 
     private sealed class LoggedBattleWindows : IBattleWindows
     {

@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Engine.Hosting;
 using PoolGame.Core.Audio;
 using PoolGame.Core.UI;
 using PoolGame.Data.User;
@@ -22,7 +23,7 @@ public interface IPickerBattleWindow
 
 /// <summary>
 /// What the in-battle pickers use of their client: the battle window, the picker windows, the local player's cues and
-/// chalks, and sounds. The wiring adds the window manager's to the host's services (<see cref="PickerHosts.Current"/>).
+/// chalks, and sounds. The wiring adds the window manager's to the host's services (<see cref="PickerHosts.Of"/>), and the battle's services carry it.
 /// </summary>
 public interface IPickerHost
 {
@@ -49,10 +50,11 @@ public interface IPickerHost
 /// <summary>Where the pickers' host is.</summary>
 public static class PickerHosts
 {
-    private static readonly IPickerHost NoHost = new NoPickerHost();
+    /// <summary>No windows: what a battle without the pickers' host uses.</summary>
+    public static readonly IPickerHost None = new NoPickerHost();
 
-    /// <summary>The pickers' host of the game's host; none shows nothing.</summary>
-    public static IPickerHost Current => GameServices.Current.Registry.TryGet<IPickerHost>() ?? NoHost;
+    /// <summary>The pickers' host among a host's services; none shows nothing.</summary>
+    public static IPickerHost Of(ServiceRegistry services) => services.TryGet<IPickerHost>() ?? None;
 
     /// <summary>No windows: the pickers send and receive, and nothing shows.</summary>
     private sealed class NoPickerHost : IPickerHost

@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;
 
 namespace PoolGame.Match;
@@ -20,13 +21,15 @@ public sealed class InterGameController
     private static InterGameController? instance;
     private readonly Action finishBattle;
     private readonly Action? onMainSceneStart;
+    private readonly Func<IBattleWindows> windows;
 
-    static InterGameController() => Engine.Hosting.ResetRegistry.Register(nameof(InterGameController), static () => instance = null);
+    static InterGameController() => ResetRegistry.Register(nameof(InterGameController), static () => instance = null);
 
-    private InterGameController(Action finishBattle, Action? onMainSceneStart)
+    private InterGameController(Action finishBattle, Action? onMainSceneStart, Func<IBattleWindows> windows)
     {
         this.finishBattle = finishBattle;
         this.onMainSceneStart = onMainSceneStart;
+        this.windows = windows;
     }
 
     public static InterGameController? Instance => instance;
@@ -38,14 +41,15 @@ public sealed class InterGameController
     /// <summary>Makes the one instance; a second is refused with an error and the first stays.</summary>
     /// <param name="finishBattle">Ends the running battle.</param>
     /// <param name="onMainSceneStart">Runs each time the main scene starts (the tutorial's start).</param>
-    public static InterGameController Create(Action finishBattle, Action? onMainSceneStart = null)
+    /// <param name="windows">The battle windows that leaving a battle closes; logged ones when none is given.</param>
+    public static InterGameController Create(Action finishBattle, Action? onMainSceneStart = null, Func<IBattleWindows>? windows = null)
     {
         if (instance != null)
         {
             Log.Error("Duplicate GameController initialization!!!");
             return instance;
         }
-        instance = new InterGameController(finishBattle, onMainSceneStart);
+        instance = new InterGameController(finishBattle, onMainSceneStart, windows ?? (static () => BattleWindows.Of(new ServiceRegistry())));
         return instance;
     }
 
@@ -68,8 +72,9 @@ public sealed class InterGameController
     public void LeaveGame()
     {
         FinishGame();
-        BattleWindows.Current.CloseBattleWindows();
-        BattleWindows.Current.OpenLobby();
+        IBattleWindows battleWindows = windows();
+        battleWindows.CloseBattleWindows();
+        battleWindows.OpenLobby();
     }
 
     public void LeaveMatchMaking() => FinishGame();

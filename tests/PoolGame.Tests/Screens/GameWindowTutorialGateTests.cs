@@ -34,7 +34,7 @@ public sealed class GameWindowTutorialGateTests
         });
         WindowManager.Open(WindowId.GameWindow, null);
         s.Settle(30);
-        GameWindow window = GameWindow.Current!;
+        GameWindow window = WindowManager.Instance!.GetWindow<GameWindow>(WindowId.GameWindow)!;
         Assert.NotNull(window.ShotControls);
         var slider = window.ShotControls.ForceSlider;
         slider.EnableInput(true);

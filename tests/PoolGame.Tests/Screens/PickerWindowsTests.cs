@@ -25,7 +25,7 @@ public sealed class PickerWindowsTests
         public required BattleData Acting { get; init; }
         public List<(string Name, string Parameter)> Sent { get; } = new();
         public List<BattleDataSyncType> Synced { get; } = new();
-        public GameWindow Window => GameWindow.Current!;
+        public GameWindow Window => WindowManager.Instance!.GetWindow<GameWindow>(WindowId.GameWindow)!;
         public CueGameWindow CuePicker => WindowManager.Instance!.GetWindow<CueGameWindow>(WindowId.CueGameWindow)!;
         public CueGameNetworkWindow CueCopy => WindowManager.Instance!.GetWindow<CueGameNetworkWindow>(WindowId.CueGameNetworkWindow)!;
         public ChalkGameWindow ChalkPicker => WindowManager.Instance!.GetWindow<ChalkGameWindow>(WindowId.ChalkGameWindow)!;
@@ -58,10 +58,10 @@ public sealed class PickerWindowsTests
         user.ChalkData.chalks![3] = new OneChalkData { count = 1 };
         int me = MainController.Instance!.UserId;
         BattleData acting = Battle(me, me), watching = Battle(Opponent, me);
-        new WindowManagerBattleWindows().ShowBattleWindows(acting);
+        new WindowManagerBattleWindows(s.Game.Host.Services).ShowBattleWindows(acting);
         s.Settle();
 
-        var host = new WindowManagerPickerHost();
+        var host = new WindowManagerPickerHost(s.Game.Host.Services);
         var commands = new EventAction<string, string>();
         var viewer = new BattleMetaViewer(null, new PickerContext { Battle = watching, Host = host, Send = static (_, _) => { }, Commands = commands, SelectCue = static (_, _, _) => { } });
         Turn? turn = null;

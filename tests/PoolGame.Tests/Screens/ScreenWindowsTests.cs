@@ -198,7 +198,7 @@ public sealed class ScreenWindowsTests
         using var s = Lobby();
         WindowManager.Open(WindowId.GameWindow, null);
         s.Settle(5);
-        var window = GameWindow.Current!;
+        var window = WindowManager.Instance!.GetWindow<GameWindow>(WindowId.GameWindow)!;
         window.ShowGameMessage(GameMessageType.HitsForWin, 3);
         window.ShowGameMessage(GameMessageType.CueballInPocket, 0);
         window.ShowGameMessage(GameMessageType.Timeout, 0);
@@ -231,7 +231,7 @@ public sealed class ScreenWindowsTests
         using var s = Lobby();
         WindowManager.Open(WindowId.GameHUD, new GameHUDWindowData { IsSingle = false, personalDatas = [new() { name = "Ann" }, new() { name = "Rail" }] });
         s.Settle(5);
-        GameHUD hud = GameHUD.Current!;
+        GameHUD hud = WindowManager.Instance!.GetWindow<GameHUD>(WindowId.GameHUD)!;
         hud.SetUIView(UIViewType.PoolOpenTable);
         Sprite? well = hud.poolScore[1].Sprite;
         Assert.NotNull(well);
@@ -257,7 +257,7 @@ public sealed class ScreenWindowsTests
         WindowManager.Open(WindowId.GameWindow, null);
         WindowManager.Open(WindowId.GameHUD, new GameHUDWindowData { IsSingle = false, personalDatas = [new() { name = "Ann" }, new() { name = "Rail" }] });
         s.Settle(5);
-        GameHUD.Current!.SetUIView(UIViewType.PoolOpenTable);
+        WindowManager.Instance!.GetWindow<GameHUD>(WindowId.GameHUD)!.SetUIView(UIViewType.PoolOpenTable);
         s.Settle(30);
         var geometry = Simulation.TestTables.Shipped();
         var camera = new PoolGame.Simulation.View.CameraController(new PoolGame.Simulation.TableObject(geometry))
@@ -273,7 +273,7 @@ public sealed class ScreenWindowsTests
         Assert.True(table.X >= 0f && table.Y >= 0f && table.XMax <= camera.ScreenWidth && table.YMax <= camera.ScreenHeight, $"table {table} off screen");
 
         string[] steps = widget.Split('/');
-        SceneObject? node = steps[0] == "GameHUD" ? GameHUD.Current!.SceneObject : GameWindow.Current!.SceneObject;
+        SceneObject? node = steps[0] == "GameHUD" ? WindowManager.Instance!.GetWindow<GameHUD>(WindowId.GameHUD)!.SceneObject : WindowManager.Instance!.GetWindow<GameWindow>(WindowId.GameWindow)!.SceneObject;
         foreach (string step in steps.Skip(1))
             node = node?.Find(step);
         Assert.NotNull(node);

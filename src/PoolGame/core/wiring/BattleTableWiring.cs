@@ -44,11 +44,15 @@ public static class BattleTableWiring
         ViewerFactory = CreateViewer,
         LocalShooter = static (_, data, rule, onHit) => CurrentStage()?.CreateLocalShooter(data, rule, onHit),
         PhysicsCreated = static (rule, physics) => CurrentStage()?.AttachPhysics(rule, physics),
-        BotControls = static () => GameWindow.Current?.ShotControls,
+        BotControls = static () => Window?.ShotControls,
     };
 
+    private static GameWindow? Window => MainController.Instance is { } main ? GameWindow.Of(main.Host.Services) : null;
+
+    private static GameHUD? Hud => MainController.Instance is { } main ? GameHUD.Of(main.Host.Services) : null;
+
     private static IBattleViewer CreateViewer(BattleData data, IBattleRule rule) =>
-        CurrentStage()?.CreateViewer(data, rule, static () => GameWindow.Current, static () => GameHUD.Current) ?? new BattleViewer(data, rule, null, null);
+        CurrentStage()?.CreateViewer(data, rule, static () => Window, static () => Hud) ?? new BattleViewer(data, rule, null, null);
 
     /// <summary>The stage whose view is drawn now; none outside a battle. Unlike <see cref="CurrentStage"/> it never makes one.</summary>
     public static TableStage? ShownStage => view is { IsDestroyed: false } ? stage : null;
@@ -71,7 +75,7 @@ public static class BattleTableWiring
     private static TableStage Build(MainController main, BattleController battle, TableObject table, PhysicsCalculator calculator)
     {
         AppHost host = main.Host;
-        var built = new TableStage(table, calculator) { Controls = static () => GameWindow.Current?.ShotControls };
+        var built = new TableStage(table, calculator) { Controls = static () => Window?.ShotControls };
         built.Scene.Environment = battle.Room?.Environment;
         ConfigManagerGear gear = new(calculator.MinForceModule);
         view = host.CreateObject("BattleTable");
@@ -79,7 +83,7 @@ public static class BattleTableWiring
         tableView.Bind(built.Scene, built.Camera);
         tableView.PointsText.SceneObject.AddBehaviour(new UILocaleWorldText()).SetNewToken("TablePoints_Label");
         view.AddBehaviour(new BattleTableFrame(built.Camera));
-        built.Camera.StateChanged = static state => GameWindow.Current?.ShotControls?.OnCameraStateChange(state);
+        built.Camera.StateChanged = static state => Window?.ShotControls?.OnCameraStateChange(state);
         built.ViewerServices = () => new ViewerServices
         {
             Scene = built.Scene,

@@ -109,7 +109,7 @@ public sealed class MainControllerHost : IServerClientHost
         if (Screens.Endgame.EndGameWindowData.WindowFor(results.GameEndStatus) is not { } window)
             return false;
         Log.Info("End of match: status " + results.GameEndStatus);
-        BattleWindows.Current.CloseBattleWindows();
+        BattleWindows.Of(GameServices.Current.Registry).CloseBattleWindows();
         WindowManager.Open(window, Screens.Endgame.EndGameWindowData.From(results));
         return true;
     }
@@ -121,6 +121,6 @@ public sealed class MainControllerHost : IServerClientHost
             app.Scenes.Load(MainController.LobbySceneName, Engine.Scenes.SceneLoadMode.Single);
         }
 
-        BattleWindows.Current.OpenLobby();
+        BattleWindows.Of(GameServices.Current.Registry).OpenLobby();
     }
 }

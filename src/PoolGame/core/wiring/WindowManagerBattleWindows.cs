@@ -1,5 +1,6 @@
 using PoolGame.Core.UI;
 using PoolGame.Engine.Logging;
+using PoolGame.Engine.Hosting;
 using PoolGame.Match;
 using PoolGame.Rules.Stage;
 using PoolGame.Rules;
@@ -11,7 +12,7 @@ using PoolGame.Simulation;
 namespace PoolGame.Core.Wiring;
 
 /// <summary>The battle flow's windows, opened and closed through the window manager by id.</summary>
-public sealed class WindowManagerBattleWindows : IBattleWindows
+public sealed class WindowManagerBattleWindows(ServiceRegistry services) : IBattleWindows
 {
     public void ShowMatchmakingLoader(bool inQueue, int arenaId, int eventId)
     {
@@ -110,7 +111,7 @@ public sealed class WindowManagerBattleWindows : IBattleWindows
 
     public void CloseDrawLoading() => WindowManager.CloseSafe(WindowId.DrawLoading);
 
-    public IBattleMessages? Messages => GameWindow.Current;
+    public IBattleMessages? Messages => GameWindow.Of(services);
 
-    public IBattleHud? Hud => GameHUD.Current;
+    public IBattleHud? Hud => GameHUD.Of(services);
 }

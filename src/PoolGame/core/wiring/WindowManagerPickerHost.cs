@@ -1,18 +1,19 @@
 using PoolGame.Core.Audio;
 using PoolGame.Core.UI;
 using PoolGame.Data.User;
+using PoolGame.Engine.Hosting;
 using PoolGame.Match;
 using PoolGame.Screens.Battle;
 
 namespace PoolGame.Core.Wiring;
 
 /// <summary>The in-battle pickers over the window manager, the signed-in player's data and the audio controller.</summary>
-public sealed class WindowManagerPickerHost : IPickerHost
+public sealed class WindowManagerPickerHost(ServiceRegistry services) : IPickerHost
 {
     public const string ChalkBlockedKey = "ChooseChalkBlockMessage";
     public const float ChalkBlockedSeconds = 2f;
 
-    public IPickerBattleWindow? BattleWindow => GameWindow.Current;
+    public IPickerBattleWindow? BattleWindow => GameWindow.Of(services);
 
     public CueData? Cues => MainController.UserData?.CueData;
 
@@ -26,7 +27,7 @@ public sealed class WindowManagerPickerHost : IPickerHost
 
     public void ShowChalkBlocked()
     {
-        if (GameWindow.Current?.chalkButtonMessage is { } anchor)
+        if (GameWindow.Of(services)?.chalkButtonMessage is { } anchor)
             BalloonManager.OpenForAWhile(anchor, ChalkBlockedKey, null, BalloonDirection.Left, ChalkBlockedSeconds);
     }
 

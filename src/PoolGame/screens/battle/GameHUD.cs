@@ -55,7 +55,7 @@ public sealed class GameHUD : BaseWindow<GameHUDWindowData>, IBattleHud
     public bool IsSingle => data.IsSingle;
 
     /// <summary>The HUD the battle's viewer drives; made ahead of its open, since the rules start before the windows show.</summary>
-    public static GameHUD? Current => GameServices.Current.Windows?.GetWindow<GameHUD>(WindowId.GameHUD);
+    public static GameHUD? Of(ServiceRegistry services) => new GameServices(services).Windows?.GetWindow<GameHUD>(WindowId.GameHUD);
 
     public override void CreateWindow()
     {

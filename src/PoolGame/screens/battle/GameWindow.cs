@@ -77,7 +77,7 @@ public sealed class GameWindow : BaseWindow, Match.IPickerBattleWindow, IBattleM
     public string AimingState => aimingState;
 
     /// <summary>The battle window the battle's viewer drives; made ahead of its open, since the rules start before the windows show.</summary>
-    public static GameWindow? Current => GameServices.Current.Windows?.GetWindow<GameWindow>(WindowId.GameWindow);
+    public static GameWindow? Of(ServiceRegistry services) => new GameServices(services).Windows?.GetWindow<GameWindow>(WindowId.GameWindow);
 
     public override void CreateWindow()
     {

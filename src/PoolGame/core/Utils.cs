@@ -68,8 +68,11 @@ public static class Utils
         PreferencesStore.GetInt(Constants.PrefNames.UserId, 0), Constants.Version.ClientVersion, MainController.CurrentUnixTime, errorMessage);
 
     /// <summary>The error box of a failed server call; with <paramref name="retry"/> its button runs the failed step again.</summary>
-    public static void ShowServerErrorMessage(string errorMessage, Action? retry = null) =>
-        GameWindows.Current.ShowMessageBox(new MessageBoxRequest(
+    public static void ShowServerErrorMessage(string errorMessage, Action? retry = null) => ShowServerErrorMessage(GameServices.Current, errorMessage, retry);
+
+    /// <summary>The error box of a failed server call on the windows of the given services' host.</summary>
+    public static void ShowServerErrorMessage(GameServices services, string errorMessage, Action? retry = null) =>
+        GameWindows.Of(services.Registry).Windows.ShowMessageBox(new MessageBoxRequest(
             MESSAGE_SERVER_ERROR_HEADER, ServerErrorBody(errorMessage), retry is null ? MESSAGE_OK : MESSAGE_RETRY, retry, Unclosable: retry != null, Reset: true));
 
     /// <summary>Analytics of the items of an opened chest or reward: coins, crystals and quest points earned.</summary>
@@ -109,7 +112,11 @@ public static class Utils
     /// Opens the shop on the tab of a currency, with the side panel's bank item selected; the source and its details,
     /// with the currency, go to the shop's analytics. An open shop only turns to that tab.
     /// </summary>
-    public static void OpenShopWindow(Data.Configs.ResourceType type, string source, Dictionary<string, object>? additionalData = null)
+    public static void OpenShopWindow(Data.Configs.ResourceType type, string source, Dictionary<string, object>? additionalData = null) =>
+        OpenShopWindow(GameServices.Current, type, source, additionalData);
+
+    /// <summary>Opens the shop on the windows of the given services' host.</summary>
+    public static void OpenShopWindow(GameServices services, Data.Configs.ResourceType type, string source, Dictionary<string, object>? additionalData = null)
     {
         Log.Info("Shop requested for " + type + " from " + source);
         additionalData ??= new Dictionary<string, object>();
@@ -121,9 +128,9 @@ public static class Utils
             additionalData = additionalData,
         };
         // A host without the shop's wiring (a window rig) opens the shop by its id.
-        if (GameServices.Current.Registry.TryGet<IShopWindows>() is { } shop)
+        if (services.Registry.TryGet<IShopWindows>() is { } shop)
             shop.OpenShop(soft, data);
         else
-            GameServices.Current.Navigator.Open(WindowId.Shop, data);
+            services.Navigator.Open(WindowId.Shop, data);
     }
 }

@@ -47,7 +47,8 @@ public sealed class GameWindows
         covered = standIns;
     }
 
-    private static GameWindows Of(ServiceRegistry services) => services.GetOrAdd(static () => new GameWindows());
+    /// <summary>The window requests of a host, by its services.</summary>
+    public static GameWindows Of(ServiceRegistry services) => services.GetOrAdd(static () => new GameWindows());
 
     private void Reset()
     {

@@ -137,7 +137,7 @@ public abstract class CustomizationCardBase : AnimatedInventoryPanel
     {
         if (!CanPay)
         {
-            Utils.OpenShopWindow(config.priceType, CustomizationRules.ShopSource(config.type), CustomizationRules.SourceDetails(config._id));
+            Utils.OpenShopWindow(Services, config.priceType, CustomizationRules.ShopSource(config.type), CustomizationRules.SourceDetails(config._id));
             return;
         }
 
@@ -167,7 +167,7 @@ public abstract class CustomizationCardBase : AnimatedInventoryPanel
     protected void OnRefused(string error)
     {
         Services.Navigator.SyncLock(false);
-        Utils.ShowServerErrorMessage(error);
+        Utils.ShowServerErrorMessage(Services, error);
     }
 
     public void OpenCardFind() =>

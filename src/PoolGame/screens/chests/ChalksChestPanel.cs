@@ -129,7 +129,7 @@ public sealed class ChalksChestPanel : TimedChestPanel
             BeginAnimateChalks();
         }, error =>
         {
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
             Lock(false);
             if (smallChalksWindow is { } bar && Services.Navigator.IsOpened(WindowId.TopSmallChalksWindow))
                 bar.Close();

@@ -88,11 +88,11 @@ public sealed class DailyChestPanel : TimedChestPanel
         {
             FillData();
             Lock(false);
-            Utils.AnalyzeChestItems("ballChest", items);
+            Utils.AnalyzeChestItems("ballChest", items, (name, parameters) => Services.Analytics.SendEvent(name, parameters));
             Services.Navigator.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, ChestOpenPopupData.BallsChest));
         }, error =>
         {
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
             Lock(false);
         });
     }

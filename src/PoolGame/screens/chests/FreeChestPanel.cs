@@ -79,11 +79,11 @@ public sealed class FreeChestPanel : TimedChestPanel
             Services.Analytics.SendEvent("shop_free_case_get");
             FillData();
             Lock(false);
-            Utils.AnalyzeChestItems("freeChest", items);
+            Utils.AnalyzeChestItems("freeChest", items, (name, parameters) => Services.Analytics.SendEvent(name, parameters));
             Services.Navigator.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, ChestOpenPopupData.FreeChest) { callback = static () => { } });
         }, error =>
         {
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
             Lock(false);
         });
     }

@@ -159,7 +159,7 @@ public sealed class OrdinaryChestPanel : Behaviour
             Services.Navigator.Open(WindowId.WinChestPopup, new WinChestPopupData(info, slot));
         }, error =>
         {
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
             Services.Navigator.SyncLock(false);
         });
     }

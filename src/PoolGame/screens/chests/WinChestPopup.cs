@@ -245,7 +245,7 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
             Chests?.DispatchOrdinaryStateChange(-1);
         }, error =>
         {
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
             isLocked = false;
             Services.Navigator.SyncLock(false);
         });
@@ -267,7 +267,7 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
         if (Services.UserData?.ResourceData.CanUseResources(price) != true)
         {
             Close();
-            Utils.OpenShopWindow(price.type, "ChestTimer", new Dictionary<string, object> { ["source_details"] = HoursLeftDetails(left) });
+            Utils.OpenShopWindow(Services, price.type, "ChestTimer", new Dictionary<string, object> { ["source_details"] = HoursLeftDetails(left) });
             return;
         }
 
@@ -291,11 +291,11 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
             Close();
             isLocked = false;
             Services.Navigator.SyncLock(false);
-            Utils.AnalyzeChestItems("winChest", items);
+            Utils.AnalyzeChestItems("winChest", items, (name, parameters) => Services.Analytics.SendEvent(name, parameters));
             Services.Navigator.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, rarity));
         }, error =>
         {
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
             Close();
             isLocked = false;
             Services.Navigator.SyncLock(false);
@@ -314,11 +314,11 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
             Close();
             isLocked = false;
             Services.Navigator.SyncLock(false);
-            Utils.AnalyzeChestItems("winChest", items);
+            Utils.AnalyzeChestItems("winChest", items, (name, parameters) => Services.Analytics.SendEvent(name, parameters));
             Services.Navigator.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, rarity));
         }, error =>
         {
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
             isLocked = false;
             Services.Navigator.SyncLock(false);
         });

@@ -113,7 +113,7 @@ public abstract class EndGameWindowBase : BaseWindow<EndGameWindowData>
 
         Close();
         Services.Navigator.OpenSafe(WindowId.ResourcePanel, null, false);
-        Utils.OpenShopWindow(price.type, "PlayArena", new Dictionary<string, object> { ["source_details"] = "arena_id_" + arenaId });
+        Utils.OpenShopWindow(Services, price.type, "PlayArena", new Dictionary<string, object> { ["source_details"] = "arena_id_" + arenaId });
     }
 
     protected void ContinueEvent()

@@ -293,7 +293,7 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
     {
         claiming = false;
         Services.Navigator.SyncLock(false);
-        Utils.ShowServerErrorMessage(error);
+        Utils.ShowServerErrorMessage(Services, error);
     }
 
     protected override void OnUpdate()
@@ -356,7 +356,7 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
         Resource price = Services.ConfigManager?.ArenaConfig?.GetArenaById(arena)?.enterMatchPrice ?? new Resource();
         if (Services.UserData?.ResourceData.CanUseResources(price) != true)
         {
-            Utils.OpenShopWindow(price.type, "ArenaPanel", new Dictionary<string, object> { ["id"] = arena });
+            Utils.OpenShopWindow(Services, price.type, "ArenaPanel", new Dictionary<string, object> { ["id"] = arena });
             return;
         }
 
@@ -376,7 +376,7 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
         }, error =>
         {
             Services.Navigator.SyncLock(false);
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
         });
     }
 

@@ -125,7 +125,7 @@ public sealed class EventStartWindow : BaseWindow<EventStartWindowData>
             Close();
             Services.Navigator.CloseSafe(WindowId.ArenaTransition);
             Services.Navigator.CloseSafe(WindowId.EventSimpleBack);
-            Utils.OpenShopWindow(config.enterResourceType, "EventStart", new Dictionary<string, object> { ["eventId"] = eventId });
+            Utils.OpenShopWindow(Services, config.enterResourceType, "EventStart", new Dictionary<string, object> { ["eventId"] = eventId });
         }
     }
 

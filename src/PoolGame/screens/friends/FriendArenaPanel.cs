@@ -97,7 +97,7 @@ public sealed class FriendArenaPanel : NodeBehaviour
         if (user is null || !user.ResourceData.CanUseResources(arena.enterMatchPrice))
         {
             Send("no_coins");
-            Utils.OpenShopWindow(arena.enterMatchPrice.type, "PlayArena",
+            Utils.OpenShopWindow(Services, arena.enterMatchPrice.type, "PlayArena",
                 new Dictionary<string, object> { ["source_details"] = "arena_id_" + arena.id });
             return;
         }

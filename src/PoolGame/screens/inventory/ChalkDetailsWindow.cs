@@ -158,7 +158,7 @@ public sealed class ChalkDetailsWindow : BaseWindow<ChalkDetailsWindowData>
         if (!(Services.UserData?.ResourceData.CanUseResources(price) ?? false))
         {
             Close();
-            Utils.OpenShopWindow(price.type, "BuyChalk", new Dictionary<string, object> { ["source_details"] = "chalk_id_" + chalk.id + "__pack_id_" + packId });
+            Utils.OpenShopWindow(Services, price.type, "BuyChalk", new Dictionary<string, object> { ["source_details"] = "chalk_id_" + chalk.id + "__pack_id_" + packId });
             return;
         }
 
@@ -172,7 +172,7 @@ public sealed class ChalkDetailsWindow : BaseWindow<ChalkDetailsWindowData>
         }, error =>
         {
             Services.Navigator.SyncLock(false);
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
         });
         Services.Navigator.SyncLock(true);
     }

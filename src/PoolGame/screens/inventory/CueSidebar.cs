@@ -190,7 +190,7 @@ public sealed class CueSidebar : BaseInventorySidebar
     private void OnRefused(string error)
     {
         Services.Navigator.SyncLock(false);
-        Utils.ShowServerErrorMessage(error);
+        Utils.ShowServerErrorMessage(Services, error);
     }
 
     public void OnUpgradeButtonClick()
@@ -201,7 +201,7 @@ public sealed class CueSidebar : BaseInventorySidebar
         Resource price = _config.GetPriceForLevel(level + 1);
         if (!(Services.UserData?.ResourceData.CanUseResources(price) ?? false))
         {
-            Utils.OpenShopWindow(price.type, "UpgradeCue", CueUpgrade.SourceDetails(_config.id, level));
+            Utils.OpenShopWindow(Services, price.type, "UpgradeCue", CueUpgrade.SourceDetails(_config.id, level));
             return;
         }
 

@@ -84,7 +84,7 @@ public sealed class CueUpgradePopup : BaseWindow<CueUpgradePopupData>
         if (!(Services.UserData?.ResourceData.CanUseResources(price) ?? false))
         {
             Close();
-            Utils.OpenShopWindow(price.type, "UpgradeCue", []);
+            Utils.OpenShopWindow(Services, price.type, "UpgradeCue", []);
             return;
         }
 
@@ -97,7 +97,7 @@ public sealed class CueUpgradePopup : BaseWindow<CueUpgradePopupData>
         }, error =>
         {
             Services.Navigator.SyncLock(false);
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
         });
     }
 

@@ -78,7 +78,7 @@ public sealed class ReplaceEmojiWindow : BaseWindow<ReplaceEmojiWindowData>
         Services.ClientController?.ReplaceCustomisationElement(oldSelectedId, targetEmojiId, OnSuccessSelectCallback, error =>
         {
             Services.Navigator.SyncLock(false);
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
         });
     }
 

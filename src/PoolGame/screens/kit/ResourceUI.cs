@@ -86,9 +86,9 @@ public sealed class ResourceUI : BaseWindow
 
     public void ShowMiddlePanel(bool isShow) => middlePanel.SetActive(isShow);
 
-    public void OnSoftClick() => Utils.OpenShopWindow(ResourceType.soft, "ResourceUI", new Dictionary<string, object> { ["source_details"] = "" });
+    public void OnSoftClick() => Utils.OpenShopWindow(Services, ResourceType.soft, "ResourceUI", new Dictionary<string, object> { ["source_details"] = "" });
 
-    public void OnHardClick() => Utils.OpenShopWindow(ResourceType.hard, "ResourceUI", new Dictionary<string, object> { ["source_details"] = "" });
+    public void OnHardClick() => Utils.OpenShopWindow(Services, ResourceType.hard, "ResourceUI", new Dictionary<string, object> { ["source_details"] = "" });
 
     public void OnSettingsClick()
     {
@@ -105,7 +105,7 @@ public sealed class ResourceUI : BaseWindow
     }
 
     /// <summary>The cart: the shop, now that there is one, on its crystals tab.</summary>
-    public void OnStoreClick() => Utils.OpenShopWindow(ResourceType.hard, "ResourceUI", new Dictionary<string, object> { ["source_details"] = "store" });
+    public void OnStoreClick() => Utils.OpenShopWindow(Services, ResourceType.hard, "ResourceUI", new Dictionary<string, object> { ["source_details"] = "store" });
 
     public override void Destroy()
     {

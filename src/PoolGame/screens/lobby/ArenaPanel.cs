@@ -187,7 +187,7 @@ public sealed class ArenaPanel : NodeBehaviour
         {
             SendPlay("no_coins");
             Resource price = config.enterMatchPrice;
-            ScreenBoxes.NoMoneyForArena(Services.Navigator, () => Utils.OpenShopWindow(price.type, "PlayArena",
+            ScreenBoxes.NoMoneyForArena(Services.Navigator, () => Utils.OpenShopWindow(Services, price.type, "PlayArena",
                 new Dictionary<string, object> { ["source_details"] = "arena_id_" + config.id }));
             return;
         }
@@ -221,7 +221,7 @@ public sealed class ArenaPanel : NodeBehaviour
         {
             Services.Navigator.SyncLock(false);
             playSection.SceneObject.SetActive(true);
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
         });
     }
 

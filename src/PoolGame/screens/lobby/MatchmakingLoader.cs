@@ -183,7 +183,7 @@ public sealed class MatchmakingLoader : BaseWindow<MatchmakingLoaderData>
         }, error =>
         {
             isCancelled = false;
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
         });
     }
 

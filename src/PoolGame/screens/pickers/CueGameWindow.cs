@@ -61,7 +61,7 @@ public sealed class CueGameWindow : CuePickerWindow
         {
             Services.Navigator.SyncLock(false);
             Log.Warning($"The server refused cue {id}: {error}");
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
         });
     }
 

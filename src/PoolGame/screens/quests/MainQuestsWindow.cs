@@ -147,14 +147,14 @@ public sealed class MainQuestsWindow : BaseWindow, IRefreshableWindow
         {
             Services.Navigator.SyncLock(false);
             Services.Analytics.SendEvent("chest_quest_reward_get");
-            Utils.AnalyzeChestItems("questChest", items);
+            Utils.AnalyzeChestItems("questChest", items, (name, parameters) => Services.Analytics.SendEvent(name, parameters));
             RemoveEmitters();
             Close();
             Services.Navigator.Open(WindowId.ChestOpenPopup, new ChestOpenPopupData(items, ChestOpenPopupData.QuestChest) { callback = AfterCloseChestCallback });
         }, error =>
         {
             Close();
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
             Services.Navigator.SyncLock(false);
         });
     }

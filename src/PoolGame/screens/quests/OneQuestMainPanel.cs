@@ -131,14 +131,14 @@ public sealed class OneQuestMainPanel : Behaviour
         {
             Services.Navigator.SyncLock(false);
             Services.Analytics.SendEvent("quest_reward_get", new Dictionary<string, object> { ["quest_id"] = data.id });
-            Utils.AnalyzeChestItems("quest", items);
+            Utils.AnalyzeChestItems("quest", items, (name, parameters) => Services.Analytics.SendEvent(name, parameters));
             Fly(items);
             if (Services.UserData?.QuestsData?.currentQuests is { } quests && slot < quests.Count)
                 data = quests[slot];
             FillButtons();
         }, error =>
         {
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
             Services.Navigator.SyncLock(false);
         });
     }

@@ -115,7 +115,7 @@ public sealed class RatingWindow : BaseWindow
     {
         if (isDestroyed || asked != request)
             return;
-        Utils.ShowServerErrorMessage(error);
+        Utils.ShowServerErrorMessage(Services, error);
         Services.Navigator.SyncLock(false);
     }
 

@@ -99,7 +99,7 @@ public sealed class ChangeNameWindow : BaseWindow
         if (charged && Services.UserData?.ResourceData.CanUseResources(price) != true)
         {
             Close();
-            Utils.OpenShopWindow(price.type, "ChangeNickname", new Dictionary<string, object> { ["source_details"] = "" });
+            Utils.OpenShopWindow(Services, price.type, "ChangeNickname", new Dictionary<string, object> { ["source_details"] = "" });
             return;
         }
 

@@ -101,7 +101,7 @@ public abstract class BuyDailySlotWindow<TData> : BaseWindow<TData> where TData 
         shop.BuyDailySlot(data.SlotId);
     }
 
-    public virtual void OpenShopWindow() => Utils.OpenShopWindow(_windowData?.Price.type ?? ResourceType.soft, "BuyDailyShop",
+    public virtual void OpenShopWindow() => Utils.OpenShopWindow(Services, _windowData?.Price.type ?? ResourceType.soft, "BuyDailyShop",
         new Dictionary<string, object> { ["source_details"] = "unknown" });
 
     protected abstract string ContentType { get; }
@@ -136,7 +136,7 @@ public abstract class BuyDailySlotWindow<TData> : BaseWindow<TData> where TData 
     private void OnSlotPurchaseFailed(int slotId, string error)
     {
         EndPurchase();
-        Utils.ShowServerErrorMessage(error);
+        Utils.ShowServerErrorMessage(Services, error);
     }
 
     private void EndPurchase()
@@ -241,7 +241,7 @@ public sealed class BuyDailySlotCueWindow : BuyDailySlotWindow<BuyDailyShopCueWi
     public override void OpenShopWindow()
     {
         var data = _windowData;
-        Utils.OpenShopWindow(data?.Price.type ?? ResourceType.soft, "BuyDailyShop", new Dictionary<string, object>
+        Utils.OpenShopWindow(Services, data?.Price.type ?? ResourceType.soft, "BuyDailyShop", new Dictionary<string, object>
         {
             ["source_details"] = "cue_id_" + (data?.CueConfig?.id ?? 0) + "__progression_" + ((data?.CurrentPurchasedCount ?? 0) + 1),
         });
@@ -285,7 +285,7 @@ public sealed class BuyDailySlotCustomizationWindow : BuyDailySlotWindow<BuyDail
     public override void OpenShopWindow()
     {
         var data = _windowData;
-        Utils.OpenShopWindow(data?.Price.type ?? ResourceType.soft, "BuyDailyShop", new Dictionary<string, object>
+        Utils.OpenShopWindow(Services, data?.Price.type ?? ResourceType.soft, "BuyDailyShop", new Dictionary<string, object>
         {
             ["source_details"] = "customization_id_" + (data?.customizationId ?? 0) + "__progression_" + ((data?.CurrentPurchasedCount ?? 0) + 1),
         });

@@ -58,7 +58,7 @@ public sealed class ShopChestCard : NodeBehaviour
             Services.Navigator.Open(ShopChestPopup.Template, new ShopChestPopupData(info, package));
         }, error =>
         {
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
             Services.Navigator.SyncLock(false);
         });
     }

@@ -158,7 +158,7 @@ public sealed class ShopChestPopup : BaseWindow<ShopChestPopupData>
         if (!(Services.UserData?.ResourceData.CanUseResources(price) ?? false))
         {
             Close();
-            Utils.OpenShopWindow(price.type, "BuyChest", new Dictionary<string, object> { ["source_details"] = "chest_" + package.ShopIndex });
+            Utils.OpenShopWindow(Services, price.type, "BuyChest", new Dictionary<string, object> { ["source_details"] = "chest_" + package.ShopIndex });
             return;
         }
 
@@ -167,7 +167,7 @@ public sealed class ShopChestPopup : BaseWindow<ShopChestPopupData>
         {
             Services.Navigator.SyncLock(false);
             Close();
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
         });
     }
 

@@ -138,7 +138,7 @@ public sealed class ShopInnerItem : NodeBehaviour, IShopItem
             return;
         if (!(Services.UserData?.ResourceData.CanUseResources(price) ?? false))
         {
-            Utils.OpenShopWindow(price.type, "BuyCoins", new Dictionary<string, object> { ["source_details"] = "coins_pack_id_ " + config.Id });
+            Utils.OpenShopWindow(Services, price.type, "BuyCoins", new Dictionary<string, object> { ["source_details"] = "coins_pack_id_ " + config.Id });
             return;
         }
 
@@ -152,7 +152,7 @@ public sealed class ShopInnerItem : NodeBehaviour, IShopItem
         Services.ClientController?.BuyPackage(packageId, _ => OnBought(packageId, price, content), error =>
         {
             Services.Navigator.SyncLock(false);
-            Utils.ShowServerErrorMessage(error);
+            Utils.ShowServerErrorMessage(Services, error);
         });
     }
 

@@ -239,21 +239,28 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void BattleDataNamingOtherPlayersOrARuleThisBuildCannotPlayIsAProtocolError(bool tutorialRule)
+    [InlineData("other players")]
+    [InlineData("tutorial rule")]
+    [InlineData("unknown rule type")]
+    public void BattleDataNamingOtherPlayersOrARuleThisBuildCannotPlayIsAProtocolError(string forgery)
     {
         (BattleTestClient a, BattleTestClient b) = Paired();
         RunUntil(() => Playing(a) && Playing(b));
         BattleTestClient other = a.Battle!.RoomClient!.IsMasterClient ? b : a;
         var forged = new BattleData(other.UserId);
         forged.FullDeserialize(other.Battle!.Data.FullSerialize());
-        if (tutorialRule)
-            forged.Rules[0].Type = BattleRuleType.TutorialPool;
-        else
+        switch (forgery)
         {
-            forged.PlayersOrder[1] = 999;
-            forged.Players[999] = new BattlePlayerData { Id = 999 };
+            case "tutorial rule":
+                forged.Rules[0].Type = BattleRuleType.TutorialPool;
+                break;
+            case "unknown rule type":
+                forged.Rules[0].Type = (BattleRuleType)99;
+                break;
+            default:
+                forged.PlayersOrder[1] = 999;
+                forged.Players[999] = new BattlePlayerData { Id = 999 };
+                break;
         }
 
         other.Battle.SetMetaData(forged.FullSerialize());
@@ -261,7 +268,7 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
         Assert.Equal(BattleState.None, other.Battle.State);
         Assert.Contains("lost connection", other.Windows.Opened);
         Assert.DoesNotContain(999, other.Battle.Data.PlayersOrder);
-        Assert.DoesNotContain(other.Battle.Data.Rules, r => r.Type == BattleRuleType.TutorialPool);
+        Assert.All(other.Battle.Data.Rules, r => Assert.Equal(BattleRuleType.Pool, r.Type));
     }
 
     /// <summary>Two paired players both at the aiming step of the first turn: the one on turn, and the one waiting.</summary>
@@ -412,6 +419,10 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
         Assert.True(((PoolRuleData)a.Battle!.Data.RuleData!).Players.Sum(p => p.CountHits) >= hits);
         RunUntil(() => a.Host.Results.Count > 0 && b.Host.Results.Count > 0, seconds: 240);
         Assert.Equal(1, a.Host.Results[0].GameEndStatus + b.Host.Results[0].GameEndStatus);
+        // The server's record holds the played result and nothing the restart made up.
+        RunUntil(() => ServerRecord(a).Settled && ServerRecord(b).Settled, frame: 0);
+        foreach (BattleTestClient player in new[] { a, b })
+            Assert.Equal(player.Host.Results[0].GameEndStatus == 1 ? (1, 0) : (0, 1), (ServerRecord(player).Wins, ServerRecord(player).Losses));
     }
 
     /// <summary>A peer's record the rules cannot play is logged once, by the battle that ends on it.</summary>

@@ -11,6 +11,8 @@ namespace PoolGame.DevTools;
 /// The developer option --play-arena: once start-up has finished in the lobby, queues one battle in that arena, for
 /// processes that run without the lobby screens (two desktop processes playing each other, smoke runs). An arena
 /// whose room comes as a bundle has it downloaded first, as its arena card would; a failed download plays in the plain room.
+/// Such a process has nobody to follow a new player's tutorial: a lesson running in the lobby is skipped first, as
+/// its skip button does, and the battle is queued once the server has marked the lessons done.
 /// </summary>
 public sealed class PlayArenaRunner : Behaviour
 {
@@ -19,6 +21,7 @@ public sealed class PlayArenaRunner : Behaviour
     private int arenaId;
     private bool started;
     private bool downloadAsked;
+    private bool skipAsked;
 
     /// <summary>Adds the runner as an object that survives scene loads.</summary>
     public static void Install(AppHost host, int arenaId)
@@ -33,6 +36,18 @@ public sealed class PlayArenaRunner : Behaviour
             return;
         if (Host.Scenes.Active.Name != MainController.LobbySceneName || main.IsInBattle())
             return;
+        if (MainController.TutorialController is { isTutorStarted: true } tutorial)
+        {
+            if (!skipAsked)
+            {
+                skipAsked = true;
+                Log.Info("Skipping the tutorial (--play-arena)");
+                var skip = new Tutorial.SkipTutorial(tutorial);
+                skip.OpenPopup();
+                skip.OnYesButtonClick();
+            }
+            return;
+        }
         if (RoomBundle() is { } bundle && AssetBundleController.instantce is { } bundles && !bundles.IsLoadedBundle(bundle))
         {
             if (!downloadAsked)

@@ -14,8 +14,19 @@ internal sealed class ScriptedGameServer : IServer
 
     public int ServerTime { get; set; } = 1_750_000_000;
 
-    /// <summary>The user object that game/init answers with; null answers it with an error.</summary>
-    public JsonObject? User { get; set; } = new() { ["PlayerData"] = new JsonObject { ["username"] = "Tester" } };
+    /// <summary>
+    /// The user object that game/init answers with; null answers it with an error. The player has done every lesson of
+    /// the tutorial, so that the lobby is free; a test of the tutorial gives its own progress.
+    /// </summary>
+    public JsonObject? User { get; set; } = new() { ["PlayerData"] = new JsonObject { ["username"] = "Tester" }, ["TutorialData"] = TutorialDone() };
+
+    /// <summary>The tutorial progress of a player who has done every lesson of the shipped table.</summary>
+    public static JsonObject TutorialDone()
+    {
+        using var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "config", "tutorialClient.json")));
+        int count = table.RootElement.GetProperty("sequences").GetArrayLength();
+        return new JsonObject { ["sequenceStatus"] = new JsonArray([.. Enumerable.Range(0, count).Select(_ => (JsonNode)true)]) };
+    }
 
     /// <summary>When set, sign-in fails with this code.</summary>
     public int? AuthErrorCode { get; set; }

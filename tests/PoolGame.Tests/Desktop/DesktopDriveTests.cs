@@ -43,6 +43,7 @@ public sealed class DesktopDriveTests : IDisposable
         string script = AcceptScript + """
 
             wait-window LobbyHUD 30
+            skip-tutorial 30
             press MainLeftPanel/Column/Cues
             wait-window InventoryWindow
             press CueItem_6

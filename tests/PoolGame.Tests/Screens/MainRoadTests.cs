@@ -41,6 +41,8 @@ public sealed class MainRoadTests : IDisposable
         Bootstrap.Start(game.Host);
 
         RunUntil(game, () => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.Instance is { BlockInput: false }, 60);
+        // A new player: the tutorial is skipped from its first step, as the skip button does.
+        PoolGame.Screens.Tutorial.TutorialDriveSteps.SkipTutorial(game.Driver(), TimeSpan.FromSeconds(30));
         Settle(game);
         int before = MainController.UserData!.ResourceData.GetResourceAmount(ResourceType.soft);
         OneArenaConfig arena = MainController.ConfigManager!.ArenaConfig.GetArenaById(10)!;
@@ -83,6 +85,8 @@ public sealed class MainRoadTests : IDisposable
         MainController.Servers = ServerFactory.Default;
         Bootstrap.Start(game.Host);
         RunUntil(game, () => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.Instance is { BlockInput: false }, 60);
+        // A new player: the tutorial is skipped from its first step, as the skip button does.
+        PoolGame.Screens.Tutorial.TutorialDriveSteps.SkipTutorial(game.Driver(), TimeSpan.FromSeconds(30));
         Settle(game);
         PlayTheFirstArena(game);
 

@@ -18,11 +18,11 @@ public class TutorialContentTests
     private static TutorialConfig Shipped() => ConfigJson.Parse<TutorialConfig>(File.ReadAllText(Path.Combine(ConfigTableFiles.Folder, "tutorialClient.json")));
 
     [Fact]
-    public void TheShippedTableHoldsTogetherAndShipsSwitchedOff()
+    public void TheShippedTableHoldsTogetherAndShipsSwitchedOn()
     {
         TutorialConfig config = Shipped();
         Assert.Empty(TutorialContentCheck.Check(config));
-        Assert.False(config.USE_TUTOR);
+        Assert.True(config.USE_TUTOR);
         Assert.True(config.sequences.Count >= 8);
         Assert.Equal(-1, config.Sequence(0)!.customArenaId);
         Assert.True(config.Sequence(0)!.needCustomArena);

@@ -114,7 +114,7 @@ public sealed class TutorialLessonRoadTests
     [Fact]
     public async Task ANewPlayerFollowsTheFingerThroughTheEightBallAndTrickShotLessonsToTheirWins()
     {
-        await using LocalServerGame game = await LocalServerGame.StartInLobby(botWaitSeconds: 1, tutorialOn: true);
+        await using LocalServerGame game = await LocalServerGame.StartInLobby(botWaitSeconds: 1, keepTutorial: true);
         var finger = new Finger(game.Game.Host);
         var learner = new Learner(game, finger);
         game.Game.Host.FrameStarting += finger.Feed;

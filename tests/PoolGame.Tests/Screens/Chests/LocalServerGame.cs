@@ -33,17 +33,15 @@ internal sealed class LocalServerGame : IAsyncDisposable
     public int Uid => PreferencesStore.GetInt(Constants.PrefNames.UserId, -1);
 
     /// <param name="push">Opens the push channel too (the game harness keeps it closed by default).</param>
-    /// <param name="tutorialOn">Serves the content with the tutorial switched on, so that a new player meets it.</param>
+    /// <param name="keepTutorial">Leaves the new player's tutorial running; otherwise the player skips it in the lobby.</param>
     /// <param name="content">Changes a copy of the shipped configuration folder, which the server then plays by.</param>
     /// <param name="beforeStart">Runs on the game before it starts (services the test puts in place).</param>
-    public static async Task<LocalServerGame> StartInLobby(int botWaitSeconds = 10, bool push = false, bool tutorialOn = false,
+    public static async Task<LocalServerGame> StartInLobby(int botWaitSeconds = 10, bool push = false, bool keepTutorial = false,
         Action<string>? content = null, Action<GameHarness>? beforeStart = null)
     {
         var clock = new ServerClock();
         string dir = Directory.CreateTempSubdirectory("chests-").FullName;
-        string? copy = tutorialOn || content is not null ? ContentCopy(dir) : null;
-        if (tutorialOn)
-            SwitchTutorialOn(copy!);
+        string? copy = content is not null ? ContentCopy(dir) : null;
         content?.Invoke(copy!);
         ServerClientSettings previous = ServerClientSettings.Current;
         var shipped = new LocalServerOptions();
@@ -76,6 +74,8 @@ internal sealed class LocalServerGame : IAsyncDisposable
         beforeStart?.Invoke(game.Game);
         Bootstrap.Start(game.Game.Host);
         game.RunUntil(() => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.Instance is { BlockInput: false }, 60);
+        if (!keepTutorial)
+            PoolGame.Screens.Tutorial.TutorialDriveSteps.SkipTutorial(game.Game.Driver(), TimeSpan.FromSeconds(30));
         game.Settle();
         return game;
     }
@@ -93,14 +93,6 @@ internal sealed class LocalServerGame : IAsyncDisposable
         }
 
         return copy;
-    }
-
-    private static void SwitchTutorialOn(string config)
-    {
-        string table = Path.Combine(config, "tutorialClient.json");
-        var json = JsonNode.Parse(File.ReadAllText(table))!.AsObject();
-        json["USE_TUTOR"] = true;
-        File.WriteAllText(table, json.ToJsonString());
     }
 
     /// <summary>Changes the player on the server; the next answer's patch brings it to the client.</summary>

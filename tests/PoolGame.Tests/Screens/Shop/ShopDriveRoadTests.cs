@@ -18,6 +18,7 @@ public sealed class ShopDriveRoadTests
 {
     private const string BuyACoinPack = """
         wait-window LobbyHUD 30
+        skip-tutorial 30
         press MainLeftPanel/Column/Bank
         wait-window Shop
         press Shop/Items/Viewport/Content/ShopItem_101/Buy

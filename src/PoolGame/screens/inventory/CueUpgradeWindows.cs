@@ -348,7 +348,8 @@ public sealed class CueUpgradeResultWindow : BaseWindow<CueUpgradeResultWindowDa
         var ui = new UIBuilder(host);
         (CueUpgradeResultWindow window, RectNode root) = ScreenKit.Root<CueUpgradeResultWindow>(host, parent, Template, TypeWindow.Modal,
             WindowTemplates.PopupPriority, ScreenKit.Fade(0.2f), ScreenKit.Fade(0.15f));
-        Image dim = ScreenKit.Backdrop(ui, root, "TapArea", new Color(0.01f, 0.02f, 0.05f, 0.92f));
+        // Opaque: the lobby table left behind would show through as a faint ghost of its rack.
+        Image dim = ScreenKit.Backdrop(ui, root, "TapArea", new Color(0.01f, 0.02f, 0.05f, 1f));
         dim.SceneObject.AddBehaviour(new Button { TargetGraphic = dim }).OnClick(window.OnClickEvent);
         window.CloseOnMissClick = false;
 

@@ -32,22 +32,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Model sphereModel;
     private Model smallSphereModel;
     private Camera3D camera3D;
-    private Shader litShader;
-    private int lightDirectionLocation;
-    private int viewPositionLocation;
-    private int specularLocation;
+    private Lit litShader;
+    private Lit cornerLitShader;
+
+    /// <summary>A lit shader and where its view position and specular strength go.</summary>
+    private readonly record struct Lit(Shader Shader, int ViewPosition, int Specular);
     private RenderTarget? boundTarget;
     private string? screenshotPath;
     private RenderQuality quality;
 
     public RaylibRenderer(RenderQuality? quality = null)
     {
-        litShader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        lightDirectionLocation = GetShaderLocation(litShader, "lightDirection");
-        viewPositionLocation = GetShaderLocation(litShader, "viewPosition");
-        specularLocation = GetShaderLocation(litShader, "specularStrength");
-        SetShaderValue(litShader, specularLocation, 1f, ShaderUniformDataType.Float);
-        SetShaderValue(litShader, lightDirectionLocation, new System.Numerics.Vector3(-0.35f, -1f, -0.45f), ShaderUniformDataType.Vec3);
+        litShader = LoadLit(LitShader.Vertex, LitShader.Fragment);
+        cornerLitShader = LoadLit(LitShader.CornerVertex, LitShader.CornerFragment);
         this.quality = quality ?? RenderQuality.Low;
         IsSoftwareRasterizer = GraphicsDriver.IsSoftware(GraphicsDriver.Renderer());
         BuildSpheres();
@@ -88,9 +85,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void BuildSpheres()
     {
         sphereModel = LoadModelFromMesh(WeldedSphere(quality.SphereRings, quality.SphereSlices));
-        sphereModel.Materials[0].Shader = litShader;
+        sphereModel.Materials[0].Shader = litShader.Shader;
         smallSphereModel = LoadModelFromMesh(WeldedSphere(Math.Max(8, quality.SphereRings * 3 / 4), Math.Max(12, quality.SphereSlices * 2 / 3)));
-        smallSphereModel.Materials[0].Shader = litShader;
+        smallSphereModel.Materials[0].Shader = litShader.Shader;
+    }
+
+    private static Lit LoadLit(string vertex, string fragment)
+    {
+        var shader = LoadShaderFromMemory(vertex, fragment);
+        var lit = new Lit(shader, GetShaderLocation(shader, "viewPosition"), GetShaderLocation(shader, "specularStrength"));
+        SetShaderValue(shader, lit.Specular, 1f, ShaderUniformDataType.Float);
+        SetShaderValue(shader, GetShaderLocation(shader, "lightDirection"), new System.Numerics.Vector3(-0.35f, -1f, -0.45f), ShaderUniformDataType.Vec3);
+        return lit;
     }
 
     public int Width => boundTarget?.Width ?? GetScreenWidth();
@@ -311,7 +317,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             FovY = camera.FieldOfView,
             Projection = camera.Projection == Projection.Perspective ? CameraProjection.Perspective : CameraProjection.Orthographic,
         });
-        SetShaderValue(litShader, viewPositionLocation, camera.Position.ToNumerics(), ShaderUniformDataType.Vec3);
+        SetShaderValue(litShader.Shader, litShader.ViewPosition, camera.Position.ToNumerics(), ShaderUniformDataType.Vec3);
+        SetShaderValue(cornerLitShader.Shader, cornerLitShader.ViewPosition, camera.Position.ToNumerics(), ShaderUniformDataType.Vec3);
     }
 
     public void End3D()
@@ -333,10 +340,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var uploaded = Upload(mesh);
         var model = uploaded.Model;
         SetDiffuse(ref model, texture);
+        var lit = quality.PixelLitMeshes ? litShader : cornerLitShader;
+        model.Materials[0].Shader = lit.Shader;
         var (axis, degrees) = rotation.ToAxisAngle();
-        if (mesh.Specular != 1f) SetShaderValue(litShader, specularLocation, mesh.Specular, ShaderUniformDataType.Float);
+        if (mesh.Specular != 1f) SetShaderValue(lit.Shader, lit.Specular, mesh.Specular, ShaderUniformDataType.Float);
         DrawModelEx(model, position.ToNumerics(), axis, degrees, scale.ToNumerics(), tint.ToRaylib());
-        if (mesh.Specular != 1f) SetShaderValue(litShader, specularLocation, 1f, ShaderUniformDataType.Float);
+        if (mesh.Specular != 1f) SetShaderValue(lit.Shader, lit.Specular, 1f, ShaderUniformDataType.Float);
     }
 
     public void DrawLine3D(Vector3 from, Vector3 to, Color color) => Raylib_cs.Raylib.DrawLine3D(from.ToNumerics(), to.ToNumerics(), color.ToRaylib());
@@ -371,6 +380,61 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>Corners round a soft disc, and the rings its fade is drawn in: the fade's smoothstep is followed within a hundredth.</summary>
+    private const int DiscSegments = 48, DiscBands = 4;
+
+    private static readonly (float Cos, float Sin)[] DiscCircle = BuildCircle(DiscSegments);
+
+    public void DrawSoftDisc(Vector3 center, Vector2 size, float core, Color color)
+    {
+        core = Math.Clamp(core, 0f, 0.999f);
+        Rlgl.CheckRenderBatchLimit(DiscSegments * (3 + DiscBands * 6));
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(4);
+        Rlgl.Normal3f(0f, 1f, 0f);
+        float hx = size.X * 0.5f, hz = size.Y * 0.5f;
+        for (var i = 0; i < DiscSegments; i++)
+        {
+            var (a, b) = (DiscCircle[i], DiscCircle[(i + 1) % DiscSegments]);
+            // Counter-clockwise seen from above, so the disc faces up like a quad.
+            Corner(center, 0f, (0f, 0f), color);
+            Corner(center, core, b, color);
+            Corner(center, core, a, color);
+            for (var band = 0; band < DiscBands; band++)
+            {
+                float inner = core + (1f - core) * band / DiscBands, outer = core + (1f - core) * (band + 1) / DiscBands;
+                Color cin = color with { A = color.A * Fade(band) }, cout = color with { A = color.A * Fade(band + 1) };
+                Corner(center, inner, a, cin);
+                Corner(center, inner, b, cin);
+                Corner(center, outer, b, cout);
+                Corner(center, inner, a, cin);
+                Corner(center, outer, b, cout);
+                Corner(center, outer, a, cout);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        void Corner(Vector3 c, float radius, (float Cos, float Sin) at, Color tint)
+        {
+            Rlgl.Color4ub(tint.RByte, tint.GByte, tint.BByte, tint.AByte);
+            Rlgl.Vertex3f(c.X + at.Cos * hx * radius, c.Y, c.Z + at.Sin * hz * radius);
+        }
+
+        static float Fade(int band)
+        {
+            float t = 1f - band / (float)DiscBands;
+            return t * t * (3f - 2f * t);
+        }
+    }
+
+    private static (float, float)[] BuildCircle(int segments)
+    {
+        var corners = new (float, float)[segments];
+        for (var i = 0; i < segments; i++) corners[i] = (MathF.Cos(i * MathF.Tau / segments), MathF.Sin(i * MathF.Tau / segments));
+        return corners;
+    }
+
     public void Dispose()
     {
         foreach (var texture in ownedTextures.ToArray()) ReleaseTexture(texture);
@@ -378,7 +442,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         atlases.Clear();
         UnloadModel(sphereModel);
         UnloadModel(smallSphereModel);
-        UnloadShader(litShader);
+        UnloadShader(litShader.Shader);
+        UnloadShader(cornerLitShader.Shader);
     }
 
     /// <summary>Mipmaps, so sprites drawn well below their size stay smooth, filtered as the quality level says.</summary>
@@ -476,7 +541,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (var i = 0; i < mesh.Indices.Length; i++) indices[i] = (ushort)mesh.Indices[i];
         UploadMesh(ref native, false);
         var model = LoadModelFromMesh(native);
-        model.Materials[0].Shader = litShader;
+        model.Materials[0].Shader = litShader.Shader;
         var uploaded = new UploadedMesh { Model = model, Version = mesh.Version };
         mesh.BackendHandle = uploaded;
         return uploaded;

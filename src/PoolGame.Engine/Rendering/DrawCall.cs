@@ -20,6 +20,7 @@ public enum DrawKind
     Mesh,
     Line3D,
     Quad,
+    SoftDisc,
 }
 
 /// <summary>One draw call as the headless renderer records it: the kind, its 2D bounds (or 3D centre in X, Y, Width), colour, text and texture.</summary>

@@ -155,6 +155,8 @@ public sealed class HeadlessRenderer(int width = 1920, int height = 1080) : IRen
 
     public void DrawQuad(Vector3 center, Quaternion rotation, Vector2 size, Texture? texture, Rect source, Color tint) => Record3D(DrawKind.Quad, center, tint, texture);
 
+    public void DrawSoftDisc(Vector3 center, Vector2 size, float core, Color color) => Record3D(DrawKind.SoftDisc, center, color, null);
+
     /// <summary>Nothing is rasterised without a window, so there is no picture to save.</summary>
     public bool CanTakeScreenshots => false;
 

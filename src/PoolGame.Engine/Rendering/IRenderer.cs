@@ -90,6 +90,10 @@ public interface IRenderer
     /// <summary>A flat quad centred at <paramref name="center"/>, lying in its local x-z plane, <paramref name="size"/> along x and z.</summary>
     void DrawQuad(Vector3 center, Quaternion rotation, Vector2 size, Texture? texture, Rect source, Color tint);
 
+    /// <summary>A flat ellipse lying in the x-z plane, <paramref name="color"/> out to <paramref name="core"/> of its radius and
+    /// fading smoothly to clear at its rim: a soft shadow painted by its corners' colours, with no picture to sample.</summary>
+    void DrawSoftDisc(Vector3 center, Vector2 size, float core, Color color);
+
     /// <summary>The quality level drawing follows; setting it applies what can change while the window is open.</summary>
     RenderQuality Quality { get; set; }
 

@@ -130,7 +130,11 @@ public sealed class GameChatWindow : BaseWindow, IBattleChatWindow
 
         window.lockButton = ui.Button(root, "Lock", "", ButtonStyle.Flat);
         window.lockButton.Node.Stretch();
-        window.lockButton.SceneObject.GetBehaviour<Image>()!.Color = new Color(0f, 0f, 0f, 0.25f);
+        // A flat dim, not the button's picture stretched over the screen: sampled at every pixel, that was about a
+        // fifth of a software rasteriser's battle frame while the panel is open.
+        Image dim = window.lockButton.SceneObject.GetBehaviour<Image>()!;
+        dim.Sprite = null;
+        dim.Color = new Color(0f, 0f, 0f, 0.25f);
         window.lockButton.OnClick(window.OnCloseChatWindowClick);
 
         window.chatButton = ScreenKit.IconButton(ui, root, "Chat", "icon_user", window.OnShowChatWindowClick, new Color(0.02f, 0.05f, 0.1f, 0.8f), 104f);

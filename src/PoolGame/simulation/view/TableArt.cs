@@ -22,7 +22,7 @@ public sealed class TableArt : IDisposable
     public TableArt(IRenderer renderer, TableGeometry geometry)
     {
         this.renderer = renderer;
-        Disc = Own(renderer.CreateTexture(64, 64, TablePixels.Disc(64, 0.35f)));
+        Disc = Own(renderer.CreateTexture(64, 64, TablePixels.Disc(64, 1f - DiscCore)));
         HardDisc = Own(renderer.CreateTexture(64, 64, TablePixels.Disc(64, 0.06f)));
         Ring = Own(renderer.CreateTexture(64, 64, TablePixels.Ring(64)));
         Wood = Own(renderer.CreateTexture(256, 64, TablePixels.Wood(256, 64)));
@@ -34,6 +34,9 @@ public sealed class TableArt : IDisposable
         Cylinder = TableMeshes.Cylinder(14, 1f);
         Cone = TableMeshes.Cylinder(9, 0f);
     }
+
+    /// <summary>The share of the soft disc's radius that is solid before it fades.</summary>
+    public const float DiscCore = 0.65f;
 
     public Texture Disc { get; }
     public Texture HardDisc { get; }

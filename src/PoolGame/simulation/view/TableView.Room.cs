@@ -58,8 +58,9 @@ public sealed partial class TableView
             var repeat = new Rect(0f, 0f, floorTexture.Width * half.X * 2f / tile, floorTexture.Height * half.Z * 2f / tile);
             r.DrawQuad(new Vector3(c.X, floor, c.Z), Quaternion.Identity, new Vector2(half.X * 2f, half.Z * 2f), floorTexture, repeat, lit);
         }
-        // A soft dark pool under the table.
-        r.DrawQuad(new Vector3(c.X, floor + 0.005f, c.Z), Quaternion.Identity, new Vector2(3.4f, 2.4f), art!.Disc, default, new Color(0f, 0f, 0f, 0.6f));
+        // A soft dark pool under the table, shaded by its corners: a picture sampled under the whole screen from above
+        // was about a sixth of a software rasteriser's frame.
+        r.DrawSoftDisc(new Vector3(c.X, floor + 0.005f, c.Z), new Vector2(3.4f, 2.4f), TableArt.DiscCore, new Color(0f, 0f, 0f, 0.6f));
 
         Texture? wall = plain ? null : RoomTexture(room.Walls.Texture);
         if (plain)

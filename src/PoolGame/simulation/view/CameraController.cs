@@ -217,7 +217,19 @@ public sealed class CameraController : IBattleCamera
         transition = 0f;
     }
 
-    private CameraPose Current() => CameraPose.Lerp(from, to, Ease(transition));
+    /// <summary>The pose of this moment of the change of view.</summary>
+    /// <remarks>A straight path from a low first-person eye to a high view would skim the cloth and pass through the
+    /// balls near the eye, one of them filling the screen: the camera climbs before it moves across and comes down
+    /// only once it is over the view it goes to.</remarks>
+    private CameraPose Current()
+    {
+        CameraPose pose = CameraPose.Lerp(from, to, Ease(transition));
+        if (transition >= 1f)
+            return pose;
+        float t = transition;
+        float height = to.Position.Y > from.Position.Y ? 1f - (1f - t) * (1f - t) * (1f - t) : t * t * t;
+        return pose with { Position = new Vector3(pose.Position.X, from.Position.Y + (to.Position.Y - from.Position.Y) * height, pose.Position.Z) };
+    }
 
     private static float Ease(float t) => t * t * (3f - 2f * t);
 

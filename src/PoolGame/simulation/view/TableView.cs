@@ -224,25 +224,25 @@ public sealed partial class TableView : Behaviour
             Vector3 s = ball.Shadow.Position;
             r.DrawQuad(new Vector3(s.X, 0.0009f, s.Z), Quaternion.Identity, new Vector2(Radius * 2.7f, Radius * 2.7f), art!.Disc, default, shadow);
         }
-        Vector3 eye = camera!.Camera.Position;
-        bool perspective = camera.Camera.Projection == Projection.Perspective;
+        Camera3D view = camera!.Camera;
         foreach (VisualBall ball in scene.Balls)
         {
-            if (ball.Position.Y < -0.05f || perspective && TooNear(ball.Position, eye))
-                continue;
-            r.DrawSphere(ball.Position, Radius, ball.Rotation, art!.Ball(ball.Skin), Color.White);
+            if (ball.Position.Y >= -0.05f && DrawsBallFrom(ball.Position, view))
+                r.DrawSphere(ball.Position, Radius, ball.Rotation, art!.Ball(ball.Skin), Color.White);
         }
         foreach (BallPocketAnimation fall in scene.Falling)
         {
-            if (!perspective || !TooNear(fall.Position, eye))
+            if (DrawsBallFrom(fall.Position, view))
                 r.DrawSphere(fall.Position, Radius, fall.Rotation, art!.Ball(fall.Skin), Color.White);
         }
     }
 
-    /// <summary>Closest a ball may come to the eye and still be drawn: nearer, a sweeping camera would fill the screen with it.</summary>
+    /// <summary>Closest a ball may come to the eye and still be drawn: nearer, it would fill the screen.</summary>
     public const float NearestBall = 0.16f;
 
-    private static bool TooNear(Vector3 ball, Vector3 eye) => (ball - eye).LengthSquared < NearestBall * NearestBall;
+    /// <summary>Whether a ball at <paramref name="ball"/> is drawn through the camera: not when it nearly touches the eye.</summary>
+    public static bool DrawsBallFrom(Vector3 ball, Camera3D camera) =>
+        camera.Projection != Projection.Perspective || (ball - camera.Position).LengthSquared >= NearestBall * NearestBall;
 
     private void DrawGuide(IRenderer r)
     {

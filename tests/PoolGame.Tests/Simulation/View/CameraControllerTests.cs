@@ -122,3 +122,101 @@ public class CameraControllerTests
         Assert.Equal(resting, camera.Camera.Position.Y, 3);
     }
 }
+
+/// <summary>The camera's sweeps between views, projected through the camera frame by frame: no ball on the table looms over the screen.</summary>
+public class CameraSweepTests
+{
+    private const float Radius = AimMath.BallRadius;
+
+    public static TheoryData<string> Sweeps => new() { "first-person>opponent", "opponent>first-person", "first-person>above", "above>first-person", "pocket>opponent" };
+
+    [Theory]
+    [MemberData(nameof(Sweeps))]
+    public void NoBallIsDrawnLargerThanTheCueBallBeforeTheEyeWhileTheCameraSweeps(string sweep)
+    {
+        var geometry = TestTables.Shipped();
+        float worst = 0f;
+        string where = "";
+        // The first-person eye at its nearest, behind a cue ball anywhere on the cloth, aiming every way.
+        float settled = SettledCueBallRadius();
+        for (float fx = 0.1f; fx <= 0.91f; fx += 0.2f)
+        {
+            for (float fz = 0.1f; fz <= 0.91f; fz += 0.4f)
+            {
+                var ball = new Vector3(geometry.FieldMin.X + (geometry.FieldMax.X - geometry.FieldMin.X) * fx, Radius, geometry.FieldMin.Y + (geometry.FieldMax.Y - geometry.FieldMin.Y) * fz);
+                for (int a = 0; a < 16; a++)
+                {
+                    float angle = a * MathF.Tau / 16f;
+                    var aim = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                    float largest = Sweep(sweep, ball, aim);
+                    if (largest > worst)
+                    {
+                        worst = largest;
+                        where = $"ball at ({ball.X:0.00}, {ball.Z:0.00}), aim {a * 22.5f}°";
+                    }
+                }
+            }
+        }
+        Assert.True(worst <= settled * 1.05f, $"{sweep}: a ball {worst:0} px across its radius ({where}); the cue ball before the eye is {settled:0} px");
+    }
+
+    /// <summary>The cue ball's radius on a 720-line screen in the nearest first-person view.</summary>
+    private static float SettledCueBallRadius()
+    {
+        var camera = new CameraController(new TableObject(TestTables.Shipped()));
+        var ball = new Vector3(-6.4f, Radius, 3.88f);
+        camera.SetToFirstPersonView(true);
+        camera.AnimateCamera(0f);
+        camera.UpdateCuePosition(ball, Vector3.Right);
+        camera.LateUpdate(1f);
+        return camera.Camera.ScreenRadius(ball, Radius, 720f);
+    }
+
+    /// <summary>The largest radius in pixels the ball has, among the frames that draw it, while the camera changes view.</summary>
+    private static float Sweep(string sweep, Vector3 ball, Vector3 aim)
+    {
+        var camera = new CameraController(new TableObject(TestTables.Shipped()));
+        string[] views = sweep.Split('>');
+        Go(camera, views[0], ball, aim);
+        camera.AnimateCamera(0f);
+        camera.UpdateCuePosition(ball, aim);
+        camera.LateUpdate(2f);
+        Go(camera, views[1], ball, aim);
+        float largest = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            camera.LateUpdate(1f / 60f);
+            Camera3D c = camera.Camera;
+            if (!TableView.DrawsBallFrom(ball, c))
+                continue;
+            float depth = Vector3.Dot(ball - c.Position, c.Forward);
+            // Only a ball in front of the eye and on the screen is seen.
+            var (point, inFront) = c.WorldToScreen(ball, 1280f, 720f);
+            float r = c.ScreenRadius(ball, Radius, 720f);
+            if (depth > 0f && inFront && point.X > -r && point.X < 1280f + r && point.Y > -r && point.Y < 720f + r)
+                largest = MathF.Max(largest, r);
+        }
+        return largest;
+    }
+
+    private static void Go(CameraController camera, string view, Vector3 ball, Vector3 aim)
+    {
+        switch (view)
+        {
+            case "first-person":
+                camera.SetToFirstPersonView(true);
+                camera.AnimateCamera(0f);
+                camera.UpdateCuePosition(ball, aim);
+                break;
+            case "opponent":
+                camera.SetToOpponentView();
+                break;
+            case "above":
+                camera.SetToViewFromAbove();
+                break;
+            case "pocket":
+                camera.SetToPocketView(ball + aim * 0.2f, aim, 0.5f);
+                break;
+        }
+    }
+}

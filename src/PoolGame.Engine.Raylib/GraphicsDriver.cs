@@ -42,6 +42,32 @@ internal static partial class GraphicsDriver
         return OperatingSystem.IsLinux() && !Directory.Exists("/dev/dri") && !File.Exists("/dev/nvidia0");
     }
 
+    /// <summary>Drawing threads a processor rasteriser gets unless the user names a number (Mesa's LP_NUM_THREADS).</summary>
+    /// <remarks>Mesa starts one per core. A 1280x720 frame is a few hundred tiles, and past a few threads each frame's
+    /// hand-out and gathering of them cost more processor time than the extra threads save in waiting; four keep the
+    /// frame rate of the table's views. A graphics device ignores the setting.</remarks>
+    public const int RasteriserThreads = 4;
+
+    /// <summary>Before the window opens: tells a processor rasteriser to draw with <see cref="RasteriserThreads"/> threads (or fewer cores).</summary>
+    public static void LimitRasteriserThreads()
+    {
+        if (!OperatingSystem.IsLinux() || System.Environment.GetEnvironmentVariable("LP_NUM_THREADS") is not null)
+            return;
+        int threads = Math.Min(RasteriserThreads, System.Environment.ProcessorCount);
+        try
+        {
+            // Mesa reads the process environment, which the runtime's own copy does not reach.
+            if (SetEnvironment("LP_NUM_THREADS", threads.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) == 0)
+                System.Environment.SetEnvironmentVariable("LP_NUM_THREADS", threads.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnvironment(string name, string value, int overwrite);
+
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial nint GetString(uint name);
 }

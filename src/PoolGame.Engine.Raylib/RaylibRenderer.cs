@@ -241,6 +241,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Smooth(ref native);
             texture.BackendHandle = native;
         }
+        texture.IsOpaque = Texture.AllOpaque(rgba);
         ownedTextures.Add(texture);
         return texture;
     }
@@ -250,6 +251,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (rgba.Length != texture.Width * texture.Height * 4) throw new ArgumentException("Pixel count does not match the texture.", nameof(rgba));
         var native = Native(texture);
         fixed (byte* pixels = rgba) Raylib_cs.Raylib.UpdateTexture(native, pixels);
+        texture.IsOpaque = Texture.AllOpaque(rgba);
         if (native.Mipmaps > 1)
         {
             GenTextureMipmaps(ref native);
@@ -323,11 +325,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void End3D()
     {
+        Blend(true);
         EndMode3D();
     }
 
+    /// <summary>True while blending is off for opaque 3D drawing.</summary>
+    private bool blendingOff;
+
+    /// <summary>Blending on, or off for what covers its pixels fully: a picture without clear texels under an opaque
+    /// tint looks the same either way, and a processor rasteriser then writes its pixels without reading the ones
+    /// below. Quads waiting in the batch are drawn first, under the state they were given with.</summary>
+    private void Blend(bool on)
+    {
+        if (on != blendingOff) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blendingOff = !on;
+    }
+
+    private static bool Covers(Texture? texture, Color tint) => tint.A >= 1f && (texture is null || texture.IsOpaque);
+
     public void DrawSphere(Vector3 center, float radius, Quaternion rotation, Texture? texture, Color tint)
     {
+        Blend(!Covers(texture, tint));
         // The triangles, not the pixels, are most of a ball's cost on a software renderer.
         ref var model = ref camera3D.ScreenRadius(center, radius, Height) <= SmallSphereMaxPixels ? ref smallSphereModel : ref sphereModel;
         SetDiffuse(ref model, texture);
@@ -337,6 +358,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawMesh(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Texture? texture, Color tint)
     {
+        Blend(!Covers(texture, tint));
         var uploaded = Upload(mesh);
         var model = uploaded.Model;
         SetDiffuse(ref model, texture);
@@ -348,7 +370,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (mesh.Specular != 1f) SetShaderValue(lit.Shader, lit.Specular, 1f, ShaderUniformDataType.Float);
     }
 
-    public void DrawLine3D(Vector3 from, Vector3 to, Color color) => Raylib_cs.Raylib.DrawLine3D(from.ToNumerics(), to.ToNumerics(), color.ToRaylib());
+    public void DrawLine3D(Vector3 from, Vector3 to, Color color)
+    {
+        Blend(true);
+        Raylib_cs.Raylib.DrawLine3D(from.ToNumerics(), to.ToNumerics(), color.ToRaylib());
+    }
 
     public void DrawQuad(Vector3 center, Quaternion rotation, Vector2 size, Texture? texture, Rect source, Color tint)
     {
@@ -362,6 +388,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             u1 = source.XMax / texture.Width;
             v1 = source.YMax / texture.Height;
         }
+        Blend(!Covers(texture, tint));
         Rlgl.SetTexture(texture is null ? Rlgl.GetTextureIdDefault() : Native(texture).Id);
         Rlgl.Begin(7);
         Rlgl.Color4ub(tint.RByte, tint.GByte, tint.BByte, tint.AByte);
@@ -388,6 +415,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawSoftDisc(Vector3 center, Vector2 size, float core, Color color)
     {
         core = Math.Clamp(core, 0f, 0.999f);
+        Blend(true);
         Rlgl.CheckRenderBatchLimit(DiscSegments * (3 + DiscBands * 6));
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(4);
@@ -403,13 +431,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             for (var band = 0; band < DiscBands; band++)
             {
                 float inner = core + (1f - core) * band / DiscBands, outer = core + (1f - core) * (band + 1) / DiscBands;
-                Color cin = color with { A = color.A * Fade(band) }, cout = color with { A = color.A * Fade(band + 1) };
-                Corner(center, inner, a, cin);
-                Corner(center, inner, b, cin);
-                Corner(center, outer, b, cout);
-                Corner(center, inner, a, cin);
-                Corner(center, outer, b, cout);
-                Corner(center, outer, a, cout);
+                Color inside = color with { A = color.A * Fade(band) }, outside = color with { A = color.A * Fade(band + 1) };
+                Corner(center, inner, a, inside);
+                Corner(center, inner, b, inside);
+                Corner(center, outer, b, outside);
+                Corner(center, inner, a, inside);
+                Corner(center, outer, b, outside);
+                Corner(center, outer, a, outside);
             }
         }
         Rlgl.End();

@@ -32,7 +32,9 @@ public sealed class RaylibWindow : IDisposable
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
         // A rasteriser on the processor pays for every sample: four of them a pixel cost a frame more than all else.
-        if (settings.Antialiasing && !GraphicsDriver.LikelySoftware()) flags |= ConfigFlags.Msaa4xHint;
+        bool software = GraphicsDriver.LikelySoftware();
+        if (settings.Antialiasing && !software) flags |= ConfigFlags.Msaa4xHint;
+        if (software) GraphicsDriver.LimitRasteriserThreads();
         SetConfigFlags(flags);
         SetTraceLogLevel(TraceLogLevel.Error);
         InitWindow(settings.Width, settings.Height, settings.Title);

@@ -23,6 +23,20 @@ public class Texture
 
     public bool IsReleased { get; internal set; }
 
+    /// <summary>Set by the renderer when every texel is fully opaque, so that what it covers need not be blended.</summary>
+    public bool IsOpaque { get; set; }
+
+    /// <summary>Whether every texel of RGBA bytes has full alpha.</summary>
+    public static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255)
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>Creates a texture record; only renderers call this.</summary>
     public static Texture CreateRecord(int width, int height)
     {

@@ -52,6 +52,19 @@ public sealed class TableArt : IDisposable
     public Mesh Cone { get; }
     public int TextureCount => owned.Count;
 
+    private readonly Dictionary<int, Texture> shadows = new();
+
+    /// <summary>The soft disc the balls' and items' shadows are painted with, in texels a side (the quality level's shadow size).</summary>
+    public Texture Shadow(int size)
+    {
+        size = Math.Clamp(size, 8, 256);
+        if (size == Disc.Width)
+            return Disc;
+        if (!shadows.TryGetValue(size, out Texture? texture))
+            shadows[size] = texture = Own(renderer.CreateTexture(size, size, TablePixels.Disc(size, 1f - DiscCore)));
+        return texture;
+    }
+
     public Texture Cloth(string decal)
     {
         if (!cloths.TryGetValue(decal, out Texture? texture))

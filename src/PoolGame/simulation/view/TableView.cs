@@ -175,7 +175,7 @@ public sealed partial class TableView : Behaviour
             float size = ItemSize(definition) * MathF.Max(item.Scale.X, item.Scale.Z);
             // The item's shadow falls away from the lamp over the table centre.
             Vector3 away = Horizontal(p - scene.LightPosition) * 0.05f;
-            r.DrawQuad(new Vector3(p.X + away.X, 0.0007f, p.Z + away.Z), Quaternion.Identity, new Vector2(size * 1.5f, size * 1.5f), art!.Disc, default, new Color(0f, 0f, 0f, 0.45f));
+            r.DrawQuad(new Vector3(p.X + away.X, 0.0007f, p.Z + away.Z), Quaternion.Identity, new Vector2(size * 1.5f, size * 1.5f), art!.Shadow(r.Quality.ShadowTextureSize), default, new Color(0f, 0f, 0f, 0.45f));
             switch (definition.Type)
             {
                 case TableItemType.Points:
@@ -217,12 +217,13 @@ public sealed partial class TableView : Behaviour
     {
         const float Radius = AimMath.BallRadius;
         var shadow = new Color(0f, 0f, 0f, 0.5f);
+        Texture shadowDisc = art!.Shadow(r.Quality.ShadowTextureSize);
         foreach (VisualBall ball in scene!.Balls)
         {
             if (ball.Position.Y < -0.05f)
                 continue;
             Vector3 s = ball.Shadow.Position;
-            r.DrawQuad(new Vector3(s.X, 0.0009f, s.Z), Quaternion.Identity, new Vector2(Radius * 2.7f, Radius * 2.7f), art!.Disc, default, shadow);
+            r.DrawQuad(new Vector3(s.X, 0.0009f, s.Z), Quaternion.Identity, new Vector2(Radius * 2.7f, Radius * 2.7f), shadowDisc, default, shadow);
         }
         Camera3D view = camera!.Camera;
         foreach (VisualBall ball in scene.Balls)

@@ -49,4 +49,30 @@ public sealed class TableViewFloorTests
         ui.Step();
         Assert.Equal(HostClear, ui.Host.ClearColor);
     }
+
+    [Theory]
+    [InlineData("LOW")]
+    [InlineData("HIGH")]
+    public void TheBallsShadowsTakeTheLevelsShadowSizeAndThePoolUnderTheTableSamplesNoPicture(string level)
+    {
+        var ui = new UITestHost(1280, 720);
+        RenderQuality quality = RenderQuality.Find(level)!;
+        ui.Renderer.Quality = quality;
+        ui.Renderer.Recording = true;
+        var table = new TableObject(TestTables.Shipped());
+        var camera = new CameraController(table) { ScreenWidth = 1280, ScreenHeight = 720 };
+        var scene = new TableScene(table);
+        scene.Balls.Add(new VisualBall(new BallData { Position = table.CueBallPoint, IsCueball = true }, new BallSkin(ArtCatalogue.DefaultCueBall, 0, true)));
+        TableView view = ui.Host.CreateObject("Table", ui.Host.Scenes.Active).AddBehaviour(new TableView());
+        view.Bind(scene, camera);
+        camera.SetToFirstPersonView(true);
+        camera.LateUpdate(5f);
+        ui.Step();
+
+        List<DrawCall> shadows = [.. ui.Renderer.Calls.Where(c => c.Kind == DrawKind.Quad && MathF.Abs(c.Bounds.Y - 0.0009f) < 1e-5f)];
+        Assert.NotEmpty(shadows);
+        Assert.All(shadows, c => Assert.Equal(quality.ShadowTextureSize, c.Texture!.Width));
+        DrawCall pool = Assert.Single(ui.Renderer.Calls, c => c.Kind == DrawKind.SoftDisc);
+        Assert.Null(pool.Texture);
+    }
 }

@@ -31,7 +31,7 @@ public sealed class DrawLoadingWindow : BaseWindow<DrawLoadingWindowData>
         ScreenKit.SetOwnAvatar(myAvatar);
         enemyName.Text = data.OpponentName;
         ScreenKit.SetAvatar(enemyAvatar, data.OpponentAvatar, data.OpponentAvatarId);
-        back.Sprite = ScreenHeaders.Event(data.EventId) is { } e ? ScreenHeaders.Back(Host, e) : ScreenArt.Room(Host, new Color(0.35f, 0.22f, 0.45f));
+        back.Sprite = ScreenHeaders.Event(Services, data.EventId) is { } e ? ScreenHeaders.Back(Host, e) : ScreenArt.Room(Host, new Color(0.35f, 0.22f, 0.45f));
     }
 
     public static SceneObject Build(AppHost host, SceneObject? parent)

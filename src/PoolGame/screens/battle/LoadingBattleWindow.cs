@@ -35,9 +35,9 @@ public sealed class LoadingBattleWindow : BaseWindow
         fillImage.Value = 0f;
         int arenaId = Services.BattleController?.Data.ArenaId ?? 0;
         back.Sprite = ScreenArt.Arena(Host, arenaId);
-        arenaName.Text = Services.Locale.GetLocale(ScreenKit.ArenaNameKey(arenaId));
+        arenaName.Text = Services.Locale.GetLocale(ScreenKit.ArenaNameKey(Services, arenaId));
         int eventId = Services.BattleController?.Data.EventId ?? 0;
-        if (ScreenHeaders.Event(eventId) is { } e)
+        if (ScreenHeaders.Event(Services, eventId) is { } e)
             back.Sprite = ScreenHeaders.Back(Host, e);
         ScreenHeaders.Fill(Host, eventHeaderHolder, eventId);
         Services.Windows?.Enable3DCamera(false);

@@ -125,7 +125,7 @@ public sealed class OrdinaryChestPanel : Behaviour
 
         baseButton.Interactable = true;
         int arenaId = chest?.ArenaId ?? 0;
-        arenaName.SetNewToken(ScreenKit.ArenaNameKey(arenaId));
+        arenaName.SetNewToken(ScreenKit.ArenaNameKey(Services, arenaId));
         arenaMiniIcon.Sprite = ScreenArt.Arena(Host, arenaId);
     }
 

@@ -101,7 +101,7 @@ public sealed class WinChestPopup : BaseWindow<WinChestPopupData>
         WinsChestData? chest = Chest;
         icon.Sprite = ChestArt.Icon(Host, chest?.Rarity ?? 1);
         chestName.SetNewToken(chest is { Name.Length: > 0 } ? chest.Name : "CHEST_NAME_1");
-        arenaName.SetNewToken(ScreenKit.ArenaNameKey(chest?.ArenaId ?? 0));
+        arenaName.SetNewToken(ScreenKit.ArenaNameKey(Services, chest?.ArenaId ?? 0));
         ShopChestInfo info = chestData.ChestInfo;
         coins.SetParams(info.Soft);
         cards.SetParams(info.TotalCards);

@@ -152,12 +152,12 @@ public sealed class EndGameWindow : EndGameWindowBase
             myWinAnimation.Play(WinAnimation.WinIn);
             Services.Vibro?.FireActionVibro(VibroActions.Ae_resultSplash);
             myWinAnimation.AddLoop(WinAnimation.WinIdle);
-            ScreenKit.Click(SoundType.Win);
+            ScreenKit.Click(Host, SoundType.Win);
         }
         else
         {
             Services.Vibro?.FireActionVibro(VibroActions.Ae_resultSplash);
-            ScreenKit.Click(SoundType.Lose);
+            ScreenKit.Click(Host, SoundType.Lose);
         }
 
         ratePanel.SetActive(Services.RateCombinationController?.IsRateAvailable(data.GameEndStatus, Services.InterGameController?.Data.CombinationId ?? 0) ?? false);

@@ -63,7 +63,7 @@ public abstract class EndGameWindowBase : BaseWindow<EndGameWindowData>
     protected void FillBackground(Image target)
     {
         target.Sprite = ScreenArt.Arena(Host, data!.ArenaId);
-        if (ScreenHeaders.Event(data.EventId) is { } e)
+        if (ScreenHeaders.Event(Services, data.EventId) is { } e)
             back.Sprite = ScreenHeaders.Back(Host, e);
         bool isEvent = data.EventId > 0;
         eventButtonsRoot.SetActive(isEvent);
@@ -107,7 +107,7 @@ public abstract class EndGameWindowBase : BaseWindow<EndGameWindowData>
         {
             OpenLobby();
             ArenaBattleStart.SetHandOver(arenaId, -1);
-            ArenaBattleStart.Start(arenaId, () => Services.Navigator.CloseSafe(self));
+            ArenaBattleStart.Start(Services, arenaId, () => Services.Navigator.CloseSafe(self));
             return;
         }
 

@@ -55,7 +55,7 @@ public sealed class EndGameWindowLoose : EndGameWindowBase
         if (data is null || data.IsDraw)
             return;
         Services.Vibro?.FireActionVibro(VibroActions.Ae_resultSplash);
-        ScreenKit.Click(SoundType.Lose);
+        ScreenKit.Click(Host, SoundType.Lose);
         ratePanel.SetActive(Services.RateCombinationController?.IsRateAvailable(data.GameEndStatus, Services.InterGameController?.Data.CombinationId ?? 0) ?? false);
     }
 

@@ -13,10 +13,7 @@ public static class ScreenHeaders
 {
     public const string HeaderName = "EventHeader";
 
-    /// <summary>The event of a match, or none for an id of 0 or less or an id the table does not know.</summary>
-    public static OneEventConfig? Event(int eventId) => Event(GameServices.Current, eventId);
-
-    /// <summary>The event of a match in the tables of a host's services.</summary>
+    /// <summary>The event of a match in the tables of a host's services, or none for an id of 0 or less or an id the table does not know.</summary>
     public static OneEventConfig? Event(GameServices services, int eventId) => eventId > 0 ? services.ConfigManager?.events.GetEvent(eventId) : null;
 
     public static Color EventColor(OneEventConfig e)

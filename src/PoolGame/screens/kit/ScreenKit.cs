@@ -120,11 +120,12 @@ public static class ScreenKit
     public static void Sounding(Button button, Action action, SoundType? sound = SoundType.UiClick) => button.OnClick(() =>
     {
         if (sound is { } s)
-            Click(s);
+            Click(button.Host, s);
         action();
     });
 
-    public static void Click(SoundType sound = SoundType.UiClick) => GameServices.Current.AudioController?.PlaySound(sound);
+    /// <summary>Plays a sound of the screens on a host's audio.</summary>
+    public static void Click(AppHost host, SoundType sound = SoundType.UiClick) => GameServices.Of(host).AudioController?.PlaySound(sound);
 
     /// <summary>A round framed avatar picture driven by <see cref="PlayerAvatar"/>.</summary>
     public static PlayerAvatar Avatar(UIBuilder ui, RectNode parent, string name, float size, Color? ring = null)
@@ -149,7 +150,7 @@ public static class ScreenKit
     /// <summary>Shows a player's avatar; an avatar id the customization table does not know keeps the silhouette.</summary>
     public static void SetAvatar(PlayerAvatar avatar, string? url, int avatarId)
     {
-        if (GameServices.Current.ConfigManager?.customizations.customise.Find(e => e._id == avatarId) is not { } elem)
+        if (GameServices.Of(avatar.Host).ConfigManager?.customizations.customise.Find(e => e._id == avatarId) is not { } elem)
         {
             if (avatar.Image is { } none)
                 none.Sprite = null;
@@ -165,7 +166,7 @@ public static class ScreenKit
     /// <summary>The local player's own avatar.</summary>
     public static void SetOwnAvatar(PlayerAvatar avatar)
     {
-        Data.User.UserDataContainer? user = GameServices.Current.UserData;
+        Data.User.UserDataContainer? user = GameServices.Of(avatar.Host).UserData;
         SetAvatar(avatar, user?.PlayerData?.Avatar, user?.Customization?.TryGetFirstItemByType(CustomizeElemType.Avatars) ?? -1);
     }
 
@@ -206,14 +207,14 @@ public static class ScreenKit
     }
 
     /// <summary>The colour of an arena's frame, from its visual record.</summary>
-    public static Color ArenaColor(int arenaId)
+    public static Color ArenaColor(GameServices services, int arenaId)
     {
-        float[] c = GameServices.Current.ConfigManager?.ArenaConfig?.GetArenaById(arenaId)?.scriptableConfig.GetFrameColor() ?? [0.3f, 0.6f, 0.35f, 1f];
+        float[] c = services.ConfigManager?.ArenaConfig?.GetArenaById(arenaId)?.scriptableConfig.GetFrameColor() ?? [0.3f, 0.6f, 0.35f, 1f];
         return c.Length >= 3 ? new Color(c[0], c[1], c[2], c.Length > 3 ? c[3] : 1f) : Felt;
     }
 
-    public static string ArenaNameKey(int arenaId) =>
-        GameServices.Current.ConfigManager?.ArenaConfig?.GetArenaById(arenaId)?.scriptableConfig.GetLocaleNameToken() is { Length: > 0 } key ? key : "arena_name_default";
+    public static string ArenaNameKey(GameServices services, int arenaId) =>
+        services.ConfigManager?.ArenaConfig?.GetArenaById(arenaId)?.scriptableConfig.GetLocaleNameToken() is { Length: > 0 } key ? key : "arena_name_default";
 
     /// <summary>The rect node of a behaviour's object.</summary>
     public static RectNode Rect(this Behaviour part) => part.SceneObject.GetBehaviour<RectNode>()!;

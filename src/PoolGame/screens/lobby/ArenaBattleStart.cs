@@ -19,5 +19,5 @@ public static class ArenaBattleStart
     public static int LastEventId { get; private set; } = -1;
 
     /// <summary>Starts matchmaking on an arena; the callback runs once it has started or failed.</summary>
-    public static void Start(int arenaId, Action? started) => GameServices.Current.Main?.StartBattle(arenaId, started);
+    public static void Start(GameServices services, int arenaId, Action? started) => services.Main?.StartBattle(arenaId, started);
 }

@@ -62,7 +62,7 @@ public sealed class ArenaPanel : NodeBehaviour
         resourcePrice.Init(config.enterMatchPrice);
         icon.Sprite = ScreenArt.Arena(Host, id);
         title.Text = Services.Locale.GetLocale(config.scriptableConfig.GetLocaleNameToken());
-        Color tint = ScreenKit.ArenaColor(id);
+        Color tint = ScreenKit.ArenaColor(Services, id);
         frame.Color = new Color(tint.R * 0.55f, tint.G * 0.55f, tint.B * 0.55f, 1f);
         UpdateState();
         ArenaRuleType rule = Arenas.HasRuleType(id) ? Arenas.GetArenaRuleType(id) : ArenaRuleType.Pool;

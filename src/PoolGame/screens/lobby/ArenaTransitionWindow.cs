@@ -40,7 +40,7 @@ public sealed class ArenaTransitionWindow : BaseWindow<ArenaTransitionWindowData
             return;
         }
 
-        Color border = data.customColor ? data.color : ScreenKit.ArenaColor(data.ArenaId);
+        Color border = data.customColor ? data.color : ScreenKit.ArenaColor(Services, data.ArenaId);
         borderImage.Color = border;
         bigImage.SceneObject.SetActive(data.customBackResourcePath.Length > 0);
         if (data.customBackResourcePath.Length > 0)

@@ -87,11 +87,11 @@ public sealed class ChooseArenaWindow : BaseWindow<ChooseArenaWindowData>
         currentPlate = index;
         UpdateArrows();
         Services.Vibro?.FireActionVibro(VibroActions.UI_arenaSwipe);
-        ScreenKit.Click(SoundType.SelectArena);
+        ScreenKit.Click(Host, SoundType.SelectArena);
     }
 
     /// <summary>Starts the match of a card; the list closes once matchmaking has started (or failed).</summary>
-    public void OnClick(int arenaId) => ArenaBattleStart.Start(arenaId, () => Services.Navigator.CloseSafe(WindowId.ArenaWindow));
+    public void OnClick(int arenaId) => ArenaBattleStart.Start(Services, arenaId, () => Services.Navigator.CloseSafe(WindowId.ArenaWindow));
 
     public void OnCloseClick() => Close();
 

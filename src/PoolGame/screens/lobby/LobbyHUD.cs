@@ -116,7 +116,7 @@ public sealed class LobbyHUD : BaseWindow
     public void OnPlayClick()
     {
         Services.Analytics.SendEvent("ui_play");
-        ScreenKit.Click(SoundType.UiPlayClick);
+        ScreenKit.Click(Host, SoundType.UiPlayClick);
         Services.Navigator.CloseSafe(WindowId.MainLeftPanel);
         Services.Navigator.Open(ChooseArenaWindow.Template, new ChooseArenaWindowData(ArenaRuleType.Pool));
     }

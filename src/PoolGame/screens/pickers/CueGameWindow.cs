@@ -112,7 +112,7 @@ public sealed class CueGameNetworkWindow : CuePickerWindow
         ShowChalkMark(remote.selectedChalkId >= 0, viewer.Battle.GetCurrentPlayerData().ChalkId);
     }
 
-    protected override void OnFollowedSelection() => ScreenKit.Click(SoundType.ChangeCue);
+    protected override void OnFollowedSelection() => ScreenKit.Click(Host, SoundType.ChangeCue);
 
     public static SceneObject Build(AppHost host, SceneObject? parent)
     {

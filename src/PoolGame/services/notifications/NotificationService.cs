@@ -19,8 +19,14 @@ public sealed class NotificationService : Behaviour
     /// <summary>The live service.</summary>
     public static NotificationService? Service { get; private set; }
 
-    /// <summary>What the service reads of the game and the device, from the game's host; unwired until the wiring adds it.</summary>
-    public static NotificationEnvironment Environment => GameServices.Current.Registry.TryGet<NotificationEnvironment>() ?? NotificationEnvironment.Unwired;
+    private readonly NotificationEnvironment? environment;
+
+    /// <summary>What the service reads of the game and the device: the one it was made with, else its host's; unwired until the wiring adds it.</summary>
+    public NotificationEnvironment Environment
+    {
+        get => environment ?? (SceneObject is { } placed ? placed.Host.Services.TryGet<NotificationEnvironment>() : null) ?? NotificationEnvironment.Unwired;
+        init => environment = value;
+    }
 
     public bool isInited { get; private set; }
 
@@ -54,11 +60,17 @@ public sealed class NotificationService : Behaviour
 
     public static void InitFromCheats()
     {
-        Environment.Enable();
-        Service?.InitModule();
+        if (Service is not { } service)
+            return;
+        service.Environment.Enable();
+        service.InitModule();
     }
 
-    public static void RestoreTestNotification() => Service?.manager?.RestoreTestNotification(Environment.Sources());
+    public static void RestoreTestNotification()
+    {
+        if (Service is { manager: { } manager } service)
+            manager.RestoreTestNotification(service.Environment.Sources());
+    }
 
     protected override void OnFocus(bool focused) => OnApplicationFocus(focused);
 

@@ -13,7 +13,7 @@ public sealed class NotificationServiceTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "notifications-" + Guid.NewGuid().ToString("N"));
     private readonly Preferences? previousPreferences = PreferencesStore.Backend;
-    private readonly NotificationEnvironment? previousEnvironment = GameServices.Current.Registry.TryGet<NotificationEnvironment>();
+    private readonly NotificationEnvironment environment;
     private readonly NotificationRig rig = new(hour: 12);
     private readonly LocalNotificationCenter center;
     private bool serverFlag;
@@ -23,13 +23,13 @@ public sealed class NotificationServiceTests : IDisposable
     {
         PreferencesStore.Backend = Preferences.InFolder(folder);
         center = new LocalNotificationCenter(Path.Combine(folder, "schedule.json"), () => rig.UtcNow);
-        GameServices.Current.Registry.Add(new NotificationEnvironment
+        environment = new NotificationEnvironment
         {
             CreateAdapter = launched => new LocalNotificationAdapter(center, launched),
             Sources = () => rig.Sources,
             IsEnabled = () => serverFlag,
             Enable = () => enableRequests++,
-        });
+        };
         rig.Quests = new PoolGame.Data.User.QuestsData { nextRefreshTime = rig.UnixNow + 600 };
         rig.Chests.WinsChests![0] = new PoolGame.Data.User.WinsChestData { IsOpening = true, ReadyTime = rig.UnixNow + 7200 };
         rig.Config.NotificationsMinIntervalHours = 0;
@@ -37,10 +37,6 @@ public sealed class NotificationServiceTests : IDisposable
 
     public void Dispose()
     {
-        if (previousEnvironment is null)
-            GameServices.Current.Registry.Remove<NotificationEnvironment>();
-        else
-            GameServices.Current.Registry.Add(previousEnvironment);
         if (previousPreferences != null)
             PreferencesStore.Backend = previousPreferences;
         if (Directory.Exists(folder))
@@ -50,7 +46,7 @@ public sealed class NotificationServiceTests : IDisposable
     [Fact]
     public void AFirstRunWithoutTheFlagSchedulesNothingAndTheNextRunDoes()
     {
-        var first = new NotificationService();
+        var first = new NotificationService { Environment = environment };
         first.Init(false);
         first.OnApplicationFocus(false);
         Assert.False(first.isInited);
@@ -58,7 +54,7 @@ public sealed class NotificationServiceTests : IDisposable
         Assert.Empty(center.Scheduled);
 
         serverFlag = true;
-        var next = new NotificationService();
+        var next = new NotificationService { Environment = environment };
         next.Init(false);
         next.OnApplicationFocus(false);
         Assert.True(next.isInited);
@@ -70,7 +66,7 @@ public sealed class NotificationServiceTests : IDisposable
     public void TwoFocusLossesLeaveOneSetAndFocusBackClearsIt()
     {
         serverFlag = true;
-        var service = new NotificationService();
+        var service = new NotificationService { Environment = environment };
         service.Init(false);
         service.OnApplicationFocus(false);
         service.OnApplicationFocus(false);
@@ -85,7 +81,7 @@ public sealed class NotificationServiceTests : IDisposable
     public void ANotificationThatCameDueIsReportedAsTheLaunchOnFocusBack()
     {
         serverFlag = true;
-        var service = new NotificationService();
+        var service = new NotificationService { Environment = environment };
         service.Init(false);
         service.OnApplicationFocus(false);
         rig.LocalNow = rig.LocalNow.AddMinutes(11);
@@ -97,7 +93,7 @@ public sealed class NotificationServiceTests : IDisposable
     [Fact]
     public void AForcedStartSchedulesOnTheFirstRun()
     {
-        var service = new NotificationService();
+        var service = new NotificationService { Environment = environment };
         service.Init(true);
         service.OnApplicationFocus(false);
         Assert.NotEmpty(center.Scheduled);

@@ -55,7 +55,6 @@ public static class Bootstrap
         MainController.PreferenceValues = new StoredPreferenceValues();
         BattleController.DefaultServices = MainBattleServices.Create;
         PvPGameController.DefaultHost = static () => new MainControllerPvPCallHost();
-        Tutorial.TutorWaitingCommand.BattleWindowOpen = static () => WindowManager.IsOpened(WindowId.GameWindow);
     }
 
     /// <summary>

@@ -118,8 +118,6 @@ public partial class ArchitectureTests
         "services/SocialProvider.cs",
         "services/notifications/NotificationService.cs",
         "services/notifications/NotificationServiceData.cs",
-        "simulation/LocalTurnTimerController.cs",
-        "tutorial/TutorWaitingCommand.cs",
     };
 
 }

@@ -24,12 +24,6 @@ public sealed class LocalTurnTimerController : TurnTimerController
     private float maxValue;
     private bool subscribed;
 
-    /// <summary>A timer on the main controller's frame event and real time, warning through the given sound (the game passes the audio controller's).</summary>
-    public LocalTurnTimerController(ITurnTimerSound sound)
-        : this(() => MainController.Instance?.Time.RealTime ?? 0.0, h => MainController.EventUpdate += h, h => MainController.EventUpdate -= h, sound)
-    {
-    }
-
     public LocalTurnTimerController(Func<double> realTimeSinceStartup, Action<Action> subscribe, Action<Action> unsubscribe, ITurnTimerSound? sound)
     {
         this.realTimeSinceStartup = realTimeSinceStartup;

@@ -8,11 +8,13 @@ namespace PoolGame.Tutorial;
 /// The last start-up command: with the tutorial switched off it reports every sequence complete, one after another;
 /// with it on, it keeps the loading screen while a tutorial battle is on its way, until the battle's window opens.
 /// </summary>
-public sealed class TutorWaitingCommand(Func<TutorialController?>? tutorial = null) : BaseCommand
+/// <param name="tutorial">Finds the tutorial controller when the command starts.</param>
+/// <param name="battleWindowOpen">Whether the battle's game window is open; never when not given.</param>
+public sealed class TutorWaitingCommand(Func<TutorialController?> tutorial, Func<bool>? battleWindowOpen = null) : BaseCommand
 {
     public const float persentageIncrement = 0.003f;
 
-    private readonly Func<TutorialController?> findTutorial = tutorial ?? (static () => MainController.TutorialController);
+    private readonly Func<bool> battleWindowOpen = battleWindowOpen ?? (static () => false);
     private TutorialController? controller;
     private bool waitingForWindow;
 
@@ -21,12 +23,9 @@ public sealed class TutorWaitingCommand(Func<TutorialController?>? tutorial = nu
     /// <summary>The id of the next sequence to report complete.</summary>
     public int lastTutorialCompleteID { get; private set; }
 
-    /// <summary>Whether the battle's game window is open. Wiring, not state: a restart keeps it.</summary>
-    public static Func<bool> BattleWindowOpen { get; set; } = static () => false;
-
     public override void Start()
     {
-        controller = findTutorial();
+        controller = tutorial();
         if (controller is null)
         {
             Log.Error("No tutorial controller at the end of start-up");
@@ -38,7 +37,7 @@ public sealed class TutorWaitingCommand(Func<TutorialController?>? tutorial = nu
             CompleteNext();
             return;
         }
-        if (!controller.IsNeedStartTutor() || BattleWindowOpen() || !controller.Services.IsInBattle())
+        if (!controller.IsNeedStartTutor() || battleWindowOpen() || !controller.Services.IsInBattle())
         {
             Finish();
             return;

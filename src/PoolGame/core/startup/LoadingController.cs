@@ -1,3 +1,4 @@
+using PoolGame.Core.UI;
 using PoolGame.Engine.Scenes;
 using PoolGame.Match;
 using PoolGame.Tutorial;
@@ -17,8 +18,8 @@ public sealed class LoadingController : Behaviour
 
     public CommandController Commands => _commandController;
 
-    /// <summary>The sixteen start-up commands in the order they run.</summary>
-    public static ICommand[] CreateStartupCommands() =>
+    /// <summary>The sixteen start-up commands in the order they run, the last reading the tutorial and windows of the given services.</summary>
+    public static ICommand[] CreateStartupCommands(GameServices services) =>
     [
         new MainCreateCommand(),
         new LocaleLoadCommand(),
@@ -35,7 +36,7 @@ public sealed class LoadingController : Behaviour
         new InitUI(),
         new RegionChooseCommand(),
         new ReloadBattleCommand(),
-        new TutorWaitingCommand(),
+        new TutorWaitingCommand(() => services.TutorialController, () => services.Navigator.IsOpened(WindowId.GameWindow)),
     ];
 
     protected override void OnCreate()
@@ -50,7 +51,7 @@ public sealed class LoadingController : Behaviour
     protected override void OnStart()
     {
         _commandController.ClearCommands();
-        foreach (ICommand command in CreateStartupCommands())
+        foreach (ICommand command in CreateStartupCommands(GameServices.Of(Host)))
             _commandController.RegisterCommand(command);
         _commandController.StartCommands();
     }

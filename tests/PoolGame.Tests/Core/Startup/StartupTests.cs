@@ -18,7 +18,7 @@ public sealed class StartupTests
     [Fact]
     public void StartupCommandsAreTheSixteenInOrder()
     {
-        Assert.Equal(CommandNames, LoadingController.CreateStartupCommands().Select(c => c.GetType().Name));
+        Assert.Equal(CommandNames, LoadingController.CreateStartupCommands(new GameServices(new PoolGame.Engine.Hosting.ServiceRegistry())).Select(c => c.GetType().Name));
     }
 
     [Fact]

@@ -103,7 +103,6 @@ public partial class ArchitectureTests
         "devtools/TableSceneHud.cs",
         "devtools/TransitionsDemo.cs",
         "match/BattleController.cs",
-        "match/BattleRoomController.cs",
         "match/BattleRuleServices.cs",
         "match/IPvPCallHost.cs",
         "match/RegionChooseCommand.cs",

@@ -162,7 +162,12 @@ public sealed partial class BattleController
             return;
         }
         analytics.Init("battle_init_complete");
-        Room = new BattleRoomController(Data, services.Table, services.Profile, analytics);
+        Room = new BattleRoomController(Data, services.Table, services.Profile, analytics)
+        {
+            Resources = services.Resources,
+            Bundles = services.Bundles,
+            TableLoaded = services.TableLoaded,
+        };
         Room.Init();
         ruleController.Started += OnRuleStarted;
         if (IsMaster)

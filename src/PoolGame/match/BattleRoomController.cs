@@ -37,11 +37,14 @@ public sealed class BattleRoomController
     /// <summary>The room the table view puts around the table: the arena's bundle room, else the built-in room.</summary>
     public ArenaEnvironment Environment { get; private set; } = ArenaEnvironment.Plain;
 
-    /// <summary>Where bundle assets are opened; the main controller's resource manager unless a test gives its own.</summary>
-    public Func<ResourceManager?> Resources { get; init; } = static () => MainController.ResourceManager;
+    /// <summary>Where bundle assets are opened; none builds the plain room.</summary>
+    public Func<ResourceManager?> Resources { get; init; } = static () => null;
 
-    /// <summary>The downloadable bundles; the running controller unless a test gives its own.</summary>
-    public Func<AssetBundleController?> Bundles { get; init; } = static () => AssetBundleController.instantce;
+    /// <summary>The downloadable bundles; none builds the plain room.</summary>
+    public Func<AssetBundleController?> Bundles { get; init; } = static () => null;
+
+    /// <summary>Runs when the table scene is up.</summary>
+    public Action TableLoaded { get; init; } = static () => { };
 
     public void Init()
     {
@@ -52,7 +55,7 @@ public sealed class BattleRoomController
         Table = new TableObject(geometry);
         Calculator = new PhysicsCalculator(Table);
         // The table scene is the heaviest to draw: its first seconds measure which quality level the device gets.
-        Core.UI.PerfomanceController.Instance.OnLoadLocation();
+        TableLoaded();
         analytics.Step("battle_env", "battle_env_2");
     }
 

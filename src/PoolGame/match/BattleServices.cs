@@ -54,4 +54,10 @@ public sealed class BattleServices
     public Func<double> RealSeconds { get; init; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
     /// <summary>The first player of a new battle among that many; uniform unless a test fixes it.</summary>
     public Func<int, int> PickFirstPlayer { get; init; } = count => Random.Shared.Next(count);
+    /// <summary>Where the arena's bundle assets are opened; none builds the plain room.</summary>
+    public Func<Core.Content.ResourceManager?> Resources { get; init; } = static () => null;
+    /// <summary>The downloadable bundles; none builds the plain room.</summary>
+    public Func<Core.Content.AssetBundleController?> Bundles { get; init; } = static () => null;
+    /// <summary>Runs when the table scene is up (the quality measurement starts there).</summary>
+    public Action TableLoaded { get; init; } = static () => { };
 }

@@ -53,8 +53,6 @@ public static class Bootstrap
         MainController.MetaGameHostOf = static main => new MainControllerMetaHost(main);
         MainController.MetaGameWindows = static () => WindowManager.Instance is { } manager ? new WindowManagerMetaWindows(manager) : new UnbuiltMetaWindows();
         MainController.PreferenceValues = new StoredPreferenceValues();
-        BattleController.DefaultServices = MainBattleServices.Create;
-        PvPGameController.DefaultHost = static () => new MainControllerPvPCallHost();
     }
 
     /// <summary>
@@ -70,6 +68,8 @@ public static class Bootstrap
         services.Add<IPickerHost>(new WindowManagerPickerHost(services));
         services.Add<IShopWindows>(new WindowManagerShopWindows());
         services.Add(BattleTableWiring.Hooks);
+        services.Add(new BattleServicesFactory(MainBattleServices.Create));
+        services.Add<IPvPCallHost>(new MainControllerPvPCallHost());
         services.Add(GameTutorialServices.Create(host));
         services.AddProvider<Services.ISocialProvider>(static () => Services.SocialProvider.Instance.Provider);
         services.AddProvider<Platform.Device.IUrlOpener>(static () => Utils.UrlOpener);

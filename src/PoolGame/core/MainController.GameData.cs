@@ -47,8 +47,8 @@ public sealed partial class MainController
     /// <summary>The stored preferences as the data controllers read them; installed at start-up (wiring: a restart keeps it).</summary>
     public static IPreferenceValues? PreferenceValues { get; set; }
 
-    /// <summary>The device's vibration service; the recording stand-in unless the executable installs one (wiring: a restart keeps it).</summary>
-    public static IVibrator Vibrator { get; set; } = new RecordingVibrator();
+    /// <summary>The device's vibration service: the recording stand-in, one per process.</summary>
+    private static readonly IVibrator Vibrator = new RecordingVibrator();
 
     private static IPreferenceValues StoredPreferences =>
         PreferenceValues ?? throw new InvalidOperationException("The stored preference values have not been installed.");

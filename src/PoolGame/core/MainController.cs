@@ -252,7 +252,7 @@ public sealed partial class MainController : Behaviour
     private IEnumerator FinishInit()
     {
         yield return iconsManager!.Init();
-        pvPGameController ??= new PvPGameController();
+        pvPGameController ??= new PvPGameController(Host.Services);
         CreateInitControllers();
         ApplyFrameRate();
         finishInitAction.SafeInvoke();
@@ -381,28 +381,28 @@ public sealed partial class MainController : Behaviour
     public void StartBattle(int arenaId, Action? started)
     {
         FinishBattle();
-        battleController = new BattleController(arenaId);
+        battleController = new BattleController(arenaId, Host.Services);
         battleController.StartMatchmaking(arenaId, started);
     }
 
     public void StartEventBattle(int arenaId, int eventId, Action? started)
     {
         FinishBattle();
-        battleController = new BattleController(arenaId);
+        battleController = new BattleController(arenaId, Host.Services);
         battleController.StartMatchmaking(arenaId, eventId, started);
     }
 
     public void StartBattleWithoutMatchmaking(StartGameInfo gameInfo)
     {
         FinishBattle();
-        battleController = new BattleController(gameInfo.ArenaId);
+        battleController = new BattleController(gameInfo.ArenaId, Host.Services);
         battleController.StartWithoutMatchmaking(gameInfo);
     }
 
     public void ReconnectBattle(StartGameInfo gameInfo)
     {
         FinishBattle();
-        battleController = new BattleController(gameInfo.ArenaId);
+        battleController = new BattleController(gameInfo.ArenaId, Host.Services);
         battleController.Reconnect(gameInfo);
     }
 

@@ -57,13 +57,11 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
     /// <summary>Seconds between attempts to rejoin a room whose connection dropped (the relay went away, the network failed).</summary>
     public const float RejoinInterval = 3f;
 
-    public BattleController(int arenaId)
-        : this(arenaId, (DefaultServices ?? throw new InvalidOperationException("No battle services are installed"))())
+    /// <summary>A battle of the game, with the services the host's <see cref="BattleServicesFactory"/> makes.</summary>
+    public BattleController(int arenaId, Engine.Hosting.ServiceRegistry host)
+        : this(arenaId, (host.TryGet<BattleServicesFactory>() ?? throw new InvalidOperationException("No battle services are installed")).Create())
     {
     }
-
-    /// <summary>Makes the services of a battle of the game; installed at start-up. It names code, not state, so it survives a restart.</summary>
-    public static Func<BattleServices>? DefaultServices { get; set; }
 
     public BattleController(int arenaId, BattleServices services)
     {

@@ -61,3 +61,9 @@ public sealed class BattleServices
     /// <summary>Runs when the table scene is up (the quality measurement starts there).</summary>
     public Action TableLoaded { get; init; } = static () => { };
 }
+
+/// <summary>Makes the services of each battle of the game; the wiring adds the running game's to the host's services.</summary>
+public sealed class BattleServicesFactory(Func<BattleServices> create)
+{
+    public BattleServices Create() => create();
+}

@@ -15,9 +15,15 @@ public sealed class PvPGameController
     private readonly PvPOutgoingCallController _outGoingCallController;
     private readonly PvPIncomingCallController _incomingCallController;
 
-    /// <summary>Over the installed host of the running game (or one that only logs when none is installed).</summary>
+    /// <summary>Over a host that only logs.</summary>
     public PvPGameController()
-        : this(DefaultHost?.Invoke() ?? new LoggedPvPCallHost())
+        : this(new LoggedPvPCallHost())
+    {
+    }
+
+    /// <summary>Over the host among the given services (the wiring adds the running game's), else one that only logs.</summary>
+    public PvPGameController(Engine.Hosting.ServiceRegistry services)
+        : this(services.TryGet<IPvPCallHost>() ?? new LoggedPvPCallHost())
     {
     }
 
@@ -27,9 +33,6 @@ public sealed class PvPGameController
         _outGoingCallController = new PvPOutgoingCallController(host);
         _incomingCallController = new PvPIncomingCallController(host, this);
     }
-
-    /// <summary>Makes the host of the running game; installed at start-up. It names code, not state, so it survives a restart.</summary>
-    public static Func<IPvPCallHost>? DefaultHost { get; set; }
 
     /// <summary>Raised for each pushed step on arrival, with its name ("incomingCall", "outgoingCallAccepted", "incomingCallRecalled", "outgoingCallRejected") and call.</summary>
     public event Action<string, PvPCallStructure>? PushedStep;

@@ -13,8 +13,8 @@ public static class BattleAnalitycs
     /// <summary>Whether the player placed the cue ball by hand in this turn; the next turn event reads and clears it. It belongs to one turn, so a restart need not reset it.</summary>
     public static bool wasFreeHandUse { get; set; }
 
-    /// <summary>Where the design events go; the facade's design-event service unless a test records them. Set at start-up, so it survives a restart.</summary>
-    public static Action<string, float> SendDesignEvent { get; set; } = static (name, value) => AnalyticsController.Instance.Services.Design.AddDesignEvent(name, value);
+    /// <summary>Design events go to the facade's design-event service.</summary>
+    private static void SendDesignEvent(string name, float value) => AnalyticsController.Instance.Services.Design.AddDesignEvent(name, value);
 
     public static void LogSpendingMoneyOnStart(IBattleAnalyticsSource source, int arenaId)
     {

@@ -5,8 +5,8 @@ public abstract class TimedCommand(float duration) : BaseCommand
 {
     private double startTime = double.NaN;
 
-    /// <summary>The game time source; the main controller's frame time unless a test sets another. It reads the running controllers on each call, so a restart needs no reset.</summary>
-    public static Func<double> GameTime { get; set; } = static () => MainController.Instance?.Time.GameTime ?? LoadingController.Instance?.Time.GameTime ?? 0;
+    /// <summary>The game time: the running main controller's frame time, else the loading controller's.</summary>
+    private static double GameTime() => MainController.Instance?.Time.GameTime ?? LoadingController.Instance?.Time.GameTime ?? 0;
 
     protected void NoteStart() => startTime = GameTime();
 

@@ -9,8 +9,8 @@ public static class DropGroupController
     /// <summary>The drop-group table; each start-up loads it again before any draw, so a restart needs no reset.</summary>
     private static DropGroupsConfig? config;
 
-    /// <summary>The source of draws: an integer r with 0 ≤ r &lt; the given bound. A seam for tests that survives a restart.</summary>
-    public static Func<int, int> NextRandom { get; set; } = Random.Shared.Next;
+    /// <summary>The source of draws when the caller gives none: an integer r with 0 ≤ r &lt; the given bound.</summary>
+    private static readonly Func<int, int> NextRandom = Random.Shared.Next;
 
     public static void Init(DropGroupsConfig dropConfig) => config = dropConfig;
 

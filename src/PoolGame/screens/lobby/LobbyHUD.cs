@@ -24,8 +24,6 @@ public sealed class LobbyHUD : BaseWindow
     public static readonly WindowTemplate Template = new(WindowId.LobbyHUD, "UI/Windows/LobbyHUD", Build);
     public const string LastAppVersionKey = "LastAppVersion";
 
-    /// <summary>The running application's version, as compared with the player's stored one; a seam for tests that survives a restart.</summary>
-    public static Func<string> AppVersion { get; set; } = static () => Constants.Version.ClientVersion;
 
     private static bool wasSendAnalyticEvent;
     private static bool isFirstOfferResonse;
@@ -68,7 +66,7 @@ public sealed class LobbyHUD : BaseWindow
     {
         Services.Analytics.SendEvent("mainmenu_show");
         Services.Analytics.SendInnerEvent("LoginInGame");
-        string current = AppVersion();
+        string current = Constants.Version.ClientVersion;
         AdditionalData? custom = Services.UserData?.AdditionalData;
         string saved = custom?.GetString(LastAppVersionKey, current) ?? current;
         if (saved != current)

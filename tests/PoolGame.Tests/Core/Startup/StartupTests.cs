@@ -139,6 +139,6 @@ public sealed class StartupTests
         Assert.NotNull(PoolGame.Match.BattleRuleServices.Hooks.ViewerFactory);
         Assert.NotNull(PoolGame.Match.BattleRuleServices.Hooks.PhysicsCreated);
         Assert.NotNull(PoolGame.Match.BattleRuleServices.Hooks.BotControls);
-        Assert.NotNull(PoolGame.Match.BattleController.DefaultServices);
+        Assert.NotNull(game.Host.Services.TryGet<PoolGame.Match.BattleServicesFactory>());
     }
 }

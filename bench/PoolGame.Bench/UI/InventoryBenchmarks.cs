@@ -15,6 +15,7 @@ namespace PoolGame.Bench.UI;
 /// place (goal: no allocation per card beyond the texts that change).
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class InventoryBenchmarks
 {
     private const int Cards = 30;
@@ -25,6 +26,8 @@ public class InventoryBenchmarks
     private readonly List<CuePanel> cards = [];
     private readonly List<OneCueConfig> cues = [];
     private readonly OneCueData data = new() { level = 2, cardCount = 7 };
+    private readonly OneCueData[] counts = [new() { level = 2, cardCount = 7 }, new() { level = 2, cardCount = 8 }];
+    private int redraws;
 
     [GlobalSetup]
     public void Setup()
@@ -74,5 +77,14 @@ public class InventoryBenchmarks
     {
         for (int i = 0; i < Cards; i++)
             cards[i].Init(cues[i], data, null);
+    }
+
+    /// <summary>A redraw in place where every card's card count changed: what it allocates is the texts that change.</summary>
+    [Benchmark]
+    public void RedrawWithChangedCountsInPlace()
+    {
+        OneCueData shown = counts[redraws++ & 1];
+        for (int i = 0; i < Cards; i++)
+            cards[i].Init(cues[i], shown, null);
     }
 }

@@ -24,7 +24,8 @@ internal sealed class EmbeddedServer : IDisposable
 
     /// <param name="contentFolder">The configuration tables the server plays by; the shipped ones by default.</param>
     /// <param name="botWaitSeconds">How long a queued player waits for another before the bot; the server's default when none.</param>
-    public static EmbeddedServer Start(Folders folders, string? contentFolder = null, int? botWaitSeconds = null)
+    /// <param name="utcNow">The server's wall clock; the system's when none (a scenario run shares its own with the server).</param>
+    public static EmbeddedServer Start(Folders folders, string? contentFolder = null, int? botWaitSeconds = null, Func<DateTime>? utcNow = null)
     {
         var options = new LocalServerOptions
         {
@@ -40,7 +41,8 @@ internal sealed class EmbeddedServer : IDisposable
         };
         if (botWaitSeconds is { } wait)
             options.BotWaitSeconds = wait;
-        var host = LocalServerHost.StartAsync(options, logging: l => l.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft", LogLevel.Warning))
+        var clock = utcNow is null ? null : new ServerClock(() => new DateTimeOffset(utcNow()).ToUnixTimeSeconds());
+        var host = LocalServerHost.StartAsync(options, clock, logging: l => l.AddProvider(new EngineLogProvider()).SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft", LogLevel.Warning))
             .GetAwaiter().GetResult();
         EngineLog.Info($"Embedded server at {host.RootAddress} (push port {host.PushPort}, relay port {host.RelayPort})");
         // The first request through the server's cold HTTP pipeline costs about 150 ms of code generation; one plain

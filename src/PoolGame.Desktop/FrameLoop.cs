@@ -12,6 +12,9 @@ internal sealed class FrameLoop(AppHost host, RaylibWindow? window, RaylibRender
     private double nextFrame = host.Clock.RealSeconds;
     private bool ended;
 
+    /// <summary>Runs frames back to back without a display's pace (a scenario run, whose driver keeps the time).</summary>
+    public bool Unpaced { get; init; }
+
     /// <summary>Runs one frame; false once the game has ended (it quit, the window closed, or --exit-after was reached).</summary>
     public bool Step()
     {
@@ -29,7 +32,7 @@ internal sealed class FrameLoop(AppHost host, RaylibWindow? window, RaylibRender
             ended = true;
             return false;
         }
-        if (window is null)
+        if (window is null && !Unpaced)
         {
             // Without a display to wait for, keep to the game's frame rate instead of spinning.
             nextFrame += host.Pacing.UnpacedFrameSeconds;

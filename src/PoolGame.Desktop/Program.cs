@@ -83,7 +83,13 @@ public static partial class Program
         // the first scene runs.
         // The table scene plays against the bot inside the process and asks no server, so it starts none.
         var offline = options.Scene is DevTools.TableDevScene.Name or DevTools.Authoring.AuthoringScene.Name or DevTools.Injection.InjectionDemo.SceneName;
-        var starting = options.ServerUrl is null && !offline ? Task.Run(() => EmbeddedServer.Start(folders, scenarios?.Content, scenarios is null ? null : ScenarioWorkspace.BotWaitSeconds)) : null;
+        // A scenario run's fixed waits skip ahead of real time (its waits for a condition keep to real time); its
+        // server keeps the same time, so that the server's waits (the bot's) pass with them.
+        var skipping = scenarios is null ? null : new SkippingClock();
+        IClock clock = skipping ?? (IClock)new SystemClock();
+        var starting = options.ServerUrl is null && !offline
+            ? Task.Run(() => EmbeddedServer.Start(folders, scenarios?.Content, scenarios is null ? null : ScenarioWorkspace.BotWaitSeconds, skipping is null ? null : () => skipping.UtcNow))
+            : null;
         RaylibWindow? window = null;
         RaylibRenderer? windowRenderer = null;
         IRenderer renderer;
@@ -101,7 +107,6 @@ public static partial class Program
             renderer = windowRenderer = new RaylibRenderer(quality);
             windowRenderer.Quality = PerfomanceController.Affordable(quality, windowRenderer.IsSoftwareRasterizer);
         }
-        var clock = new SystemClock();
 
         var host = new AppHost(clock, renderer)
         {
@@ -175,7 +180,7 @@ public static partial class Program
         {
             if (scene.Name == Bootstrap.LobbyScene) statistics.ReachedLobby();
         };
-        var frames = new FrameLoop(host, window, windowRenderer, options, statistics);
+        var frames = new FrameLoop(host, window, windowRenderer, options, statistics) { Unpaced = scenarios is not null };
         var exitCode = scenarios is not null ? RunScenarios(host, frames)
             : drive is null ? frames.Run() : Drive(host, frames, driveRunner, drive, options);
         // Quitting tells the servers goodbye (the push channel's user/offline and close frame): give them a moment.
@@ -207,7 +212,8 @@ public static partial class Program
     /// <summary>Runs the scripted UI scenarios, one line per step on standard output; exit code 0 when every step passed.</summary>
     private static int RunScenarios(AppHost host, FrameLoop frames)
     {
-        var results = DevTools.Scenarios.ScenarioRun.Run(new UIDriver(host, frames.Step), [], result => Console.WriteLine("SCENARIO " + result));
+        var driver = new UIDriver(host, frames.Step) { FastWaits = host.Clock as SkippingClock };
+        var results = DevTools.Scenarios.ScenarioRun.Run(driver, [], result => Console.WriteLine("SCENARIO " + result));
         int failed = results.Count(r => !r.Passed);
         Console.WriteLine($"SCENARIOS {results.Count - failed} of {results.Count} steps passed");
         return failed == 0 ? 0 : 1;

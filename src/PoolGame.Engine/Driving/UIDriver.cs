@@ -2,6 +2,7 @@ using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Input;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Scenes;
+using PoolGame.Engine.Timing;
 using PoolGame.Engine.UI;
 
 namespace PoolGame.Engine.Driving;
@@ -35,6 +36,13 @@ public sealed class UIDriver
     /// <summary>How long a wait lasts when its step names no time-out.</summary>
     public TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// The host's clock, when a fixed wait may pass faster than real time: each of its frames then moves the clock on by
+    /// one frame period and runs at once, except while a web request is out (a server's answer takes its real time).
+    /// Waits for a condition and their time-outs keep to real time.
+    /// </summary>
+    public SkippingClock? FastWaits { get; init; }
+
     /// <summary>Runs one frame.</summary>
     public void Frame()
     {
@@ -64,7 +72,14 @@ public sealed class UIDriver
     public void Wait(TimeSpan duration)
     {
         var until = Host.Clock.RealSeconds + duration.TotalSeconds;
-        while (Host.Clock.RealSeconds < until) Frame();
+        var frameStart = Host.Clock.RealSeconds;
+        while (Host.Clock.RealSeconds < until)
+        {
+            if (FastWaits is { } clock && Host.Web.InFlight == 0)
+                clock.SkipTo(Math.Min(until, frameStart + Host.Pacing.UnpacedFrameSeconds));
+            frameStart = Host.Clock.RealSeconds;
+            Frame();
+        }
     }
 
     /// <summary>The live node at a path, or null with the reason it was not found.</summary>

@@ -15,13 +15,11 @@ public static class MatchResults
         var paidEntry = !match.IsTutorial && !match.IsFriendMatch && match.EventId <= 0 && match.PaidEntry.Contains(uid) ? arena.Obj("enterMatchPrice") : null;
         if (noContest)
             return NoContest(c, match, uid, player, paidEntry);
-        var (upSoft, upHard, downSoft, downHard) = (0, 0, 0, 0);
-        if (paidEntry != null)
-        {
-            if (paidEntry.Int("type") == 0) downSoft = paidEntry.Int("count"); else downHard = paidEntry.Int("count");
-        }
-
+        // The entry was taken when the game started; the results carry only what the settlement moves, so a win
+        // shows the arena's reward and a draw the entry given back.
+        var (upSoft, upHard) = (0, 0);
         var ratingDelta = 0;
+        var wonSoft = 0;
         JsonObject? chest = null;
         var profile = player.Part("PlayerData");
         // Event battles pay with their stages (below), not with the arena's rating, reward and chest.
@@ -32,7 +30,13 @@ public static class MatchResults
                 var reward = arena.Obj("reward");
                 var currency = reward.Int("type") == 0 ? PlayerData.Soft : PlayerData.Hard;
                 player.Earn(currency, reward.Int("count"));
-                if (currency == PlayerData.Soft) upSoft += reward.Int("count"); else upHard += reward.Int("count");
+                if (currency == PlayerData.Soft)
+                {
+                    upSoft += reward.Int("count");
+                    wonSoft = reward.Int("count");
+                }
+                else
+                    upHard += reward.Int("count");
                 ratingDelta = arena.Int("winRate");
                 var max = arena.Int("maxRate");
                 var current = player.ArenaRating(match.ArenaId);
@@ -68,7 +72,8 @@ public static class MatchResults
         }
         else if (win == 0)
             profile["currentWinSerial"] = 0;
-        profile["softCount"] = player.Amount(PlayerData.Soft);
+        // The profile's coin figure: coins won in matches, not the balance (purchases and entries do not count).
+        profile["softCount"] = profile.Int("softCount") + wonSoft;
 
         if (!match.IsTutorial)
         {
@@ -87,7 +92,7 @@ public static class MatchResults
         if (match.EventId > 0)
             EventCalls.ApplyResult(c, player, match.EventId, win);
 
-        var results = Results(c, match, uid, player, win, upSoft, upHard, downSoft, downHard, ratingDelta);
+        var results = Results(c, match, uid, player, win, upSoft, upHard, ratingDelta);
         if (chest != null)
             results["chestData"] = new JsonObject { ["rarity"] = chest.Int("rarity") };
         return results;
@@ -102,10 +107,10 @@ public static class MatchResults
             player.Earn(currency, paidEntry.Int("count"));
             if (currency == PlayerData.Soft) soft = paidEntry.Int("count"); else hard = paidEntry.Int("count");
         }
-        return Results(c, match, uid, player, -1, soft, hard, soft, hard, 0);
+        return Results(c, match, uid, player, -1, soft, hard, 0);
     }
 
-    private static JsonObject Results(CallContext c, Match match, int uid, PlayerData player, int win, int upSoft, int upHard, int downSoft, int downHard, int ratingDelta)
+    private static JsonObject Results(CallContext c, Match match, int uid, PlayerData player, int win, int upSoft, int upHard, int ratingDelta)
     {
         var opponentId = match.Opponent(uid);
         var results = new JsonObject
@@ -115,7 +120,8 @@ public static class MatchResults
                 ["resources"] = new JsonObject
                 {
                     ["up"] = new JsonObject { ["softResource"] = upSoft, ["hardResource"] = upHard },
-                    ["down"] = new JsonObject { ["softResource"] = downSoft, ["hardResource"] = downHard },
+                    // Nothing is taken at the settlement: the entry went when the game started.
+                    ["down"] = new JsonObject { ["softResource"] = 0, ["hardResource"] = 0 },
                 },
                 ["ratingArena"] = new JsonObject { ["up"] = Math.Max(0, ratingDelta), ["down"] = Math.Max(0, -ratingDelta) },
             },

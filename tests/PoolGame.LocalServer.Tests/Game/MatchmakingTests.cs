@@ -90,12 +90,22 @@ public class MatchmakingTests
         Assert.Equal(otherResult, (int)otherResults["winStatus"]!);
         Assert.Equal(-1, await Status(master));
 
+        // The entry went at the start: the results carry what the settlement moved, the reward of a win, nothing for a
+        // loss and the entry given back by a draw.
+        foreach (var (results, result) in new[] { (masterResults, masterResult), (otherResults, otherResult) })
+        {
+            var coins = results["operation"]!["resources"]!;
+            Assert.Equal(result == 1 ? 100 : result == -1 ? 50 : 0, (int)coins["up"]!["softResource"]! - (int)coins["down"]!["softResource"]!);
+        }
+
         var winner = masterResult == 1 ? master : otherResult == 1 ? other : null;
         if (winner != null)
         {
             var user = await winner.LoadUserAsync();
             Assert.Equal(30, (int)user["ArenaData"]!["arenas"]!["1"]!["currentRating"]!);
             Assert.Equal(550, (int)user["ResourceData"]!["softResource"]!["Value"]!);
+            // The profile's coin figure adds the coins won, whatever the balance does.
+            Assert.Equal(600, (int)user["PlayerData"]!["softCount"]!);
             Assert.Single(user["ChestData"]!["WinsChests"]!.AsObject());
             var results = winner == master ? masterResults : otherResults;
             Assert.Equal(1, (int)results["chestData"]!["rarity"]! >= 1 ? 1 : 0);

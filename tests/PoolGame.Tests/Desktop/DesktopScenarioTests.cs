@@ -8,28 +8,21 @@ public sealed class DesktopScenarioTests
 {
     private static readonly TimeSpan Budget = TimeSpan.FromMinutes(5);
 
-    /// <summary>Steps that pass with the windows this build has; a step that starts failing is a fault of its window or of the run.</summary>
-    private static readonly string[] Passing =
-    [
-        "PoolUiTest_1.Init",
-    ];
-
     [Fact]
-    public void EveryStepOfTheTwelveScenariosRunsInItsOrderWithinFiveMinutes()
+    public void EveryStepOfTheTwelveScenariosPassesInItsOrderWithinFiveMinutes()
     {
         var watch = Stopwatch.StartNew();
         var (exitCode, output) = DesktopExecutable.RunLong(Budget, "--headless", "--scenarios", "--log-level", "warning");
         watch.Stop();
 
         var steps = ScenarioRun.All().SelectMany(s => s.Steps().Select(step => s.GetType().Name + "." + step.Name)).ToList();
-        var reported = output.Split('\n').Where(l => l.StartsWith("SCENARIO ", StringComparison.Ordinal))
-            .Select(l => l["SCENARIO ".Length..l.IndexOf(':')]).ToList();
-        Assert.Equal(steps, reported);
+        var reported = output.Split('\n').Where(l => l.StartsWith("SCENARIO ", StringComparison.Ordinal)).Select(l => l["SCENARIO ".Length..].TrimEnd()).ToList();
+        Assert.Equal(steps, reported.Select(l => l[..l.IndexOf(':')]));
+        // Each failed step by scenario and step, with what the runner says went wrong.
+        var failed = reported.Where(l => !l.Contains(": passed (", StringComparison.Ordinal)).ToList();
+        Assert.True(failed.Count == 0, $"{failed.Count} of {steps.Count} steps failed:\n" + string.Join("\n", failed));
+        Assert.Contains($"SCENARIOS {steps.Count} of {steps.Count} steps passed", output, StringComparison.Ordinal);
+        Assert.Equal(0, exitCode);
         Assert.True(watch.Elapsed < Budget, $"the scenarios took {watch.Elapsed}");
-        foreach (string step in Passing)
-            Assert.Contains($"SCENARIO {step}: passed", output, StringComparison.Ordinal);
-        int passed = output.Split('\n').Count(l => l.StartsWith("SCENARIO ", StringComparison.Ordinal) && l.Contains(": passed", StringComparison.Ordinal));
-        Assert.Contains($"SCENARIOS {passed} of {steps.Count} steps passed", output, StringComparison.Ordinal);
-        Assert.Equal(passed == steps.Count ? 0 : 1, exitCode);
     }
 }

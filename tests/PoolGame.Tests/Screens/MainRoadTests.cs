@@ -1,4 +1,5 @@
 using PoolGame.Core;
+using PoolGame.Core.Localization;
 using PoolGame.Core.UI;
 using PoolGame.Core.Wiring;
 using PoolGame.Data.Configs;
@@ -65,9 +66,9 @@ public sealed class MainRoadTests : IDisposable
         Settle(game);
 
         int after = MainController.UserData!.ResourceData.GetResourceAmount(ResourceType.soft);
-        // A win's currency is what the match brought in all, its entry already paid; a loss keeps the entry.
-        Assert.Equal(result.IsWinner ? before + result.Resource.count : before - arena.enterMatchPrice.count, after);
-        Assert.Equal(after.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        // The entry went at the start; a win's currency is the reward the settlement brought, a loss brings nothing.
+        Assert.Equal(before - arena.enterMatchPrice.count + (result.IsWinner ? result.Resource.count : 0), after);
+        Assert.Equal(LocaleFormatter.WithDelimiter(after.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             game.Host.Scenes.Find(ScreensHarness.Windows + "Panels/ResourcePanel/Middle/Soft/Amount")!.GetBehaviour<Label>()!.Text);
 
         // The server's own record of the player agrees.

@@ -21,6 +21,9 @@ public sealed class PoolUiTest_1 : PoolUiTest
     public IEnumerator Test_0_0_Start()
     {
         yield return LoadScene("Loading");
+        // The consent window comes once the loading screen has faded in (two seconds) and the configuration has come
+        // from the server: more than the condition's two seconds after the scene loads.
+        yield return WaitForServerResponse();
         yield return WaitFor(Shown("GDPRWindow"));
     }
 

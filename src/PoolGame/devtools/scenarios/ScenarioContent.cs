@@ -7,7 +7,8 @@ namespace PoolGame.DevTools.Scenarios;
 /// The content set of the scenario run: the shipped tables with the amounts the scenarios check. A new player starts
 /// with 0 coins and 100 crystals; every crystal pack gives 750 crystals, every coin pack 3000 coins for 100
 /// crystals; the first chalk's packs give 5 chalks for 20 crystals (850 - 100 - 20 = 730); arena 10 costs 75 coins
-/// and a win pays 150 (3000 - 75 + 150 = 3075, then a loss 3000, a left battle 2925); the opponent search waits 1 s.
+/// and a win pays 150 (3000 - 75 + 150 = 3075, then a loss 3000, a left battle 2925); the opponent search waits 1 s;
+/// the tutorial is off, so a new player starts in the lobby.
 /// </summary>
 public static class ScenarioContent
 {
@@ -63,6 +64,8 @@ public static class ScenarioContent
                 price["count"] = SoftPackPrice;
             }
         });
+        // The scenarios start a new player in the lobby: the test configuration has no tutorial.
+        Edit(target, "tutorialClient.json", root => root["USE_TUTOR"] = false);
         Edit(target, "chalks.json", root =>
         {
             JsonObject first = root["chalks"]!.AsArray().OfType<JsonObject>().First();

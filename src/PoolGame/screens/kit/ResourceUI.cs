@@ -220,6 +220,8 @@ public sealed class ResourceUI : BaseWindow
         plus.RaycastTarget = false;
         ui.Icon(plus.Node, "Icon", "icon_plus", ScreenKit.Ink, 34f).Node.Place(Anchors.Center, Vector2.Zero, new Vector2(34f, 34f));
         drawer.SceneObject.Find("Icon")!.AddBehaviour(new UIEmitterSource { sourceName = target });
+        // The bar's amounts read with a space between groups of three digits: 3000 reads "3 000".
+        ScreenKit.AmountOf(drawer).formatType = ParamsFormatType.MoneyWithDelimiter;
         var counter = drawer.SceneObject.AddBehaviour<UiDigitEmitterReciever>();
         counter.targetLocale = ScreenKit.AmountOf(drawer);
         return (drawer, counter);

@@ -25,7 +25,7 @@ public sealed class ShopDriveRoadTests
         wait-window SingleRewardPopup 30
         wait 1
         expect-label SingleRewardPopup/Panel/RewardCount/Amount 1000
-        expect-label ResourcePanel/Middle/Soft/Amount 1500
+        expect-label ResourcePanel/Middle/Soft/Amount 1 500
         press SingleRewardPopup/Panel/OK
         press MainLeftPanel/Column/Home
         wait-window LobbyHUD

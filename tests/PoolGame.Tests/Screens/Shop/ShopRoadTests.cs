@@ -63,7 +63,7 @@ public sealed class ShopRoadTests
         PopupRewardData reward = WindowManager.Instance!.GetWindow<RewardReceivedPopup>(WindowId.SingleRewardPopup)!.Data!;
         Assert.Equal((ResourceType.soft, 1000, "MESSAGE_THANK_FOR_PURCHASE"), (reward.Reward.type, reward.Reward.count, reward.TitleLocaleToken));
         Assert.Equal((coins + 1000, crystals - 10), (Coins, Crystals));
-        Assert.Equal((coins + 1000).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Assert.Equal(PoolGame.Core.Localization.LocaleFormatter.WithDelimiter((coins + 1000).ToString(System.Globalization.CultureInfo.InvariantCulture)),
             game.Game.Host.Scenes.Find(ScreensHarness.Windows + "Panels/ResourcePanel/Middle/Soft/Amount")!.GetBehaviour<PoolGame.Engine.UI.Label>()!.Text);
         Assert.Equal(10, Sent("spending_crystal").Single().Parameters!["amount"]);
         Assert.Equal("virtual_payment", Sent("earning_coins").Single().Parameters!["reason"]);

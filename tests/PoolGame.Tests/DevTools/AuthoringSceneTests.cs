@@ -63,7 +63,7 @@ public sealed class AuthoringSceneTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Impulses))]
-    public void DirectionsAfterAnImpulseLieOnMultiplesOfAnEighthOfAThousandthWithNoHeight(float x, float y, float z, float spin)
+    public void DirectionsAfterAnImpulseLieOnMultiplesOfOne8192thWithNoHeight(float x, float y, float z, float spin)
     {
         CombinationGame game = Game((0f, 0f));
         CombinationBall ball = game.Balls[0];

@@ -65,7 +65,7 @@ public static class ScenarioContent
             }
         });
         // The scenarios start a new player in the lobby: the test configuration has no tutorial.
-        Edit(target, "tutorialClient.json", root => root["USE_TUTOR"] = false);
+        Edit(target, "tutorialClient.json", root => root[nameof(Data.Configs.TutorialConfig.USE_TUTOR)] = false);
         Edit(target, "chalks.json", root =>
         {
             JsonObject first = root["chalks"]!.AsArray().OfType<JsonObject>().First();

@@ -1,6 +1,7 @@
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Raylib;
+using PoolGame.Engine.Timing;
 
 namespace PoolGame.Desktop;
 
@@ -12,8 +13,8 @@ internal sealed class FrameLoop(AppHost host, RaylibWindow? window, RaylibRender
     private double nextFrame = host.Clock.RealSeconds;
     private bool ended;
 
-    /// <summary>Runs frames back to back without a display's pace (a scenario run, whose driver keeps the time).</summary>
-    public bool Unpaced { get; init; }
+    // What the clock had skipped at the last frame: a frame after a skip runs at once.
+    private double skipped;
 
     /// <summary>Runs one frame; false once the game has ended (it quit, the window closed, or --exit-after was reached).</summary>
     public bool Step()
@@ -32,7 +33,13 @@ internal sealed class FrameLoop(AppHost host, RaylibWindow? window, RaylibRender
             ended = true;
             return false;
         }
-        if (window is null && !Unpaced)
+        if (window is null && host.Clock is SkippingClock clock && clock.Skipped != skipped)
+        {
+            // A scripted wait moved the clock on: the next frame runs at once, and the pace starts again from here.
+            skipped = clock.Skipped;
+            nextFrame = host.Clock.RealSeconds;
+        }
+        else if (window is null)
         {
             // Without a display to wait for, keep to the game's frame rate instead of spinning.
             nextFrame += host.Pacing.UnpacedFrameSeconds;

@@ -180,7 +180,7 @@ public static partial class Program
         {
             if (scene.Name == Bootstrap.LobbyScene) statistics.ReachedLobby();
         };
-        var frames = new FrameLoop(host, window, windowRenderer, options, statistics) { Unpaced = scenarios is not null };
+        var frames = new FrameLoop(host, window, windowRenderer, options, statistics);
         var exitCode = scenarios is not null ? RunScenarios(host, frames)
             : drive is null ? frames.Run() : Drive(host, frames, driveRunner, drive, options);
         // Quitting tells the servers goodbye (the push channel's user/offline and close frame): give them a moment.

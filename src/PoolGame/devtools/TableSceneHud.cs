@@ -29,15 +29,7 @@ internal sealed class TableSceneHud(TableMatchDriver driver) : Graphic
     protected override void OnCreate()
     {
         RaycastTarget = false;
-        if (!Locale.Instance.HasLocale(Locale.EN))
-        {
-            string? text = Core.Content.GameFiles.ReadDataText("Localization.csv");
-            if (text != null)
-            {
-                Locale.Instance.Load(text);
-                Locale.Instance.SetSavedLanguage();
-            }
-        }
+        DevSceneTexts.Of(Host);
     }
 
     public override void Draw(UIDrawContext context)

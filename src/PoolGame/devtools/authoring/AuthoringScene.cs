@@ -1,5 +1,6 @@
 using System.Globalization;
 using PoolGame.Core.Content;
+using PoolGame.Core.Localization;
 using PoolGame.Data.Configs;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;
@@ -40,6 +41,7 @@ public sealed class AuthoringSceneDriver : Behaviour
     private Cue cue = null!;
     private CameraController camera = null!;
     private List<int> puzzleIds = [];
+    private Locale? locale;
     private Label puzzleLabel = null!, forceLabel = null!, angleLabel = null!, spinLabel = null!, countsLabel = null!, statusLabel = null!;
 
     public CombinationGame Game { get; private set; } = null!;
@@ -151,7 +153,7 @@ public sealed class AuthoringSceneDriver : Behaviour
             Game.Data.Replay = [.. ReplayRecord.Read(Convert.FromBase64String(File.ReadAllText(SavedPath))).Turns];
             Game.Data.CurrentReplayTurn = 0;
         }
-        Refresh(SavedPath is null ? "No shots to save" : "Saved " + Path.GetFileName(SavedPath));
+        Refresh(SavedPath is null ? Text("AUTHORING_NOTHING_TO_SAVE") : Text("AUTHORING_SAVED", Path.GetFileName(SavedPath)));
     }
 
     /// <summary>Places the table as the loaded replay's current turn recorded it.</summary>
@@ -160,12 +162,12 @@ public sealed class AuthoringSceneDriver : Behaviour
         CombinationEditorData data = Game.Data;
         if (data.Replay.Count == 0 || data.IsHit)
         {
-            Refresh("Save a replay first");
+            Refresh(Text("AUTHORING_SAVE_FIRST"));
             return;
         }
         data.CurrentReplayTurn %= data.Replay.Count;
         Game.SetTurnInfo(data.Replay[data.CurrentReplayTurn]);
-        Refresh($"Turn {data.CurrentReplayTurn + 1} of {data.Replay.Count} placed");
+        Refresh(Text("AUTHORING_TURN_PLACED", data.CurrentReplayTurn + 1, data.Replay.Count));
     }
 
     /// <summary>Plays the loaded replay's current turn from the table as it stands, and moves on to the next turn.</summary>
@@ -176,7 +178,7 @@ public sealed class AuthoringSceneDriver : Behaviour
             return;
         data.CurrentReplayTurn %= data.Replay.Count;
         Game.AddImpulse(data.Replay[data.CurrentReplayTurn].HitInfo);
-        Refresh($"Turn {data.CurrentReplayTurn + 1} replayed");
+        Refresh(Text("AUTHORING_TURN_REPLAYED", data.CurrentReplayTurn + 1));
         data.CurrentReplayTurn++;
     }
 
@@ -221,6 +223,7 @@ public sealed class AuthoringSceneDriver : Behaviour
 
     private void BuildPanel()
     {
+        locale = DevSceneTexts.Of(Host);
         var ui = new UIBuilder(Host);
         Canvas canvas = ui.Canvas("AuthoringUI", 10, SceneObject);
         Image panel = ui.Panel(canvas.Node, "SidePanel", ui.Palette.Panel.WithAlpha(0.94f));
@@ -228,7 +231,7 @@ public sealed class AuthoringSceneDriver : Behaviour
         var column = ui.Column(panel.Node, "Controls", 14f);
         column.Node.Stretch(26f, 26f, 26f, 26f);
 
-        Title(ui, column.Node, "Title", "Trick-shot authoring", 38f);
+        Title(ui, column.Node, "Title", Text("AUTHORING_TITLE"), 38f);
         RectNode puzzleRow = Row(ui, column.Node, "Puzzle");
         Small(ui, puzzleRow, "Previous", "icon_chevron_left", () => NextPuzzle(-1));
         puzzleLabel = ui.Label(puzzleRow, "PuzzleName", "", 30f, ui.Palette.Text, bold: true);
@@ -246,19 +249,19 @@ public sealed class AuthoringSceneDriver : Behaviour
         Slider spinY = Slide(ui, column.Node, "SpinTop", -0.7f, 0.7f, Game.Data.Displacement.Y);
         spinX.Changed += v => Game.Data.Displacement = new Vector2(v, Game.Data.Displacement.Y);
         spinY.Changed += v => Game.Data.Displacement = new Vector2(Game.Data.Displacement.X, v);
-        Toggle chalk = ui.Toggle(column.Node, "Chalk", "Use chalk", Game.Data.CurrentUseChalk);
+        Toggle chalk = ui.Toggle(column.Node, "Chalk", Text("AUTHORING_CHALK"), Game.Data.CurrentUseChalk);
         chalk.Node.SizeDelta = new Vector2(388f, 56f);
         chalk.Changed += on => Game.Data.CurrentUseChalk = on;
 
         RectNode first = Row(ui, column.Node, "Shots");
-        Wide(ui, first, "Strike", "Strike", ButtonStyle.Accent, Strike);
-        Wide(ui, first, "Cancel", "Cancel", ButtonStyle.Flat, () => { Game.CancelTurn(); Refresh(""); });
+        Wide(ui, first, "Strike", Text("AUTHORING_STRIKE"), ButtonStyle.Accent, Strike);
+        Wide(ui, first, "Cancel", Text("AUTHORING_CANCEL"), ButtonStyle.Flat, () => { Game.CancelTurn(); Refresh(""); });
         RectNode second = Row(ui, column.Node, "Table");
-        Wide(ui, second, "Reset", "Reset", ButtonStyle.Flat, () => { Game.ResetCombination(); Refresh(""); });
-        Wide(ui, second, "SetTurn", "Set turn", ButtonStyle.Flat, SetTurn);
+        Wide(ui, second, "Reset", Text("AUTHORING_RESET"), ButtonStyle.Flat, () => { Game.ResetCombination(); Refresh(""); });
+        Wide(ui, second, "SetTurn", Text("AUTHORING_SET_TURN"), ButtonStyle.Flat, SetTurn);
         RectNode third = Row(ui, column.Node, "Replay");
-        Wide(ui, third, "ReplayShot", "Replay shot", ButtonStyle.Primary, ReplayShot);
-        Wide(ui, third, "Save", "Save replay", ButtonStyle.Success, Save);
+        Wide(ui, third, "ReplayShot", Text("AUTHORING_REPLAY_SHOT"), ButtonStyle.Primary, ReplayShot);
+        Wide(ui, third, "Save", Text("AUTHORING_SAVE"), ButtonStyle.Success, Save);
 
         countsLabel = ui.Label(column.Node, "Counts", "", 26f, ui.Palette.Text);
         countsLabel.Node.SizeDelta = new Vector2(388f, 76f);
@@ -307,6 +310,8 @@ public sealed class AuthoringSceneDriver : Behaviour
         button.Clicked += action;
     }
 
+    private string Text(string key, params object?[] args) => (locale ??= DevSceneTexts.Of(Host)).GetLocale(key, args);
+
     /// <summary>Redraws the panel's values; a status text replaces the last one (none keeps it).</summary>
     private void Refresh(string? status)
     {
@@ -314,11 +319,12 @@ public sealed class AuthoringSceneDriver : Behaviour
             return;
         CombinationEditorData data = Game.Data;
         var invariant = CultureInfo.InvariantCulture;
-        puzzleLabel.Text = "Puzzle " + data.CombinationId.ToString(invariant);
-        forceLabel.Text = string.Create(invariant, $"Force {data.RealtiveCueForce * 100f:0}%  ·  real {data.DebugString}");
-        angleLabel.Text = string.Create(invariant, $"Cue angle {data.CueRotation:0.0}°");
-        spinLabel.Text = string.Create(invariant, $"Spin {data.Displacement.X:0.00} side, {data.Displacement.Y:0.00} top");
-        countsLabel.Text = string.Create(invariant, $"Shots {Game.GetCountTurns()}  ·  potted {Game.GetBallsInPocket()}  ·  fouls {Game.GetFault()}\nTurn error {Game.LastTurnError:0.###}");
+        puzzleLabel.Text = Text("AUTHORING_PUZZLE", data.CombinationId.ToString(invariant));
+        forceLabel.Text = Text("AUTHORING_FORCE", (data.RealtiveCueForce * 100f).ToString("0", invariant), data.DebugString);
+        angleLabel.Text = Text("AUTHORING_ANGLE", data.CueRotation.ToString("0.0", invariant));
+        spinLabel.Text = Text("AUTHORING_SPIN", data.Displacement.X.ToString("0.00", invariant), data.Displacement.Y.ToString("0.00", invariant));
+        countsLabel.Text = Text("AUTHORING_COUNTS", Game.GetCountTurns(), Game.GetBallsInPocket(), Game.GetFault()) + "\n"
+            + Text("AUTHORING_TURN_ERROR", Game.LastTurnError.ToString("0.###", invariant));
         if (status is not null)
             statusLabel.Text = status;
     }

@@ -1,3 +1,4 @@
+using PoolGame.Core.Localization;
 using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
@@ -22,23 +23,24 @@ public static class InjectionDemo
     {
         if (!host.Templates.Contains(SecondScreenPath))
             host.Templates.Register(SecondScreenPath, BuildSecondScreen);
+        Locale texts = DevSceneTexts.Of(host);
         var ui = new UIBuilder(host);
         Canvas canvas = ui.Canvas(scene, "InjectionDemo");
         ui.Image(canvas.Node, "Backdrop", null, ui.Palette.Background).Node.Stretch();
-        Label title = ui.Label(canvas.Node, "Title", "Field injection", 52f, ui.Palette.Text, bold: true);
+        Label title = ui.Label(canvas.Node, "Title", texts.GetLocale("INJECTION_TITLE"), 52f, ui.Palette.Text, bold: true);
         title.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1200f, 80f));
 
         Image panel = ui.Panel(canvas.Node, "FirstScreen");
         panel.Node.Centered(900f, 620f, -360f, -30f);
-        Label heading = ui.Label(panel.Node, "Heading", "First screen", 38f, ui.Palette.Text, bold: true);
+        Label heading = ui.Label(panel.Node, "Heading", texts.GetLocale("INJECTION_FIRST_SCREEN"), 38f, ui.Palette.Text, bold: true);
         heading.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(800f, 60f));
-        Label response = ui.Label(panel.Node, "Response", "No answer yet", 30f, ui.Palette.TextMuted);
+        Label response = ui.Label(panel.Node, "Response", texts.GetLocale("INJECTION_NO_ANSWER"), 30f, ui.Palette.TextMuted);
         response.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(820f, 60f));
         var screen = panel.SceneObject.AddBehaviour(new FirstScreen { secondScreenTemplate = SecondScreenPath, responseText = response });
 
-        AddButton(ui, panel.Node, "OpenSecond", "Open second screen", -240f, ButtonStyle.Primary, () => screen.OpenSecondScreen());
-        AddButton(ui, panel.Node, "Send", "Send request", -350f, ButtonStyle.Accent, screen.SendNetworkRequest);
-        AddButton(ui, panel.Node, "UseMock", "Use mock client", -460f, ButtonStyle.Flat, () =>
+        AddButton(ui, panel.Node, "OpenSecond", texts.GetLocale("INJECTION_OPEN_SECOND"), -240f, ButtonStyle.Primary, () => screen.OpenSecondScreen());
+        AddButton(ui, panel.Node, "Send", texts.GetLocale("INJECTION_SEND"), -350f, ButtonStyle.Accent, screen.SendNetworkRequest);
+        AddButton(ui, panel.Node, "UseMock", texts.GetLocale("INJECTION_USE_MOCK"), -460f, ButtonStyle.Flat, () =>
         {
             DependencyInjector.ReplaceComponent<NetworkClient>(new MockNetworkClient { mockResponse = MockAnswer });
             DependencyInjector.Inject(screen);
@@ -54,16 +56,17 @@ public static class InjectionDemo
 
     private static SceneObject BuildSecondScreen(AppHost host, SceneObject? parent)
     {
+        Locale texts = DevSceneTexts.Of(host);
         var ui = new UIBuilder(host);
         SceneObject root = host.CreateObject("SecondScreen", parent);
         RectNode node = root.AddBehaviour(new RectNode());
         node.Centered(620f, 420f, 480f, -30f);
         Image panel = ui.Panel(node, "Panel", ui.Palette.PanelRaised);
         panel.Node.Stretch();
-        Label heading = ui.Label(panel.Node, "Heading", "Second screen", 38f, ui.Palette.Text, bold: true);
+        Label heading = ui.Label(panel.Node, "Heading", texts.GetLocale("INJECTION_SECOND_SCREEN"), 38f, ui.Palette.Text, bold: true);
         heading.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(560f, 60f));
         var screen = root.AddBehaviour(new SecondScreen());
-        Button close = ui.Button(panel.Node, "Close", "Close", ButtonStyle.Danger);
+        Button close = ui.Button(panel.Node, "Close", texts.GetLocale("INJECTION_CLOSE"), ButtonStyle.Danger);
         close.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(300f, 88f), new Vector2(0.5f, 0f));
         close.Clicked += screen.Close;
         return root;

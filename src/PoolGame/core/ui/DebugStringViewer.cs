@@ -13,7 +13,8 @@ public sealed class DebugStringViewer : Graphic
 {
     private const float LineSize = 30f;
     private const float Margin = 12f;
-    private static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
+    // Dark enough that the blue lines read over whatever the screen shows under them.
+    private static readonly Color Shade = new(0f, 0f, 0f, 0.78f);
 
     /// <summary>The lines by key, in the order they were first written; none outside a debug build.</summary>
     public Dictionary<string, string>? values { get; private set; }

@@ -61,6 +61,8 @@ public sealed class MainRoadTests : IDisposable
         Assert.Equal(shown, EndGameWindowData.WindowFor(result.GameEndStatus));
         Assert.False(WindowManager.IsOpened(WindowId.GameWindow));
 
+        // Outside the tutorial the result offers the next match beside the way back.
+        Assert.True(end.nextPlayBtn!.SceneObject.ActiveSelf);
         game.Driver().Press(end.SceneObject.Name + "/Panel/MainButtons/Continue");
         RunUntil(game, () => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.IsOpened(WindowId.ResourcePanel) && WindowManager.Instance is { BlockInput: false }, 10);
         Settle(game);

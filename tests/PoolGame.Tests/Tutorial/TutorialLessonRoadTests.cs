@@ -107,6 +107,12 @@ public sealed class TutorialLessonRoadTests
         public void ContinueFromResult()
         {
             game.Settle(120);
+            // A lesson's result leads back to the lobby only, and speaks of no chest.
+            EndGameWindowBase end = WindowManager.Instance!.GetWindow<EndGameWindowBase>(EndWindow()!.Value)!;
+            Assert.False(end.nextPlayBtn!.SceneObject.ActiveSelf);
+            Assert.Null(end.SceneObject.Find("Panel/MainButtons/Revenge") is { ActiveSelf: true } ? "revenge shown" : null);
+            if (end is EndGameWindow won)
+                Assert.False(won.chestPlaceholder.ActiveInHierarchy);
             game.Press(WindowManager.Instance!.GetWindow<EndGameWindowBase>(EndWindow()!.Value)!.SceneObject.Name + "/Panel/MainButtons/Continue");
         }
     }

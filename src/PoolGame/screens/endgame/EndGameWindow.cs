@@ -35,6 +35,7 @@ public sealed class EndGameWindow : EndGameWindowBase
     public SceneObject drawObject { get; private set; } = null!;
     public SceneObject myChestObject { get; private set; } = null!;
     public SceneObject chestPlaceholder { get; private set; } = null!;
+    private SceneObject chestRoot = null!;
     public Image myChestIcon { get; private set; } = null!;
     public string[] chestRaritySprites { get; private set; } = ["chest_1", "chest_2", "chest_3", "chest_4"];
     public WinAnimation myWinAnimation { get; private set; } = null!;
@@ -53,7 +54,7 @@ public sealed class EndGameWindow : EndGameWindowBase
         Fill();
         CloseBattlePopups();
         SendAnalytics();
-        bool showShare = !(Services.TutorialController?.isTutorStarted ?? false) && !Arenas.IsFriendArena(data.ArenaId) && data.IsWinner && share.IsWinShareAvailable;
+        bool showShare = !IsLesson && !Arenas.IsFriendArena(data.ArenaId) && data.IsWinner && share.IsWinShareAvailable;
         sharePanel.SetActive(showShare);
         if (showShare)
             shareToggle.IsOn = true;
@@ -68,7 +69,10 @@ public sealed class EndGameWindow : EndGameWindowBase
         myWinAnimation.ClearTracks();
         drawObject.SetActive(d.IsDraw);
         myChestObject.SetActive(d.CanAddChest);
-        chestPlaceholder.SetActive(!d.CanAddChest && !Arenas.IsFriendArena(d.ArenaId));
+        // A friend's match and a tutorial lesson bring no chest: no chest box at all then, not a word of a full row.
+        bool noChestHere = Arenas.IsFriendArena(d.ArenaId) || IsLesson;
+        chestPlaceholder.SetActive(!d.CanAddChest && !noChestHere);
+        chestRoot.SetActive(d.CanAddChest || !noChestHere);
         if (d.CanAddChest)
         {
             int index = Math.Clamp(d.Rarity - 1, 0, chestRaritySprites.Length - 1);
@@ -272,6 +276,7 @@ public sealed class EndGameWindow : EndGameWindowBase
         window.winTrickshotRaitingRoot = RatingRow(ui, rewards, "TrickshotRating", ArenaRuleType.Trickshot, window.winRaitingFields);
 
         RectNode chest = ui.Node(rewards, "Chest").Place(Anchors.TopRight, Vector2.Zero, new Vector2(300f, 300f), Anchors.TopRight);
+        window.chestRoot = chest.SceneObject;
         Image chestBack = ui.Image(chest, "Back", "panel_flat", new Color(0f, 0f, 0f, 0.35f));
         chestBack.Node.Stretch();
         chestBack.RaycastTarget = false;

@@ -30,6 +30,9 @@ public abstract class EndGameWindowBase : BaseWindow<EndGameWindowData>
     public UniversalResourceDrawer totalResource { get; private set; } = null!;
     public UiDigitEmitterReciever totalAnimatedResource { get; private set; } = null!;
     public Button? nextPlayBtn { get; private set; }
+    private Button? continueButton;
+    private Button? revengeButton;
+    private Vector2 continuePlace;
     public SceneObject mainButtonsRoot { get; private set; } = null!;
     public SceneObject eventButtonsRoot { get; private set; } = null!;
     public RectNode eventHeaderHolder { get; private set; } = null!;
@@ -69,6 +72,18 @@ public abstract class EndGameWindowBase : BaseWindow<EndGameWindowData>
         eventButtonsRoot.SetActive(isEvent);
         mainButtonsRoot.SetActive(!isEvent);
         ScreenHeaders.Fill(Host, eventHeaderHolder, data.EventId);
+        ShowLessonButtons(IsLesson);
+    }
+
+    /// <summary>The result of a tutorial lesson: the lesson goes on in the lobby, so no next match and no revenge.</summary>
+    protected bool IsLesson => Services.TutorialController?.isTutorStarted ?? false;
+
+    /// <summary>Only the way back to the lobby, in the middle, after a lesson; the three buttons otherwise.</summary>
+    private void ShowLessonButtons(bool lesson)
+    {
+        nextPlayBtn?.SceneObject.SetActive(!lesson);
+        revengeButton?.SceneObject.SetActive(!lesson);
+        continueButton?.Node.Place(Anchors.Center, lesson ? Vector2.Zero : continuePlace, new Vector2(360f, 104f));
     }
 
     protected void SendArenaComplete(int arenaId) =>
@@ -208,11 +223,14 @@ public abstract class EndGameWindowBase : BaseWindow<EndGameWindowData>
         next.Node.Place(Anchors.Center, new Vector2(revenge ? 0f : 190f, 0f), new Vector2(360f, 104f));
         nextPlayBtn = next;
         Button cont = ScreenKit.Button(ui, row, "Continue", "END_CONTINUE", OnContinueButtonPressed, ButtonStyle.Secondary, "icon_home");
-        cont.Node.Place(Anchors.Center, new Vector2(revenge ? -390f : -190f, 0f), new Vector2(360f, 104f));
+        continuePlace = new Vector2(revenge ? -390f : -190f, 0f);
+        cont.Node.Place(Anchors.Center, continuePlace, new Vector2(360f, 104f));
+        continueButton = cont;
         if (revenge)
         {
             Button again = ScreenKit.Button(ui, row, "Revenge", "END_REVENGE", OnRevengeButtonPressed, ButtonStyle.Primary, "icon_arrow_left");
             again.Node.Place(Anchors.Center, new Vector2(390f, 0f), new Vector2(360f, 104f));
+            revengeButton = again;
         }
     }
 

@@ -73,6 +73,9 @@ public class TutorialPoolJudgingTests
         Assert.False(data.Balls[0].IsInPocket);
         Assert.False(data.Balls[8].IsInPocket);
         Assert.Equal(phase == "break" && events.Contains("NoBallTouch"), data.IsBreakdown);
+        // A break that touched nothing is played again from the head string.
+        if (data.IsBreakdown)
+            Assert.Equal(referee.HomelinePosition + new Vector3(0f, PoolReferee.BallRadius, 0f), data.Balls[0].Position);
     }
 
     [Theory]

@@ -70,6 +70,30 @@ public class TutorialTrickShotRuleTests
     }
 
     [Fact]
+    public void TheBotClearingAheadOfAPlayerWithFewerPointsLeavesThePlayerEveryTurnUntilItClears()
+    {
+        RuleHarness h = Lesson(Race);
+        ScriptedShot miss = ScriptedShot.Along(-1f, 0f, force: 0.2f), scratch = ScriptedShot.Along(0.94f, 0.66f, force: 0.7f);
+        h.A.Script(miss, miss, miss, miss, ScriptedShot.At(1, force: 0.3f));
+        // Two scratches (a stroke and a penalty each), then the bot clears ahead: 5 points against the player's 3.
+        h.A.BotScript(scratch, scratch, ScriptedShot.At(1, force: 0.3f));
+        var shooters = new List<int>();
+        h.A.Dispatcher.RuleTurnStateChanged.Add(state =>
+        {
+            if (state == TurnState.Aiming)
+                shooters.Add(h.A.Data.CurrentPlayerIndex);
+        });
+        h.Start();
+        h.RunUntilEnded();
+
+        Assert.Equal([(1, EndGameType.Default)], h.A.Results);
+        // After the player's miss behind the cleared bot, the turn passes it and comes straight back.
+        Assert.Equal([0, 1, 0, 1, 0, 1, 0, 0], shooters);
+        List<PlayerCombinationData> players = Data<CombinationRuleData>(h)!.Players;
+        Assert.Equal((5, 5), (players[0].Points, players[1].Points));
+    }
+
+    [Fact]
     public void APottedCueBallCostsAPointComesBackAndPassesTheTurn()
     {
         RuleHarness h = Lesson(Race);

@@ -31,6 +31,23 @@ public class TutorialBattlePlayerControllerTests
         shooter.DeInit();
     }
 
+    [Theory]
+    // zoom delta (the rig's scale is 0.01 a unit) -> where the zoom settles
+    [InlineData(48f, 0.899f, 0.9f)]
+    [InlineData(-45f, 0.1f, 0.101f)]
+    [InlineData(10f, 0.6f, 0.6f)]
+    public void AZoomOutsideTheComfortableBandSpringsBackToItsEdgeAndStops(float delta, float low, float high)
+    {
+        var rig = new ShooterRig(camera2D: false);
+        TutorialBattlePlayerController shooter = rig.TutorialShooter();
+        shooter.OnFirstPersonZoom(delta);
+        Assert.True(shooter.IsZoomSpring);
+        rig.Frames(900);
+        Assert.InRange(rig.Data.CameraZoom, low - 1e-4f, high + 1e-4f);
+        Assert.False(shooter.IsZoomSpring);
+        shooter.DeInit();
+    }
+
     [Fact]
     public void ItStartsFromTheRulesDirectionAtMiddleZoomAndStreamsOnlyWhileItLives()
     {

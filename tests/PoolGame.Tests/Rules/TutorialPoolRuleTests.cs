@@ -174,6 +174,26 @@ public class TutorialPoolRuleTests
         Assert.Empty(h.A.Results);
     }
 
+    [Theory]
+    // who pots a solid -> the count the master saves after the judging
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void TheSavedBallCountIsTheLocalShootersOwnAndNoneOnTheBotsTurn(bool learnerPots, int saved)
+    {
+        RuleHarness h = Lesson();
+        // Both may pot a ball of the open table; the learner misses by a soft stroke away from the balls when it does not.
+        h.StartFrom(new PoolPosition(new Vector2(-6.0f, 3.95f), new() { [3] = new Vector2(-6.0f, 4.20f), [8] = new Vector2(-5.3f, 3.6f) }, PoolPosition.Open, PoolPosition.Open));
+        h.A.Script(learnerPots ? ScriptedShot.At(3, force: 0.35f) : ScriptedShot.Along(-1f, 0f, force: 0.05f));
+        // With the ball in hand after that miss, the bot puts the cue ball back where the learner's stood.
+        h.A.BotScript(ScriptedShot.At(3, force: 0.35f, place: new Vector3(-6.0f, PoolTable.Center.Y + PoolReferee.BallRadius, 3.95f)));
+        int shooter = learnerPots ? 0 : 1;
+        h.RunUntil(() => Data(h).Balls[3].IsInPocket && State(h) == TurnState.Intro);
+
+        // A pot keeps the turn: the one who potted shoots again.
+        Assert.Equal(shooter, h.A.Data.CurrentPlayerIndex);
+        Assert.Equal(saved, h.A.SavedGames.Max(g => g.Balls));
+    }
+
     [Fact]
     public void TheLessonIsWonByPottingTheBlackAfterTheGroup()
     {

@@ -49,10 +49,6 @@ public static class Bootstrap
     {
         ServerEnvironment.Host = new MainControllerHost();
         ServerEnvironment.PushHost = new MainControllerPushHost();
-        WindowManager.GameWindowsOver = static standIn => new WindowManagerGameWindows(standIn);
-        MainController.MetaGameHostOf = static main => new MainControllerMetaHost(main);
-        MainController.MetaGameWindows = static () => WindowManager.Instance is { } manager ? new WindowManagerMetaWindows(manager) : new UnbuiltMetaWindows();
-        MainController.PreferenceValues = new StoredPreferenceValues();
     }
 
     /// <summary>
@@ -69,6 +65,10 @@ public static class Bootstrap
         services.Add<IShopWindows>(new WindowManagerShopWindows());
         services.Add(BattleTableWiring.Hooks);
         services.Add(new BattleServicesFactory(MainBattleServices.Create));
+        services.Add(new GameWindowsCover(static standIn => new WindowManagerGameWindows(standIn)));
+        services.Add(new MetaGameWiring(static main => new MainControllerMetaHost(main),
+            () => services.TryGet<WindowManager>() is { } manager ? new WindowManagerMetaWindows(manager) : new UnbuiltMetaWindows()));
+        services.Add<Data.User.IPreferenceValues>(new StoredPreferenceValues());
         services.Add<IPvPCallHost>(new MainControllerPvPCallHost());
         services.Add(GameTutorialServices.Create(host));
         services.AddProvider<Services.ISocialProvider>(static () => Services.SocialProvider.Instance.Provider);

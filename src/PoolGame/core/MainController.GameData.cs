@@ -32,26 +32,18 @@ public sealed partial class MainController
     /// <summary>The player data; absent until sign-in.</summary>
     public static UserDataContainer? UserData => GameServices.Current.UserData;
 
-    /// <summary>
-    /// Builds the meta-game controllers' view of a main controller at each sign-in; installed at start-up. Wiring, not
-    /// state: a restart keeps it.
-    /// </summary>
-    public static Func<MainController, IMetaGameHost>? MetaGameHostOf { get; set; }
-
-    /// <summary>
-    /// Where the meta-game controllers open windows, asked at each sign-in; installed at start-up (wiring: a restart
-    /// keeps it). Unset, every window is refused as not built yet.
-    /// </summary>
-    public static Func<IMetaGameWindows>? MetaGameWindows { get; set; }
-
-    /// <summary>The stored preferences as the data controllers read them; installed at start-up (wiring: a restart keeps it).</summary>
-    public static IPreferenceValues? PreferenceValues { get; set; }
-
     /// <summary>The device's vibration service: the recording stand-in, one per process.</summary>
     private static readonly IVibrator Vibrator = new RecordingVibrator();
 
-    private static IPreferenceValues StoredPreferences =>
-        PreferenceValues ?? throw new InvalidOperationException("The stored preference values have not been installed.");
+    /// <summary>The stored preferences as the data controllers read them: the host's (the wiring adds them).</summary>
+    private IPreferenceValues StoredPreferences =>
+        Host.Services.TryGet<IPreferenceValues>() ?? throw new InvalidOperationException("The stored preference values have not been installed.");
+
+    /// <summary>The meta-game's adapters of the host (the wiring adds them).</summary>
+    private MetaGameWiring? MetaWiring => Host.Services.TryGet<MetaGameWiring>();
+
+    /// <summary>Where the meta-game controllers open windows now; the not-built ones without the wiring.</summary>
+    public IMetaGameWindows MetaGameWindows => MetaWiring?.Windows() ?? new UnbuiltMetaWindows();
 
     public static FriendsController? FriendsController => GameServices.Current.Registry.TryGet<FriendsController>();
 
@@ -139,8 +131,8 @@ public sealed partial class MainController
         ClientController client = clientController;
         AdditionalData.SendCustomParam = (key, value, done) => client.SetCustomParam(key, value, done);
 
-        metaHost = (MetaGameHostOf ?? throw new InvalidOperationException("The meta-game host has not been installed."))(this);
-        IMetaGameWindows windows = MetaGameWindows?.Invoke() ?? new UnbuiltMetaWindows();
+        metaHost = (MetaWiring ?? throw new InvalidOperationException("The meta-game host has not been installed.")).HostOf(this);
+        IMetaGameWindows windows = MetaGameWindows;
         var context = new MetaGameContext(metaHost, new ClientMetaGameServer(client), windows);
         Func<bool> tutorialSixDone = () => user.TutorialData?.GetSquenceStatus(6) ?? false;
 

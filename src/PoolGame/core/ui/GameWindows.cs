@@ -57,3 +57,9 @@ public sealed class GameWindows
         StandInsInUse?.CloseAll();
     }
 }
+
+/// <summary>The window manager's windows over a host's stand-ins; the wiring adds it to the host's services.</summary>
+public sealed class GameWindowsCover(Func<StandInWindows, IGameWindows> over)
+{
+    public IGameWindows Over(StandInWindows standIns) => over(standIns);
+}

@@ -29,12 +29,6 @@ public sealed class WindowManager : Behaviour, IWindowNavigator
     // A restart retires the manager at once, though its object goes only at the end of the frame.
     static WindowManager() => Engine.Hosting.ResetRegistry.Register(nameof(WindowManager), static () => Instance?.Retire());
 
-    /// <summary>
-    /// Serves the application core's window requests once a manager runs, over the stand-ins it replaces; installed at
-    /// start-up. Wiring, not state: a restart keeps it. Unset, the stand-ins stay.
-    /// </summary>
-    public static Func<StandInWindows, IGameWindows>? GameWindowsOver { get; set; }
-
     public readonly EventAction EventUIInited = new();
     public readonly EventAction<WindowId> OpenWindowEnd = new();
     public readonly EventAction<WindowId> CloseWindowEnd = new();
@@ -104,8 +98,8 @@ public sealed class WindowManager : Behaviour, IWindowNavigator
         Host.Services.AddProvider(() => Live);
         transitions = null;
         // A test's own window double stays; the host's stand-ins give way to the real windows.
-        if (GameWindowsOver is { } over)
-            GameWindows.Of(Host).Cover(over);
+        if (Host.Services.TryGet<GameWindowsCover>() is { } cover)
+            GameWindows.Of(Host).Cover(cover.Over);
         lockColor = lockLayer.Color;
         LockLayer(false, false);
         BlockInput = false;

@@ -11,7 +11,7 @@ public sealed class MainControllerPushHost : IPushMessageHost
 {
     public ClientController? Client => MainController.ClientController;
 
-    public IMetaGameWindows Windows => MainController.MetaGameWindows?.Invoke() ?? new UnbuiltMetaWindows();
+    public IMetaGameWindows Windows => MainController.Instance?.MetaGameWindows ?? new UnbuiltMetaWindows();
 
     public bool IsBattleRunning => MainController.BattleController is not null;
 

@@ -17,11 +17,12 @@ public sealed class WiringTests
         using var game = new GameHarness();
 
         Assert.IsType<MainControllerHost>(ServerEnvironment.Host);
-        Assert.IsType<WindowManagerGameWindows>(WindowManager.GameWindowsOver!(new StandInWindows()));
-        Assert.IsType<StoredPreferenceValues>(MainController.PreferenceValues);
-        Assert.NotNull(MainController.MetaGameHostOf);
+        var services = game.Host.Services;
+        Assert.IsType<WindowManagerGameWindows>(services.TryGet<GameWindowsCover>()!.Over(new StandInWindows()));
+        Assert.IsType<StoredPreferenceValues>(services.TryGet<PoolGame.Data.User.IPreferenceValues>());
+        Assert.NotNull(services.TryGet<MetaGameWiring>());
         // No window manager runs yet, so the meta-game's windows are the not-built ones.
-        Assert.IsType<UnbuiltMetaWindows>(MainController.MetaGameWindows!());
+        Assert.IsType<UnbuiltMetaWindows>(services.TryGet<MetaGameWiring>()!.Windows());
     }
 
     [Fact]

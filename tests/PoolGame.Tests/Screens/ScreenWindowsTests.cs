@@ -297,12 +297,15 @@ public sealed class ScreenWindowsTests
     [InlineData(1, WindowId.EndGameWindow)]
     [InlineData(0, WindowId.EndGameWindow_Loose)]
     [InlineData(-1, WindowId.EndGameWindow_Draw)]
-    public void TheResultOpensTheWindowOfItsStatus(int status, WindowId expected)
+    public void TheResultOpensTheWindowOfItsStatusOverTheLobbyWithoutItsSidePanel(int status, WindowId expected)
     {
         using var s = Lobby();
+        Assert.True(WindowManager.IsOpened(WindowId.MainLeftPanel));
         Assert.True(ServerEnvironment.Host.ShowEndGameWindow(Results(status)));
         s.Settle();
         Assert.True(WindowManager.IsOpened(expected));
+        // Opened over the lobby, the result leaves no side panel standing over it.
+        Assert.False(WindowManager.IsOpened(WindowId.MainLeftPanel));
         Assert.False(ServerEnvironment.Host.ShowEndGameWindow(Results(7)));
     }
 

@@ -45,6 +45,14 @@ public abstract class EndGameWindowBase : BaseWindow<EndGameWindowData>
 
     protected ArenaRuleType RuleType => Arenas.HasRuleType(data?.ArenaId ?? 0) ? Arenas.GetArenaRuleType(data!.ArenaId) : ArenaRuleType.Pool;
 
+    /// <summary>The result covers the lobby when it opens there (a match settled while the game was closed): the
+    /// lobby's side panel, on the panels' layer above the screens, would stay over it undimmed.</summary>
+    public override void CreateWindow()
+    {
+        base.CreateWindow();
+        Services.Navigator.CloseSafe(WindowId.MainLeftPanel);
+    }
+
     protected void FillOwn()
     {
         myName.Text = User?.PlayerData?.Username ?? "";

@@ -32,11 +32,18 @@ internal sealed class LocalServerGame : IAsyncDisposable
 
     public int Uid => PreferencesStore.GetInt(Constants.PrefNames.UserId, -1);
 
+    /// <summary>A bot wait no test outlasts: the queue holds the player until the test cancels.</summary>
+    public const int NoBot = int.MaxValue;
+
+    /// <param name="botWaitSeconds">
+    /// How long the server keeps a player queued before it matches a bot. Its clock runs in real time while the game's
+    /// is fake, so any finite wait is a race with the test's own steps on a slow machine: a test that wants a bot says so.
+    /// </param>
     /// <param name="push">Opens the push channel too (the game harness keeps it closed by default).</param>
     /// <param name="keepTutorial">Leaves the new player's tutorial running; otherwise the player skips it in the lobby.</param>
     /// <param name="content">Changes a copy of the shipped configuration folder, which the server then plays by.</param>
     /// <param name="beforeStart">Runs on the game before it starts (services the test puts in place).</param>
-    public static async Task<LocalServerGame> StartInLobby(int botWaitSeconds = 10, bool push = false, bool keepTutorial = false,
+    public static async Task<LocalServerGame> StartInLobby(int botWaitSeconds = NoBot, bool push = false, bool keepTutorial = false,
         Action<string>? content = null, Action<GameHarness>? beforeStart = null)
     {
         var clock = new ServerClock();
@@ -114,7 +121,16 @@ internal sealed class LocalServerGame : IAsyncDisposable
     public void Press(string path, int settle = 30)
     {
         RunUntil(() => WindowManager.Instance is { BlockInput: false } && !WindowManager.IsSyncLock(), 10);
-        Game.Driver().Press(path);
+        try
+        {
+            Game.Driver().Press(path);
+        }
+        catch (PoolGame.Engine.Driving.DriveFailure failure)
+        {
+            // Which windows stand open tells what covers the node, and the log why they opened.
+            string open = string.Join(", ", Enum.GetValues<WindowId>().Where(WindowManager.IsOpened));
+            throw new PoolGame.Engine.Driving.DriveFailure(failure.Message + "; open: " + open + "; last log lines:\n" + string.Join("\n", Game.Lines.TakeLast(25)));
+        }
         Settle(settle);
     }
 

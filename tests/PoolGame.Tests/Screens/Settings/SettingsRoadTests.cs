@@ -92,7 +92,7 @@ public sealed class SettingsRoadTests
     [Fact]
     public async Task LeavingABotMatchFromTheBattlesSettingsEndsItAsALoss()
     {
-        await using LocalServerGame game = await LocalServerGame.StartInLobby();
+        await using LocalServerGame game = await LocalServerGame.StartInLobby(botWaitSeconds: 10);
         game.Press("LobbyHUD/Play");
         game.Press("ArenaPanel_10/PlaySection/Play");
         game.RunUntil(() => WindowManager.IsOpened(WindowId.MatchmakingLoader), 10);

@@ -32,15 +32,21 @@ public sealed class GameWindowTutorialGateTests
             checkerValue = (int)WindowId.GameWindow,
             steps = [new OneTutorialStep { checker = TutorCheckType.NONE, needSave = true, isForceInputActive = allowed }],
         });
+        // The sequence starts when the battle window's opening ends, after the lobby's screen has closed: wait for
+        // that, not for a count of frames.
+        bool opened = false;
+        WindowManager.Instance!.OpenWindowEnd.Add(id => opened |= id == WindowId.GameWindow);
         WindowManager.Open(WindowId.GameWindow, null);
-        s.Settle(30);
+        s.Game.RunUntil(() => opened && !WindowManager.Instance.BlockInput);
+        s.Settle(5);
         GameWindow window = WindowManager.Instance!.GetWindow<GameWindow>(WindowId.GameWindow)!;
         Assert.NotNull(window.ShotControls);
         var slider = window.ShotControls.ForceSlider;
         slider.EnableInput(true);
         var values = new List<float>();
         slider.OnValueChanged += values.Add;
-        Assert.True(tutorial.isTutorStarted);
+        Assert.True(tutorial.isTutorStarted, $"no sequence runs (tutorial on: {tutorial.UseTutor}, table valid: {tutorial.IsConfigValid}); last log lines:\n"
+            + string.Join("\n", s.Game.Lines.TakeLast(20)));
 
         Rect rect = slider.SceneObject.GetBehaviour<RectNode>()!.ScreenRect;
         InputState input = s.Game.Host.Input;

@@ -66,6 +66,9 @@ public sealed class MatchmakingBattle
             case GameStatus.InQueue:
                 services.Timers.AddTimer(CheckStatus, CheckStatusTimeout);
                 break;
+            case GameStatus.MatchmakingCancelled when services.Client.IsLeavingQueue:
+                // The player's own cancel reached the server first: its answer ends the wait, not this poll.
+                break;
             case GameStatus.OpponentFinded:
             case GameStatus.RoomCreated:
                 services.Client.StartGame(arenaId, eventId, (_, gameInfo) =>

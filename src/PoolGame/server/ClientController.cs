@@ -118,8 +118,23 @@ public sealed partial class ClientController
 
     public void SendRoomJoined(Action? callback) => server.Send(new RoomJoinedRequest(_ => callback?.Invoke()));
 
-    public void CancelMatchmaking(Action? success, Action<string>? error) =>
-        server.Send(new CancelMatchmakingRequest(r => Outcome(r, success, error)));
+    public void CancelMatchmaking(Action? success, Action<string>? error)
+    {
+        cancelsOnTheirWay++;
+        server.Send(new CancelMatchmakingRequest(r =>
+        {
+            cancelsOnTheirWay = Math.Max(0, cancelsOnTheirWay - 1);
+            Outcome(r, success, error);
+        }));
+    }
+
+    private int cancelsOnTheirWay;
+
+    /// <summary>
+    /// Whether a request to leave the matchmaking queue awaits its answer: the server may have taken it already and
+    /// answer a status poll sent around the same time with the cancel.
+    /// </summary>
+    public bool IsLeavingQueue => cancelsOnTheirWay > 0;
 
     /// <summary>Ends and drops the battle, raises the wait lock, and fetches the results once the server has the end.</summary>
     public void SendEndGame(int winnerIndex)

@@ -113,6 +113,23 @@ public class MatchmakingTests : IMatchmakingListener
         Assert.Equal(1, StatusPolls);
     }
 
+    [Fact]
+    public void APollThatMeetsThePlayersOwnCancelOnTheServerEndsTheWaitWithoutAFailure()
+    {
+        statuses.Enqueue(GameStatus.MatchmakingCancelled);
+        var matchmaking = new MatchmakingBattle(this, Services());
+        matchmaking.StartMatchmaking(10, -1);
+        while (StatusPolls == 0)
+            Seconds(0.25);
+        // The player cancels while the poll is out; the server took the cancel before it answers the poll.
+        bool left = false;
+        server.Client.CancelMatchmaking(() => left = true, e => events.Add("cancel failed " + e));
+        Seconds(2);
+        Assert.True(left);
+        Assert.Equal(["started True"], events);
+        Assert.False(server.Client.IsLeavingQueue);
+    }
+
     [Theory]
     [InlineData(GameStatus.InQueue, "breakQueue")]
     [InlineData(GameStatus.OpponentFinded, "start 0")]

@@ -39,7 +39,10 @@ public static partial class Log
         Write(LogLevel.Exception, context is null ? $"{exception.GetType().Name}: {exception.Message}" : $"{context}: {exception.GetType().Name}: {exception.Message}", exception.StackTrace);
 
     /// <summary>True when a line of this level would be written; lets callers skip building costly messages.</summary>
-    public static bool IsEnabled(LogLevel level) => level != LogLevel.None && level >= MinimumLevel;
+    public static bool IsEnabled(LogLevel level) => IsEnabled(level, MinimumLevel);
+
+    /// <summary>True when a line of this level passes a filter at that minimum.</summary>
+    public static bool IsEnabled(LogLevel level, LogLevel minimum) => level != LogLevel.None && level >= minimum;
 
     /// <summary>Writes one line if it passes the filter.</summary>
     public static void Write(LogLevel level, string message, string? stackTrace)

@@ -40,26 +40,6 @@ public sealed class DesktopTests : IDisposable
     }
 
     [Fact]
-    public void AStandaloneServersPushAndRelayPortsComeFromTheOptionsOnTheServersHost()
-    {
-        ServerClientSettings previous = ServerClientSettings.Current;
-        try
-        {
-            var (defaults, _) = DesktopOptions.Parse(["--server", "http://10.1.2.3:8080"]);
-            EmbeddedServer.PointGameAt(null, defaults!.ServerUrl, defaults.PushPort, defaults.RelayPort);
-            Assert.Equal(("10.1.2.3:8010", "10.1.2.3", 8011), (ServerClientSettings.Current.PushAddress, ServerClientSettings.Current.RelayHost, ServerClientSettings.Current.RelayPort));
-
-            var (options, _) = DesktopOptions.Parse(["--server", "http://10.1.2.3:8080", "--push-port", "9010", "--relay-port", "9011"]);
-            EmbeddedServer.PointGameAt(null, options!.ServerUrl, options.PushPort, options.RelayPort);
-            Assert.Equal(("10.1.2.3:9010", "10.1.2.3", 9011), (ServerClientSettings.Current.PushAddress, ServerClientSettings.Current.RelayHost, ServerClientSettings.Current.RelayPort));
-        }
-        finally
-        {
-            ServerClientSettings.Current = previous;
-        }
-    }
-
-    [Fact]
     public void BadOptionsExitWithTwoAndTheUsage()
     {
         var (exitCode, output) = DesktopExecutable.Run(false, "--no-such-option");
@@ -127,5 +107,30 @@ public sealed class DesktopTests : IDisposable
         // Without a sound device (a build machine) the game says so once; the sound library itself says nothing.
         Assert.DoesNotContain("ALSA lib", output);
         Assert.True(output.Split('\n').Count(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, output);
+    }
+}
+
+/// <summary>Where the desktop options point the game's server settings, which are process-wide.</summary>
+[Collection(PoolGame.Tests.Core.GameStaticsCollection.Name)]
+public sealed class DesktopServerSettingsTests
+{
+    [Fact]
+    public void AStandaloneServersPushAndRelayPortsComeFromTheOptionsOnTheServersHost()
+    {
+        ServerClientSettings previous = ServerClientSettings.Current;
+        try
+        {
+            var (defaults, _) = DesktopOptions.Parse(["--server", "http://10.1.2.3:8080"]);
+            EmbeddedServer.PointGameAt(null, defaults!.ServerUrl, defaults.PushPort, defaults.RelayPort);
+            Assert.Equal(("10.1.2.3:8010", "10.1.2.3", 8011), (ServerClientSettings.Current.PushAddress, ServerClientSettings.Current.RelayHost, ServerClientSettings.Current.RelayPort));
+
+            var (options, _) = DesktopOptions.Parse(["--server", "http://10.1.2.3:8080", "--push-port", "9010", "--relay-port", "9011"]);
+            EmbeddedServer.PointGameAt(null, options!.ServerUrl, options.PushPort, options.RelayPort);
+            Assert.Equal(("10.1.2.3:9010", "10.1.2.3", 9011), (ServerClientSettings.Current.PushAddress, ServerClientSettings.Current.RelayHost, ServerClientSettings.Current.RelayPort));
+        }
+        finally
+        {
+            ServerClientSettings.Current = previous;
+        }
     }
 }

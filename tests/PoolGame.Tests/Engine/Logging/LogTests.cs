@@ -42,17 +42,6 @@ public class LogTests
     [InlineData(LogLevel.Warning, LogLevel.Warning, true)]
     [InlineData(LogLevel.Debug, LogLevel.Debug, true)]
     [InlineData(LogLevel.None, LogLevel.Exception, false)]
-    public void TheFilterDropsLowerLevels(LogLevel minimum, LogLevel level, bool written)
-    {
-        var previous = Log.MinimumLevel;
-        Log.MinimumLevel = minimum;
-        try
-        {
-            Assert.Equal(written, Log.IsEnabled(level));
-        }
-        finally
-        {
-            Log.MinimumLevel = previous;
-        }
-    }
+    // The pure filter: the process-wide level belongs to the tests running alongside, whose lines it would drop.
+    public void TheFilterDropsLowerLevels(LogLevel minimum, LogLevel level, bool written) => Assert.Equal(written, Log.IsEnabled(level, minimum));
 }

@@ -4,8 +4,6 @@ using PoolGame.Tests.Match;
 using PoolGame.Tests.Simulation;
 using Xunit.Abstractions;
 
-[assembly: TestCollectionOrderer("PoolGame.Tests.LongCollectionsFirst", "PoolGame.Tests")]
-
 namespace PoolGame.Tests;
 
 /// <summary>Starts the longest test classes first, so that the short ones fill the other threads around them.</summary>

@@ -83,7 +83,11 @@ public class DeterminismTests
         }
         if (Environment.GetEnvironmentVariable("REGENERATE_GOLDEN_SHOTS") == "1")
         {
-            string source = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "Fixtures", "Simulation", "GoldenShots.txt"));
+            // The sources' copy, whichever share's project (tests/PoolGame.Tests*) this build is.
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (!File.Exists(Path.Combine(root.FullName, "PoolGame.slnx")))
+                root = root.Parent!;
+            string source = Path.Combine(root.FullName, "tests", "PoolGame.Tests", "Fixtures", "Simulation", "GoldenShots.txt");
             File.WriteAllLines(source, hashes);
             return;
         }

@@ -22,11 +22,26 @@ public sealed class TableSceneScreenshotTests : IDisposable
         return ((int)MathF.Round(point.X), (int)MathF.Round(point.Y));
     }
 
+    /// <summary>
+    /// A drive script that waits for the player's first aim (its shot controls are up), lets the view settle and saves
+    /// the screen: a fixed run time would catch a busy machine's scene before the turn starts.
+    /// </summary>
+    private string AimingScreenshot(string name, string shot)
+    {
+        string script = Path.Combine(folder, name + ".drive");
+        File.WriteAllText(script, $"""
+            wait-node ShotControls/CameraButton 30
+            wait 1.5
+            screenshot {shot}
+            """);
+        return script;
+    }
+
     [XvfbFact]
     public void FromAboveTheCueBallTheGhostBallAndAPocketAreWhereTheCameraProjectsThem()
     {
         string shot = Path.Combine(folder, "top.png");
-        var (exitCode, output) = DesktopExecutable.Run(true, "--scene", "table", "--exit-after", "8", "--screenshot", shot, "--profile", Path.Combine(folder, "p"));
+        var (exitCode, output) = DesktopExecutable.Run(true, "--scene", "table", "--drive", AimingScreenshot("top", shot), "--profile", Path.Combine(folder, "p"));
         Assert.True(exitCode == 0, output);
         PngProbe.Picture picture = PngProbe.Read(shot);
         Assert.Equal((Width, Height), (picture.Width, picture.Height));
@@ -104,7 +119,7 @@ public sealed class TableSceneScreenshotTests : IDisposable
     public void FromAboveTheCuesButtStopsAtTheTablesFrameAndNeverCrossesThePowerSlider()
     {
         string shot = Path.Combine(folder, "butt.png");
-        var (exitCode, output) = DesktopExecutable.Run(true, "--scene", "table", "--exit-after", "4", "--screenshot", shot, "--profile", Path.Combine(folder, "b"));
+        var (exitCode, output) = DesktopExecutable.Run(true, "--scene", "table", "--drive", AimingScreenshot("butt", shot), "--profile", Path.Combine(folder, "b"));
         Assert.True(exitCode == 0, output);
         PngProbe.Picture picture = PngProbe.Read(shot);
 

@@ -15,40 +15,47 @@ public class BallOverlapTests
     [Fact]
     public void RandomFullPowerBreaksNeverEndAStepWithBallsOverlapping()
     {
-        LabTable lab = LabTable.LoadDefault();
+        // The breaks of one seeded sequence: the cue ball anywhere behind the head string, aimed anywhere across the
+        // apex ball, with any spin inside the face; each is simulated on its own table.
+        LabTable drawer = LabTable.LoadDefault();
+        drawer.RackBreak();
+        Vector3 apex = drawer.Rule.Balls[1].Position;
         var random = new Random(1515);
         const float r = BattleBall.BallRadius;
-        Vector2 min = lab.Table.Geometry.FieldMin, max = lab.Table.Geometry.FieldMax;
-        var failures = new List<string>();
+        Vector2 min = drawer.Table.Geometry.FieldMin, max = drawer.Table.Geometry.FieldMax;
+        var breaks = new List<(Vector2 Cue, Vector2 Target, Vector2 Spin)>();
         for (int shot = 0; shot < Breaks; shot++)
         {
-            lab.RackBreak();
             var cue = new Vector2(
                 min.X + r + (float)random.NextDouble() * (HeadStringX - min.X - r),
                 min.Y + r + (float)random.NextDouble() * (max.Y - min.Y - 2f * r));
-            lab.SetBalls(lab.Rule.Balls.Values.Select(b => b.Id == 0 ? (0, cue.X, cue.Y) : (b.Id, b.Position.X, b.Position.Z)).ToList());
-            // Aim anywhere across the apex ball, with any spin inside the face.
-            Vector3 apex = lab.Rule.Balls[1].Position;
             var target = new Vector2(apex.X, apex.Z + ((float)random.NextDouble() * 2f - 1f) * r);
             double spinAngle = random.NextDouble() * Math.PI * 2.0;
             float spinLength = (float)Math.Sqrt(random.NextDouble()) * 0.9f;
-            var spin = new Vector2((float)Math.Cos(spinAngle) * spinLength, (float)Math.Sin(spinAngle) * spinLength);
-            BallMovementInfo strike = lab.Strike((target - cue).Normalized, LabTable.FullPower, spin);
-
+            breaks.Add((cue, target, new Vector2((float)Math.Cos(spinAngle) * spinLength, (float)Math.Sin(spinAngle) * spinLength)));
+        }
+        List<string> failures = LabTables.Run(breaks, (lab, b, shot) =>
+        {
+            lab.RackBreak();
+            lab.SetBalls(lab.Rule.Balls.Values.Select(ball => ball.Id == 0 ? (0, b.Cue.X, b.Cue.Y) : (ball.Id, ball.Position.X, ball.Position.Z)).ToList());
+            BallMovementInfo strike = lab.Strike((b.Target - b.Cue).Normalized, LabTable.FullPower, b.Spin);
             lab.Rule.BeginShot();
             lab.Physics.InitTurn();
             lab.Physics.Rolling(new BallHitData(strike));
+            string? failure = null;
             int step = 0;
-            while (lab.Physics.Step() && failures.Count < 5)
+            while (lab.Physics.Step())
             {
                 step++;
-                Assert.True(step < LabTable.MaxSteps, $"break {shot} did not come to rest");
-                if (Deepest(lab.Physics.Balls) is ({ } a, { } b, float depth) && depth > Slack)
-                    failures.Add($"break {shot} step {step}: balls {a} and {b} overlap by {depth * 1000f:0.###} mm");
+                if (step >= LabTable.MaxSteps)
+                    return $"break {shot} did not come to rest";
+                if (failure is null && Deepest(lab.Physics.Balls) is ({ } x, { } y, float depth) && depth > Slack)
+                    failure = $"break {shot} step {step}: balls {x} and {y} overlap by {depth * 1000f:0.###} mm";
             }
             lab.Physics.EndTurn();
-        }
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
+            return failure;
+        });
+        Assert.True(failures.Count == 0, string.Join("\n", failures.Take(5)));
     }
 
     private static (int? A, int? B, float Depth) Deepest(IReadOnlyList<BattleBall> balls)

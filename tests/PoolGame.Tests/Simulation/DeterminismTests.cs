@@ -97,21 +97,30 @@ public class DeterminismTests
     [Fact]
     public void TenThousandRandomShotsAllComeToRestOnTheTable()
     {
-        LabTable lab = LabTable.LoadDefault();
+        // The layouts and shots of one seeded sequence; each is simulated on its own table.
+        LabTable drawer = LabTable.LoadDefault();
         var random = new Random(99);
+        var shots = new List<((int, float, float)[] Balls, Vector2 Direction, float Force, Vector2 Spin)>();
         for (int shot = 0; shot < 10_000; shot++)
         {
-            lab.RandomLayout(random);
+            drawer.RandomLayout(random);
             (Vector2 direction, float force, Vector2 spin) = LabTable.RandomShot(random);
-            lab.Run(lab.Strike(direction, force, spin));
+            shots.Add(([.. drawer.Rule.Balls.Values.Select(b => (b.Id, b.Position.X, b.Position.Z))], direction, force, spin));
+        }
+        List<string> failures = LabTables.Run(shots, (lab, s, shot) =>
+        {
+            lab.SetBalls(s.Balls);
+            lab.Run(lab.Strike(s.Direction, s.Force, s.Spin));
             foreach (BallData ball in lab.Rule.Balls.Values)
             {
-                Assert.True(ball.Position.IsFinite, $"shot {shot}: ball {ball.Id} at {ball.Position}");
-                if (!ball.IsInPocket)
-                    Assert.True(lab.Calculator.CheckPositionOnTable(ball.Position) || StillOnCloth(lab, ball.Position),
-                        $"shot {shot}: ball {ball.Id} left the cloth at {ball.Position}");
+                if (!ball.Position.IsFinite)
+                    return $"shot {shot}: ball {ball.Id} at {ball.Position}";
+                if (!ball.IsInPocket && !lab.Calculator.CheckPositionOnTable(ball.Position) && !StillOnCloth(lab, ball.Position))
+                    return $"shot {shot}: ball {ball.Id} left the cloth at {ball.Position}";
             }
-        }
+            return null;
+        });
+        Assert.True(failures.Count == 0, string.Join("\n", failures.Take(10)));
     }
 
     /// <summary>A ball may rest pressed against a cushion (touching by a rounding); it must still stand on the cloth.</summary>

@@ -86,15 +86,16 @@ public class BotMatchTests(ITestOutputHelper output)
         PoolBotSettings.BotSettings easy = pool.Settings[0], hard = pool.Settings[^1];
         const int games = 100;
         int hardWins = 0, turns = 0;
-        for (int g = 0; g < games; g++)
+        // Each game is seeded and has tables of its own, so they run side by side.
+        Parallel.For(0, games, g =>
         {
             // The hard bot takes either side in turn, so the side that breaks does not decide the rate.
             bool hardLocal = g % 2 == 0;
             int result = Duel(hardLocal ? hard : easy, hardLocal ? easy : hard, 1000 + g, BotKit.Quick(), out int t);
-            turns += t;
+            Interlocked.Add(ref turns, t);
             if (result == (hardLocal ? 1 : 0))
-                hardWins++;
-        }
+                Interlocked.Increment(ref hardWins);
+        });
         output.WriteLine($"hard won {hardWins} of {games}, {turns} turns");
         Assert.True(hardWins >= 60, $"hard won only {hardWins} of {games}");
     }

@@ -16,7 +16,10 @@ public sealed class DesktopAnalyticsTests : IDisposable
         Directory.CreateDirectory(profile);
         File.WriteAllText(Path.Combine(profile, "preferences.json"), "{\"int\":{\"GDPRAccepted\":1},\"float\":{},\"string\":{}}");
 
-        var (exitCode, output) = DesktopExecutable.Run(false, "--headless", "--exit-after", "24", "--profile", profile, "--play-arena", "10", "--autoplay", "--log-level", "info");
+        // Until the battle is up: the bot comes after the embedded server's wait, the battle's first events with it.
+        string script = Path.Combine(folder, "battle.drive");
+        File.WriteAllText(script, "wait-window GameHUD 60\n");
+        var (exitCode, output) = DesktopExecutable.Run(false, "--headless", "--drive", script, "--profile", profile, "--play-arena", "10", "--autoplay", "--log-level", "info");
 
         Assert.True(exitCode == 0, output);
         string[] tokens = JsonNode.Parse(File.ReadAllText(Path.Combine(profile, "tokens.json")))!.AsObject()

@@ -8,6 +8,14 @@ public sealed class DesktopStartupTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    /// <summary>A drive script of these steps: each run lasts until what it shows is there, not a fixed time.</summary>
+    private string Script(string name, params string[] steps)
+    {
+        string path = Path.Combine(folder, name + ".drive");
+        File.WriteAllLines(path, steps);
+        return path;
+    }
+
     [Fact]
     public void WithConsentStoredTheStartUpRunsToTheLobbyAgainstTheEmbeddedServer()
     {
@@ -16,7 +24,10 @@ public sealed class DesktopStartupTests : IDisposable
         File.WriteAllText(Path.Combine(profile, "preferences.json"), "{\"int\":{\"GDPRAccepted\":1},\"float\":{},\"string\":{}}");
 
         string stats = Path.Combine(folder, "stats.json");
-        var (exitCode, output) = DesktopExecutable.Run(false, "--headless", "--exit-after", "8", "--profile", profile, "--log-level", "info", "--stats", stats);
+        // Up to the lobby, and a second more for the push channel that comes online after the sign-in.
+        var run = System.Diagnostics.Stopwatch.StartNew();
+        var (exitCode, output) = DesktopExecutable.Run(false, "--headless", "--drive", Script("lobby", "wait-window LobbyHUD 60", "wait 1"), "--profile", profile, "--log-level", "info", "--stats", stats);
+        run.Stop();
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("Finish command AuthCommand", output);
@@ -28,7 +39,7 @@ public sealed class DesktopStartupTests : IDisposable
         Assert.Contains("Socket disconnected", output);
         using var figures = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stats));
         // The loading screen's fades alone take two seconds of the way to the lobby.
-        Assert.InRange(figures.RootElement.GetProperty("lobby_ms").GetDouble(), 2000, 8000);
+        Assert.InRange(figures.RootElement.GetProperty("lobby_ms").GetDouble(), 2000, run.Elapsed.TotalMilliseconds);
         Assert.InRange(figures.RootElement.GetProperty("lobby_peak_rss_mb").GetDouble(), 1, figures.RootElement.GetProperty("peak_rss_mb").GetDouble());
     }
 
@@ -40,7 +51,7 @@ public sealed class DesktopStartupTests : IDisposable
         File.WriteAllText(Path.Combine(profile, "preferences.json"), "{\"int\":{\"GDPRAccepted\":1},\"float\":{},\"string\":{}}");
         string shot = Path.Combine(folder, "unreachable.png");
 
-        var (exitCode, output) = DesktopExecutable.Run(true, "--server", "http://127.0.0.1:9", "--exit-after", "6", "--screenshot", shot, "--profile", profile, "--log-level", "info");
+        var (exitCode, output) = DesktopExecutable.Run(true, "--server", "http://127.0.0.1:9", "--drive", Script("unreachable", "wait-window MessageBox 60", $"screenshot {shot}"), "--profile", profile, "--log-level", "info");
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("Message box MESSAGE_SERVER_ERROR_HEADER", output);
@@ -70,7 +81,8 @@ public sealed class DesktopStartupTests : IDisposable
     public void AFreshProfileShowsTheLoadingScreen()
     {
         string shot = Path.Combine(folder, "loading.png");
-        var (exitCode, output) = DesktopExecutable.Run(true, "--exit-after", "5", "--screenshot", shot, "--profile", Path.Combine(folder, "fresh"), "--log-level", "info");
+        // A fresh profile stops at the consent, over the loading screen.
+        var (exitCode, output) = DesktopExecutable.Run(true, "--drive", Script("fresh", "wait-node GDPRWindow/Panel/Accept 60", $"screenshot {shot}"), "--profile", Path.Combine(folder, "fresh"), "--log-level", "info");
 
         Assert.True(exitCode == 0, output);
         Assert.Contains("Finish command LoadUICommand", output);

@@ -12,10 +12,12 @@ public sealed class GalleryScreenshotTests : IDisposable
     [InlineData(1920, 1080)]
     public void TheGalleryDrawsAFullPictureAtTheWindowSize(int width, int height)
     {
-        // Start-up (embedded server, fonts, atlas) can take seconds on a busy machine; the picture is of the last frame.
+        // Start-up (embedded server, fonts, atlas) can take seconds on a busy machine: the picture waits for the scene.
         string shot = Path.Combine(folder, $"gallery-{width}x{height}.png");
+        string script = Path.Combine(folder, $"gallery-{width}x{height}.drive");
+        File.WriteAllLines(script, ["wait-scene gallery 60", "wait 1", $"screenshot {shot}"]);
         var (exitCode, output) = DesktopExecutable.RunUnderXvfb(width, height,
-            "--scene", "gallery", "--window-size", $"{width}x{height}", "--exit-after", "6", "--screenshot", shot, "--profile", Path.Combine(folder, "profile"));
+            "--scene", "gallery", "--window-size", $"{width}x{height}", "--drive", script, "--profile", Path.Combine(folder, "profile"));
 
         Assert.True(exitCode == 0, output);
         Assert.DoesNotContain("[Exception]", output);

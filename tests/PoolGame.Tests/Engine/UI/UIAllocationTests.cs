@@ -28,12 +28,20 @@ public class UIAllocationTests
         var slider = t.Root.Find<PoolGame.Engine.UI.Widgets.Slider>("W1")!;
         t.UI.System.Tweens.Float(0f, 1f, 2f, v => slider.Value = v).SetLoops(-1, LoopType.Yoyo);
         t.Input.Pointer = new PointerSample(new Vector2(100f, 1000f), false);
-        t.Step(30);
+        // A whole loop of the tween first (both ends and a turn), so that the measured frames take no path for the
+        // first time: a first call may compile and initialise, and what that allocates depends on the tests before.
+        t.Step(250);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocating = new List<string>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated != 0)
+                allocating.Add($"frame {frame}: {allocated} bytes");
+        }
 
-        Assert.Equal(0, allocated);
+        Assert.True(allocating.Count == 0, string.Join(", ", allocating));
     }
 }

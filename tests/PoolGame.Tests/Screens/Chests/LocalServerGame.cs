@@ -114,12 +114,31 @@ internal sealed class LocalServerGame : IAsyncDisposable
     {
         bool done = false;
         MainController.ClientController!.UpdateQuests(() => done = true, _ => done = true);
-        RunUntil(() => done, 10);
+        WaitForServer(() => done);
         Settle(5);
     }
 
+    /// <summary>
+    /// Runs frames of no time until the condition holds: the server answers in real time, and frames of game time
+    /// run meanwhile would move the game on by however long a busy machine takes (a flight lands, a timer ends, the
+    /// game's clock runs ahead of the server's) before the answer comes.
+    /// </summary>
+    public void WaitForServer(Func<bool> condition, double seconds = 10)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+                Assert.Fail("No answer in time; last log lines:\n" + string.Join("\n", Game.Lines.TakeLast(25)));
+            Game.Frame(0);
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Presses the node once no server answer is awaited and no transition runs, then runs the frames to settle.</summary>
     public void Press(string path, int settle = 30)
     {
+        WaitForServer(() => !WindowManager.IsSyncLock());
         RunUntil(() => WindowManager.Instance is { BlockInput: false } && !WindowManager.IsSyncLock(), 10);
         try
         {

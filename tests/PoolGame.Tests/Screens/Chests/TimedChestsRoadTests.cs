@@ -59,7 +59,7 @@ public sealed class TimedChestsRoadTests
 
         // A second chalk while the first still flies: the bar stays until both have landed, then 3 s more.
         game.Press(Column + "Chest_chalks", 2);
-        game.RunUntil(() => !WindowManager.IsSyncLock(), 5);
+        game.WaitForServer(() => !WindowManager.IsSyncLock());
         Assert.False(bar.IsClosable);
         double landed = 0;
         game.RunUntil(() => lobby.chalkChest.Emitters.Count == 0, 10);

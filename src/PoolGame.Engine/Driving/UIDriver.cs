@@ -43,6 +43,13 @@ public sealed class UIDriver
     /// </summary>
     public SkippingClock? FastWaits { get; init; }
 
+    /// <summary>
+    /// The seconds a wait's time-out is counted in: the host's real time unless given. A host on a fake clock that
+    /// waits for real work (a server's answer, a thread's load) counts in wall-clock seconds, or its frames, run back
+    /// to back, would use up the time-out before a busy machine has done that work.
+    /// </summary>
+    public Func<double>? TimeoutClock { get; init; }
+
     /// <summary>Runs one frame.</summary>
     public void Frame()
     {
@@ -56,10 +63,11 @@ public sealed class UIDriver
     public void WaitUntil(Func<bool> condition, string what, TimeSpan? timeout = null, Func<string?>? whyNot = null, int checkEveryFrames = 1)
     {
         var limit = timeout ?? DefaultTimeout;
-        var deadline = Host.Clock.RealSeconds + limit.TotalSeconds;
+        var clock = TimeoutClock ?? (() => Host.Clock.RealSeconds);
+        var deadline = clock() + limit.TotalSeconds;
         while (!condition())
         {
-            if (Host.Clock.RealSeconds >= deadline)
+            if (clock() >= deadline)
             {
                 var reason = whyNot?.Invoke();
                 throw new DriveFailure($"timed out after {limit.TotalSeconds:0.###} s waiting for {what}" + (reason is null ? "" : $": {reason}"));

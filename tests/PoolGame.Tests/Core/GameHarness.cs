@@ -95,12 +95,15 @@ internal sealed class GameHarness : IDisposable
         }
     }
 
-    /// <summary>A UI driver that runs this harness's frames.</summary>
+    private static readonly System.Diagnostics.Stopwatch Wall = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <summary>A UI driver that runs this harness's frames; its waits time out in wall-clock seconds.</summary>
     public UIDriver Driver() => new(Host, () =>
     {
         Frame();
         return true;
-    });
+    })
+    { TimeoutClock = static () => Wall.Elapsed.TotalSeconds };
 
     public void Frame(double delta = 1.0 / 60.0)
     {

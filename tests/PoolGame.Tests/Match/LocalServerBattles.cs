@@ -51,12 +51,15 @@ public abstract class LocalServerBattles(int botWaitSeconds) : IAsyncLifetime
             return (wins, games - wins, c.World.Matches.MatchOf(client.UserId) is null or { Settled: true });
         }).GetAwaiter().GetResult();
 
-    /// <summary>Starts a call and runs frames until it calls back.</summary>
+    /// <summary>Starts a call and runs frames of no time until it calls back.</summary>
+    /// <remarks>The battles' clocks stand still meanwhile: the answer takes real time, and a busy machine's frames,
+    /// run back to back, would otherwise move every battle on by however long that is (a restarted player's sign-in
+    /// while the other waits for it).</remarks>
     private protected void Run(Action<Action> call)
     {
         bool done = false;
         call(() => done = true);
-        RunUntil(() => done, seconds: 10);
+        RunUntil(() => done, seconds: 10, frame: 0);
     }
 
     /// <summary>Where a client's battle stands in its turns, for a failure's message.</summary>

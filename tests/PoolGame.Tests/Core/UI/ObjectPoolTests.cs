@@ -6,7 +6,6 @@ using PoolGame.Tests.Engine;
 
 namespace PoolGame.Tests.Core.UI;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class ObjectPoolTests
 {
     private const string Icon = "Test/Icon";

@@ -2,7 +2,7 @@ using PoolGame.ShotLab;
 
 namespace PoolGame.Tests.Simulation;
 
-/// <summary>Runs many independent shots on the shipped table, spread over the machine's cores, a lab table per thread.</summary>
+/// <summary>Runs many independent shots on the shipped table, side by side, a lab table per thread.</summary>
 /// <remarks>The shots are drawn first, in their seeded order, so that each is the one a single loop would run.</remarks>
 internal static class LabTables
 {
@@ -11,7 +11,7 @@ internal static class LabTables
     {
         var failures = new string?[cases.Count];
         using var tables = new ThreadLocal<LabTable>(LabTable.LoadDefault);
-        Parallel.For(0, cases.Count, i => failures[i] = run(tables.Value!, cases[i], i));
+        SideBySide.For(cases.Count, i => failures[i] = run(tables.Value!, cases[i], i));
         return [.. failures.OfType<string>()];
     }
 }

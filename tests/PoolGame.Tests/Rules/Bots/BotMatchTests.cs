@@ -87,7 +87,7 @@ public class BotMatchTests(ITestOutputHelper output)
         const int games = 100;
         int hardWins = 0, turns = 0;
         // Each game is seeded and has tables of its own, so they run side by side.
-        Parallel.For(0, games, g =>
+        SideBySide.For(games, g =>
         {
             // The hard bot takes either side in turn, so the side that breaks does not decide the rate.
             bool hardLocal = g % 2 == 0;

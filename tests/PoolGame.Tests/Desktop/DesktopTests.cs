@@ -99,7 +99,10 @@ public sealed class DesktopTests : IDisposable
     public void TheGameStartsInAWindowAndDrawsItsFirstScene()
     {
         var shot = Path.Combine(folder, "start.png");
-        var (exitCode, output) = DesktopExecutable.Run(true, "--exit-after", "3", "--screenshot", shot, "--profile", Path.Combine(folder, "profile"));
+        // Until the first scene is up (a new profile's consent over the loading screen), not a fixed time.
+        var script = Path.Combine(folder, "start.drive");
+        File.WriteAllLines(script, ["wait-node GDPRWindow/Panel/Accept 60", $"screenshot {shot}"]);
+        var (exitCode, output) = DesktopExecutable.Run(true, "--drive", script, "--profile", Path.Combine(folder, "profile"));
         Assert.True(exitCode == 0, output);
         Assert.DoesNotContain("[Exception]", output);
         var (_, _, colors) = PngProbe.Inspect(shot);

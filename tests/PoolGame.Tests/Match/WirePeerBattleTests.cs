@@ -56,11 +56,14 @@ public sealed class WirePeerBattleTests() : LocalServerBattles(botWaitSeconds: 3
         Assert.DoesNotContain(game.Host.Results, r => r.GameEndStatus == 0);
     }
 
-    /// <summary>The peer gives up as a real client does: its quit, its own loss to the server, and out of the room.</summary>
-    private static void Concede(WirePeer peer, BattleTestClient account)
+    /// <summary>The peer gives up as a real client does: its quit, its own loss to the server, and out of the room once the game has its result.</summary>
+    private void Concede(WirePeer peer, BattleTestClient account, BattleTestClient game)
     {
         peer.Call(BattleNetwork.ChangeRuleStateReceived, WirePeer.AllViaServer, (int)EndRuleStatus.QuitPlayerLose, peer.Id);
         account.Client.SendEndGame(0);
+        // Leaving at once can reach a busy game's room layer before its rules have taken the quit, which sends the
+        // game down the lost-opponent road instead; what is checked here is the quit.
+        RunWith(peer, () => game.Host.Results.Count > 0);
         peer.LeaveRoom();
     }
 
@@ -75,7 +78,7 @@ public sealed class WirePeerBattleTests() : LocalServerBattles(botWaitSeconds: 3
         Assert.Equal(2, ((PoolRuleData)game.Battle.Data.RuleData!).Players[1].CountHits);
         Assert.Empty(peer.Brain.NoContests);
         Assert.Empty(peer.Brain.ProtocolErrors);
-        Concede(peer, account);
+        Concede(peer, account, game);
         RunWith(peer, () => game.Host.Results.Count > 0);
         Assert.Equal(1, game.Host.Results[0].GameEndStatus);
         RunUntil(() => ServerRecord(game).Settled && ServerRecord(account).Settled, frame: 0);
@@ -128,7 +131,7 @@ public sealed class WirePeerBattleTests() : LocalServerBattles(botWaitSeconds: 3
             RunWith(peer, () => ++frames > 60);
             Assert.Equal(BattleState.Battle, game.Battle!.State);
             Assert.Empty(game.Host.Results);
-            Concede(peer, account);
+            Concede(peer, account, game);
             RunWith(peer, () => game.Host.Results.Count > 0);
             Assert.Equal(1, game.Host.Results[0].GameEndStatus);
         }

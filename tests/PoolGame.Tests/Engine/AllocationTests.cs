@@ -38,7 +38,9 @@ public class AllocationTests
         var test = new TestHost();
         var root = test.Create("Root");
         for (var i = 0; i < 50; i++) root.CreateChild($"Node{i}").AddBehaviour<Busy>();
-        test.Step(30);
+        // Warm well past the routines' first rounds, so that no path runs for the first time (a list growing to its
+        // steady size, a tiered method's first call) while measuring.
+        test.Step(300);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         test.Step(300);

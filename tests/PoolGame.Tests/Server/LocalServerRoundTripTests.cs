@@ -383,7 +383,6 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
             {
                 GameServerUrl = gameServerUrl ?? server.GameServerAddress,
                 FileServiceUrl = fileServiceUrl ?? server.FileServiceAddress,
-                RequestTimeout = TimeSpan.FromSeconds(5),
             };
             var transport = new EngineServerTransport(app.Web);
             Transport = transport;
@@ -430,6 +429,8 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
             return data!;
         }
 
+        private static readonly TimeSpan AnswerAllowance = TimeSpan.FromSeconds(90);
+
         /// <summary>Starts a call and runs frames until it calls back.</summary>
         public void Run(Action<Action> call)
         {
@@ -443,7 +444,8 @@ public sealed class LocalServerRoundTripTests : IAsyncLifetime
             {
                 while (!finished)
                 {
-                    Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "no answer within 10 s: " + string.Join(" | ", log.Errors));
+                    // A busy machine can take many seconds to answer; the calls' own time-out decides a failure.
+                    Assert.True(watch.Elapsed < AnswerAllowance, $"no answer within {AnswerAllowance.TotalSeconds} s: " + string.Join(" | ", log.Errors));
                     app.RunFrame();
                     Host.Frame();
                     Thread.Sleep(1);

@@ -73,17 +73,17 @@ internal sealed class EmbeddedServer : IDisposable
     }
 
     /// <summary>
-    /// Points the game's server client at the embedded server, or at a standalone local server's root address with
-    /// its push channel and room relay on the given ports of the same host.
+    /// Points the game's server client (the settings among the host's services) at the embedded server, or at a
+    /// standalone local server's root address with its push channel and room relay on the given ports of the same host.
     /// </summary>
-    public static void PointGameAt(EmbeddedServer? embedded, string? serverUrl, int pushPort = DesktopOptions.DefaultPushPort,
+    public static void PointGameAt(Engine.Hosting.ServiceRegistry services, EmbeddedServer? embedded, string? serverUrl, int pushPort = DesktopOptions.DefaultPushPort,
         int relayPort = DesktopOptions.DefaultRelayPort)
     {
         var root = embedded?.Host.RootAddress ?? serverUrl!.TrimEnd('/') + "/";
         pushPort = embedded?.Host.PushPort ?? pushPort;
         relayPort = embedded?.Host.RelayPort ?? relayPort;
         ServerSettings.GameHost = ServerSettings.ConfigHost = root;
-        ServerClientSettings.Current = new ServerClientSettings
+        services.Add(new ServerClientSettings
         {
             GameServerUrl = root + "dev1/",
             FileServiceUrl = root + "pool/{0}/",
@@ -93,7 +93,7 @@ internal sealed class EmbeddedServer : IDisposable
             // The embedded server made the store's receipt key at its start; the store signs with it.
             StoreReceiptKey = embedded?.Host.StoreReceiptKey,
             AdsTicketKey = embedded?.Host.AdsTicketKey,
-        };
+        });
     }
 
     /// <summary>A key (the store's receipts', the ad service's tickets') from a file of Base64 text, or none when it cannot be read or is shorter than 16 bytes.</summary>

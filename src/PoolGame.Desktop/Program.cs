@@ -145,7 +145,7 @@ public static partial class Program
             return 2;
         }
         using var embedded = started;
-        if (!offline) EmbeddedServer.PointGameAt(embedded, options.ServerUrl, options.PushPort, options.RelayPort);
+        if (!offline) EmbeddedServer.PointGameAt(host.Services, embedded, options.ServerUrl, options.PushPort, options.RelayPort);
         if (embedded is null && options.StoreKeyFile is { } keyFile)
         {
             if (EmbeddedServer.ReadKeyFile(keyFile) is not { } key)
@@ -153,7 +153,7 @@ public static partial class Program
                 Console.Error.WriteLine($"PoolGame.Desktop: --store-key-file {keyFile}: not a Base64 key of 16 bytes or more");
                 return 2;
             }
-            Server.ServerClientSettings.Current.StoreReceiptKey = key;
+            Server.ServerClientSettings.Of(host.Services).StoreReceiptKey = key;
         }
         if (embedded is null && options.AdsKeyFile is { } adsKeyFile)
         {
@@ -162,7 +162,7 @@ public static partial class Program
                 Console.Error.WriteLine($"PoolGame.Desktop: --ads-key-file {adsKeyFile}: not a Base64 key of 16 bytes or more");
                 return 2;
             }
-            Server.ServerClientSettings.Current.AdsTicketKey = key;
+            Server.ServerClientSettings.Of(host.Services).AdsTicketKey = key;
         }
         if (scenarios is not null)
             DevTools.Scenarios.ScenarioRun.Prepare(host, scenarios.Profile);

@@ -26,13 +26,11 @@ public static class Bootstrap
     public static void Configure(AppHost host, Folders folders, Preferences preferences)
     {
         GameFiles.DataFolder = folders.DataRoot;
-        ServerEnvironment.Configure(host, folders, preferences);
         PreferencesStore.Backend = preferences;
         LocaleUtils.DeviceLocale = () => LocaleUtils.CultureOf(host.Device.LocaleCode);
         SceneUtils.Host = host;
         AddServices(host);
-        SceneUtils.ReinstallAdapters = InstallAdapters;
-        InstallAdapters();
+        host.Services.Add(ServerEnvironment.Create(host, folders, preferences, new MainControllerHost(host), new MainControllerPushHost()));
         ConfigureServices(host, folders);
         RegisterScenes(host);
         Screens.Kit.ScreenTemplates.Add();
@@ -42,36 +40,29 @@ public static class Bootstrap
     }
 
     /// <summary>
-    /// Installs every adapter that lets a lower folder reach the running game through its own port (all of them live
-    /// in <c>core/wiring</c>); nothing below installs one of its own.
-    /// </summary>
-    public static void InstallAdapters()
-    {
-        ServerEnvironment.Host = new MainControllerHost();
-        ServerEnvironment.PushHost = new MainControllerPushHost();
-    }
-
-    /// <summary>
-    /// The long-lived services of the host: the ports the lower folders read through their fronts over the registry.
-    /// The main controller and the window manager add themselves and their parts while they live.
+    /// The long-lived services of the host: the ports the lower folders read through their fronts over the registry,
+    /// every adapter among them (all of them live in <c>core/wiring</c>; nothing below installs one of its own). The
+    /// host keeps them across a restart. The main controller and the window manager add themselves and their parts
+    /// while they live.
     /// </summary>
     private static void AddServices(AppHost host)
     {
         ServiceRegistry services = host.Services;
         services.Add(MainController.Clock);
+        ServerClientSettings.Of(services);
         services.Add<Services.Analytics.IAnalyticsEnvironment>(new MainControllerAnalytics());
         services.Add<IBattleWindows>(new WindowManagerBattleWindows(services));
         services.Add<IPickerHost>(new WindowManagerPickerHost(services));
         services.Add<IShopWindows>(new WindowManagerShopWindows());
         services.Add(BattleTableWiring.Hooks);
-        services.Add(new BattleServicesFactory(MainBattleServices.Create));
+        services.Add(new BattleServicesFactory(() => MainBattleServices.Create(services)));
         services.Add(new GameWindowsCover(static standIn => new WindowManagerGameWindows(standIn)));
         services.Add(new MetaGameWiring(static main => new MainControllerMetaHost(main),
             () => services.TryGet<WindowManager>() is { } manager ? new WindowManagerMetaWindows(manager) : new UnbuiltMetaWindows()));
         services.Add<Data.User.IPreferenceValues>(new StoredPreferenceValues());
         services.Add<IPvPCallHost>(new MainControllerPvPCallHost());
         services.Add(GameTutorialServices.Create(host));
-        services.AddProvider<Services.ISocialProvider>(static () => Services.SocialProvider.Instance.Provider);
+        services.AddProvider<Services.ISocialProvider>(() => Services.SocialProvider.Of(services).Provider);
         services.AddProvider<Platform.Device.IUrlOpener>(static () => Utils.UrlOpener);
         services.Add<Platform.Rooms.IRoomList>(Match.BattleRuleServices.LocalRooms);
         services.Add(new TutorialCanvasContent(static (h, canvas, root) => Screens.Tutorial.TutorialOverlay.Build(h, canvas, root)));
@@ -90,7 +81,7 @@ public static class Bootstrap
         };
         host.Services.Add(MainControllerNotifications.Create(folders.PersistentRoot));
         host.Services.Add(new Services.StoreController(new Platform.Store.LocalStore(LoadStoreCatalogue(folders), () => MainController.CurrentUnixTime), host.Services,
-            static () => ServerClientSettings.Current.StoreReceiptKey));
+            () => ServerClientSettings.Of(host.Services).StoreReceiptKey));
     }
 
     /// <summary>The store's catalogue beside the game's data ("store.json"); a missing or broken one sells nothing, and says why.</summary>

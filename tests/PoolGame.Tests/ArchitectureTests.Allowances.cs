@@ -66,7 +66,6 @@ public partial class ArchitectureTests
         "core/localization/Locale.cs",
         "core/localization/UILocale.cs",
         "core/startup/AuthCommand.cs",
-        "core/startup/GDPRCommand.cs",
         "core/startup/InitAdsCommand.cs",
         "core/startup/InitAnalyticsCommand.cs",
         "core/startup/InitIncomingMessagesCommand.cs",
@@ -105,7 +104,6 @@ public partial class ArchitectureTests
         "match/BattleController.cs",
         "match/BattleRuleServices.cs",
         "match/IPvPCallHost.cs",
-        "match/RegionChooseCommand.cs",
         "match/ReloadBattleCommand.cs",
         "rules/stage/BattlePhysics.cs",
         "server/push/IncomingConnection.cs",
@@ -114,7 +112,6 @@ public partial class ArchitectureTests
         "services/FbAuthController.cs",
         "services/FbMobileController.cs",
         "services/SocialAuthController.cs",
-        "services/SocialProvider.cs",
         "services/notifications/NotificationService.cs",
         "services/notifications/NotificationServiceData.cs",
     };

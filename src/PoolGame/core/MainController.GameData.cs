@@ -116,7 +116,7 @@ public sealed partial class MainController
     {
         UsernameProcessor.Username = static () => UserData?.PlayerData?.Username;
         if (userData?.AdditionalData?.GetBool("ForceShowFPS", false) == true)
-            GameWindows.Current.EnableFPS(true);
+            GameWindows.Of(Host).Windows.EnableFPS(true);
         if (userData is null || configManager is null || clientController is null)
             return;
 

@@ -49,9 +49,6 @@ public sealed partial class MainController : Behaviour
     private Action? finishInitAction;
     private bool listeningForScenes;
 
-    /// <summary>How the server objects are made; the executable and the tests replace the servers. Wiring, not state: a restart keeps it.</summary>
-    public static ServerFactory Servers { get; set; } = ServerFactory.Default;
-
     /// <summary>The sign-in chain after the web check: social network, device game service, device account. Wiring, not state: a restart keeps it.</summary>
     public static Func<IAuthController[]> AuthChain { get; set; } = static () =>
         [new FbAuthController(), new NativeMobilePlatformsAuthController(), new DefaultAuthController()];
@@ -231,10 +228,12 @@ public sealed partial class MainController : Behaviour
         finishInitAction = callback;
         if (serverController is null)
         {
-            var incoming = new IncomingConnection(IncomingMessagesProvider.Instance);
-            gameServer = Servers.GameServer();
-            IServer configsServer = Servers.ConfigsServer();
-            serverController = new ServerController(gameServer, configsServer, incoming);
+            ServerEnvironment environment = ServerEnvironment.Of(Host.Services);
+            ServerFactory servers = Host.Services.TryGet<ServerFactory>() ?? ServerFactory.Default;
+            var incoming = new IncomingConnection(IncomingMessagesProvider.Instance, environment.PushHost);
+            gameServer = servers.GameServer(Host.Services);
+            IServer configsServer = servers.ConfigsServer(Host.Services);
+            serverController = new ServerController(gameServer, configsServer, environment.Host, incoming);
             clientController = new ClientController(serverController);
             if (configsServer is ConfigsServer files && Host.HasFolders)
                 AssetBundleController.Create(files, Host, this);

@@ -22,12 +22,6 @@ public static class SceneUtils
     /// <summary>Number of restarts in this process; it counts them, so it survives them.</summary>
     public static int RestartCount { get; private set; }
 
-    /// <summary>
-    /// Installs the composition point's adapters again once a restart has reset every static; set once by the
-    /// bootstrap and kept across restarts, so the restarted game is wired exactly as the first start was.
-    /// </summary>
-    public static Action? ReinstallAdapters { get; set; }
-
     public static void ShowReloadScene()
     {
         AppHost host = Host ?? throw new InvalidOperationException("No running host to restart");
@@ -50,7 +44,7 @@ public static class SceneUtils
         }
         Roots.Clear();
         ResetRegistry.ResetAll();
-        ReinstallAdapters?.Invoke();
+        GameWindows.Of(host).Reset();
         host.Scenes.Load(ReloadSceneName, SceneLoadMode.Single);
     }
 }

@@ -96,16 +96,20 @@ public static class Utils
     }
 
     /// <summary>The sign-in error: the lost-connection window for code -1, else an unclosable box without a button.</summary>
-    public static void ShowAuthErrorMessage(string errorMessage, int code)
+    public static void ShowAuthErrorMessage(string errorMessage, int code) => ShowAuthErrorMessage(GameServices.Current, errorMessage, code);
+
+    /// <summary>The sign-in error on the windows of the given services' host.</summary>
+    public static void ShowAuthErrorMessage(GameServices services, string errorMessage, int code)
     {
+        IGameWindows windows = GameWindows.Of(services.Registry).Windows;
         if (code == -1)
         {
-            if (!GameWindows.Current.IsLostConnectionOpen)
-                GameWindows.Current.ShowLostConnection();
+            if (!windows.IsLostConnectionOpen)
+                windows.ShowLostConnection();
             return;
         }
         string body = code == 108 ? MESSAGE_ACCOUNT_ALREADY_LOGINED : errorMessage;
-        GameWindows.Current.ShowMessageBox(new MessageBoxRequest(MESSAGE_AUTH_ERROR_HEADER, body, null, null, Unclosable: true, Reset: false));
+        windows.ShowMessageBox(new MessageBoxRequest(MESSAGE_AUTH_ERROR_HEADER, body, null, null, Unclosable: true, Reset: false));
     }
 
     /// <summary>

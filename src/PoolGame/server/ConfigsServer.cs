@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;
 
 namespace PoolGame.Server;
@@ -23,9 +24,14 @@ public sealed class ConfigsServer : IServer
     private readonly string readOnlyDataPath;
     private readonly Func<long> unixNow;
 
-    /// <summary>The service over the game's configured transport, settings and folders.</summary>
-    public ConfigsServer()
-        : this(ServerEnvironment.Transport, ServerClientSettings.Current, ServerEnvironment.Host, ServerEnvironment.PersistentPath, ServerEnvironment.ReadOnlyConfigPath)
+    /// <summary>The service over a host's server environment, settings and folders.</summary>
+    public ConfigsServer(ServiceRegistry services)
+        : this(ServerEnvironment.Of(services), ServerClientSettings.Of(services))
+    {
+    }
+
+    private ConfigsServer(ServerEnvironment environment, ServerClientSettings settings)
+        : this(environment.Transport, settings, environment.Host, environment.PersistentPath, environment.ReadOnlyConfigPath)
     {
     }
 

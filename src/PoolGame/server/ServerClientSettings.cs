@@ -1,13 +1,17 @@
 using PoolGame.Core;
+using PoolGame.Engine.Hosting;
 
 namespace PoolGame.Server;
 
 /// <summary>Where the game server, the configuration file service and the push channel are, and how long a request may take.</summary>
-/// <remarks>The desktop's "--server URL" sets <see cref="GameServerUrl"/>; the embedded local server sets all three addresses.</remarks>
+/// <remarks>
+/// The desktop's "--server URL" sets <see cref="GameServerUrl"/>; the embedded local server sets all three addresses.
+/// One lives among the host's services, set at start-up: a restart keeps the host's services, so they survive it.
+/// </remarks>
 public sealed class ServerClientSettings
 {
-    /// <summary>The settings the game's server objects are built with; set at start-up, so they survive a restart.</summary>
-    public static ServerClientSettings Current { get; set; } = new();
+    /// <summary>The settings among a host's services; the defaults, added there, on a host that has none yet.</summary>
+    public static ServerClientSettings Of(ServiceRegistry services) => services.GetOrAdd(static () => new ServerClientSettings());
 
     private string? gameServerUrl;
 

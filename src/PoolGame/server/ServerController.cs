@@ -16,12 +16,6 @@ public sealed class ServerController
     private readonly List<ExtendedResponse> responsesData = [];
     private readonly List<ExtendedResponse> responsesToProcessing = [];
 
-    /// <summary>The game's server controller: the main controller's host, and the push router's patches.</summary>
-    public ServerController(IServer gameServer, IServer configsServer, IncomingConnection incomingConnection)
-        : this(gameServer, configsServer, ServerEnvironment.Host, incomingConnection)
-    {
-    }
-
     /// <summary>A server controller over a given host that also applies the push router's patches.</summary>
     public ServerController(IServer gameServer, IServer configsServer, IServerClientHost host, IncomingConnection incomingConnection)
         : this(gameServer, configsServer, host)

@@ -1,4 +1,5 @@
 using System.Text;
+using PoolGame.Engine.Hosting;
 using PoolGame.Engine.Logging;
 
 namespace PoolGame.Server;
@@ -16,9 +17,14 @@ public sealed class ZazuziVerarServer : IServer
     private readonly IServerClientHost host;
     private readonly IServerCredentialStore store;
 
-    /// <summary>The game server API over the game's configured transport, settings and stored credentials.</summary>
-    public ZazuziVerarServer()
-        : this(ServerEnvironment.Transport, ServerClientSettings.Current, ServerEnvironment.Host, ServerEnvironment.Credentials)
+    /// <summary>The game server API over a host's server environment, settings and stored credentials.</summary>
+    public ZazuziVerarServer(ServiceRegistry services)
+        : this(ServerEnvironment.Of(services), ServerClientSettings.Of(services))
+    {
+    }
+
+    private ZazuziVerarServer(ServerEnvironment environment, ServerClientSettings settings)
+        : this(environment.Transport, settings, environment.Host, environment.Credentials)
     {
     }
 

@@ -35,7 +35,7 @@ public sealed class MediationAdsProvider(AppHost host, LocalRewardedVideo servic
     public void Init()
     {
         GameServices services = GameServices.Of(host);
-        service.Initialize(ApplicationKey, AdsProviderFactory.Consent(), AdsProviderFactory.AdUserId());
+        service.Initialize(ApplicationKey, AdsProviderFactory.Consent(), AdsProviderFactory.AdUserId(host.Services));
         service.RewardAmount = services.ConfigManager?.Get<VideoConfig>()?.GetVideoReward().count ?? 0;
         service.UseTicketKey(ticketKey());
         if (initialized)
@@ -50,7 +50,7 @@ public sealed class MediationAdsProvider(AppHost host, LocalRewardedVideo servic
     public void Show(string placementId)
     {
         // The ad user id follows the sign-in: a new player signs in after advertising started.
-        service.SetUserId(AdsProviderFactory.AdUserId());
+        service.SetUserId(AdsProviderFactory.AdUserId(host.Services));
         // A show that cannot start ends at once, so that nothing waits for it.
         if (!service.Show(placementId))
             OnFailed?.Invoke();
@@ -88,7 +88,7 @@ public sealed class MediationAdsProvider(AppHost host, LocalRewardedVideo servic
 }
 
 /// <summary>The offer wall over its service: availability for every listener, opened, show failed, and the player's close.</summary>
-public sealed class OfferwallAdsProvider(LocalOfferWall service) : IAdsProvider
+public sealed class OfferwallAdsProvider(LocalOfferWall service, ServiceRegistry services) : IAdsProvider
 {
     /// <summary>The application key the desktop's offer wall is initialised with.</summary>
     public const string ApplicationKey = "local-offer-wall";
@@ -122,7 +122,7 @@ public sealed class OfferwallAdsProvider(LocalOfferWall service) : IAdsProvider
         }
 
         service.SetConsent(AdsProviderFactory.Consent());
-        service.SetUserId(AdsProviderFactory.AdUserId());
+        service.SetUserId(AdsProviderFactory.AdUserId(services));
         service.Initialize(ApplicationKey);
         isOfferwallAvailable = service.IsAvailable;
     }
@@ -154,7 +154,7 @@ public sealed class OfferwallAdsProvider(LocalOfferWall service) : IAdsProvider
 
     public void Show(string placementId)
     {
-        service.SetUserId(AdsProviderFactory.AdUserId());
+        service.SetUserId(AdsProviderFactory.AdUserId(services));
         service.Show(placementId);
     }
 

@@ -29,7 +29,7 @@ public static class AdsProviderFactory
         string Text(string key) => GameServices.Of(host).Locale.GetLocale(key);
         LocalRewardedVideo video = services.Registry.GetOrAdd(() => new LocalRewardedVideo(host, Text, () => GameServices.Of(host).CurrentUnixTime));
         LocalOfferWall wall = services.Registry.GetOrAdd(() => new LocalOfferWall(host, Text));
-        return new CompositeAdsProvider(new MediationAdsProvider(host, video, static () => Server.ServerClientSettings.Current.AdsTicketKey), new OfferwallAdsProvider(wall));
+        return new CompositeAdsProvider(new MediationAdsProvider(host, video, () => Server.ServerClientSettings.Of(host.Services).AdsTicketKey), new OfferwallAdsProvider(wall, host.Services));
     }
 
     /// <summary>
@@ -43,8 +43,8 @@ public static class AdsProviderFactory
     }
 
     /// <summary>The ad user id of the host's player.</summary>
-    public static string AdUserId() =>
-        AdUserId(Server.ServerClientSettings.Current.GameServerUrl, PreferencesStore.GetInt(Constants.PrefNames.UserId, -1));
+    public static string AdUserId(ServiceRegistry services) =>
+        AdUserId(Server.ServerClientSettings.Of(services).GameServerUrl, PreferencesStore.GetInt(Constants.PrefNames.UserId, -1));
 
     /// <summary>The player accepted data processing.</summary>
     public static bool Consent() => PreferencesStore.GetInt(Constants.PrefNames.GDPRAccepted, 0) == 1;

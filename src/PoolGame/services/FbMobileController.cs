@@ -17,21 +17,31 @@ public sealed record SocialLoginServices(
     Func<FriendsController?> Friends,
     Action<PlatformType> SetPlatform)
 {
-    public static SocialLoginServices Game { get; } = new(
-        static () => MainController.ClientController,
-        static () => ServerEnvironment.Credentials,
-        static () => MainController.FriendsController,
-        static platform =>
+    /// <summary>The game's services on a host: its server client, credentials, friends, main controller and windows.</summary>
+    public static SocialLoginServices Of(ServiceRegistry services)
+    {
+        GameServices game = new(services);
+        return new SocialLoginServices(
+            () => game.ClientController,
+            () => ServerEnvironment.Of(services).Credentials,
+            () => game.FriendsController,
+            platform =>
+            {
+                if (game.Main is { IsDestroyed: false } main)
+                    main.Platform = platform;
+            })
         {
-            if (MainController.Instance is { } main)
-                main.Platform = platform;
-        });
+            Windows = () => game.Navigator,
+            IsInGame = () => game.UserData is not null,
+            WhenClosed = (id, action) => WhenWindowClosed(game.Windows, id, action),
+        };
+    }
 
     /// <summary>The windows the login opens: the network's sheet, the merge question and the reward.</summary>
-    public Func<IWindowNavigator> Windows { get; init; } = static () => GameServices.Current.Navigator;
+    public Func<IWindowNavigator> Windows { get; init; } = static () => IWindowNavigator.None;
 
     /// <summary>Whether the player data is loaded, so that a merge question shows both accounts.</summary>
-    public Func<bool> IsInGame { get; init; } = static () => MainController.UserData is not null;
+    public Func<bool> IsInGame { get; init; } = static () => false;
 
     /// <summary>The restart after a connection from a window.</summary>
     public Action Restart { get; init; } = SceneUtils.ShowReloadScene;
@@ -42,10 +52,12 @@ public sealed record SocialLoginServices(
     /// <summary>The device, whose game service becomes the platform after a logout.</summary>
     public Func<DeviceKind> Device { get; init; } = static () => DeviceGameService.Kind;
 
-    /// <summary>Runs once the reward window, opened by the login, has closed.</summary>
-    public Action<WindowId, Action> WhenClosed { get; init; } = static (id, action) =>
+    /// <summary>Runs once the reward window, opened by the login, has closed; at once without a window manager.</summary>
+    public Action<WindowId, Action> WhenClosed { get; init; } = static (_, action) => action();
+
+    private static void WhenWindowClosed(WindowManager? manager, WindowId id, Action action)
     {
-        if (WindowManager.Instance is not { } manager)
+        if (manager is null)
         {
             action();
             return;
@@ -60,7 +72,7 @@ public sealed record SocialLoginServices(
         }
 
         manager.CloseWindowEnd.Add(OnClosed);
-    };
+    }
 }
 
 /// <summary>
@@ -79,14 +91,13 @@ public sealed class FbMobileController : ISocialProvider
     /// <summary>The read permissions asked of the network.</summary>
     public static readonly IReadOnlyList<string> LoginPermissions = ["public_profile", "email", "user_friends"];
 
-    private static FbMobileController? instance;
-
     private readonly SocialLoginServices services;
     private readonly SocialAuthController auth;
     private Action<PlatformType>? successCallback;
     private Action<string, int>? errorCallback;
 
-    static FbMobileController() => ResetRegistry.Register(nameof(FbMobileController), static () => instance = null);
+    // The login belongs to one start-up: a restart makes a new one on the game's host.
+    static FbMobileController() => ResetRegistry.Register(nameof(FbMobileController), static () => GameServices.Current.Registry.Remove<FbMobileController>());
 
     public FbMobileController(SocialLoginServices services, LocalSocialNetwork network)
     {
@@ -98,23 +109,15 @@ public sealed class FbMobileController : ISocialProvider
         ForgetWrittenLogin();
     }
 
-    public static FbMobileController Instance => instance ??= new FbMobileController(SocialLoginServices.Game, new LocalSocialNetwork(new CurrentGraph()));
-
-    private static Func<ISocialGraph> graph = static () => SocialGraphClient.Game;
+    /// <summary>The login of the game's host.</summary>
+    public static FbMobileController Instance => Of(GameServices.Current.Registry);
 
     /// <summary>
-    /// The network's service the game's login talks to; tests put a scripted one. Wiring, not state: a restart keeps
-    /// it; setting it starts the next use with a new login controller, so no login of the earlier wiring goes on.
+    /// The login of a host, made on first use over the host's game services and the network's service among them
+    /// (a test puts a scripted <see cref="ISocialGraph"/> there), else the one at the address of the host's settings.
     /// </summary>
-    public static Func<ISocialGraph> Graph
-    {
-        get => graph;
-        set
-        {
-            graph = value;
-            instance = null;
-        }
-    }
+    public static FbMobileController Of(ServiceRegistry services) =>
+        services.GetOrAdd(() => new FbMobileController(SocialLoginServices.Of(services), new LocalSocialNetwork(new HostGraph(services))));
 
     /// <summary>The network's SDK on this device.</summary>
     public LocalSocialNetwork Network { get; }
@@ -314,14 +317,16 @@ public sealed class FbMobileController : ISocialProvider
         ClearSavedLogin();
     }
 
-    /// <summary>The service <see cref="Graph"/> names at each call, so that a login made before the wiring changed follows it.</summary>
-    private sealed class CurrentGraph : ISocialGraph
+    /// <summary>The network's service among the host's services at each call, else the one the host's settings name.</summary>
+    private sealed class HostGraph(ServiceRegistry services) : ISocialGraph
     {
-        public void Login(string name, string password, Action<SocialGraphReply> done) => Graph().Login(name, password, done);
+        private ISocialGraph Graph => services.TryGet<ISocialGraph>() ?? SocialGraphClient.Of(services);
 
-        public void CheckToken(string userId, string accessToken, Action<SocialGraphReply> done) => Graph().CheckToken(userId, accessToken, done);
+        public void Login(string name, string password, Action<SocialGraphReply> done) => Graph.Login(name, password, done);
 
-        public void Logout(string accessToken) => Graph().Logout(accessToken);
+        public void CheckToken(string userId, string accessToken, Action<SocialGraphReply> done) => Graph.CheckToken(userId, accessToken, done);
+
+        public void Logout(string accessToken) => Graph.Logout(accessToken);
     }
 
     private void ClearSavedLogin()

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using PoolGame.Engine.Hosting;
 using PoolGame.Platform.Social;
 using PoolGame.Server;
 
@@ -8,7 +9,8 @@ namespace PoolGame.Services;
 /// <summary>The social network's service over the game's HTTP transport, at the address the settings name.</summary>
 public sealed class SocialGraphClient(Func<IServerTransport> transport, Func<ServerClientSettings> settings) : ISocialGraph
 {
-    public static SocialGraphClient Game { get; } = new(static () => ServerEnvironment.Transport, static () => ServerClientSettings.Current);
+    /// <summary>The service over a host's transport, at the address of the host's settings as they are at each call.</summary>
+    public static SocialGraphClient Of(ServiceRegistry services) => new(() => ServerEnvironment.Of(services).Transport, () => ServerClientSettings.Of(services));
 
     public void Login(string name, string password, Action<SocialGraphReply> done) =>
         Put("login", new JsonObject { ["name"] = name, ["password"] = password }, done);

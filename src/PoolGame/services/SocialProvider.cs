@@ -6,14 +6,20 @@ namespace PoolGame.Services;
 /// <summary>The facade the screens call for the social network; its provider is the network login controller.</summary>
 public sealed class SocialProvider
 {
-    private static SocialProvider? instance;
-    private ISocialProvider? provider;
+    private readonly ServiceRegistry services;
 
-    static SocialProvider() => ResetRegistry.Register(nameof(SocialProvider), static () => instance = null);
+    private SocialProvider(ServiceRegistry services) => this.services = services;
 
-    public static SocialProvider Instance => instance ??= new SocialProvider();
+    // The facade belongs to one start-up, as its login does: a restart makes a new one on the game's host.
+    static SocialProvider() => ResetRegistry.Register(nameof(SocialProvider), static () => GameServices.Current.Registry.Remove<SocialProvider>());
 
-    public ISocialProvider Provider => provider ??= FbMobileController.Instance;
+    /// <summary>The facade of the game's host.</summary>
+    public static SocialProvider Instance => Of(GameServices.Current.Registry);
+
+    /// <summary>The facade of a host, made on first use.</summary>
+    public static SocialProvider Of(ServiceRegistry services) => services.GetOrAdd(() => new SocialProvider(services));
+
+    public ISocialProvider Provider => FbMobileController.Of(services);
 
     public static bool IsLoggedIn => Instance.Provider.IsLoggedIn;
 

@@ -29,7 +29,7 @@ public sealed class FramePacingTests : IDisposable
         Assert.Contains($"\"targetFrameRate\": {configured}", File.ReadAllText(general));
 
         using var game = new GameHarness();
-        ServerEnvironment.ReadOnlyConfigPath = config;
+        game.Environment.ReadOnlyConfigPath = config;
         var changes = new List<(int Rate, bool Sync)>();
         game.Host.Pacing.Changed += () => changes.Add((game.Host.Pacing.TargetFrameRate, game.Host.Pacing.VerticalSync));
         Bootstrap.Start(game.Host);

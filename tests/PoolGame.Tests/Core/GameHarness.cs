@@ -20,7 +20,9 @@ internal sealed class GameHarness : IDisposable
 
     /// <param name="consentGiven">Stores the consent, as a profile that gave it.</param>
     /// <param name="shownWindows">Shows the stand-in windows on screen, where a UI driver can press their buttons.</param>
-    public GameHarness(bool consentGiven = true, bool shownWindows = false)
+    /// <param name="settings">Where the game's server client goes, the defaults by default; either way without a push channel until the test names one.</param>
+    /// <param name="servers">The game's server objects; none plays against <see cref="Server"/>.</param>
+    public GameHarness(bool consentGiven = true, bool shownWindows = false, ServerClientSettings? settings = null, ServerFactory? servers = null)
     {
         Clock = new FakeClock(new DateTime(2025, 6, 1, 12, 0, 0, DateTimeKind.Utc));
         Host = new AppHost(Clock, new HeadlessRenderer());
@@ -33,10 +35,12 @@ internal sealed class GameHarness : IDisposable
         GameWindows.Of(Host).Windows = shownWindows ? Windows : new ObservedWindows(Windows);
         Server = new ScriptedGameServer();
         // The scripted server has no push channel; a test that wants one points the settings at a real one.
-        ServerClientSettings.Current.PushAddress = string.Empty;
-        MainController.Servers = new ServerFactory(() => Server, () => new ConfigsServer());
+        settings ??= new ServerClientSettings();
+        settings.PushAddress = string.Empty;
+        Host.Services.Add(settings);
+        Host.Services.Add(servers ?? new ServerFactory(_ => Server, static services => new ConfigsServer(services)));
         DeviceGameService.Reset();
-        FbMobileController.Graph = () => SocialGraph;
+        Host.Services.Add<PoolGame.Platform.Social.ISocialGraph>(SocialGraph);
         Bootstrap.Configure(Host, Folders.BesideBinary(profile), Preferences);
         AnalyticsController.Instance.Record = true;
         LoadingArt.WaitPrepared();
@@ -57,6 +61,12 @@ internal sealed class GameHarness : IDisposable
     public StandInWindows Windows { get; }
 
     public ScriptedGameServer Server { get; }
+
+    /// <summary>Where the game's server client goes: the settings among the host's services.</summary>
+    public ServerClientSettings Settings => ServerClientSettings.Of(Host.Services);
+
+    /// <summary>What the game's server objects are built over: its credentials, folders and host.</summary>
+    public ServerEnvironment Environment => ServerEnvironment.Of(Host.Services);
 
     /// <summary>The social network's service of this run.</summary>
     public PoolGame.Tests.Services.ScriptedSocialGraph SocialGraph { get; } = new();
@@ -152,8 +162,6 @@ internal sealed class GameHarness : IDisposable
         Log.MessageLogged -= OnLog;
         Log.MinimumLevel = previousLevel;
         OrvaneLog.Filter = null;
-        MainController.Servers = ServerFactory.Default;
-        FbMobileController.Graph = static () => SocialGraphClient.Game;
         try
         {
             Directory.Delete(profile, recursive: true);

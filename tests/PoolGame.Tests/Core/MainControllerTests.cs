@@ -159,14 +159,14 @@ public sealed class MainControllerTests
     public void AConfigurationFileThatCannotBeReadFailsTheMainLoadAndTheRetryRecovers()
     {
         using var game = new GameHarness();
-        string shipped = ServerEnvironment.ReadOnlyConfigPath;
+        string shipped = game.Environment.ReadOnlyConfigPath;
         string copy = Path.Combine(Path.GetTempPath(), "poolgame-config-copy-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(copy);
         foreach (string file in Directory.GetFiles(shipped))
             File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
         string general = Path.Combine(copy, Constants.ConfigFiles.General);
         File.Move(general, general + ".away");
-        ServerEnvironment.ReadOnlyConfigPath = copy;
+        game.Environment.ReadOnlyConfigPath = copy;
         try
         {
             Bootstrap.Start(game.Host);
@@ -181,7 +181,6 @@ public sealed class MainControllerTests
         }
         finally
         {
-            ServerEnvironment.ReadOnlyConfigPath = shipped;
             Directory.Delete(copy, recursive: true);
         }
     }

@@ -6,13 +6,12 @@ namespace PoolGame.Tests.Core;
 
 /// <summary>Facts about Unix time, the error boxes and the small vector helpers.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class UtilsTests : IDisposable
+public sealed class UtilsTests
 {
     private readonly StandInWindows windows = new();
+    private readonly GameServices services = new(new PoolGame.Engine.Hosting.ServiceRegistry());
 
-    public UtilsTests() => GameWindows.OfGame.Windows = windows;
-
-    public void Dispose() => GameWindows.OfGame.Windows = new StandInWindows();
+    public UtilsTests() => GameWindows.Of(services.Registry).Windows = windows;
 
     [Theory]
     [InlineData(1970, 1, 1, 0, 0, 0, 900, 0)]
@@ -34,12 +33,12 @@ public sealed class UtilsTests : IDisposable
     [Fact]
     public void SignInErrorsPickTheirWindow()
     {
-        Utils.ShowAuthErrorMessage("x", 108);
+        Utils.ShowAuthErrorMessage(services, "x", 108);
         Assert.Equal(Utils.MESSAGE_ACCOUNT_ALREADY_LOGINED, windows.OpenMessageBox!.Body);
         Assert.Null(windows.OpenMessageBox.OkTextKey);
 
-        Utils.ShowAuthErrorMessage("offline", -1);
-        Utils.ShowAuthErrorMessage("offline", -1);
+        Utils.ShowAuthErrorMessage(services, "offline", -1);
+        Utils.ShowAuthErrorMessage(services, "offline", -1);
         Assert.True(windows.IsLostConnectionOpen);
         Assert.Single(windows.MessageBoxes);
     }
@@ -48,7 +47,7 @@ public sealed class UtilsTests : IDisposable
     public void TheServerErrorShowsUserVersionAndTimeAboveTheMessage()
     {
         MainController.CurrentUnixTime = 1234;
-        Utils.ShowServerErrorMessage("broken");
+        Utils.ShowServerErrorMessage(services, "broken");
         Assert.Equal(Utils.MESSAGE_SERVER_ERROR_HEADER, windows.OpenMessageBox!.HeaderKey);
         Assert.EndsWith("/120/1234\nbroken", windows.OpenMessageBox.Body);
         Assert.Equal(Utils.MESSAGE_OK, windows.OpenMessageBox.OkTextKey);

@@ -113,27 +113,22 @@ public sealed class DesktopTests : IDisposable
     }
 }
 
-/// <summary>Where the desktop options point the game's server settings, which are process-wide.</summary>
+/// <summary>Where the desktop options point the game's server settings (and the process-wide hosts of the server settings).</summary>
 [Collection(PoolGame.Tests.Core.GameStaticsCollection.Name)]
 public sealed class DesktopServerSettingsTests
 {
     [Fact]
     public void AStandaloneServersPushAndRelayPortsComeFromTheOptionsOnTheServersHost()
     {
-        ServerClientSettings previous = ServerClientSettings.Current;
-        try
-        {
-            var (defaults, _) = DesktopOptions.Parse(["--server", "http://10.1.2.3:8080"]);
-            EmbeddedServer.PointGameAt(null, defaults!.ServerUrl, defaults.PushPort, defaults.RelayPort);
-            Assert.Equal(("10.1.2.3:8010", "10.1.2.3", 8011), (ServerClientSettings.Current.PushAddress, ServerClientSettings.Current.RelayHost, ServerClientSettings.Current.RelayPort));
+        var services = new PoolGame.Engine.Hosting.ServiceRegistry();
+        var (defaults, _) = DesktopOptions.Parse(["--server", "http://10.1.2.3:8080"]);
+        EmbeddedServer.PointGameAt(services, null, defaults!.ServerUrl, defaults.PushPort, defaults.RelayPort);
+        ServerClientSettings settings = ServerClientSettings.Of(services);
+        Assert.Equal(("10.1.2.3:8010", "10.1.2.3", 8011), (settings.PushAddress, settings.RelayHost, settings.RelayPort));
 
-            var (options, _) = DesktopOptions.Parse(["--server", "http://10.1.2.3:8080", "--push-port", "9010", "--relay-port", "9011"]);
-            EmbeddedServer.PointGameAt(null, options!.ServerUrl, options.PushPort, options.RelayPort);
-            Assert.Equal(("10.1.2.3:9010", "10.1.2.3", 9011), (ServerClientSettings.Current.PushAddress, ServerClientSettings.Current.RelayHost, ServerClientSettings.Current.RelayPort));
-        }
-        finally
-        {
-            ServerClientSettings.Current = previous;
-        }
+        var (options, _) = DesktopOptions.Parse(["--server", "http://10.1.2.3:8080", "--push-port", "9010", "--relay-port", "9011"]);
+        EmbeddedServer.PointGameAt(services, null, options!.ServerUrl, options.PushPort, options.RelayPort);
+        settings = ServerClientSettings.Of(services);
+        Assert.Equal(("10.1.2.3:9010", "10.1.2.3", 9011), (settings.PushAddress, settings.RelayHost, settings.RelayPort));
     }
 }

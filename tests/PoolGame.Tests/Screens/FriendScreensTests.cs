@@ -23,8 +23,8 @@ public sealed class FriendScreensTests
     {
         var s = new ScreensHarness();
         s.RunToLobby();
-        ServerEnvironment.Credentials.SaveToken(FbMobileController.TokenKey, loggedIn ? "t-ann" : "");
-        ServerEnvironment.Credentials.SaveToken(FbMobileController.UserIdKey, loggedIn ? "ann" : "");
+        s.Game.Environment.Credentials.SaveToken(FbMobileController.TokenKey, loggedIn ? "t-ann" : "");
+        s.Game.Environment.Credentials.SaveToken(FbMobileController.UserIdKey, loggedIn ? "ann" : "");
         // As the start-up of a device that bound the network signs it in.
         MainController.Instance!.Platform = loggedIn ? PlatformType.Facebook : PlatformType.Default;
         MainController.UserData!.ResourceData.softResource.Value = coins;

@@ -22,11 +22,11 @@ namespace PoolGame.Tests.Screens;
 public sealed class MainRoadTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("main-road-").FullName;
-    private readonly ServerClientSettings previousSettings = ServerClientSettings.Current;
+    /// <summary>Where the game's server client goes: the server of <see cref="StartServer"/>.</summary>
+    private ServerClientSettings settings = new();
 
     public void Dispose()
     {
-        ServerClientSettings.Current = previousSettings;
         Directory.Delete(folder, recursive: true);
     }
 
@@ -34,8 +34,7 @@ public sealed class MainRoadTests : IDisposable
     public async Task ANewPlayerPlaysABotBattleFromTheLobbyAndComesBackWithTheServersBalance()
     {
         await using LocalServerHost server = await StartServer();
-        using var game = new GameHarness(shownWindows: true);
-        MainController.Servers = ServerFactory.Default;
+        using var game = new GameHarness(shownWindows: true, settings: settings, servers: ServerFactory.Default);
         // The local player's turns are played by the pool bot, as --autoplay does.
         PoolBotSettings.BotSettings? autoplay = BotShooterFactory.LoadAssets(Path.Combine(AppContext.BaseDirectory, "content", "app")).Item1.Get(0);
         game.Host.Services.Add(BattleTableWiring.Hooks with { LocalShooter = (bots, data, rule, onHit) => BattleRuleServices.Autoplay(bots, data, rule, onHit, autoplay) });
@@ -84,8 +83,7 @@ public sealed class MainRoadTests : IDisposable
     public async Task TheLocalShooterOfARealBattleSendsTheChalkEventAndMarksTheBallInHandForTheTurnEvent()
     {
         await using LocalServerHost server = await StartServer();
-        using var game = new GameHarness(shownWindows: true);
-        MainController.Servers = ServerFactory.Default;
+        using var game = new GameHarness(shownWindows: true, settings: settings, servers: ServerFactory.Default);
         Bootstrap.Start(game.Host);
         RunUntil(game, () => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.Instance is { BlockInput: false }, 60);
         // A new player: the tutorial is skipped from its first step, as the skip button does.
@@ -121,7 +119,7 @@ public sealed class MainRoadTests : IDisposable
             BotWaitSeconds = 1,
         });
         string root = server.RootAddress;
-        ServerClientSettings.Current = new ServerClientSettings
+        settings = new ServerClientSettings
         {
             GameServerUrl = root + "dev1/",
             FileServiceUrl = root + "pool/{0}/",

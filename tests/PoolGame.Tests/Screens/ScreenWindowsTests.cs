@@ -159,7 +159,7 @@ public sealed class ScreenWindowsTests
         Locale.Instance.SetLocale(language, false);
         try
         {
-            GameWindows.Current.ShowLostConnection();
+            GameWindows.Of(s.Game.Host).Windows.ShowLostConnection();
             s.Settle();
             var window = WindowManager.Instance!.GetWindow<LostConnectionWindow>(WindowId.LostConection)!;
             // Outside a battle the countdown is hidden; shown, as in a battle, it is laid out.
@@ -181,7 +181,7 @@ public sealed class ScreenWindowsTests
         using var s = Lobby();
         var states = new List<bool>();
         MainController.EventDispatcher!.OnConnectionStateChanged.Add(states.Add);
-        GameWindows.Current.ShowLostConnection();
+        GameWindows.Of(s.Game.Host).Windows.ShowLostConnection();
         s.Settle();
         Assert.True(WindowManager.IsOpened(WindowId.LostConection));
         Assert.False(s.Shown("PopupsCanvas/Popups/LostConnection/Panel/Timer"));
@@ -301,12 +301,12 @@ public sealed class ScreenWindowsTests
     {
         using var s = Lobby();
         Assert.True(WindowManager.IsOpened(WindowId.MainLeftPanel));
-        Assert.True(ServerEnvironment.Host.ShowEndGameWindow(Results(status)));
+        Assert.True(s.Game.Environment.Host.ShowEndGameWindow(Results(status)));
         s.Settle();
         Assert.True(WindowManager.IsOpened(expected));
         // Opened over the lobby, the result leaves no side panel standing over it.
         Assert.False(WindowManager.IsOpened(WindowId.MainLeftPanel));
-        Assert.False(ServerEnvironment.Host.ShowEndGameWindow(Results(7)));
+        Assert.False(s.Game.Environment.Host.ShowEndGameWindow(Results(7)));
     }
 
     [Fact]
@@ -314,7 +314,7 @@ public sealed class ScreenWindowsTests
     {
         using var s = Lobby();
         MainController.UserData!.ResourceData.softResource.Value = 600;
-        ServerEnvironment.Host.ShowEndGameWindow(Results(1, rating: 30));
+        s.Game.Environment.Host.ShowEndGameWindow(Results(1, rating: 30));
         var win = WindowManager.Instance!.GetWindow<EndGameWindow>(WindowId.EndGameWindow)!;
         for (int i = 0; i < 100 && win.Data is null; i++)
             s.Game.Frame();
@@ -329,7 +329,7 @@ public sealed class ScreenWindowsTests
         win.OnContinueButtonPressed();
         s.Settle();
         AnalyticsController.Instance.Clear();
-        ServerEnvironment.Host.ShowEndGameWindow(Results(1, rating: 0, coins: 0));
+        s.Game.Environment.Host.ShowEndGameWindow(Results(1, rating: 0, coins: 0));
         s.Settle();
         Assert.False(win.winPoolRaitingRoot.ActiveSelf);
         Assert.False(win.myReward.SceneObject.ActiveSelf);
@@ -345,7 +345,7 @@ public sealed class ScreenWindowsTests
     public void TheResultsArenaPictureShowsTheTableOfItsKindOfArena(int status, int arena, ScreenArt.TableLayout layout)
     {
         using var s = Lobby();
-        ServerEnvironment.Host.ShowEndGameWindow(Results(status, arena: arena));
+        s.Game.Environment.Host.ShowEndGameWindow(Results(status, arena: arena));
         s.Settle();
         Image picture = status == 0
             ? WindowManager.Instance!.GetWindow<EndGameWindowLoose>(WindowId.EndGameWindow_Loose)!.backgroundImage
@@ -369,7 +369,7 @@ public sealed class ScreenWindowsTests
     public void TheVictoryCrownRestsClearOfTheWindowsTitle()
     {
         using var s = Lobby();
-        ServerEnvironment.Host.ShowEndGameWindow(Results(1));
+        s.Game.Environment.Host.ShowEndGameWindow(Results(1));
         s.Settle(120);
         var win = WindowManager.Instance!.GetWindow<EndGameWindow>(WindowId.EndGameWindow)!;
         Assert.Equal(WinAnimation.WinIdle, win.myWinAnimation.Clip);
@@ -386,7 +386,7 @@ public sealed class ScreenWindowsTests
         using var s = Lobby();
         Unlock(10);
         MainController.UserData!.ResourceData.softResource.Value = coins;
-        ServerEnvironment.Host.ShowEndGameWindow(Results(0, arena: arenaId));
+        s.Game.Environment.Host.ShowEndGameWindow(Results(0, arena: arenaId));
         s.Settle();
         WindowManager.Instance!.GetWindow<EndGameWindowLoose>(WindowId.EndGameWindow_Loose)!.OnNextButtonPressed();
         s.Settle(5);

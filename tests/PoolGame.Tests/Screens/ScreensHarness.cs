@@ -12,9 +12,11 @@ internal sealed class ScreensHarness : IDisposable
 {
     public const string Windows = "WindowManager/WindowsCanvas/";
 
-    public ScreensHarness()
+    /// <param name="settings">Where the game's server client goes (see <see cref="GameHarness"/>).</param>
+    /// <param name="servers">The game's server objects; none plays against the harness's scripted server.</param>
+    public ScreensHarness(PoolGame.Server.ServerClientSettings? settings = null, PoolGame.Server.ServerFactory? servers = null)
     {
-        Game = new GameHarness();
+        Game = new GameHarness(settings: settings, servers: servers);
         // The plain stand-ins, so that the window manager takes over as in the game.
         GameWindows.Of(Game.Host).Windows = Game.Windows;
     }

@@ -91,7 +91,7 @@ public sealed class AdsTests
         public List<string> Trace { get; } = [];
 
         /// <summary>The desktop's services behind the game's composite, with the ticket key of a game server.</summary>
-        public IAdsProvider Desktop() => new CompositeAdsProvider(new MediationAdsProvider(T.Host, Video, () => Key), new OfferwallAdsProvider(Wall));
+        public IAdsProvider Desktop() => new CompositeAdsProvider(new MediationAdsProvider(T.Host, Video, () => Key), new OfferwallAdsProvider(Wall, T.Host.Services));
 
         public void Press(string path) => WindowTestHost.Click(T.Host.Scenes.Find(path), path);
     }
@@ -209,7 +209,7 @@ public sealed class AdsTests
     public void AnOfferWallAvailabilityChangeReachesEveryPlacementsListenersAsOftenAsTheySubscribed()
     {
         var rig = new Rig(r => r.Desktop());
-        var wall = new OfferwallAdsProvider(rig.Wall);
+        var wall = new OfferwallAdsProvider(rig.Wall, rig.T.Host.Services);
         wall.Init();
         var heard = new List<string>();
         Action<bool> first = ready => heard.Add("first " + ready);

@@ -22,7 +22,6 @@ public sealed class SocialAccountRoadTests : IAsyncLifetime
     private const string Sheet = Popups + "SocialLoginSheet/Panel/";
 
     private readonly string folder = Directory.CreateTempSubdirectory("social-road-").FullName;
-    private readonly ServerClientSettings previous = ServerClientSettings.Current;
     private LocalServerHost server = null!;
 
     public async Task InitializeAsync()
@@ -38,7 +37,6 @@ public sealed class SocialAccountRoadTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        ServerClientSettings.Current = previous;
         await server.DisposeAsync();
         Directory.Delete(folder, true);
     }
@@ -46,7 +44,7 @@ public sealed class SocialAccountRoadTests : IAsyncLifetime
     /// <summary>A fresh profile's game in the lobby.</summary>
     private ScreensHarness Device()
     {
-        ServerClientSettings.Current = new ServerClientSettings
+        var settings = new ServerClientSettings
         {
             GameServerUrl = server.RootAddress + "dev1/",
             FileServiceUrl = server.RootAddress + "pool/{0}/",
@@ -55,9 +53,9 @@ public sealed class SocialAccountRoadTests : IAsyncLifetime
             RelayPort = server.RelayPort,
             RequestTimeout = TimeSpan.FromSeconds(10),
         };
-        var s = new ScreensHarness();
-        MainController.Servers = ServerFactory.Default;
-        FbMobileController.Graph = static () => SocialGraphClient.Game;
+        var s = new ScreensHarness(settings, ServerFactory.Default);
+        // The network's service of the local server, not the harness's scripted one.
+        s.Game.Host.Services.Remove<PoolGame.Platform.Social.ISocialGraph>();
         Bootstrap.Start(s.Game.Host);
         InLobby(s);
         return s;
@@ -122,7 +120,7 @@ public sealed class SocialAccountRoadTests : IAsyncLifetime
         Assert.Equal("Ann", MainController.UserData!.PlayerData!.Username);
 
         // The network's token and id live in the owner-only token file, never among the preferences.
-        string token = ServerEnvironment.Credentials.LoadToken(FbMobileController.TokenKey);
+        string token = ann.Game.Environment.Credentials.LoadToken(FbMobileController.TokenKey);
         string profile = Path.GetDirectoryName(ann.Game.Preferences.FilePath)!;
         ann.Game.Preferences.Save();
         Assert.DoesNotContain(token, File.ReadAllText(ann.Game.Preferences.FilePath), StringComparison.Ordinal);
@@ -172,8 +170,8 @@ public sealed class SocialAccountRoadTests : IAsyncLifetime
         // As a device that connected the network once and whose saved token the network no longer accepts.
         PreferencesStore.SetString(FbAuthController.SocialIdKey, "ann");
         PreferencesStore.Save();
-        ServerEnvironment.Credentials.SaveToken(FbMobileController.TokenKey, "revoked-token");
-        ServerEnvironment.Credentials.SaveToken(FbMobileController.UserIdKey, "ann");
+        bob.Game.Environment.Credentials.SaveToken(FbMobileController.TokenKey, "revoked-token");
+        bob.Game.Environment.Credentials.SaveToken(FbMobileController.UserIdKey, "ann");
         SceneUtils.ShowReloadScene();
 
         OnSheet(bob, "Ann", "secret-1");
@@ -243,7 +241,7 @@ public sealed class SocialAccountRoadTests : IAsyncLifetime
         ann.Press(Popups + "AccountsSynchronize/Panel/Download", settle: 2);
         Until(ann, () => SceneUtils.RestartCount == restarts + 1);
         InLobby(ann);
-        string token = ServerEnvironment.Credentials.LoadToken(FbMobileController.TokenKey);
+        string token = ann.Game.Environment.Credentials.LoadToken(FbMobileController.TokenKey);
         restarts = SceneUtils.RestartCount;
 
         SocialProvider.Logout(null);
@@ -253,7 +251,7 @@ public sealed class SocialAccountRoadTests : IAsyncLifetime
         Assert.Equal("", PreferencesStore.GetString(FbAuthController.SocialIdKey, ""));
         Assert.Equal(restarts, SceneUtils.RestartCount);
         int status = -1;
-        SocialGraphClient.Game.CheckToken("ann", token, reply => status = reply.Status);
+        SocialGraphClient.Of(ann.Game.Host.Services).CheckToken("ann", token, reply => status = reply.Status);
         Until(ann, () => status != -1);
         Assert.Equal(401, status);
     }

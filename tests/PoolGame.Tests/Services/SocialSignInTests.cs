@@ -18,8 +18,8 @@ public sealed class SocialSignInTests
         s.Game.SocialGraph.Login("Ann", "secret-1", _ => { });
         s.Game.SocialGraph.Calls.Clear();
         s.Game.Preferences.SetString(FbAuthController.SocialIdKey, "ann");
-        ServerEnvironment.Credentials.SaveToken(FbMobileController.TokenKey, savedLogin ? "t-ann" : "t-stale");
-        ServerEnvironment.Credentials.SaveToken(FbMobileController.UserIdKey, "ann");
+        s.Game.Environment.Credentials.SaveToken(FbMobileController.TokenKey, savedLogin ? "t-ann" : "t-stale");
+        s.Game.Environment.Credentials.SaveToken(FbMobileController.UserIdKey, "ann");
     }
 
     [Fact]
@@ -38,8 +38,8 @@ public sealed class SocialSignInTests
     public void WithoutABoundNetworkTheDeviceAccountSignsIn()
     {
         using var s = new ScreensHarness();
-        ServerEnvironment.Credentials.SaveToken(FbMobileController.TokenKey, "t-ann");
-        ServerEnvironment.Credentials.SaveToken(FbMobileController.UserIdKey, "ann");
+        s.Game.Environment.Credentials.SaveToken(FbMobileController.TokenKey, "t-ann");
+        s.Game.Environment.Credentials.SaveToken(FbMobileController.UserIdKey, "ann");
         s.RunToLobby();
 
         Assert.Equal(PlatformType.Default, MainController.Instance!.Platform);
@@ -52,8 +52,8 @@ public sealed class SocialSignInTests
     {
         using var s = new ScreensHarness();
         s.Game.Preferences.SetString(FbAuthController.SocialIdKey, "ann");
-        ServerEnvironment.Credentials.SaveToken(FbMobileController.TokenKey, "local:ann");
-        ServerEnvironment.Credentials.SaveToken(FbMobileController.UserIdKey, "ann");
+        s.Game.Environment.Credentials.SaveToken(FbMobileController.TokenKey, "local:ann");
+        s.Game.Environment.Credentials.SaveToken(FbMobileController.UserIdKey, "ann");
         s.RunToLobby();
 
         Assert.Equal(PlatformType.Default, MainController.Instance!.Platform);

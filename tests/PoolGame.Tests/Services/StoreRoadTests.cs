@@ -50,8 +50,8 @@ public sealed class StoreRoadTests
         Assert.False(bought);
 
         // A receipt signed with a key of the client's own is refused by the server, whose error is shown.
-        byte[]? key = PoolGame.Server.ServerClientSettings.Current.StoreReceiptKey;
-        PoolGame.Server.ServerClientSettings.Current.StoreReceiptKey = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+        byte[]? key = game.Game.Settings.StoreReceiptKey;
+        game.Game.Settings.StoreReceiptKey = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
         try
         {
             bought = null;
@@ -63,7 +63,7 @@ public sealed class StoreRoadTests
         }
         finally
         {
-            PoolGame.Server.ServerClientSettings.Current.StoreReceiptKey = key;
+            game.Game.Settings.StoreReceiptKey = key;
         }
 
         Assert.False(bought);

@@ -4,7 +4,7 @@ using PoolGame.Core.UI;
 namespace PoolGame.Core.Startup;
 
 /// <summary>Start-up command 6: asks once for consent to data processing.</summary>
-public sealed class GDPRCommand : BaseCommand
+public sealed class GDPRCommand(GameServices services) : BaseCommand
 {
     public override void Start()
     {
@@ -13,15 +13,15 @@ public sealed class GDPRCommand : BaseCommand
             Finish();
             return;
         }
-        AnalyticsController.Instance.SendEvent(Constants.Analytics.gdpr_show);
-        GameWindows.Current.ShowConsent(Accept);
+        services.Analytics.SendEvent(Constants.Analytics.gdpr_show);
+        GameWindows.Of(services.Registry).Windows.ShowConsent(Accept);
     }
 
     private void Accept()
     {
         PreferencesStore.SetInt(Constants.PrefNames.GDPRAccepted, 1);
         PreferencesStore.Save();
-        AnalyticsController.Instance.SendEvent(Constants.Analytics.gdpr_accept);
+        services.Analytics.SendEvent(Constants.Analytics.gdpr_accept);
         Finish();
     }
 }

@@ -10,19 +10,8 @@ public sealed class GameWindows
     private IGameWindows windows = new StandInWindows();
     private StandInWindows? covered;
 
-    static GameWindows() => ResetRegistry.Register(nameof(GameWindows), static () => OfGame.Reset());
-
     /// <summary>The window requests of a host.</summary>
     public static GameWindows Of(AppHost host) => Of(host.Services);
-
-    /// <summary>The window requests of the game's host, behind <see cref="Current"/>.</summary>
-    public static GameWindows OfGame => Of(GameServices.Current.Registry);
-
-    /// <summary>The windows in use on the game's host.</summary>
-    public static IGameWindows Current => OfGame.Windows;
-
-    /// <summary>The stand-ins in use or under the window manager's windows on the game's host; none when a test set a double.</summary>
-    public static StandInWindows? StandIns => OfGame.StandInsInUse;
 
     /// <summary>The windows in use; a test may set a double of its own, which a window manager leaves in place.</summary>
     public IGameWindows Windows
@@ -50,7 +39,8 @@ public sealed class GameWindows
     /// <summary>The window requests of a host, by its services.</summary>
     public static GameWindows Of(ServiceRegistry services) => services.GetOrAdd(static () => new GameWindows());
 
-    private void Reset()
+    /// <summary>A restart of the host's game: the stand-ins come back from under the window manager's windows, all closed.</summary>
+    public void Reset()
     {
         if (covered is { } standIns)
             Windows = standIns;

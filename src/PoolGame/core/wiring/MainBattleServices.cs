@@ -11,8 +11,8 @@ namespace PoolGame.Core.Wiring;
 /// <summary>The battle flow's services over the running main controller.</summary>
 public static class MainBattleServices
 {
-    /// <summary>The battle's services over the running main controller.</summary>
-    public static BattleServices Create()
+    /// <summary>The battle's services over the running main controller, its rooms at the relay of the host's settings.</summary>
+    public static BattleServices Create(Engine.Hosting.ServiceRegistry services)
     {
         MainController main = MainController.Instance ?? throw new InvalidOperationException("A battle needs the main controller");
         ConfigManager configs = MainController.ConfigManager ?? throw new InvalidOperationException("A battle needs the configuration tables");
@@ -39,7 +39,7 @@ public static class MainBattleServices
             Resources = static () => MainController.ResourceManager,
             Bundles = static () => AssetBundleController.instantce,
             TableLoaded = static () => Core.UI.PerfomanceController.Instance.OnLoadLocation(),
-            CreateRoomClient = CreateRoomClient,
+            CreateRoomClient = data => CreateRoomClient(data, ServerClientSettings.Of(services)),
             CreateRuleServices = battle => BattleRuleServices.Create(battle, parts),
             FinishBattle = static () => MainController.Instance?.FinishBattle(),
             SendAnalytics = static (name, parameters) => AnalyticsController.Instance.SendEvent(name, parameters),
@@ -53,11 +53,10 @@ public static class MainBattleServices
     }
 
     /// <summary>A bot game stays in the process; a game of two players goes through the relay with the stored session.</summary>
-    public static IRoomClient CreateRoomClient(BattleData data)
+    public static IRoomClient CreateRoomClient(BattleData data, ServerClientSettings settings)
     {
         if (data.IsGameWithBot)
             return BattleRuleServices.LocalRooms.CreateClient(data.MyId);
-        ServerClientSettings settings = ServerClientSettings.Current;
         string token = MainController.SessionToken;
         return new RelayRoomClient(settings.RelayHost, settings.RelayPort, data.MyId, token) { Timeout = settings.RelayTimeout };
     }

@@ -12,9 +12,11 @@ using PoolGame.Services;
 
 namespace PoolGame.Core.Wiring;
 
-/// <summary>The server client's view of the running game: the main controller, its windows and analytics.</summary>
-public sealed class MainControllerHost : IServerClientHost
+/// <summary>The server client's view of the game on a host: the main controller, its windows and analytics.</summary>
+public sealed class MainControllerHost(Engine.Hosting.AppHost app) : IServerClientHost
 {
+    private readonly Engine.Hosting.ServiceRegistry services = app.Services;
+
     /// <summary>Used until the network settings table is loaded.</summary>
     public const float DefaultPingTimeout = 30f;
 
@@ -29,11 +31,11 @@ public sealed class MainControllerHost : IServerClientHost
 
     public int Platform => (int)(MainController.Instance?.Platform ?? PlatformType.Undefined);
 
-    public int BestRegion => RegionChooseCommand.Store.BestRegion;
+    public int BestRegion => RegionChoice.Of(services).Store.BestRegion;
 
     // The end-of-match windows and the window manager's UI-ready event come with the lobby screens; until then the UI counts as up.
     /// <summary>The lobby's windows are up; the stand-in windows of a test without a window manager count as up.</summary>
-    public bool IsUIInited => WindowManager.Instance?.IsUIInited == true || GameWindows.Current is not WindowManagerGameWindows;
+    public bool IsUIInited => WindowManager.Instance?.IsUIInited == true || GameWindows.Of(services).Windows is not WindowManagerGameWindows;
 
     public event Action? EventUpdate
     {
@@ -55,7 +57,7 @@ public sealed class MainControllerHost : IServerClientHost
         }
     }
 
-    public bool IsLostConnectionOpen => GameWindows.Current.IsLostConnectionOpen;
+    public bool IsLostConnectionOpen => GameWindows.Of(services).Windows.IsLostConnectionOpen;
 
     public (string Name, string? AvatarUrl)? GameServiceUser => null;
 
@@ -88,15 +90,15 @@ public sealed class MainControllerHost : IServerClientHost
     public void SendAnalytics(string eventName, IReadOnlyDictionary<string, object> parameters) =>
         AnalyticsController.Instance.SendEvent(eventName, new Dictionary<string, object>(parameters));
 
-    public void OpenLostConnection() => GameWindows.Current.ShowLostConnection();
+    public void OpenLostConnection() => GameWindows.Of(services).Windows.ShowLostConnection();
 
     public void SyncLock(bool isLock) => WindowManager.SyncLock(isLock);
 
     // The player cannot go on with this version: the box stays, and its OK opens the store page.
-    public void ShowClientVersionInvalid() => GameWindows.Current.ShowMessageBox(new MessageBoxRequest(
+    public void ShowClientVersionInvalid() => GameWindows.Of(services).Windows.ShowMessageBox(new MessageBoxRequest(
         "MESSAGE_SERVER_ERROR_HEADER", Locale.Instance.GetLocale("MESSAGE_CLIENT_VERSION_INVALID"), "MESSAGE_BOX_DEFAULT_OK", Utils.OpenPlatformStore, Unclosable: true, Reset: false, KeepOpenOnOk: true));
 
-    public void ShowSessionRefused(string serverText) => GameWindows.Current.ShowMessageBox(new MessageBoxRequest(
+    public void ShowSessionRefused(string serverText) => GameWindows.Of(services).Windows.ShowMessageBox(new MessageBoxRequest(
         "MESSAGE_SERVER_ERROR_HEADER", Locale.Instance.GetLocale(serverText), null, null, Unclosable: true, Reset: false));
 
     public void ShowServerErrorMessage(string message) => Utils.ShowServerErrorMessage(message);
@@ -109,18 +111,18 @@ public sealed class MainControllerHost : IServerClientHost
         if (Screens.Endgame.EndGameWindowData.WindowFor(results.GameEndStatus) is not { } window)
             return false;
         Log.Info("End of match: status " + results.GameEndStatus);
-        BattleWindows.Of(GameServices.Current.Registry).CloseBattleWindows();
+        BattleWindows.Of(services).CloseBattleWindows();
         WindowManager.Open(window, Screens.Endgame.EndGameWindowData.From(results));
         return true;
     }
 
     public void OpenLobby()
     {
-        if (SceneUtils.Host is { } app && app.Scenes.Active.Name != MainController.LobbySceneName)
+        if (app.Scenes.Active.Name != MainController.LobbySceneName)
         {
             app.Scenes.Load(MainController.LobbySceneName, Engine.Scenes.SceneLoadMode.Single);
         }
 
-        BattleWindows.Of(GameServices.Current.Registry).OpenLobby();
+        BattleWindows.Of(services).OpenLobby();
     }
 }

@@ -18,16 +18,11 @@ public sealed class IncomingConnection
     private readonly Dictionary<string, IMessageHandler> messageReceivers;
     private readonly IncomingMessagesProvider? provider;
 
-    /// <summary>The game's router over the game's push host.</summary>
-    public IncomingConnection(IncomingMessagesProvider? provider)
-        : this(provider, ServerEnvironment.PushHost ?? NoPushHost.Instance)
-    {
-    }
-
-    public IncomingConnection(IncomingMessagesProvider? provider, IPushMessageHost host)
+    /// <summary>The router over a push host; without one, pushed messages act on nothing.</summary>
+    public IncomingConnection(IncomingMessagesProvider? provider, IPushMessageHost? host)
     {
         this.provider = provider;
-        messageReceivers = PushMessageHandlers.Create(() => this.provider ?? IncomingMessagesProvider.Instance, host);
+        messageReceivers = PushMessageHandlers.Create(() => this.provider ?? IncomingMessagesProvider.Instance, host ?? NoPushHost.Instance);
         if (provider is not null)
         {
             provider.MessageReceived += OnMessageReceived;

@@ -43,11 +43,15 @@ public sealed class IncomingMessagesProvider : Behaviour, IIncomingMessagesProvi
         return holder.AddBehaviour<IncomingMessagesProvider>();
     }
 
-    /// <summary>The push server as "host:port"; by default the settings' address. Empty: no push server, the channel stays closed.</summary>
-    public Func<string> Address { get; set; } = static () => ServerClientSettings.Current.PushAddress;
+    /// <summary>The push server as "host:port"; none reads the host's settings. Empty: no push server, the channel stays closed.</summary>
+    public Func<string>? Address { get; set; }
 
-    /// <summary>Where the user/offline call goes; by default the game's.</summary>
-    public Func<IPushMessageHost?> MessageHost { get; set; } = static () => ServerEnvironment.PushHost;
+    /// <summary>Where the user/offline call goes; none reads the host's server environment.</summary>
+    public Func<IPushMessageHost?>? MessageHost { get; set; }
+
+    private string PushAddress() => Address is { } address ? address() : ServerClientSettings.Of(Host.Services).PushAddress;
+
+    private IPushMessageHost? PushHost() => MessageHost is { } host ? host() : Host.Services.TryGet<ServerEnvironment>()?.PushHost;
 
     public bool IsConnected => connected;
 
@@ -75,7 +79,7 @@ public sealed class IncomingMessagesProvider : Behaviour, IIncomingMessagesProvi
     protected override void OnCreate()
     {
         instance ??= this;
-        provider = new NetSocketsProvider(() => Address(), () => Host.Time.RealTime);
+        provider = new NetSocketsProvider(PushAddress, () => Host.Time.RealTime);
         Host.Quitting += OnQuit;
     }
 
@@ -84,7 +88,7 @@ public sealed class IncomingMessagesProvider : Behaviour, IIncomingMessagesProvi
 
     public void Connect()
     {
-        if (string.IsNullOrEmpty(Address()))
+        if (string.IsNullOrEmpty(PushAddress()))
         {
             Log.Info("Push channel: no push server address; the channel stays closed");
             return;
@@ -95,7 +99,7 @@ public sealed class IncomingMessagesProvider : Behaviour, IIncomingMessagesProvi
     /// <summary>Tells the server this channel goes offline (when it has a token), then closes the channel.</summary>
     public void Disconnect()
     {
-        if (Token.Length > 0 && MessageHost()?.Client is { } client)
+        if (Token.Length > 0 && PushHost()?.Client is { } client)
         {
             client.SendUserOffline(Token);
         }

@@ -125,15 +125,25 @@ public sealed class StartupTests
     }
 
     [Fact]
-    public void RestartedGameKeepsTheBattleTableHooks()
+    public void RestartedGameKeepsTheBattleTableHooksAndTheServerClientsWiring()
     {
         using var game = new GameHarness();
+        game.Settings.RelayPort = 9123;
         Bootstrap.Start(game.Host);
         game.RunUntil(() => MainController.Instance is { IsInited: true } && LoadingController.Instance is null);
         MainController first = MainController.Instance!;
+        PoolGame.Server.ServerEnvironment environment = game.Environment;
+        PoolGame.Services.FbMobileController login = PoolGame.Services.FbMobileController.Of(game.Host.Services);
 
         SceneUtils.ShowReloadScene();
         game.RunUntil(() => MainController.Instance is { IsInited: true } second && second != first && LoadingController.Instance is null);
+
+        // The server client's settings and environment live on the host, which the restarted game runs on.
+        Assert.Same(environment, game.Environment);
+        Assert.IsType<PoolGame.Core.Wiring.MainControllerHost>(game.Environment.Host);
+        Assert.Equal(9123, game.Settings.RelayPort);
+        // The social login belongs to one start-up.
+        Assert.NotSame(login, PoolGame.Services.FbMobileController.Of(game.Host.Services));
 
         // Without them a battle after a restart would draw no table and take no local shots.
         Assert.NotNull(PoolGame.Match.BattleRuleServices.Hooks.ViewerFactory);

@@ -18,11 +18,8 @@ namespace PoolGame.Tests.Core.Startup;
 public sealed class StartupWindowsTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("startup-windows-").FullName;
-    private readonly ServerClientSettings previousSettings = ServerClientSettings.Current;
-
     public void Dispose()
     {
-        ServerClientSettings.Current = previousSettings;
         Directory.Delete(folder, recursive: true);
     }
 
@@ -31,9 +28,8 @@ public sealed class StartupWindowsTests : IDisposable
     {
         int port = FreePort();
         string root = $"http://127.0.0.1:{port}/";
-        ServerClientSettings.Current = new ServerClientSettings { GameServerUrl = root + "dev1/", FileServiceUrl = root + "pool/{0}/", RequestTimeout = TimeSpan.FromSeconds(10) };
-        using var game = new GameHarness(shownWindows: true);
-        MainController.Servers = ServerFactory.Default;
+        var settings = new ServerClientSettings { GameServerUrl = root + "dev1/", FileServiceUrl = root + "pool/{0}/", RequestTimeout = TimeSpan.FromSeconds(10) };
+        using var game = new GameHarness(shownWindows: true, settings: settings, servers: ServerFactory.Default);
         Bootstrap.Start(game.Host);
 
         // A Retry while the server is still away fails again, and the box comes back.
@@ -58,7 +54,7 @@ public sealed class StartupWindowsTests : IDisposable
             PushPort = 0,
             RelayPort = 0,
         });
-        ServerClientSettings.Current.PushAddress = "127.0.0.1:" + server.PushPort;
+        game.Settings.PushAddress = "127.0.0.1:" + server.PushPort;
         game.Driver().Press(OkPath);
 
         game.RunUntil(() => game.Host.Scenes.Active.Name == Bootstrap.LobbyScene && game.Lines.Contains("Finish command InitUI"),
@@ -87,15 +83,15 @@ public sealed class StartupWindowsTests : IDisposable
             game.RunUntil(() => LoadingScreen.Instance is { CurrentState: LoadingState.all_ready } && MainController.ConfigManager is { IsLoaded: true });
             var centre = new Vector2(game.Host.Renderer.Width / 2f, game.Host.Renderer.Height / 2f);
 
-            ServerEnvironment.Host.SyncLock(true);
+            game.Environment.Host.SyncLock(true);
             game.Frame();
             AssertTopmostUnder(game, centre, WindowManager.Instance!.syncLock.SceneObject);
-            ServerEnvironment.Host.SyncLock(false);
+            game.Environment.Host.SyncLock(false);
 
             const string store = "https://store.test/pool?id=1&from=game";
             ConfigManager.DeclaredTables.Single(t => t.Path == Constants.ConfigFiles.Constants)
                 .Load(MainController.ConfigManager!, $$"""{"constants":[{"name":"{{Utils.StoreLinkKey}}","value":"{{store}}"}]}""");
-            ServerEnvironment.Host.ShowClientVersionInvalid();
+            game.Environment.Host.ShowClientVersionInvalid();
             WaitForBox(game);
             MessageBox box = WindowManager.Instance.GetWindow<MessageBox>(WindowId.MessageBox)!;
             // A single button sits in the middle of the box.

@@ -16,7 +16,8 @@ public sealed class WiringTests
     {
         using var game = new GameHarness();
 
-        Assert.IsType<MainControllerHost>(ServerEnvironment.Host);
+        Assert.IsType<MainControllerHost>(game.Environment.Host);
+        Assert.IsType<MainControllerPushHost>(game.Environment.PushHost);
         var services = game.Host.Services;
         Assert.IsType<WindowManagerGameWindows>(services.TryGet<GameWindowsCover>()!.Over(new StandInWindows()));
         Assert.IsType<StoredPreferenceValues>(services.TryGet<PoolGame.Data.User.IPreferenceValues>());

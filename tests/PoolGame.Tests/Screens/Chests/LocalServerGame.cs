@@ -12,16 +12,13 @@ namespace PoolGame.Tests.Screens.Chests;
 internal sealed class LocalServerGame : IAsyncDisposable
 {
     private readonly string folder;
-    private readonly ServerClientSettings previousSettings;
 
-    private LocalServerGame(LocalServerHost server, ServerClock clock, string folder, ServerClientSettings previous)
+    private LocalServerGame(LocalServerHost server, ServerClock clock, string folder, ServerClientSettings settings)
     {
         this.folder = folder;
-        previousSettings = previous;
         Server = server;
         Clock = clock;
-        Game = new GameHarness(shownWindows: true);
-        MainController.Servers = ServerFactory.Default;
+        Game = new GameHarness(shownWindows: true, settings: settings, servers: ServerFactory.Default);
     }
 
     public LocalServerHost Server { get; }
@@ -50,7 +47,6 @@ internal sealed class LocalServerGame : IAsyncDisposable
         string dir = Directory.CreateTempSubdirectory("chests-").FullName;
         string? copy = content is not null ? ContentCopy(dir) : null;
         content?.Invoke(copy!);
-        ServerClientSettings previous = ServerClientSettings.Current;
         var shipped = new LocalServerOptions();
         LocalServerHost server = await LocalServerHost.StartAsync(new LocalServerOptions
         {
@@ -64,7 +60,7 @@ internal sealed class LocalServerGame : IAsyncDisposable
         }, clock);
 
         string root = server.RootAddress;
-        ServerClientSettings.Current = new ServerClientSettings
+        var settings = new ServerClientSettings
         {
             GameServerUrl = root + "dev1/",
             FileServiceUrl = root + "pool/{0}/",
@@ -75,9 +71,9 @@ internal sealed class LocalServerGame : IAsyncDisposable
             StoreReceiptKey = server.StoreReceiptKey,
             AdsTicketKey = server.AdsTicketKey,
         };
-        var game = new LocalServerGame(server, clock, dir, previous);
+        var game = new LocalServerGame(server, clock, dir, settings);
         if (push)
-            ServerClientSettings.Current.PushAddress = "127.0.0.1:" + server.PushPort;
+            game.Game.Settings.PushAddress = "127.0.0.1:" + server.PushPort;
         beforeStart?.Invoke(game.Game);
         Bootstrap.Start(game.Game.Host);
         game.RunUntil(() => WindowManager.IsOpened(WindowId.LobbyHUD) && WindowManager.Instance is { BlockInput: false }, 60);
@@ -191,7 +187,6 @@ internal sealed class LocalServerGame : IAsyncDisposable
     {
         Game.Dispose();
         await Server.DisposeAsync();
-        ServerClientSettings.Current = previousSettings;
         try
         {
             Directory.Delete(folder, recursive: true);

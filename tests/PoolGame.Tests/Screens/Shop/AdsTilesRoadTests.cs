@@ -57,7 +57,7 @@ public sealed class AdsTilesRoadTests
         var ads = new ScriptedAds();
         GameServices.Of(game.Game.Host).Ads!.Provider = ads;
         // The harness starts without a push channel; these tiles need the local server's.
-        PoolGame.Server.ServerClientSettings.Current.PushAddress = "127.0.0.1:" + game.Server.PushPort;
+        game.Game.Settings.PushAddress = "127.0.0.1:" + game.Server.PushPort;
         GameServices.Of(game.Game.Host).Push!.Connect();
         game.RunUntil(() => GameServices.Of(game.Game.Host).Push is { IsConnected: true }, 10);
         game.Press("MainLeftPanel/Column/Bank");

@@ -105,7 +105,6 @@ public partial class ArchitectureTests
         "match/BattleRuleServices.cs",
         "match/IPvPCallHost.cs",
         "match/ReloadBattleCommand.cs",
-        "rules/stage/BattlePhysics.cs",
         "server/push/IncomingConnection.cs",
         "services/BattleAnalitycs.cs",
         "services/DefaultAuthController.cs",

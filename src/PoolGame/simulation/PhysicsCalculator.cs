@@ -1,6 +1,5 @@
 using PoolGame.Engine.Collision;
 using PoolGame.Engine.Mathematics;
-using PoolGame.Engine.Hosting;
 using Layers = PoolGame.Core.Constants.Layers;
 
 namespace PoolGame.Simulation;
@@ -51,14 +50,8 @@ public sealed class PhysicsCalculator
         deviationFromLenght = values.DeviationFromLength;
         maxLinearSpeed = values.MaxLinearSpeed;
         tableCollider = table.Collider;
-        Instance ??= this;
         Recompute();
     }
-
-    /// <summary>The calculator of the running battle scene (the first one created, until it is released).</summary>
-    public static PhysicsCalculator? Instance { get; private set; }
-
-    static PhysicsCalculator() => ResetRegistry.Register(nameof(PhysicsCalculator), static () => Instance = null);
 
     public TableObject Table { get; }
     public CollisionWorld World { get; }
@@ -71,13 +64,6 @@ public sealed class PhysicsCalculator
         tableDiagonal = tableCollider.Size.Length;
         maxSpeed = GetBallMovementInfoAfterHit(Vector3.Forward, Vector2.Zero, maxForce).LinearComponent.Length;
         minSpeed = GetBallMovementInfoAfterHit(Vector3.Forward, Vector2.Zero, 0.01f).LinearComponent.Length;
-    }
-
-    /// <summary>Stops being the scene's calculator.</summary>
-    public void Release()
-    {
-        if (Instance == this)
-            Instance = null;
     }
 
     public Vector3 GetLinearVelocity(Vector3 direction, Vector2 displacement, float forceModule) =>

@@ -1,4 +1,3 @@
-using PoolGame.Core;
 using PoolGame.Engine.Collision;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
@@ -47,8 +46,6 @@ public sealed class BattlePhysics : IBallEvents, IRulePhysics
     private uint allowedMask;
     private readonly List<BallMovementInfo> tempBallsInfo = new(2);
     private readonly List<Vector3> tempBallsPosition = new(2);
-    private Action? unsubscribe;
-
     /// <param name="gameTime">
     /// Scaled game time in seconds, as the frame loop advances it; unclamped, so that the table catches up a stall.
     /// </param>
@@ -60,20 +57,6 @@ public sealed class BattlePhysics : IBallEvents, IRulePhysics
         calculator = physicsCalculator;
         settings = shotSettings;
         this.gameTime = gameTime;
-    }
-
-    /// <summary>
-    /// The driver of the running battle scene: the scene's calculator, shot values from the configuration tables, and
-    /// its per-frame handler on the main controller's update event (until <see cref="DeInit"/>).
-    /// </summary>
-    public BattlePhysics(BattleData battleData, IBattleRule battleRule, IShotSettings shotSettings)
-        : this(battleData, battleRule,
-            PhysicsCalculator.Instance ?? throw new InvalidOperationException("The battle scene has no physics calculator."),
-            shotSettings,
-            () => MainController.Instance?.Time.UnclampedGameTime ?? 0.0)
-    {
-        MainController.EventUpdate += Update;
-        unsubscribe = () => MainController.EventUpdate -= Update;
     }
 
     public IReadOnlyList<BattleBall> Balls => balls;
@@ -246,8 +229,6 @@ public sealed class BattlePhysics : IBallEvents, IRulePhysics
         ClearObjects();
         isAiming = false;
         isRolling = false;
-        unsubscribe?.Invoke();
-        unsubscribe = null;
     }
 
     /// <summary>Keeps the turn's cue ball on the rule's cue position (ball in hand).</summary>

@@ -100,6 +100,9 @@ internal sealed class RuleTestClient : IRuleBattle, IRuleServer, IBattleAnalytic
     /// <summary>Real shooters (the bots) in place of the scripted ones, when set.</summary>
     public IShooterFactory? RealShooters { get; set; }
 
+    /// <summary>The frame listeners the rules and their table hold now.</summary>
+    public int UpdateListenerCount => updateListeners.Count;
+
     public void RunUpdate()
     {
         foreach (Action listener in updateListeners.ToArray())

@@ -30,7 +30,7 @@ public static class Bootstrap
         LocaleUtils.DeviceLocale = () => LocaleUtils.CultureOf(host.Device.LocaleCode);
         SceneUtils.Host = host;
         AddServices(host);
-        host.Services.Add(ServerEnvironment.Create(host, folders, preferences, new MainControllerHost(host), new MainControllerPushHost()));
+        host.Services.Add(ServerEnvironment.Create(host, folders, preferences, new MainControllerHost(host), new MainControllerPushHost(host.Services)));
         ConfigureServices(host, folders);
         RegisterScenes(host);
         Screens.Kit.ScreenTemplates.Add();
@@ -53,7 +53,7 @@ public static class Bootstrap
         services.Add<Services.Analytics.IAnalyticsEnvironment>(new MainControllerAnalytics());
         services.Add<IBattleWindows>(new WindowManagerBattleWindows(services));
         services.Add<IPickerHost>(new WindowManagerPickerHost(services));
-        services.Add<IShopWindows>(new WindowManagerShopWindows());
+        services.Add<IShopWindows>(new WindowManagerShopWindows(services));
         services.Add(BattleTableWiring.Hooks);
         services.Add(new BattleServicesFactory(() => MainBattleServices.Create(services)));
         services.Add(new GameWindowsCover(static standIn => new WindowManagerGameWindows(standIn)));

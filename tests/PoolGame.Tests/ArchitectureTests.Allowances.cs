@@ -89,7 +89,6 @@ public partial class ArchitectureTests
         "core/wiring/MainControllerHost.cs",
         "core/wiring/MainControllerMetaHost.cs",
         "core/wiring/MainControllerNotifications.cs",
-        "core/wiring/MainControllerPushHost.cs",
         "core/wiring/MainControllerPvPCallHost.cs",
         "core/wiring/WindowManagerBattleWindows.cs",
         "core/wiring/WindowManagerGameWindows.cs",
@@ -107,10 +106,7 @@ public partial class ArchitectureTests
         "match/ReloadBattleCommand.cs",
         "server/push/IncomingConnection.cs",
         "services/BattleAnalitycs.cs",
-        "services/DefaultAuthController.cs",
-        "services/FbAuthController.cs",
         "services/FbMobileController.cs",
-        "services/SocialAuthController.cs",
         "services/notifications/NotificationService.cs",
         "services/notifications/NotificationServiceData.cs",
     };

@@ -49,10 +49,6 @@ public sealed partial class MainController : Behaviour
     private Action? finishInitAction;
     private bool listeningForScenes;
 
-    /// <summary>The sign-in chain after the web check: social network, device game service, device account. Wiring, not state: a restart keeps it.</summary>
-    public static Func<IAuthController[]> AuthChain { get; set; } = static () =>
-        [new FbAuthController(), new NativeMobilePlatformsAuthController(), new DefaultAuthController()];
-
     /// <summary>The registered main controller, or null before creation and after its destruction.</summary>
     public static MainController? Instance => GameServices.Current.Main is { IsDestroyed: false } main ? main : null;
 
@@ -270,7 +266,7 @@ public sealed partial class MainController : Behaviour
             new WebGLAuthController().Auth(AuthEnd, AuthError);
             return;
         }
-        RunAuthChain(AuthChain(), 0);
+        RunAuthChain(SignInChain.Of(Host.Services).Create(), 0);
     }
 
     private Action<string>? authError;

@@ -23,7 +23,7 @@ public static class InventoryDriveSteps
     {
         if (!int.TryParse(step.Arguments[1], NumberStyles.None, CultureInfo.InvariantCulture, out int id))
             throw new DriveFailure($"'{step.Arguments[1]}' is no entry id");
-        GameServices services = GameServices.Current;
+        GameServices services = GameServices.Of(driver.Host);
         IWindowNavigator windows = services.Navigator;
         switch (step.Arguments[0])
         {

@@ -23,7 +23,7 @@ public static class PromptDriveSteps
         int index = Array.FindIndex(Prompts, id => id.ToString() == step.Arguments[0]);
         if (index < 0)
             throw new DriveFailure($"'{step.Arguments[0]}' is not {string.Join(", ", Prompts)}");
-        GameServices.Current.Navigator.Open(Prompts[index], null);
+        GameServices.Of(driver.Host).Navigator.Open(Prompts[index], null);
         driver.Frame();
     }
 }

@@ -20,9 +20,6 @@ namespace PoolGame.Match;
 /// </summary>
 public static class BattleRuleServices
 {
-    /// <summary>The table view's hooks on the game's host; none (headless runs without a table view) leaves them all unset.</summary>
-    public static BattleTableHooks Hooks => GameServices.Current.Registry.TryGet<BattleTableHooks>() ?? BattleTableHooks.None;
-
     /// <summary>The in-process room service of bot games.</summary>
     public static RoomHub LocalRooms { get; } = new();
 
@@ -43,6 +40,9 @@ public static class BattleRuleServices
 
         /// <summary>The pool bot plays the local player's eight-ball turns (the developer option --autoplay).</summary>
         public Func<bool> AutoplayLocal { get; init; } = static () => false;
+
+        /// <summary>The table view's hooks, read when the rules ask; none (headless runs without a table view) leaves them all unset.</summary>
+        public Func<BattleTableHooks> Hooks { get; init; } = static () => BattleTableHooks.None;
 
         /// <summary>The local player's shooter over the bots' factory; none uses the table view's <see cref="BattleTableHooks.LocalShooter"/>.</summary>
         public Func<IShooterFactory, BattleData, IBattleRule, Action, IBattlePlayerController?>? LocalShooter { get; init; }
@@ -88,11 +88,11 @@ public static class BattleRuleServices
         BotShooterFactory? bots = null;
         bots = new BotShooterFactory(
             BotServices.ForRules(rules, new ConfigBotConfig(parts.Configs), behaviours, presentation.TableForBots, replay: parts.Replay,
-                controls: () => Hooks.BotControls?.Invoke(),
+                controls: () => parts.Hooks().BotControls?.Invoke(),
                 logReplayError: error => BattleAnalitycs.LogReplayError(parts.Replay?.ReplayId ?? -1, parts.Replay?.GetTurnIndex() ?? 0, error)),
             (data, rule, onHit) => parts.LocalShooter != null ? parts.LocalShooter(bots!, data, rule, onHit)
                 : parts.AutoplayLocal() ? Autoplay(bots!, data, rule, onHit, pool.Get(0))
-                : Hooks.LocalShooter?.Invoke(bots!, data, rule, onHit));
+                : parts.Hooks().LocalShooter?.Invoke(bots!, data, rule, onHit));
         shooters.Inner = bots;
         return rules;
     }
@@ -135,7 +135,7 @@ public static class BattleRuleServices
         public TableObject TableForBots => botTable ??= new TableObject(battle.Services.Table);
 
         public IBattleViewer CreateViewer(BattleData data, IBattleRule rule) =>
-            Hooks.ViewerFactory?.Invoke(data, rule) ?? new BattleViewer(data, rule, battle.Services.Windows.Messages, battle.Services.Windows.Hud);
+            parts.Hooks().ViewerFactory?.Invoke(data, rule) ?? new BattleViewer(data, rule, battle.Services.Windows.Messages, battle.Services.Windows.Hud);
 
         public IRulePhysics CreatePhysics(BattleData data, IBattleRule rule)
         {
@@ -145,7 +145,7 @@ public static class BattleRuleServices
             var settings = new ConfigShotSettings(parts.Configs.CuesConfig, parts.Configs.ChalkConfig, parts.Configs.ConstantsConfig,
                 () => tutorial != null && tutorial.HasCustomHitParams() ? tutorial.GetForceModule() : null);
             var physics = new TablePhysics(data, rule, calculator, settings, Rules!);
-            Hooks.PhysicsCreated?.Invoke(rule, physics);
+            parts.Hooks().PhysicsCreated?.Invoke(rule, physics);
             return physics;
         }
     }

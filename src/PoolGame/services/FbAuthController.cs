@@ -13,8 +13,9 @@ public sealed class FbAuthController(Func<string> boundSocialId, Func<ISocialPro
     /// <summary>The preference that holds the bound network id: "socialId" followed by the platform's name.</summary>
     public const string SocialIdKey = "socialIdFacebook";
 
-    public FbAuthController()
-        : this(static () => PreferencesStore.GetString(SocialIdKey, string.Empty), static () => FbMobileController.Instance)
+    /// <summary>The sign-in over the stored network id and the network login of a host.</summary>
+    public FbAuthController(Engine.Hosting.ServiceRegistry services)
+        : this(static () => PreferencesStore.GetString(SocialIdKey, string.Empty), () => FbMobileController.Of(services))
     {
     }
 

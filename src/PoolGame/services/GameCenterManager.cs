@@ -14,13 +14,12 @@ namespace PoolGame.Services;
 /// </summary>
 public sealed class GameCenterManager
 {
-    private static GameCenterManager? instance;
-
     private readonly SignInServices services;
     private readonly Func<int> storedUserId;
     private Action<bool>? loginCallBack;
 
-    static GameCenterManager() => ResetRegistry.Register(nameof(GameCenterManager), static () => instance = null);
+    // The manager belongs to one start-up: a restart makes a new one on the game's host.
+    static GameCenterManager() => ResetRegistry.Register(nameof(GameCenterManager), static () => GameServices.Current.Registry.Remove<GameCenterManager>());
 
     public GameCenterManager(SignInServices services, Func<int> storedUserId)
     {
@@ -28,9 +27,9 @@ public sealed class GameCenterManager
         this.storedUserId = storedUserId;
     }
 
-    /// <summary>The manager of this run, made on first use and again after a restart.</summary>
-    public static GameCenterManager GetInstance() =>
-        instance ??= new GameCenterManager(SocialAuthController.Game, static () => PreferencesStore.GetInt(Constants.PrefNames.UserId, -1));
+    /// <summary>The manager of a host's run, made on first use and again after a restart.</summary>
+    public static GameCenterManager Of(ServiceRegistry services) =>
+        services.GetOrAdd(() => new GameCenterManager(SocialAuthController.Of(services), static () => PreferencesStore.GetInt(Constants.PrefNames.UserId, -1)));
 
     public string playerId { get; private set; } = "";
 

@@ -15,10 +15,11 @@ public sealed class NativeMobilePlatformsAuthController(
     Func<GameCenterManager> gameCenter,
     Action<string, int> showAuthError) : IAuthController
 {
-    public NativeMobilePlatformsAuthController()
+    /// <summary>The sign-in over the device's game service and the sign-in services and windows of a host.</summary>
+    public NativeMobilePlatformsAuthController(Engine.Hosting.ServiceRegistry services)
         : this(static () => DeviceGameService.Kind, static () => DeviceGameService.User,
-            static () => new GooglePlayManager(SocialAuthController.Game, static () => DeviceGameService.User, static () => PreferencesStore.GetInt(Constants.PrefNames.UserId, -1)),
-            GameCenterManager.GetInstance, Utils.ShowAuthErrorMessage)
+            () => new GooglePlayManager(SocialAuthController.Of(services), static () => DeviceGameService.User, static () => PreferencesStore.GetInt(Constants.PrefNames.UserId, -1)),
+            () => GameCenterManager.Of(services), (text, code) => Utils.ShowAuthErrorMessage(new GameServices(services), text, code))
     {
     }
 

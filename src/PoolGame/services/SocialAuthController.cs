@@ -9,17 +9,12 @@ namespace PoolGame.Services;
 /// <summary>Sign-in with a social identity, binding it to the signed-in account, and the merge when another account holds it.</summary>
 public class SocialAuthController(SignInServices services)
 {
-    public SocialAuthController()
-        : this(Game)
+    /// <summary>The game's services on a host.</summary>
+    public static SignInServices Of(Engine.Hosting.ServiceRegistry services)
     {
+        GameServices game = new(services);
+        return new(() => game.ClientController, () => game.Navigator, () => game.UserData is not null, () => FbMobileController.Of(services).Logout(null));
     }
-
-    /// <summary>The running game's services.</summary>
-    public static SignInServices Game => new(
-        static () => MainController.ClientController,
-        static () => GameServices.Current.Navigator,
-        static () => MainController.UserData is not null,
-        static () => FbMobileController.Instance.Logout(null));
 
     protected SignInServices Services { get; } = services;
 

@@ -14,9 +14,10 @@ public sealed class SocialShareController(Func<int> now, Func<BaseSocialControll
     /// <summary>The key the count had before it took its stored name; read once when the new one is absent.</summary>
     private const string EarlierNotSharedWinsKey = "NotSharedWins";
 
-    public SocialShareController()
-        : this(static () => GameServices.Current.Registry.TryGet<UnixClock>()?.CurrentUnixTime ?? (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
-            static () => GameServices.Current.Registry.TryGet<BaseSocialController>())
+    /// <summary>Sharing over a host's Unix clock and web page network.</summary>
+    public SocialShareController(Engine.Hosting.ServiceRegistry services)
+        : this(() => services.TryGet<UnixClock>()?.CurrentUnixTime ?? (int)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
+            () => services.TryGet<BaseSocialController>())
     {
     }
 

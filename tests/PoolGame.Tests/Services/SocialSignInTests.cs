@@ -103,29 +103,22 @@ public sealed class SocialSignInTests
     [MemberData(nameof(ChainAnswers))]
     public void TheChainFallsThroughOnlyOnCodeZero(int code, bool fallsThrough)
     {
-        var previous = MainController.AuthChain;
         var tried = new List<string>();
-        try
-        {
-            MainController.AuthChain = () => [new Scripted("social", tried, code), new Scripted("device", tried, null)];
-            using var s = new ScreensHarness();
-            Bootstrap.Start(s.Game.Host);
-            if (fallsThrough)
-                s.Game.RunUntil(() => WindowManager.IsOpened(WindowId.LobbyHUD), 1200);
-            else
-                s.Game.RunUntil(() => tried.Count > 0, 600);
-            s.Settle(60);
+        using var s = new ScreensHarness();
+        var services = s.Game.Host.Services;
+        services.Add(new SignInChain(() => [new Scripted("social", tried, code, services), new Scripted("device", tried, null, services)]));
+        Bootstrap.Start(s.Game.Host);
+        if (fallsThrough)
+            s.Game.RunUntil(() => WindowManager.IsOpened(WindowId.LobbyHUD), 1200);
+        else
+            s.Game.RunUntil(() => tried.Count > 0, 600);
+        s.Settle(60);
 
-            Assert.Equal(fallsThrough ? ["social", "device"] : ["social"], tried);
-            Assert.Equal(fallsThrough, WindowManager.IsOpened(WindowId.LobbyHUD));
-        }
-        finally
-        {
-            MainController.AuthChain = previous;
-        }
+        Assert.Equal(fallsThrough ? ["social", "device"] : ["social"], tried);
+        Assert.Equal(fallsThrough, WindowManager.IsOpened(WindowId.LobbyHUD));
     }
 
-    private sealed class Scripted(string name, List<string> tried, int? failure) : IAuthController
+    private sealed class Scripted(string name, List<string> tried, int? failure, PoolGame.Engine.Hosting.ServiceRegistry services) : IAuthController
     {
         public void Auth(Action<PlatformType> onCompleted, Action<string, int> onError)
         {
@@ -133,7 +126,7 @@ public sealed class SocialSignInTests
             if (failure is { } code)
                 onError("refused", code);
             else
-                new DefaultAuthController().Auth(onCompleted, onError);
+                new DefaultAuthController(services).Auth(onCompleted, onError);
         }
     }
 }

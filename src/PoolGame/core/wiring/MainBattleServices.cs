@@ -20,6 +20,7 @@ public static class MainBattleServices
         var parts = new BattleRuleServices.RuleParts(configs, client, () => MainController.TutorialController?.isTutorStarted ?? false)
         {
             AutoplayLocal = static () => Rules.Stage.TableStage.AutoplayLocalTurns,
+            Hooks = () => services.TryGet<BattleTableHooks>() ?? BattleTableHooks.None,
             Replay = MainController.ReplayController,
             Tutorial = new TutorialRuleTutorial(static () => MainController.TutorialController, static () => PoolGame.Core.UI.WindowManager.Instance?.TutorialCanvas?.SetActive(true)),
         };

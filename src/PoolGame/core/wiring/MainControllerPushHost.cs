@@ -1,4 +1,5 @@
 using PoolGame.Data.MetaGame;
+using PoolGame.Engine.Hosting;
 using PoolGame.Match;
 using PoolGame.Services;
 using PoolGame.Server;
@@ -6,16 +7,18 @@ using PoolGame.Server.Push;
 
 namespace PoolGame.Core.Wiring;
 
-/// <summary>What pushed messages act on, from the running main controller and its meta-game windows.</summary>
-public sealed class MainControllerPushHost : IPushMessageHost
+/// <summary>What pushed messages act on, from the main controller of a host and its meta-game windows.</summary>
+public sealed class MainControllerPushHost(ServiceRegistry services) : IPushMessageHost
 {
-    public ClientController? Client => MainController.ClientController;
+    private GameServices Game => new(services);
 
-    public IMetaGameWindows Windows => MainController.Instance?.MetaGameWindows ?? new UnbuiltMetaWindows();
+    public ClientController? Client => Game.ClientController;
 
-    public bool IsBattleRunning => MainController.BattleController is not null;
+    public IMetaGameWindows Windows => Game.Main is { IsDestroyed: false } main ? main.MetaGameWindows : new UnbuiltMetaWindows();
 
-    public PvPGameController? PvPGameController => MainController.PvPGameController;
+    public bool IsBattleRunning => Game.BattleController is not null;
 
-    public AnalyticsController Analytics => AnalyticsController.Instance;
+    public PvPGameController? PvPGameController => Game.PvPGameController;
+
+    public AnalyticsController Analytics => Game.Analytics;
 }

@@ -4,12 +4,12 @@ using PoolGame.Screens.Shop;
 
 namespace PoolGame.Core.Wiring;
 
-/// <summary>The shop and the side panel's bank item through the game's window manager.</summary>
-public sealed class WindowManagerShopWindows : IShopWindows
+/// <summary>The shop and the side panel's bank item through the window manager of a host.</summary>
+public sealed class WindowManagerShopWindows(Engine.Hosting.ServiceRegistry registry) : IShopWindows
 {
     public void OpenShop(bool soft, ShopWindowData data)
     {
-        GameServices services = GameServices.Current;
+        GameServices services = new(registry);
         if (services.Windows is not { } manager)
             return;
         IWindowNavigator windows = services.Navigator;

@@ -44,7 +44,9 @@ public sealed class EndGameWindow : EndGameWindowBase
     public SceneObject ratePanel { get; private set; } = null!;
     public List<UiEmitter> emitters { get; private set; } = [];
 
-    private readonly SocialShareController share = new();
+    private SocialShareController? share;
+
+    private SocialShareController Share => share ??= new SocialShareController(Services.Registry);
 
     public override void CreateWindow()
     {
@@ -54,7 +56,7 @@ public sealed class EndGameWindow : EndGameWindowBase
         Fill();
         CloseBattlePopups();
         SendAnalytics();
-        bool showShare = !IsLesson && !Arenas.IsFriendArena(data.ArenaId) && data.IsWinner && share.IsWinShareAvailable;
+        bool showShare = !IsLesson && !Arenas.IsFriendArena(data.ArenaId) && data.IsWinner && Share.IsWinShareAvailable;
         sharePanel.SetActive(showShare);
         if (showShare)
             shareToggle.IsOn = true;
@@ -242,9 +244,9 @@ public sealed class EndGameWindow : EndGameWindowBase
         if (data is null || !data.IsWinner)
             return;
         if (sharePanel.ActiveSelf && shareToggle.IsOn)
-            share.ShareWinGame(Services.Locale.GetLocale("WIN_SHARE_POST_MSG"));
+            Share.ShareWinGame(Services.Locale.GetLocale("WIN_SHARE_POST_MSG"));
         else
-            share.AddWinNotShareGame();
+            Share.AddWinNotShareGame();
     }
 
     public static SceneObject Build(AppHost host, SceneObject? parent)

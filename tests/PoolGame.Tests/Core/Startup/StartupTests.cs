@@ -146,9 +146,10 @@ public sealed class StartupTests
         Assert.NotSame(login, PoolGame.Services.FbMobileController.Of(game.Host.Services));
 
         // Without them a battle after a restart would draw no table and take no local shots.
-        Assert.NotNull(PoolGame.Match.BattleRuleServices.Hooks.ViewerFactory);
-        Assert.NotNull(PoolGame.Match.BattleRuleServices.Hooks.PhysicsCreated);
-        Assert.NotNull(PoolGame.Match.BattleRuleServices.Hooks.BotControls);
+        PoolGame.Match.BattleTableHooks hooks = game.Host.Services.Get<PoolGame.Match.BattleTableHooks>();
+        Assert.NotNull(hooks.ViewerFactory);
+        Assert.NotNull(hooks.PhysicsCreated);
+        Assert.NotNull(hooks.BotControls);
         Assert.NotNull(game.Host.Services.TryGet<PoolGame.Match.BattleServicesFactory>());
     }
 }

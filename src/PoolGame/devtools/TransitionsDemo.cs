@@ -21,6 +21,8 @@ public static class TransitionsDemo
     public const string SceneName = "transitions";
     public const string FinishedLine = "Every window transition ran in every direction";
     public const float Seconds = 0.25f;
+    /// <summary>The node that shows once every transition has run in every direction.</summary>
+    public const string FinishedNode = "Finished";
 
     private static readonly (TypeTransition Type, WindowId Id)[] Cards =
     [
@@ -53,7 +55,11 @@ public static class TransitionsDemo
         ui.Image(back.Node, "Fill", null, ui.Palette.Background).Node.Stretch();
         Label title = ui.Label(back.Node, "Title", "Window transitions", 44f, ui.Palette.Text, bold: true);
         title.Node.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1200f, 70f));
-        root.AddBehaviour<TransitionsDriver>();
+        // Shown once the first round is over, so a watcher (or a drive script) can wait for it.
+        Label finished = ui.Label(back.Node, FinishedNode, FinishedLine, 26f, ui.Palette.Accent);
+        finished.Node.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1200f, 40f));
+        finished.SceneObject.SetActive(false);
+        root.AddBehaviour(new TransitionsDriver { finished = finished.SceneObject });
     });
 
     private static SceneObject BuildCard(AppHost host, SceneObject? parent, WindowId id, TypeTransition type, int cell)
@@ -110,6 +116,7 @@ public static class TransitionsDemo
     {
         private readonly HashSet<WindowId> opened = new();
         private readonly HashSet<WindowId> closed = new();
+        public SceneObject finished = null!;
 
         protected override void OnStart()
         {
@@ -141,6 +148,7 @@ public static class TransitionsDemo
                 }
 
                 Log.Info(FinishedLine);
+                finished.SetActive(true);
             }
         }
     }

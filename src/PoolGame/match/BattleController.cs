@@ -51,7 +51,7 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
     /// <summary>Seconds past its turn time that the opponent on turn may send nothing before it counts as gone.</summary>
     public const float SilenceGrace = 20f;
 
-    /// <summary>Real seconds a wait on the other side lasts at least, whatever the frame clock says.</summary>
+    /// <summary>Real seconds a wait on the other side lasts at least, whatever the frame clock says (the default of <see cref="BattleServices.MinRealWait"/>).</summary>
     public const double MinRealWait = 5;
 
     /// <summary>Seconds between attempts to rejoin a room whose connection dropped (the relay went away, the network failed).</summary>
@@ -432,7 +432,7 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
         }
         opponentSilence += (float)services.Time.UnscaledDeltaTime;
         float bound = Math.Max(table.TimerMax, 0f) + SilenceGrace;
-        if (opponentSilence <= bound || services.RealSeconds() - silenceSince < MinRealWait)
+        if (opponentSilence <= bound || services.RealSeconds() - silenceSince < services.MinRealWait())
             return;
         Log.Warning($"Player {opponentId} on turn sent nothing for {opponentSilence:F0} s (bound {bound:F0} s); it counts as gone");
         opponentSilence = 0f;
@@ -444,7 +444,7 @@ public sealed partial class BattleController : IMatchmakingListener, IRoomLobbyL
         if (finished || ended || sequenceRunning
             || !(State is BattleState.RoomInit or BattleState.Battle || (rejoining && State == BattleState.OpponentDisconnected)))
             return;
-        if (services.RealSeconds() - joinedSince < MinRealWait)
+        if (services.RealSeconds() - joinedSince < services.MinRealWait())
         {
             services.Timers.AddTimer(OnJoinTimedOut, 0.5f);
             return;

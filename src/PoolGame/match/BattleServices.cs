@@ -52,6 +52,8 @@ public sealed class BattleServices
     /// that a frame clock running ahead of it (a fast-forwarded test) never mistakes a message still on its way for silence.
     /// </summary>
     public Func<double> RealSeconds { get; init; } = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+    /// <summary>Real seconds such a wait lasts at least; a host whose frame clock runs far ahead of real time may need longer.</summary>
+    public Func<double> MinRealWait { get; init; } = static () => BattleController.MinRealWait;
     /// <summary>The first player of a new battle among that many; uniform unless a test fixes it.</summary>
     public Func<int, int> PickFirstPlayer { get; init; } = count => Random.Shared.Next(count);
     /// <summary>Where the arena's bundle assets are opened; none builds the plain room.</summary>

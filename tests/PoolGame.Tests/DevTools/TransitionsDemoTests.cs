@@ -14,7 +14,10 @@ public sealed class TransitionsDemoTests : IDisposable
     public void EveryTransitionRunsInEveryDirectionUnderARealWindow()
     {
         string shot = Path.Combine(folder, "transitions.png");
-        var (exitCode, output) = DesktopExecutable.Run(true, "--scene", TransitionsDemo.SceneName, "--exit-after", "9",
+        // The scene shows its finished line once the first round is over, however long a busy machine takes.
+        string script = Path.Combine(folder, "transitions.drive");
+        File.WriteAllText(script, $"wait-node Backdrop/{TransitionsDemo.FinishedNode} 60");
+        var (exitCode, output) = DesktopExecutable.Run(true, "--scene", TransitionsDemo.SceneName, "--drive", script,
             "--log-level", "info", "--screenshot", shot, "--profile", Path.Combine(folder, "profile"));
         Assert.True(exitCode == 0, output);
         Assert.DoesNotContain("[Error]", output);

@@ -326,16 +326,17 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
     }
 
     /// <summary>
-    /// Runs the clients' frames until the condition holds and returns the seconds of battle time it took; the frames
-    /// are slowed to a few milliseconds, so that the battle clock outruns the real-time floor of the battle's waits.
+    /// Runs the clients' frames until the condition holds and returns the seconds of battle time it took. The waiting
+    /// client's waits on the other side get no real-time floor (<see cref="BattleTestClient.MinRealWait"/>), so the
+    /// battle clock alone decides, however fast or slow the machine runs the frames.
     /// </summary>
-    private double BattleSecondsUntil(Func<bool> condition, double seconds = 120)
+    private double BattleSecondsUntil(BattleTestClient waiting, Func<bool> condition, double seconds = 120)
     {
+        waiting.MinRealWait = 0;
         double elapsed = 0;
         RunUntil(() =>
         {
             elapsed += 1.0 / 60.0;
-            Thread.Sleep(2);
             return condition();
         }, seconds);
         return elapsed;
@@ -349,7 +350,7 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
         // The acting game hangs: it stays in the room and sends nothing.
         clients.Remove(acting);
 
-        double waited = BattleSecondsUntil(() => waiting.Windows.Opened.Contains("lost opponent"));
+        double waited = BattleSecondsUntil(waiting, () => waiting.Windows.Opened.Contains("lost opponent"));
 
         Assert.InRange(waited, turnTime + BattleController.SilenceGrace - 1, turnTime + BattleController.SilenceGrace + 2);
         Assert.Equal(BattleState.OpponentDisconnected, waiting.Battle!.State);
@@ -371,7 +372,7 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
         // The loading window opens as a joins the room.
         RunUntil(() => a.Windows.Opened.Contains("loading"));
 
-        double waited = BattleSecondsUntil(() => a.Windows.Opened.Contains("lost connection"));
+        double waited = BattleSecondsUntil(a, () => a.Windows.Opened.Contains("lost connection"));
 
         Assert.InRange(waited, BattleController.OpponentJoinTimeout - 3, BattleController.OpponentJoinTimeout + 1);
         Assert.Equal(BattleState.None, a.Battle!.State);

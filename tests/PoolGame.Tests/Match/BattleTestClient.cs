@@ -65,7 +65,7 @@ internal sealed class BattleTestClient : IDisposable
         {
             GameServerUrl = server.GameServerAddress,
             FileServiceUrl = server.FileServiceAddress,
-            RequestTimeout = TimeSpan.FromSeconds(5),
+            // The request time-out stays the game's own: a busy machine's in-process server can take seconds to answer.
         };
         var transport = new EngineServerTransport(App.Web);
         var store = new StoredCredentials(Preferences.InFolder(profile), TokenStore.InFolder(profile));
@@ -100,6 +100,12 @@ internal sealed class BattleTestClient : IDisposable
     public UserDataContainer? UserData { get; private set; }
     public int UserId => Game.userId;
     public bool Autoplay { get; set; }
+    /// <summary>
+    /// Real seconds the battle's waits on the other side (its joining, its silence on turn) last at least. The test's
+    /// frames run the battle clock far ahead of real time, and a busy machine's relay can take seconds to deliver, so
+    /// this is longer than the game's; a test that times such a wait on the battle clock alone sets it to 0.
+    /// </summary>
+    public double MinRealWait { get; set; } = 30;
     /// <summary>A tutorial this client's battles run under; none plays them outside the tutorial.</summary>
     public PoolGame.Tests.Rules.Harness.ScriptedTutorial? Tutorial { get; set; }
     /// <summary>Under <see cref="Autoplay"/> the trick-shot bot plans the player's strokes in races and tie-breaks too.</summary>
@@ -189,6 +195,7 @@ internal sealed class BattleTestClient : IDisposable
         Table = TableGeometry.LoadDefault(Path.Combine(AppContext.BaseDirectory, "content", "app")),
         PickFirstPlayer = _ => 0,
         IsTutorStarted = () => Tutorial?.IsTutorStarted ?? false,
+        MinRealWait = () => MinRealWait,
     };
 
     /// <summary>What the main controller does: a new battle first finishes the one held.</summary>

@@ -59,7 +59,7 @@ public abstract class LocalServerBattles(int botWaitSeconds) : IAsyncLifetime
     {
         bool done = false;
         call(() => done = true);
-        RunUntil(() => done, seconds: 10, frame: 0);
+        RunUntil(() => done, seconds: 60, frame: 0);
     }
 
     /// <summary>Where a client's battle stands in its turns, for a failure's message.</summary>
@@ -73,7 +73,7 @@ public abstract class LocalServerBattles(int botWaitSeconds) : IAsyncLifetime
         while (!condition())
         {
             if (watch.Elapsed.TotalSeconds > seconds)
-                Assert.Fail("Not reached in time; " + string.Join("; ", clients.Select(c =>
+                Assert.Fail($"Not reached in time (pool threads {ThreadPool.ThreadCount}, queued work {ThreadPool.PendingWorkItemCount}); " + string.Join("; ", clients.Select(c =>
                     $"{c.Name}: {c.Battle?.State} {Turn(c)} {string.Join(",", c.Windows.Opened)} {string.Join(",", c.Host.Effects)} {string.Join(",", c.Pickers.Log)}")));
             foreach (BattleTestClient client in clients)
                 client.Frame(frame);

@@ -168,12 +168,17 @@ public sealed class WirePeerBattleTests() : LocalServerBattles(botWaitSeconds: 3
         RunWith(peer, () => peer.Brain!.Data.IsMyTurn() && peer.Brain.Data.RuleData is PoolRuleData { TurnState: TurnState.Ending });
         peer.Forwarding = false;
         float turnTime = ((PoolRuleData)game.Battle!.Data.RuleData!).TimerMax;
+        // The battle clock alone decides the silence from here, however fast the frames run.
+        game.MinRealWait = 0;
 
+        // Counted from the last call the game heard: what the peer sent before it fell silent may still be on its way.
         double waited = 0;
+        int heard = -1;
         RunWith(peer, () =>
         {
-            waited += 1.0 / 60.0;
-            Thread.Sleep(2);
+            int calls = game.Battle?.Network?.CallsFrom(peer.Id) ?? heard;
+            waited = calls == heard ? waited + 1.0 / 60.0 : 0;
+            heard = calls;
             return game.Windows.Opened.Contains("lost opponent");
         });
 

@@ -160,18 +160,21 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
     }
 
     [Theory]
-    [InlineData(false)]
+    [InlineData(false, TurnState.Aiming)]
+    [InlineData(false, TurnState.Rolling)]
     // The room's master dies: the remaining player becomes the room master and sends the battle to the returning one.
-    [InlineData(true)]
-    public void APlayerKilledMidBattleResumesFromTheMasterAndBothFinishTheGame(bool killMaster)
+    [InlineData(true, TurnState.Aiming)]
+    [InlineData(true, TurnState.Rolling)]
+    public void APlayerKilledMidBattleResumesFromTheMasterAndBothFinishTheGame(bool killMaster, TurnState killedIn)
     {
         (BattleTestClient a, BattleTestClient b) = Paired();
-        RunUntil(() => Playing(a) && Playing(b));
+        RunUntil(() => Playing(a) && Playing(b) && a.Battle!.Data.RuleData is PoolRuleData pool && pool.TurnState == killedIn);
         BattleTestClient staying = a.Battle!.RoomClient!.IsMasterClient ^ killMaster ? a : b;
         BattleTestClient killed = staying == a ? b : a;
         int turnsBefore = ((PoolRuleData)staying.Battle!.Data.RuleData!).Players.Sum(p => p.CountHits);
         Kill(killed, hub);
-        RunUntil(() => staying.Battle!.State == BattleState.OpponentDisconnected);
+        // A battle that ended instead fails here with both clients' states, not with a null reference.
+        RunUntil(() => staying.Battle?.State == BattleState.OpponentDisconnected);
         Assert.Contains("lost opponent", staying.Windows.Opened);
 
         BattleTestClient back = Restarted(killed, hub);

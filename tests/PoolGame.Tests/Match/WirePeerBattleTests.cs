@@ -86,6 +86,32 @@ public sealed class WirePeerBattleTests() : LocalServerBattles(botWaitSeconds: 3
         Assert.Equal((0, 1), (ServerRecord(account).Wins, ServerRecord(account).Losses));
     }
 
+    /// <summary>
+    /// A player who gives up leaves the room right after: its quit and its leave reach the game back to back, on a
+    /// machine however busy. The game takes the quit as its win at once and never goes the lost-opponent road.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AQuitFollowedAtOnceByTheLeaveIsTheGamesWinByTheQuit(bool saysGoodbye)
+    {
+        (BattleTestClient game, WirePeer peer, BattleTestClient account) = GameAgainstPeer();
+        peer.Call(BattleNetwork.ChangeRuleStateReceived, WirePeer.AllViaServer, (int)EndRuleStatus.QuitPlayerLose, peer.Id);
+        account.Client.SendEndGame(0);
+        if (saysGoodbye)
+            peer.LeaveRoom();
+        else
+            peer.Dispose();
+
+        RunUntil(() => game.Host.Results.Count > 0);
+        Assert.Equal(1, game.Host.Results[0].GameEndStatus);
+        Assert.DoesNotContain("lost opponent", game.Windows.Opened);
+        Assert.Contains(game.Analytics, e => e.Name == "battle_complete_step2" && (string)e.Parameters["result_text"] == "QuitPlayerWin");
+        RunUntil(() => ServerRecord(game).Settled && ServerRecord(account).Settled, frame: 0);
+        Assert.Equal((1, 0), (ServerRecord(game).Wins, ServerRecord(game).Losses));
+        Assert.Equal((0, 1), (ServerRecord(account).Wins, ServerRecord(account).Losses));
+    }
+
     private static PoolGame.Tests.Rules.Harness.ScriptedShot ScriptedShotOf(float force) => PoolGame.Tests.Rules.Harness.ScriptedShot.At(1, force: force);
 
     public static TheoryData<string> HostileActs => new()

@@ -126,7 +126,6 @@ public sealed class MainRoadTests : IDisposable
             PushAddress = "127.0.0.1:" + server.PushPort,
             RelayHost = "127.0.0.1",
             RelayPort = server.RelayPort,
-            RequestTimeout = TimeSpan.FromSeconds(10),
         };
         return server;
     }

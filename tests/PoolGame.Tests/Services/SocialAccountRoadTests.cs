@@ -51,7 +51,6 @@ public sealed class SocialAccountRoadTests : IAsyncLifetime
             PushAddress = "127.0.0.1:" + server.PushPort,
             RelayHost = "127.0.0.1",
             RelayPort = server.RelayPort,
-            RequestTimeout = TimeSpan.FromSeconds(10),
         };
         var s = new ScreensHarness(settings, ServerFactory.Default);
         // The network's service of the local server, not the harness's scripted one.

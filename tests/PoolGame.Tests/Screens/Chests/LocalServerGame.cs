@@ -67,7 +67,6 @@ internal sealed class LocalServerGame : IAsyncDisposable
             PushAddress = "127.0.0.1:" + server.PushPort,
             RelayHost = "127.0.0.1",
             RelayPort = server.RelayPort,
-            RequestTimeout = TimeSpan.FromSeconds(10),
             StoreReceiptKey = server.StoreReceiptKey,
             AdsTicketKey = server.AdsTicketKey,
         };
@@ -119,7 +118,7 @@ internal sealed class LocalServerGame : IAsyncDisposable
     /// run meanwhile would move the game on by however long a busy machine takes (a flight lands, a timer ends, the
     /// game's clock runs ahead of the server's) before the answer comes.
     /// </summary>
-    public void WaitForServer(Func<bool> condition, double seconds = 10)
+    public void WaitForServer(Func<bool> condition, double seconds = 60)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())

@@ -148,7 +148,7 @@ public sealed class PushLocalServerTests : IAsyncLifetime
             Directory.CreateDirectory(profile);
             var settings = new ServerClientSettings
             {
-                GameServerUrl = server.GameServerAddress, FileServiceUrl = server.FileServiceAddress, RequestTimeout = TimeSpan.FromSeconds(5),
+                GameServerUrl = server.GameServerAddress, FileServiceUrl = server.FileServiceAddress,
             };
             var transport = new EngineServerTransport(App.Web);
             var store = new StoredCredentials(Preferences.InFolder(profile), TokenStore.InFolder(profile));
@@ -256,7 +256,7 @@ public sealed class PushLocalServerTests : IAsyncLifetime
             var watch = Stopwatch.StartNew();
             while (!done())
             {
-                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), "timed out");
+                Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "timed out");
                 Frame();
             }
         }

@@ -179,6 +179,10 @@ public sealed partial class BattleController
     {
         sequenceRunning = true;
         rejoining = false;
+        // The room's master can bring this client through the handshake into the rules before the server has answered
+        // its own room join (a busy server); the battle runs from here, or its turns would wait on that answer.
+        if (State == BattleState.RoomInit)
+            State = BattleState.Battle;
         if (ruleController != null)
             ruleController.Started -= OnRuleStarted;
         IBattleChatWindow? chatWindow = services.Windows.ShowBattleWindows(Data);

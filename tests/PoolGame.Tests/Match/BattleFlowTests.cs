@@ -3,6 +3,7 @@ using PoolGame.LocalServer;
 using PoolGame.Match;
 using PoolGame.Platform.Rooms;
 using PoolGame.Rules;
+using PoolGame.Server;
 using PoolGame.Simulation;
 
 namespace PoolGame.Tests.Match;
@@ -83,12 +84,13 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
     }
 
     /// <summary>The same player in a new process: the same profile, a fresh client and room service, and the start-up's settling of the game.</summary>
-    private BattleTestClient Restarted(BattleTestClient old, RoomHub rooms)
+    private BattleTestClient Restarted(BattleTestClient old, RoomHub rooms, Func<string, bool>? holdAnswersOf = null)
     {
         clients.Remove(old);
         var client = new BattleTestClient(old.Name + "'", server, Path.Combine(folder, old.Name), data => rooms.CreateClient(data.MyId));
         clients.Add(client);
         client.SignIn(Run);
+        client.Transport.Hold = holdAnswersOf;
         ReloadBattleCommand.Settle(client.Client, arena => client.NewBattle(arena).StartMatchmaking(arena, null),
             info => client.NewBattle(info.ArenaId).Reconnect(info), e => Assert.Fail(e), action => action());
         return client;
@@ -185,6 +187,32 @@ public sealed class BattleFlowTests() : LocalServerBattles(botWaitSeconds: 1)
         RunUntil(() => staying.Host.Results.Count > 0 && back.Host.Results.Count > 0, seconds: 240);
         int n = Math.Min(tablesStaying.Count, tablesBack.Count);
         Assert.Equal(tablesStaying.Take(n), tablesBack.Take(n));
+        Assert.Equal(1, staying.Host.Results[0].GameEndStatus + back.Host.Results[0].GameEndStatus);
+    }
+
+    /// <summary>
+    /// The room's master may take a player back in the room through the handshake and into the resumed turn before the
+    /// server has answered that player's own room join, as a busy server does: the player still drives its turn to the end.
+    /// </summary>
+    [Fact]
+    public void APlayerBackInTheRoomBeforeTheServerAnswersItsJoinPlaysItsTurnToTheEnd()
+    {
+        (BattleTestClient a, BattleTestClient b) = Paired();
+        RunUntil(() => Playing(a) && Playing(b) && a.Battle!.Data.RuleData is PoolRuleData { TurnState: TurnState.Aiming });
+        BattleTestClient killed = a.Battle!.Data.IsMyTurn() ? a : b;
+        BattleTestClient staying = killed == a ? b : a;
+        Kill(killed, hub);
+        RunUntil(() => staying.Battle?.State == BattleState.OpponentDisconnected);
+
+        string roomJoined = $"/{RoomJoinedRequest.Call.Controller}/{RoomJoinedRequest.Call.Action}";
+        BattleTestClient back = Restarted(killed, hub, url => url.Contains(roomJoined, StringComparison.Ordinal));
+        bool turnEnded = false;
+        back.Dispatcher.RuleTurnStateChanged.Add(state => turnEnded |= state == TurnState.Ending && back.Battle?.Data.IsMyTurn() == true);
+        // The resumed turn is the returning player's: it aims, strikes and must end it while its join waits for the server.
+        RunUntil(() => turnEnded && back.Transport.HeldCount > 0, seconds: 30);
+
+        back.Transport.Release();
+        RunUntil(() => staying.Host.Results.Count > 0 && back.Host.Results.Count > 0, seconds: 120);
         Assert.Equal(1, staying.Host.Results[0].GameEndStatus + back.Host.Results[0].GameEndStatus);
     }
 

@@ -67,7 +67,7 @@ internal sealed class BattleTestClient : IDisposable
             FileServiceUrl = server.FileServiceAddress,
             // The request time-out stays the game's own: a busy machine's in-process server can take seconds to answer.
         };
-        var transport = new EngineServerTransport(App.Web);
+        var transport = Transport = new HoldingTransport(new EngineServerTransport(App.Web));
         var store = new StoredCredentials(Preferences.InFolder(profile), TokenStore.InFolder(profile));
         Host = new BattleTestHost(() => Battle);
         Game = new ZazuziVerarServer(transport, settings, Host, store);
@@ -92,6 +92,8 @@ internal sealed class BattleTestClient : IDisposable
 
     public string Name { get; }
     public AppHost App { get; }
+    /// <summary>The server client's transport, which can hold back chosen answers as a busy server would.</summary>
+    public HoldingTransport Transport { get; }
     public BattleTestHost Host { get; }
     public ZazuziVerarServer Game { get; }
     public ClientController Client { get; }
@@ -223,6 +225,40 @@ internal sealed class BattleTestClient : IDisposable
         Connection!.Destroy();
         App.Destroy(Channel.SceneObject);
         App.RunFrame();
+    }
+}
+
+/// <summary>A server transport that holds the answers of the calls <see cref="Hold"/> picks until <see cref="Release"/>: a late answer of a busy server, on demand.</summary>
+internal sealed class HoldingTransport(IServerTransport inner) : IServerTransport
+{
+    private readonly List<Action> held = new();
+
+    /// <summary>Picks, by address, the calls whose answers wait; none holds nothing.</summary>
+    public Func<string, bool>? Hold { get; set; }
+
+    public int HeldCount => held.Count;
+
+    public void Put(string url, byte[] body, TimeSpan timeout, Action<HttpReply> completed) => inner.Put(url, body, timeout, HoldIfPicked(url, completed));
+
+    public void Get(string url, TimeSpan timeout, Action<HttpReply> completed) => inner.Get(url, timeout, HoldIfPicked(url, completed));
+
+    // Answers complete on the client's main thread (its frames), as the held ones are handed on.
+    private Action<HttpReply> HoldIfPicked(string url, Action<HttpReply> completed) => reply =>
+    {
+        if (Hold?.Invoke(url) == true)
+            held.Add(() => completed(reply));
+        else
+            completed(reply);
+    };
+
+    /// <summary>Stops holding and hands on every held answer, in the order they came.</summary>
+    public void Release()
+    {
+        Hold = null;
+        Action[] answers = [.. held];
+        held.Clear();
+        foreach (Action answer in answers)
+            answer();
     }
 }
 

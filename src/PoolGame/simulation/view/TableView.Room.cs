@@ -36,13 +36,13 @@ public sealed partial class TableView
         float floor = room.FloorY;
         var lit = new Color(light.R * 0.9f, light.G * 0.9f, light.B * 0.9f);
 
-        // The plain level paints floor and walls in their design's colours: a picture sampled over the screen is most
-        // of what a software rasteriser spends on the room.
+        // The plain level paints floor and walls in their design's colours and patterns from flat quads: a picture
+        // sampled over the screen is most of what a software rasteriser spends on the room.
         bool plain = r.Quality.SceneryDetail == 0;
-        RoomStyle style = Environment.Style;
         if (plain)
         {
-            Color floorColour = lit * Color.Lerp(style.FloorA, style.FloorB, 0.4f);
+            PlainRoom look = PlainLook();
+            Color floorColour = look.FloorColour;
             // From above the plain floor is all that shows round the table: the frame is cleared to its colour instead,
             // which costs a software rasteriser nothing next to shading a quad under the whole screen. A frame cleared to
             // another colour (the first one from above) still draws it.
@@ -50,6 +50,8 @@ public sealed partial class TableView
             ClearTo(above ? floorColour : null);
             if (!cleared)
                 r.DrawQuad(new Vector3(c.X, floor, c.Z), Quaternion.Identity, new Vector2(half.X * 2f, half.Z * 2f), null, default, floorColour);
+            DrawPieces(r, look.FloorPieces, c);
+            lit = look.WallColour;
         }
         else if (RoomTexture(room.Floor.Texture) is { } floorTexture)
         {
@@ -63,14 +65,27 @@ public sealed partial class TableView
         r.DrawSoftDisc(new Vector3(c.X, floor + 0.005f, c.Z), new Vector2(3.4f, 2.4f), TableArt.DiscCore, new Color(0f, 0f, 0f, 0.6f));
 
         Texture? wall = plain ? null : RoomTexture(room.Walls.Texture);
-        if (plain)
-            lit *= Color.Lerp(style.Panel, style.Upper, 0.65f);
         float wallTile = room.Walls.Tile;
         float middle = floor + half.Y * 0.5f;
-        Wall(r, new Vector3(c.X, middle, c.Z + half.Z), Vector3.Back, half.X * 2f, half.Y, wall, wallTile, lit);
-        Wall(r, new Vector3(c.X, middle, c.Z - half.Z), Vector3.Forward, half.X * 2f, half.Y, wall, wallTile, lit);
-        Wall(r, new Vector3(c.X + half.X, middle, c.Z), Vector3.Left, half.Z * 2f, half.Y, wall, wallTile, Shade(lit, 0.88f));
-        Wall(r, new Vector3(c.X - half.X, middle, c.Z), Vector3.Right, half.Z * 2f, half.Y, wall, wallTile, Shade(lit, 0.88f));
+        // Seen from above the walls stand edge-on outside the frame; their bands are left out.
+        if (plain && !above)
+        {
+            // A wall wholly behind the eye costs its pieces' set-up and nothing on screen.
+            Camera3D view = camera!.Camera;
+            Vector3 eye = view.Position - new Vector3(c.X, 0f, c.Z), forward = view.Target - view.Position;
+            foreach (RoomWall side in PlainLook().Walls)
+            {
+                if (side.IsInFrontOf(eye, forward))
+                    DrawPieces(r, side.Pieces, c);
+            }
+        }
+        else
+        {
+            Wall(r, new Vector3(c.X, middle, c.Z + half.Z), Vector3.Back, half.X * 2f, half.Y, wall, wallTile, lit);
+            Wall(r, new Vector3(c.X, middle, c.Z - half.Z), Vector3.Forward, half.X * 2f, half.Y, wall, wallTile, lit);
+            Wall(r, new Vector3(c.X + half.X, middle, c.Z), Vector3.Left, half.Z * 2f, half.Y, wall, wallTile, Shade(lit, 0.88f));
+            Wall(r, new Vector3(c.X - half.X, middle, c.Z), Vector3.Right, half.Z * 2f, half.Y, wall, wallTile, Shade(lit, 0.88f));
+        }
         if (!above)
         {
             r.DrawQuad(new Vector3(c.X, floor + half.Y, c.Z), Quaternion.AngleAxis(180f, Vector3.Right), new Vector2(half.X * 2f, half.Z * 2f), null, default, Shade(lit, 0.12f));
@@ -81,6 +96,31 @@ public sealed partial class TableView
         {
             if (prop.Detail <= detail)
                 DrawProp(r, prop, c, light);
+        }
+    }
+
+    private PlainRoom? plainLook;
+    private ArenaEnvironment? plainLookOf;
+
+    /// <summary>The plain room of the environment shown, built once per environment.</summary>
+    private PlainRoom PlainLook()
+    {
+        ArenaEnvironment environment = Environment;
+        if (plainLook == null || !ReferenceEquals(plainLookOf, environment))
+        {
+            plainLook = PlainRoom.Build(environment.Style, environment.Room);
+            plainLookOf = environment;
+        }
+        return plainLook;
+    }
+
+    private static void DrawPieces(IRenderer r, IReadOnlyList<RoomPiece> pieces, Vector3 c)
+    {
+        var offset = new Vector3(c.X, 0f, c.Z);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            RoomPiece piece = pieces[i];
+            r.DrawQuad(piece.Centre + offset, piece.Rotation, piece.Size, null, default, piece.Colour);
         }
     }
 

@@ -17,7 +17,7 @@ public sealed record DriveResult(bool Passed, DriveStep? FailedStep = null, stri
 /// <remarks>
 /// Built in: <c>press PATH [SECONDS]</c>, <c>wait-node PATH [SECONDS]</c>, <c>wait-scene NAME [SECONDS]</c>,
 /// <c>expect-label PATH TEXT</c> (the rest of the line; waits up to the default time-out for it),
-/// <c>wait SECONDS</c> and <c>screenshot FILE</c>.
+/// <c>wait SECONDS</c>, <c>screenshot FILE</c>, <c>drag FROM DX DY FRAMES [hold]</c> and <c>release</c>.
 /// </remarks>
 public sealed class DriveRunner
 {
@@ -31,6 +31,33 @@ public sealed class DriveRunner
         Register("expect-label", "expect-label PATH TEXT", 2, int.MaxValue, ExpectLabel);
         Register("wait", "wait SECONDS", 1, 1, (driver, step) => driver.Wait(Seconds(step, 0)));
         Register("screenshot", "screenshot FILE", 1, 1, (driver, step) => driver.Screenshot(step.Rest(0)));
+        Register("drag", "drag FROM DX DY FRAMES [hold]", 4, 5, Drag);
+        Register("release", "release", 0, 0, (driver, _) => driver.Release());
+    }
+
+    /// <summary><c>drag FROM DX DY FRAMES [hold]</c>: FROM is "X,Y" in window pixels (y down) or the path of a node, whose centre it starts at; DY counts down too.</summary>
+    private static void Drag(UIDriver driver, DriveStep step)
+    {
+        var a = step.Arguments;
+        if (!float.TryParse(a[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var dx) || !float.IsFinite(dx)
+            || !float.TryParse(a[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var dy) || !float.IsFinite(dy)
+            || !int.TryParse(a[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames is < 1 or > 600
+            || (a.Count == 5 && a[4] != "hold"))
+            throw new DriveFailure($"'{step.Text}' needs a start, two pixel distances, 1 to 600 frames and an optional 'hold'");
+        var comma = a[0].Split(',');
+        Mathematics.Vector2 from = comma.Length == 2
+            && float.TryParse(comma[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && float.IsFinite(x)
+            && float.TryParse(comma[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) && float.IsFinite(y)
+            ? new Mathematics.Vector2(x, y)
+            : NodeCentre(driver, a[0]);
+        driver.Drag(from, from + new Mathematics.Vector2(dx, dy), frames, a.Count == 5);
+
+        // Node rectangles count y up; window pixels count it down.
+        static Mathematics.Vector2 NodeCentre(UIDriver driver, string path)
+        {
+            var centre = driver.WaitForNode(path).ScreenRect.Center;
+            return new Mathematics.Vector2(centre.X, driver.Host.Input.ScreenHeight - centre.Y);
+        }
     }
 
     /// <summary>The commands known, in the order they were added.</summary>

@@ -166,6 +166,37 @@ public sealed class UIDriver
         while (input.HasQueuedButtons) Frame();
     }
 
+    /// <summary>
+    /// Drags the pointer as a hand would: presses at <paramref name="from"/> (screen pixels, y down), moves in equal
+    /// steps to <paramref name="to"/> over <paramref name="frames"/> frames and, unless <paramref name="hold"/>, lets go
+    /// there. A held drag keeps the button down until <see cref="Release"/>.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int frames, bool hold = false)
+    {
+        var input = Host.Input;
+        input.DrivenPointer = from;
+        input.QueueButton(MouseButton.Left, true, from);
+        Frame();
+        while (input.HasQueuedButtons) Frame();
+        for (var i = 1; i <= frames; i++)
+        {
+            input.DrivenPointer = from + (to - from) * (i / (float)frames);
+            Frame();
+        }
+        if (!hold) Release();
+    }
+
+    /// <summary>Lets go of a held drag where the pointer is.</summary>
+    public void Release()
+    {
+        var input = Host.Input;
+        if (input.DrivenPointer is not { } at) throw new DriveFailure("no drag is held");
+        input.QueueButton(MouseButton.Left, false, at);
+        Frame();
+        while (input.HasQueuedButtons) Frame();
+        input.DrivenPointer = null;
+    }
+
     /// <summary>The text of the label at a path: its own, or that of the one label inside it (a button's caption).</summary>
     public string ReadLabel(string path)
     {

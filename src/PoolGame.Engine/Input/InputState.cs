@@ -87,6 +87,12 @@ public sealed class InputState
         if (TouchCount > 0 && touches[0].Phase is TouchPhase.Ended or TouchPhase.Canceled) TouchCount = 0;
     }
 
+    /// <summary>
+    /// A pointer position (window pixels) a script holds while it drags: it stands in for the one the backend feeds, so
+    /// a real window's idle mouse does not pull the drag back. None otherwise.
+    /// </summary>
+    public Vector2? DrivenPointer { get; set; }
+
     /// <summary>True while button changes wait for later frames (more than one change of a button arrived in one frame).</summary>
     public bool HasQueuedButtons => pendingButtons.Count > 0;
 
@@ -105,6 +111,7 @@ public sealed class InputState
     /// <summary>Feeds this frame's pointer position (window pixels) and applies the queued button changes this frame may take.</summary>
     public void FeedPointer(Vector2 windowPosition)
     {
+        if (DrivenPointer is { } driven) windowPosition = driven;
         for (var i = 0; i < pendingButtons.Count;)
         {
             var change = pendingButtons[i];
@@ -127,7 +134,7 @@ public sealed class InputState
     /// <summary>Applies queued button changes in a frame no backend fed the pointer (headless runs); the host calls it after feeding.</summary>
     public void FinishFeeding()
     {
-        if (!pointerFed && pendingButtons.Count > 0) FeedPointer(lastWindowPointer);
+        if (!pointerFed && (pendingButtons.Count > 0 || DrivenPointer is not null)) FeedPointer(lastWindowPointer);
     }
 
     /// <summary>Ends a held touch without a release, e.g. when the window loses focus.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using PoolGame.Engine.Driving;
+using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Simulation;
 using PoolGame.Simulation.Controls;
@@ -14,12 +15,27 @@ public static class TableDriveSteps
 
     /// <summary>Adds <c>spin X Y</c> (the contact point on the ball picture, each in [-1, 1]; 1 0 is full right spin) and
     /// <c>place-ball ID BACK RIGHT</c> (a ball of the developer table scene put BACK metres behind the cue ball along the
-    /// aim and RIGHT metres to the shooter's right).</summary>
+    /// aim and RIGHT metres to the shooter's right) <c>turn-ball ID AX AY AZ DEGREES</c> (a ball turned about an axis from its rest) and <c>report-aim</c> (logs the aim's angle).</summary>
     public static DriveRunner AddTo(DriveRunner runner)
     {
         runner.Register("spin", "spin X Y", 2, 2, Spin);
         runner.Register("place-ball", "place-ball ID BACK RIGHT", 3, 3, PlaceBall);
+        runner.Register("turn-ball", "turn-ball ID AX AY AZ DEGREES", 5, 5, TurnBall);
+        runner.Register("report-aim", "report-aim", 0, 0, ReportAim);
         return runner;
+    }
+
+    /// <summary>The line <see cref="ReportAim"/> logs: the aim's angle from the table's long axis in degrees, then " at " and the game time in seconds.</summary>
+    public const string AimLine = "Aim: ";
+
+    private static void ReportAim(UIDriver driver, DriveStep step)
+    {
+        TableMatchDriver? match = null;
+        driver.WaitUntil(() => (match = driver.Host.Scenes.Find("TableScene")?.GetBehaviour<TableMatchDriver>()) is { Stage.Scene.Cue.IsShown: true },
+            "a shooter aiming on the table scene", null, static () => "no cue on the table");
+        Vector2 aim = match!.Stage.Scene.Cue!.Rotation;
+        float degrees = MathF.Atan2(aim.Y, aim.X) * 180f / MathF.PI;
+        Log.Info(AimLine + degrees.ToString("F3", CultureInfo.InvariantCulture) + " at " + driver.Host.Time.GameTime.ToString("F4", CultureInfo.InvariantCulture));
     }
 
     private static void PlaceBall(UIDriver driver, DriveStep step)
@@ -37,6 +53,21 @@ public static class TableDriveSteps
             throw new DriveFailure($"'{step.Text}': the table has no ball {id}");
         Vector3 place = cue.Position - cue.Forward * back + cue.Side * right;
         ball.Position = new Vector3(place.X, ball.Position.Y, place.Z);
+        driver.Frame();
+    }
+
+    private static void TurnBall(UIDriver driver, DriveStep step)
+    {
+        var turn = new float[4];
+        if (!int.TryParse(step.Arguments[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)
+            || Enumerable.Range(0, 4).Any(i => !float.TryParse(step.Arguments[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out turn[i]) || !float.IsFinite(turn[i])))
+            throw new DriveFailure($"'{step.Text}' needs a ball id, an axis and an angle in degrees");
+        TableMatchDriver? match = null;
+        driver.WaitUntil(() => (match = driver.Host.Scenes.Find("TableScene")?.GetBehaviour<TableMatchDriver>()) is { Rules.CurrentRule: not null },
+            "the table scene's rule", null, static () => "no rule on the table");
+        if (!match!.Rules!.CurrentRule!.GetBalls().TryGetValue(id, out BallData? ball))
+            throw new DriveFailure($"'{step.Text}': the table has no ball {id}");
+        ball.Rotation = Quaternion.AngleAxis(turn[3], new Vector3(turn[0], turn[1], turn[2]));
         driver.Frame();
     }
 

@@ -140,8 +140,10 @@ internal sealed class SpinWindowGraphic(BallPivotAim aim) : Graphic
         var centre = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
         float radius = big.Radius * s;
         r.FillCircle(centre, radius + 26f * s, ShotControlArt.Panel with { A = 0.8f * alpha });
-        if (!DrawAimingBall(r, centre, radius, alpha))
-            ShotControlArt.Ball(r, centre, radius, ShotControlArt.Ivory, ShotControlArt.IvoryShade, alpha);
+        // The painted ball under the 3D one: its round rim hides the coarse sphere's corners and its ivory lifts the
+        // face the lamp overhead leaves grey, while the 3D ball's marks and highlight still turn with the spin.
+        ShotControlArt.Ball(r, centre, radius, ShotControlArt.Ivory, ShotControlArt.IvoryShade, alpha);
+        DrawAimingBall(r, centre, radius * 0.985f, alpha * 0.6f);
         float limit = Math.Clamp(big.Limit, 0f, 1f) * radius;
         r.FillCircle(centre, limit, new Color(0.24f, 0.75f, 0.42f, 0.16f * alpha));
         r.DrawCircleOutline(centre, limit, 3f * s, new Color(0.24f, 0.75f, 0.42f, 0.85f * alpha));
@@ -152,11 +154,11 @@ internal sealed class SpinWindowGraphic(BallPivotAim aim) : Graphic
     }
 
     /// <summary>The aiming ball rendered through an orthographic camera on the cue's side into a picture, drawn into the window.</summary>
-    private bool DrawAimingBall(IRenderer r, Vector2 centre, float radius, float alpha)
+    private void DrawAimingBall(IRenderer r, Vector2 centre, float radius, float alpha)
     {
         AimingBall ball = aim.AimingBall;
         if (!ball.IsShown || ball.ViewFrom.LengthSquared < 1e-8f)
-            return false;
+            return;
         BallPicture picture = Pictures.GetValue(r, static renderer => new BallPicture(renderer));
         const float Radius = AimMath.BallRadius;
         var camera = new Camera3D(ball.Position + ball.ViewFrom.Normalized * 0.5f, ball.Position, Vector3.Up, Radius * 2.04f, Projection.Orthographic);
@@ -167,7 +169,6 @@ internal sealed class SpinWindowGraphic(BallPivotAim aim) : Graphic
         r.EndRenderTarget();
         var source = new Rect(0f, 0f, PictureSize, PictureSize);
         r.DrawTexture(picture.Target, source, new Rect(centre.X - radius, centre.Y - radius, radius * 2f, radius * 2f), new Color(1f, 1f, 1f, alpha));
-        return true;
     }
 
     /// <summary>A renderer's picture of the aiming ball and the cue ball skin it is painted with, made on first use.</summary>
@@ -175,7 +176,7 @@ internal sealed class SpinWindowGraphic(BallPivotAim aim) : Graphic
     {
         public RenderTarget Target { get; } = renderer.CreateRenderTarget(PictureSize, PictureSize);
 
-        public Texture Skin { get; } = renderer.CreateTexture(256, 128, TablePixels.Ball(new BallSkin(ArtCatalogue.DefaultCueBall, 0, true), 256, 128));
+        public Texture Skin { get; } = renderer.CreateTexture(TableArt.BallSkinWidth, TableArt.BallSkinHeight, TablePixels.Ball(new BallSkin(ArtCatalogue.DefaultCueBall, 0, true), TableArt.BallSkinWidth, TableArt.BallSkinHeight));
     }
 }
 

@@ -16,8 +16,8 @@ public sealed class TableArt : IDisposable
     private readonly Dictionary<(string Room, string Name), Texture?> rooms = new();
     private readonly List<Texture> owned = new();
 
-    /// <summary>Width of a ball's skin: about 80 texels across the face a player sees, enough for its number at any zoom.</summary>
-    public const int BallSkinWidth = 256;
+    /// <summary>A ball skin's size: pole to pole across, round the poles' axis down; about 64 texels across the face a player sees, enough for its number at any zoom.</summary>
+    public const int BallSkinWidth = 128, BallSkinHeight = 256;
 
     public TableArt(IRenderer renderer, TableGeometry geometry)
     {
@@ -75,7 +75,7 @@ public sealed class TableArt : IDisposable
     public Texture Ball(BallSkin skin)
     {
         if (!balls.TryGetValue(skin, out Texture? texture))
-            balls[skin] = texture = Own(renderer.CreateTexture(BallSkinWidth, BallSkinWidth / 2, TablePixels.Ball(skin, BallSkinWidth, BallSkinWidth / 2)));
+            balls[skin] = texture = Own(renderer.CreateTexture(BallSkinWidth, BallSkinHeight, TablePixels.Ball(skin, BallSkinWidth, BallSkinHeight)));
         return texture;
     }
 

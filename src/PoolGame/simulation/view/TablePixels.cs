@@ -1,3 +1,4 @@
+using PoolGame.Engine.Mathematics;
 using PoolGame.Engine.Rendering;
 
 namespace PoolGame.Simulation.View;
@@ -140,10 +141,15 @@ public static class TablePixels
     /// <summary>Angular radius of a ball's number circle, radians: about a third of the ball's width seen face on.</summary>
     private const float NumberCircle = 0.47f;
 
-    /// <summary>An equirectangular ball skin: solid (1-8), striped (9-15) or the cue ball; numbers sit in round patches on the equator, front and back.</summary>
-    /// <remarks>Patches and digits are laid out on the sphere (angles and a tangent-plane projection), not in the
+    /// <summary>
+    /// A ball skin as the sphere mesh maps it: the texture's x runs from one pole (+z) to the other, its y once round
+    /// the poles' axis. Solid (1-8), striped (9-15) or the cue ball; the numbers sit in round patches on the equator at
+    /// +y and -y, upright along the poles' axis; a stripe's white caps cover the poles.
+    /// </summary>
+    /// <remarks>Patches and digits are laid out on the sphere (directions and a tangent-plane projection), not in the
     /// texture's rows, so they stay round and upright wherever the ball turns; each texel averages four samples, so the
-    /// digits keep clean edges when the skin is drawn small.</remarks>
+    /// digits keep clean edges when the skin is drawn small. A skin twice as tall as wide has as many texels a degree
+    /// both ways.</remarks>
     public static byte[] Ball(BallSkin skin, int width, int height)
     {
         var pixels = new byte[width * height * 4];
@@ -161,9 +167,8 @@ public static class TablePixels
                 {
                     for (int sx = 0; sx < Samples; sx++)
                     {
-                        float longitude = (x + (sx + 0.5f) / Samples) / width;
-                        float latitude = (y + (sy + 0.5f) / Samples) / height;
-                        Color c = BallPaint(n, color, dot, longitude, latitude);
+                        Vector3 p = SkinPoint((x + (sx + 0.5f) / Samples) / width, (y + (sy + 0.5f) / Samples) / height);
+                        Color c = BallPaint(n, color, dot, p);
                         r += c.R;
                         g += c.G;
                         b += c.B;
@@ -176,13 +181,25 @@ public static class TablePixels
         return pixels;
     }
 
-    private static Color BallPaint(int n, Color color, Color dot, float longitude, float latitude)
+    /// <summary>The point of the unit ball a skin's texture coordinate lands on: u from the +z pole to the -z pole, v round the z axis from +x toward +y.</summary>
+    public static Vector3 SkinPoint(float u, float v)
     {
-        // Stripes: a band a little wider than a third of the ball, white caps above and below.
-        Color paint = n >= 9 && MathF.Abs(latitude - 0.5f) > 0.2f ? Ivory : color;
-        foreach (float centre in (ReadOnlySpan<float>)[0.25f, 0.75f])
+        float polar = u * MathF.PI, around = v * MathF.PI * 2f;
+        return new Vector3(MathF.Cos(around) * MathF.Sin(polar), MathF.Sin(around) * MathF.Sin(polar), MathF.Cos(polar));
+    }
+
+    /// <summary>The two number patches' centres, each with its right-hand direction seen from outside with the +z pole up.</summary>
+    public static readonly (Vector3 Centre, Vector3 East)[] NumberPatches = [(new Vector3(0f, 1f, 0f), new Vector3(-1f, 0f, 0f)), (new Vector3(0f, -1f, 0f), new Vector3(1f, 0f, 0f))];
+
+    /// <summary>Sine of a stripe's half-width, seen from its axis: the band covers a little more than a third of the ball.</summary>
+    private const float StripeHalfWidth = 0.588f;
+
+    private static Color BallPaint(int n, Color color, Color dot, Vector3 p)
+    {
+        Color paint = n >= 9 && MathF.Abs(p.Z) > StripeHalfWidth ? Ivory : color;
+        foreach ((Vector3 centre, Vector3 east) in NumberPatches)
         {
-            (float cosine, float east, float north) = OnPatch(longitude, latitude, centre);
+            float cosine = Vector3.Dot(p, centre);
             if (n == 0)
             {
                 if (cosine > CueDotCosine)
@@ -191,7 +208,8 @@ public static class TablePixels
             }
             if (cosine < NumberCircleCosine)
                 continue;
-            return InDigits(n, east, north) ? Ink : Ivory;
+            // The point's place in the patch's tangent plane: east and north (toward the +z pole).
+            return InDigits(n, Vector3.Dot(p, east) / cosine, p.Z / cosine) ? Ink : Ivory;
         }
         return paint;
     }
@@ -199,18 +217,6 @@ public static class TablePixels
     private static readonly Color Ink = Color.FromHex("#141414");
     private static readonly float NumberCircleCosine = MathF.Cos(NumberCircle);
     private static readonly float CueDotCosine = MathF.Cos(0.11f);
-
-    /// <summary>The cosine of the angle from a patch centre on the equator, and the point's place in the patch's tangent plane (east, north).</summary>
-    private static (float Cosine, float East, float North) OnPatch(float longitude, float latitude, float centre)
-    {
-        float lon = (longitude - centre) * MathF.PI * 2f;
-        float lat = (0.5f - latitude) * MathF.PI;
-        // With the patch centre on the x axis: x toward it, z east, y north.
-        float px = MathF.Cos(lat) * MathF.Cos(lon), pz = MathF.Cos(lat) * MathF.Sin(lon), py = MathF.Sin(lat);
-        if (px <= 0.05f)
-            return (px, 0f, 0f);
-        return (px, pz / px, py / px);
-    }
 
     private static readonly string[] Glyphs =
     [
@@ -227,8 +233,7 @@ public static class TablePixels
         float extent = MathF.Tan(NumberCircle);
         float cell = extent * (text.Length == 1 ? 1.15f : 0.98f) / 7f;
         float total = (text.Length * 5 + (text.Length - 1)) * cell;
-        // Tangent-plane x runs east; the texture's longitude runs the other way round the mesh, so digits read mirrored unless flipped.
-        float gx = (-east + total * 0.5f) / cell;
+        float gx = (east + total * 0.5f) / cell;
         float gy = (3.5f * cell - north) / cell;
         if (gy < -0.3f || gy > 7.3f || gx < -0.3f || gx > total / cell + 0.3f)
             return false;

@@ -17,7 +17,7 @@ public sealed record DriveResult(bool Passed, DriveStep? FailedStep = null, stri
 /// <remarks>
 /// Built in: <c>press PATH [SECONDS]</c>, <c>wait-node PATH [SECONDS]</c>, <c>wait-scene NAME [SECONDS]</c>,
 /// <c>expect-label PATH TEXT</c> (the rest of the line; waits up to the default time-out for it),
-/// <c>wait SECONDS</c>, <c>screenshot FILE</c>, <c>drag FROM DX DY FRAMES [hold]</c> and <c>release</c>.
+/// <c>wait SECONDS</c>, <c>screenshot FILE</c>, <c>drag FROM DX DY FRAMES [hold]</c>, <c>release</c> and <c>report-node PATH [SECONDS]</c>.
 /// </remarks>
 public sealed class DriveRunner
 {
@@ -33,6 +33,18 @@ public sealed class DriveRunner
         Register("screenshot", "screenshot FILE", 1, 1, (driver, step) => driver.Screenshot(step.Rest(0)));
         Register("drag", "drag FROM DX DY FRAMES [hold]", 4, 5, Drag);
         Register("release", "release", 0, 0, (driver, _) => driver.Release());
+        Register("report-node", "report-node PATH [SECONDS]", 1, 2, ReportNode);
+    }
+
+    /// <summary>The line <c>report-node</c> logs: "Node PATH: X Y WIDTH HEIGHT", the node's rectangle in window pixels from its top-left corner (y down).</summary>
+    public const string NodeLine = "Node ";
+
+    private static void ReportNode(UIDriver driver, DriveStep step)
+    {
+        var path = step.Arguments[0];
+        var rect = driver.WaitForNode(path, OptionalSeconds(step, 1)).ScreenRect;
+        var top = driver.Host.Input.ScreenHeight - rect.YMax;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{NodeLine}{path}: {rect.X:F1} {top:F1} {rect.Width:F1} {rect.Height:F1}"));
     }
 
     /// <summary><c>drag FROM DX DY FRAMES [hold]</c>: FROM is "X,Y" in window pixels (y down) or the path of a node, whose centre it starts at; DY counts down too.</summary>

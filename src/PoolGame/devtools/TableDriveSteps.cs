@@ -1,5 +1,8 @@
 using System.Globalization;
+using PoolGame.Core;
 using PoolGame.Engine.Driving;
+using PoolGame.Match;
+using PoolGame.Rules;
 using PoolGame.Engine.Logging;
 using PoolGame.Engine.Mathematics;
 using PoolGame.Simulation;
@@ -15,17 +18,21 @@ public static class TableDriveSteps
 
     /// <summary>Adds <c>spin X Y</c> (the contact point on the ball picture, each in [-1, 1]; 1 0 is full right spin) and
     /// <c>place-ball ID BACK RIGHT</c> (a ball of the developer table scene put BACK metres behind the cue ball along the
-    /// aim and RIGHT metres to the shooter's right) <c>turn-ball ID AX AY AZ DEGREES</c> (a ball turned about an axis from its rest) and <c>report-aim</c> (logs the aim's angle).</summary>
+    /// aim and RIGHT metres to the shooter's right) <c>turn-ball ID AX AY AZ DEGREES</c> (a ball turned about an axis from its rest), <c>eye BACK RIGHT UP LOOK-BACK</c>
+    /// (the camera held beside the cue) and <c>aim DEGREES</c> (the local shooter's aim, here or in a battle) and <c>report-aim</c> (logs the aim's angle).</summary>
     public static DriveRunner AddTo(DriveRunner runner)
     {
         runner.Register("spin", "spin X Y", 2, 2, Spin);
         runner.Register("place-ball", "place-ball ID BACK RIGHT", 3, 3, PlaceBall);
         runner.Register("turn-ball", "turn-ball ID AX AY AZ DEGREES", 5, 5, TurnBall);
         runner.Register("report-aim", "report-aim", 0, 0, ReportAim);
+        runner.Register("eye", "eye BACK RIGHT UP LOOK-BACK", 4, 4, Eye);
+        runner.Register("aim", "aim DEGREES", 1, 1, Aim);
         return runner;
     }
 
-    /// <summary>The line <see cref="ReportAim"/> logs: the aim's angle from the table's long axis in degrees, then " at " and the game time in seconds.</summary>
+    /// <summary>The line <see cref="ReportAim"/> logs: the aim's angle from the table's long axis in degrees, " at " the
+    /// game time in seconds, " from " the cue ball's centre (x y z).</summary>
     public const string AimLine = "Aim: ";
 
     private static void ReportAim(UIDriver driver, DriveStep step)
@@ -35,7 +42,8 @@ public static class TableDriveSteps
             "a shooter aiming on the table scene", null, static () => "no cue on the table");
         Vector2 aim = match!.Stage.Scene.Cue!.Rotation;
         float degrees = MathF.Atan2(aim.Y, aim.X) * 180f / MathF.PI;
-        Log.Info(AimLine + degrees.ToString("F3", CultureInfo.InvariantCulture) + " at " + driver.Host.Time.GameTime.ToString("F4", CultureInfo.InvariantCulture));
+        Vector3 ball = match.Stage.Scene.Cue.Position;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{AimLine}{degrees:F3} at {driver.Host.Time.GameTime:F4} from {ball.X:F4} {ball.Y:F4} {ball.Z:F4}"));
     }
 
     private static void PlaceBall(UIDriver driver, DriveStep step)
@@ -53,6 +61,38 @@ public static class TableDriveSteps
             throw new DriveFailure($"'{step.Text}': the table has no ball {id}");
         Vector3 place = cue.Position - cue.Forward * back + cue.Side * right;
         ball.Position = new Vector3(place.X, ball.Position.Y, place.Z);
+        driver.Frame();
+    }
+
+    /// <summary>Holds the table scene's camera at a point BACK metres behind the cue ball along the aim, RIGHT to the
+    /// shooter's right and UP over the cloth, looking at the cue's axis LOOK-BACK metres behind the ball.</summary>
+    private static void Eye(UIDriver driver, DriveStep step)
+    {
+        var at = new float[4];
+        if (Enumerable.Range(0, 4).Any(i => !float.TryParse(step.Arguments[i], NumberStyles.Float, CultureInfo.InvariantCulture, out at[i]) || !float.IsFinite(at[i]) || MathF.Abs(at[i]) > 5f))
+            throw new DriveFailure($"'{step.Text}' needs four distances in metres");
+        TableMatchDriver? match = null;
+        driver.WaitUntil(() => (match = driver.Host.Scenes.Find("TableScene")?.GetBehaviour<TableMatchDriver>()) is { Stage.Scene.Cue.IsShown: true },
+            "a shooter aiming on the table scene", null, static () => "no cue on the table");
+        Cue cue = match!.Stage.Scene.Cue!;
+        Vector3 eye = cue.Position - cue.Forward * at[0] + cue.Side * at[1] + new Vector3(0f, at[2] - cue.Position.Y, 0f);
+        Vector3 look = cue.Position - cue.Forward * at[3];
+        match.Stage.Camera.HoldAt(new CameraPose(eye, (look - eye).Normalized));
+        driver.Frame();
+    }
+
+    /// <summary>Turns the local shooter's aim to DEGREES from the table's long axis, counter-clockwise seen from above,
+    /// on the developer table scene or in a running battle.</summary>
+    private static void Aim(UIDriver driver, DriveStep step)
+    {
+        if (!float.TryParse(step.Arguments[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float degrees) || !float.IsFinite(degrees))
+            throw new DriveFailure($"'{step.Text}' needs an angle in degrees");
+        BattleData? data = null;
+        driver.WaitUntil(() => (data = driver.Host.Scenes.Find("TableScene")?.GetBehaviour<TableMatchDriver>()?.Data
+                                       ?? GameServices.Of(driver.Host).Registry.TryGet<BattleController>()?.Data) is { } found && found.IsMyTurn(),
+            "the local player's turn", null, static () => "no battle, or not the player's turn");
+        float radians = degrees * MathF.PI / 180f;
+        data!.CueRotation = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
         driver.Frame();
     }
 

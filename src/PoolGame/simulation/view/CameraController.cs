@@ -33,6 +33,7 @@ public sealed class CameraController : IBattleCamera
     private float pocketDistance;
     private Vector3 pocketPosition;
     private Vector3 pocketDirection;
+    private CameraPose? fixedPose;
 
     public CameraController(TableObject table)
     {
@@ -246,7 +247,20 @@ public sealed class CameraController : IBattleCamera
 
     public float OrthoHeight() => ScreenAspectToOrtoSize.Evaluate(ScreenHeight > 0 ? ScreenWidth / (float)ScreenHeight : 1.7778f);
 
-    private CameraPose TargetPose() => View switch
+    /// <summary>Holds the camera at a pose whatever the view, or lets the views drive it again (none): for developer
+    /// pictures from where no view of the game looks.</summary>
+    public void HoldAt(CameraPose? pose)
+    {
+        fixedPose = pose;
+        if (pose is { } held)
+        {
+            from = to = held;
+            transition = 1f;
+            Camera = Compose();
+        }
+    }
+
+    private CameraPose TargetPose() => fixedPose ?? View switch
     {
         GameCameraState.Above => AbovePose(),
         GameCameraState.Opponent => OpponentPose(),

@@ -25,7 +25,7 @@ public sealed class DriveScriptTests
     }
 
     [Theory]
-    [InlineData("press Panel/OK\nclick Panel/OK", "line 2: unknown step 'click' (known: press, wait-node, wait-scene, expect-label, wait, screenshot)")]
+    [InlineData("press Panel/OK\nclick Panel/OK", "line 2: unknown step 'click' (known: press, wait-node, wait-scene, expect-label, wait, screenshot, drag, release, report-node)")]
     [InlineData("press", "line 1: 'press' does not fit 'usage: press PATH [SECONDS]'")]
     [InlineData("wait-scene Lobby soon", "line 1: 'soon' is not a number of seconds")]
     [InlineData("wait -1", "line 1: '-1' is not a number of seconds")]

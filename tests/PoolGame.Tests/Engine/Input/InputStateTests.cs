@@ -35,6 +35,34 @@ public class InputStateTests
         Assert.Equal(0, input.TouchCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AScriptsDragStandsInForTheBackendsIdleMouseAndEndsWhereItLetGo(bool window)
+    {
+        var input = new InputState { ScreenHeight = 1000 };
+        var moves = new List<Vector2>();
+        void Frame(Vector2? driven)
+        {
+            input.BeginFrame();
+            input.DrivenPointer = driven;
+            // A real window feeds its mouse, resting elsewhere; a headless run feeds nothing.
+            if (window) input.FeedPointer(new Vector2(900, 900));
+            input.FinishFeeding();
+            if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved) moves.Add(input.GetTouch(0).DeltaPosition);
+        }
+
+        input.QueueButton(MouseButton.Left, true, new Vector2(700, 300));
+        Frame(new Vector2(700, 300));
+        Assert.Equal(TouchPhase.Began, input.GetTouch(0).Phase);
+        for (int i = 1; i <= 4; i++) Frame(new Vector2(700 - 25 * i, 300));
+        input.QueueButton(MouseButton.Left, false, new Vector2(600, 300));
+        Frame(new Vector2(600, 300));
+        Assert.Equal(TouchPhase.Ended, input.GetTouch(0).Phase);
+        Assert.Equal(new Vector2(600, 700), input.GetTouch(0).Position);
+        Assert.Equal(Enumerable.Repeat(new Vector2(-25, 0), 4), moves);
+    }
+
     [Fact]
     public void KeysReportEdgesAndTextIsPerFrame()
     {

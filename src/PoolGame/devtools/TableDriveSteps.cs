@@ -37,14 +37,23 @@ public static class TableDriveSteps
 
     private static void ReportAim(UIDriver driver, DriveStep step)
     {
-        TableMatchDriver? match = null;
-        driver.WaitUntil(() => (match = driver.Host.Scenes.Find("TableScene")?.GetBehaviour<TableMatchDriver>()) is { Stage.Scene.Cue.IsShown: true },
-            "a shooter aiming on the table scene", null, static () => "no cue on the table");
-        Vector2 aim = match!.Stage.Scene.Cue!.Rotation;
+        TableMatchDriver match = Aiming(driver);
+        Vector2 aim = match.Stage.Scene.Cue!.Rotation;
         float degrees = MathF.Atan2(aim.Y, aim.X) * 180f / MathF.PI;
         Vector3 ball = match.Stage.Scene.Cue.Position;
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"{AimLine}{degrees:F3} at {driver.Host.Time.GameTime:F4} from {ball.X:F4} {ball.Y:F4} {ball.Z:F4}"));
     }
+
+    /// <summary>The developer table scene once its shooter aims, the cue shown and the rule running.</summary>
+    private static TableMatchDriver Aiming(UIDriver driver)
+    {
+        TableMatchDriver? match = null;
+        driver.WaitUntil(() => (match = TableScene(driver)) is { Stage.Scene.Cue.IsShown: true, Rules.CurrentRule: not null },
+            "a shooter aiming on the table scene", null, static () => "no cue on the table");
+        return match!;
+    }
+
+    private static TableMatchDriver? TableScene(UIDriver driver) => driver.Host.Scenes.Find("TableScene")?.GetBehaviour<TableMatchDriver>();
 
     private static void PlaceBall(UIDriver driver, DriveStep step)
     {
@@ -53,10 +62,8 @@ public static class TableDriveSteps
             || !float.TryParse(step.Arguments[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float right)
             || !float.IsFinite(back) || !float.IsFinite(right))
             throw new DriveFailure($"'{step.Text}' needs a ball id and two numbers for its place");
-        TableMatchDriver? match = null;
-        driver.WaitUntil(() => (match = driver.Host.Scenes.Find("TableScene")?.GetBehaviour<TableMatchDriver>()) is { Stage.Scene.Cue.IsShown: true, Rules.CurrentRule: not null },
-            "a shooter aiming on the table scene", null, static () => "no cue on the table");
-        Cue cue = match!.Stage.Scene.Cue!;
+        TableMatchDriver match = Aiming(driver);
+        Cue cue = match.Stage.Scene.Cue!;
         if (!match.Rules!.CurrentRule!.GetBalls().TryGetValue(id, out BallData? ball))
             throw new DriveFailure($"'{step.Text}': the table has no ball {id}");
         Vector3 place = cue.Position - cue.Forward * back + cue.Side * right;
@@ -71,10 +78,8 @@ public static class TableDriveSteps
         var at = new float[4];
         if (Enumerable.Range(0, 4).Any(i => !float.TryParse(step.Arguments[i], NumberStyles.Float, CultureInfo.InvariantCulture, out at[i]) || !float.IsFinite(at[i]) || MathF.Abs(at[i]) > 5f))
             throw new DriveFailure($"'{step.Text}' needs four distances in metres");
-        TableMatchDriver? match = null;
-        driver.WaitUntil(() => (match = driver.Host.Scenes.Find("TableScene")?.GetBehaviour<TableMatchDriver>()) is { Stage.Scene.Cue.IsShown: true },
-            "a shooter aiming on the table scene", null, static () => "no cue on the table");
-        Cue cue = match!.Stage.Scene.Cue!;
+        TableMatchDriver match = Aiming(driver);
+        Cue cue = match.Stage.Scene.Cue!;
         Vector3 eye = cue.Position - cue.Forward * at[0] + cue.Side * at[1] + new Vector3(0f, at[2] - cue.Position.Y, 0f);
         Vector3 look = cue.Position - cue.Forward * at[3];
         match.Stage.Camera.HoldAt(new CameraPose(eye, (look - eye).Normalized));
@@ -88,7 +93,7 @@ public static class TableDriveSteps
         if (!float.TryParse(step.Arguments[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float degrees) || !float.IsFinite(degrees))
             throw new DriveFailure($"'{step.Text}' needs an angle in degrees");
         BattleData? data = null;
-        driver.WaitUntil(() => (data = driver.Host.Scenes.Find("TableScene")?.GetBehaviour<TableMatchDriver>()?.Data
+        driver.WaitUntil(() => (data = TableScene(driver)?.Data
                                        ?? GameServices.Of(driver.Host).Registry.TryGet<BattleController>()?.Data) is { } found && found.IsMyTurn(),
             "the local player's turn", null, static () => "no battle, or not the player's turn");
         float radians = degrees * MathF.PI / 180f;
@@ -102,10 +107,8 @@ public static class TableDriveSteps
         if (!int.TryParse(step.Arguments[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)
             || Enumerable.Range(0, 4).Any(i => !float.TryParse(step.Arguments[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out turn[i]) || !float.IsFinite(turn[i])))
             throw new DriveFailure($"'{step.Text}' needs a ball id, an axis and an angle in degrees");
-        TableMatchDriver? match = null;
-        driver.WaitUntil(() => (match = driver.Host.Scenes.Find("TableScene")?.GetBehaviour<TableMatchDriver>()) is { Rules.CurrentRule: not null },
-            "the table scene's rule", null, static () => "no rule on the table");
-        if (!match!.Rules!.CurrentRule!.GetBalls().TryGetValue(id, out BallData? ball))
+        TableMatchDriver match = Aiming(driver);
+        if (!match.Rules!.CurrentRule!.GetBalls().TryGetValue(id, out BallData? ball))
             throw new DriveFailure($"'{step.Text}': the table has no ball {id}");
         ball.Rotation = Quaternion.AngleAxis(turn[3], new Vector3(turn[0], turn[1], turn[2]));
         driver.Frame();

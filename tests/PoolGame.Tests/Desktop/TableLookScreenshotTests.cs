@@ -66,12 +66,14 @@ public sealed partial class TableLookScreenshotTests : IDisposable
     [XvfbFact]
     public void AnObjectBallBetweenTheEyeAndTheCueHidesThePartOfTheCueBehindIt()
     {
-        // The eye low on the cloth in front of the cue ball, looking back along the cue; the blue two ball between them.
+        // The eye low on the cloth in front of the cue ball, looking back along the cue; the blue two ball between them,
+        // its pale number patches turned to the sides.
         var (picture, output) = RunTableScene("eye", """
             report-aim
             press ShotControls/CameraButton
             wait 1
             place-ball 2 -0.2 0
+            turn-ball 2 1 0 0 90
             eye -0.55 0 0.05 0.1
             wait 0.3
             screenshot SHOT

@@ -123,11 +123,11 @@ public static partial class Program
         Bootstrap.Configure(host, folders, host.Preferences);
         // A window on a desktop can hand a web page to the browser; a headless run only logs it.
         if (!options.Headless)
-            Core.Utils.UrlOpener = new Platform.Device.DesktopUrlOpener();
+            host.Services.Add<Platform.Device.IUrlOpener>(new Platform.Device.DesktopUrlOpener());
         DemoScene.Register(host);
         if (options.PlayArena is { } arena)
             DevTools.PlayArenaRunner.Install(host, arena);
-        Rules.Stage.TableStage.AutoplayLocalTurns = options.Autoplay;
+        host.Services.Add(new Rules.Stage.AutoplayOption(options.Autoplay));
         DevTools.CheatsCanvasController.needShow = options.Cheats;
         DevTools.TableDevScene.Register(host);
         DevTools.TransitionsDemo.Register(host);

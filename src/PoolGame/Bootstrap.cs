@@ -63,7 +63,11 @@ public static class Bootstrap
         services.Add<IPvPCallHost>(new MainControllerPvPCallHost());
         services.Add(GameTutorialServices.Create(host));
         services.AddProvider<Services.ISocialProvider>(() => Services.SocialProvider.Of(services).Provider);
-        services.AddProvider<Platform.Device.IUrlOpener>(static () => Utils.UrlOpener);
+        // The device's web page service and share sheet: the desktop's window puts its own in place; a headless run only logs.
+        if (!services.Has<Platform.Device.IUrlOpener>())
+            services.Add<Platform.Device.IUrlOpener>(new Platform.Device.RecordingUrlOpener());
+        if (!services.Has<Platform.Device.IShareSheet>())
+            services.Add<Platform.Device.IShareSheet>(new Platform.Device.LoggingShareSheet());
         services.Add<Platform.Rooms.IRoomList>(Match.BattleRuleServices.LocalRooms);
         services.Add(new TutorialCanvasContent(static (h, canvas, root) => Screens.Tutorial.TutorialOverlay.Build(h, canvas, root)));
     }

@@ -27,8 +27,9 @@ public static class SceneUtils
         AppHost host = Host ?? throw new InvalidOperationException("No running host to restart");
         Log.Info("RESTART FROM RELOAD SCENE");
         RestartCount++;
-        if (DeviceGameService.IsSignedIn)
-            DeviceGameService.SignOut();
+        DeviceGameService device = DeviceGameService.Of(host.Services);
+        if (device.IsSignedIn)
+            device.SignOut();
 
         Roots.Clear();
         foreach (Scene scene in host.Scenes.Loaded)

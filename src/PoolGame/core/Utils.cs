@@ -31,12 +31,6 @@ public static class Utils
     /// <summary>The constants-table entry with the address of the game's store page.</summary>
     public const string StoreLinkKey = "StoreLink_android";
 
-    /// <summary>The device's service that shows web pages; one device per process, so it survives a restart.</summary>
-    public static IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
-
-    /// <summary>The device's share sheet; one device per process, so it survives a restart.</summary>
-    public static IShareSheet ShareSheet { get; set; } = new LoggingShareSheet();
-
     /// <summary>The address of the game's store page from the constants table, or empty when it names none.</summary>
     public static string StorePageAddress()
     {
@@ -50,8 +44,8 @@ public static class Utils
         }
     }
 
-    /// <summary>Opens the game's store page, when the constants table names one.</summary>
-    public static void OpenPlatformStore()
+    /// <summary>Opens the game's store page with the device's web page service of the given services' host, when the constants table names one.</summary>
+    public static void OpenPlatformStore(GameServices services)
     {
         string link = StorePageAddress();
         if (link.Length == 0)
@@ -59,7 +53,12 @@ public static class Utils
             Log.Warning("No store page is configured (" + StoreLinkKey + ")");
             return;
         }
-        UrlOpener.Open(link);
+        if (services.Registry.TryGet<IUrlOpener>() is not { } opener)
+        {
+            Log.Warning("No web page service to open the store page with");
+            return;
+        }
+        opener.Open(link);
     }
 
     /// <summary>The body of the server-error box: user id, version and time above the error text.</summary>

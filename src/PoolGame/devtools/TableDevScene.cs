@@ -33,7 +33,7 @@ public static class TableDevScene
     public static void Register(AppHost host) => host.Scenes.Register(Name, scene =>
     {
         SceneObject root = scene.CreateObject("TableScene");
-        root.AddBehaviour(new TableMatchDriver { Autoplay = TableStage.AutoplayLocalTurns });
+        root.AddBehaviour(new TableMatchDriver { Autoplay = AutoplayOption.Of(host.Services) });
     });
 }
 

@@ -8,28 +8,34 @@ public enum DeviceKind
     IPhone,
 }
 
-/// <summary>The device's game service sign-in. The desktop has none, so sign-in is refused unless a test scripts it.</summary>
-public static class DeviceGameService
+/// <summary>
+/// The device's game service sign-in. The desktop has none, so sign-in is refused unless a test scripts it. One lives
+/// among the host's services; the host keeps it across a restart, which signs it out.
+/// </summary>
+public sealed class DeviceGameService
 {
-    /// <summary>How a sign-in attempt answers: (signed in, id token). Tests replace it; a seam that survives a restart.</summary>
-    public static Func<(bool Signed, string Token)> SignInHandler { get; set; } = static () => (false, "");
+    /// <summary>The device game service of a host, made on first use.</summary>
+    public static DeviceGameService Of(Engine.Hosting.ServiceRegistry services) => services.GetOrAdd(static () => new DeviceGameService());
 
-    /// <summary>The device this build runs on; tests pose as a phone. A seam that survives a restart.</summary>
-    public static DeviceKind Kind { get; set; } = DeviceKind.Desktop;
+    /// <summary>How a sign-in attempt answers: (signed in, id token). Tests replace it.</summary>
+    public Func<(bool Signed, string Token)> SignInHandler { get; set; } = static () => (false, "");
 
-    /// <summary>Whether the device game service signed in; a restart signs out (<see cref="SignOut"/>) before the reset.</summary>
-    public static bool IsSignedIn { get; private set; }
+    /// <summary>The device this build runs on; tests pose as a phone.</summary>
+    public DeviceKind Kind { get; set; } = DeviceKind.Desktop;
 
-    /// <summary>The signed-in id token, empty when signed out; a restart signs out first.</summary>
-    public static string IdToken { get; private set; } = "";
+    /// <summary>Whether the device game service signed in; a restart signs out (<see cref="SignOut"/>).</summary>
+    public bool IsSignedIn { get; private set; }
 
-    /// <summary>The signed-in player's id on the device game service, empty when signed out; a restart signs out first.</summary>
-    public static string PlayerId { get; private set; } = "";
+    /// <summary>The signed-in id token, empty when signed out.</summary>
+    public string IdToken { get; private set; } = "";
 
-    /// <summary>Sign-in attempts in this process; it counts across restarts.</summary>
-    public static int SignInCount { get; private set; }
+    /// <summary>The signed-in player's id on the device game service, empty when signed out.</summary>
+    public string PlayerId { get; private set; } = "";
 
-    public static void SignIn(Action<bool> callback)
+    /// <summary>Sign-in attempts on this host; it counts across restarts.</summary>
+    public int SignInCount { get; private set; }
+
+    public void SignIn(Action<bool> callback)
     {
         SignInCount++;
         (bool signed, string token) = SignInHandler();
@@ -39,7 +45,7 @@ public static class DeviceGameService
         callback(signed);
     }
 
-    public static void SignOut()
+    public void SignOut()
     {
         IsSignedIn = false;
         IdToken = "";
@@ -47,16 +53,7 @@ public static class DeviceGameService
     }
 
     /// <summary>The local user as the sign-in chain reads it.</summary>
-    public static DeviceGameUser User => new(IsSignedIn, IdToken, PlayerId);
-
-    /// <summary>Back to the first state (tests).</summary>
-    public static void Reset()
-    {
-        SignOut();
-        SignInCount = 0;
-        Kind = DeviceKind.Desktop;
-        SignInHandler = static () => (false, "");
-    }
+    public DeviceGameUser User => new(IsSignedIn, IdToken, PlayerId);
 
     /// <summary>The stand-in's tokens name their player after "local:"; any other token is its own id.</summary>
     private static string PlayerIdOf(string token) => token.StartsWith("local:", StringComparison.Ordinal) ? token["local:".Length..] : token;

@@ -34,6 +34,7 @@ public sealed record SocialLoginServices(
             Windows = () => game.Navigator,
             IsInGame = () => game.UserData is not null,
             WhenClosed = (id, action) => WhenWindowClosed(game.Windows, id, action),
+            Device = () => DeviceGameService.Of(services).Kind,
         };
     }
 
@@ -50,7 +51,7 @@ public sealed record SocialLoginServices(
     public Action<string, int> ShowAuthError { get; init; } = Utils.ShowAuthErrorMessage;
 
     /// <summary>The device, whose game service becomes the platform after a logout.</summary>
-    public Func<DeviceKind> Device { get; init; } = static () => DeviceGameService.Kind;
+    public Func<DeviceKind> Device { get; init; } = static () => DeviceKind.Desktop;
 
     /// <summary>Runs once the reward window, opened by the login, has closed; at once without a window manager.</summary>
     public Action<WindowId, Action> WhenClosed { get; init; } = static (_, action) => action();

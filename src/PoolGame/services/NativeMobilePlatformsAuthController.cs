@@ -17,8 +17,8 @@ public sealed class NativeMobilePlatformsAuthController(
 {
     /// <summary>The sign-in over the device's game service and the sign-in services and windows of a host.</summary>
     public NativeMobilePlatformsAuthController(Engine.Hosting.ServiceRegistry services)
-        : this(static () => DeviceGameService.Kind, static () => DeviceGameService.User,
-            () => new GooglePlayManager(SocialAuthController.Of(services), static () => DeviceGameService.User, static () => PreferencesStore.GetInt(Constants.PrefNames.UserId, -1)),
+        : this(() => DeviceGameService.Of(services).Kind, () => DeviceGameService.Of(services).User,
+            () => new GooglePlayManager(SocialAuthController.Of(services), () => DeviceGameService.Of(services).User, static () => PreferencesStore.GetInt(Constants.PrefNames.UserId, -1)),
             () => GameCenterManager.Of(services), (text, code) => Utils.ShowAuthErrorMessage(new GameServices(services), text, code))
     {
     }

@@ -39,7 +39,6 @@ internal sealed class GameHarness : IDisposable
         settings.PushAddress = string.Empty;
         Host.Services.Add(settings);
         Host.Services.Add(servers ?? new ServerFactory(_ => Server, static services => new ConfigsServer(services)));
-        DeviceGameService.Reset();
         Host.Services.Add<PoolGame.Platform.Social.ISocialGraph>(SocialGraph);
         Bootstrap.Configure(Host, Folders.BesideBinary(profile), Preferences);
         AnalyticsController.Instance.Record = true;

@@ -108,24 +108,16 @@ public sealed class FriendScreensTests
         using var s = ArenaList(loggedIn: true);
         AnswerFriends(s, []);
         var sheet = new LoggingShareSheet();
-        IShareSheet previous = Utils.ShareSheet;
-        Utils.ShareSheet = sheet;
-        try
-        {
-            s.Press(Card + "PlaySection/Play");
-            Assert.True(WindowManager.IsOpened(WindowId.SelectFriendScreen));
-            Assert.False(s.Shown(List + "Friends"));
-            Assert.Single(s.Find(List + "Invite")!.Children);
-            s.Press(List + "Invite/InviteFriendsPanel/Invite");
+        s.Game.Host.Services.Add<IShareSheet>(sheet);
+        s.Press(Card + "PlaySection/Play");
+        Assert.True(WindowManager.IsOpened(WindowId.SelectFriendScreen));
+        Assert.False(s.Shown(List + "Friends"));
+        Assert.Single(s.Find(List + "Invite")!.Children);
+        s.Press(List + "Invite/InviteFriendsPanel/Invite");
 
-            ShareRequest shared = Assert.Single(sheet.Shared);
-            Assert.Equal("Join me for a game of pool! " + Utils.StorePageAddress(), shared.Body);
-            Assert.Equal(("text/html", "Select sharing app", false), (shared.MimeType, shared.ChooserTitle, shared.UseChooser));
-        }
-        finally
-        {
-            Utils.ShareSheet = previous;
-        }
+        ShareRequest shared = Assert.Single(sheet.Shared);
+        Assert.Equal("Join me for a game of pool! " + Utils.StorePageAddress(), shared.Body);
+        Assert.Equal(("text/html", "Select sharing app", false), (shared.MimeType, shared.ChooserTitle, shared.UseChooser));
     }
 
     [Fact]

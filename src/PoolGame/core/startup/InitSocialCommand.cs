@@ -6,8 +6,10 @@ using PoolGame.Services;
 namespace PoolGame.Core.Startup;
 
 /// <summary>Start-up command 7: signs in to the device's game service once per process.</summary>
-public sealed class InitSocialCommand() : TimedCommand(0.1f)
+public sealed class InitSocialCommand(GameServices services) : TimedCommand(0.1f)
 {
+    private DeviceGameService Device => DeviceGameService.Of(services.Registry);
+
     public override void Start()
     {
         if (ClientState.Instance.SocialInited)
@@ -16,13 +18,13 @@ public sealed class InitSocialCommand() : TimedCommand(0.1f)
             return;
         }
         NoteStart();
-        DeviceGameService.SignIn(OnSignIn);
+        Device.SignIn(OnSignIn);
     }
 
     private void OnSignIn(bool signed)
     {
         Log.Info("isSigned param:" + signed);
-        Log.Info("isSigned status:" + DeviceGameService.IsSignedIn);
+        Log.Info("isSigned status:" + Device.IsSignedIn);
         if (!signed)
         {
             Finish();
@@ -34,10 +36,10 @@ public sealed class InitSocialCommand() : TimedCommand(0.1f)
     private IEnumerator ReadToken()
     {
         yield return Wait.Seconds(0.5);
-        if (DeviceGameService.IdToken.Length == 0)
+        if (Device.IdToken.Length == 0)
         {
             Log.Info("Token empty");
-            DeviceGameService.SignOut();
+            Device.SignOut();
             yield return Wait.Seconds(5);
             Start();
             yield break;

@@ -27,7 +27,7 @@ public sealed class LoadingController : Behaviour
         new LoadUICommand(),
         new MainLoadCommand(),
         new GDPRCommand(services),
-        new InitSocialCommand(),
+        new InitSocialCommand(services),
         new AuthCommand(),
         new InitIncomingMessagesCommand(),
         new UpdateDailyShopCommand(),

@@ -75,7 +75,7 @@ public static class BattleTableWiring
     private static TableStage Build(MainController main, BattleController battle, TableObject table, PhysicsCalculator calculator)
     {
         AppHost host = main.Host;
-        var built = new TableStage(table, calculator) { Controls = static () => Window?.ShotControls };
+        var built = new TableStage(table, calculator) { Autoplay = AutoplayOption.Of(host.Services), Controls = static () => Window?.ShotControls };
         built.Scene.Environment = battle.Room?.Environment;
         ConfigManagerGear gear = new(calculator.MinForceModule);
         view = host.CreateObject("BattleTable");

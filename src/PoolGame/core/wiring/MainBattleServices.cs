@@ -19,7 +19,7 @@ public static class MainBattleServices
         ClientController client = MainController.ClientController ?? throw new InvalidOperationException("A battle needs the server client");
         var parts = new BattleRuleServices.RuleParts(configs, client, () => MainController.TutorialController?.isTutorStarted ?? false)
         {
-            AutoplayLocal = static () => Rules.Stage.TableStage.AutoplayLocalTurns,
+            AutoplayLocal = () => Rules.Stage.AutoplayOption.Of(services),
             Hooks = () => services.TryGet<BattleTableHooks>() ?? BattleTableHooks.None,
             Replay = MainController.ReplayController,
             Tutorial = new TutorialRuleTutorial(static () => MainController.TutorialController, static () => PoolGame.Core.UI.WindowManager.Instance?.TutorialCanvas?.SetActive(true)),

@@ -96,7 +96,7 @@ public sealed class MainControllerHost(Engine.Hosting.AppHost app) : IServerClie
 
     // The player cannot go on with this version: the box stays, and its OK opens the store page.
     public void ShowClientVersionInvalid() => GameWindows.Of(services).Windows.ShowMessageBox(new MessageBoxRequest(
-        "MESSAGE_SERVER_ERROR_HEADER", Locale.Instance.GetLocale("MESSAGE_CLIENT_VERSION_INVALID"), "MESSAGE_BOX_DEFAULT_OK", Utils.OpenPlatformStore, Unclosable: true, Reset: false, KeepOpenOnOk: true));
+        "MESSAGE_SERVER_ERROR_HEADER", Locale.Instance.GetLocale("MESSAGE_CLIENT_VERSION_INVALID"), "MESSAGE_BOX_DEFAULT_OK", () => Utils.OpenPlatformStore(new GameServices(services)), Unclosable: true, Reset: false, KeepOpenOnOk: true));
 
     public void ShowSessionRefused(string serverText) => GameWindows.Of(services).Windows.ShowMessageBox(new MessageBoxRequest(
         "MESSAGE_SERVER_ERROR_HEADER", Locale.Instance.GetLocale(serverText), null, null, Unclosable: true, Reset: false));

@@ -14,15 +14,8 @@ public sealed class TableStage
 {
     private readonly Dictionary<IBattleRule, BattleViewer> viewers = new();
 
-    /// <summary>
-    /// The developer option --autoplay: in every battle the pool bot plays the local player's turns. Set once from the
-    /// command line, it survives a restart like the other process options.
-    /// </summary>
-    public static bool AutoplayLocalTurns { get; set; }
-
     public TableStage(TableObject table, PhysicsCalculator calculator)
     {
-        Autoplay = AutoplayLocalTurns;
         Table = table;
         Calculator = calculator;
         Scene = new TableScene(table);
@@ -116,4 +109,14 @@ public sealed class TableStage
 
     /// <summary>The screen point (y up) of a world point through the battle camera.</summary>
     public Vector2 ToScreen(Vector3 world) => Camera.WorldToScreen(world);
+}
+
+/// <summary>
+/// The developer option --autoplay among a host's services: in every battle the pool bot plays the local player's
+/// turns. Put there once from the command line; the host keeps it across a restart.
+/// </summary>
+public sealed record AutoplayOption(bool LocalTurns)
+{
+    /// <summary>Whether the host's game plays the local player's turns with the bot; not without the option.</summary>
+    public static bool Of(Engine.Hosting.ServiceRegistry services) => services.TryGet<AutoplayOption>()?.LocalTurns == true;
 }

@@ -25,7 +25,7 @@ public sealed class ChooseInviteMethodWindow : BaseWindow
     public void OnClickNativeInvite()
     {
         Close();
-        InviteFriendsPanel.Share(Services.Locale.GetLocale("INVITE_TEXT_TITLE"), _appUrl);
+        InviteFriendsPanel.Share(Services, Services.Locale.GetLocale("INVITE_TEXT_TITLE"), _appUrl);
     }
 
     /// <summary>The buttons of the window, built into a template's panel.</summary>

@@ -22,11 +22,11 @@ public sealed class InviteFriendsPanel : NodeBehaviour
     public Button _inviteButton { get; private set; } = null!;
 
     /// <summary>The invitation text, a blank and the store page's address.</summary>
-    public void OnInviteBtnClicked() => Share(Services.Locale.GetLocale("INVITE_TEXT_TITLE") + " " + Utils.StorePageAddress(), null);
+    public void OnInviteBtnClicked() => Share(Services, Services.Locale.GetLocale("INVITE_TEXT_TITLE") + " " + Utils.StorePageAddress(), null);
 
-    /// <summary>The share sheet's invitation, with or without a separate address.</summary>
-    public static void Share(string body, string? url) =>
-        Utils.ShareSheet.Share(new ShareRequest(body, null, url, "", ShareType, UseChooser: false, ChooserTitle));
+    /// <summary>The invitation on the share sheet of the given services' host, with or without a separate address.</summary>
+    public static void Share(GameServices services, string body, string? url) =>
+        services.Registry.TryGet<IShareSheet>()?.Share(new ShareRequest(body, null, url, "", ShareType, UseChooser: false, ChooserTitle));
 
     public static InviteFriendsPanel Build(UIBuilder ui, RectNode parent, string name)
     {

@@ -105,14 +105,14 @@ public sealed class StartupTests
         MainController first = MainController.Instance!;
         var firstClient = MainController.ClientController!;
         int subscribers = first.UpdateSubscriberCount;
-        int signIns = DeviceGameService.SignInCount;
+        int signIns = DeviceGameService.Of(game.Host.Services).SignInCount;
         Assert.True(ClientState.Instance.SocialInited);
 
         SceneUtils.ShowReloadScene();
         game.RunUntil(() => MainController.Instance is { IsInited: true } second && second != first && LoadingController.Instance is null);
 
         Assert.True(first.IsDestroyed);
-        Assert.Equal(signIns, DeviceGameService.SignInCount);
+        Assert.Equal(signIns, DeviceGameService.Of(game.Host.Services).SignInCount);
         Assert.Equal(subscribers, MainController.Instance!.UpdateSubscriberCount);
         int oldPumps = firstClient.UpdateCount;
         game.Frame();

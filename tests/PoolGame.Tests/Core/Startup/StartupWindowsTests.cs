@@ -76,41 +76,34 @@ public sealed class StartupWindowsTests : IDisposable
     {
         using var game = new GameHarness(shownWindows: true);
         var opener = new RecordingUrlOpener();
-        Utils.UrlOpener = opener;
-        try
-        {
-            Bootstrap.Start(game.Host);
-            game.RunUntil(() => LoadingScreen.Instance is { CurrentState: LoadingState.all_ready } && MainController.ConfigManager is { IsLoaded: true });
-            var centre = new Vector2(game.Host.Renderer.Width / 2f, game.Host.Renderer.Height / 2f);
+        game.Host.Services.Add<PoolGame.Platform.Device.IUrlOpener>(opener);
+        Bootstrap.Start(game.Host);
+        game.RunUntil(() => LoadingScreen.Instance is { CurrentState: LoadingState.all_ready } && MainController.ConfigManager is { IsLoaded: true });
+        var centre = new Vector2(game.Host.Renderer.Width / 2f, game.Host.Renderer.Height / 2f);
 
-            game.Environment.Host.SyncLock(true);
-            game.Frame();
-            AssertTopmostUnder(game, centre, WindowManager.Instance!.syncLock.SceneObject);
-            game.Environment.Host.SyncLock(false);
+        game.Environment.Host.SyncLock(true);
+        game.Frame();
+        AssertTopmostUnder(game, centre, WindowManager.Instance!.syncLock.SceneObject);
+        game.Environment.Host.SyncLock(false);
 
-            const string store = "https://store.test/pool?id=1&from=game";
-            ConfigManager.DeclaredTables.Single(t => t.Path == Constants.ConfigFiles.Constants)
-                .Load(MainController.ConfigManager!, $$"""{"constants":[{"name":"{{Utils.StoreLinkKey}}","value":"{{store}}"}]}""");
-            game.Environment.Host.ShowClientVersionInvalid();
-            WaitForBox(game);
-            MessageBox box = WindowManager.Instance.GetWindow<MessageBox>(WindowId.MessageBox)!;
-            // A single button sits in the middle of the box.
-            Assert.False(box.ok2Button.SceneObject.ActiveSelf);
-            Vector2 ok = box.okButton.Node.ScreenRect.Center;
-            Assert.Equal(game.Host.Renderer.Width / 2f, ok.X, 1f);
-            AssertTopmostUnder(game, ok, box.okButton.SceneObject);
+        const string store = "https://store.test/pool?id=1&from=game";
+        ConfigManager.DeclaredTables.Single(t => t.Path == Constants.ConfigFiles.Constants)
+            .Load(MainController.ConfigManager!, $$"""{"constants":[{"name":"{{Utils.StoreLinkKey}}","value":"{{store}}"}]}""");
+        game.Environment.Host.ShowClientVersionInvalid();
+        WaitForBox(game);
+        MessageBox box = WindowManager.Instance.GetWindow<MessageBox>(WindowId.MessageBox)!;
+        // A single button sits in the middle of the box.
+        Assert.False(box.ok2Button.SceneObject.ActiveSelf);
+        Vector2 ok = box.okButton.Node.ScreenRect.Center;
+        Assert.Equal(game.Host.Renderer.Width / 2f, ok.X, 1f);
+        AssertTopmostUnder(game, ok, box.okButton.SceneObject);
 
-            game.Driver().Press(OkPath);
-            Assert.Equal([store], opener.Opened);
-            // Unclosable: the box stays, and a second press opens nothing more.
-            Assert.True(WindowManager.IsOpened(WindowId.MessageBox));
-            game.Driver().Press(OkPath);
-            Assert.Single(opener.Opened);
-        }
-        finally
-        {
-            Utils.UrlOpener = new RecordingUrlOpener();
-        }
+        game.Driver().Press(OkPath);
+        Assert.Equal([store], opener.Opened);
+        // Unclosable: the box stays, and a second press opens nothing more.
+        Assert.True(WindowManager.IsOpened(WindowId.MessageBox));
+        game.Driver().Press(OkPath);
+        Assert.Single(opener.Opened);
     }
 
     [Theory]

@@ -28,6 +28,7 @@ public sealed partial class MainController
     private RateCombinationController? rateCombinationController;
     private DailyShopController? dailyShopController;
     private QuestsController? questsController;
+    private VibroController? vibroController;
 
     /// <summary>The player data; absent until sign-in.</summary>
     public static UserDataContainer? UserData => GameServices.Current.UserData;
@@ -80,7 +81,7 @@ public sealed partial class MainController
         services.AddProvider(() => Live?.rateCombinationController);
         services.AddProvider(() => Live?.dailyShopController);
         services.AddProvider(() => Live?.questsController);
-        services.AddProvider(() => Live is null ? null : VibroController.Shared);
+        services.AddProvider(() => Live?.vibroController);
     }
 
     /// <summary>The application's target frame rate from the general settings (0: not set).</summary>
@@ -92,7 +93,7 @@ public sealed partial class MainController
     {
         friendsController = new FriendsController(new ClientMetaGameServer(clientController!), () => Platform);
         ConfigManager tables = configManager!;
-        VibroController.Shared = new VibroController(() => tables.vibro, StoredPreferences, Vibrator, () => GameTime,
+        vibroController = new VibroController(() => tables.vibro, StoredPreferences, Vibrator, () => GameTime,
             (name, parameters) => AnalyticsController.Instance.SendEvent(name, parameters));
     }
 

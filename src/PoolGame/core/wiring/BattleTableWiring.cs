@@ -98,7 +98,7 @@ public static class BattleTableWiring
             AddLateListener = static l => MainController.EventLateFrame += l,
             RemoveLateListener = static l => MainController.EventLateFrame -= l,
             Sounds = MainController.AudioController is { } audio ? new AudioViewerSounds(audio) : NoViewerSounds.Instance,
-            Vibrate = static action => Data.Controllers.VibroController.Shared?.FireActionVibro(action),
+            Vibrate = action => GameServices.Of(host).Vibro?.FireActionVibro(action),
             IsTutorStarted = static () => MainController.TutorialController?.isTutorStarted ?? false,
             TutorialGuide = static () => MainController.TutorialController?.GetCustomTrajectoryConfig() is { } line ? (line.startID, line.endID, line.angle) : null,
         };

@@ -16,12 +16,6 @@ public sealed class VibroController(Func<VibroConfig?> table, IPreferenceValues 
     private bool isVibroEnabledBuffered;
     private double nextVibrateTime;
 
-    /// <summary>The process-wide controller; the main controller sets it up with the game's table, store and device.</summary>
-    public static VibroController? Shared { get; set; }
-
-    // A restart builds it again over the new tables.
-    static VibroController() => ResetRegistry.Register(nameof(VibroController), static () => Shared = null);
-
     public bool IsVibroEnabled
     {
         get => preferences.GetInt(VibroKey, 1) > 0;

@@ -106,7 +106,10 @@ public sealed class NotificationService : Behaviour
             sources.Clock);
         isInited = true;
         CheckAndClear();
-        PushServiceInit.Init();
+        if (SceneObject is { } placed)
+            PushServiceInit.Of(placed.Host.Services).Start();
+        else
+            PushServiceInit.Init();
     }
 
     private bool CheckAndClear()

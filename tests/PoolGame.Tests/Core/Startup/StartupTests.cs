@@ -134,6 +134,8 @@ public sealed class StartupTests
         MainController first = MainController.Instance!;
         PoolGame.Server.ServerEnvironment environment = game.Environment;
         PoolGame.Services.FbMobileController login = PoolGame.Services.FbMobileController.Of(game.Host.Services);
+        PoolGame.Data.Controllers.VibroController? vibration = GameServices.Of(game.Host).Vibro;
+        Assert.NotNull(vibration);
 
         SceneUtils.ShowReloadScene();
         game.RunUntil(() => MainController.Instance is { IsInited: true } second && second != first && LoadingController.Instance is null);
@@ -142,8 +144,10 @@ public sealed class StartupTests
         Assert.Same(environment, game.Environment);
         Assert.IsType<PoolGame.Core.Wiring.MainControllerHost>(game.Environment.Host);
         Assert.Equal(9123, game.Settings.RelayPort);
-        // The social login belongs to one start-up.
+        // The social login and the vibration over the tables belong to one start-up.
         Assert.NotSame(login, PoolGame.Services.FbMobileController.Of(game.Host.Services));
+        Assert.NotNull(GameServices.Of(game.Host).Vibro);
+        Assert.NotSame(vibration, GameServices.Of(game.Host).Vibro);
 
         // Without them a battle after a restart would draw no table and take no local shots.
         PoolGame.Match.BattleTableHooks hooks = game.Host.Services.Get<PoolGame.Match.BattleTableHooks>();

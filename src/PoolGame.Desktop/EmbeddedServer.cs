@@ -1,7 +1,6 @@
 using System.Net.Sockets;
 using System.Text;
 using Microsoft.Extensions.Logging;
-using PoolGame.Core;
 using PoolGame.Engine.Storage;
 using PoolGame.LocalServer;
 using PoolGame.Server;
@@ -82,7 +81,6 @@ internal sealed class EmbeddedServer : IDisposable
         var root = embedded?.Host.RootAddress ?? serverUrl!.TrimEnd('/') + "/";
         pushPort = embedded?.Host.PushPort ?? pushPort;
         relayPort = embedded?.Host.RelayPort ?? relayPort;
-        ServerSettings.GameHost = ServerSettings.ConfigHost = root;
         services.Add(new ServerClientSettings
         {
             GameServerUrl = root + "dev1/",

@@ -27,7 +27,7 @@ public static class Bootstrap
     {
         GameFiles.DataFolder = folders.DataRoot;
         PreferencesStore.Backend = preferences;
-        LocaleUtils.DeviceLocale = () => LocaleUtils.CultureOf(host.Device.LocaleCode);
+        GameServices.Of(host).Locale.DeviceLocale = () => LocaleUtils.CultureOf(host.Device.LocaleCode);
         SceneUtils.Host = host;
         AddServices(host);
         host.Services.Add(ServerEnvironment.Create(host, folders, preferences, new MainControllerHost(host), new MainControllerPushHost(host.Services)));

@@ -113,8 +113,7 @@ public sealed class DesktopTests : IDisposable
     }
 }
 
-/// <summary>Where the desktop options point the game's server settings (and the process-wide hosts of the server settings).</summary>
-[Collection(PoolGame.Tests.Core.GameStaticsCollection.Name)]
+/// <summary>Where the desktop options point the game's server settings.</summary>
 public sealed class DesktopServerSettingsTests
 {
     [Fact]

@@ -32,6 +32,12 @@ public sealed class Locale
     /// <summary>Raised after the language changed or the texts were overlaid.</summary>
     public event Action? OnChangeLocale;
 
+    /// <summary>The device's default locale; the game's start-up sets the host device's, tests pose as another.</summary>
+    public Func<CultureInfo?> DeviceLocale { get; set; } = static () => CultureInfo.CurrentCulture;
+
+    /// <summary>The device's system language, which picks the first language of a profile that chose none.</summary>
+    public Func<CultureInfo?> DeviceLanguage { get; set; } = static () => CultureInfo.CurrentUICulture;
+
     /// <summary>The locale codes of the loaded file, in column order.</summary>
     public IReadOnlyList<string> Locales => localeOrder;
 
@@ -104,7 +110,7 @@ public sealed class Locale
         }
         else
         {
-            (code, string message) = ChooseDeviceLocale(LocaleUtils.DeviceLanguage(), GetNativeLangCode);
+            (code, string message) = ChooseDeviceLocale(DeviceLanguage(), GetNativeLangCode);
             Log.Info(message);
         }
 
@@ -177,7 +183,7 @@ public sealed class Locale
 
     public string GetCurrentLocale() => currentLocaleCode;
 
-    public string GetNativeLangCode() => LocaleUtils.GetLocaleCode();
+    public string GetNativeLangCode() => LocaleUtils.GetLocaleCode(DeviceLocale());
 
     /// <summary>The text of a key; the key itself when it has no text, "Key is undefined" for no key.</summary>
     public string GetLocale(string? key)

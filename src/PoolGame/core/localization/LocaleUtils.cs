@@ -6,16 +6,10 @@ namespace PoolGame.Core.Localization;
 /// <summary>Asks the device for its locale and language.</summary>
 public static class LocaleUtils
 {
-    /// <summary>The device's default locale; set at start-up from the host's device, replaced by tests; survives a restart.</summary>
-    public static Func<CultureInfo?> DeviceLocale { get; set; } = static () => CultureInfo.CurrentCulture;
-
-    /// <summary>The device's system language; replaced by tests; survives a restart (the device does not change).</summary>
-    public static Func<CultureInfo?> DeviceLanguage { get; set; } = static () => CultureInfo.CurrentUICulture;
-
     /// <summary>Language and country joined by "_" ("pt_BR"), or "null" when the device gives no locale.</summary>
-    public static string GetLocaleCode()
+    public static string GetLocaleCode(CultureInfo? deviceLocale)
     {
-        string code = ToLocaleCode(DeviceLocale());
+        string code = ToLocaleCode(deviceLocale);
         Log.Info("Locale: " + code);
         return code;
     }

@@ -11,8 +11,8 @@ public sealed class LocaleTests : IDisposable
 {
     private const string File = "KEY;en;ru\nHELLO;  Hello\\nWorld  ;Привет\nEMPTY;;пусто\nNO_RU;only en\nKEYONLY;\nARGS;{0} of {1};{0} из {1}\nBRACES;a {b} c;";
 
-    private readonly Func<CultureInfo?> previousLanguage = LocaleUtils.DeviceLanguage;
-    private readonly Func<CultureInfo?> previousLocale = LocaleUtils.DeviceLocale;
+    private readonly Func<CultureInfo?> previousLanguage = L.DeviceLanguage;
+    private readonly Func<CultureInfo?> previousLocale = L.DeviceLocale;
 
     public LocaleTests()
     {
@@ -22,8 +22,8 @@ public sealed class LocaleTests : IDisposable
 
     public void Dispose()
     {
-        LocaleUtils.DeviceLanguage = previousLanguage;
-        LocaleUtils.DeviceLocale = previousLocale;
+        L.DeviceLanguage = previousLanguage;
+        L.DeviceLocale = previousLocale;
         PreferencesStore.DeleteKey(Constants.PrefNames.CURRENT_LOCALE);
     }
 
@@ -96,7 +96,7 @@ public sealed class LocaleTests : IDisposable
     [Fact]
     public void ADetectedLanguageIsStoredAndOneTheFileLacksFallsBackToEnglish()
     {
-        LocaleUtils.DeviceLanguage = () => new CultureInfo("ru-RU");
+        L.DeviceLanguage = () => new CultureInfo("ru-RU");
         L.SetSavedLanguage();
         Assert.Equal(("ru", "ru"), (L.GetCurrentLocale(), PreferencesStore.GetString(Constants.PrefNames.CURRENT_LOCALE, "")));
 
@@ -114,8 +114,8 @@ public sealed class LocaleTests : IDisposable
     public void ThePortugueseOfBrazilIsDetectedFromTheLocaleCodeAndStored()
     {
         L.Load("KEY;en;pt;pt-br\nA;a;b;c");
-        LocaleUtils.DeviceLanguage = () => new CultureInfo("pt-BR");
-        LocaleUtils.DeviceLocale = () => new CultureInfo("pt-BR");
+        L.DeviceLanguage = () => new CultureInfo("pt-BR");
+        L.DeviceLocale = () => new CultureInfo("pt-BR");
         L.SetSavedLanguage();
         Assert.Equal("pt-br", PreferencesStore.GetString(Constants.PrefNames.CURRENT_LOCALE, ""));
         Assert.Equal("c", L.GetLocale("A"));

@@ -27,6 +27,15 @@ public sealed class WiringTests
     }
 
     [Fact]
+    public void TheGamesLocalizationReadsTheDeviceLocaleOfItsHost()
+    {
+        using var game = new GameHarness();
+        game.Host.Device.LocaleCode = "pt-BR";
+
+        Assert.Equal("pt_BR", GameServices.Of(game.Host).Locale.GetNativeLangCode());
+    }
+
+    [Fact]
     public void TheLogSetUpRunsAtStartWithTheAskedFilterAndOutlivesTheLoadingScene()
     {
         using var game = new GameHarness();

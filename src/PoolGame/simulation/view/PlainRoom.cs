@@ -4,7 +4,11 @@ using PoolGame.Engine.Rendering;
 namespace PoolGame.Simulation.View;
 
 /// <summary>One flat-coloured quad of the plain room.</summary>
-public readonly record struct RoomPiece(Vector3 Centre, Quaternion Rotation, Vector2 Size, Color Colour);
+public readonly record struct RoomPiece(Vector3 Centre, Quaternion Rotation, Vector2 Size, Color Colour)
+{
+    /// <summary>Half the quad's diagonal: no point of it lies farther from its centre.</summary>
+    public float Reach { get; } = 0.5f * MathF.Sqrt(Size.X * Size.X + Size.Y * Size.Y);
+}
 
 /// <summary>One wall of the plain room: its pieces, and its foot's two ends and height (to leave out a wall behind the eye).</summary>
 public sealed record RoomWall(IReadOnlyList<RoomPiece> Pieces, Vector3 FootStart, Vector3 FootEnd, float Height)
@@ -145,7 +149,7 @@ public sealed class PlainRoom
     {
         Quaternion facing = Quaternion.LookRotation(Vector3.Up, normal);
         Vector3 along = facing * Vector3.Right;
-        const float Skirting = 0.12f, Wainscot = 0.95f, Rail = 0.05f, Cornice = 0.16f;
+        const float Skirting = 0.12f, Wainscot = 0.78f, Rail = 0.05f, Cornice = 0.16f;
         float upper = Wainscot + Rail;
         Band(0f, Skirting, lit * style.WoodDark);
         Band(Skirting, Wainscot, lit * style.Panel);
@@ -184,7 +188,7 @@ public sealed class PlainRoom
                 Band(upper, top, wall);
                 Color motif = lit * Color.Lerp(style.Upper, style.Accent, 0.45f);
                 for (float s = -width * 0.5f + 0.3f; s < width * 0.5f - 0.1f; s += 0.5f)
-                    Piece(s, 1.6f, 0.13f, 0.13f, 0.003f, 45f, motif);
+                    Piece(s, 1.2f, 0.13f, 0.13f, 0.003f, 45f, motif);
                 break;
             default:
                 // Plaster with a painted frieze line under the cornice.

@@ -50,7 +50,7 @@ public sealed partial class TableView
             ClearTo(above ? floorColour : null);
             if (!cleared)
                 r.DrawQuad(new Vector3(c.X, floor, c.Z), Quaternion.Identity, new Vector2(half.X * 2f, half.Z * 2f), null, default, floorColour);
-            DrawPieces(r, look.FloorPieces, c);
+            DrawPieces(r, look.FloorPieces, c, above);
             lit = look.WallColour;
         }
         else if (RoomTexture(room.Floor.Texture) is { } floorTexture)
@@ -76,7 +76,7 @@ public sealed partial class TableView
             foreach (RoomWall side in PlainLook().Walls)
             {
                 if (side.IsInFrontOf(eye, forward))
-                    DrawPieces(r, side.Pieces, c);
+                    DrawPieces(r, side.Pieces, c, false);
             }
         }
         else
@@ -114,13 +114,31 @@ public sealed partial class TableView
         return plainLook;
     }
 
-    private static void DrawPieces(IRenderer r, IReadOnlyList<RoomPiece> pieces, Vector3 c)
+    /// <summary>Draws the pieces the eye can see: each one's set-up is main-thread time, so those behind the eye, outside
+    /// the view from above or, from above, under the table's frame are left out.</summary>
+    private void DrawPieces(IRenderer r, IReadOnlyList<RoomPiece> pieces, Vector3 c, bool above)
     {
         var offset = new Vector3(c.X, 0f, c.Z);
+        Camera3D view = camera!.Camera;
+        Vector3 eye = view.Position, forward = view.Forward;
+        TableGeometry g = scene!.Table.Geometry;
+        // From above the ortho camera looks straight down with the table's length across the screen.
+        float halfHeight = view.FieldOfView * 0.5f, halfWidth = halfHeight * r.Width / MathF.Max(1f, r.Height);
         for (int i = 0; i < pieces.Count; i++)
         {
             RoomPiece piece = pieces[i];
-            r.DrawQuad(piece.Centre + offset, piece.Rotation, piece.Size, null, default, piece.Colour);
+            Vector3 at = piece.Centre + offset;
+            float reach = piece.Reach;
+            if (above)
+            {
+                if (MathF.Abs(at.X - eye.X) > halfWidth + reach || MathF.Abs(at.Z - eye.Z) > halfHeight + reach)
+                    continue;
+                if (at.X - reach > g.BoundsMin.X && at.X + reach < g.BoundsMax.X && at.Z - reach > g.BoundsMin.Z && at.Z + reach < g.BoundsMax.Z)
+                    continue;
+            }
+            else if (Vector3.Dot(at - eye, forward) < -reach)
+                continue;
+            r.DrawQuad(at, piece.Rotation, piece.Size, null, default, piece.Colour);
         }
     }
 

@@ -66,4 +66,36 @@ public sealed class PlainRoomTests
         Assert.InRange(drawnWallPieces, 1, wallPieces - behind.Pieces.Count);
         view.SceneObject.Destroy();
     }
+
+    [Fact]
+    public void FromAboveTheFloorsPatternIsSentOnlyWhereTheTableLeavesTheFloorInView()
+    {
+        var ui = new UITestHost(1280, 720);
+        ui.Renderer.Quality = RenderQuality.Low;
+        ui.Renderer.Recording = true;
+        var table = new TableObject(TestTables.Shipped());
+        var camera = new CameraController(table) { ScreenWidth = 1280, ScreenHeight = 720 };
+        RoomStyle style = RoomStyle.All["environment_003"];
+        var scene = new TableScene(table) { Environment = ArenaEnvironment.BuiltIn(style) };
+        TableView view = ui.Host.CreateObject("Table", ui.Host.Scenes.Active).AddBehaviour(new TableView());
+        view.Bind(scene, camera);
+        camera.SetToViewFromAbove();
+        camera.LateUpdate(5f);
+        ui.Step();
+
+        PlainRoom plain = Plain(style);
+        var pattern = plain.FloorPieces.Select(p => p.Colour).ToHashSet();
+        float floorY = style.Layout().FloorY;
+        List<DrawCall> drawn = [.. ui.Renderer.Calls.Where(c => c.Kind == DrawKind.Quad && pattern.Contains(c.Color) && c.Bounds.Y < floorY + 0.02f)];
+        Assert.NotEmpty(drawn);
+        Assert.True(drawn.Count < plain.FloorPieces.Count, $"all {drawn.Count} floor pieces sent from above");
+        TableGeometry g = table.Geometry;
+        // A board's end under the frame is hidden by it: none of those is sent.
+        var hidden = plain.FloorPieces.Select(p => (At: p.Centre + new Vector3(table.Center.X, 0f, table.Center.Z), p.Reach))
+            .Where(p => p.At.X - p.Reach > g.BoundsMin.X && p.At.X + p.Reach < g.BoundsMax.X && p.At.Z - p.Reach > g.BoundsMin.Z && p.At.Z + p.Reach < g.BoundsMax.Z)
+            .ToList();
+        Assert.NotEmpty(hidden);
+        Assert.DoesNotContain(drawn, c => hidden.Any(h => MathF.Abs(h.At.X - c.Bounds.X) < 1e-4f && MathF.Abs(h.At.Z - c.Bounds.Width) < 1e-4f));
+        view.SceneObject.Destroy();
+    }
 }

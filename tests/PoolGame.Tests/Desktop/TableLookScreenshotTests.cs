@@ -216,9 +216,12 @@ public sealed partial class TableLookScreenshotTests : IDisposable
         // A busy machine's frames are longer than a sixtieth, which lets the sweep's speed fade between them: the
         // figure is read at the run's own mean frame time (the press, ten moves and the release), and must be nearer
         // the scaled drag's than the unscaled one's.
+        // No frame rate lets an unscaled drag turn the aim further than it does at 240 frames a second, so a turn past
+        // that is scaled too, whatever a hitch did to the frames.
         float frameTime = (float)(aims[3].Time - aims[2].Time) / 12f;
         float scaled = FormulaTurn(100f / 10f * 160f / 96f, frameTime), unscaled = FormulaTurn(10f, frameTime);
-        Assert.True(turn > (scaled + unscaled) * 0.5f && turn < FormulaTurn(100f / 10f * 160f / 96f, 1f / 240f) + 0.2f,
+        float enough = MathF.Min((scaled + unscaled) * 0.5f, FormulaTurn(10f, 1f / 240f));
+        Assert.True(turn > enough && turn < FormulaTurn(100f / 10f * 160f / 96f, 1f / 240f) + 0.2f,
             $"turned {turn:F2} degrees; at {frameTime * 1000f:F0} ms a frame the scaled drag gives {scaled:F2}, an unscaled one {unscaled:F2}");
     }
 

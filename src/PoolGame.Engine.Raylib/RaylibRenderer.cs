@@ -114,11 +114,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame(Color clear)
     {
         BeginDrawing();
-        ClearBackground(clear.ToRaylib());
+        ClearBackground(Out(clear));
     }
 
     public void EndFrame()
     {
+        EndVeil();
         if (screenshotPath is { } path)
         {
             screenshotPath = null;
@@ -133,41 +134,41 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         EndDrawing();
     }
 
-    public void FillRect(Rect rect, Color color) => DrawRectangleRec(rect.ToRaylib(), color.ToRaylib());
+    public void FillRect(Rect rect, Color color) => DrawRectangleRec(rect.ToRaylib(), Out(color));
 
-    public void DrawRectOutline(Rect rect, float thickness, Color color) => DrawRectangleLinesEx(rect.ToRaylib(), thickness, color.ToRaylib());
+    public void DrawRectOutline(Rect rect, float thickness, Color color) => DrawRectangleLinesEx(rect.ToRaylib(), thickness, Out(color));
 
     public void FillRoundedRect(Rect rect, float radius, Color color)
     {
         var shorter = MathF.Min(rect.Width, rect.Height);
         if (shorter <= 0) return;
         var roundness = Math.Clamp(radius * 2f / shorter, 0f, 1f);
-        DrawRectangleRounded(rect.ToRaylib(), roundness, Math.Clamp((int)(radius / 2f), 4, 16), color.ToRaylib());
+        DrawRectangleRounded(rect.ToRaylib(), roundness, Math.Clamp((int)(radius / 2f), 4, 16), Out(color));
     }
 
     public void FillGradientRect(Rect rect, Color topLeft, Color bottomLeft, Color bottomRight, Color topRight) =>
-        DrawRectangleGradientEx(rect.ToRaylib(), topLeft.ToRaylib(), bottomLeft.ToRaylib(), bottomRight.ToRaylib(), topRight.ToRaylib());
+        DrawRectangleGradientEx(rect.ToRaylib(), Out(topLeft), Out(bottomLeft), Out(bottomRight), Out(topRight));
 
-    public void FillCircle(Vector2 center, float radius, Color color) => DrawCircleV(center.ToNumerics(), radius, color.ToRaylib());
+    public void FillCircle(Vector2 center, float radius, Color color) => DrawCircleV(center.ToNumerics(), radius, Out(color));
 
     public void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color) =>
-        DrawRing(center.ToNumerics(), MathF.Max(0f, radius - thickness), radius, 0f, 360f, Math.Clamp((int)radius, 24, 96), color.ToRaylib());
+        DrawRing(center.ToNumerics(), MathF.Max(0f, radius - thickness), radius, 0f, 360f, Math.Clamp((int)radius, 24, 96), Out(color));
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => DrawLineEx(from.ToNumerics(), to.ToNumerics(), thickness, color.ToRaylib());
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => DrawLineEx(from.ToNumerics(), to.ToNumerics(), thickness, Out(color));
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         // Raylib wants counter-clockwise points (in its y-down space).
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0) DrawTriangle(a.ToNumerics(), c.ToNumerics(), b.ToNumerics(), color.ToRaylib());
-        else DrawTriangle(a.ToNumerics(), b.ToNumerics(), c.ToNumerics(), color.ToRaylib());
+        if (cross > 0) DrawTriangle(a.ToNumerics(), c.ToNumerics(), b.ToNumerics(), Out(color));
+        else DrawTriangle(a.ToNumerics(), b.ToNumerics(), c.ToNumerics(), Out(color));
     }
 
     public void DrawTexture(Texture texture, Rect source, Rect destination, Color tint, float rotation = 0f, Vector2 origin = default)
     {
         // Render targets are stored upside down.
         if (texture is RenderTarget) source = new Rect(source.X, texture.Height - source.Y, source.Width, -source.Height);
-        DrawTexturePro(Native(texture), source.ToRaylib(), destination.ToRaylib(), origin.ToNumerics(), rotation, tint.ToRaylib());
+        DrawTexturePro(Native(texture), source.ToRaylib(), destination.ToRaylib(), origin.ToNumerics(), rotation, Out(tint));
     }
 
     public void DrawSprite(Sprite sprite, Rect destination, Color tint)
@@ -186,14 +187,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Bottom = (int)sprite.BorderBottom,
             Layout = NPatchLayout.NinePatch,
         };
-        DrawTextureNPatch(Native(sprite.Texture), patch, destination.ToRaylib(), System.Numerics.Vector2.Zero, 0f, tint.ToRaylib());
+        DrawTextureNPatch(Native(sprite.Texture), patch, destination.ToRaylib(), System.Numerics.Vector2.Zero, 0f, Out(tint));
     }
 
     public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {
         if (text.IsEmpty || size <= 0) return;
         var atlas = Atlas(font, size);
-        var tint = color.ToRaylib();
+        var tint = Out(color);
         var x = position.X;
         var y = position.Y;
         var lineHeight = font.LineHeight(size);
@@ -298,6 +299,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (boundTarget is not null) throw new InvalidOperationException("Render targets do not nest.");
         boundTarget = target;
         BeginTextureMode((RenderTexture2D)target.BackendHandle!);
+        SpecularInForce();
         ClearBackground(clear.ToRaylib());
     }
 
@@ -306,6 +308,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (boundTarget is null) throw new InvalidOperationException("EndRenderTarget without BeginRenderTarget.");
         EndTextureMode();
         boundTarget = null;
+        SpecularInForce();
     }
 
     public void Begin3D(Camera3D camera)
@@ -344,6 +347,39 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         blendingOff = !on;
     }
 
+    /// <summary>The share of each colour's red, green and blue that the veil lets through to the screen.</summary>
+    private float veil = 1f;
+
+    /// <summary>What shows of a colour drawn now: render targets are drawn unveiled.</summary>
+    private float Keep => boundTarget is null ? veil : 1f;
+
+    public bool BeginVeil(float opacity)
+    {
+        veil = 1f - Math.Clamp(opacity, 0f, 1f);
+        SpecularInForce();
+        return true;
+    }
+
+    public void EndVeil()
+    {
+        if (veil == 1f) return;
+        veil = 1f;
+        SpecularInForce();
+    }
+
+    /// <summary>The lit shaders add their highlight after the tint: the veil scales it through its strength.</summary>
+    private void SpecularInForce()
+    {
+        SetShaderValue(litShader.Shader, litShader.Specular, Keep, ShaderUniformDataType.Float);
+        SetShaderValue(cornerLitShader.Shader, cornerLitShader.Specular, Keep, ShaderUniformDataType.Float);
+    }
+
+    private Raylib_cs.Color Out(Color color)
+    {
+        float keep = Keep;
+        return keep == 1f ? color.ToRaylib() : new Color(color.R * keep, color.G * keep, color.B * keep, color.A).ToRaylib();
+    }
+
     private static bool Covers(Texture? texture, Color tint) => tint.A >= 1f && (texture is null || texture.IsOpaque);
 
     public void DrawSphere(Vector3 center, float radius, Quaternion rotation, Texture? texture, Color tint)
@@ -353,7 +389,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         ref var model = ref camera3D.ScreenRadius(center, radius, Height) <= SmallSphereMaxPixels ? ref smallSphereModel : ref sphereModel;
         SetDiffuse(ref model, texture);
         var (axis, degrees) = rotation.ToAxisAngle();
-        DrawModelEx(model, center.ToNumerics(), axis, degrees, new System.Numerics.Vector3(radius), tint.ToRaylib());
+        DrawModelEx(model, center.ToNumerics(), axis, degrees, new System.Numerics.Vector3(radius), Out(tint));
     }
 
     public void DrawMesh(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Texture? texture, Color tint)
@@ -365,15 +401,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var lit = quality.PixelLitMeshes ? litShader : cornerLitShader;
         model.Materials[0].Shader = lit.Shader;
         var (axis, degrees) = rotation.ToAxisAngle();
-        if (mesh.Specular != 1f) SetShaderValue(lit.Shader, lit.Specular, mesh.Specular, ShaderUniformDataType.Float);
-        DrawModelEx(model, position.ToNumerics(), axis, degrees, scale.ToNumerics(), tint.ToRaylib());
-        if (mesh.Specular != 1f) SetShaderValue(lit.Shader, lit.Specular, 1f, ShaderUniformDataType.Float);
+        if (mesh.Specular != 1f) SetShaderValue(lit.Shader, lit.Specular, mesh.Specular * Keep, ShaderUniformDataType.Float);
+        DrawModelEx(model, position.ToNumerics(), axis, degrees, scale.ToNumerics(), Out(tint));
+        if (mesh.Specular != 1f) SetShaderValue(lit.Shader, lit.Specular, Keep, ShaderUniformDataType.Float);
     }
 
     public void DrawLine3D(Vector3 from, Vector3 to, Color color)
     {
         Blend(true);
-        Raylib_cs.Raylib.DrawLine3D(from.ToNumerics(), to.ToNumerics(), color.ToRaylib());
+        Raylib_cs.Raylib.DrawLine3D(from.ToNumerics(), to.ToNumerics(), Out(color));
     }
 
     public void DrawQuad(Vector3 center, Quaternion rotation, Vector2 size, Texture? texture, Rect source, Color tint)
@@ -391,7 +427,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Blend(!Covers(texture, tint));
         Rlgl.SetTexture(texture is null ? Rlgl.GetTextureIdDefault() : Native(texture).Id);
         Rlgl.Begin(7);
-        Rlgl.Color4ub(tint.RByte, tint.GByte, tint.BByte, tint.AByte);
+        var shown = Out(tint);
+        Rlgl.Color4ub(shown.R, shown.G, shown.B, shown.A);
         Rlgl.Normal3f(0f, 1f, 0f);
         Corner(center - halfX - halfZ, u0, v0);
         Corner(center - halfX + halfZ, u0, v1);
@@ -445,7 +482,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         void Corner(Vector3 c, float radius, (float Cos, float Sin) at, Color tint)
         {
-            Rlgl.Color4ub(tint.RByte, tint.GByte, tint.BByte, tint.AByte);
+            var shown = Out(tint);
+            Rlgl.Color4ub(shown.R, shown.G, shown.B, shown.A);
             Rlgl.Vertex3f(c.X + at.Cos * hx * radius, c.Y, c.Z + at.Sin * hz * radius);
         }
 

@@ -32,6 +32,7 @@ public sealed class HeadlessRenderer(int width = 1920, int height = 1080) : IRen
         if (inFrame) throw new InvalidOperationException("BeginFrame called twice without EndFrame.");
         inFrame = true;
         calls.Clear();
+        LastClear = Veiled(clear);
     }
 
     public void EndFrame()
@@ -41,6 +42,7 @@ public sealed class HeadlessRenderer(int width = 1920, int height = 1080) : IRen
         if (scissors.Count > 0) throw new InvalidOperationException($"EndFrame with {scissors.Count} scissor rectangles still pushed.");
         if (target is not null) throw new InvalidOperationException("EndFrame while a render target is bound.");
         inFrame = false;
+        VeilKeep = 1f;
         FramesPresented++;
     }
 
@@ -165,15 +167,35 @@ public sealed class HeadlessRenderer(int width = 1920, int height = 1080) : IRen
     private void Record(DrawKind kind, Rect bounds, Color color, string? text = null, Texture? texture = null)
     {
         if (in3D) throw new InvalidOperationException($"2D call {kind} inside Begin3D.");
-        if (Recording) calls.Add(new DrawCall(kind, bounds, color, text, texture, scissors.Count > 0 ? scissors.Peek() : default));
+        if (Recording) calls.Add(new DrawCall(kind, bounds, Veiled(color), text, texture, scissors.Count > 0 ? scissors.Peek() : default));
     }
 
     private void Record3D(DrawKind kind, Vector3 at, Color color, Texture? texture)
     {
         if (!in3D) throw new InvalidOperationException($"3D call {kind} outside Begin3D.");
         if (texture is not null) CheckTexture(texture);
-        if (Recording) calls.Add(new DrawCall(kind, new Rect(at.X, at.Y, at.Z, 0f), color, null, texture));
+        if (Recording) calls.Add(new DrawCall(kind, new Rect(at.X, at.Y, at.Z, 0f), Veiled(color), null, texture));
     }
+
+    /// <summary>Veil as a window's renderer does, recording each colour as it would reach the screen (off by default).</summary>
+    public bool Veils { get; set; }
+
+    /// <summary>The share of red, green and blue the veil in force lets through (1 without one).</summary>
+    public float VeilKeep { get; private set; } = 1f;
+
+    /// <summary>The colour the last frame was cleared to, as it reached the screen.</summary>
+    public Color LastClear { get; private set; }
+
+    public bool BeginVeil(float opacity)
+    {
+        if (!Veils) return false;
+        VeilKeep = 1f - Math.Clamp(opacity, 0f, 1f);
+        return true;
+    }
+
+    public void EndVeil() => VeilKeep = 1f;
+
+    private Color Veiled(Color color) => VeilKeep == 1f || target is not null ? color : new Color(color.R * VeilKeep, color.G * VeilKeep, color.B * VeilKeep, color.A);
 
     private static void CheckTexture(Texture texture)
     {

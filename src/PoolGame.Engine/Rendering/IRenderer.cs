@@ -94,6 +94,21 @@ public interface IRenderer
     /// fading smoothly to clear at its rim: a soft shadow painted by its corners' colours, with no picture to sample.</summary>
     void DrawSoftDisc(Vector3 center, Vector2 size, float core, Color color);
 
+    /// <summary>
+    /// Darkens what is drawn to the screen from here on, until <see cref="EndVeil"/> or the end of the frame, as a black
+    /// layer of that opacity laid over it afterwards would: the red, green and blue of every colour drawn are scaled by
+    /// 1 - <paramref name="opacity"/> (the frame's clear colour among them when called before <see cref="BeginFrame"/>).
+    /// Render targets are drawn as they are. False where the renderer cannot, and the caller lays the layer itself.
+    /// </summary>
+    /// <remarks>Blending mixes colours linearly, so the scaled colours add up to the darkened picture, without a layer
+    /// over the screen that a processor rasteriser reads and writes again at every pixel.</remarks>
+    bool BeginVeil(float opacity) => false;
+
+    /// <summary>Draws at full colour again after <see cref="BeginVeil"/>.</summary>
+    void EndVeil()
+    {
+    }
+
     /// <summary>The quality level drawing follows; setting it applies what can change while the window is open.</summary>
     RenderQuality Quality { get; set; }
 

@@ -75,6 +75,7 @@ public sealed class Image : Graphic, ILayoutSource
         if (sprite is null)
         {
             Rect r = context.ToRenderer(region ?? screen);
+            if (region is null && CornerRadius <= 0f && Shadow is null && context.Veil(this, r, color)) return;
             if (CornerRadius > 0f) context.Renderer.FillRoundedRect(r, CornerRadius * context.ScaleFactor, color);
             else context.Renderer.FillRect(r, color);
             return;
@@ -100,6 +101,24 @@ public sealed class Image : Graphic, ILayoutSource
         }
 
         context.DrawTexture(sprite.Texture, sprite.Source, screen, color);
+    }
+
+    /// <summary>How opaque the image is drawn this frame, from its colour and the groups above it up to its canvas.</summary>
+    internal float DrawnOpacity()
+    {
+        float alpha = (Color * StateTint).A;
+        for (RectNode? node = Node; node is not null; node = node.ParentNode)
+        {
+            if (node.Group is { } group)
+            {
+                alpha *= group.Alpha;
+                if (group.IgnoreParentGroups) break;
+            }
+
+            if (node.SceneObject.GetBehaviour<Canvas>() is not null) break;
+        }
+
+        return alpha;
     }
 
     private void DrawRotated(UIDrawContext context, Sprite sprite, Color color)

@@ -34,6 +34,40 @@ public sealed class UIDrawContext
     /// <summary>The visible screen area after masks (y up).</summary>
     public Rect Clip { get; internal set; }
 
+    /// <summary>The black layer over the whole screen that the renderer veils this frame's drawing with, and its opacity.</summary>
+    private (Image Image, float Opacity)? veil;
+
+    /// <summary>The first black layer over the whole screen drawn this frame: the next frame veils its drawing under it.</summary>
+    internal Image? NextVeil { get; private set; }
+
+    /// <summary>A new frame: the layer drawn last frame, still shown at <paramref name="opacity"/>, is laid by veiling everything under it, where the renderer can.</summary>
+    internal void BeginFrame(Image? layer, float opacity)
+    {
+        NextVeil = null;
+        veil = null;
+        if (layer is not null && opacity > 0.001f && Renderer.BeginVeil(opacity)) veil = (layer, opacity);
+    }
+
+    /// <summary>
+    /// Draws a flat layer by ending the veil begun for it, when it is black and covers the whole screen unclipped;
+    /// false when the caller draws it. A layer that grew more opaque since the frame began lays the difference over
+    /// the veiled picture.
+    /// </summary>
+    internal bool Veil(Image image, Rect pixels, Color color)
+    {
+        bool black = color.R <= 0f && color.G <= 0f && color.B <= 0f;
+        if (!black || !Covers(pixels) || !Covers(ToRenderer(Clip))) return false;
+        NextVeil ??= image;
+        if (veil is not { } begun || begun.Image != image) return false;
+        Renderer.EndVeil();
+        veil = null;
+        if (color.A > begun.Opacity + 0.002f && begun.Opacity < 1f)
+            Renderer.FillRect(pixels, new Color(0f, 0f, 0f, 1f - (1f - color.A) / (1f - begun.Opacity)));
+        return true;
+    }
+
+    private bool Covers(Rect pixels) => pixels.X <= 0f && pixels.Y <= 0f && pixels.XMax >= Renderer.Width && pixels.YMax >= Renderer.Height;
+
     /// <summary>A y-up screen rectangle in the renderer's y-down pixels.</summary>
     public Rect ToRenderer(Rect screen) => new(screen.X, Renderer.Height - screen.YMax, screen.Width, screen.Height);
 

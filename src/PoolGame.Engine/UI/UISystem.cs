@@ -103,6 +103,17 @@ public sealed class UISystem : Behaviour
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
     }
 
+    /// <summary>Before the frame is drawn, while nothing is on it yet: a black layer that covered the screen last frame
+    /// and still shows darkens what is drawn under it as it is drawn, instead of being laid over it.</summary>
+    protected internal override void OnLateUpdate()
+    {
+        drawContext ??= new UIDrawContext(Host.Renderer, Theme);
+        drawContext.Renderer = Host.Renderer;
+        Image? layer = drawContext.NextVeil;
+        bool shown = layer is { IsActiveAndEnabled: true } && layer.SceneObject.ActiveInHierarchy;
+        drawContext.BeginFrame(shown ? layer : null, shown ? layer!.DrawnOpacity() : 0f);
+    }
+
     protected internal override void OnDraw(IRenderer renderer)
     {
         drawContext ??= new UIDrawContext(renderer, Theme);

@@ -13,13 +13,13 @@ public static class ScreenTemplates
     public static IReadOnlyList<(Type Window, WindowTemplate Template)> Declared { get; } = WindowTemplate.DeclaredIn(typeof(ScreenTemplates).Assembly);
 
     /// <summary>Adds every template once; the window manager registers them with its host when it is built.</summary>
-    public static void Add()
+    public static void Add() => WindowTemplates.AddAll(static () =>
     {
         if (added)
             return;
-        added = true;
         WindowTemplates.AddTable3D(MainTable.Path, MainTable.Build);
         foreach ((_, WindowTemplate template) in Declared)
             WindowTemplates.Add(template);
-    }
+        added = true;
+    });
 }

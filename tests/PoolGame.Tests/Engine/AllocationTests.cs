@@ -42,11 +42,9 @@ public class AllocationTests
         // steady size, a tiered method's first call) while measuring.
         test.Step(300);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        test.Step(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        List<string> allocating = SteadyFrames.Allocating(() => test.Step(), 300);
 
-        Assert.Equal(0, allocated);
+        Assert.True(allocating.Count == 0, string.Join(", ", allocating));
         Assert.True(root.GetChild(0).GetBehaviour<Busy>()!.Ticks > 600);
     }
 }

@@ -32,15 +32,7 @@ public class UIAllocationTests
         // first time: a first call may compile and initialise, and what that allocates depends on the tests before.
         t.Step(250);
 
-        var allocating = new List<string>();
-        for (int frame = 0; frame < 120; frame++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            t.Step();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (allocated != 0)
-                allocating.Add($"frame {frame}: {allocated} bytes");
-        }
+        List<string> allocating = SteadyFrames.Allocating(() => t.Step(), 120);
 
         Assert.True(allocating.Count == 0, string.Join(", ", allocating));
     }

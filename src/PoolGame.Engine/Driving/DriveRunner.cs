@@ -17,11 +17,15 @@ public sealed record DriveResult(bool Passed, DriveStep? FailedStep = null, stri
 /// <remarks>
 /// Built in: <c>press PATH [SECONDS]</c>, <c>wait-node PATH [SECONDS]</c>, <c>wait-scene NAME [SECONDS]</c>,
 /// <c>expect-label PATH TEXT</c> (the rest of the line; waits up to the default time-out for it),
+/// <c>wait-log SECONDS TEXT</c> (a line of the log since the script started holds the rest of the line),
 /// <c>wait SECONDS</c>, <c>screenshot FILE</c>, <c>drag FROM DX DY FRAMES [hold]</c>, <c>release</c> and <c>report-node PATH [SECONDS]</c>.
 /// </remarks>
 public sealed class DriveRunner
 {
     private readonly Dictionary<string, Command> commands = new(StringComparer.Ordinal);
+    // The log lines of the running script, from any thread, for wait-log.
+    private readonly List<string> logged = new();
+    private readonly Lock loggedGate = new();
 
     public DriveRunner()
     {
@@ -29,6 +33,7 @@ public sealed class DriveRunner
         Register("wait-node", "wait-node PATH [SECONDS]", 1, 2, (driver, step) => driver.WaitForNode(step.Arguments[0], OptionalSeconds(step, 1)));
         Register("wait-scene", "wait-scene NAME [SECONDS]", 1, 2, (driver, step) => driver.WaitForScene(step.Arguments[0], OptionalSeconds(step, 1)));
         Register("expect-label", "expect-label PATH TEXT", 2, int.MaxValue, ExpectLabel);
+        Register("wait-log", "wait-log SECONDS TEXT", 2, int.MaxValue, WaitLog);
         Register("wait", "wait SECONDS", 1, 1, (driver, step) => driver.Wait(Seconds(step, 0)));
         Register("screenshot", "screenshot FILE", 1, 1, (driver, step) => driver.Screenshot(step.Rest(0)));
         Register("drag", "drag FROM DX DY FRAMES [hold]", 4, 5, Drag);
@@ -99,6 +104,37 @@ public sealed class DriveRunner
     public DriveResult Run(UIDriver driver, IReadOnlyList<DriveStep> steps)
     {
         if (Check(steps) is { } problem) return new DriveResult(false, null, problem);
+        lock (loggedGate) logged.Clear();
+        Log.MessageLogged += OnLogged;
+        try
+        {
+            return RunSteps(driver, steps);
+        }
+        finally
+        {
+            Log.MessageLogged -= OnLogged;
+        }
+    }
+
+    private void OnLogged(LogEntry entry)
+    {
+        lock (loggedGate) logged.Add(entry.Message);
+    }
+
+    /// <summary>Waits until a line holding the text, the rest of the line, has been logged since the script started (at a level the log writes).</summary>
+    private void WaitLog(UIDriver driver, DriveStep step)
+    {
+        var text = step.Rest(1);
+        driver.WaitUntil(() => HasLogged(text), $"a log line with '{text}'", Seconds(step, 0));
+    }
+
+    private bool HasLogged(string text)
+    {
+        lock (loggedGate) return logged.Exists(line => line.Contains(text, StringComparison.Ordinal));
+    }
+
+    private DriveResult RunSteps(UIDriver driver, IReadOnlyList<DriveStep> steps)
+    {
         foreach (var step in steps)
         {
             Log.Info($"Drive {step}");

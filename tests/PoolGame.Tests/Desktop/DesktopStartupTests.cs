@@ -24,9 +24,12 @@ public sealed class DesktopStartupTests : IDisposable
         File.WriteAllText(Path.Combine(profile, "preferences.json"), "{\"int\":{\"GDPRAccepted\":1},\"float\":{},\"string\":{}}");
 
         string stats = Path.Combine(folder, "stats.json");
-        // Up to the lobby, and a second more for the push channel that comes online after the sign-in.
+        // Up to the lobby, and on until the last start-up command has finished and the push channel that comes online
+        // after the sign-in is connected.
         var run = System.Diagnostics.Stopwatch.StartNew();
-        var (exitCode, output) = DesktopExecutable.Run(false, "--headless", "--drive", Script("lobby", "wait-window LobbyHUD 60", "wait 1"), "--profile", profile, "--log-level", "info", "--stats", stats);
+        var (exitCode, output) = DesktopExecutable.Run(false, "--headless", "--drive",
+            Script("lobby", "wait-window LobbyHUD 60", "wait-log 60 Finish command TutorWaitingCommand", "wait-log 60 Socket connected!"),
+            "--profile", profile, "--log-level", "info", "--stats", stats);
         run.Stop();
 
         Assert.True(exitCode == 0, output);

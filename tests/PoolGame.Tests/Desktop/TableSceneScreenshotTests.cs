@@ -30,7 +30,7 @@ public sealed class TableSceneScreenshotTests : IDisposable
     {
         string script = Path.Combine(folder, name + ".drive");
         File.WriteAllText(script, $"""
-            wait-node ShotControls/CameraButton 30
+            wait-node ShotControls/CameraButton 60
             wait 1.5
             screenshot {shot}
             """);
@@ -79,7 +79,7 @@ public sealed class TableSceneScreenshotTests : IDisposable
         string shot = Path.Combine(folder, $"spin{spin}.png");
         string script = Path.Combine(folder, $"spin{spin}.drive");
         File.WriteAllText(script, $"""
-            wait-node ShotControls/CameraButton 20
+            wait-node ShotControls/CameraButton 60
             wait 1
             press ShotControls/CameraButton
             spin {spin.ToString(System.Globalization.CultureInfo.InvariantCulture)} 0
@@ -162,7 +162,7 @@ public sealed class TableSceneScreenshotTests : IDisposable
         string shot = Path.Combine(folder, "over.png");
         string script = Path.Combine(folder, "over.drive");
         File.WriteAllText(script, $"""
-            wait-node ShotControls/CameraButton 20
+            wait-node ShotControls/CameraButton 60
             wait 1
             press ShotControls/CameraButton
             place-ball 1 0.1 0

@@ -25,12 +25,13 @@ public sealed class DriveScriptTests
     }
 
     [Theory]
-    [InlineData("press Panel/OK\nclick Panel/OK", "line 2: unknown step 'click' (known: press, wait-node, wait-scene, expect-label, wait, screenshot, drag, release, report-node)")]
+    [InlineData("press Panel/OK\nclick Panel/OK", "line 2: unknown step 'click' (known: press, wait-node, wait-scene, expect-label, wait-log, wait, screenshot, drag, release, report-node)")]
     [InlineData("press", "line 1: 'press' does not fit 'usage: press PATH [SECONDS]'")]
     [InlineData("wait-scene Lobby soon", "line 1: 'soon' is not a number of seconds")]
     [InlineData("wait -1", "line 1: '-1' is not a number of seconds")]
     [InlineData("expect-label Title", "line 1: 'expect-label Title' does not fit 'usage: expect-label PATH TEXT'")]
-    [InlineData("wait-node A 2\nwait 0.5\nscreenshot a.png", null)]
+    [InlineData("wait-log soon Socket connected!", "line 1: 'soon' is not a number of seconds")]
+    [InlineData("wait-node A 2\nwait 0.5\nwait-log 5 Socket connected!\nscreenshot a.png", null)]
     public void TheRunnerChecksEveryStepBeforeRunningAny(string script, string? problem)
     {
         Assert.Equal(problem, new DriveRunner().Check(DriveScript.Parse(script)));

@@ -148,6 +148,27 @@ public sealed class UIDriverTests
     }
 
     [Fact]
+    public void AWaitForALogLineEndsOnceALineWrittenSinceTheScriptStartedHoldsItsText()
+    {
+        string marker = "Socket connected! " + Guid.NewGuid().ToString("N");
+        PoolGame.Engine.Logging.Log.Warning(marker + " (before the script)");
+        int loggedOn = frames + 20;
+        host.FrameEnded += () =>
+        {
+            if (frames == loggedOn)
+                PoolGame.Engine.Logging.Log.Warning("push: " + marker);
+        };
+        var runner = new DriveRunner();
+
+        var passed = runner.Run(driver, DriveScript.Parse("wait-log 30 " + marker));
+        Assert.True(passed.Passed, passed.ToString());
+        Assert.True(frames >= loggedOn, $"the wait ended at frame {frames}, before the line of frame {loggedOn}");
+
+        var failed = runner.Run(driver, DriveScript.Parse("wait-log 0.2 " + marker + " never"));
+        Assert.Equal($"timed out after 0.2 s waiting for a log line with '{marker} never'", failed.Message);
+    }
+
+    [Fact]
     public void ScreenshotsNeedARendererThatTakesThem()
     {
         var failure = Assert.Throws<DriveFailure>(() => driver.Screenshot(Path.Combine(Path.GetTempPath(), "never.png")));

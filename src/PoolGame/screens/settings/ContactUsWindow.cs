@@ -24,7 +24,11 @@ public sealed class ContactUsWindow : BaseWindow
     public static readonly string[] ThemeKeys = ["ContactUs_ThemeGame", "ContactUs_ThemePayments", "ContactUs_ThemeOther"];
 
     /// <summary>An address as a whole: word characters, dots or hyphens, "@", a domain label, then dot-separated labels of two or three characters.</summary>
-    private static readonly Regex EmailPattern = new(@"\A[\w.-]+@[\w-]+(\.\w{2,3})+\z", RegexOptions.CultureInvariant, TimeSpan.FromMilliseconds(200));
+    /// <remarks>
+    /// The engine without backtracking takes time in proportion to the text whatever it holds, so no input can make the
+    /// check run long; a time-out of its own would refuse good addresses whenever a busy machine holds the thread up.
+    /// </remarks>
+    private static readonly Regex EmailPattern = new(@"\A[\w.-]+@[\w-]+(\.\w{2,3})+\z", RegexOptions.CultureInvariant | RegexOptions.NonBacktracking);
 
     public TextInput nameInput { get; private set; } = null!;
     public TextInput emailInput { get; private set; } = null!;
@@ -37,19 +41,8 @@ public sealed class ContactUsWindow : BaseWindow
     public SceneObject themeError { get; private set; } = null!;
     public Label sendError { get; private set; } = null!;
 
-    /// <summary>Whether a text is an e-mail address the form accepts; an input that takes the pattern too long counts as no address.</summary>
-    public static bool IsEmail(string text)
-    {
-        try
-        {
-            return EmailPattern.IsMatch(text);
-        }
-        catch (RegexMatchTimeoutException)
-        {
-            Log.Warning("The e-mail address took too long to check; it is refused");
-            return false;
-        }
-    }
+    /// <summary>Whether a text is an e-mail address the form accepts.</summary>
+    public static bool IsEmail(string text) => EmailPattern.IsMatch(text);
 
     public override void Open()
     {

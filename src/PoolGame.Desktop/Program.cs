@@ -35,7 +35,6 @@ public static partial class Program
         if (scenarios is not null)
             options = options with { Profile = scenarios.Profile };
         Log.MinimumLevel = options.LogLevel ?? Log.DefaultLevel;
-        OrvaneLog.Filter = options.LogLevel;
         using var console = new ConsoleLog();
         string? problem = null;
         using var logFile = options.LogFile is null ? null : WritablePaths.OpenLog(options.LogFile, out problem);
@@ -117,6 +116,7 @@ public static partial class Program
             Audio = options.Headless ? new Engine.Audio.NullAudioDevice() : RaylibAudioDevice.OpenOrSilent(),
         };
         host.ThreadCpuClock = ThreadCpuClock.TryCreate();
+        host.Services.Add(new LogFilterOption(options.LogLevel));
         window?.Attach(host);
         Log.Info($"Profile: {folders.PersistentRoot}");
 

@@ -8,16 +8,10 @@ public sealed class OrvaneLog : Behaviour
 {
     private bool listening;
 
-    /// <summary>
-    /// The filter the executable was asked for (its log level option) in place of the build's; wiring, not state, so a
-    /// restart keeps it.
-    /// </summary>
-    public static LogLevel? Filter { get; set; }
-
     protected override void OnCreate()
     {
         SceneObject.KeepAcrossSceneLoads();
-        Log.MinimumLevel = Filter ?? Log.DefaultLevel;
+        Log.MinimumLevel = Host.Services.TryGet<LogFilterOption>()?.Level ?? Log.DefaultLevel;
         if (Constants.ZazuziVerarServer.IsRC() && !IsDebugBuild)
         {
             Log.MessageLogged += OnLog;
@@ -45,3 +39,9 @@ public sealed class OrvaneLog : Behaviour
         listening = false;
     }
 }
+
+/// <summary>
+/// The log filter the executable was asked for (its log level option) in place of the build's, among the host's
+/// services; the host keeps it across a restart.
+/// </summary>
+public sealed record LogFilterOption(LogLevel? Level);

@@ -44,7 +44,7 @@ internal sealed class GameHarness : IDisposable
         AnalyticsController.Instance.Record = true;
         LoadingArt.WaitPrepared();
         Log.MinimumLevel = LogLevel.Debug;
-        OrvaneLog.Filter = LogLevel.Debug;
+        Host.Services.Add(new LogFilterOption(LogLevel.Debug));
         Log.MessageLogged += OnLog;
     }
 
@@ -160,7 +160,6 @@ internal sealed class GameHarness : IDisposable
         Shutdown();
         Log.MessageLogged -= OnLog;
         Log.MinimumLevel = previousLevel;
-        OrvaneLog.Filter = null;
         try
         {
             Directory.Delete(profile, recursive: true);

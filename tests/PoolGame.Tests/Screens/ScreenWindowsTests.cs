@@ -97,7 +97,7 @@ public sealed class ScreenWindowsTests
         Assert.Equal(["success"], Sent("ui_play_arena"));
         Assert.Contains(nameof(SelectArenaRequest), s.Game.Server.Calls);
         Assert.True(MainController.Instance!.IsInBattle());
-        Assert.Equal(10, ArenaBattleStart.LastArenaId);
+        Assert.Equal(10, ArenaBattleStart.HandOver(GameServices.Of(s.Game.Host)).LastArenaId);
     }
 
     [Theory]
@@ -392,7 +392,7 @@ public sealed class ScreenWindowsTests
         s.Settle(5);
         Assert.Equal(battle, MainController.Instance!.IsInBattle());
         if (battle)
-            Assert.Equal(10, ArenaBattleStart.LastArenaId);
+            Assert.Equal(10, ArenaBattleStart.HandOver(GameServices.Of(s.Game.Host)).LastArenaId);
         else
             Assert.Contains(s.Game.Lines, l => l.StartsWith("Shop requested for soft from PlayArena", StringComparison.Ordinal));
     }

@@ -129,7 +129,7 @@ public abstract class EndGameWindowBase : BaseWindow<EndGameWindowData>
         if (User?.ResourceData.CanUseResources(price) ?? false)
         {
             OpenLobby();
-            ArenaBattleStart.SetHandOver(arenaId, -1);
+            ArenaBattleStart.SetHandOver(Services, arenaId, -1);
             ArenaBattleStart.Start(Services, arenaId, () => Services.Navigator.CloseSafe(self));
             return;
         }

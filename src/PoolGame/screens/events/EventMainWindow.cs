@@ -367,7 +367,7 @@ public sealed class EventMainWindow : BaseWindow<EventMainWindowData>
             inter.Data.EventId = eventId;
         }
 
-        ArenaBattleStart.SetHandOver(arena, eventId);
+        ArenaBattleStart.SetHandOver(Services, arena, eventId);
         int id = eventId;
         client.SelectArena(arena, () =>
         {

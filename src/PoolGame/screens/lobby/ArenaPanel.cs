@@ -205,7 +205,7 @@ public sealed class ArenaPanel : NodeBehaviour
         Services.Navigator.SyncLock(true);
         // A tutorial sequence may lead this button into its own arena (the first battle's arena -1).
         int target = Services.TutorialController is { } tutorial && tutorial.NeedCustomArena() ? tutorial.GetCustomArena() : config.id;
-        ArenaBattleStart.SetHandOver(target, -1);
+        ArenaBattleStart.SetHandOver(Services, target, -1);
         if (Services.ClientController is not { } client)
         {
             Services.Navigator.SyncLock(false);

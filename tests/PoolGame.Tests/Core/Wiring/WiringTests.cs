@@ -39,7 +39,7 @@ public sealed class WiringTests
     public void TheLogSetUpRunsAtStartWithTheAskedFilterAndOutlivesTheLoadingScene()
     {
         using var game = new GameHarness();
-        OrvaneLog.Filter = LogLevel.Info;
+        game.Host.Services.Add(new LogFilterOption(LogLevel.Info));
         Log.MinimumLevel = LogLevel.Debug;
 
         Bootstrap.Start(game.Host);

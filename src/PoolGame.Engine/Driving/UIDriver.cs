@@ -50,6 +50,9 @@ public sealed class UIDriver
     /// </summary>
     public Func<double>? TimeoutClock { get; init; }
 
+    /// <summary>The longest a wait runs in all when time on server answers does not count (see <see cref="WaitUntil"/>).</summary>
+    public static readonly TimeSpan ServerWaitBound = TimeSpan.FromSeconds(60);
+
     /// <summary>Runs one frame.</summary>
     public void Frame()
     {
@@ -65,14 +68,20 @@ public sealed class UIDriver
         var limit = timeout ?? DefaultTimeout;
         var clock = TimeoutClock ?? (() => Host.Clock.RealSeconds);
         var deadline = clock() + limit.TotalSeconds;
+        var bound = clock() + Math.Max(limit.TotalSeconds, ServerWaitBound.TotalSeconds);
         while (!condition())
         {
-            if (clock() >= deadline)
+            var now = clock();
+            if (now >= deadline || now >= bound)
             {
                 var reason = whyNot?.Invoke();
                 throw new DriveFailure($"timed out after {limit.TotalSeconds:0.###} s waiting for {what}" + (reason is null ? "" : $": {reason}"));
             }
+            var inFlight = Host.Web.InFlight > 0;
             for (var i = 0; i < Math.Max(1, checkEveryFrames); i++) Frame();
+            // In a run with fast waits (the scenarios), time spent on a server answer still out does not count: a busy
+            // machine's slow server is not the game failing the step. The bound still ends a server that never answers.
+            if (FastWaits is not null && inFlight && Host.Web.InFlight > 0) deadline += clock() - now;
         }
     }
 

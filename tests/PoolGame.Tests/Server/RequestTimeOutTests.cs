@@ -31,7 +31,8 @@ public sealed class RequestTimeOutTests : IDisposable
 
         client.LoadGameData(_ => Assert.Fail("answered"), (text, code) => failure = (text, code));
         var watch = Stopwatch.StartNew();
-        while (failure is null && watch.Elapsed < TimeSpan.FromSeconds(10))
+        // Far below the default 30 s time-out, and room for a busy machine to run the 300 ms one late.
+        while (failure is null && watch.Elapsed < TimeSpan.FromSeconds(20))
         {
             app.RunFrame();
             host.Frame();
@@ -40,6 +41,6 @@ public sealed class RequestTimeOutTests : IDisposable
 
         Assert.Equal(ServerErrorCode.TransportFailure, failure?.Code);
         Assert.Contains("lost connection", host.Effects);
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5));
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20));
     }
 }

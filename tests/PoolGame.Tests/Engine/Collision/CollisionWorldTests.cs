@@ -145,14 +145,13 @@ public class CollisionWorldTests
         world.AddPolygon(Square(1f, 0f, 0.1f), A);
         world.AddCircle(new Vector3(0f, 0f, 1f), 0.1f, B);
         world.SphereCast(Origin, 0.1f, Vector3.Right, 5f, -1, out _);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        List<string> allocating = PoolGame.Tests.Engine.SteadyFrames.Allocating(() =>
         {
             world.SphereCast(Origin, 0.1f, Vector3.Right, 5f, -1, out _);
             world.CheckSphere(Origin, 0.1f, -1);
             world.Raycast(Origin, Vector3.Down, 1f, -1, out _);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, 1000);
+        Assert.True(allocating.Count == 0, string.Join(", ", allocating));
     }
 
     [Fact]

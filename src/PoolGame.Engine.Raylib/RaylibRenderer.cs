@@ -570,16 +570,63 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (candidate >= size) { bucket = candidate; break; }
         }
         if (atlases.TryGetValue((font, bucket), out var atlas)) return atlas;
-        atlas = LoadFontFromMemory(".ttf", font.Data, bucket, Codepoints, Codepoints.Length);
+        atlas = BakeAtlas(font.Data, bucket);
         SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
-        // Drawing reads the atlas texture only; the copy of every glyph's pixels Raylib keeps beside it is let go.
-        for (var i = 0; i < atlas.GlyphCount; i++)
-        {
-            UnloadImage(atlas.Glyphs[i].Image);
-            atlas.Glyphs[i].Image = default;
-        }
         atlases[(font, bucket)] = atlas;
         return atlas;
+    }
+
+    /// <summary>Bakes the glyphs into a texture just large enough for them; no glyph pixels stay on the CPU side.</summary>
+    /// <remarks>
+    /// Raylib's own packer makes the largest size 2048x2048 and mostly empty, and the driver keeps a copy of every
+    /// texture in memory. Drawing reads the texture only.
+    /// </remarks>
+    private static RaylibFont BakeAtlas(byte[] data, int size)
+    {
+        const int Padding = 4;
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = Codepoints)
+        {
+            glyphs = LoadFontData(bytes, data.Length, size, codepoints, Codepoints.Length, FontType.Default);
+        }
+        if (glyphs is null)
+        {
+            Log.Error($"Could not read the glyphs of a font at {size} px; Raylib's default font stands in.");
+            return GetFontDefault();
+        }
+        var count = Codepoints.Length;
+        var boxes = new (int Width, int Height)[count];
+        for (var i = 0; i < count; i++) boxes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        var places = AtlasPacker.Pack(boxes, Padding, out var width, out var height);
+        var recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++) recs[i] = new Rectangle(places[i].X, places[i].Y, boxes[i].Width, boxes[i].Height);
+        var pixels = (byte*)MemAlloc((uint)(width * height * 2));
+        new Span<byte>(pixels, width * height * 2).Clear();
+        for (var i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var source = (byte*)image.Data;
+            if (source is not null && image.Format == PixelFormat.UncompressedGrayscale)
+            {
+                int left = (int)recs[i].X, top = (int)recs[i].Y;
+                for (var row = 0; row < image.Height; row++)
+                {
+                    var target = pixels + (((top + row) * width) + left) * 2;
+                    for (var column = 0; column < image.Width; column++)
+                    {
+                        target[column * 2] = 255;
+                        target[(column * 2) + 1] = source[(row * image.Width) + column];
+                    }
+                }
+            }
+            UnloadImage(image);
+            glyphs[i].Image = default;
+        }
+        var atlasImage = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = LoadTextureFromImage(atlasImage);
+        UnloadImage(atlasImage);
+        return new RaylibFont { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
     private sealed class UploadedMesh

@@ -6,7 +6,7 @@ namespace PoolGame.DevTools.Scenarios;
 /// <summary>First start: a profile without preferences, the consent window, the lobby.</summary>
 public sealed class PoolUiTest_1 : PoolUiTest
 {
-    /// <summary>Server waits the first start gives a configuration download still out before the consent window is looked for.</summary>
+    /// <summary>Server waits the first start gives the consent window at most before the condition's own wait for it.</summary>
     private const int MaxServerWaits = 12;
 
     /// <summary>Deletes every stored preference, so that the game starts as on its first run; only in the run's own profile.</summary>
@@ -27,8 +27,9 @@ public sealed class PoolUiTest_1 : PoolUiTest
         // The consent window comes once the loading screen has faded in (two seconds) and the configuration has come
         // from the server: more than the condition's two seconds after the scene loads.
         yield return WaitForServerResponse();
-        // A busy machine's server can take longer than one server wait to send the configuration.
-        for (int i = 0; i < MaxServerWaits && Host.Web.InFlight > 0; i++)
+        // A busy machine's server can take longer than one server wait to send the configuration, and its slow frames
+        // longer to fade the loading screen in.
+        for (int i = 0; i < MaxServerWaits && !AnyActive(Host, "GDPRWindow"); i++)
             yield return WaitForServerResponse();
         yield return WaitFor(Shown("GDPRWindow"));
     }

@@ -33,6 +33,18 @@ public sealed class DriveStep
         return rest.Length >= 2 && rest[0] == '"' && rest[^1] == '"' && rest.IndexOf('"', 1) == rest.Length - 1 ? rest[1..^1] : rest;
     }
 
+    /// <summary>Reads as many finite numbers as <paramref name="numbers"/> holds from the argument at <paramref name="from"/> on; false when one is not.</summary>
+    public bool TryNumbers(int from, Span<float> numbers)
+    {
+        for (var i = 0; i < numbers.Length; i++)
+        {
+            if (!float.TryParse(Arguments[from + i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out numbers[i])
+                || !float.IsFinite(numbers[i]))
+                return false;
+        }
+        return true;
+    }
+
     public override string ToString() => $"line {Line}: {text}";
 }
 

@@ -57,11 +57,10 @@ public static class TableDriveSteps
 
     private static void PlaceBall(UIDriver driver, DriveStep step)
     {
-        if (!int.TryParse(step.Arguments[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)
-            || !float.TryParse(step.Arguments[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float back)
-            || !float.TryParse(step.Arguments[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float right)
-            || !float.IsFinite(back) || !float.IsFinite(right))
+        Span<float> at = stackalloc float[2];
+        if (!int.TryParse(step.Arguments[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) || !step.TryNumbers(1, at))
             throw new DriveFailure($"'{step.Text}' needs a ball id and two numbers for its place");
+        float back = at[0], right = at[1];
         TableMatchDriver match = Aiming(driver);
         Cue cue = match.Stage.Scene.Cue!;
         if (!match.Rules!.CurrentRule!.GetBalls().TryGetValue(id, out BallData? ball))
@@ -75,8 +74,8 @@ public static class TableDriveSteps
     /// shooter's right and UP over the cloth, looking at the cue's axis LOOK-BACK metres behind the ball.</summary>
     private static void Eye(UIDriver driver, DriveStep step)
     {
-        var at = new float[4];
-        if (Enumerable.Range(0, 4).Any(i => !float.TryParse(step.Arguments[i], NumberStyles.Float, CultureInfo.InvariantCulture, out at[i]) || !float.IsFinite(at[i]) || MathF.Abs(at[i]) > 5f))
+        Span<float> at = stackalloc float[4];
+        if (!step.TryNumbers(0, at) || MathF.Abs(at[0]) > 5f || MathF.Abs(at[1]) > 5f || MathF.Abs(at[2]) > 5f || MathF.Abs(at[3]) > 5f)
             throw new DriveFailure($"'{step.Text}' needs four distances in metres");
         TableMatchDriver match = Aiming(driver);
         Cue cue = match.Stage.Scene.Cue!;
@@ -90,8 +89,10 @@ public static class TableDriveSteps
     /// on the developer table scene or in a running battle.</summary>
     private static void Aim(UIDriver driver, DriveStep step)
     {
-        if (!float.TryParse(step.Arguments[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float degrees) || !float.IsFinite(degrees))
+        Span<float> angle = stackalloc float[1];
+        if (!step.TryNumbers(0, angle))
             throw new DriveFailure($"'{step.Text}' needs an angle in degrees");
+        float degrees = angle[0];
         BattleData? data = null;
         driver.WaitUntil(() => (data = TableScene(driver)?.Data
                                        ?? GameServices.Of(driver.Host).Registry.TryGet<BattleController>()?.Data) is { } found && found.IsMyTurn(),
@@ -103,9 +104,8 @@ public static class TableDriveSteps
 
     private static void TurnBall(UIDriver driver, DriveStep step)
     {
-        var turn = new float[4];
-        if (!int.TryParse(step.Arguments[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)
-            || Enumerable.Range(0, 4).Any(i => !float.TryParse(step.Arguments[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out turn[i]) || !float.IsFinite(turn[i])))
+        Span<float> turn = stackalloc float[4];
+        if (!int.TryParse(step.Arguments[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) || !step.TryNumbers(1, turn))
             throw new DriveFailure($"'{step.Text}' needs a ball id, an axis and an angle in degrees");
         TableMatchDriver match = Aiming(driver);
         if (!match.Rules!.CurrentRule!.GetBalls().TryGetValue(id, out BallData? ball))
@@ -116,10 +116,10 @@ public static class TableDriveSteps
 
     private static void Spin(UIDriver driver, DriveStep step)
     {
-        if (!float.TryParse(step.Arguments[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-            || !float.TryParse(step.Arguments[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
-            || !float.IsFinite(x) || !float.IsFinite(y))
+        Span<float> contact = stackalloc float[2];
+        if (!step.TryNumbers(0, contact))
             throw new DriveFailure($"'{step.Text}' needs two numbers for the contact point");
+        float x = contact[0], y = contact[1];
         BallPivotAim? aim = null;
         driver.WaitUntil(() => (aim = driver.TryFind(SpinControlPath, out _)?.SceneObject.GetBehaviour<BallPivotAim>()) is { IsInputEnabled: true },
             "the spin control to take input", null, static () => "no shooter holds it");

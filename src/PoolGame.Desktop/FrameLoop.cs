@@ -6,7 +6,7 @@ using PoolGame.Engine.Timing;
 namespace PoolGame.Desktop;
 
 /// <summary>Runs the game's frames one at a time, at the display's pace or, headless, at a steady rate, until the game ends.</summary>
-internal sealed class FrameLoop(AppHost host, RaylibWindow? window, RaylibRenderer? windowRenderer, DesktopOptions options, FrameStatistics statistics)
+internal sealed class FrameLoop(AppHost host, RaylibWindow? window, RaylibRenderer? windowRenderer, DesktopOptions options, FrameStatistics statistics, LoadCompaction? compaction = null)
 {
     // --exit-after counts from the first frame, so that start-up before it (the embedded server) is not part of it.
     private readonly double started = host.Clock.RealSeconds;
@@ -27,7 +27,9 @@ internal sealed class FrameLoop(AppHost host, RaylibWindow? window, RaylibRender
         var last = options.ExitAfterSeconds is { } limit && host.Clock.RealSeconds - started >= limit;
         if (last && options.ScreenshotPath is { } path) windowRenderer?.RequestScreenshot(path);
         host.RunFrame();
-        statistics.Add(host.ThreadCpuClock is null ? null : host.LastFrameCpuSeconds, host.LastFrameWorkSeconds, statistics.BattleOnScreen());
+        var battleOnScreen = statistics.BattleOnScreen();
+        statistics.Add(host.ThreadCpuClock is null ? null : host.LastFrameCpuSeconds, host.LastFrameWorkSeconds, battleOnScreen);
+        compaction?.AfterFrame(battleOnScreen);
         if (last)
         {
             ended = true;

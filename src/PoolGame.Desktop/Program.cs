@@ -176,11 +176,13 @@ public static partial class Program
 
         var tableScene = options.Scene == DevTools.TableDevScene.Name;
         var statistics = new FrameStatistics { BattleOnScreen = () => tableScene || WindowManager.IsOpened(WindowId.GameWindow) };
+        var compaction = new LoadCompaction();
         host.Scenes.SceneLoaded += (scene, _) =>
         {
             if (scene.Name == Bootstrap.LobbyScene) statistics.ReachedLobby();
+            compaction.SceneLoaded();
         };
-        var frames = new FrameLoop(host, window, windowRenderer, options, statistics);
+        var frames = new FrameLoop(host, window, windowRenderer, options, statistics, compaction);
         var exitCode = scenarios is not null ? RunScenarios(host, frames)
             : drive is null ? frames.Run() : Drive(host, frames, driveRunner, drive, options);
         // Quitting tells the servers goodbye (the push channel's user/offline and close frame): give them a moment.

@@ -22,9 +22,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private static readonly int[] AtlasSizes = [16, 24, 32, 48, 64, 96];
     private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly HashSet<int> KnownCodepoints = [.. Codepoints];
+
+    /// <summary>The largest atlas size, used by display text only (a title, the "VS" of matchmaking).</summary>
+    private static int DisplaySize => AtlasSizes[^1];
 
     private readonly Stack<Rect> scissors = new();
     private readonly Dictionary<(Font Font, int Size), RaylibFont> atlases = [];
+    private readonly Dictionary<Font, DisplayAtlas> displayAtlases = [];
     private readonly List<Texture> ownedTextures = [];
     /// <summary>On-screen radius in pixels up to which a sphere is drawn with the coarser mesh.</summary>
     private const float SmallSphereMaxPixels = 16f;
@@ -193,7 +198,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {
         if (text.IsEmpty || size <= 0) return;
-        var atlas = Atlas(font, size);
+        var atlas = Atlas(font, size, text);
         var tint = Out(color);
         var x = position.X;
         var y = position.Y;
@@ -506,6 +511,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         foreach (var texture in ownedTextures.ToArray()) ReleaseTexture(texture);
         foreach (var atlas in atlases.Values) UnloadFont(atlas);
         atlases.Clear();
+        // Raylib's unloading leaves its built-in font (a failed bake's stand-in) alone.
+        foreach (var display in displayAtlases.Values) UnloadFont(display.Atlas);
+        displayAtlases.Clear();
         UnloadModel(sphereModel);
         UnloadModel(smallSphereModel);
         UnloadShader(litShader.Shader);
@@ -562,18 +570,45 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             : Native(texture);
     }
 
-    private RaylibFont Atlas(Font font, float size)
+    private RaylibFont Atlas(Font font, float size, ReadOnlySpan<char> text)
     {
-        var bucket = AtlasSizes[^1];
+        var bucket = DisplaySize;
         foreach (var candidate in AtlasSizes)
         {
             if (candidate >= size) { bucket = candidate; break; }
         }
+        if (bucket == DisplaySize) return DisplayGlyphs(font, text);
         if (atlases.TryGetValue((font, bucket), out var atlas)) return atlas;
-        atlas = BakeAtlas(font.Data, bucket);
+        atlas = BakeAtlas(font.Data, bucket, Codepoints);
         SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
         atlases[(font, bucket)] = atlas;
         return atlas;
+    }
+
+    /// <summary>The glyphs of display text, baked at the largest size as they are first drawn.</summary>
+    /// <remarks>
+    /// A display size is drawn with a handful of characters, and the whole character set at that size is the largest
+    /// texture of the game (several megabytes, which the driver keeps a copy of) plus a burst of glyph images while it
+    /// is baked. The atlas is baked again, with the new characters, whenever a text brings some.
+    /// </remarks>
+    private RaylibFont DisplayGlyphs(Font font, ReadOnlySpan<char> text)
+    {
+        if (!displayAtlases.TryGetValue(font, out var display))
+        {
+            display = new DisplayAtlas();
+            displayAtlases[font] = display;
+        }
+        if (!display.Glyphs.Add(text) && display.Atlas.Texture.Id != 0) return display.Atlas;
+        if (display.Atlas.Texture.Id != 0) UnloadFont(display.Atlas);
+        display.Atlas = BakeAtlas(font.Data, DisplaySize, display.Glyphs.ToSortedArray());
+        SetTextureFilter(display.Atlas.Texture, TextureFilter.Bilinear);
+        return display.Atlas;
+    }
+
+    private sealed class DisplayAtlas
+    {
+        public readonly GlyphSet Glyphs = new(KnownCodepoints);
+        public RaylibFont Atlas;
     }
 
     /// <summary>Bakes the glyphs into a texture just large enough for them; no glyph pixels stay on the CPU side.</summary>
@@ -581,21 +616,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// Raylib's own packer makes the largest size 2048x2048 and mostly empty, and the driver keeps a copy of every
     /// texture in memory. Drawing reads the texture only.
     /// </remarks>
-    private static RaylibFont BakeAtlas(byte[] data, int size)
+    private static RaylibFont BakeAtlas(byte[] data, int size, int[] codepointList)
     {
         const int Padding = 4;
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
-        fixed (int* codepoints = Codepoints)
+        fixed (int* codepoints = codepointList)
         {
-            glyphs = LoadFontData(bytes, data.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            glyphs = LoadFontData(bytes, data.Length, size, codepoints, codepointList.Length, FontType.Default);
         }
         if (glyphs is null)
         {
             Log.Error($"Could not read the glyphs of a font at {size} px; Raylib's default font stands in.");
             return GetFontDefault();
         }
-        var count = Codepoints.Length;
+        var count = codepointList.Length;
         var boxes = new (int Width, int Height)[count];
         for (var i = 0; i < count; i++) boxes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
         var places = AtlasPacker.Pack(boxes, Padding, out var width, out var height);

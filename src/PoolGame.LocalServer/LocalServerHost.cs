@@ -1,8 +1,8 @@
 using System.Net;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -11,6 +11,7 @@ using PoolGame.LocalServer.Api;
 using PoolGame.LocalServer.Content;
 using PoolGame.LocalServer.Dev;
 using PoolGame.LocalServer.Game;
+using PoolGame.LocalServer.Net;
 using PoolGame.LocalServer.Push;
 using PoolGame.LocalServer.Relay;
 
@@ -116,20 +117,20 @@ public sealed class LocalServerHost : IAsyncDisposable
         var files = new FileService(options.ContentFolder, new Dictionary<string, string> { ["localization.csv"] = options.LocalizationPath });
         foreach (var prefix in new[] { "/pool/{version}", "/resources/data/pool/{version}" })
         {
-            app.MapGet(prefix + "/current", () => Results.Text(files.CurrentVersion()));
-            app.MapGet(prefix + "/{folder}/VERSIONS/Assets.csv", (string folder) =>
+            app.MapGet(prefix + "/current", PlainRoutes.Answer(_ => Results.Text(files.CurrentVersion())));
+            app.MapGet(prefix + "/{folder}/VERSIONS/Assets.csv", PlainRoutes.Answer(http =>
             {
                 try
                 {
-                    return Results.Text(files.AssetMap(folder), "text/csv");
+                    return Results.Text(files.AssetMap(PlainRoutes.Value(http, "folder")), "text/csv");
                 }
                 catch (FileNotFoundException)
                 {
                     return Results.NotFound();
                 }
-            });
-            app.MapGet(prefix + "/{folder}/DATA/{**name}", (string name) =>
-                files.Find(name) is { } entry ? Results.File(entry.FullPath, "application/octet-stream") : Results.NotFound());
+            }));
+            app.MapGet(prefix + "/{folder}/DATA/{**name}", PlainRoutes.Answer(http =>
+                files.Find(PlainRoutes.Value(http, "name")) is { } entry ? Results.File(entry.FullPath, "application/octet-stream") : Results.NotFound()));
         }
         DevApi.Map(app, world);
         Social.SocialNetworkApi.Map(app, world);

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Http;
 using PoolGame.LocalServer.Api;
 using PoolGame.LocalServer.Content;
 using PoolGame.LocalServer.Game;
+using PoolGame.LocalServer.Net;
 
 namespace PoolGame.LocalServer.Dev;
 
@@ -54,7 +55,7 @@ public static class DevApi
     }
 
     private static void Post(WebApplication app, GameWorld world, string path, Func<JsonObject, CallContext, JsonObject> work) =>
-        app.MapPost(path, (Func<HttpContext, Task<IResult>>)(http => Run(http, world, work)));
+        app.MapPost(path, PlainRoutes.Answer(http => Run(http, world, work)));
 
     /// <summary>Grants a watched video's or an offer wall's reward and pushes it; kept for "user/rewards" when the player is offline.</summary>
     private static JsonObject AdReward(JsonObject body, CallContext c)

@@ -1,9 +1,10 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using PoolGame.LocalServer.Content;
 using PoolGame.LocalServer.Game;
+using PoolGame.LocalServer.Net;
 
 namespace PoolGame.LocalServer.Social;
 
@@ -17,9 +18,9 @@ public static class SocialNetworkApi
     public static void Map(WebApplication app, GameWorld world)
     {
         var network = new SocialNetwork(world);
-        app.MapPut("/social/login", (Func<HttpContext, Task<IResult>>)(http => Login(http, network)));
-        app.MapPut("/social/logout", (Func<HttpContext, Task<IResult>>)(http => Logout(http, network)));
-        app.MapGet("/social/{id}", (Func<HttpContext, Task<IResult>>)(http => Check(http, network)));
+        app.MapPut("/social/login", PlainRoutes.Answer(http => Login(http, network)));
+        app.MapPut("/social/logout", PlainRoutes.Answer(http => Logout(http, network)));
+        app.MapGet("/social/{id}", PlainRoutes.Answer(http => Check(http, network)));
     }
 
     private static async Task<IResult> Login(HttpContext http, SocialNetwork network)

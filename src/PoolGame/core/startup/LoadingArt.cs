@@ -48,7 +48,7 @@ public static class LoadingArt
     /// <summary>The picture as RGBA bytes, row by row from the top.</summary>
     public static byte[] Paint()
     {
-        var c = new PaintCanvas(Width, Height);
+        using var c = new PaintCanvas(Width, Height);
         Cloth(c);
         Rails(c);
         float r = Height * 0.042f;

@@ -4,7 +4,11 @@ namespace PoolGame.Core.UI;
 /// A float RGB picture with the few shapes the game paints in code (the loading art, the screens' pictures): fills,
 /// rectangles, discs and ellipses, a vignette and pool balls; <see cref="Bytes"/> gives it as opaque RGBA rows.
 /// </summary>
-public sealed class PaintCanvas(int width, int height)
+/// <remarks>
+/// A screen-sized canvas is several megabytes of floats, and start-up paints a few of them one after another: a
+/// disposed canvas leaves its buffer to the next one, held weakly so that a collection still takes it.
+/// </remarks>
+public sealed class PaintCanvas(int width, int height) : IDisposable
 {
     /// <summary>The colours of the balls 1 to 8; a stripe 9 to 15 has the colour of its number less eight.</summary>
     public static readonly (float R, float G, float B)[] BallColors =
@@ -17,7 +21,34 @@ public sealed class PaintCanvas(int width, int height)
     /// <summary>The colour of a ball by its number, the cue ball's for 0.</summary>
     public static (float R, float G, float B) BallColor(int number) => number <= 0 ? CueBallColor : BallColors[(number - 1) % 8];
 
-    private readonly float[] p = new float[width * height * 3];
+    private static readonly WeakReference<float[]?> Spare = new(null);
+
+    private float[] p = Take(width * height * 3);
+
+    private static float[] Take(int length)
+    {
+        lock (Spare)
+        {
+            if (Spare.TryGetTarget(out var spare) && spare.Length >= length)
+            {
+                Spare.SetTarget(null);
+                Array.Clear(spare, 0, length);
+                return spare;
+            }
+        }
+        return new float[length];
+    }
+
+    /// <summary>Leaves the buffer to the next canvas; the canvas must not be painted after.</summary>
+    public void Dispose()
+    {
+        lock (Spare)
+        {
+            if (!Spare.TryGetTarget(out var spare) || spare.Length < p.Length)
+                Spare.SetTarget(p);
+        }
+        p = [];
+    }
 
     public int W => width;
     public int H => height;

@@ -44,7 +44,7 @@ public static partial class ScreenArt
     /// <summary>The arena's room as its battle shows it: the upper wall and its panelling, the floor, the lamp's pool of light, and the table in the room's wood.</summary>
     private static byte[] PaintRoomArena(Simulation.View.RoomStyle room, int seed, TableLayout layout)
     {
-        var c = new PaintCanvas(PictureWidth, PictureHeight);
+        using var c = new PaintCanvas(PictureWidth, PictureHeight);
         float panelTop = c.H * 0.24f, floorTop = c.H * 0.44f;
         c.Each((x, y) =>
         {
@@ -193,7 +193,7 @@ public static partial class ScreenArt
 
     private static byte[] PaintArena(Color tint, int seed, TableLayout layout)
     {
-        var c = new PaintCanvas(PictureWidth, PictureHeight);
+        using var c = new PaintCanvas(PictureWidth, PictureHeight);
         // Walls in the arena's colour, darker towards the edges, with a spotlight over the table.
         c.Each((x, y) =>
         {
@@ -211,7 +211,7 @@ public static partial class ScreenArt
 
     private static byte[] PaintEventBack(Color tint)
     {
-        var c = new PaintCanvas(PictureWidth, PictureHeight);
+        using var c = new PaintCanvas(PictureWidth, PictureHeight);
         c.Each((x, y) =>
         {
             float t = y / (float)c.H;
@@ -235,7 +235,7 @@ public static partial class ScreenArt
 
     private static byte[] PaintRoom(Color tint)
     {
-        var c = new PaintCanvas(RoomWidth, RoomHeight);
+        using var c = new PaintCanvas(RoomWidth, RoomHeight);
         c.Each((x, y) =>
         {
             float dx = (x - c.W * 0.55f) / (c.W * 0.7f), dy = (y - c.H * 0.5f) / (c.H * 0.8f);

@@ -21,15 +21,13 @@ namespace PoolGame.Engine.Raylib;
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private static readonly int[] AtlasSizes = [16, 24, 32, 48, 64, 96];
-    private static readonly int[] Codepoints = BuildCodepoints();
-    private static readonly HashSet<int> KnownCodepoints = [.. Codepoints];
+    private static readonly int[][] CharacterGroups = BuildCharacterGroups();
 
     /// <summary>The largest atlas size, used by display text only (a title, the "VS" of matchmaking).</summary>
     private static int DisplaySize => AtlasSizes[^1];
 
     private readonly Stack<Rect> scissors = new();
-    private readonly Dictionary<(Font Font, int Size), RaylibFont> atlases = [];
-    private readonly Dictionary<Font, DisplayAtlas> displayAtlases = [];
+    private readonly Dictionary<(Font Font, int Size), GrowingAtlas> atlases = [];
     private readonly List<Texture> ownedTextures = [];
     /// <summary>On-screen radius in pixels up to which a sphere is drawn with the coarser mesh.</summary>
     private const float SmallSphereMaxPixels = 16f;
@@ -509,11 +507,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         foreach (var texture in ownedTextures.ToArray()) ReleaseTexture(texture);
-        foreach (var atlas in atlases.Values) UnloadFont(atlas);
+        foreach (var atlas in atlases.Values) UnloadFont(atlas.Font);
         atlases.Clear();
-        // Raylib's unloading leaves its built-in font (a failed bake's stand-in) alone.
-        foreach (var display in displayAtlases.Values) UnloadFont(display.Atlas);
-        displayAtlases.Clear();
         UnloadModel(sphereModel);
         UnloadModel(smallSphereModel);
         UnloadShader(litShader.Shader);
@@ -570,6 +565,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             : Native(texture);
     }
 
+    /// <summary>The atlas a text is drawn from at a size, baked again first when the text brings characters it lacks.</summary>
+    /// <remarks>
+    /// An atlas starts with the printable ASCII characters and the UI's symbols, and takes in another script (Latin-1,
+    /// Latin Extended-A, Cyrillic) whole when a text first uses it: a few rebakes at most, instead of every script at
+    /// every size in memory. Display sizes are drawn with a handful of characters and bake those alone.
+    /// </remarks>
     private RaylibFont Atlas(Font font, float size, ReadOnlySpan<char> text)
     {
         var bucket = DisplaySize;
@@ -577,38 +578,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if (candidate >= size) { bucket = candidate; break; }
         }
-        if (bucket == DisplaySize) return DisplayGlyphs(font, text);
-        if (atlases.TryGetValue((font, bucket), out var atlas)) return atlas;
-        atlas = BakeAtlas(font.Data, bucket, Codepoints);
-        SetTextureFilter(atlas.Texture, TextureFilter.Bilinear);
-        atlases[(font, bucket)] = atlas;
-        return atlas;
-    }
-
-    /// <summary>The glyphs of display text, baked at the largest size as they are first drawn.</summary>
-    /// <remarks>
-    /// A display size is drawn with a handful of characters, and the whole character set at that size is the largest
-    /// texture of the game (several megabytes, which the driver keeps a copy of) plus a burst of glyph images while it
-    /// is baked. The atlas is baked again, with the new characters, whenever a text brings some.
-    /// </remarks>
-    private RaylibFont DisplayGlyphs(Font font, ReadOnlySpan<char> text)
-    {
-        if (!displayAtlases.TryGetValue(font, out var display))
+        if (!atlases.TryGetValue((font, bucket), out var atlas))
         {
-            display = new DisplayAtlas();
-            displayAtlases[font] = display;
+            var display = bucket == DisplaySize;
+            atlas = new GrowingAtlas(new GlyphSet(CharacterGroups, wholeGroups: !display, seed: display ? null : [0]));
+            atlases[(font, bucket)] = atlas;
         }
-        if (!display.Glyphs.Add(text) && display.Atlas.Texture.Id != 0) return display.Atlas;
-        if (display.Atlas.Texture.Id != 0) UnloadFont(display.Atlas);
-        display.Atlas = BakeAtlas(font.Data, DisplaySize, display.Glyphs.ToSortedArray());
-        SetTextureFilter(display.Atlas.Texture, TextureFilter.Bilinear);
-        return display.Atlas;
+        if (!atlas.Glyphs.Add(text) && atlas.Font.Texture.Id != 0) return atlas.Font;
+        // Raylib's unloading leaves its built-in font (a failed bake's stand-in) alone.
+        if (atlas.Font.Texture.Id != 0) UnloadFont(atlas.Font);
+        atlas.Font = BakeAtlas(font.Data, bucket, atlas.Glyphs.ToSortedArray());
+        SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
+        return atlas.Font;
     }
 
-    private sealed class DisplayAtlas
+    private sealed class GrowingAtlas(GlyphSet glyphs)
     {
-        public readonly GlyphSet Glyphs = new(KnownCodepoints);
-        public RaylibFont Atlas;
+        public readonly GlyphSet Glyphs = glyphs;
+        public RaylibFont Font;
     }
 
     /// <summary>Bakes the glyphs into a texture just large enough for them; no glyph pixels stay on the CPU side.</summary>
@@ -746,13 +733,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return welded;
     }
 
-    private static int[] BuildCodepoints()
+    /// <summary>The characters the fonts are drawn with, by group: ASCII with the UI's symbols, Latin-1, Latin Extended-A, Cyrillic.</summary>
+    private static int[][] BuildCharacterGroups()
     {
-        var list = new List<int>();
-        for (var c = 32; c <= 126; c++) list.Add(c);
-        for (var c = 160; c <= 383; c++) list.Add(c);
-        for (var c = 0x400; c <= 0x45F; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2116, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713]);
-        return [.. list];
+        int[] symbols = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2116, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713];
+        return [[.. Enumerable.Range(32, 126 - 32 + 1), .. symbols], [.. Enumerable.Range(160, 96)], [.. Enumerable.Range(256, 128)], [.. Enumerable.Range(0x400, 0x60)]];
     }
 }

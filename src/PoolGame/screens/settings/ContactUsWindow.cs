@@ -27,8 +27,9 @@ public sealed class ContactUsWindow : BaseWindow
     /// <remarks>
     /// The engine without backtracking takes time in proportion to the text whatever it holds, so no input can make the
     /// check run long; a time-out of its own would refuse good addresses whenever a busy machine holds the thread up.
+    /// Built at the first check: the engine's automaton is costly to build, and the window's template is read at start.
     /// </remarks>
-    private static readonly Regex EmailPattern = new(@"\A[\w.-]+@[\w-]+(\.\w{2,3})+\z", RegexOptions.CultureInvariant | RegexOptions.NonBacktracking);
+    private static readonly Lazy<Regex> EmailPattern = new(() => new(@"\A[\w.-]+@[\w-]+(\.\w{2,3})+\z", RegexOptions.CultureInvariant | RegexOptions.NonBacktracking));
 
     public TextInput nameInput { get; private set; } = null!;
     public TextInput emailInput { get; private set; } = null!;
@@ -42,7 +43,7 @@ public sealed class ContactUsWindow : BaseWindow
     public Label sendError { get; private set; } = null!;
 
     /// <summary>Whether a text is an e-mail address the form accepts.</summary>
-    public static bool IsEmail(string text) => EmailPattern.IsMatch(text);
+    public static bool IsEmail(string text) => EmailPattern.Value.IsMatch(text);
 
     public override void Open()
     {

@@ -2,39 +2,46 @@ using PoolGame.Engine.Rendering;
 
 namespace PoolGame.Tests.Engine.Rendering;
 
-/// <summary>The characters a display-size atlas bakes: the texts' own, the fallback always, nothing outside the font's set.</summary>
+/// <summary>The characters an atlas bakes: what its texts bring (a whole script, or the characters alone), the fallback always, nothing outside the font's set.</summary>
 public class GlyphSetTests
 {
-    private static readonly HashSet<int> Latin = [.. Enumerable.Range(33, 94), 0x416, 0x1F600];
+    private static readonly int[][] Groups = [[.. "?ABSVabx"], [.. "ЖЯж"], [0x1F600]];
 
     [Theory]
-    [InlineData("VS", new[] { 'S', 'V', '?' })]
-    [InlineData("V S\nV", new[] { 'S', 'V', '?' })]
-    [InlineData("Жa", new[] { 'a', '?', 'Ж' })]
-    [InlineData("中x", new[] { 'x', '?' })]
-    [InlineData("", new[] { '?' })]
-    public void HoldsTheVisibleCharactersOfTheFontsSetAndTheFallback(string text, char[] expected)
+    [InlineData(false, "VS", "?SV")]
+    [InlineData(false, "V S\nV", "?SV")]
+    [InlineData(false, "Жa", "?aЖ")]
+    [InlineData(false, "中x", "?x")]
+    [InlineData(false, "", "?")]
+    [InlineData(true, "Ж", "?ABSVabxЖЯж")]
+    [InlineData(true, "中", "?ABSVabx")]
+    public void HoldsWhatItsTextsBringAndTheFallback(bool wholeGroups, string text, string expected)
     {
-        var set = new GlyphSet(Latin);
+        var set = new GlyphSet(Groups, wholeGroups, seed: wholeGroups ? [0] : null);
         set.Add(text);
         Assert.Equal(expected.Select(c => (int)c).Order(), set.ToSortedArray());
     }
 
     [Fact]
-    public void GrowsOnlyWhenATextBringsANewCharacter()
+    public void GrowsOnlyWhenATextBringsSomethingNew()
     {
-        var set = new GlyphSet(Latin);
-        Assert.True(set.Add("VS"));
-        Assert.False(set.Add("SV"));
-        Assert.False(set.Add("中 ?"));
-        Assert.True(set.Add("VS!"));
-        Assert.Equal(4, set.Count);
+        var characters = new GlyphSet(Groups, wholeGroups: false);
+        Assert.True(characters.Add("VS"));
+        Assert.False(characters.Add("SV"));
+        Assert.False(characters.Add("中 ?"));
+        Assert.True(characters.Add("VSa"));
+        Assert.Equal(4, characters.Count);
+
+        var scripts = new GlyphSet(Groups, wholeGroups: true, seed: [0]);
+        Assert.False(scripts.Add("VAx"));
+        Assert.True(scripts.Add("ж"));
+        Assert.False(scripts.Add("ЖЯ"));
     }
 
     [Fact]
     public void ASurrogatePairIsOneCharacterAndALoneHalfIsNone()
     {
-        var set = new GlyphSet(Latin);
+        var set = new GlyphSet(Groups, wholeGroups: false);
         Assert.True(set.Add("\U0001F600"));
         Assert.Contains(0x1F600, set.ToSortedArray());
         Assert.False(set.Add("\uD83D"));

@@ -568,7 +568,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The atlas a text is drawn from at a size, baked again first when the text brings characters it lacks.</summary>
     /// <remarks>
     /// An atlas starts with the printable ASCII characters and the UI's symbols, and takes in another script (Latin-1,
-    /// Latin Extended-A, Cyrillic) whole when a text first uses it: a few rebakes at most, instead of every script at
+    /// Latin Extended-A, Cyrillic) whole when a text first uses it: a few bakes more at most, instead of every script at
     /// every size in memory. Display sizes are drawn with a handful of characters and bake those alone.
     /// </remarks>
     private RaylibFont Atlas(Font font, float size, ReadOnlySpan<char> text)

@@ -5,7 +5,7 @@ namespace PoolGame.Tests.Engine.Rendering;
 /// <summary>The characters an atlas bakes: what its texts bring (a whole script, or the characters alone), the fallback always, nothing outside the font's set.</summary>
 public class GlyphSetTests
 {
-    private static readonly int[][] Groups = [[.. "?ABSVabx"], [.. "ЖЯж"], [0x1F600]];
+    private static readonly int[][] Groups = [['?', 'A', 'B', 'S', 'V', 'a', 'b', 'x'], ['Ж', 'Я', 'ж'], [0x1F600]];
 
     [Theory]
     [InlineData(false, "VS", "?SV")]
@@ -13,13 +13,14 @@ public class GlyphSetTests
     [InlineData(false, "Жa", "?aЖ")]
     [InlineData(false, "中x", "?x")]
     [InlineData(false, "", "?")]
-    [InlineData(true, "Ж", "?ABSVabxЖЯж")]
-    [InlineData(true, "中", "?ABSVabx")]
+    [InlineData(true, "Ж", "? A B S V a x bЖЯж")]
+    [InlineData(true, "中", "? A B S V a x b")]
     public void HoldsWhatItsTextsBringAndTheFallback(bool wholeGroups, string text, string expected)
     {
         var set = new GlyphSet(Groups, wholeGroups, seed: wholeGroups ? [0] : null);
         set.Add(text);
-        Assert.Equal(expected.Select(c => (int)c).Order(), set.ToSortedArray());
+        // Spaces in an expected list only keep its characters apart.
+        Assert.Equal(expected.Where(c => c != ' ').Select(c => (int)c).Order(), set.ToSortedArray());
     }
 
     [Fact]

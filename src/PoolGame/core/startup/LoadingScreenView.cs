@@ -43,9 +43,7 @@ public sealed class LoadingScreenView : Behaviour
         view.screen = screen;
         view.underBack = ui.Image(root, "UnderBack", null, Color.Clear);
         view.underBack.Node.Stretch();
-        view.picture = host.Renderer.CreateTexture(LoadingArt.Width, LoadingArt.Height, LoadingArt.Picture());
         view.back = ui.Image(root, "Back", null, Color.Clear);
-        view.back.Sprite = Sprite.Whole(view.picture);
         view.back.Node.Stretch();
 
         RectNode contentNode = ui.Fill(root, "Content");
@@ -91,6 +89,7 @@ public sealed class LoadingScreenView : Behaviour
     private void Apply()
     {
         Show(underBack, screen.underBack);
+        ShowPicture(screen.back.Visible);
         Show(back, screen.back);
         Show(front, screen.front);
         content.SetActive(screen.contentVisible);
@@ -120,10 +119,28 @@ public sealed class LoadingScreenView : Behaviour
         image.Color = new Color(layer.Grey, layer.Grey, layer.Grey, layer.Alpha);
     }
 
-    protected override void OnDestroy()
+    /// <summary>Uploads the picture while the screen shows it, and frees it for the rest of the session, when the screen is
+    /// hidden: a screen-sized texture the driver keeps a copy of. The painted picture stays at hand for the next time.</summary>
+    private void ShowPicture(bool visible)
+    {
+        if (visible && picture is null)
+        {
+            picture = Host.Renderer.CreateTexture(LoadingArt.Width, LoadingArt.Height, LoadingArt.Picture());
+            back.Sprite = Sprite.Whole(picture);
+        }
+        else if (!visible && picture is not null)
+        {
+            back.Sprite = null;
+            ReleasePicture();
+        }
+    }
+
+    private void ReleasePicture()
     {
         if (picture != null)
             Host.Renderer.ReleaseTexture(picture);
         picture = null;
     }
+
+    protected override void OnDestroy() => ReleasePicture();
 }

@@ -18,6 +18,36 @@ public sealed class LoadingScreenTests
     }
 
     [Fact]
+    public void ThePictureIsUploadedWhileTheScreenShowsItAndFreedOnceItIsHidden()
+    {
+        var clock = new FakeClock();
+        var host = new AppHost(clock, new HeadlessRenderer());
+        LoadingScreen screen = LoadingScreenView.Build(host, null);
+        screen.ChooseTip = _ => 1;
+        var back = host.Scenes.Find("LoadingScreen/Back")!.GetBehaviour<PoolGame.Engine.UI.Image>()!;
+        void RunUntil(LoadingState state)
+        {
+            for (int i = 0; i < 100 && screen.CurrentState != state; i++)
+            {
+                clock.Advance(0.1);
+                host.RunFrame();
+            }
+            Assert.Equal(state, screen.CurrentState);
+            host.RunFrame();
+        }
+
+        screen.StartAppLoadingScreen();
+        RunUntil(LoadingState.all_ready);
+        Texture first = back.Sprite!.Texture;
+        Assert.False(first.IsReleased);
+
+        screen.EndLoading();
+        RunUntil(LoadingState.hidden);
+        Assert.True(first.IsReleased);
+        Assert.Null(back.Sprite);
+    }
+
+    [Fact]
     public void TheScreenFadesInRaisesReadyOnceThenFadesOutAndHides()
     {
         LoadingScreen screen = CreateScreen();

@@ -89,7 +89,11 @@ public sealed class LocalServerHost : IAsyncDisposable
 
     public static async Task<LocalServerHost> StartAsync(LocalServerOptions options, ServerClock? clock = null, Action<ILoggingBuilder>? logging = null)
     {
-        var builder = WebApplication.CreateSlimBuilder();
+        // The empty builder reads no configuration files or environment and registers only what is added here: the
+        // server runs inside the game's process too, where every loaded part of the framework costs the game memory.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
         builder.Logging.ClearProviders();
         if (logging != null)
             logging(builder.Logging);

@@ -43,11 +43,11 @@ public sealed partial class TableView
         {
             PlainRoom look = PlainLook();
             Color floorColour = look.FloorColour;
-            // From above the plain floor is all that shows round the table: the frame is cleared to its colour instead,
-            // which costs a software rasteriser nothing next to shading a quad under the whole screen. A frame cleared to
-            // another colour (the first one from above) still draws it.
-            bool cleared = above && Host.ClearColor == floorColour;
-            ClearTo(above ? floorColour : null);
+            // Inside the closed room the plain floor shows wherever no table, wall, ceiling or prop covers it, in every
+            // view: the frame is cleared to its colour instead, which costs a software rasteriser nothing next to shading
+            // a quad under the whole screen. A frame cleared to another colour (the first one) still draws it.
+            bool cleared = Host.ClearColor == floorColour;
+            ClearTo(floorColour);
             if (!cleared)
                 r.DrawQuad(new Vector3(c.X, floor, c.Z), Quaternion.Identity, new Vector2(half.X * 2f, half.Z * 2f), null, default, floorColour);
             DrawPieces(r, look.FloorPieces, c, above);

@@ -5,7 +5,7 @@ using PoolGame.Tests.Engine.UI;
 
 namespace PoolGame.Tests.Simulation.View;
 
-/// <summary>The plain room seen from above: the frame is cleared to the floor's colour instead of a quad shaded under the whole screen.</summary>
+/// <summary>The plain room in any view: the frame is cleared to the floor's colour instead of a quad shaded under the whole screen.</summary>
 public sealed class TableViewFloorTests
 {
     private static readonly Color HostClear = Color.FromHex("#123456");
@@ -14,7 +14,7 @@ public sealed class TableViewFloorTests
         r.Calls.Any(c => c.Kind == DrawKind.Quad && c.Texture == null && MathF.Abs(c.Bounds.Y - ArenaEnvironment.Plain.Room.FloorY) < 1e-4f);
 
     [Fact]
-    public void FromAboveThePlainFloorIsTheClearColourAndTheHostGetsItsOwnBackWhenTheViewTurnsOrGoes()
+    public void ThePlainFloorIsTheClearColourInEveryViewAndTheHostGetsItsOwnBackWhenTheTableGoes()
     {
         var ui = new UITestHost(1280, 720);
         ui.Host.ClearColor = HostClear;
@@ -27,7 +27,7 @@ public sealed class TableViewFloorTests
         camera.SetToViewFromAbove();
         camera.LateUpdate(5f);
         ui.Step();
-        // The first frame from above was cleared to the host's colour: it still draws the floor.
+        // The first frame was cleared to the host's colour: it still draws the floor.
         Assert.True(DrawsFloor(ui.Renderer));
         Color floor = ui.Host.ClearColor;
         Assert.NotEqual(HostClear, floor);
@@ -35,19 +35,35 @@ public sealed class TableViewFloorTests
         Assert.False(DrawsFloor(ui.Renderer));
         Assert.Equal(floor, ui.Host.ClearColor);
 
+        // Behind the cue the floor shows between the walls, ceiling and table just the same: still no quad under it.
         camera.SetToFirstPersonView(true);
         camera.LateUpdate(5f);
         ui.Step();
-        Assert.True(DrawsFloor(ui.Renderer));
-        Assert.Equal(HostClear, ui.Host.ClearColor);
-
-        camera.SetToViewFromAbove();
-        camera.LateUpdate(5f);
-        ui.Step(2);
+        Assert.False(DrawsFloor(ui.Renderer));
         Assert.Equal(floor, ui.Host.ClearColor);
+        Assert.Contains(ui.Renderer.Calls, c => c.Kind == DrawKind.Quad && c.Bounds.Y > ArenaEnvironment.Plain.Room.FloorY + 0.5f);
+
         view.SceneObject.Destroy();
         ui.Step();
         Assert.Equal(HostClear, ui.Host.ClearColor);
+    }
+
+    [Fact]
+    public void APictureFloorClearsToTheHostsColourAndIsDrawn()
+    {
+        var ui = new UITestHost(1280, 720);
+        ui.Host.ClearColor = HostClear;
+        ui.Renderer.Quality = RenderQuality.High;
+        ui.Renderer.Recording = true;
+        var table = new TableObject(TestTables.Shipped());
+        var camera = new CameraController(table) { ScreenWidth = 1280, ScreenHeight = 720 };
+        TableView view = ui.Host.CreateObject("Table", ui.Host.Scenes.Active).AddBehaviour(new TableView());
+        view.Bind(new TableScene(table), camera);
+        camera.SetToFirstPersonView(true);
+        camera.LateUpdate(5f);
+        ui.Step(2);
+        Assert.Equal(HostClear, ui.Host.ClearColor);
+        Assert.Contains(ui.Renderer.Calls, c => c.Kind == DrawKind.Quad && c.Texture != null && MathF.Abs(c.Bounds.Y - ArenaEnvironment.Plain.Room.FloorY) < 1e-4f);
     }
 
     [Theory]

@@ -9,5 +9,9 @@ public sealed record Sprite(Texture Texture, Rect Source, float BorderLeft = 0, 
 
     public static Sprite Whole(Texture texture) => new(texture, new Rect(0, 0, texture.Width, texture.Height));
 
+    /// <summary>A white picture whose opacity falls evenly from its top to nothing at its bottom: it draws as a gradient of
+    /// its tint, which a processor rasteriser shades far cheaper than a stretched picture.</summary>
+    public bool FadesDown { get; init; }
+
     public bool HasBorder => BorderLeft > 0 || BorderTop > 0 || BorderRight > 0 || BorderBottom > 0;
 }

@@ -100,6 +100,12 @@ public sealed class Image : Graphic, ILayoutSource
             return;
         }
 
+        if (sprite.FadesDown)
+        {
+            context.FillFadingDown(screen, color);
+            return;
+        }
+
         context.DrawTexture(sprite.Texture, sprite.Source, screen, color);
     }
 

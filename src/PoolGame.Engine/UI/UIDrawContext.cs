@@ -77,6 +77,13 @@ public sealed class UIDrawContext
     public void DrawTexture(Texture texture, Rect source, Rect screen, Color tint) =>
         Renderer.DrawTexture(texture, source, ToRenderer(screen), tint);
 
+    /// <summary>Fills a y-up screen rectangle with the tint at its top fading evenly to clear at its bottom.</summary>
+    public void FillFadingDown(Rect screen, Color tint)
+    {
+        Color clear = tint with { A = 0f };
+        Renderer.FillGradientRect(ToRenderer(screen), tint, clear, clear, tint);
+    }
+
     /// <summary>Draws a sprite sliced into nine patches, optionally cut to a region of the screen.</summary>
     public void DrawSliced(Sprite sprite, Rect screen, Color tint, float borderScale, bool fillCenter, Rect? region = null)
     {

@@ -29,7 +29,7 @@ public static class DefaultSprites
             new("badge", 48, 48, Borders.None, Badge),
             new("glow", 64, 64, Borders.None, (p, s) => p.Fill(q => Circle(q, s * 0.5f, 31f), q => new Color(1f, 1f, 1f, MathF.Pow(Math.Clamp(1f - Vector2.Distance(q, s * 0.5f) / 31f, 0f, 1f), 1.6f)))),
             new("dot", 16, 16, Borders.None, (p, s) => p.Fill(q => Circle(q, s * 0.5f, 7f), Color.White)),
-            new("fade", 8, 64, Borders.None, (p, s) => p.Fill(q => RoundedBox(q, s * 0.5f, s * 0.5f, 0f), q => new Color(1f, 1f, 1f, 1f - q.Y / s.Y))),
+            new("fade", 8, 64, Borders.None, (p, s) => p.Fill(q => RoundedBox(q, s * 0.5f, s * 0.5f, 0f), q => new Color(1f, 1f, 1f, 1f - q.Y / s.Y))) { FadesDown = true },
             new("coin", 64, 64, Borders.None, Coin),
             new("gem", 64, 64, Borders.None, Gem),
             new("star", 64, 64, Borders.None, (p, s) => StarShape(p, s, Color.FromHex("#FFC93D"), Color.FromHex("#E38B12"))),

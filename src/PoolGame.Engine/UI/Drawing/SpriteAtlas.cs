@@ -68,8 +68,8 @@ public sealed class SpriteAtlas
         foreach (var (recipe, place) in painted.Places)
         {
             Borders b = recipe.Borders;
-            atlas.sprites[recipe.Name] = new Sprite(texture, place, b.Left, b.Top, b.Right, b.Bottom) { Name = recipe.Name };
-            atlas.grays[recipe.Name] = new Sprite(gray, place, b.Left, b.Top, b.Right, b.Bottom) { Name = recipe.Name };
+            atlas.sprites[recipe.Name] = new Sprite(texture, place, b.Left, b.Top, b.Right, b.Bottom) { Name = recipe.Name, FadesDown = recipe.FadesDown };
+            atlas.grays[recipe.Name] = new Sprite(gray, place, b.Left, b.Top, b.Right, b.Bottom) { Name = recipe.Name, FadesDown = recipe.FadesDown };
         }
 
         return atlas;
@@ -114,4 +114,8 @@ public sealed class SpriteAtlas
 }
 
 /// <summary>How to paint one atlas sprite: its name, size in pixels, nine-slice borders and painting.</summary>
-public sealed record SpriteRecipe(string Name, int Width, int Height, Borders Borders, Action<AtlasPainter, Vector2> Paint);
+public sealed record SpriteRecipe(string Name, int Width, int Height, Borders Borders, Action<AtlasPainter, Vector2> Paint)
+{
+    /// <summary>The painting is an even fade of white from opaque at the top to clear at the bottom (see <see cref="Sprite.FadesDown"/>).</summary>
+    public bool FadesDown { get; init; }
+}

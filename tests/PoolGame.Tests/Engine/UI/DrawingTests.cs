@@ -32,6 +32,35 @@ public class DrawingTests
     }
 
     [Fact]
+    public void AFadeSpriteDrawsAsAGradientOfItsTintAndItsPaintingIsThatGradient()
+    {
+        var t = new UITestHost();
+        Image strip = t.UI.Image(t.Root, "Strip", "fade", new Color(0f, 0f, 0f, 0.55f));
+        strip.Node.TopLeft(0f, 0f, 1280f, 133f);
+        List<DrawCall> calls = Frame(t);
+
+        DrawCall fade = Assert.Single(calls, c => c.Kind == DrawKind.GradientRect);
+        Assert.Equal(new Rect(0f, 0f, 1280f, 133f), fade.Bounds);
+        Assert.Equal(0.55f, fade.Color.A, 4);
+        Assert.DoesNotContain(calls, c => c.Kind == DrawKind.Texture);
+
+        // The flag promises an even fade of white from the top row to the bottom one.
+        SpriteRecipe recipe = Assert.Single(DefaultSprites.Recipes(), r => r.FadesDown);
+        var painter = new AtlasPainter(recipe.Width, recipe.Height) { Region = new Rect(0f, 0f, recipe.Width, recipe.Height) };
+        recipe.Paint(painter, new Vector2(recipe.Width, recipe.Height));
+        byte[] pixels = painter.ToBytes();
+        for (int y = 0; y < recipe.Height; y++)
+        {
+            for (int x = 0; x < recipe.Width; x++)
+            {
+                int i = (y * recipe.Width + x) * 4;
+                Assert.Equal(255, pixels[i]);
+                Assert.InRange(pixels[i + 3], 255f * (1f - (y + 0.5f) / recipe.Height) - 1.5f, 255f * (1f - (y + 0.5f) / recipe.Height) + 1.5f);
+            }
+        }
+    }
+
+    [Fact]
     public void GreyImagesDrawFromTheGreyAtlasAndAHorizontalFillCutsThePatches()
     {
         var t = new UITestHost();

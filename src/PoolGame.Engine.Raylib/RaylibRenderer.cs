@@ -380,7 +380,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Raylib_cs.Color Out(Color color)
     {
         float keep = Keep;
-        return keep == 1f ? color.ToRaylib() : new Color(color.R * keep, color.G * keep, color.B * keep, color.A).ToRaylib();
+        return (keep == 1f ? color : color.Shaded(keep)).ToRaylib();
     }
 
     private static bool Covers(Texture? texture, Color tint) => tint.A >= 1f && (texture is null || texture.IsOpaque);

@@ -56,18 +56,16 @@ public sealed class DriveRunner
     private static void Drag(UIDriver driver, DriveStep step)
     {
         var a = step.Arguments;
-        if (!float.TryParse(a[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var dx) || !float.IsFinite(dx)
-            || !float.TryParse(a[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var dy) || !float.IsFinite(dy)
+        Span<float> by = stackalloc float[2];
+        if (!step.TryNumbers(1, by)
             || !int.TryParse(a[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames is < 1 or > 600
             || (a.Count == 5 && a[4] != "hold"))
             throw new DriveFailure($"'{step.Text}' needs a start, two pixel distances, 1 to 600 frames and an optional 'hold'");
         var comma = a[0].Split(',');
-        Mathematics.Vector2 from = comma.Length == 2
-            && float.TryParse(comma[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && float.IsFinite(x)
-            && float.TryParse(comma[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) && float.IsFinite(y)
+        Mathematics.Vector2 from = comma.Length == 2 && DriveStep.TryNumber(comma[0], out var x) && DriveStep.TryNumber(comma[1], out var y)
             ? new Mathematics.Vector2(x, y)
             : NodeCentre(driver, a[0]);
-        driver.Drag(from, from + new Mathematics.Vector2(dx, dy), frames, a.Count == 5);
+        driver.Drag(from, from + new Mathematics.Vector2(by[0], by[1]), frames, a.Count == 5);
 
         // Node rectangles count y up; window pixels count it down.
         static Mathematics.Vector2 NodeCentre(UIDriver driver, string path)

@@ -38,12 +38,15 @@ public sealed class DriveStep
     {
         for (var i = 0; i < numbers.Length; i++)
         {
-            if (!float.TryParse(Arguments[from + i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out numbers[i])
-                || !float.IsFinite(numbers[i]))
+            if (!TryNumber(Arguments[from + i], out numbers[i]))
                 return false;
         }
         return true;
     }
+
+    /// <summary>Reads one finite number written the invariant way ("1.5", "-2e3").</summary>
+    public static bool TryNumber(string text, out float number) =>
+        float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out number) && float.IsFinite(number);
 
     public override string ToString() => $"line {Line}: {text}";
 }

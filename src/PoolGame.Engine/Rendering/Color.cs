@@ -28,6 +28,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
+    /// <summary>The colour with its red, green and blue scaled by <paramref name="k"/> and its alpha kept: darker below 1.</summary>
+    public Color Shaded(float k) => new(R * k, G * k, B * k, A);
+
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 

@@ -195,7 +195,7 @@ public sealed class HeadlessRenderer(int width = 1920, int height = 1080) : IRen
 
     public void EndVeil() => VeilKeep = 1f;
 
-    private Color Veiled(Color color) => VeilKeep == 1f || target is not null ? color : new Color(color.R * VeilKeep, color.G * VeilKeep, color.B * VeilKeep, color.A);
+    private Color Veiled(Color color) => VeilKeep == 1f || target is not null ? color : color.Shaded(VeilKeep);
 
     private static void CheckTexture(Texture texture)
     {

@@ -74,7 +74,7 @@ public sealed class PlainRoom
             // The wall's base line at floor height, just inside the wall plane so its bands win the depth test.
             Vector3 foot = -normal * (offset - 0.002f) + new Vector3(0f, floorY, 0f);
             var pieces = new List<RoomPiece>();
-            AddWall(pieces, style, Shade(lit, shade), foot, normal, width, half.Y);
+            AddWall(pieces, style, lit.Shaded(shade), foot, normal, width, half.Y);
             foreach (RoomProp prop in room.Props)
             {
                 // A picture hangs on the wall its face looks away from.
@@ -89,7 +89,7 @@ public sealed class PlainRoom
 
     private static void AddFloor(List<RoomPiece> pieces, RoomStyle style, Color lit, Vector3 half, float y)
     {
-        Color dark = lit * Shade(style.FloorA, 0.55f);
+        Color dark = lit * style.FloorA.Shaded(0.55f);
         switch (style.Floor)
         {
             case FloorPattern.Planks:
@@ -154,9 +154,9 @@ public sealed class PlainRoom
         Band(0f, Skirting, lit * style.WoodDark);
         Band(Skirting, Wainscot, lit * style.Panel);
         Band(Wainscot, upper, lit * style.WoodLight);
-        Band(height - Cornice, height, lit * Shade(style.Upper, 0.72f));
+        Band(height - Cornice, height, lit * style.Upper.Shaded(0.72f));
         // Stiles split the wainscot into panels.
-        Color stile = lit * Shade(style.Panel, 0.7f);
+        Color stile = lit * style.Panel.Shaded(0.7f);
         for (float s = -width * 0.5f + 1.1f; s < width * 0.5f - 0.1f; s += 1.1f)
             Piece(s, (Skirting + Wainscot) * 0.5f, 0.035f, Wainscot - Skirting, 0.002f, 0f, stile);
         Color wall = lit * style.Upper;
@@ -169,7 +169,7 @@ public sealed class PlainRoom
                 for (int i = 0; i < count; i++)
                 {
                     float from = -width * 0.5f + i * Stripe, to = MathF.Min(from + Stripe, width * 0.5f);
-                    Piece((from + to) * 0.5f, (upper + top) * 0.5f, to - from, top - upper, 0f, 0f, i % 2 == 0 ? wall : lit * Shade(style.Upper, 0.8f));
+                    Piece((from + to) * 0.5f, (upper + top) * 0.5f, to - from, top - upper, 0f, 0f, i % 2 == 0 ? wall : lit * style.Upper.Shaded(0.8f));
                 }
                 break;
             case WallPattern.Brick:
@@ -179,7 +179,7 @@ public sealed class PlainRoom
                 for (float y = upper; y < top; y += Course + Mortar, course++)
                 {
                     float brickTop = MathF.Min(y + Course, top);
-                    Band(y, brickTop, course % 2 == 0 ? wall : lit * Shade(style.Upper, 0.88f));
+                    Band(y, brickTop, course % 2 == 0 ? wall : lit * style.Upper.Shaded(0.88f));
                     if (brickTop < top)
                         Band(brickTop, MathF.Min(brickTop + Mortar, top), mortar);
                 }
@@ -224,5 +224,4 @@ public sealed class PlainRoom
         pieces.Add(new RoomPiece(centre + normal * 0.004f, facing * Quaternion.AngleAxis(45f, Vector3.Up), new Vector2(motif, motif), lit * style.Accent));
     }
 
-    private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }

@@ -83,12 +83,12 @@ public sealed partial class TableView
         {
             Wall(r, new Vector3(c.X, middle, c.Z + half.Z), Vector3.Back, half.X * 2f, half.Y, wall, wallTile, lit);
             Wall(r, new Vector3(c.X, middle, c.Z - half.Z), Vector3.Forward, half.X * 2f, half.Y, wall, wallTile, lit);
-            Wall(r, new Vector3(c.X + half.X, middle, c.Z), Vector3.Left, half.Z * 2f, half.Y, wall, wallTile, Shade(lit, 0.88f));
-            Wall(r, new Vector3(c.X - half.X, middle, c.Z), Vector3.Right, half.Z * 2f, half.Y, wall, wallTile, Shade(lit, 0.88f));
+            Wall(r, new Vector3(c.X + half.X, middle, c.Z), Vector3.Left, half.Z * 2f, half.Y, wall, wallTile, lit.Shaded(0.88f));
+            Wall(r, new Vector3(c.X - half.X, middle, c.Z), Vector3.Right, half.Z * 2f, half.Y, wall, wallTile, lit.Shaded(0.88f));
         }
         if (!above)
         {
-            r.DrawQuad(new Vector3(c.X, floor + half.Y, c.Z), Quaternion.AngleAxis(180f, Vector3.Right), new Vector2(half.X * 2f, half.Z * 2f), null, default, Shade(lit, 0.12f));
+            r.DrawQuad(new Vector3(c.X, floor + half.Y, c.Z), Quaternion.AngleAxis(180f, Vector3.Right), new Vector2(half.X * 2f, half.Z * 2f), null, default, lit.Shaded(0.12f));
             DrawLamp(r, room, c, light);
         }
         int detail = r.Quality.SceneryDetail;
@@ -201,15 +201,15 @@ public sealed partial class TableView
                 part(new Vector3(0f, s.Y * 0.5f, 0f), s, texture, tint);
                 break;
             case RoomPropKind.Picture:
-                part(new Vector3(0f, s.Y * 0.5f, 0f), s, texture, Shade(light, 0.95f));
+                part(new Vector3(0f, s.Y * 0.5f, 0f), s, texture, light.Shaded(0.95f));
                 break;
             case RoomPropKind.Sofa:
                 Texture? frame = RoomTexture(RoomStyle.WoodTexture);
-                part(new Vector3(0f, 0.06f, 0f), new Vector3(s.X * 0.96f, 0.12f, s.Z * 0.9f), frame, Shade(tint, 0.6f));
+                part(new Vector3(0f, 0.06f, 0f), new Vector3(s.X * 0.96f, 0.12f, s.Z * 0.9f), frame, tint.Shaded(0.6f));
                 part(new Vector3(0f, s.Y * 0.3f, s.Z * 0.08f), new Vector3(s.X * 0.84f, s.Y * 0.26f, s.Z * 0.78f), texture, tint);
                 part(new Vector3(0f, s.Y * 0.6f, -s.Z * 0.38f), new Vector3(s.X * 0.84f, s.Y * 0.8f, s.Z * 0.24f), texture, tint);
-                part(new Vector3(-s.X * 0.45f, s.Y * 0.36f, 0f), new Vector3(s.X * 0.1f, s.Y * 0.5f, s.Z * 0.96f), texture, Shade(tint, 0.9f));
-                part(new Vector3(s.X * 0.45f, s.Y * 0.36f, 0f), new Vector3(s.X * 0.1f, s.Y * 0.5f, s.Z * 0.96f), texture, Shade(tint, 0.9f));
+                part(new Vector3(-s.X * 0.45f, s.Y * 0.36f, 0f), new Vector3(s.X * 0.1f, s.Y * 0.5f, s.Z * 0.96f), texture, tint.Shaded(0.9f));
+                part(new Vector3(s.X * 0.45f, s.Y * 0.36f, 0f), new Vector3(s.X * 0.1f, s.Y * 0.5f, s.Z * 0.96f), texture, tint.Shaded(0.9f));
                 break;
             case RoomPropKind.CueRack:
                 part(new Vector3(0f, s.Y * 0.5f, 0f), new Vector3(s.X, s.Y, 0.025f), texture, tint);
@@ -225,7 +225,7 @@ public sealed partial class TableView
             case RoomPropKind.Plant:
                 r.DrawMesh(art!.Cylinder, at, yaw, new Vector3(s.X * 0.62f, s.Y * 0.3f, s.Z * 0.62f), RoomTexture(RoomStyle.TrimTexture), new Color(0.55f, 0.36f, 0.24f));
                 r.DrawMesh(art.Cone, at + new Vector3(0f, s.Y * 0.26f, 0f), yaw, new Vector3(s.X, s.Y * 0.5f, s.Z), texture, tint);
-                r.DrawMesh(art.Cone, at + new Vector3(0f, s.Y * 0.5f, 0f), yaw, new Vector3(s.X * 0.8f, s.Y * 0.5f, s.Z * 0.8f), texture, Shade(tint, 1.08f));
+                r.DrawMesh(art.Cone, at + new Vector3(0f, s.Y * 0.5f, 0f), yaw, new Vector3(s.X * 0.8f, s.Y * 0.5f, s.Z * 0.8f), texture, tint.Shaded(1.08f));
                 break;
             case RoomPropKind.Stool:
                 r.DrawMesh(art!.Cylinder, at, yaw, new Vector3(s.X * 0.12f, s.Y * 0.92f, s.Z * 0.12f), null, new Color(0.3f, 0.3f, 0.32f));

@@ -124,7 +124,7 @@ public sealed partial class TableView : Behaviour
         }
         var centre = new Vector3((minX + maxX) * 0.5f, 0f, (minZ + maxZ) * 0.5f);
         r.DrawQuad(centre, Quaternion.Identity, new Vector2(maxX - minX, maxZ - minZ), scene.Table.DetailsTexture ?? art.Cloth(scene.ClothDecal), default, Color.White);
-        r.DrawMesh(art.Cushions, Vector3.Zero, Quaternion.Identity, Vector3.One, null, Shade(cloth, 0.82f));
+        r.DrawMesh(art.Cushions, Vector3.Zero, Quaternion.Identity, Vector3.One, null, cloth.Shaded(0.82f));
         float top = g.BoundsMax.Y + 0.0005f;
         foreach (TableShape shape in g.Shapes)
         {
@@ -385,5 +385,4 @@ public sealed partial class TableView : Behaviour
 
     private static Vector3 Horizontal(Vector3 v) => new(v.X, 0f, v.Z);
 
-    private static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }
